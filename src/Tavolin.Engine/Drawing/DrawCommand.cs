@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Tavolin.Engine.Drawing;
+
+/// <summary>What a draw command draws.</summary>
+public enum DrawKind
+{
+    /// <summary>A filled rectangle (rounded when <see cref="DrawCommand.Radius"/> is above 0), rotated about its centre.</summary>
+    Rect,
+
+    /// <summary>A rectangle outline of width <see cref="DrawCommand.Thickness"/>.</summary>
+    RectOutline,
+
+    /// <summary>A rectangle filled with a vertical gradient from <see cref="DrawCommand.Color"/> (top) to <see cref="DrawCommand.Color2"/>.</summary>
+    VerticalGradient,
+
+    /// <summary>A filled circle; <see cref="DrawCommand.Color2"/> is the rim colour of a radial gradient.</summary>
+    Circle,
+
+    /// <summary>A ring of width <see cref="DrawCommand.Thickness"/> inside radius <see cref="DrawCommand.Radius"/>.</summary>
+    Ring,
+
+    /// <summary>A thick line from (X, Y) to (X2, Y2) with round caps when <see cref="DrawCommand.RoundCaps"/>.</summary>
+    Line,
+
+    /// <summary>A filled convex polygon through <see cref="DrawCommand.Points"/>.</summary>
+    Polygon,
+
+    /// <summary>One line of text in its box.</summary>
+    Text,
+
+    /// <summary>Starts a group drawn opaque off-screen and composited at <see cref="DrawCommand.Opacity"/>.</summary>
+    BeginGroup,
+
+    /// <summary>Ends the group begun last.</summary>
+    EndGroup,
+}
+
+/// <summary>
+/// One drawing step in canvas pixels: origin top left, y down, 1080 x 1920. Rectangles and text boxes are given by
+/// their centre (X, Y) and size (Width, Height); Rotation is in degrees, clockwise on screen.
+/// </summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public float X;
+    public float Y;
+    public float Width;
+    public float Height;
+    public float Rotation;
+    public float Radius;
+    public float Thickness;
+    public float X2;
+    public float Y2;
+    public bool RoundCaps;
+    public Rgba Color;
+    public Rgba Color2;
+    public float Opacity;
+    public Vector2[]? Points;
+    public TextRun[]? Runs;
+    public float FontSize;
+    public FontFace Font;
+    public TextAlign Align;
+    public TextVAlign VAlign;
+    public float Tracking;
+
+    /// <summary>The drawing layer; lower layers draw first.</summary>
+    public int Layer;
+
+    /// <summary>Order inside the layer; lower draws first, then hierarchy order.</summary>
+    public int Order;
+
+    /// <summary>Name of the screen object that emitted the command, for tests.</summary>
+    public string Source;
+
+    /// <summary>The text of a text command, runs joined.</summary>
+    public readonly string Text => Runs is null ? "" : string.Concat(Runs.Select(r => r.Text));
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Tavolin.Engine.Drawing;
+using Tavolin.Engine.Input;
+using Tavolin.Engine.Objects;
+using Tavolin.Engine.Ui;
+
+namespace Tavolin.Engine.Hosting;
+
+/// <summary>The layout and draw steps: places children, then walks the tree in hierarchy order into the draw list.</summary>
+internal sealed class ScreenPainter(GameHost host)
+{
+    private readonly DrawContext ctx = new(host.DrawList);
+
+    public void Paint()
+    {
+        ctx.Measurer = host.TextMeasurer;
+        host.DrawList.Clear();
+        host.Events.ClearHits();
+        foreach (var root in host.Roots.ToArray())
+        {
+            Visit(root, Matrix3x2.Identity, 1f, true);
+        }
+
+        host.DrawList.Sort();
+    }
+
+    private void Visit(ScreenObject o, Matrix3x2 parentWorld, float opacity, bool blocks)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+        {
+            return;
+        }
+
+        foreach (var c in o.Components)
+        {
+            if (c is ILayoutStep step && c.IsActiveAndEnabled)
+            {
+                host.Guard(c, step.Arrange);
+            }
+        }
+
+        var world = o.Rect.LocalMatrix() * parentWorld;
+        if (o.GetComponent<OpacityGroup>() is { IsActiveAndEnabled: true } group)
+        {
+            opacity *= Math.Clamp(group.Opacity, 0, 1);
+            blocks &= group.BlocksPointer;
+        }
+
+        ctx.Set(o, world, opacity);
+        var isHit = false;
+        foreach (var c in o.Components)
+        {
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (c is IDrawable drawable && opacity > 0)
+            {
+                host.Guard(c, () => drawable.Draw(ctx));
+            }
+
+            isHit |= blocks && c is IHitTarget { IsHitTestable: true };
+        }
+
+        if (isHit)
+        {
+            host.Events.AddHit(o, world, o.Rect.LocalRect);
+        }
+
+        foreach (var child in o.Children.ToArray())
+        {
+            Visit(child, world, opacity, blocks);
+        }
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Tavolin.Engine.Drawing;
+using Tavolin.Engine.Hosting;
+using Tavolin.Engine.Objects;
+using Tavolin.Engine.Ui;
+
+namespace Tavolin.Engine.Input;
+
+/// <summary>
+/// Sends pointer events to the topmost hit object as it was last drawn: press, enter and exit, drag, release (to
+/// what the press went to) and click (when the release is over the same clickable).
+/// </summary>
+public sealed class EventSystem
+{
+    private readonly GameHost host;
+    private readonly List<HitEntry> hits = [];
+    private readonly List<ScreenObject> hovered = [];
+    private readonly PointerEventData data = new();
+    private Component? releaseTarget;
+    private Component? clickTarget;
+    private Component? dragTarget;
+
+    internal EventSystem(GameHost host) => this.host = host;
+
+    /// <summary>Raised whenever a button is clicked, by pointer or by code; the audio listens here.</summary>
+    public event Action<Button>? ButtonClicked;
+
+    /// <summary>The topmost hit object at canvas point <paramref name="p"/>, as last drawn.</summary>
+    public ScreenObject? HitTest(Vector2 p)
+    {
+        HitEntry? best = null;
+        foreach (var h in hits)
+        {
+            if (h.Object.IsDestroyed || !h.Object.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var local = Vector2.Transform(p, h.Inverse);
+            if (h.Rect.Contains(local) && (best is null || Above(h, best.Value)))
+            {
+                best = h;
+            }
+        }
+
+        return best?.Object;
+    }
+
+    internal void NotifyClick(Button button) => ButtonClicked?.Invoke(button);
+
+    internal void ClearHits() => hits.Clear();
+
+    internal void AddHit(ScreenObject o, Matrix3x2 world, RectF rect)
+    {
+        Matrix3x2.Invert(world, out var inverse);
+        hits.Add(new HitEntry(o, inverse, rect, o.DrawLayer, o.DrawOrder, hits.Count));
+    }
+
+    internal void Deliver(in InputEvent e)
+    {
+        if (e.Kind is not (InputKind.PointerPress or InputKind.PointerMove or InputKind.PointerRelease))
+        {
+            return;
+        }
+
+        var hit = HitTest(e.Position);
+        data.Position = e.Position;
+        data.Hit = hit;
+        UpdateHover(hit);
+        switch (e.Kind)
+        {
+            case InputKind.PointerPress:
+                data.PressPosition = e.Position;
+                var press = FindHandler<IPointerPressHandler>(hit);
+                releaseTarget = FindHandler<IPointerReleaseHandler>(hit) as Component;
+                clickTarget = FindHandler<IPointerClickHandler>(hit) as Component;
+                dragTarget = FindHandler<IDragHandler>(hit) as Component;
+                if (press is not null)
+                {
+                    host.Guard((Component)press, () => press.OnPointerPress(data));
+                }
+
+                break;
+            case InputKind.PointerMove:
+                if (host.Input.IsPointerDown && dragTarget is IDragHandler drag && !dragTarget.IsDestroyed)
+                {
+                    host.Guard(dragTarget, () => drag.OnDrag(data));
+                }
+
+                break;
+            case InputKind.PointerRelease:
+                if (releaseTarget is IPointerReleaseHandler release && !releaseTarget.IsDestroyed)
+                {
+                    host.Guard(releaseTarget, () => release.OnPointerRelease(data));
+                }
+
+                if (clickTarget is IPointerClickHandler click && !clickTarget.IsDestroyed &&
+                    ReferenceEquals(FindHandler<IPointerClickHandler>(hit), click))
+                {
+                    host.Guard(clickTarget, () => click.OnPointerClick(data));
+                }
+
+                releaseTarget = clickTarget = dragTarget = null;
+                break;
+        }
+    }
+
+    private void UpdateHover(ScreenObject? hit)
+    {
+        var chain = new List<ScreenObject>();
+        for (var o = hit; o is not null; o = o.Parent)
+        {
+            chain.Add(o);
+        }
+
+        foreach (var old in hovered)
+        {
+            if (!chain.Contains(old) && !old.IsDestroyed)
+            {
+                Send<IPointerExitHandler>(old, h => h.OnPointerExit(data));
+            }
+        }
+
+        for (var i = chain.Count - 1; i >= 0; i--)
+        {
+            if (!hovered.Contains(chain[i]))
+            {
+                Send<IPointerEnterHandler>(chain[i], h => h.OnPointerEnter(data));
+            }
+        }
+
+        hovered.Clear();
+        hovered.AddRange(chain);
+    }
+
+    private void Send<T>(ScreenObject o, Action<T> call) where T : class
+    {
+        foreach (var c in o.Components.ToArray())
+        {
+            if (c is T handler && c.IsActiveAndEnabled)
+            {
+                host.Guard(c, () => call(handler));
+            }
+        }
+    }
+
+    private static T? FindHandler<T>(ScreenObject? start) where T : class
+    {
+        for (var o = start; o is not null; o = o.Parent)
+        {
+            foreach (var c in o.Components)
+            {
+                if (c is T handler && c.IsActiveAndEnabled)
+                {
+                    return handler;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static bool Above(in HitEntry a, in HitEntry b) =>
+        a.Layer != b.Layer ? a.Layer > b.Layer : a.Order != b.Order ? a.Order > b.Order : a.Sequence > b.Sequence;
+
+    private readonly record struct HitEntry(ScreenObject Object, Matrix3x2 Inverse, RectF Rect, int Layer, int Order, int Sequence);
+}

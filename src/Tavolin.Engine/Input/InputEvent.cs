@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Tavolin.Engine.Input;
+
+/// <summary>What happened.</summary>
+public enum InputKind
+{
+    PointerPress,
+    PointerMove,
+    PointerRelease,
+    KeyRelease,
+    Character,
+}
+
+/// <summary>One input event fed by the host; pointer positions are canvas coordinates (origin centre, y up).</summary>
+public readonly record struct InputEvent(InputKind Kind, Vector2 Position = default, Key Key = default, char Character = '\0')
+{
+    /// <summary>A press of the primary button or a touch.</summary>
+    public static InputEvent Press(Vector2 p) => new(InputKind.PointerPress, p);
+
+    /// <summary>A move of the pointer.</summary>
+    public static InputEvent Move(Vector2 p) => new(InputKind.PointerMove, p);
+
+    /// <summary>A release of the primary button or the touch.</summary>
+    public static InputEvent Release(Vector2 p) => new(InputKind.PointerRelease, p);
+
+    /// <summary>A key let go.</summary>
+    public static InputEvent KeyUp(Key key) => new(InputKind.KeyRelease, Key: key);
+
+    /// <summary>A typed character.</summary>
+    public static InputEvent Typed(char c) => new(InputKind.Character, Character: c);
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Tavolin.Engine.Hosting;
+using Tavolin.Engine.Input;
+using Tavolin.Engine.Objects;
+using Tavolin.Engine.Timing;
+
+namespace Tavolin.Engine.Testing;
+
+/// <summary>
+/// Runs a host without a window, on a manual clock at the target frame rate, and plays it the way a player
+/// would: taps on objects by name, drags between them, the back key.
+/// </summary>
+public sealed class HeadlessHost(GameHost host)
+{
+    private readonly FrameTicker ticker = new();
+
+    /// <summary>The host being driven.</summary>
+    public GameHost Host { get; } = host;
+
+    /// <summary>Runs <paramref name="count"/> frames.</summary>
+    public HeadlessHost Frames(int count = 1)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Host.RunFrame(ticker.Next(Host.Clock.TargetFrameRate));
+        }
+
+        return this;
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of scaled time have passed.</summary>
+    public HeadlessHost Seconds(float seconds)
+    {
+        var end = Host.Clock.Ticks + GameClock.ToTicks(seconds);
+        while (Host.Clock.Ticks < end)
+        {
+            Frames();
+        }
+
+        return this;
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; fails after <paramref name="maxFrames"/>.</summary>
+    public int RunUntil(Func<bool> condition, int maxFrames = 600, string? what = null)
+    {
+        for (var i = 0; i <= maxFrames; i++)
+        {
+            Host.MakeCurrent();
+            if (condition())
+            {
+                return i;
+            }
+
+            Frames();
+        }
+
+        throw new TimeoutException($"{what ?? "The condition"} did not hold within {maxFrames} frames.");
+    }
+
+    /// <summary>The active object named <paramref name="name"/>; fails when there is none.</summary>
+    public ScreenObject Object(string name) =>
+        Host.Find(name) ?? throw new InvalidOperationException($"No active object named {name} on {Host.ActivePage}.");
+
+    /// <summary>The centre of <paramref name="o"/> on the canvas.</summary>
+    public static Vector2 CenterOf(ScreenObject o) => Vector2.Transform(o.Rect.LocalRect.Center, o.Rect.WorldMatrix);
+
+    /// <summary>Presses and releases over the centre of the object named <paramref name="name"/>, one frame each.</summary>
+    public HeadlessHost Tap(string name)
+    {
+        EnsurePainted();
+        var o = Object(name);
+        var at = CenterOf(o);
+        var hit = Host.Events.HitTest(at);
+        if (hit is null || !(IsWithin(hit, o) || IsWithin(o, hit)))
+        {
+            throw new InvalidOperationException(
+                $"{name} cannot be tapped: {(hit is null ? "nothing" : hit.Path)} is on top at its centre.");
+        }
+
+        return TapAt(at);
+    }
+
+    /// <summary>Presses and releases at canvas point <paramref name="at"/>, one frame each.</summary>
+    public HeadlessHost TapAt(Vector2 at)
+    {
+        Host.Input.Enqueue(InputEvent.Move(at));
+        Host.Input.Enqueue(InputEvent.Press(at));
+        Frames();
+        Host.Input.Enqueue(InputEvent.Release(at));
+        return Frames();
+    }
+
+    /// <summary>Presses on <paramref name="from"/>, moves to <paramref name="to"/> in steps (a frame each) and releases there.</summary>
+    public HeadlessHost Drag(string from, string to, int steps = 8)
+    {
+        EnsurePainted();
+        return Drag(CenterOf(Object(from)), CenterOf(Object(to)), steps);
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in steps and releases there.</summary>
+    public HeadlessHost Drag(Vector2 from, Vector2 to, int steps = 8)
+    {
+        Host.Input.Enqueue(InputEvent.Move(from));
+        Host.Input.Enqueue(InputEvent.Press(from));
+        Frames();
+        for (var i = 1; i <= steps; i++)
+        {
+            Host.Input.Enqueue(InputEvent.Move(Vector2.Lerp(from, to, i / (float)steps)));
+            Frames();
+        }
+
+        Host.Input.Enqueue(InputEvent.Release(to));
+        return Frames();
+    }
+
+    /// <summary>The phone's back key: Escape let go, then a frame.</summary>
+    public HeadlessHost Back() => Key(Input.Key.Escape);
+
+    /// <summary>Lets go of <paramref name="key"/>, then runs a frame.</summary>
+    public HeadlessHost Key(Key key)
+    {
+        Host.Input.Enqueue(InputEvent.KeyUp(key));
+        return Frames();
+    }
+
+    /// <summary>Types <paramref name="text"/>, then runs a frame.</summary>
+    public HeadlessHost Type(string text)
+    {
+        foreach (var c in text)
+        {
+            Host.Input.Enqueue(InputEvent.Typed(c));
+        }
+
+        return Frames();
+    }
+
+    private void EnsurePainted()
+    {
+        if (Host.Clock.FrameCount == 0)
+        {
+            Frames();
+        }
+
+        Host.Repaint();
+    }
+
+    private static bool IsWithin(ScreenObject o, ScreenObject ancestor)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (p == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

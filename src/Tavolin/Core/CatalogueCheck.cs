@@ -1,0 +1,82 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Tavolin.Core;
+
+/// <summary>
+/// Decides whether a catalogue text can be used: valid JSON with its members, every listed category with its
+/// word array, and every word in lower-case a to z, short enough for every board its difficulty is used on.
+/// </summary>
+public static class CatalogueCheck
+{
+    /// <summary>The first problem found, or null when the text can be used.</summary>
+    public static string? FirstProblem(string text)
+    {
+        JsonNode? root;
+        try
+        {
+            root = JsonNode.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            return $"not valid JSON ({e.Message})";
+        }
+
+        if (root is not JsonObject top)
+        {
+            return "not a JSON object";
+        }
+
+        if (top["Categories"] is not JsonArray categories)
+        {
+            return "no \"Categories\" array";
+        }
+
+        if (top["words"] is not JsonObject { } words || words["Categories"] is not JsonObject byCategory)
+        {
+            return "no \"words\" → \"Categories\" object";
+        }
+
+        foreach (var entry in categories)
+        {
+            if (entry is not JsonObject category || category["name"] is not JsonValue nameValue ||
+                !nameValue.TryGetValue<string>(out var name) || name.Length == 0)
+            {
+                return "a category without a name";
+            }
+
+            if (byCategory[name] is not JsonArray list)
+            {
+                return $"category \"{name}\" has no word array";
+            }
+
+            foreach (var item in list)
+            {
+                if (WordProblem(item) is { } problem)
+                {
+                    return $"category \"{name}\": {problem}";
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static string? WordProblem(JsonNode? item)
+    {
+        if (item is not JsonObject w || w["name"] is not JsonValue wordValue ||
+            !wordValue.TryGetValue<string>(out var word))
+        {
+            return "a word entry without a name";
+        }
+
+        if (word.Length == 0 || !word.All(c => c is >= 'a' and <= 'z'))
+        {
+            return $"\"{word}\" is not written in the letters a to z";
+        }
+
+        var difficulty = w["difficulty"] is JsonValue d && d.TryGetValue<string>(out var text) ? text : "";
+        var side = Difficulty.SmallestBoardSide(difficulty);
+        return side > 0 && word.Length > side ? $"\"{word}\" is too long for a {difficulty} board" : null;
+    }
+}

@@ -1,0 +1,59 @@
+using Tavolin.Engine.Objects;
+using Tavolin.Engine.Routines;
+using Tavolin.Online;
+using Tavolin.Pages;
+using Tavolin.UI;
+
+namespace Tavolin.Core;
+
+/// <summary>
+/// The start-up sequence of the first page: frame rate, backend start online or offline, the loading panel
+/// until the catalogue has been read, then the home page.
+/// </summary>
+public sealed class Loader : Component
+{
+    /// <summary>How long start-up waits for the backend's catalogue before loading the one on the device.</summary>
+    public const float CatalogueWaitSeconds = 8f;
+
+    /// <inheritdoc/>
+    protected override void OnFirstActivated() => StartRoutine(StartUp());
+
+    private IEnumerator<Wait> StartUp()
+    {
+        Host.Clock.TargetFrameRate = 60;
+        var hub = AllLists.Instance;
+        if (!hub.isFirstLoaded)
+        {
+            JsonReader.Instance.Init();
+            if (GameManager.Instance.CheckInternet())
+            {
+                BackendManager.Instance.Init();
+            }
+            else
+            {
+                BackendManager.Instance.InCaseOfOfflineLoading();
+            }
+        }
+
+        var loading = LoadingController.Instance();
+        loading?.ShowLoadingPanel();
+
+        var waitEnds = Host.Clock.UnscaledTicks + Engine.Timing.GameClock.ToTicks(CatalogueWaitSeconds);
+        yield return Wait.Until(() => hub.isFirstLoaded || Host.Clock.UnscaledTicks >= waitEnds);
+        if (!hub.isFirstLoaded)
+        {
+            // The backend never answered: play with what the device has.
+            Host.Log.Warning("No catalogue arrived in time; loading the one on the device.");
+            var reader = JsonReader.Instance;
+            reader.LoadInternalJson();
+            if (!hub.isFirstLoaded)
+            {
+                reader.JsonInterpreter();
+            }
+        }
+
+        loading?.StopAnimation();
+        yield return Wait.Seconds(0.5f);
+        Host.LoadPageInBackground(GamePages.MainPage);
+    }
+}

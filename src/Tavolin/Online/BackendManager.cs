@@ -1,0 +1,132 @@
+using Tavolin.Core;
+using Tavolin.Engine.Objects;
+using Tavolin.Platform;
+using Tavolin.Profile;
+
+namespace Tavolin.Online;
+
+/// <summary>
+/// The game's connection to the hosted backend and the device-only start paths. Until a backend is configured
+/// every start is a device-only one. Long-lived.
+/// </summary>
+public sealed class BackendManager : Component
+{
+    public const string DbVersionKey = "dbVersion";
+    public const string LoggedInKey = "loggedIn";
+    public const string OfflineLoggedKey = "offlineLogged";
+    public const string AppleUserIdKey = "AppleUserIdKey";
+    public const string AppleUserFullNameKey = "AppleUserFullName";
+
+    /// <summary>The application's version.</summary>
+    public const string AppVersion = "1.0.0";
+
+    public PlayerInfo? pi;
+    public bool isLoginSuccessful;
+    public bool isPlayerDataLoaded;
+    public bool updateAvailable;
+    public string currentAppVersion = "";
+    public float currentDbVersion;
+    public string storeAppVersion = "";
+    public float serverDbVersion;
+    public string[] currentVersionArray = [];
+    public string[] storeVersionArray = [];
+    public bool isBackendInitialized;
+    public List<CategoryCompletedLevel> cdata = [];
+
+    /// <summary>Raised once the backend is up.</summary>
+    public event Action? BackendInitUEvent;
+
+    /// <summary>Raised on every authentication change and by the device-only start paths, with the user id or null.</summary>
+    public event Action<string?>? AuthStateChangedUEvent;
+
+    /// <summary>The registered instance.</summary>
+    public static BackendManager Instance => InstanceLookup.Required<BackendManager>();
+
+    /// <summary>The online start: version keys, then the backend when the network is there.</summary>
+    public void Init()
+    {
+        var prefs = Host.Preferences;
+        if (prefs.HasKey(DbVersionKey))
+        {
+            currentDbVersion = prefs.GetFloat(DbVersionKey);
+        }
+        else
+        {
+            currentDbVersion = 1;
+            prefs.SetFloat(DbVersionKey, 1);
+            prefs.Save();
+        }
+
+        if (prefs.HasKey(LoggedInKey))
+        {
+            isLoginSuccessful = prefs.GetInt(LoggedInKey) != 0;
+        }
+        else
+        {
+            prefs.SetInt(LoggedInKey, 0);
+            isLoginSuccessful = false;
+        }
+
+        if (InternetAvailable() && isBackendInitialized)
+        {
+            return;
+        }
+
+        JsonReader.Instance.LoadInternalJson();
+    }
+
+    /// <summary>The offline start: the device catalogue and the local record, at once.</summary>
+    public void InCaseOfOfflineLoading()
+    {
+        JsonReader.Instance.LoadInternalJson();
+        var player = PlayerInfo.Instance;
+        player.profileT2D = player.defaultProfileSprite;
+        var saves = SaveManager.Instance;
+        if (saves.isSaveExists() && saves.RetrivePlayerInfo() is { } record)
+        {
+            player.loginType = "anonymous";
+            player.playerData = record;
+            isPlayerDataLoaded = true;
+        }
+
+        isLoginSuccessful = true;
+        AuthStateChangedUEvent?.Invoke(null);
+    }
+
+    /// <summary>True when the device reports any network reachability.</summary>
+    public bool InternetAvailable() => Host.Services.TryGet<IDeviceServices>()?.IsNetworkReachable ?? false;
+
+    /// <summary>Copies the counters of <paramref name="record"/> into the current record and saves it locally.</summary>
+    public void UpdateStats(PlayerData record)
+    {
+        var current = PlayerInfo.Instance.playerData;
+        current.gamesPlayed = record.gamesPlayed;
+        current.easyCompleted = record.easyCompleted;
+        current.hardCompleted = record.hardCompleted;
+        current.mediumCompleted = record.mediumCompleted;
+        current.hintCount = record.hintCount;
+        current.categoryCompleted = record.categoryCompleted;
+        SaveManager.Instance.SavePlayerInfo(current);
+    }
+
+    /// <summary>True when a signed-in user exists; never without a backend.</summary>
+    public bool IsUserLoggedIn() => false;
+
+    /// <inheritdoc/>
+    protected override void OnCreated()
+    {
+        if (!Host.Instances.RegisterLongLived(this))
+        {
+            return;
+        }
+
+        currentAppVersion = AppVersion;
+        currentVersionArray = AppVersion.Split('.');
+        isLoginSuccessful = false;
+        updateAvailable = false;
+        isBackendInitialized = false;
+        pi = Host.Find("pi")?.GetComponent<PlayerInfo>();
+    }
+
+    internal void RaiseBackendInit() => BackendInitUEvent?.Invoke();
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Tavolin.Core;
+using Tavolin.Engine.Drawing;
+using Tavolin.Engine.Hosting;
+using Tavolin.Engine.Objects;
+using Tavolin.Engine.Ui;
+using Tavolin.Online;
+using Tavolin.Play;
+using Tavolin.Profile;
+using Tavolin.UI;
+
+namespace Tavolin.Pages;
+
+/// <summary>The first page: the long-lived objects, the loading panel and the start-up sequence.</summary>
+public static class LoadGamePage
+{
+    /// <summary>Builds the page.</summary>
+    public static void Build(GameHost host)
+    {
+        Backdrop.Add(host);
+        AddLongLived(host);
+
+        var panel = host.Create("loadingPanel");
+        panel.Tag = LoadingController.PanelTag;
+        panel.Rect.Stretch();
+        var holder = Widgets.Box(panel, "lettersHolder", 0, 120, 1080, 200);
+        Widgets.Text(panel, "loadingCaption", "Loading words…", 0, -60, 900, 60, 32, Palette.TextSecondary);
+
+        var controller = host.Create("loadingController").AddComponent<LoadingController>();
+        controller.lettersHolder = holder;
+        controller.letterBoxTemplate = LetterBoxTemplate();
+        controller.loadingWordDatas = [new LoadingWordData("TAVOLIN", 124, Palette.TextPrimary, 24, 12)];
+
+        host.Create("loader").AddComponent<Loader>();
+    }
+
+    /// <summary>The objects that live as long as the game; a reloaded first page carries copies that remove themselves.</summary>
+    public static void AddLongLived(GameHost host)
+    {
+        var hub = host.Create("allLists").AddComponent<AllLists>();
+        hub.lineMaterialsList = [.. LineMaterial.Palette];
+        host.Create("gm").AddComponent<GameManager>();
+        host.Create("jsonReader").AddComponent<JsonReader>();
+        host.Create("pi").AddComponent<PlayerInfo>();
+        host.Create("saveManager").AddComponent<SaveManager>();
+        host.Create("backend").AddComponent<BackendManager>();
+    }
+
+    private static Template LetterBoxTemplate() => new("letterBox", o =>
+    {
+        o.Rect.SizeDelta = new Vector2(100, 100);
+        var picture = o.AddComponent<Picture>();
+        picture.Art = new LetterBoxArt();
+        picture.HitTestable = false;
+        var letter = o.CreateChild("letter").AddComponent<Label>();
+        letter.Face = FontFace.Tile;
+        o.AddComponent<LoadingLetterBox>();
+    });
+}

@@ -1,0 +1,26 @@
+namespace Tavolin.Platform;
+
+/// <summary>What the game asks of the machine it runs on.</summary>
+public interface IDeviceServices
+{
+    /// <summary>True unless the device reports that no network is reachable.</summary>
+    bool IsNetworkReachable { get; }
+
+    /// <summary>Opens a web, store or mail address with the machine's opener.</summary>
+    void OpenUrl(string url);
+
+    /// <summary>Offers <paramref name="text"/>, and the picture at <paramref name="imagePath"/> if any, to the player's share sheet.</summary>
+    void Share(string text, string? imagePath);
+
+    /// <summary>Ends the application.</summary>
+    void Quit();
+
+    /// <summary>The window's size in pixels.</summary>
+    (int Width, int Height) ScreenSize { get; }
+
+    /// <summary>Dots per inch of the screen.</summary>
+    float Dpi { get; }
+
+    /// <summary>Reads the window's pixels after the next drawn frame and hands them over as PNG bytes (null when it cannot).</summary>
+    void CaptureScreen(Action<byte[]?> onPng);
+}

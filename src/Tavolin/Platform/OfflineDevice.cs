@@ -1,0 +1,38 @@
+namespace Tavolin.Platform;
+
+/// <summary>
+/// A device with no network and no desktop around it: the headless host's default. Opened links, shares and
+/// quits are recorded so tests can see them.
+/// </summary>
+public sealed class OfflineDevice : IDeviceServices
+{
+    /// <summary>Addresses asked to be opened.</summary>
+    public List<string> OpenedUrls { get; } = [];
+
+    /// <summary>Texts and pictures offered to share.</summary>
+    public List<(string Text, string? ImagePath)> Shared { get; } = [];
+
+    /// <summary>True once the game asked to quit.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <inheritdoc/>
+    public bool IsNetworkReachable { get; set; }
+
+    /// <inheritdoc/>
+    public (int Width, int Height) ScreenSize { get; set; } = (540, 960);
+
+    /// <inheritdoc/>
+    public float Dpi { get; set; } = 96;
+
+    /// <inheritdoc/>
+    public void OpenUrl(string url) => OpenedUrls.Add(url);
+
+    /// <inheritdoc/>
+    public void Share(string text, string? imagePath) => Shared.Add((text, imagePath));
+
+    /// <inheritdoc/>
+    public void Quit() => QuitRequested = true;
+
+    /// <inheritdoc/>
+    public void CaptureScreen(Action<byte[]?> onPng) => onPng(null);
+}

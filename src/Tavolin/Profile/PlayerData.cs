@@ -1,0 +1,41 @@
+namespace Tavolin.Profile;
+
+/// <summary>The player record. Field order is the order of its JSON keys; counters are decimal text.</summary>
+public sealed class PlayerData
+{
+    public int avatarId;
+    public string playerName = "Tavolin Player";
+    public string Nickname = "";
+    public bool IsNicknameSet;
+    public string firstName = "";
+    public string lastName = "";
+    public string playerId = "n/a";
+    public string email = "";
+    public string password = "";
+    public string profileLink = "default";
+    public string facebookUserId = "";
+    public string appleId = "";
+    public string fbAccessToken = "";
+    public string gamesPlayed = "0";
+    public string easyCompleted = "0";
+    public string mediumCompleted = "0";
+    public string hardCompleted = "0";
+    public string hintCount = "10";
+    public List<float> fastestTime = [0, 0, 0];
+    public List<CategoryCompletedLevel> categoryCompleted = [];
+}
+
+/// <summary>Progress in one category: which difficulties were completed and the best times.</summary>
+public sealed class CategoryCompletedLevel
+{
+    public string category = "";
+    public bool isEasyCompleted;
+    public bool isMediumCompleted;
+    public bool isHardCompleted;
+    public string bestTimeEasy = "";
+    public string bestTimeMedium = "";
+    public string bestTimeHard = "";
+    public float timerEasy;
+    public float timerMedium;
+    public float timerHard;
+}

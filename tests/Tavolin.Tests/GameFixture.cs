@@ -1,0 +1,60 @@
+using Tavolin.Engine.Hosting;
+using Tavolin.Engine.Randomness;
+using Tavolin.Engine.Storage;
+using Tavolin.Engine.Testing;
+using Tavolin.Platform;
+
+namespace Tavolin.Tests;
+
+/// <summary>A game on the headless host over a fresh data folder, removed afterwards.</summary>
+public sealed class GameFixture : IDisposable
+{
+    public GameFixture(int seed = 1234, string? dataDir = null, OfflineDevice? device = null)
+    {
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tavolin-tests", Guid.NewGuid().ToString("N"));
+        OwnsDir = dataDir is null;
+        Device = device ?? new OfflineDevice();
+        Folders = GameFolders.Under(DataDir);
+        var host = TavolinGame.CreateHost(
+            new HostOptions { Folders = Folders, Random = new SeededRandom(seed), RethrowErrors = true }, Device);
+        Game = new HeadlessHost(host);
+    }
+
+    public string DataDir { get; }
+
+    public GameFolders Folders { get; }
+
+    public OfflineDevice Device { get; }
+
+    public HeadlessHost Game { get; }
+
+    public GameHost Host => Game.Host;
+
+    private bool OwnsDir { get; }
+
+    /// <summary>Path of a file in the persistent-data folder.</summary>
+    public string DataFile(string name) => Path.Combine(Folders.PersistentData, name);
+
+    /// <summary>Starts the game on its first page.</summary>
+    public GameFixture Start()
+    {
+        Host.Start(TavolinGame.FirstPage);
+        return this;
+    }
+
+    /// <summary>Starts and runs until the home page is up.</summary>
+    public GameFixture StartToHome()
+    {
+        Start();
+        Game.RunUntil(() => Host.ActivePage == Pages.GamePages.MainPage, 900, "reaching the home page");
+        return this;
+    }
+
+    public void Dispose()
+    {
+        if (OwnsDir && Directory.Exists(DataDir))
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+    }
+}
