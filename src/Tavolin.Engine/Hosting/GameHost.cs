@@ -248,8 +248,15 @@ public sealed class GameHost
         if (pendingLoad is { } load)
         {
             pendingLoad = null;
-            Build(load.Page);
-            load.IsDone = true;
+            if (Pages.Contains(load.Page))
+            {
+                Build(load.Page);
+                load.IsDone = true;
+            }
+            else
+            {
+                Log.Error($"There is no page named {load.Page}; staying on {ActivePage}.");
+            }
         }
     }
 

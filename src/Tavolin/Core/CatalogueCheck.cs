@@ -77,6 +77,6 @@ public static class CatalogueCheck
 
         var difficulty = w["difficulty"] is JsonValue d && d.TryGetValue<string>(out var text) ? text : "";
         var side = Difficulty.SmallestBoardSide(difficulty);
-        return side > 0 && word.Length > side ? $"\"{word}\" is too long for a {difficulty} board" : null;
+        return side > 0 && word.Length > side ? $"\"{word}\" is too long for {difficulty} boards" : null;
     }
 }

@@ -33,6 +33,8 @@ public sealed class BackendManager : Component
     public bool isBackendInitialized;
     public List<CategoryCompletedLevel> cdata = [];
 
+    private string dependencyStatus = "unavailable";
+
     /// <summary>Raised once the backend is up.</summary>
     public event Action? BackendInitUEvent;
 
@@ -67,12 +69,29 @@ public sealed class BackendManager : Component
             isLoginSuccessful = false;
         }
 
-        if (InternetAvailable() && isBackendInitialized)
+        if (!InternetAvailable())
         {
+            JsonReader.Instance.LoadInternalJson();
+            if (prefs.HasKey(OfflineLoggedKey))
+            {
+                OfflineLogin();
+            }
+
             return;
         }
 
-        JsonReader.Instance.LoadInternalJson();
+        if (Host.Services.TryGet<IBackendService>() is not { } backend)
+        {
+            OnDependencyStatus("not configured");
+            return;
+        }
+
+        backend.CheckDependencies(status => Host.Post(() => OnDependencyStatus(status)));
+    }
+
+    /// <summary>Plays as a guest on the device; the guest path completes this.</summary>
+    public void OfflineLogin()
+    {
     }
 
     /// <summary>The offline start: the device catalogue and the local record, at once.</summary>
@@ -129,4 +148,16 @@ public sealed class BackendManager : Component
     }
 
     internal void RaiseBackendInit() => BackendInitUEvent?.Invoke();
+
+    private void OnDependencyStatus(string status)
+    {
+        dependencyStatus = status;
+        if (status != IBackendService.Available)
+        {
+            Host.Log.Error($"Could not resolve all backend dependencies: {status}");
+            JsonReader.Instance.LoadInternalJson();
+        }
+
+        // With the backend up, authentication reports its state and the version check loads the catalogue.
+    }
 }

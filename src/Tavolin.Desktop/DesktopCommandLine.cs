@@ -1,0 +1,82 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace Tavolin.Desktop;
+
+/// <summary>The command line of the tavolin executable.</summary>
+internal static class DesktopCommandLine
+{
+    /// <summary>The root command; invoking it calls <paramref name="run"/> with the parsed options.</summary>
+    public static RootCommand Create(Func<DesktopOptions, int> run)
+    {
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            Description = "Keep every file of the run (game data, cache, preferences) under DIR",
+            HelpName = "DIR",
+        };
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed the random source, for reproducible boards",
+            HelpName = "N",
+        };
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            Description = "Save the window as a PNG after the frames given by --frames, then exit",
+            HelpName = "FILE",
+        };
+        var frames = new Option<int?>("--frames")
+        {
+            Description = "Run N frames, each advancing the game by exactly one frame, then exit",
+            HelpName = "N",
+        };
+        var width = new Option<int>("--width")
+        {
+            Description = "Window width in pixels",
+            HelpName = "W",
+            DefaultValueFactory = _ => DesktopOptions.DefaultWidth,
+        };
+        var height = new Option<int>("--height")
+        {
+            Description = "Window height in pixels",
+            HelpName = "H",
+            DefaultValueFactory = _ => DesktopOptions.DefaultHeight,
+        };
+
+        MustBePositive(frames);
+        MustBePositive(width);
+        MustBePositive(height);
+
+        var root = new RootCommand("Tavolin, a word-search puzzle game.") { dataDir, seed, screenshot, frames, width, height };
+        root.Validators.Add(result =>
+        {
+            if (result.GetValue(screenshot) is not null && result.GetValue(frames) is null)
+            {
+                result.AddError("--screenshot needs --frames N: the frame to save.");
+            }
+        });
+        root.SetAction(parsed => run(new DesktopOptions
+        {
+            DataDir = parsed.GetValue(dataDir),
+            Seed = parsed.GetValue(seed),
+            Screenshot = parsed.GetValue(screenshot),
+            Frames = parsed.GetValue(frames),
+            Width = parsed.GetValue(width),
+            Height = parsed.GetValue(height),
+        }));
+        return root;
+    }
+
+    private static void MustBePositive(Option<int> option) =>
+        option.Validators.Add(result => CheckPositive(result, result.GetValueOrDefault<int>()));
+
+    private static void MustBePositive(Option<int?> option) =>
+        option.Validators.Add(result => CheckPositive(result, result.GetValueOrDefault<int?>()));
+
+    private static void CheckPositive(OptionResult result, int? value)
+    {
+        if (value is <= 0)
+        {
+            result.AddError($"{result.Option.Name} must be at least 1.");
+        }
+    }
+}

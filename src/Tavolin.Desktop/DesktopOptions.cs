@@ -1,0 +1,23 @@
+namespace Tavolin.Desktop;
+
+/// <summary>What the command line asked of this run.</summary>
+internal sealed record DesktopOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>Root of every file of the run; null for the user's usual folders.</summary>
+    public string? DataDir { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>Where to save the window as a PNG once <see cref="Frames"/> frames are drawn.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+}

@@ -1,0 +1,109 @@
+using Tavolin.Core;
+
+namespace Tavolin.Tests.Core;
+
+public sealed class CatalogueTests
+{
+    private const string Small = """
+        {"Categories":[{"name":"Pets","isVisible":true},{"name":"Secret"}],
+         "words":{"Categories":{"Pets":[{"name":"cat","difficulty":"easy"},{"name":"rabbit","difficulty":"medium"}],
+                                "Secret":[{"name":"key","difficulty":"easy"}]}},
+         "Settings":{"appVersion":"2.0","dbVersion":"7"}}
+        """;
+
+    [Fact]
+    public void A_stored_catalogue_is_used_instead_of_the_packaged_one()
+    {
+        using var f = new GameFixture();
+        Directory.CreateDirectory(f.Folders.PersistentData);
+        File.WriteAllText(f.DataFile("gameData.data"), Small);
+
+        f.StartToHome();
+
+        var hub = AllLists.Instance;
+        Assert.Equal(["Pets", "Secret"], hub.categoriesList.Select(c => c.name));
+        Assert.False(hub.categoriesList[1].isVisible);
+        Assert.Equal(["Pets/cat/easy", "Pets/rabbit/medium", "Secret/key/easy"],
+            hub.allWordsList.Select(w => $"{w.category}/{w.word}/{w.difficulty}"));
+        Assert.Equal("7", hub._settings.dbVersion);
+        Assert.Equal(Small, File.ReadAllText(f.DataFile("gameData.data")));
+    }
+
+    [Fact]
+    public void Words_listed_before_their_categories_are_not_loaded()
+    {
+        using var f = new GameFixture();
+        Directory.CreateDirectory(f.Folders.PersistentData);
+        File.WriteAllText(f.DataFile("gameData.data"),
+            """{"words":{"Categories":{"Pets":[{"name":"cat","difficulty":"easy"}]}},"Categories":[{"name":"Pets","isVisible":true}]}""");
+
+        f.StartToHome();
+
+        Assert.Single(AllLists.Instance.categoriesList);
+        Assert.Empty(AllLists.Instance.allWordsList);
+    }
+
+    [Fact]
+    public void Loading_twice_in_a_run_does_not_double_the_lists_and_a_later_download_only_reaches_the_file()
+    {
+        using var f = new GameFixture().StartToHome();
+        var hub = AllLists.Instance;
+        var categories = hub.categoriesList.Count;
+        var words = hub.allWordsList.Count;
+
+        JsonReader.Instance.LoadInternalJson();
+        JsonReader.Instance.gameDataJson = Small;
+        hub.isFirstLoaded = false;
+        JsonReader.Instance.WriteJson("gameData");
+
+        Assert.Equal(categories, hub.categoriesList.Count);
+        Assert.Equal(words, hub.allWordsList.Count);
+        Assert.True(hub.isFirstLoaded);
+        Assert.Equal(Small, File.ReadAllText(f.DataFile("gameData.data")));
+    }
+
+    public static TheoryData<string, string> Unusable => new()
+    {
+        { "{\"Categories\": [", "not valid JSON" },
+        { "[1, 2]", "not a JSON object" },
+        { """{"Settings":{}}""", "no \"Categories\" array" },
+        { """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{}}}""", "has no word array" },
+        { """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{"Pets":[{"name":"Cat","difficulty":"easy"}]}}}""", "letters a to z" },
+        { """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{"Pets":[{"name":"hamster","difficulty":"easy"}]}}}""", "too long for easy boards" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void An_unusable_stored_catalogue_is_kept_aside_and_the_packaged_one_is_played(string stored, string problem)
+    {
+        using var f = new GameFixture();
+        Directory.CreateDirectory(f.Folders.PersistentData);
+        File.WriteAllText(f.DataFile("gameData.data"), stored);
+
+        f.StartToHome();
+
+        Assert.Contains(f.Host.Log.Lines, l => l.Message.Contains(problem, StringComparison.Ordinal));
+        Assert.Equal(stored, File.ReadAllText(f.DataFile("gameData.data.bad")));
+        Assert.Equal(GameAssets.DefaultCatalogue, File.ReadAllText(f.DataFile("gameData.data")));
+        Assert.True(AllLists.Instance.categoriesList.Count >= 16);
+        Assert.NotEmpty(AllLists.Instance.allWordsList);
+    }
+
+    [Fact]
+    public void An_unusable_downloaded_catalogue_before_the_first_read_falls_back_to_the_packaged_one()
+    {
+        using var f = new GameFixture().Start();
+        f.Game.Frames();
+        var reader = JsonReader.Instance;
+        var hub = AllLists.Instance;
+        hub.categoriesList.Clear();
+        hub.allWordsList.Clear();
+        reader.Init();
+        reader.gameDataJson = "not json";
+
+        reader.WriteJson("gameData");
+
+        Assert.Equal("not json", File.ReadAllText(f.DataFile("gameData.data.bad")));
+        Assert.True(hub.categoriesList.Count >= 16);
+    }
+}

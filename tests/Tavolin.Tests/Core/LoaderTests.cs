@@ -1,0 +1,82 @@
+using Tavolin.Core;
+using Tavolin.Pages;
+using Tavolin.Platform;
+using Tavolin.UI;
+
+namespace Tavolin.Tests.Core;
+
+public sealed class LoaderTests
+{
+    [Fact]
+    public void Offline_the_device_catalogue_loads_at_once_and_home_follows_the_settled_title()
+    {
+        using var f = new GameFixture().Start();
+
+        f.Game.Frames();
+        Assert.True(AllLists.Instance.isFirstLoaded);
+        Assert.True(LoadingController.Instance()!.IsAnimating);
+
+        var frames = f.Game.RunUntil(() => f.Host.ActivePage == GamePages.MainPage, 120);
+
+        Assert.InRange(frames, 30, 33);
+    }
+
+    [Fact]
+    public void A_backend_that_never_answers_does_not_keep_the_game_on_the_loading_panel()
+    {
+        using var f = new GameFixture(device: new OfflineDevice { IsNetworkReachable = true });
+        f.Host.Services.Set<IBackendService>(new SilentBackend());
+        f.Start();
+
+        f.Game.Seconds(Loader.CatalogueWaitSeconds - 1);
+        Assert.False(AllLists.Instance.isFirstLoaded);
+        Assert.Equal(GamePages.LoadGame, f.Host.ActivePage);
+
+        f.Game.RunUntil(() => f.Host.ActivePage == GamePages.MainPage, 180);
+        Assert.True(AllLists.Instance.categoriesList.Count >= 16);
+        Assert.True(f.Host.Log.Contains("No catalogue arrived in time"));
+    }
+
+    [Fact]
+    public void A_backend_that_cannot_start_loads_the_device_catalogue_on_the_main_thread()
+    {
+        using var f = new GameFixture(device: new OfflineDevice { IsNetworkReachable = true });
+        var backend = new ThreadedBackend("missing dependency");
+        f.Host.Services.Set<IBackendService>(backend);
+        f.Start();
+
+        f.Game.RunUntil(() => f.Host.ActivePage == GamePages.MainPage, 120);
+
+        Assert.True(f.Host.Log.Contains("Could not resolve all backend dependencies: missing dependency"));
+        Assert.False(f.Host.Log.Contains("No catalogue arrived in time"));
+        Assert.True(f.Host.Preferences.HasKey("dbVersion"));
+        Assert.Equal(0, f.Host.Preferences.GetInt("loggedIn", -1));
+    }
+
+    [Fact]
+    public void Broken_preference_and_record_files_are_kept_aside_and_the_game_still_starts()
+    {
+        using var f = new GameFixture();
+        File.WriteAllText(f.Folders.PreferencesFile, "{ broken");
+        Directory.CreateDirectory(f.Folders.PersistentData);
+        File.WriteAllText(f.DataFile("playerData.data"), "{ \"avatarId\": ");
+
+        using var again = new GameFixture(dataDir: f.DataDir).StartToHome();
+
+        Assert.True(File.Exists(f.Folders.PreferencesFile + ".bad"));
+        Assert.True(File.Exists(f.DataFile("playerData.data.bad")));
+        Assert.Equal("Tavolin Player", Profile.PlayerInfo.Instance.playerData.playerName);
+    }
+
+    private sealed class SilentBackend : IBackendService
+    {
+        public void CheckDependencies(Action<string> onStatus)
+        {
+        }
+    }
+
+    private sealed class ThreadedBackend(string status) : IBackendService
+    {
+        public void CheckDependencies(Action<string> onStatus) => Task.Run(() => onStatus(status)).Wait();
+    }
+}
