@@ -1,3 +1,5 @@
+using Tavolin.Board;
+using Tavolin.Core;
 using Tavolin.Engine.Hosting;
 using Tavolin.Pages;
 using Tavolin.Platform;
@@ -7,6 +9,9 @@ namespace Tavolin;
 /// <summary>Sets a host up to run the game; the window and the tests both start here.</summary>
 public static class TavolinGame
 {
+    /// <summary>Board attempts one frame may run unless the host sets a budget of its own (the window budgets time).</summary>
+    public const int DefaultAttemptsPerFrame = 25;
+
     /// <summary>The page the game starts on.</summary>
     public const string FirstPage = GamePages.LoadGame;
 
@@ -15,6 +20,14 @@ public static class TavolinGame
     {
         var host = new GameHost(options);
         host.Services.Set(device);
+        var (settings, problem) = BuildSettings.Load();
+        if (problem is not null)
+        {
+            host.Log.Error($"Build settings could not be read ({problem}); using defaults.");
+        }
+
+        host.Services.Set(settings);
+        host.Services.Set<IGenerationBudget>(new AttemptBudget(DefaultAttemptsPerFrame));
         GamePages.Register(host.Pages);
         return host;
     }

@@ -107,6 +107,24 @@ public sealed class DrawContext
         });
     }
 
+    /// <summary>A thick line between two canvas points, ignoring the object's own placement.</summary>
+    public void CanvasLine(Vector2 from, Vector2 to, float width, Rgba color, bool roundCaps = true)
+    {
+        var a = Canvas.ToDraw(from);
+        var b = Canvas.ToDraw(to);
+        Add(new DrawCommand
+        {
+            Kind = DrawKind.Line,
+            X = a.X,
+            Y = a.Y,
+            X2 = b.X,
+            Y2 = b.Y,
+            Thickness = width,
+            RoundCaps = roundCaps,
+            Color = Fade(color),
+        });
+    }
+
     /// <summary>A filled convex polygon.</summary>
     public void Polygon(ReadOnlySpan<Vector2> points, Rgba color)
     {

@@ -212,7 +212,7 @@ public sealed class GameHost
     /// <summary>Loads <paramref name="page"/> in the background; it takes effect after the current frame.</summary>
     public PageLoad LoadPageInBackground(string page) => LoadPage(page);
 
-    /// <summary>Runs <paramref name="action"/> on the main thread at the routine step of the next frame. Safe from any thread.</summary>
+    /// <summary>Runs <paramref name="action"/> on the main thread at the next main-thread-work step (after the frame steps). Safe from any thread.</summary>
     public void Post(Action action) => posted.Enqueue(action);
 
     /// <summary>Asks the host to end the run.</summary>
@@ -234,7 +234,8 @@ public sealed class GameHost
         Lifecycle.RunStarts();
         Lifecycle.RunFrameSteps();
 
-        while (posted.TryDequeue(out var action))
+        // Only what was queued before the drain: work posted by posted work waits for the next frame.
+        for (var n = posted.Count; n > 0 && posted.TryDequeue(out var action); n--)
         {
             Guard(null, action);
         }

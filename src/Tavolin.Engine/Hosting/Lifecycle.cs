@@ -267,6 +267,11 @@ internal sealed class Lifecycle(GameHost host)
                 {
                     Create(c);
                 }
+                else if (!pendingCreation.Contains(c))
+                {
+                    // Added before the batch began: it would otherwise wait for the next activation.
+                    pendingCreation.Add(c);
+                }
             }
             else if (c.IsActiveAndEnabled)
             {

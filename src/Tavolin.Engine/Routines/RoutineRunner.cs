@@ -61,16 +61,28 @@ public sealed class RoutineRunner
                 continue;
             }
 
-            var due = endOfFrame
-                ? r.IsWaitingForEndOfFrame
-                : !r.IsWaitingForEndOfFrame && host.Guard(r.Owner, () => r.CanResume(frame, now), false);
-            if (due)
+            if (endOfFrame ? r.IsWaitingForEndOfFrame : !r.IsWaitingForEndOfFrame && CanResume(r, frame, now))
             {
                 Advance(r);
             }
         }
 
         routines.RemoveAll(r => !r.IsRunning);
+    }
+
+    private bool CanResume(Routine routine, long frame, long now)
+    {
+        try
+        {
+            return routine.CanResume(frame, now);
+        }
+        catch (Exception e)
+        {
+            // A condition that throws once throws every frame: stop the routine as if its step had thrown.
+            routine.Stop();
+            host.Report(routine.Owner, e);
+            return false;
+        }
     }
 
     private bool Advance(Routine routine)

@@ -28,13 +28,18 @@ public sealed class HeadlessHost(GameHost host)
         return this;
     }
 
-    /// <summary>Runs frames until <paramref name="seconds"/> of scaled time have passed.</summary>
+    /// <summary>Runs frames until <paramref name="seconds"/> of scaled time have passed; fails when time is frozen.</summary>
     public HeadlessHost Seconds(float seconds)
     {
         var end = Host.Clock.Ticks + GameClock.ToTicks(seconds);
         while (Host.Clock.Ticks < end)
         {
             Frames();
+            if (Host.Clock.DeltaTicks <= 0)
+            {
+                throw new InvalidOperationException(
+                    $"Scaled time does not advance (time scale {Host.Clock.TimeScale}); step frames instead.");
+            }
         }
 
         return this;
@@ -51,7 +56,10 @@ public sealed class HeadlessHost(GameHost host)
                 return i;
             }
 
-            Frames();
+            if (i < maxFrames)
+            {
+                Frames();
+            }
         }
 
         throw new TimeoutException($"{what ?? "The condition"} did not hold within {maxFrames} frames.");

@@ -57,6 +57,9 @@ public sealed class Tween
     /// <summary>Time run so far, delay included, in ticks.</summary>
     public long ElapsedTicks { get; private set; }
 
+    /// <summary>The frame it was added in; that frame's delta passed before it existed.</summary>
+    internal long AddedInFrame { get; set; }
+
     /// <summary>True while paused.</summary>
     public bool IsPaused { get; private set; }
 

@@ -20,6 +20,7 @@ public sealed class TweenRunner
 
     internal Tween Add(Tween tween)
     {
+        tween.AddedInFrame = host.Clock.FrameCount;
         tweens.Add(tween);
         return tween;
     }
@@ -39,8 +40,15 @@ public sealed class TweenRunner
     {
         buffer.Clear();
         buffer.AddRange(tweens);
+        var frame = host.Clock.FrameCount;
         foreach (var t in buffer)
         {
+            // A tween made earlier in this frame starts counting from now, as a wait made then does.
+            if (t.AddedInFrame == frame)
+            {
+                continue;
+            }
+
             try
             {
                 t.Advance(deltaTicks);

@@ -119,6 +119,7 @@ public sealed class GameManager : Component
         }
 
         adsObj = Host.Find("ads")?.Components.FirstOrDefault();
+        IsDevelopmentMode = Host.Services.TryGet<BuildSettings>()?.isDevelopmentMode ?? false;
         gameRated = ReadFlag(GameRatedKey);
         replayGame = ReadFlag(ReplayGameKey);
     }

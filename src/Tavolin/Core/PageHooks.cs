@@ -22,3 +22,19 @@ public interface ILevelLoader
 {
     void LoadNextLevel(string page);
 }
+
+/// <summary>The game screen's end of a board.</summary>
+public interface IBoardCompletion
+{
+    void OnGameComplete();
+}
+
+/// <summary>The hint component, as the word check sees it.</summary>
+public interface IHintTracker
+{
+    /// <summary>A letter hint half used starts over.</summary>
+    void ResetHalfUsedHint();
+
+    /// <summary>Removes the letter-hint marks when <paramref name="word"/> is the hinted word.</summary>
+    void CheckSingleHintComplete(string word);
+}

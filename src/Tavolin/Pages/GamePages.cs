@@ -14,5 +14,6 @@ public static class GamePages
     {
         pages.Add(LoadGame, LoadGamePage.Build);
         pages.Add(MainPage, MainPageBuilder.Build);
+        pages.Add(GamePage, GamePageBuilder.Build);
     }
 }

@@ -44,6 +44,7 @@ public static class LoadGamePage
         host.Create("pi").AddComponent<PlayerInfo>();
         host.Create("saveManager").AddComponent<SaveManager>();
         host.Create("backend").AddComponent<BackendManager>();
+        host.Create("savedGames").AddComponent<SavedGameHandler>();
     }
 
     private static Template LetterBoxTemplate() => new("letterBox", o =>

@@ -126,29 +126,29 @@ public sealed class FrameOrderTests
     }
 
     [Fact]
-    public void Creating_and_destroying_objects_from_frame_and_activation_steps_is_safe()
+    public void Creating_and_destroying_objects_from_activation_and_frame_steps_is_safe()
     {
         using var t = new TestHost();
         var host = t.Host;
-        var spawned = new List<ScreenObject>();
-        var template = new Template("Spawned", o => o.CreateChild("Part").AddComponent(new Probe()));
+        var copies = new Queue<ScreenObject>();
+        var plains = new Queue<ScreenObject>();
+        ScreenObject? seeded = null;
+        var template = new Template("Copy", o => o.CreateChild("Part").AddComponent(new Probe()));
 
         host.Create("Seed").AddComponent(new Probe
         {
-            // Instantiating from an activation step must not disturb the walk that called it.
-            WhenFirstActivated = p => spawned.Add(p.Host.Instantiate(template)),
+            WhenFirstActivated = p => seeded = p.Host.Instantiate(template),
         });
         host.Create("Spawner").AddComponent(new Probe
         {
             EachFrame = p =>
             {
-                spawned.Add(p.Host.Instantiate(template));
-                spawned.Add(p.Host.Create("Plain"));
-                if (spawned.Count > 4)
+                copies.Enqueue(p.Host.Instantiate(template));
+                plains.Enqueue(p.Host.Create("Plain"));
+                if (copies.Count > 3)
                 {
-                    spawned[0].Destroy();
-                    spawned[1].DestroyNow();
-                    spawned.RemoveRange(0, 2);
+                    copies.Dequeue().Destroy();
+                    plains.Dequeue().DestroyNow();
                 }
             },
         });
@@ -156,15 +156,14 @@ public sealed class FrameOrderTests
         t.Driver.Frames(10);
 
         Assert.Empty(host.Errors);
-        Assert.Equal(3, spawned.Count);
-        Assert.Equal(spawned, host.RootObjects.Where(o => o.Name is "Spawned" or "Plain"));
-        var parts = host.RootObjects.Where(o => o.Name == "Spawned").Select(o => o.FindChild("Part")!.GetComponent<Probe>()!).ToList();
-        Assert.NotEmpty(parts);
+        Assert.Equal([seeded!, .. copies], host.RootObjects.Where(o => o.Name == "Copy"));
+        Assert.Equal(plains, host.RootObjects.Where(o => o.Name == "Plain"));
 
-        // Each copy spawned before the last frame has had its frame steps; the newest one has not.
-        Assert.Contains(parts, p => p.FrameSteps > 0);
-        Assert.Contains(parts, p => p.FrameSteps == 0);
+        // Copies from frames 1, 8, 9 and 10: first activated the frame after they were made.
+        Assert.Equal([9, 2, 1, 0], host.RootObjects.Where(o => o.Name == "Copy").Select(PartSteps));
     }
+
+    private static int PartSteps(ScreenObject copy) => copy.FindChild("Part")!.GetComponent<Probe>()!.FrameSteps;
 
     private static IEnumerator<Wait> Every(Wait wait, Action step)
     {

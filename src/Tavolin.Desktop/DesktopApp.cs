@@ -1,0 +1,44 @@
+using Tavolin.Desktop.Text;
+using Tavolin.Engine.Hosting;
+using Tavolin.Engine.Randomness;
+
+namespace Tavolin.Desktop;
+
+/// <summary>Sets up one run of the game in a window: folders, fonts, host, device, loop.</summary>
+internal static class DesktopApp
+{
+    public static int Run(DesktopOptions options)
+    {
+        try
+        {
+            using var window = GameWindow.Open(options.Width, options.Height);
+            if (window is null)
+            {
+                StderrLog.Warning("Could not open a window: is there a display (DISPLAY)? Under no display, run it with xvfb-run.");
+                return 1;
+            }
+
+            var folders = DesktopFolders.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+            var seed = options.Seed ?? Random.Shared.Next();
+            var device = new DesktopDevice(window, Environment.GetEnvironmentVariable);
+            var host = TavolinGame.CreateHost(
+                new HostOptions
+                {
+                    Folders = folders,
+                    Random = new SeededRandom(seed),
+                    TextMeasurer = new RaylibTextMeasurer(window.Fonts),
+                },
+                device);
+            host.Log.Sink = StderrLog.Write;
+            device.Log = host.Log;
+            host.Log.Info($"Seed {seed}; game data in {folders.PersistentData}");
+            host.Start(TavolinGame.FirstPage);
+            return window.Run(host, options.Frames, options.Screenshot);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            StderrLog.Warning(e.Message);
+            return 1;
+        }
+    }
+}

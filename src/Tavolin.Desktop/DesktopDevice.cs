@@ -1,0 +1,108 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using Raylib_cs;
+using Tavolin.Engine.Diagnostics;
+using Tavolin.Platform;
+
+namespace Tavolin.Desktop;
+
+/// <summary>What the desktop offers the game: the desktop's opener, the clipboard, the window.</summary>
+internal sealed class DesktopDevice(GameWindow window, Func<string, string?> environment) : IDeviceServices
+{
+    /// <summary>Where to report; standard error until the host's log exists.</summary>
+    public GameLog? Log { get; set; }
+
+    /// <summary>False: no backend is configured yet.</summary>
+    public bool IsNetworkReachable => false;
+
+    public (int Width, int Height) ScreenSize => window.Size;
+
+    public float Dpi => 96 * Raylib.GetWindowScaleDPI().X;
+
+    /// <summary>True for the addresses the game may hand to the desktop's opener: web pages and mail.</summary>
+    public static bool IsOpenable(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri)
+        && (uri.Scheme is "mailto" || (uri.Scheme is "http" or "https" && uri.Host.Length > 0));
+
+    public void OpenUrl(string url)
+    {
+        if (!IsOpenable(url))
+        {
+            Warn($"Not opening \"{url}\": only http, https and mailto addresses are opened.");
+            return;
+        }
+
+        Open(url);
+    }
+
+    public void Share(string text, string? imagePath)
+    {
+        if (!string.IsNullOrEmpty(text))
+        {
+            Raylib.SetClipboardText(text);
+            Info("Copied the shared text to the clipboard.");
+        }
+
+        if (imagePath is null)
+        {
+            return;
+        }
+
+        try
+        {
+            var folder = DesktopFolders.Pictures(environment);
+            Directory.CreateDirectory(folder);
+            var saved = Path.Combine(folder, Path.GetFileName(imagePath));
+            File.Copy(imagePath, saved, overwrite: true);
+            Info($"Saved the shared picture to {saved}.");
+            Open(saved);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warn($"Could not save the shared picture {imagePath}: {e.Message}");
+        }
+    }
+
+    public void Quit() => window.RequestQuit();
+
+    public void CaptureScreen(Action<byte[]?> onPng) => window.QueueCapture(onPng);
+
+    /// <summary>Hands <paramref name="target"/> to xdg-open as one argument; no shell sees it.</summary>
+    private void Open(string target)
+    {
+        var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+        start.ArgumentList.Add(target);
+        try
+        {
+            using var process = Process.Start(start);
+        }
+        catch (Win32Exception e)
+        {
+            Warn($"Could not start xdg-open for {target}: {e.Message}");
+        }
+    }
+
+    private void Info(string message)
+    {
+        if (Log is { } log)
+        {
+            log.Info(message);
+        }
+        else
+        {
+            StderrLog.Write(new LogLine(LogLevel.Info, message));
+        }
+    }
+
+    private void Warn(string message)
+    {
+        if (Log is { } log)
+        {
+            log.Warning(message);
+        }
+        else
+        {
+            StderrLog.Warning(message);
+        }
+    }
+}

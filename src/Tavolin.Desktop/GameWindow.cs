@@ -1,0 +1,136 @@
+using Raylib_cs;
+using Tavolin.Desktop.Rendering;
+using Tavolin.Desktop.Text;
+using Tavolin.Engine.Hosting;
+using Tavolin.Engine.Timing;
+
+namespace Tavolin.Desktop;
+
+/// <summary>
+/// The Raylib window and its frame loop. Everything that needs the window's graphics context (fonts, render
+/// textures) is loaded after it opens and unloaded before it closes.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    private readonly Queue<Action<byte[]?>> captures = new();
+    private readonly InputMapper input = new();
+    private readonly RaylibRenderer renderer;
+    private bool isQuitRequested;
+
+    private GameWindow(GameFonts fonts)
+    {
+        Fonts = fonts;
+        renderer = new RaylibRenderer(fonts);
+    }
+
+    public GameFonts Fonts { get; }
+
+    public (int Width, int Height) Size => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Opens the window and loads what draws into it; null when no window could be opened.</summary>
+    public static GameWindow? Open(int width, int height)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, "Tavolin");
+        if (!Raylib.IsWindowReady())
+        {
+            return null;
+        }
+
+        // Escape is the game's back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(Letterbox.CanvasWidth / 10, Letterbox.CanvasHeight / 10);
+        GameFonts? fonts = null;
+        try
+        {
+            fonts = GameFonts.Load(GameFonts.DefaultFolder);
+            return new GameWindow(fonts);
+        }
+        catch
+        {
+            fonts?.Dispose();
+            Raylib.CloseWindow();
+            throw;
+        }
+    }
+
+    /// <summary>Ends the loop after the current frame.</summary>
+    public void RequestQuit() => isQuitRequested = true;
+
+    /// <summary>Hands the window's pixels to <paramref name="onPng"/> right after the next frame is drawn.</summary>
+    public void QueueCapture(Action<byte[]?> onPng) => captures.Enqueue(onPng);
+
+    /// <summary>
+    /// Runs frames until the window closes or the game quits, or until <paramref name="frames"/> frames when
+    /// given; those frames advance the game by exactly one frame each, so a screenshot does not depend on the
+    /// machine's speed. Returns the exit code.
+    /// </summary>
+    public int Run(GameHost host, int? frames, string? screenshot)
+    {
+        var fixedStep = frames is null ? null : new FrameTicker();
+        var targetRate = 0;
+        long drawn = 0;
+        var exitCode = 0;
+        while (!isQuitRequested && !host.IsQuitRequested && !Raylib.WindowShouldClose())
+        {
+            if (host.Clock.TargetFrameRate != targetRate)
+            {
+                targetRate = host.Clock.TargetFrameRate;
+                Raylib.SetTargetFPS(targetRate);
+            }
+
+            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            input.Poll(host.Input, box);
+            host.RunFrame(fixedStep?.Next(targetRate) ?? (long)Math.Round(Raylib.GetFrameTime() * (double)TimeSpan.TicksPerSecond));
+
+            Raylib.BeginDrawing();
+            renderer.Draw(host.DrawList, box);
+            drawn++;
+            DeliverCaptures(host);
+            var isLast = drawn == frames;
+            if (isLast && screenshot is not null && !ScreenCapture.SaveWindow(screenshot))
+            {
+                host.Log.Error($"Could not save the screenshot {screenshot}.");
+                exitCode = 1;
+            }
+
+            Raylib.EndDrawing();
+            if (isLast)
+            {
+                break;
+            }
+        }
+
+        host.Preferences.Save();
+        return exitCode;
+    }
+
+    public void Dispose()
+    {
+        renderer.Dispose();
+        Fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private void DeliverCaptures(GameHost host)
+    {
+        if (captures.Count == 0)
+        {
+            return;
+        }
+
+        var png = ScreenCapture.WindowPng();
+        while (captures.TryDequeue(out var onPng))
+        {
+            try
+            {
+                onPng(png);
+            }
+            catch (Exception e)
+            {
+                host.Log.Error($"A screen capture callback failed: {e.Message}");
+            }
+        }
+    }
+}

@@ -1,0 +1,53 @@
+using System.Text;
+
+namespace Tavolin.Desktop.Text;
+
+/// <summary>
+/// Glyph widths and the cap band of one loaded font, in fractions of the font size, kept in managed memory so
+/// that measuring never goes back to the native library.
+/// </summary>
+internal sealed class FontMetrics
+{
+    private readonly Dictionary<int, float> advances;
+    private readonly float fallbackAdvance;
+
+    /// <param name="advances">Advance of each loaded codepoint per unit of font size.</param>
+    /// <param name="fallbackAdvance">Advance of the glyph drawn for codepoints that are not loaded.</param>
+    /// <param name="capTop">Distance from the top of the line box to the top of 'H'.</param>
+    /// <param name="capHeight">Height of 'H'.</param>
+    public FontMetrics(Dictionary<int, float> advances, float fallbackAdvance, float capTop, float capHeight)
+    {
+        this.advances = advances;
+        this.fallbackAdvance = fallbackAdvance;
+        CapTop = capTop;
+        CapHeight = capHeight;
+    }
+
+    public float CapTop { get; }
+
+    public float CapHeight { get; }
+
+    /// <summary>Distance from the top of the line box to the baseline.</summary>
+    public float Baseline => CapTop + CapHeight;
+
+    /// <summary>The pen advance of <paramref name="codepoint"/> per unit of font size.</summary>
+    public float Advance(int codepoint) =>
+        Symbols.IsSymbol(codepoint) ? Symbols.Advance(codepoint, CapHeight)
+        : advances.TryGetValue(codepoint, out var advance) ? advance
+        : fallbackAdvance;
+
+    /// <summary>The width of <paramref name="text"/> per unit of font size, without letter spacing.</summary>
+    public float Width(string text)
+    {
+        float width = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            width += Advance(rune.Value);
+        }
+
+        return width;
+    }
+
+    /// <summary>True for characters that take space but leave no mark.</summary>
+    public static bool IsBlank(int codepoint) => Rune.IsValid(codepoint) && Rune.IsWhiteSpace(new Rune(codepoint));
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Tavolin.Board;
+using Tavolin.Core;
+using Tavolin.Engine.Drawing;
+using Tavolin.Engine.Hosting;
+using Tavolin.Engine.Objects;
+using Tavolin.Engine.Ui;
+using Tavolin.Play;
+using Tavolin.UI;
+
+namespace Tavolin.Pages;
+
+/// <summary>The game page: the board, the words to find, and the category and difficulty above the board.</summary>
+public static class GamePageBuilder
+{
+    // Mockup rows from the top of the canvas, turned into canvas y (up from the centre).
+    private static float Row(float fromTop) => (Canvas.Height / 2) - fromTop;
+
+    /// <summary>Builds the page.</summary>
+    public static void Build(GameHost host)
+    {
+        var difficulty = host.Instances.Get<GameManager>()?.currentLevelChoice ?? "";
+        var layout = BoardLayout.ForDifficulty(difficulty) ?? BoardLayout.HardBoard;
+        Backdrop.Add(host);
+        var page = host.Create("gamePage");
+        page.Rect.Stretch();
+
+        var ccd = host.Create("ccd").AddComponent<CheckCorrectDraw>();
+        var popups = Widgets.Box(page, "wordPopups", 0, 0, 10, 10);
+        popups.DrawLayer = DrawLayers.Popups;
+        ccd.container = popups;
+        ccd.wordPopupTemplate = PopupTemplate();
+
+        AddTopBar(host, page, out var catName, out var level);
+
+        var side = layout.GridWidth;
+        var boardTop = 320f;
+        var boardCenter = Row(boardTop + (side / 2));
+        var board = Widgets.Box(page, "board", 0, boardCenter, side, side);
+        var tray = board.AddComponent<Picture>();
+        tray.Color = Palette.Tray;
+        tray.CornerRadius = 32;
+        tray.ShadowOffset = 6;
+        tray.ShadowColor = Palette.Scrim.WithAlpha(0.25f);
+        tray.HitTestable = false;
+        var cells = Widgets.Box(board, "bgCells", 0, 0, side, side);
+        var grid = cells.AddComponent<LayoutGrid>();
+        var topLeft = Widgets.Box(board, "topLeft", -side / 2, side / 2, 1, 1);
+        var bottomRight = Widgets.Box(board, "bottomRight", side / 2, -side / 2, 1, 1);
+        LineCue.GridArea = RectF.Centered(new Vector2(0, boardCenter), side, side);
+
+        var wordsTop = boardTop + side + 40;
+        Widgets.Text(page, "wordsHeader", "Words", -492 + 200, Row(wordsTop + 20), 400, 44, 32, Palette.TextSecondary, TextAlign.Left);
+        var counter = Widgets.Text(page, "foundCount", "", 492 - 200, Row(wordsTop + 20), 400, 44, 30, Palette.TextSecondary, TextAlign.Right);
+        counter.Owner.AddComponent<FoundCounter>();
+        var pillHeight = layout.Side switch { 6 => 96f, 8 => 84f, _ => 76f };
+        var rows = (layout.WordCount + 2) / 3;
+        var listHeight = (rows * pillHeight) + ((rows - 1) * 16);
+        var wordList = Widgets.Box(page, "wordList", 0, Row(wordsTop + 64 + (listHeight / 2)), 984, listHeight);
+        var listGrid = wordList.AddComponent<LayoutGrid>();
+        listGrid.Columns = 3;
+        listGrid.CellSize = new Vector2(317, pillHeight);
+        listGrid.Spacing = new Vector2(16, 16);
+        wordList.AddComponent<DrawStopper>();
+        var stopper = wordList.AddComponent<Picture>();
+        stopper.Color = Rgba.Transparent;
+
+        Widgets.Text(page, "caption", "Drag across a row, column or diagonal", 0, Row(1868), 984, 40, 28, Palette.Tertiary);
+        var tutorial = Widgets.Panel(page, "tutorialText", 0, Row(boardTop - 40), 760, 64, Palette.Accent, 32);
+        Widgets.Text(tutorial.Owner, "text", "Drag from a word's first letter to its last", 0, 0, 720, 56, 30, Palette.Ink);
+        tutorial.Owner.DrawLayer = DrawLayers.Popups;
+        tutorial.Owner.SetActive(false);
+        var hand = Widgets.Box(page, "tutorialHand", 0, 0, 96, 96);
+        hand.DrawLayer = DrawLayers.Popups;
+        var handPicture = hand.AddComponent<Picture>();
+        handPicture.Art = new IconArt(IconArt.Kind.Touch);
+        handPicture.HitTestable = false;
+        hand.SetActive(false);
+
+        var notEnough = AddNotEnoughWordsPanel(page, out var notEnoughText);
+
+        var setup = host.Create("bg").AddComponent<CreateBoard>();
+        setup.boardBg = cells;
+        setup.boardGL = grid;
+        setup.tileTemplate = TileTemplate(layout);
+        setup.wordBoxGrid = wordList;
+        setup.wordBoxTemplate = WordBoxTemplate(layout);
+        setup.handObj = hand;
+        setup.tutTxtObj = tutorial.Owner;
+        setup.catNameTxt = catName;
+        setup.lvlTxt = level;
+        setup.notEnoughWordsPanel = notEnough;
+        setup.notEnoughWordsText = notEnoughText;
+
+        var generator = host.Create("lpa").AddComponent<LetterPlacingAlgorithm>();
+        generator.createBoard = setup;
+        setup.generator = generator;
+
+        var dl = host.Create("dl").AddComponent<DrawLine>();
+        dl.topLeft = topLeft;
+        dl.bottomRight = bottomRight;
+        dl.wordPopupContainer = popups;
+        dl.wordPopupCRef = board;
+        dl.lineTemplate = new Template("line", o => o.AddComponent<LineRenderer>());
+        dl.SetBoardBounds(DrawLine.WidthFor(difficulty) ?? 0.4f);
+    }
+
+    private static void AddTopBar(GameHost host, ScreenObject page, out Label catName, out Label level)
+    {
+        var back = Widgets.Panel(page, "backButton", -540 + 48 + 48, Row(96), 96, 96, Palette.Surface2, 30, catchesPointer: true);
+        back.ShadowOffset = 4;
+        back.ShadowColor = Palette.Scrim.WithAlpha(0.2f);
+        var icon = Widgets.Box(back.Owner, "icon", 0, 0, 96, 96).AddComponent<Picture>();
+        icon.Art = new IconArt(IconArt.Kind.Back);
+        icon.HitTestable = false;
+        back.Owner.AddComponent<Button>().Clicked += _ => GameManager.Instance.LoadLevel();
+
+        var title = Widgets.Box(page, "title", 0, Row(96), 700, 96);
+        var category = host.Instances.Get<GameManager>()?.currentCategoryChoice ?? "";
+        var badge = Widgets.Box(title, "categoryBadge", -250, 0, 76, 76).AddComponent<Picture>();
+        badge.Art = new CategoryInitialArt(category, Rgba.Hex("#FFD6A5"));
+        badge.HitTestable = false;
+        catName = Widgets.Text(title, "catNameTxt", "", 20, 0, 420, 64, 44, Palette.TextPrimary, TextAlign.Left);
+        catName.Owner.Rect.AnchoredPosition = new Vector2(-200 + 210, 4);
+        var chip = Widgets.Panel(title, "levelChip", 0, 0, 150, 56, Palette.Surface2, 28);
+        level = Widgets.Text(chip.Owner, "lvlTxt", "", 0, 2, 140, 48, 30, Palette.TextSecondary);
+        catName.Owner.AddComponent<TitleFitter>().Set(catName, chip.Owner, badge.Owner);
+    }
+
+    private static ScreenObject AddNotEnoughWordsPanel(ScreenObject page, out Label text)
+    {
+        var scrim = Widgets.Panel(page, "notEnoughWords", 0, 0, Canvas.Width, Canvas.Height, Palette.Scrim.WithAlpha(0.58f), 0, catchesPointer: true);
+        scrim.Owner.DrawLayer = DrawLayers.Overlay;
+        scrim.Owner.AddComponent<DrawStopper>();
+        var dialog = Widgets.Panel(scrim.Owner, "dialog", 0, 60, 888, 560, Palette.PanelLight, 56);
+        dialog.ShadowOffset = 16;
+        dialog.ShadowColor = Palette.Scrim.WithAlpha(0.45f);
+        Widgets.Text(dialog.Owner, "heading", "Not enough words", 0, 190, 792, 80, 56, Palette.Ink);
+        text = Widgets.Text(dialog.Owner, "message", "", 0, 30, 792, 200, 34, Palette.PanelSecondaryText);
+        text.Wrap = true;
+        var home = Widgets.Panel(dialog.Owner, "notEnoughWordsHomeButton", 0, -170, 792, 120, Palette.Accent, 36, catchesPointer: true);
+        home.ShadowOffset = 6;
+        home.ShadowColor = Palette.AccentLip;
+        Widgets.Text(home.Owner, "label", "Back home", 0, 0, 700, 80, 44, Palette.Ink);
+        home.Owner.AddComponent<Button>().Clicked += _ => GameManager.Instance.LoadLevel();
+        scrim.Owner.SetActive(false);
+        return scrim.Owner;
+    }
+
+    private static Template TileTemplate(BoardLayout layout)
+    {
+        var radius = layout.Side switch { 6 => 30f, 8 => 22f, _ => 18f };
+        var letterSize = layout.Side switch { 6 => 100f, 8 => 76f, _ => 60f };
+        return new Template("tile", o =>
+        {
+            var edge = o.AddComponent<Picture>();
+            edge.Color = Palette.TileEdge;
+            edge.CornerRadius = radius;
+            var face = o.CreateChild("face");
+            face.Rect.Stretch(top: 0, bottom: 6);
+            var facePicture = face.AddComponent<Picture>();
+            facePicture.Color = Palette.Tile;
+            facePicture.CornerRadius = radius;
+            facePicture.HitTestable = false;
+            var letter = o.CreateChild("letter");
+            letter.Rect.Stretch(bottom: 6);
+            var label = letter.AddComponent<Label>();
+            label.Face = FontFace.Tile;
+            label.FontSize = letterSize;
+            label.Color = Palette.Ink;
+            o.AddComponent<LetterBox>().letterTxt = label;
+        });
+    }
+
+    private static Template WordBoxTemplate(BoardLayout layout)
+    {
+        var size = layout.Side switch { 6 => 40f, 8 => 36f, _ => 34f };
+        return new Template("wordBox", o =>
+        {
+            var hit = o.AddComponent<Picture>();
+            hit.Color = Rgba.Transparent;
+            var box = o.AddComponent<WordBox>();
+            box.btn = o.AddComponent<Button>();
+            var text = o.CreateChild("wordTxt");
+            text.Rect.Stretch(left: 56, right: 56);
+            var label = text.AddComponent<Label>();
+            label.FontSize = size;
+            label.Tracking = 2;
+            label.Color = Palette.TextPrimary;
+            box.wordTxt = label;
+        });
+    }
+
+    private static Template PopupTemplate() => new("wordPopup", o =>
+    {
+        o.Rect.SizeDelta = new Vector2(360, 96);
+        o.AddComponent<OpacityGroup>();
+        var pill = o.AddComponent<Picture>();
+        pill.Color = Palette.Accent;
+        pill.CornerRadius = 48;
+        pill.ShadowOffset = 6;
+        pill.ShadowColor = Palette.AccentLip;
+        pill.HitTestable = false;
+        var text = o.CreateChild("wordTxt");
+        text.Rect.Stretch(left: 20, right: 20);
+        var label = text.AddComponent<Label>();
+        label.FontSize = 44;
+        label.Color = Palette.Ink;
+        o.AddComponent<WordPopupHandler>().wordTxt = label;
+    });
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Tavolin.Engine.Drawing;
+using Tavolin.Engine.Objects;
+using Tavolin.Engine.Ui;
+
+namespace Tavolin.Play;
+
+/// <summary>
+/// The cue shape of an accepted line, on a child of the line's object: in the gap just beyond the tile the line starts on, or beyond its last
+/// tile when that spot falls off the grid.
+/// </summary>
+public sealed class LineCue : Component, IDrawable
+{
+    private LineMaterial? material;
+    private float cellSize = 95;
+
+    /// <summary>The grid's rectangle on the canvas; set by board setup.</summary>
+    public static RectF? GridArea { get; set; }
+
+    /// <summary>Spacing between cells of the board, in layout units.</summary>
+    public float Spacing { get; set; } = 8;
+
+    /// <summary>Where the cue sits on the canvas, once set.</summary>
+    public Vector2? Position { get; private set; }
+
+    /// <summary>Shows <paramref name="look"/>'s cue for cells of <paramref name="cell"/> layout units.</summary>
+    public void Set(LineMaterial look, float cell)
+    {
+        material = look;
+        cellSize = cell;
+    }
+
+    /// <inheritdoc/>
+    public void Draw(DrawContext ctx)
+    {
+        var line = Owner.Parent?.GetComponent<LineRenderer>();
+        if (material is null || line is null || line.PositionCount < 2)
+        {
+            Position = null;
+            return;
+        }
+
+        var a = Canvas.FromWorld(new Vector2(line.GetPosition(0).X, line.GetPosition(0).Y));
+        var b = Canvas.FromWorld(new Vector2(line.GetPosition(1).X, line.GetPosition(1).Y));
+        var axis = b - a;
+        if (axis.LengthSquared() < 1)
+        {
+            return;
+        }
+
+        var direction = Vector2.Normalize(axis);
+        var diagonal = MathF.Abs(direction.X) > 0.3f && MathF.Abs(direction.Y) > 0.3f;
+        var distance = (cellSize + Spacing) / 2 * (diagonal ? MathF.Sqrt(2) : 1);
+        var spot = a - (direction * distance);
+        if (GridArea is { } area && !area.Contains(spot))
+        {
+            spot = b + (direction * distance);
+        }
+
+        Position = spot;
+        CueArt.Draw(ctx, material.Cue, spot, 22 + (0.05f * cellSize), material.Color);
+    }
+}

@@ -1,0 +1,56 @@
+namespace Tavolin.Desktop.Tests;
+
+public sealed class DesktopCommandLineTests
+{
+    [Fact]
+    public void Without_options_the_game_runs_in_the_default_window_until_closed()
+    {
+        var options = Parse();
+
+        Assert.Equal(new DesktopOptions { Width = 540, Height = 960 }, options);
+    }
+
+    [Fact]
+    public void Every_option_reaches_the_run()
+    {
+        var options = Parse(
+            "--data-dir", "/tmp/run", "--seed", "-12", "--screenshot", "shot.png", "--frames", "30", "--width", "1080", "--height", "1920");
+
+        Assert.Equal(
+            new DesktopOptions { DataDir = "/tmp/run", Seed = -12, Screenshot = "shot.png", Frames = 30, Width = 1080, Height = 1920 },
+            options);
+    }
+
+    [Theory]
+    [InlineData("--screenshot", "shot.png")]
+    [InlineData("--frames", "0")]
+    [InlineData("--width", "-5")]
+    [InlineData("--height", "0")]
+    [InlineData("--seed", "many")]
+    [InlineData("--no-such-option")]
+    public void Invalid_command_lines_are_refused_before_a_window_opens(params string[] arguments)
+    {
+        var hasRun = false;
+        var parsed = DesktopCommandLine.Create(_ =>
+        {
+            hasRun = true;
+            return 0;
+        }).Parse(arguments);
+
+        Assert.NotEmpty(parsed.Errors);
+        Assert.NotEqual(0, parsed.Invoke(new System.CommandLine.InvocationConfiguration { Error = TextWriter.Null, Output = TextWriter.Null }));
+        Assert.False(hasRun);
+    }
+
+    private static DesktopOptions? Parse(params string[] arguments)
+    {
+        DesktopOptions? seen = null;
+        var exitCode = DesktopCommandLine.Create(o =>
+        {
+            seen = o;
+            return 0;
+        }).Parse(arguments).Invoke();
+        Assert.Equal(0, exitCode);
+        return seen;
+    }
+}

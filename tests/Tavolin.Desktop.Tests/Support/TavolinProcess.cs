@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Tavolin.Desktop.Tests.Support;
+
+/// <summary>What a run of the executable left behind.</summary>
+internal sealed record RunResult(int ExitCode, string Output, string Errors)
+{
+    public override string ToString() => $"exit code {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Errors}";
+}
+
+/// <summary>Starts the built game executable on the test run's display.</summary>
+internal static class TavolinProcess
+{
+    /// <summary>Only a guard against a hung window: every run is bounded by its --frames.</summary>
+    private static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(120);
+
+    private static readonly Lazy<string> Dll = new(Locate);
+
+    public static async Task<RunResult> RunAsync(params string[] arguments)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Assert.Fail(
+                "No DISPLAY is set, so the game's window cannot open. Run the tests under Xvfb "
+                + $"(scripts/test does, or: xvfb-run -a dotnet test), or set {WindowTests.SkipVariable}=1 to skip them.");
+        }
+
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(Dll.Value);
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start dotnet.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var guard = new CancellationTokenSource(HangGuard);
+        try
+        {
+            await process.WaitForExitAsync(guard.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            await process.WaitForExitAsync();
+            Assert.Fail($"tavolin {string.Join(' ', arguments)} was still running after {HangGuard.TotalSeconds} s.\n{await errors}");
+        }
+
+        return new RunResult(process.ExitCode, await output, await errors);
+    }
+
+    private static string DotnetHost() =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host
+        : Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path
+        : "dotnet";
+
+    /// <summary>The desktop project's own build output, else the copy the reference put beside the tests.</summary>
+    private static string Locate()
+    {
+        const string name = "Tavolin.Desktop.dll";
+        var folders = typeof(TavolinProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Where(a => a.Key == "DesktopBuildOutput" && a.Value is not null)
+            .Select(a => a.Value!)
+            .Append(AppContext.BaseDirectory);
+        foreach (var folder in folders)
+        {
+            var dll = Path.Combine(folder, name);
+            if (File.Exists(dll) && File.Exists(Path.ChangeExtension(dll, ".runtimeconfig.json")))
+            {
+                return dll;
+            }
+        }
+
+        throw new FileNotFoundException($"{name} is not built; build Tavolin.slnx first.");
+    }
+}
