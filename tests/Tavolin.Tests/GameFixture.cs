@@ -46,9 +46,26 @@ public sealed class GameFixture : IDisposable
     public GameFixture StartToHome()
     {
         Start();
-        Game.RunUntil(() => Host.ActivePage == Pages.GamePages.MainPage, 900, "reaching the home page");
+        Game.RunUntil(() => Host.ActivePage == Tavolin.Pages.GamePages.MainPage, 900, "reaching the home page");
         return this;
     }
+
+    /// <summary>From the home page, opens a new board and runs until its words can be found.</summary>
+    public GameFixture OpenBoard(string category, string difficulty)
+    {
+        if (!Tavolin.UI.BoardOpener.Open(Host, category, difficulty))
+        {
+            throw new InvalidOperationException($"No category {category}.");
+        }
+
+        Game.RunUntil(() => Host.ActivePage == Tavolin.Pages.GamePages.GamePage, 5, "the game page");
+        var words = Tavolin.Board.BoardLayout.ForDifficulty(difficulty)!.WordCount;
+        Game.RunUntil(() => Tavolin.Core.AllLists.Instance.assignedWordList.Count == words, 900, "a playable board");
+        return this;
+    }
+
+    /// <summary>The name of the cell at (row, column).</summary>
+    public static string Cell(int row, int column) => $"tile-{row}-{column}";
 
     public void Dispose()
     {

@@ -351,11 +351,11 @@ public sealed class CreateBoard : Component
     private void ShowNotEnoughWords(BoardLayout layout)
     {
         var category = Gm.currentCategoryChoice;
-        Host.Log.Warning($"{category} has too few words for a {layout.Difficulty} board.");
+        Host.Log.Warning($"{category} has too few words for the {layout.Difficulty} board.");
         if (notEnoughWordsText is not null)
         {
             notEnoughWordsText.Text =
-                $"{category} doesn't have enough words for a {layout.Difficulty} board yet. Try another difficulty or category.";
+                $"{category} doesn't have enough words for {(layout.Difficulty == "easy" ? "an" : "a")} {layout.Difficulty} board yet. Try another difficulty or category.";
         }
 
         notEnoughWordsPanel?.SetActive(true);

@@ -6,8 +6,11 @@ namespace Tavolin.Board;
 /// </summary>
 public interface IGenerationBudget
 {
-    /// <summary>True when another attempt may start in frame <paramref name="frame"/>, after <paramref name="attemptsThisFrame"/> of them.</summary>
-    bool MayStartAnotherAttempt(long frame, int attemptsThisFrame);
+    /// <summary>Generation resumes in a new frame, before its first attempt there.</summary>
+    void StartFrame();
+
+    /// <summary>True when another attempt may start in this frame after <paramref name="attemptsThisFrame"/> of them.</summary>
+    bool MayStartAnotherAttempt(int attemptsThisFrame);
 }
 
 /// <summary>A budget counted in attempts per frame, for tests and headless runs.</summary>
@@ -17,5 +20,25 @@ public sealed class AttemptBudget(int attemptsPerFrame) : IGenerationBudget
     public int AttemptsPerFrame { get; } = attemptsPerFrame;
 
     /// <inheritdoc/>
-    public bool MayStartAnotherAttempt(long frame, int attemptsThisFrame) => attemptsThisFrame < AttemptsPerFrame;
+    public void StartFrame()
+    {
+    }
+
+    /// <inheritdoc/>
+    public bool MayStartAnotherAttempt(int attemptsThisFrame) => attemptsThisFrame < AttemptsPerFrame;
+}
+
+/// <summary>A budget of time per frame, read from a clock the host passes in (the window's real clock).</summary>
+public sealed class TimeBudget(Func<double> nowMilliseconds, double millisecondsPerFrame) : IGenerationBudget
+{
+    private double frameStart;
+
+    /// <summary>Milliseconds of generation one frame may take.</summary>
+    public double MillisecondsPerFrame { get; } = millisecondsPerFrame;
+
+    /// <inheritdoc/>
+    public void StartFrame() => frameStart = nowMilliseconds();
+
+    /// <inheritdoc/>
+    public bool MayStartAnotherAttempt(int attemptsThisFrame) => nowMilliseconds() - frameStart < MillisecondsPerFrame;
 }

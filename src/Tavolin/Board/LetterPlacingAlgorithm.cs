@@ -56,7 +56,7 @@ public sealed class LetterPlacingAlgorithm : Component
         yield return Wait.EndOfFrame;
 
         var budget = Host.Services.TryGet<IGenerationBudget>();
-        var frame = Host.Clock.FrameCount;
+        budget?.StartFrame();
         var thisFrame = 0;
         while (true)
         {
@@ -69,7 +69,7 @@ public sealed class LetterPlacingAlgorithm : Component
                 yield break;
             }
 
-            if (budget?.MayStartAnotherAttempt(frame, thisFrame) != true)
+            if (budget?.MayStartAnotherAttempt(thisFrame) != true)
             {
                 Restart(addedWords);
                 yield break;

@@ -7,7 +7,7 @@ public sealed class StartupScreenshots
 {
     private readonly Lazy<Task<(PngImage Loading, PngImage After)>> shots = new(TakeBoth);
 
-    public Task<(PngImage Loading, PngImage After)> Shots => shots.Value;
+    internal Task<(PngImage Loading, PngImage After)> Shots => shots.Value;
 
     private static async Task<(PngImage, PngImage)> TakeBoth()
     {

@@ -1,4 +1,5 @@
 using Tavolin.Engine.Routines;
+using Tavolin.Engine.Ui;
 
 namespace Tavolin.Engine.Tests.Routines;
 
@@ -50,7 +51,7 @@ public sealed class RoutineTests
             p.StartRoutine(Once(Wait.EndOfFrame, () => log.Add($"end of frame {host.Clock.FrameCount} drawn {host.DrawList.Commands.Count}")));
             p.StartRoutine(Once(Wait.Seconds(0), () => log.Add($"zero seconds {host.Clock.FrameCount}")));
         });
-        host.Create("Box").AddComponent<Ui.Picture>();
+        host.Create("Box").AddComponent<Picture>();
 
         t.Driver.Frames(4);
 
