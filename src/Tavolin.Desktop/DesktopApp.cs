@@ -1,4 +1,5 @@
 using Tavolin.Desktop.Text;
+using Tavolin.Engine.Diagnostics;
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Randomness;
 
@@ -35,9 +36,10 @@ internal static class DesktopApp
             host.Start(TavolinGame.FirstPage);
             return window.Run(host, options.Frames, options.Screenshot);
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            StderrLog.Warning(e.Message);
+            // Fonts, folders or the first page failing: say so plainly instead of crashing the runtime.
+            StderrLog.Write(new LogLine(LogLevel.Error, e.ToString()));
             return 1;
         }
     }

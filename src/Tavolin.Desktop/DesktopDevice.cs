@@ -32,7 +32,8 @@ internal sealed class DesktopDevice(GameWindow window, Func<string, string?> env
             return;
         }
 
-        Open(url);
+        // The parsed form escapes what a raw address may hold, such as spaces.
+        Open(new Uri(url).AbsoluteUri);
     }
 
     public void Share(string text, string? imagePath)

@@ -35,12 +35,10 @@ public sealed class RoutineRunner
 
     internal void StopAll(Component owner)
     {
-        foreach (var r in routines)
+        // Stopping runs a routine's finally blocks, which may start other routines.
+        foreach (var r in routines.Where(r => r.Owner == owner).ToArray())
         {
-            if (r.Owner == owner)
-            {
-                r.Stop();
-            }
+            r.Stop();
         }
     }
 

@@ -65,5 +65,24 @@ public static class RecordJson
                 p.Get = o => get(o) ?? "";
             }
         }
+
+        // Reflection lists a derived type's fields before its base's; declaration order puts the base first.
+        var ordered = info.Properties.OrderBy(p => Depth(((FieldInfo)p.AttributeProvider!).DeclaringType)).ToList();
+        info.Properties.Clear();
+        foreach (var p in ordered)
+        {
+            info.Properties.Add(p);
+        }
+    }
+
+    private static int Depth(Type? type)
+    {
+        var depth = 0;
+        for (var t = type?.BaseType; t is not null; t = t.BaseType)
+        {
+            depth++;
+        }
+
+        return depth;
     }
 }

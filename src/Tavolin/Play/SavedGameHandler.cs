@@ -50,6 +50,14 @@ public sealed class SavedGameHandler : Component
         }
     }
 
+    /// <summary>Forgets every saved board in memory.</summary>
+    public void DeleteSavedGameInfo()
+    {
+        categorySaveDataList.Clear();
+        categorySaveData = [];
+        currentCategorySaveData = new CategorySaveData();
+    }
+
     /// <inheritdoc/>
     protected override void OnCreated() => Host.Instances.RegisterLongLived(this);
 }

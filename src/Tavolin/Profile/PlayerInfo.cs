@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
@@ -18,6 +19,48 @@ public sealed class PlayerInfo : Component
 
     /// <summary>The registered instance.</summary>
     public static PlayerInfo Instance => InstanceLookup.Required<PlayerInfo>();
+
+    /// <summary>
+    /// Seconds as the time text: "1&lt;size=80%&gt;m&lt;/size&gt; 5&lt;size=80%&gt;s&lt;/size&gt;", or only the seconds
+    /// under a minute.
+    /// </summary>
+    public static string ConvertSecondsToTimeString(float seconds)
+    {
+        var minutes = (int)MathF.Floor(seconds / 60);
+        var secs = (int)MathF.Floor(seconds % 60);
+        return minutes != 0
+            ? string.Create(CultureInfo.InvariantCulture, $"{minutes}<size=80%>m</size> {secs}<size=80%>s</size>")
+            : string.Create(CultureInfo.InvariantCulture, $"{secs}<size=80%>s</size>");
+    }
+
+    /// <summary>The nickname once one is chosen and differs from the provider's name; else the name.</summary>
+    public string GetDisplayName() => GetDisplayNameLeaderboard().DisplayName;
+
+    /// <summary>The display name, and whether it is the nickname.</summary>
+    public ReturnNameForLeaderboard GetDisplayNameLeaderboard()
+    {
+        var pd = playerData;
+        return pd.IsNicknameSet && pd.Nickname != pd.playerName
+            ? new ReturnNameForLeaderboard(true, pd.Nickname)
+            : new ReturnNameForLeaderboard(false, pd.playerName);
+    }
+
+    /// <summary>Takes the chosen avatar, sends and saves the record and shows it where it is open.</summary>
+    public void SetAvatar(int avatarId)
+    {
+        playerData.avatarId = avatarId;
+        Host.Instances.Get<Online.BackendManager>()?.UpdateStats(playerData);
+        GameManager.Instance.UpdateAvatar(avatarId);
+    }
+
+    /// <summary>Starts over with a fresh default record, signed out, saved to the file.</summary>
+    public void ResetDataToDefault()
+    {
+        playerData = defaultPlayerData;
+        loginType = "n/a";
+        appleLogin = false;
+        Host.Instances.Get<SaveManager>()?.SavePlayerInfo(playerData);
+    }
 
     /// <summary>Adds <paramref name="value"/> to one counter (0 hints, 1 games played, 2-4 boards completed), then sends and saves the record.</summary>
     public void UpdatePlayerStat(int dataIndex, int value)
@@ -50,7 +93,7 @@ public sealed class PlayerInfo : Component
 
     private static string Add(string counter, int value)
     {
-        _ = int.TryParse(counter, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n);
-        return unchecked(n + value).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _ = int.TryParse(counter, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n);
+        return unchecked(n + value).ToString(CultureInfo.InvariantCulture);
     }
 }

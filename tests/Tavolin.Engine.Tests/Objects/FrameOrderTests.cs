@@ -144,7 +144,9 @@ public sealed class FrameOrderTests
             EachFrame = p =>
             {
                 copies.Enqueue(p.Host.Instantiate(template));
-                plains.Enqueue(p.Host.Create("Plain"));
+                var plain = p.Host.Create("Plain");
+                plain.AddComponent(new Probe());
+                plains.Enqueue(plain);
                 if (copies.Count > 3)
                 {
                     copies.Dequeue().Destroy();

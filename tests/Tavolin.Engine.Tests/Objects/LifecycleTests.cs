@@ -4,8 +4,10 @@ namespace Tavolin.Engine.Tests.Objects;
 
 public sealed class LifecycleTests
 {
-    [Fact]
-    public void A_component_on_an_inactive_object_is_created_only_when_the_object_is_activated()
+    [Theory]
+    [InlineData("activated")]
+    [InlineData("moved under an active parent")]
+    public void A_component_on_an_inactive_object_is_created_only_once_the_object_becomes_active(string how)
     {
         var log = new List<string>();
         using var t = new TestHost();
@@ -16,7 +18,15 @@ public sealed class LifecycleTests
         t.Driver.Frames(2);
         Assert.Empty(log);
 
-        parent.SetActive(true);
+        if (how == "activated")
+        {
+            parent.SetActive(true);
+        }
+        else
+        {
+            probe.Owner.SetParent(t.Host.Create("Active"));
+        }
+
         Assert.Equal(["child created", "child enabled"], log);
 
         log.Clear();

@@ -152,6 +152,36 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void A_routine_stopped_with_its_component_runs_its_finally_block_which_may_start_another_routine()
+    {
+        using var t = new TestHost();
+        var manager = t.Host.Create("Manager").AddComponent(new Probe());
+        var popup = t.Host.Create("Popup").AddComponent(new Probe());
+        var afterwards = 0;
+        IEnumerator<Wait> Showing()
+        {
+            try
+            {
+                while (true)
+                {
+                    yield return Wait.Frame;
+                }
+            }
+            finally
+            {
+                manager.StartRoutine(Repeat(3, () => Wait.Frame, () => afterwards++));
+            }
+        }
+
+        popup.StartRoutine(Showing());
+        t.Driver.Frames(2);
+        popup.Owner.Destroy();
+        t.Driver.Frames(5);
+
+        Assert.Equal(3, afterwards);
+    }
+
+    [Fact]
     public void A_routine_cannot_start_on_an_inactive_object()
     {
         using var t = new TestHost();

@@ -15,6 +15,13 @@ public sealed class RecordJsonTests
     }
 
     [Fact]
+    public void A_derived_record_writes_its_base_fields_first()
+    {
+        Assert.Equal("""{"first":1,"second":2,"third":3}""", RecordJson.ToJson(new Derived()));
+        Assert.Equal(30, RecordJson.FromJson<Derived>("""{"third":30}""").third);
+    }
+
+    [Fact]
     public void A_null_text_is_written_as_empty_text()
     {
         var json = RecordJson.ToJson(new Sample { alpha = null });
@@ -74,6 +81,17 @@ public sealed class RecordJsonTests
         public int Computed { get; set; }
 
         public int Doubled => zeta * 2;
+    }
+
+    private class Base
+    {
+        public int first = 1;
+        public int second = 2;
+    }
+
+    private sealed class Derived : Base
+    {
+        public int third = 3;
     }
 
     private sealed class Inner
