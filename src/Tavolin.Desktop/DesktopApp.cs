@@ -15,7 +15,7 @@ internal static class DesktopApp
             using var window = GameWindow.Open(options.Width, options.Height);
             if (window is null)
             {
-                StderrLog.Warning("Could not open a window: is there a display (DISPLAY)? Under no display, run it with xvfb-run.");
+                StderrLog.Write(new LogLine(LogLevel.Error, "Could not open a window: is a display available (DISPLAY)? Without one, run it under xvfb-run."));
                 return 1;
             }
 

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 
 namespace Tavolin.Desktop;
@@ -7,7 +8,7 @@ namespace Tavolin.Desktop;
 internal static class DesktopCommandLine
 {
     /// <summary>The root command; invoking it calls <paramref name="run"/> with the parsed options.</summary>
-    public static RootCommand Create(Func<DesktopOptions, int> run)
+    public static Command Create(Func<DesktopOptions, int> run)
     {
         var dataDir = new Option<string?>("--data-dir")
         {
@@ -46,7 +47,11 @@ internal static class DesktopCommandLine
         MustBePositive(width);
         MustBePositive(height);
 
-        var root = new RootCommand("Tavolin, a word-search puzzle game.") { dataDir, seed, screenshot, frames, width, height };
+        // Named by hand: a root command takes the assembly's name, which is not the command players type.
+        var root = new Command("tavolin", "Tavolin, a word-search puzzle game.")
+        {
+            dataDir, seed, screenshot, frames, width, height, new HelpOption(), new VersionOption(),
+        };
         root.Validators.Add(result =>
         {
             if (result.GetValue(screenshot) is not null && result.GetValue(frames) is null)

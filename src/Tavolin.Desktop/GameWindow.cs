@@ -30,6 +30,11 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window and loads what draws into it; null when no window could be opened.</summary>
     public static GameWindow? Open(int width, int height)
     {
+        if (!DisplayProbe.IsDisplayAvailable())
+        {
+            return null;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, "Tavolin");

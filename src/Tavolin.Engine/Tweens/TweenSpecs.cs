@@ -25,7 +25,8 @@ internal static class TweenSpecs
 
     public static Tween Opacity(Component owner, ScreenObject target, float to, float seconds)
     {
-        var faded = target.GetComponent<IHasOpacity>()
+        // A group fades the whole object; only without one does a picture or label fade alone.
+        var faded = target.GetComponent<OpacityGroup>() as IHasOpacity ?? target.GetComponent<IHasOpacity>()
             ?? throw new InvalidOperationException($"{target.Name} has nothing to fade.");
         var from = 0f;
         return new Tween(owner, target, seconds,

@@ -47,7 +47,7 @@ public sealed class FrameOrderTests
 
         Assert.Equal(
         [
-            "press",
+            "press in frame 4",
             "late first activated",
             "main frame",
             "late frame",
@@ -178,7 +178,8 @@ public sealed class FrameOrderTests
 
     private sealed class PressLog(List<string> log) : Component, IPointerPressHandler
     {
-        public void OnPointerPress(PointerEventData e) => log.Add("press");
+        // The frame number shows the clock moved on before the press was delivered.
+        public void OnPointerPress(PointerEventData e) => log.Add($"press in frame {Host.Clock.FrameCount}");
     }
 
     private sealed class PaintLog(List<string> log) : Component, ILayoutStep, IDrawable
