@@ -15,9 +15,9 @@ internal static class Symbols
 
     /// <summary>The advance per unit of font size, for a font whose 'H' is <paramref name="capHeight"/> tall.</summary>
     public static float Advance(int codepoint, float capHeight) =>
-        (BodyWidth(codepoint, capHeight) + (2 * SideBearing));
+        BodyWidth(codepoint, capHeight) + (2 * SideBearing);
 
-    /// <summary>The left edge of the body, the bottom of its box (the baseline) and its size, in the caller's units.</summary>
+    /// <summary>The left edge and the size of the drawn shape for a glyph whose pen is at <paramref name="penX"/>.</summary>
     public static (float Left, float Width, float Height) Body(int codepoint, float penX, float size, float capHeight) =>
         (penX + (SideBearing * size), BodyWidth(codepoint, capHeight) * size, BodyHeight(codepoint, capHeight) * size);
 
