@@ -1,15 +1,36 @@
+using System.Diagnostics;
+using Tavolin.Board;
 using Tavolin.Desktop.Text;
+using Tavolin.UI;
 using Tavolin.Engine.Diagnostics;
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Randomness;
+using Tavolin.Engine.Testing;
 
 namespace Tavolin.Desktop;
 
 /// <summary>Sets up one run of the game in a window: folders, fonts, host, device, loop.</summary>
 internal static class DesktopApp
 {
+    // A quarter of a 60 fps frame: boards appear at once and frames stay smooth.
+    private const double GenerationMillisecondsPerFrame = 4;
+
     public static int Run(DesktopOptions options)
     {
+        InputScript? script = null;
+        if (options.Script is { } scriptFile)
+        {
+            try
+            {
+                script = InputScript.Parse(File.ReadAllText(scriptFile), ReviewCommands.All);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                Console.Error.WriteLine($"tavolin: the script {scriptFile} cannot be used: {e.Message}");
+                return 2;
+            }
+        }
+
         try
         {
             using var window = GameWindow.Open(options.Width, options.Height);
@@ -31,10 +52,17 @@ internal static class DesktopApp
                 },
                 device);
             host.Log.Sink = StderrLog.Write;
+            var clock = Stopwatch.StartNew();
+            host.Services.Set<IGenerationBudget>(new TimeBudget(() => clock.Elapsed.TotalMilliseconds, GenerationMillisecondsPerFrame));
+            if (options is { Category: { } category, Difficulty: { } difficulty })
+            {
+                ReviewBoardOpener.Add(host, category, difficulty);
+            }
+
             device.Log = host.Log;
             host.Log.Info($"Seed {seed}; game data in {folders.PersistentData}");
             host.Start(TavolinGame.FirstPage);
-            return window.Run(host, options.Frames, options.Screenshot);
+            return window.Run(host, options.Frames, options.Screenshot, script);
         }
         catch (Exception e)
         {

@@ -43,6 +43,24 @@ internal static class DesktopCommandLine
             DefaultValueFactory = _ => DesktopOptions.DefaultHeight,
         };
 
+        var category = new Option<string?>("--category")
+        {
+            Description = "Open a new board of this category once the game has started (with --difficulty)",
+            HelpName = "NAME",
+        };
+        var difficulty = new Option<string?>("--difficulty")
+        {
+            Description = "The difficulty of the board --category opens",
+            HelpName = "easy|medium|hard",
+        };
+        difficulty.AcceptOnlyFromAmong("easy", "medium", "hard");
+
+        var script = new Option<string?>("--script")
+        {
+            Description = "Play the steps of FILE (wait, tap, drag, key, screenshot, quit...)",
+            HelpName = "FILE",
+        };
+
         MustBePositive(frames);
         MustBePositive(width);
         MustBePositive(height);
@@ -50,13 +68,18 @@ internal static class DesktopCommandLine
         // Named by hand: a root command takes the assembly's name, which is not the command players type.
         var root = new Command("tavolin", "Tavolin, a word-search puzzle game.")
         {
-            dataDir, seed, screenshot, frames, width, height, new HelpOption(), new VersionOption(),
+            dataDir, seed, screenshot, frames, width, height, category, difficulty, script, new HelpOption(), new VersionOption(),
         };
         root.Validators.Add(result =>
         {
             if (result.GetValue(screenshot) is not null && result.GetValue(frames) is null)
             {
                 result.AddError("--screenshot needs --frames N: the frame to save.");
+            }
+
+            if ((result.GetValue(category) is null) != (result.GetValue(difficulty) is null))
+            {
+                result.AddError("--category and --difficulty go together.");
             }
         });
         root.SetAction(parsed => run(new DesktopOptions
@@ -65,6 +88,9 @@ internal static class DesktopCommandLine
             Seed = parsed.GetValue(seed),
             Screenshot = parsed.GetValue(screenshot),
             Frames = parsed.GetValue(frames),
+            Script = parsed.GetValue(script),
+            Category = parsed.GetValue(category),
+            Difficulty = parsed.GetValue(difficulty),
             Width = parsed.GetValue(width),
             Height = parsed.GetValue(height),
         }));

@@ -17,6 +17,14 @@ internal sealed record DesktopOptions
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>With <see cref="Difficulty"/>: open a new board of this category once the game has started.</summary>
+    public string? Category { get; init; }
+
+    public string? Difficulty { get; init; }
+
+    /// <summary>A file of timed player actions to play, for tests and reviews.</summary>
+    public string? Script { get; init; }
+
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;

@@ -2,6 +2,7 @@ using Raylib_cs;
 using Tavolin.Desktop.Rendering;
 using Tavolin.Desktop.Text;
 using Tavolin.Engine.Hosting;
+using Tavolin.Engine.Testing;
 using Tavolin.Engine.Timing;
 
 namespace Tavolin.Desktop;
@@ -71,9 +72,10 @@ internal sealed class GameWindow : IDisposable
     /// given; those frames advance the game by exactly one frame each, so a screenshot does not depend on the
     /// machine's speed. Returns the exit code.
     /// </summary>
-    public int Run(GameHost host, int? frames, string? screenshot)
+    public int Run(GameHost host, int? frames, string? screenshot, InputScript? script = null)
     {
-        var fixedStep = frames is null ? null : new FrameTicker();
+        // Scripted runs step the game exactly, like --frames, so they replay the same way on any machine.
+        var fixedStep = frames is null && script is null ? null : new FrameTicker();
         var targetRate = 0;
         long drawn = 0;
         var exitCode = 0;
@@ -86,7 +88,15 @@ internal sealed class GameWindow : IDisposable
             }
 
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            input.Poll(host.Input, box);
+            if (script is null)
+            {
+                input.Poll(host.Input, box);
+            }
+            else
+            {
+                script.BeforeFrame(host);
+            }
+
             host.RunFrame(fixedStep?.Next(targetRate) ?? (long)Math.Round(Raylib.GetFrameTime() * (double)TimeSpan.TicksPerSecond));
 
             Raylib.BeginDrawing();
@@ -100,8 +110,14 @@ internal sealed class GameWindow : IDisposable
                 exitCode = 1;
             }
 
+            if (script?.TakeScreenshotRequest() is { } shot && !ScreenCapture.SaveWindow(shot))
+            {
+                host.Log.Error($"Could not save the screenshot {shot}.");
+                exitCode = 1;
+            }
+
             Raylib.EndDrawing();
-            if (isLast)
+            if (isLast || script is { IsQuitRequested: true })
             {
                 break;
             }

@@ -11,6 +11,7 @@ public sealed class Label : Component, IDrawable, IHasOpacity
 {
     private string text = "";
     private TextRun[] runs = [new TextRun("", 1)];
+    private TextRun[]? upperRuns;
 
     /// <summary>The text, markup included.</summary>
     public string Text
@@ -26,6 +27,7 @@ public sealed class Label : Component, IDrawable, IHasOpacity
 
             text = value;
             runs = TextMarkup.Parse(value);
+            upperRuns = null;
         }
     }
 
@@ -49,6 +51,9 @@ public sealed class Label : Component, IDrawable, IHasOpacity
 
     /// <summary>Extra space between letters, in layout units.</summary>
     public float Tracking { get; set; }
+
+    /// <summary>Draws the text in capitals while <see cref="Text"/> keeps it as given.</summary>
+    public bool DisplayUpperCase { get; set; }
 
     /// <summary>Breaks lines at spaces to fit the width.</summary>
     public bool Wrap { get; set; }
@@ -75,11 +80,12 @@ public sealed class Label : Component, IDrawable, IHasOpacity
         }
 
         var box = ctx.Rect;
+        var shown = DisplayUpperCase ? UpperRuns() : runs;
         if (!Wrap)
         {
-            var width = MeasureRuns(ctx.Measurer, runs, FontSize);
+            var width = MeasureRuns(ctx.Measurer, shown, FontSize);
             var size = width > box.Width && width > 0 ? FontSize * box.Width / width : FontSize;
-            ctx.Text(box, runs, size, Face, Color, Align, VAlign, Tracking * size / FontSize);
+            ctx.Text(box, shown, size, Face, Color, Align, VAlign, Tracking * size / FontSize);
             return;
         }
 
@@ -98,6 +104,8 @@ public sealed class Label : Component, IDrawable, IHasOpacity
             ctx.Text(lineBox, [new TextRun(lines[i], 1)], FontSize, Face, Color, Align, TextVAlign.Middle, Tracking);
         }
     }
+
+    private TextRun[] UpperRuns() => upperRuns ??= [.. runs.Select(r => r with { Text = r.Text.ToUpperInvariant() })];
 
     /// <summary>Width of the runs at <paramref name="size"/>.</summary>
     public float MeasureRuns(ITextMeasurer measurer, IReadOnlyList<TextRun> textRuns, float size)

@@ -74,6 +74,7 @@ public static class GamePageBuilder
         hand.DrawLayer = DrawLayers.Popups;
         var handPicture = hand.AddComponent<Picture>();
         handPicture.Art = new IconArt(IconArt.Kind.Touch);
+        handPicture.Color = Palette.Accent;
         handPicture.HitTestable = false;
         hand.SetActive(false);
 
@@ -168,6 +169,7 @@ public static class GamePageBuilder
             label.Face = FontFace.Tile;
             label.FontSize = letterSize;
             label.Color = Palette.Ink;
+            label.DisplayUpperCase = true;
             o.AddComponent<LetterBox>().letterTxt = label;
         });
     }

@@ -7,6 +7,9 @@ public sealed class ScriptedRandom(params int[] draws) : IRandomSource
 {
     private readonly Queue<int> queue = new(draws);
 
+    /// <summary>The ranges asked for so far, in order.</summary>
+    public List<(int Min, int Max)> Calls { get; } = [];
+
     /// <summary>Draws queued but not yet taken.</summary>
     public int Remaining => queue.Count;
 
@@ -21,6 +24,7 @@ public sealed class ScriptedRandom(params int[] draws) : IRandomSource
 
     public int Range(int minInclusive, int maxExclusive)
     {
+        Calls.Add((minInclusive, maxExclusive));
         if (!queue.TryDequeue(out var value))
         {
             throw new InvalidOperationException($"Unscripted draw Range({minInclusive}, {maxExclusive}).");

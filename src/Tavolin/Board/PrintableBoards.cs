@@ -1,0 +1,341 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Tavolin.Core;
+using Tavolin.Engine.Randomness;
+using Tavolin.Engine.Storage;
+
+namespace Tavolin.Board;
+
+/// <summary>How printed boards are written out.</summary>
+public enum PrintFormat
+{
+    /// <summary>The letter grid and the word list, for paper.</summary>
+    Text,
+
+    /// <summary>One compact JSON object per board and line.</summary>
+    Json,
+}
+
+/// <summary>
+/// What to print: <paramref name="Count"/> boards of <paramref name="Difficulty"/> from <paramref name="Category"/>
+/// (null: a category drawn with <paramref name="Seed"/>), board i made with seed <paramref name="Seed"/> + i.
+/// </summary>
+public sealed record PrintRequest(string? Category, string Difficulty, int Seed, int Count = 1, PrintFormat Format = PrintFormat.Text);
+
+/// <summary>A catalogue's categories and words, as the hub holds them.</summary>
+public sealed record Catalogue(List<Categories> Categories, List<AllWords> Words);
+
+/// <summary>A word of a printed board with the row (X) and column (Y) of its first and last cell.</summary>
+public sealed record PrintedWord(string Word, int StartIndexX, int StartIndexY, int EndIndexX, int EndIndexY);
+
+/// <summary>One printed board; <paramref name="Words"/> are in word-list order.</summary>
+public sealed record PrintedBoard(
+    string Category, string Difficulty, int Seed, int Attempts, int Side, string Board, IReadOnlyList<PrintedWord> Words);
+
+/// <summary>The boards and their printed form, or a one-line <paramref name="Error"/> and nothing else.</summary>
+public sealed record PrintResult(string? Error, IReadOnlyList<PrintedBoard> Boards, string Output)
+{
+    /// <summary>The exit code for a command-line caller: 0, or 2 when the request could not be met.</summary>
+    public int ExitCode => Error is null ? 0 : PrintableBoards.UsageExitCode;
+
+    internal static PrintResult Fail(string error) => new(error, [], "");
+}
+
+/// <summary>
+/// Boards to print or share, made by the game's own generator: a seed gives the board the game page would make
+/// from the same draws (the words picked, then the placing attempts, with one source throughout).
+/// </summary>
+public static class PrintableBoards
+{
+    /// <summary>Exit code of a request that cannot be met (a wrong option, an unknown category, ...).</summary>
+    public const int UsageExitCode = 2;
+
+    private static readonly JsonWriterOptions JsonOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>
+    /// Reads a catalogue text the way the game's reader fills the hub: members in text order, so words listed
+    /// before their categories are not taken. Throws <see cref="JsonException"/> when the text is not JSON.
+    /// </summary>
+    public static Catalogue ParseCatalogue(string json)
+    {
+        var catalogue = new Catalogue([], []);
+        foreach (var (name, member) in JsonTree.Members(json))
+        {
+            switch (name)
+            {
+                case "Categories":
+                    catalogue.Categories.AddRange(JsonHelper.FromJson<Categories>(member));
+                    break;
+                case "words":
+                    AddWords(catalogue, JsonTree.Parse(member)?["Categories"]);
+                    break;
+            }
+        }
+
+        return catalogue;
+    }
+
+    /// <summary>
+    /// Reads the options that follow <c>generate</c>: <c>[--category NAME] --difficulty D [--seed N] [--count K]
+    /// [--format text|json]</c>. Without --seed the boards use <paramref name="defaultSeed"/>; the printed seed
+    /// reproduces them. The error is one line.
+    /// </summary>
+    public static (PrintRequest? Request, string? Error) ParseArguments(IReadOnlyList<string> args, int defaultSeed)
+    {
+        string? category = null;
+        string? difficulty = null;
+        var seed = defaultSeed;
+        var count = 1;
+        var format = PrintFormat.Text;
+        for (var i = 0; i < args.Count; i++)
+        {
+            string option;
+            string? value;
+            var equals = args[i].IndexOf('=', StringComparison.Ordinal);
+            if (args[i].StartsWith("--", StringComparison.Ordinal) && equals > 0)
+            {
+                (option, value) = (args[i][..equals], args[i][(equals + 1)..]);
+            }
+            else
+            {
+                option = args[i];
+                value = i + 1 < args.Count ? args[++i] : null;
+            }
+
+            if (option is not ("--category" or "--difficulty" or "--seed" or "--count" or "--format"))
+            {
+                return (null, $"Unknown option \"{option}\"; use [--category NAME] --difficulty easy|medium|hard [--seed N] [--count K] [--format text|json].");
+            }
+
+            if (value is null)
+            {
+                return (null, $"{option} needs a value.");
+            }
+
+            switch (option)
+            {
+                case "--category":
+                    category = value;
+                    break;
+                case "--difficulty":
+                    difficulty = value;
+                    break;
+                case "--seed" when !int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed):
+                    return (null, $"--seed needs a whole number, not \"{value}\".");
+                case "--count" when !int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out count):
+                    return (null, $"--count needs a whole number, not \"{value}\".");
+                case "--format":
+                    switch (value)
+                    {
+                        case "text":
+                            format = PrintFormat.Text;
+                            break;
+                        case "json":
+                            format = PrintFormat.Json;
+                            break;
+                        default:
+                            return (null, $"Unknown format \"{value}\"; use text or json.");
+                    }
+
+                    break;
+            }
+        }
+
+        return difficulty is null
+            ? (null, "--difficulty is required (easy, medium or hard).")
+            : (new PrintRequest(category, difficulty, seed, count, format), null);
+    }
+
+    /// <summary>
+    /// Makes and prints the requested boards from a catalogue. Without a category, one is drawn with
+    /// <c>SeededRandom(seed)</c> among the visible categories, in catalogue order, that can host the difficulty.
+    /// </summary>
+    public static PrintResult Print(PrintRequest request, IReadOnlyList<Categories> categories, IReadOnlyList<AllWords> words)
+    {
+        if (BoardLayout.ForDifficulty(request.Difficulty) is not { } layout)
+        {
+            return PrintResult.Fail($"Unknown difficulty \"{request.Difficulty}\"; use easy, medium or hard.");
+        }
+
+        if (request.Count < 1)
+        {
+            return PrintResult.Fail($"--count must be at least 1, not {request.Count}.");
+        }
+
+        if ((long)request.Seed + request.Count - 1 > int.MaxValue)
+        {
+            return PrintResult.Fail($"Seeds {request.Seed} and on for {request.Count} boards go past {int.MaxValue}.");
+        }
+
+        string name;
+        if (request.Category is { } wanted)
+        {
+            var found = categories.FirstOrDefault(c => c.name == wanted)
+                ?? SingleOrNull(categories.Where(c => string.Equals(c.name, wanted, StringComparison.OrdinalIgnoreCase)));
+            if (found is null)
+            {
+                return PrintResult.Fail($"Unknown category \"{wanted}\"; the categories are {string.Join(", ", categories.Select(c => c.name))}.");
+            }
+
+            name = found.name;
+            if (!WordPools.From(WordsOf(name, words)).CanHost(layout))
+            {
+                return PrintResult.Fail(
+                    $"{name} has too few words for a {layout.Difficulty} board (it takes {layout.Easy} easy, {layout.Medium} medium and {layout.Hard} hard).");
+            }
+        }
+        else
+        {
+            var candidates = categories
+                .Where(c => c.isVisible && WordPools.From(WordsOf(c.name, words)).CanHost(layout))
+                .Select(c => c.name)
+                .ToList();
+            if (candidates.Count == 0)
+            {
+                return PrintResult.Fail($"No visible category has enough words for a {layout.Difficulty} board.");
+            }
+
+            name = candidates[new SeededRandom(request.Seed).Range(0, candidates.Count)];
+        }
+
+        var categoryWords = WordsOf(name, words);
+        var boards = new List<PrintedBoard>(request.Count);
+        var output = new StringBuilder();
+        for (var i = 0; i < request.Count; i++)
+        {
+            var board = MakeBoard(name, categoryWords, layout, request.Seed + i);
+            boards.Add(board);
+            if (request.Format == PrintFormat.Json)
+            {
+                output.Append(ToJson(board)).Append('\n');
+            }
+            else
+            {
+                output.Append(i > 0 ? "\n" : "").Append(ToText(board));
+            }
+        }
+
+        return new PrintResult(null, boards, output.ToString());
+    }
+
+    /// <summary>
+    /// One board of <paramref name="layout"/> from a category's words with a fresh <c>SeededRandom(seed)</c>: the
+    /// pools, the picked words, then the generator on the same source.
+    /// </summary>
+    public static PrintedBoard MakeBoard(string category, IReadOnlyList<AllWords> categoryWords, BoardLayout layout, int seed)
+    {
+        var random = new SeededRandom(seed);
+        var picked = WordPools.From(categoryWords).PickBoard(layout, random);
+        var generator = new BoardGenerator(random) { cellSize = layout.Side, diagonalCount = layout.Diagonals };
+        generator.ToFind.AddRange(picked);
+        var (text, attempts) = Generate(generator);
+        var placed = picked
+            .Select(w => new PrintedWord(
+                w,
+                generator.wordStartingCellXCoordinates[w],
+                generator.wordStartingCellYCoordinates[w],
+                generator.wordEndingCellXCoordinates[w],
+                generator.wordEndingCellYCoordinates[w]))
+            .ToList();
+        return new PrintedBoard(category, layout.Difficulty, seed, attempts, layout.Side, text, placed);
+    }
+
+    /// <summary>
+    /// Prepares a generator whose words are set and runs attempts until one succeeds, as the game page does
+    /// with no frames in between. Returns the board text and the attempts taken (1 when the first succeeds).
+    /// </summary>
+    public static (string Board, int Attempts) Generate(BoardGenerator generator)
+    {
+        generator.Prepare();
+        var placed = new List<string>();
+        var attempts = 0;
+        while (true)
+        {
+            attempts++;
+            generator.BeginAttempt();
+            placed.Clear();
+            if (generator.RunPasses(placed))
+            {
+                return (generator.Fill(placed), attempts);
+            }
+
+            generator.Restart(placed);
+        }
+    }
+
+    /// <summary>The grid in upper case, a row per line, then the words in upper case, one per line.</summary>
+    public static string ToText(PrintedBoard board)
+    {
+        var sb = new StringBuilder(BoardGenerator.GridText(board.Board, board.Side));
+        foreach (var w in board.Words)
+        {
+            sb.Append(w.Word.ToUpperInvariant()).Append('\n');
+        }
+
+        return sb.ToString();
+    }
+
+    /// <summary>The board as one compact JSON object.</summary>
+    public static string ToJson(PrintedBoard board)
+    {
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream, JsonOptions))
+        {
+            json.WriteStartObject();
+            json.WriteString("category", board.Category);
+            json.WriteString("difficulty", board.Difficulty);
+            json.WriteNumber("seed", board.Seed);
+            json.WriteNumber("attempts", board.Attempts);
+            json.WriteNumber("side", board.Side);
+            json.WriteString("board", board.Board);
+            json.WriteStartArray("words");
+            foreach (var w in board.Words)
+            {
+                json.WriteStartObject();
+                json.WriteString("word", w.Word);
+                json.WriteNumber("startIndexX", w.StartIndexX);
+                json.WriteNumber("startIndexY", w.StartIndexY);
+                json.WriteNumber("endIndexX", w.EndIndexX);
+                json.WriteNumber("endIndexY", w.EndIndexY);
+                json.WriteEndObject();
+            }
+
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static void AddWords(Catalogue catalogue, System.Text.Json.Nodes.JsonNode? byCategory)
+    {
+        if (byCategory is null)
+        {
+            return;
+        }
+
+        foreach (var category in catalogue.Categories)
+        {
+            if (byCategory[category.name] is not { } list)
+            {
+                continue;
+            }
+
+            foreach (var w in JsonHelper.FromJson<ServerWords>(JsonTree.Text(list)))
+            {
+                catalogue.Words.Add(new AllWords { category = category.name, word = w.name, difficulty = w.difficulty });
+            }
+        }
+    }
+
+    private static List<AllWords> WordsOf(string category, IReadOnlyList<AllWords> words) =>
+        [.. words.Where(w => w.category == category)];
+
+    private static Categories? SingleOrNull(IEnumerable<Categories> matches)
+    {
+        var list = matches.Take(2).ToList();
+        return list.Count == 1 ? list[0] : null;
+    }
+}
