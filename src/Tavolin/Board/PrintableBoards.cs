@@ -188,10 +188,7 @@ public static class PrintableBoards
         }
         else
         {
-            var candidates = categories
-                .Where(c => c.isVisible && WordPools.From(WordsOf(c.name, words)).CanHost(layout))
-                .Select(c => c.name)
-                .ToList();
+            var candidates = HostingCategories(layout, categories, words);
             if (candidates.Count == 0)
             {
                 return PrintResult.Fail($"No visible category has enough words for a {layout.Difficulty} board.");
@@ -219,6 +216,10 @@ public static class PrintableBoards
 
         return new PrintResult(null, boards, output.ToString());
     }
+
+    /// <summary>The visible categories, in catalogue order, whose pools hold the words a board of <paramref name="layout"/> takes.</summary>
+    public static List<string> HostingCategories(BoardLayout layout, IReadOnlyList<Categories> categories, IReadOnlyList<AllWords> words) =>
+        [.. categories.Where(c => c.isVisible && WordPools.From(WordsOf(c.name, words)).CanHost(layout)).Select(c => c.name)];
 
     /// <summary>
     /// One board of <paramref name="layout"/> from a category's words with a fresh <c>SeededRandom(seed)</c>: the

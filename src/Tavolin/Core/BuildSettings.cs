@@ -12,6 +12,7 @@ public sealed class BuildSettings
     public string privacyPage = "";
     public string termsPage = "";
     public string licencePage = "";
+    public string accountDeletionPage = "";
     public string contactMailbox = "";
     public string googleWebClientId = "";
     public string advertGameId = "";

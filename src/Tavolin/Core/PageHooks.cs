@@ -38,3 +38,52 @@ public interface IHintTracker
     /// <summary>Removes the letter-hint marks when <paramref name="word"/> is the hinted word.</summary>
     void CheckSingleHintComplete(string word);
 }
+
+/// <summary>What the game page's panels tell the hint component.</summary>
+public interface IHintPanels
+{
+    /// <summary>The hint chooser was closed.</summary>
+    void ClearHintClicked();
+}
+
+/// <summary>The versus opponent's live score, started with the board's timer.</summary>
+public interface IVersusLiveScore
+{
+    void Start();
+}
+
+/// <summary>The versus result screen.</summary>
+public interface IVersusResult
+{
+    void ShowResultScreen();
+}
+
+/// <summary>The home page's manager, as the dialog's cancel button sees it.</summary>
+public interface ILoadingPanelOwner
+{
+    void HideLoadingPanel();
+}
+
+/// <summary>The hint component's buttons.</summary>
+public interface IHintButtons
+{
+    void HintClicked();
+
+    void OnCancelClicked();
+
+    void OnMoreHintsButtonClicked();
+}
+
+/// <summary>The contact component's send button.</summary>
+public interface IContactSender
+{
+    void OnSendClicked();
+}
+
+/// <summary>The home page's how-to-play pager, as the swipe sees it.</summary>
+public interface IHowToPlayPager
+{
+    void OnHowToPlayNextButtonClicked();
+
+    void OnHowToPlayPreviousButtonClicked();
+}

@@ -31,7 +31,7 @@ public static class GamePageBuilder
         ccd.container = popups;
         ccd.wordPopupTemplate = PopupTemplate();
 
-        AddTopBar(host, page, out var catName, out var level);
+        var backBtn = AddTopBar(host, page, out var catName, out var level, out var topbar);
 
         var side = layout.GridWidth;
         var boardTop = 320f;
@@ -65,8 +65,11 @@ public static class GamePageBuilder
         var stopper = wordList.AddComponent<Picture>();
         stopper.Color = Rgba.Transparent;
 
-        Widgets.Text(page, "caption", "Drag across a row, column or diagonal", 0, Row(1868), 984, 40, 28, Palette.Tertiary);
-        var tutorial = Widgets.Panel(page, "tutorialText", 0, Row(boardTop - 40), 760, 64, Palette.Accent, 32);
+        Widgets.Text(page, "caption", "Drag across a row, column or diagonal", 0, Row(1868), 700, 40, 28, Palette.Tertiary);
+        var buttons = new DialogParts(o => o.AddComponent<GameButtons>());
+        buttons.IconButton(page, "profileBtn", IconArt.Kind.Person, -540 + 48 + 44, Row(1868), 88);
+        buttons.IconButton(page, "helpBtn", IconArt.Kind.Help, 540 - 48 - 44, Row(1868), 88);
+        var tutorial = Widgets.Panel(page, "tutorialText", 0, Row(1868), 760, 64, Palette.Accent, 32);
         Widgets.Text(tutorial.Owner, "text", "Drag from a word's first letter to its last", 0, 0, 720, 56, 30, Palette.Ink);
         tutorial.Owner.DrawLayer = DrawLayers.Popups;
         tutorial.Owner.SetActive(false);
@@ -79,6 +82,8 @@ public static class GamePageBuilder
         hand.SetActive(false);
 
         var notEnough = AddNotEnoughWordsPanel(page, out var notEnoughText);
+        var gsm = GamePanels.Build(host, page, backBtn, topbar);
+        AddTimer(page, gsm);
 
         var setup = host.Create("bg").AddComponent<CreateBoard>();
         setup.boardBg = cells;
@@ -106,26 +111,41 @@ public static class GamePageBuilder
         dl.SetBoardBounds(DrawLine.WidthFor(difficulty) ?? 0.4f);
     }
 
-    private static void AddTopBar(GameHost host, ScreenObject page, out Label catName, out Label level)
+    private static Button AddTopBar(GameHost host, ScreenObject page, out Label catName, out Label level, out ScreenObject topbar)
     {
-        var back = Widgets.Panel(page, "backButton", -540 + 48 + 48, Row(96), 96, 96, Palette.Surface2, 30, catchesPointer: true);
-        back.ShadowOffset = 4;
-        back.ShadowColor = Palette.Scrim.WithAlpha(0.2f);
-        var icon = Widgets.Box(back.Owner, "icon", 0, 0, 96, 96).AddComponent<Picture>();
-        icon.Art = new IconArt(IconArt.Kind.Back);
-        icon.HitTestable = false;
-        back.Owner.AddComponent<Button>().Clicked += _ => GameManager.Instance.LoadLevel();
+        topbar = Widgets.Box(page, "topbar", 0, Row(96), Canvas.Width, 96);
+        var parts = new DialogParts(o => o.AddComponent<GameButtons>());
+        var back = parts.IconButton(topbar, "backBtn", IconArt.Kind.Back, -540 + 48 + 48, 0);
 
-        var title = Widgets.Box(page, "title", 0, Row(96), 700, 96);
+        var title = Widgets.Box(topbar, "title", 0, 0, 700, 96);
         var category = host.Instances.Get<GameManager>()?.currentCategoryChoice ?? "";
         var badge = Widgets.Box(title, "categoryBadge", -250, 0, 76, 76).AddComponent<Picture>();
         badge.Art = new CategoryInitialArt(category, Rgba.Hex("#FFD6A5"));
         badge.HitTestable = false;
         catName = Widgets.Text(title, "catNameTxt", "", 20, 0, 420, 64, 44, Palette.TextPrimary, TextAlign.Left);
-        catName.Owner.Rect.AnchoredPosition = new Vector2(-200 + 210, 4);
         var chip = Widgets.Panel(title, "levelChip", 0, 0, 150, 56, Palette.Surface2, 28);
         level = Widgets.Text(chip.Owner, "lvlTxt", "", 0, 2, 140, 48, 30, Palette.TextSecondary);
         catName.Owner.AddComponent<TitleFitter>().Set(catName, chip.Owner, badge.Owner);
+        return back.GetComponent<Button>()!;
+    }
+
+    private static void AddTimer(ScreenObject page, GameScreenManager gsm)
+    {
+        var row = Widgets.Box(page, "timerText", 0, Row(208), 600, 80);
+        var clock = Widgets.Box(row, "clockIcon", -150, 0, 64, 64).AddComponent<Picture>();
+        clock.Art = new IconArt(IconArt.Kind.Clock);
+        clock.HitTestable = false;
+        gsm.timerText = row;
+        gsm.current_time = Widgets.Text(page, "current_time", "0m 0s", 40, Row(208), 320, 80, 64, Palette.TextPrimary, TextAlign.Left);
+        var bestRow = Widgets.Box(page, "bestRow", 0, Row(266), 600, 48);
+        var crown = Widgets.Box(bestRow, "crownIcon", -120, 0, 36, 36).AddComponent<Picture>();
+        crown.Art = new IconArt(IconArt.Kind.Crown);
+        crown.Color = Palette.Accent;
+        crown.HitTestable = false;
+        gsm.best_time_heading = Widgets.Text(bestRow, "best_time_heading", "Best", -52, 0, 90, 44, 30, Palette.TextSecondary);
+        gsm.best_time = Widgets.Text(bestRow, "best_time", "--", 70, 0, 160, 44, 30, Palette.TextSecondary, TextAlign.Left);
+        gsm.best_time2 = Widgets.Text(bestRow, "best_time2", "", 70, 0, 160, 44, 30, Palette.TextSecondary, TextAlign.Left);
+        gsm.best_time2.Owner.SetActive(false);
     }
 
     private static ScreenObject AddNotEnoughWordsPanel(ScreenObject page, out Label text)

@@ -13,6 +13,7 @@ public static class MainPageBuilder
     {
         Backdrop.Add(host);
         var page = host.Create("homePage");
+        page.AddComponent<SettingsDefaults>();
         page.Rect.Stretch();
 
         var logo = Widgets.Box(page, "logo", 0, 670, 7 * 116 + 6 * 14, 130);

@@ -33,6 +33,9 @@ public sealed class OfflineDevice : IDeviceServices
     /// <inheritdoc/>
     public void Quit() => QuitRequested = true;
 
+    /// <summary>What reading the screen gives; null when it cannot be read.</summary>
+    public byte[]? ScreenPng { get; set; }
+
     /// <inheritdoc/>
-    public void CaptureScreen(Action<byte[]?> onPng) => onPng(null);
+    public void CaptureScreen(Action<byte[]?> onPng) => onPng(ScreenPng);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tavolin.Engine.Drawing;
+using Tavolin.UI;
 
 namespace Tavolin.Play;
 
@@ -22,52 +23,27 @@ public static class CueArt
                 ctx.Circle(c, r, color);
                 break;
             case CueShape.Triangle:
-                ctx.Polygon(Regular(c, r * 1.15f, 3, 90), color);
+                ctx.Polygon(ShapeDrawing.Regular(c, r * 1.15f, 3, 90), color);
                 break;
             case CueShape.Square:
                 ctx.FillRect(RectF.Centered(c, r * 1.7f, r * 1.7f), color, r * 0.12f);
                 break;
             case CueShape.Diamond:
-                ctx.Polygon(Regular(c, r * 1.2f, 4, 90), color);
+                ctx.Polygon(ShapeDrawing.Regular(c, r * 1.2f, 4, 90), color);
                 break;
             case CueShape.Star:
-                Star(ctx, c, r * 1.2f, color);
+                ShapeDrawing.Star(ctx, c, r * 1.2f, color);
                 break;
             case CueShape.Plus:
                 ctx.FillRect(RectF.Centered(c, r * 2, r * 0.75f), color, r * 0.1f);
                 ctx.FillRect(RectF.Centered(c, r * 0.75f, r * 2), color, r * 0.1f);
                 break;
             case CueShape.Hexagon:
-                ctx.Polygon(Regular(c, r * 1.05f, 6, 90), color);
+                ctx.Polygon(ShapeDrawing.Regular(c, r * 1.05f, 6, 90), color);
                 break;
             default:
                 ctx.Ring(c, r, MathF.Max(outline, r * 0.42f), color);
                 break;
-        }
-    }
-
-    private static Vector2[] Regular(Vector2 c, float r, int sides, float startDegrees)
-    {
-        var points = new Vector2[sides];
-        for (var i = 0; i < sides; i++)
-        {
-            var a = (startDegrees + (360f * i / sides)) * MathF.PI / 180f;
-            points[i] = c + new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
-        }
-
-        return points;
-    }
-
-    // A star is not convex: its inner pentagon plus one triangle per point.
-    private static void Star(DrawContext ctx, Vector2 c, float r, Rgba color)
-    {
-        var inner = r * 0.45f;
-        var outer = Regular(c, r, 5, 90);
-        var core = Regular(c, inner, 5, 90 + 36);
-        ctx.Polygon(core, color);
-        for (var i = 0; i < 5; i++)
-        {
-            ctx.Polygon([outer[i], core[(i + 4) % 5], core[i]], color);
         }
     }
 }

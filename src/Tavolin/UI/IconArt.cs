@@ -13,6 +13,12 @@ public sealed class IconArt(IconArt.Kind kind) : IPictureArt
         Back,
         Home,
         Touch,
+        Cross,
+        Chevron,
+        Clock,
+        Crown,
+        Help,
+        Person,
     }
 
     /// <inheritdoc/>
@@ -30,6 +36,34 @@ public sealed class IconArt(IconArt.Kind kind) : IPictureArt
             case Kind.Home:
                 ctx.Polygon([c + new Vector2(0, s * 0.3f), c + new Vector2(-s * 0.3f, 0), c + new Vector2(s * 0.3f, 0)], tint);
                 ctx.FillRect(RectF.Centered(c + new Vector2(0, -s * 0.14f), s * 0.42f, s * 0.3f), tint);
+                break;
+            case Kind.Cross:
+                var cw = s * 0.07f;
+                ctx.Line(c + new Vector2(-s * 0.16f, s * 0.16f), c + new Vector2(s * 0.16f, -s * 0.16f), cw, tint);
+                ctx.Line(c + new Vector2(-s * 0.16f, -s * 0.16f), c + new Vector2(s * 0.16f, s * 0.16f), cw, tint);
+                break;
+            case Kind.Chevron:
+                var vw = s * 0.09f;
+                ctx.Line(c + new Vector2(-s * 0.08f, s * 0.2f), c + new Vector2(s * 0.12f, 0), vw, tint);
+                ctx.Line(c + new Vector2(s * 0.12f, 0), c + new Vector2(-s * 0.08f, -s * 0.2f), vw, tint);
+                break;
+            case Kind.Clock:
+                ctx.Ring(c, s * 0.42f, s * 0.09f, tint);
+                ctx.Line(c, c + new Vector2(0, s * 0.24f), s * 0.08f, tint);
+                ctx.Line(c, c + new Vector2(s * 0.17f, 0), s * 0.08f, tint);
+                break;
+            case Kind.Crown:
+                ctx.Polygon([c + new Vector2(-s * 0.4f, -s * 0.25f), c + new Vector2(s * 0.4f, -s * 0.25f),
+                    c + new Vector2(s * 0.45f, s * 0.2f), c + new Vector2(0, 0), c + new Vector2(-s * 0.45f, s * 0.2f)], tint);
+                ctx.Polygon([c + new Vector2(-s * 0.2f, -s * 0.05f), c + new Vector2(0, s * 0.32f), c + new Vector2(s * 0.2f, -s * 0.05f)], tint);
+                break;
+            case Kind.Help:
+                ctx.Ring(c, s * 0.34f, s * 0.07f, tint);
+                ctx.Text(RectF.Centered(c, s * 0.6f, s * 0.6f), [new TextRun("?", 1)], s * 0.42f, FontFace.Ui, tint);
+                break;
+            case Kind.Person:
+                ctx.Circle(c + new Vector2(0, s * 0.12f), s * 0.15f, tint);
+                ctx.FillRect(RectF.Centered(c + new Vector2(0, -s * 0.18f), s * 0.5f, s * 0.24f), tint, s * 0.12f);
                 break;
             default:
                 ctx.Circle(c, s * 0.5f, tint.Faded(0.35f));

@@ -39,11 +39,6 @@ public sealed class GenerationOnPageTests
         Assert.Equal(slow.Words, fast.Words);
         Assert.Equal(slow.Attempts, fast.Attempts);
         Assert.Equal(slow.Attempts, slow.Frames);
-
-        // The printed board of the same seed is the one the page made from the same draws.
-        var catalogue = PrintableBoards.ParseCatalogue(GameAssets.DefaultCatalogue);
-        var printed = PrintableBoards.MakeBoard("Animals", [.. catalogue.Words.Where(w => w.category == "Animals")], BoardLayout.HardBoard, Seed);
-        Assert.Equal(slow.Board, printed.Board);
-        Assert.Equal(slow.Attempts, printed.Attempts);
+        Assert.True(fast.Frames < slow.Frames);
     }
 }

@@ -162,7 +162,7 @@ public sealed class PrintableBoardsTests
     [InlineData("Tiny", "medium", 1, 1, "Tiny has too few words for a medium board")]
     [InlineData("Pets", "extreme", 1, 1, "Unknown difficulty \"extreme\"")]
     [InlineData("Pets", "easy", 1, 0, "--count must be at least 1")]
-    [InlineData("Pets", "easy", int.MaxValue, 2, "go past")]
+    [InlineData("Pets", "easy", int.MaxValue, 2, "Seeds 2147483647 and on for 2 boards go past")]
     [InlineData(null, "easy", 1, 1, null)]
     [InlineData("pets", "easy", 1, 1, null)]
     public void A_request_that_cannot_be_met_gives_a_one_line_error_and_exit_code_2(

@@ -1,0 +1,21 @@
+using BenchmarkDotNet.Running;
+using Tavolin.Bench;
+
+return args.FirstOrDefault() switch
+{
+    "boards" => BoardsBench.Run(args[1..]),
+    "bdn" => RunBenchmarkDotNet(args[1..]),
+    _ => Usage(),
+};
+
+static int RunBenchmarkDotNet(string[] rest)
+{
+    BenchmarkSwitcher.FromTypes([typeof(RunPassesBenchmark)]).Run(rest.Length == 0 ? ["--filter", "*"] : rest);
+    return 0;
+}
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: Tavolin.Bench boards [--count N] [--out FILE] | bdn [BenchmarkDotNet options]");
+    return 2;
+}

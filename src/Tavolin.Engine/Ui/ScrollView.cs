@@ -1,0 +1,62 @@
+using System.Numerics;
+using Tavolin.Engine.Input;
+using Tavolin.Engine.Objects;
+
+namespace Tavolin.Engine.Ui;
+
+/// <summary>
+/// A vertical scroll view: its content (the first child) moves up and down with drags on the view and is
+/// laid out from the view's top edge. <see cref="Position"/> 0 is the top, 1 the bottom.
+/// </summary>
+public sealed class ScrollView : Component, IPointerPressHandler, IDragHandler, IHitTarget
+{
+    private float pressOffset;
+    private Vector2 pressPoint;
+
+    /// <summary>Height of the content, in layout units.</summary>
+    public float ContentHeight { get; set; }
+
+    /// <summary>How far down the content is scrolled, 0 (top) to 1 (bottom).</summary>
+    public float Position { get; set; }
+
+    /// <inheritdoc/>
+    public bool IsHitTestable => true;
+
+    /// <summary>The distance the content can move.</summary>
+    public float Range => MathF.Max(0, ContentHeight - Owner.Rect.Size.Y);
+
+    /// <inheritdoc/>
+    public void OnPointerPress(PointerEventData e)
+    {
+        pressPoint = e.Position;
+        pressOffset = Position * Range;
+    }
+
+    /// <inheritdoc/>
+    public void OnDrag(PointerEventData e)
+    {
+        if (Range <= 0)
+        {
+            return;
+        }
+
+        var offset = Math.Clamp(pressOffset + (e.Position.Y - pressPoint.Y), 0, Range);
+        Position = offset / Range;
+    }
+
+    /// <inheritdoc/>
+    protected override void OnFrame()
+    {
+        if (Owner.Children.Count == 0)
+        {
+            return;
+        }
+
+        var content = Owner.Children[0];
+        var view = Owner.Rect.Size;
+        content.Rect.AnchorMin = content.Rect.AnchorMax = new Vector2(0.5f, 1f);
+        content.Rect.Pivot = new Vector2(0.5f, 1f);
+        content.Rect.SizeDelta = new Vector2(view.X, ContentHeight);
+        content.Rect.AnchoredPosition = new Vector2(0, Position * Range);
+    }
+}

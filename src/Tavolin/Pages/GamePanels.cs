@@ -1,0 +1,213 @@
+using Tavolin.Core;
+using Tavolin.Engine.Hosting;
+using Tavolin.Engine.Objects;
+using Tavolin.Engine.Ui;
+using Tavolin.Play;
+using Tavolin.UI;
+
+namespace Tavolin.Pages;
+
+/// <summary>The game page's dialogs and sheets, its screen manager, panel controller, help views and dialog.</summary>
+public static class GamePanels
+{
+    private static readonly DialogParts Parts = new(o => o.AddComponent<GameButtons>());
+
+    /// <summary>Builds the panels over <paramref name="page"/> and wires them to a new game screen manager.</summary>
+    public static GameScreenManager Build(GameHost host, ScreenObject page, Button backBtn, ScreenObject topbar)
+    {
+        var canvas = page.CreateChild("mainCanvas");
+        canvas.Rect.Stretch();
+        canvas.DrawLayer = DrawLayers.Overlay;
+        var controller = canvas.AddComponent<GameCanvasController>();
+        controller.slider = new PanelSlider(controller);
+        var slider = controller.slider;
+
+        var gsmObject = host.Create("gsm");
+        var gsm = gsmObject.AddComponent<GameScreenManager>();
+        gsm.gcc = controller;
+        gsm.backBtn = backBtn;
+        gsm.topbar = topbar;
+        controller.gameScreenManager = gsm;
+
+        slider.upPanelsList.Add(QuitPanel(canvas, gsm));
+        slider.upPanelsList.Add(CompletePanel(canvas, gsm));
+        slider.upPanelsList.Add(HintRewardPanel(canvas));
+        slider.upPanelsList.Add(RateUsPanel(canvas, gsm));
+        slider.downPanelsList.Add(HintMessagePanel(canvas));
+        slider.downPanelsList.Add(HintChooserPanel(canvas));
+        slider.downPanelsList.Add(MoreHintsPanel(canvas));
+        slider.downPanelsList.Add(HelpPanels.Build(host, canvas, Parts, gsm, controller));
+        slider.downPanelsList.Add(ProfilePanel(canvas, gsm));
+        slider.downPanelsList.Add(ContactPanel(host, canvas));
+        AddDialog(host, page);
+        return gsm;
+    }
+
+    private static ScreenObject QuitPanel(ScreenObject canvas, GameScreenManager gsm)
+    {
+        var panel = Parts.Panel(canvas, "quitPanel");
+        var card = Parts.Card(panel, "quitDialog", 40, 888, 640);
+        Parts.Heading(card, "quitHeading", "Leave the board?", 220);
+        gsm.quitDescriptionText = Parts.Message(card, "quitDescriptionText", GameScreenManager.QuitSavedText, 70, 792, 150);
+        Parts.Primary(card, "backYesBtn", "Leave", 0, -110);
+        Parts.Secondary(card, "backNoBtn", "Keep playing", 0, -250, 792, 104);
+        return panel;
+    }
+
+    private static ScreenObject CompletePanel(ScreenObject canvas, GameScreenManager gsm)
+    {
+        var panel = Parts.Panel(canvas, "GameFinishPanel");
+        var card = Parts.Card(panel, "gameCompletePopup", 960 - 420 - 438, 888, 876);
+        gsm.gameCompletePopup = card;
+        var medal = Widgets.Box(card, "medal", 0, 438, 156, 156).AddComponent<Picture>();
+        medal.Art = new MedalArt();
+        medal.HitTestable = false;
+        Parts.Heading(card, "completeHeading", "Board complete!", 300, 64);
+        gsm.categoryTxt = Widgets.Text(card, "categoryTxt", "", 0, 222, 792, 48, 32, Palette.PanelSecondaryText);
+        gsm.completeTimeTxt = Parts.StatBox(card, "timeBox", "Time", -204, 60);
+        gsm.completeBestTxt = Parts.StatBox(card, "bestBox", "Best", 204, 60);
+        var chip = Widgets.Panel(card, "newBestChip", 204, 152, 190, 48, Palette.Accent, 24);
+        Widgets.Text(chip.Owner, "label", "New best!", 0, 1, 170, 40, 28, Palette.Ink);
+        gsm.newBestChip = chip.Owner;
+        gsm.completeNoteTxt = Widgets.Text(card, "completeNote", "", 0, -70, 792, 44, 30, Palette.PanelSecondaryText);
+        Parts.Primary(card, "replayGameBtn", "Replay", 0, -190);
+        Parts.Secondary(card, "shareScoreBtn", "Share", -204, -340);
+        Parts.Secondary(card, "homeBtn", "Home", 204, -340);
+        var reward = Widgets.Box(card, "hintsReward", 0, 0, 10, 10);
+        reward.SetActive(false);
+        gsm.rewardPanel = reward;
+        return panel;
+    }
+
+    private static ScreenObject HintRewardPanel(ScreenObject canvas)
+    {
+        var panel = Parts.Panel(canvas, "hintRewardPanel");
+        var card = Parts.Card(panel, "hintRewardDialog", 40, 888, 480);
+        Parts.Heading(card, "hintRewardHeading", "Thanks for watching", 150);
+        Parts.Message(card, "hintsRewardTxt", "", 30, 792, 90);
+        Parts.Primary(card, "okHintsRewardBtn", "OK", 0, -140);
+        return panel;
+    }
+
+    private static ScreenObject RateUsPanel(ScreenObject canvas, GameScreenManager gsm)
+    {
+        var panel = Parts.Panel(canvas, "rateUsPanel");
+        gsm.rateUsPanel = panel;
+        var card = Parts.Card(panel, "rateUsDialog", 40, 888, 620);
+        Parts.Heading(card, "rateUsHeading", "Enjoying Tavolin?", 210);
+        Parts.Message(card, "rateUsText", "A rating in the store helps other players find the game.", 70, 792, 120);
+        Parts.Primary(card, "rateUsBtn", "Rate us", 0, -100);
+        Parts.Secondary(card, "closeRateUsBtn", "Not now", 0, -236, 792, 104);
+        return panel;
+    }
+
+    private static ScreenObject HintMessagePanel(ScreenObject canvas)
+    {
+        var panel = Parts.Panel(canvas, "hintMessagePanel", 0.62f);
+        var sheet = Parts.Sheet(panel, "hintMessageSheet", 420);
+        Parts.Message(sheet, "completeMessageTxt", "", 100, 880, 120, 36);
+        Parts.Primary(sheet, "completeOkBtn", "OK", 0, -80);
+        return panel;
+    }
+
+    private static ScreenObject HintChooserPanel(ScreenObject canvas)
+    {
+        var panel = Parts.Panel(canvas, "hintChooserPanel", 0.62f);
+        var sheet = Parts.Sheet(panel, "hintChooserSheet", 720);
+        Parts.Heading(sheet, "hintChooserHeading", "Need a hint?", 280);
+        Parts.Cross(sheet, "revealCrossBtn", 420, 280);
+        Widgets.Text(sheet, "hintCountTxt", "", 0, 190, 880, 48, 32, Palette.PanelSecondaryText);
+        Parts.Primary(sheet, "showLetterBtn", "Show a letter", 0, 60, 880, 140);
+        Widgets.Text(sheet, "letterHintNote", "Marks the next letter of a word", 0, -40, 880, 40, 28, Palette.PanelSecondaryText);
+        Parts.Secondary(sheet, "showWordBtn", "Show a word", 0, -150, 880, 128);
+        Widgets.Text(sheet, "wordHintNote", "Needs at least 3 hints", 0, -250, 880, 40, 28, Palette.PanelSecondaryText);
+        var cancel = Parts.Secondary(sheet, "cancelBtn", "Cancel", 0, -250, 384, 88);
+        cancel.SetActive(false);
+        return panel;
+    }
+
+    private static ScreenObject MoreHintsPanel(ScreenObject canvas)
+    {
+        var panel = Parts.Panel(canvas, "moreHintsPanel", 0.62f);
+        var sheet = Parts.Sheet(panel, "moreHintsSheet", 620);
+        Parts.Heading(sheet, "moreHintsHeading", "More hints", 230);
+        Parts.Cross(sheet, "moreHintsCrossBtn", 420, 230);
+        var unlimited = Widgets.Box(sheet, "unlimitedHintsPanel", 0, -40, 984, 400);
+        Parts.Message(unlimited, "moreHintsText", "Watch a short advert and get one more hint.", 110, 880, 100, 36);
+        Parts.Primary(unlimited, "watchAdsBtn", "Watch an advert", 0, -40, 880, 140);
+        return panel;
+    }
+
+    private static ScreenObject ProfilePanel(ScreenObject canvas, GameScreenManager gsm)
+    {
+        var panel = Parts.Panel(canvas, "profilePanel", 0.62f);
+        var sheet = Parts.Sheet(panel, "profileSheet", 1180);
+        Parts.Cross(sheet, "profileCrossBtn", 420, 510);
+        var avatar = Widgets.Box(sheet, "profileImage", 0, 450, 150, 150).AddComponent<Picture>();
+        avatar.Art = new AvatarRingArt();
+        avatar.HitTestable = false;
+        gsm.profileImage = avatar;
+        gsm.playerNameTxt = Widgets.Text(sheet, "playerNameTxt", "", 0, 330, 880, 60, 44, Palette.Ink);
+        var hint = Widgets.Text(sheet, "selectAvatarText", "Choose an avatar on the home page", 0, 280, 880, 40, 28, Palette.PanelSecondaryText);
+        gsm.selectAvatarText = hint.Owner;
+        gsm.playedTxt = Parts.StatBox(sheet, "playedBox", "Played", -330, 140, 300, 150);
+        gsm.completedTxt = Parts.StatBox(sheet, "completedBox", "Completed", 0, 140, 300, 150);
+        gsm.hintsTxt = Parts.StatBox(sheet, "hintsBox", "Hints", 330, 140, 300, 150);
+        gsm.easyTxt = Parts.StatBox(sheet, "easyBox", "Easy boards", -330, -30, 300, 150);
+        gsm.mediumTxt = Parts.StatBox(sheet, "mediumBox", "Medium boards", 0, -30, 300, 150);
+        gsm.hardTxt = Parts.StatBox(sheet, "hardBox", "Hard boards", 330, -30, 300, 150);
+        gsm.easyBestTime = Parts.StatBox(sheet, "easyBestBox", "Best easy", -330, -200, 300, 150);
+        gsm.mediumBestTime = Parts.StatBox(sheet, "mediumBestBox", "Best medium", 0, -200, 300, 150);
+        gsm.hardBestTime = Parts.StatBox(sheet, "hardBestBox", "Best hard", 330, -200, 300, 150);
+        foreach (var label in new[] { gsm.easyBestTime, gsm.mediumBestTime, gsm.hardBestTime })
+        {
+            label.FontSize = 48;
+        }
+
+        var login = Parts.Secondary(sheet, "loginLogoutBtn", "LOGIN", -225, -370, 430, 104);
+        gsm.loginLogoutTxt = login.FindChild("label")!.GetComponent<Label>();
+        login.GetComponent<Button>()!.Clicked += _ => gsm.OnLoginLogoutClicked();
+        var reset = Parts.Secondary(sheet, "deleteAccountBtn", "Reset account", 225, -370, 430, 104);
+        reset.GetComponent<Button>()!.Clicked += _ => gsm.OnDeleteAccountClicked();
+        var deletion = Widgets.Text(sheet, "accountDeletion", "Delete my account on the web", 0, -480, 700, 60, 30, Palette.Brand);
+        deletion.Owner.AddComponent<Picture>().Color = Engine.Drawing.Rgba.Transparent;
+        deletion.Owner.AddComponent<Button>();
+        deletion.Owner.AddComponent<GameButtons>();
+        return panel;
+    }
+
+    private static ScreenObject ContactPanel(GameHost host, ScreenObject canvas)
+    {
+        var panel = Parts.Panel(canvas, "contactPanel", 0.62f);
+        var sheet = Parts.Sheet(panel, "contactSheet", 600);
+        Parts.Heading(sheet, "contactHeading", "Contact us", 220);
+        Parts.Cross(sheet, "contactUsCrossBtn", 420, 220);
+        var mailbox = host.Services.TryGet<BuildSettings>()?.contactMailbox ?? "";
+        Parts.Message(sheet, "contactText", $"Questions or ideas? Write to {mailbox}.", 80, 880, 120, 34);
+        Parts.Primary(sheet, "contactUsBtn", "Write a message", 0, -100, 880, 130);
+        return panel;
+    }
+
+    private static void AddDialog(GameHost host, ScreenObject page)
+    {
+        var holder = page.CreateChild("modal");
+        holder.Rect.Stretch();
+        holder.DrawLayer = DrawLayers.Overlay + 10;
+        var parts = new DialogParts(_ => { });
+        var panel = parts.Panel(holder, "modalPanel");
+        var card = parts.Card(panel, "modalCard", 40, 888, 760);
+        var modal = host.Create("modalController").AddComponent<ModalController>();
+        modal.modalPanel = panel;
+        modal.headerText = parts.Heading(card, "headerText", "", 250);
+        var image = Widgets.Box(card, "bodyImage", 0, 130, 120, 120).AddComponent<Picture>();
+        image.Art = new MedalArt();
+        image.HitTestable = false;
+        modal.bodyImage = image;
+        modal.defaultSprite = image.Art;
+        modal.bodyText = parts.Message(card, "bodyText", "", -20, 792, 150);
+        var action = parts.Primary(card, "actionButton", "", 0, -180);
+        modal.actionButton = action.GetComponent<Button>();
+        modal._actionButtonText = action.FindChild("label")!.GetComponent<Label>();
+        modal.cancelButton = parts.Secondary(card, "cancelButton", "Cancel", 0, -310, 792, 96).GetComponent<Button>();
+    }
+}

@@ -1,0 +1,73 @@
+using Tavolin.Engine.Hosting;
+using Tavolin.Engine.Objects;
+using Tavolin.Engine.Ui;
+using Tavolin.Play;
+using Tavolin.UI;
+
+namespace Tavolin.Pages;
+
+/// <summary>The help sheet: its menu, the how-to-play pager and the questions, with their help component on "hsm".</summary>
+public static class HelpPanels
+{
+    /// <summary>The questions and their answers.</summary>
+    public static readonly (string Question, string Answer)[] Questions =
+    [
+        ("Why don't the words read straight?", "Every word is hidden with its letters scrambled. Look for a line that holds exactly the word's letters."),
+        ("Which way do words run?", "Along a row, down a column, or down either diagonal. Draw from either end."),
+        ("Do hints cost anything?", "No. A letter hint needs 1 hint in your count and a word hint needs 3, but neither lowers it."),
+        ("Is my board saved?", "Leave through the back button and your board, its found words and its time are kept for next time."),
+    ];
+
+    /// <summary>Builds the sheet under <paramref name="canvas"/>; the pager's pages and arrows go to <paramref name="gsm"/>.</summary>
+    public static ScreenObject Build(GameHost host, ScreenObject canvas, DialogParts parts, GameScreenManager gsm, GameCanvasController controller)
+    {
+        var panel = parts.Panel(canvas, "helpPanel", 0.62f);
+        var sheet = parts.Sheet(panel, "helpSheet", 1560);
+        parts.Heading(sheet, "helpHeading", "Help", 700);
+        parts.Cross(sheet, "helpCrossBtn", 420, 700);
+        var back = parts.Cross(sheet, "helpBackBtn", -420, 700);
+        back.FindChild("icon")!.GetComponent<Picture>()!.Art = new IconArt(IconArt.Kind.Back);
+
+        var menu = Widgets.Box(sheet, "helpMenu", 0, 300, 984, 600);
+        parts.Primary(menu, "howToPlayBtn", "How to play", 0, 150, 880, 140);
+        parts.Secondary(menu, "faqBtn", "Questions and answers", 0, -20, 880, 128);
+
+        var howToPlay = Widgets.Panel(sheet, "howToPlayPanel", 0, -60, 1080, 1400, Palette.PanelLight, 0, catchesPointer: true);
+        var pagesArea = Widgets.Box(howToPlay.Owner, "htpPages", 0, 80, 984, 1120);
+        pagesArea.AddComponent<Picture>().Color = Engine.Drawing.Rgba.Transparent;
+        pagesArea.AddComponent<SwipeControl>();
+        gsm.htpImages = [.. PageBuilder(pagesArea, 984, 1120)];
+        gsm.swipeLeftArrow = parts.IconButton(howToPlay.Owner, "previousBtn", IconArt.Kind.Back, -380, -580, 112);
+        gsm.swipeRightArrow = parts.IconButton(howToPlay.Owner, "nextBtn", IconArt.Kind.Chevron, 380, -580, 112);
+        foreach (var arrow in new[] { gsm.swipeLeftArrow, gsm.swipeRightArrow })
+        {
+            var face = arrow.GetComponent<Picture>()!;
+            face.Color = Palette.Brand;
+        }
+
+        var faq = Widgets.Panel(sheet, "faqPanel", 0, -60, 1080, 1400, Palette.PanelLight, 0, catchesPointer: true);
+        for (var i = 0; i < Questions.Length; i++)
+        {
+            var y = 560 - (i * 300);
+            Widgets.Text(faq.Owner, $"question{i}", Questions[i].Question, 0, y, 900, 56, 38, Palette.Ink, Engine.Drawing.TextAlign.Left);
+            var answer = Widgets.Text(faq.Owner, $"answer{i}", Questions[i].Answer, 0, y - 110, 900, 150, 32, Palette.PanelSecondaryText, Engine.Drawing.TextAlign.Left);
+            answer.Wrap = true;
+            answer.VAlign = Engine.Drawing.TextVAlign.Top;
+        }
+
+        var help = host.Create("hsm").AddComponent<HelpScreenManager>();
+        help.helpBack = back;
+        help.howToPlayPanel = howToPlay.Owner;
+        help.faqPanel = faq.Owner;
+        controller.howToPlayPanel = howToPlay.Owner;
+        controller.faqPanel = faq.Owner;
+        howToPlay.Owner.SetActive(false);
+        faq.Owner.SetActive(false);
+        back.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>Makes the eight how-to-play pages under a parent of the given size.</summary>
+    public static Func<ScreenObject, float, float, IReadOnlyList<ScreenObject>> PageBuilder { get; set; } = (parent, w, h) =>
+        [.. Enumerable.Range(0, 8).Select(i => Widgets.Box(parent, $"htpImage{i}", 0, 0, w, h))];
+}

@@ -1,0 +1,123 @@
+using Tavolin.Core;
+using Tavolin.Engine.Objects;
+using Tavolin.Engine.Ui;
+using Tavolin.Platform;
+using Tavolin.UI;
+
+namespace Tavolin.Play;
+
+/// <summary>Routes a game-page button by its object's name, after the click sound.</summary>
+public sealed class GameButtons : Component
+{
+    /// <summary>What a click on a button named <paramref name="name"/> does.</summary>
+    public void Route(string name)
+    {
+        Host.Services.TryGet<IUiSounds>()?.PlayClick();
+        var gsm = GameScreenManager.Find(Host);
+        var gcc = GameCanvasController.Instance;
+        var hints = Host.Find("hm")?.Components.OfType<IHintButtons>().FirstOrDefault();
+        switch (name)
+        {
+            case "hintsBtn":
+                hints?.HintClicked();
+                break;
+            case "revealCrossBtn":
+                hints?.OnCancelClicked();
+                break;
+            case "moreHintsCrossBtn":
+                (hints as IHintPanels)?.ClearHintClicked();
+                gcc?.Transition("down", 2, false);
+                break;
+            case "backBtn":
+                gsm?.OnBackButtonClicked();
+                gsm?.PauseForQuitDialog();
+                break;
+            case "backYesBtn":
+                gsm?.StoreTimeInSavedBoard();
+                gsm?.OnBackYesButtonClicked();
+                break;
+            case "backNoBtn":
+                gsm?.ResumeFromQuitDialog();
+                gcc?.Transition("up", 0, false);
+                break;
+            case "gameCompleteOkBtn":
+                gsm?.CloseGameCompletePopup();
+                break;
+            case "homeBtn":
+                gsm?.OnGameCompleteOkButtonClicked();
+                break;
+            case "helpBtn":
+                Host.Find("hsm")?.GetComponent<HelpScreenManager>()?.ShowDefaultHelpScreen();
+                gcc?.Transition("down", 3, true);
+                break;
+            case "profileBtn":
+                gsm?.SetGameStat(Profile.PlayerInfo.Instance.playerData);
+                gcc?.Transition("down", 4, true);
+                break;
+            case "profileCrossBtn":
+                gcc?.Transition("down", 4, false);
+                break;
+            case "helpCrossBtn":
+                gcc?.Transition("down", 3, false);
+                break;
+            case "faqBtn":
+                GameManager.Instance.DestroyBanner();
+                Host.Find("hsm")?.GetComponent<HelpScreenManager>()?.ShowFAQScreen();
+                break;
+            case "contactUsCrossBtn":
+                gcc?.Transition("down", 5, false);
+                break;
+            case "contactUsBtn":
+                Host.Find("contact")?.Components.OfType<IContactSender>().FirstOrDefault()?.OnSendClicked();
+                break;
+            case "helpBackBtn":
+                gsm?.OnHelpBackButtonClicked();
+                break;
+            case "howToPlayBtn":
+                gsm?.OnHowToPlayButtonClicked();
+                break;
+            case "previousBtn":
+                gsm?.OnHowToPlayPreviousButtonClicked();
+                break;
+            case "nextBtn":
+                gsm?.OnHowToPlayNextButtonClicked();
+                break;
+            case "moreHintsBtn":
+                hints?.OnMoreHintsButtonClicked();
+                gcc?.Transition("down", 2, true);
+                break;
+            case "okHintsRewardBtn":
+                gcc?.Transition("up", 2, false);
+                break;
+            case "replayGameBtn":
+                gsm?.OnReplayGameClicked();
+                break;
+            case "rateUsBtn":
+                gsm?.OnRateUsButtonClicked();
+                gsm?.ShowRateUsPanel(false);
+                break;
+            case "closeRateUsBtn":
+                gsm?.ShowRateUsPanel(false);
+                break;
+            case "accountDeletion":
+                if (Host.Services.TryGet<BuildSettings>() is { accountDeletionPage.Length: > 0 } settings)
+                {
+                    Host.Services.TryGet<IDeviceServices>()?.OpenUrl(settings.accountDeletionPage);
+                }
+
+                break;
+            case "shareScoreBtn":
+                gsm?.ShareGameScore();
+                break;
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void OnCreated()
+    {
+        if (GetComponent<Button>() is { } button)
+        {
+            button.Clicked += _ => Route(Owner.Name);
+        }
+    }
+}

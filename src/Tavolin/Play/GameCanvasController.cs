@@ -1,0 +1,137 @@
+using System.Numerics;
+using Tavolin.Engine.Objects;
+using Tavolin.UI;
+
+namespace Tavolin.Play;
+
+/// <summary>
+/// Slides the game page's dialogs and panels in and out and walks back through them with the back key.
+/// Up: 0 quit dialog, 1 board complete, 2 hint reward, 3 rate us. Down: 0 hint message, 1 hint chooser,
+/// 2 more hints, 3 help, 4 profile, 5 contact.
+/// </summary>
+public sealed class GameCanvasController : Component
+{
+    public PanelSlider slider = null!;
+    public Vector3 resolution = new(1080, 1920, 0);
+    public string panelType = "";
+    public int panelId;
+    public bool panelShow;
+    public GameScreenManager? gameScreenManager;
+    public Component? hintManager;
+    public ScreenObject? howToPlayPanel;
+    public ScreenObject? faqPanel;
+    public ScreenObject? resetPanel;
+    public ScreenObject? clouds;
+    public bool isProfilePanelActive;
+
+    /// <summary>The registered controller of the game page.</summary>
+    public static GameCanvasController? Instance => Core.InstanceLookup.Optional<GameCanvasController>();
+
+    /// <summary>Sets the panels' home positions for a screen of <paramref name="size"/>.</summary>
+    public void GetDefaultPos(Vector3 size)
+    {
+        resolution = size;
+        slider.GetDefaultPos(size);
+    }
+
+    /// <summary>Shows or hides panel <paramref name="id"/> of kind <paramref name="type"/>.</summary>
+    public void Transition(string type, int id, bool show)
+    {
+        if (type is not ("up" or "down" or "left"))
+        {
+            return;
+        }
+
+        panelType = type;
+        panelId = id;
+        panelShow = show;
+        if (show && type == "down" && id == 4)
+        {
+            clouds?.SetActive(false);
+            isProfilePanelActive = true;
+        }
+
+        if (!show && type == "down")
+        {
+            if (id == 4)
+            {
+                clouds?.SetActive(true);
+                isProfilePanelActive = false;
+            }
+            else if (id == 2 && isProfilePanelActive)
+            {
+                (panelType, panelId, panelShow) = ("down", 4, true);
+            }
+            else if (id == 1)
+            {
+                (hintManager as Core.IHintPanels)?.ClearHintClicked();
+            }
+        }
+
+        slider.Move(type, id, show);
+    }
+
+    /// <summary>Shows the quit dialog when it is hidden, hides it when shown.</summary>
+    public void ShowQuitPanel() => Transition("up", 0, slider.Panel("up", 0) is not { ActiveSelf: true });
+
+    /// <inheritdoc/>
+    protected override void OnCreated()
+    {
+        if (Host.Instances.Get<GameCanvasController>() is { } other && other != this)
+        {
+            Owner.DestroyNow();
+            return;
+        }
+
+        Host.Instances.Register(this);
+        slider ??= new PanelSlider(this);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnFirstActivated()
+    {
+        slider.fadeSpeed = 0.25f;
+        slider.moveSpeed = 0.25f;
+        GetDefaultPos(resolution);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnFrame()
+    {
+        if (!Host.Input.BackPressed)
+        {
+            return;
+        }
+
+        if (resetPanel is { ActiveSelf: true })
+        {
+            resetPanel.SetActive(false);
+            return;
+        }
+
+        var gsm = gameScreenManager;
+        if (panelShow)
+        {
+            if (panelType == "down" && panelId == 3 && (howToPlayPanel is { ActiveSelf: true } || faqPanel is { ActiveSelf: true }))
+            {
+                gsm?.OnHelpBackButtonClicked();
+                return;
+            }
+
+            var (type, id) = (panelType, panelId);
+            Transition(type, id, false);
+            if (type == "up" && id == 0)
+            {
+                gsm?.ResumeFromQuitDialog();
+            }
+
+            return;
+        }
+
+        gsm?.OnBackButtonClicked();
+        gsm?.PauseForQuitDialog();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroyed() => Host.Instances.Unregister(this);
+}

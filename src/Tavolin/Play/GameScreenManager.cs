@@ -1,0 +1,611 @@
+using System.Globalization;
+using Tavolin.Board;
+using Tavolin.Core;
+using Tavolin.Engine.Objects;
+using Tavolin.Engine.Routines;
+using Tavolin.Engine.Ui;
+using Tavolin.Online;
+using Tavolin.Platform;
+using Tavolin.Profile;
+using Tavolin.UI;
+
+namespace Tavolin.Play;
+
+/// <summary>
+/// Runs the game page for one board: the timer, the result when the board is complete, leaving and replaying,
+/// rating, sharing the result, the profile panel and the how-to-play pager. On "gsm".
+/// </summary>
+public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
+{
+    public const string QuitSavedText = "Are you sure you want to leave this board?\nYour game will be saved.";
+    public const string QuitVersusText = "Are you sure you want to leave this board?";
+    public const string SharedImageName = "shared img.png";
+
+    public GameManager? gm;
+    public AllLists? al;
+    public PlayerInfo? pi;
+    public HelpScreenManager? hsm;
+    public GameCanvasController? gcc;
+    public TimerStatus timerStatus = TimerStatus.off;
+    public float current_timer;
+    public Label? current_time;
+    public Label? best_time;
+    public Label? best_time2;
+    public ScreenObject? timerText;
+    public Label? best_time_heading;
+    public Label? categoryTxt;
+    public Picture? levelStatImage;
+    public IPictureArt[] levelImage = [];
+    public Label? levelStatPlayCount;
+    public Label? playedTxt;
+    public Label? easyTxt;
+    public Label? mediumTxt;
+    public Label? hardTxt;
+    public Label? completedTxt;
+    public Label? hintsTxt;
+    public Label? easyBestTime;
+    public Label? mediumBestTime;
+    public Label? hardBestTime;
+    public Label? playerNameTxt;
+    public Picture? profileImage;
+    public ScreenObject? selectAvatarText;
+    public Label? loginLogoutTxt;
+    public Label? quitDescriptionText;
+    public Button? backBtn;
+    public ScreenObject? topbar;
+    public ScreenObject? gameCompletePopup;
+    public ScreenObject? rewardPanel;
+    public ScreenObject? rateUsPanel;
+    public Label? completeTimeTxt;
+    public Label? completeBestTxt;
+    public Label? completeNoteTxt;
+    public ScreenObject? newBestChip;
+    public Component? versusModeLiveScore;
+    public Component? versusModeResultScreen;
+    public List<ScreenObject> htpImages = [];
+    public int htpIndex;
+    public ScreenObject? swipeLeftArrow;
+    public ScreenObject? swipeRightArrow;
+
+    /// <summary>The difficulty's display name: "Easy", "Medium", "Hard", or "" for any other text.</summary>
+    public string DifficultyName { get; private set; } = "";
+
+    private bool areStartValuesSet;
+
+    /// <summary>True once the result of this board was recorded.</summary>
+    public bool IsResultRecorded { get; private set; }
+
+    /// <summary>The game page's manager.</summary>
+    public static GameScreenManager? Find(Engine.Hosting.GameHost host) => host.Find("gsm")?.GetComponent<GameScreenManager>();
+
+    /// <summary>The running-time text of <paramref name="seconds"/>: always with minutes, units at 80 %.</summary>
+    public static string RunningTime(float seconds)
+    {
+        var minutes = (int)MathF.Floor(seconds / 60);
+        var secs = (int)MathF.Floor(seconds - (60 * minutes));
+        return string.Create(CultureInfo.InvariantCulture, $"{minutes}<size=80%>m</size> {secs}<size=80%>s</size>");
+    }
+
+    /// <summary>The per-device count key of a category at a difficulty.</summary>
+    public static string PlayCountKey(string category, string difficulty) => category + "/" + difficulty;
+
+    /// <summary>Sets the start values once the board's cells exist: the saved time of a continued board, else 0.</summary>
+    public void SetStartValues(GameInfo? continued)
+    {
+        areStartValuesSet = true;
+        if (continued is not null)
+        {
+            current_timer = continued.prevTimer;
+            SetText(current_time, continued.prevTime);
+        }
+        else
+        {
+            current_timer = 0;
+            SetText(current_time, "0m 0s");
+        }
+
+        var best = StoredBest();
+        var text = best is { } b ? PlayerInfo.ConvertSecondsToTimeString(b) : "--";
+        SetText(best_time, text);
+        SetText(best_time2, text);
+    }
+
+    /// <summary>The end of a board: pause, the complete panel, play counts, best times, leaderboard, the record.</summary>
+    public void OnGameComplete()
+    {
+        timerStatus = TimerStatus.paused;
+        Gm.gameCompleted = true;
+        var previousBest = StoredBest();
+        gcc?.Transition("up", 1, true);
+
+        var prefs = Host.Preferences;
+        var key = PlayCountKey(Gm.currentCategoryChoice, Gm.currentLevelChoice);
+        prefs.SetInt(key, prefs.GetInt(key, 0) + 1);
+
+        var d = Difficulty.IndexOf(Gm.currentLevelChoice);
+        var t = current_timer;
+        var s = current_time?.Text ?? RunningTime(t);
+        var pd = Player.playerData;
+        var isNewBest = false;
+        if (d >= 0)
+        {
+            var entry = pd.categoryCompleted.Find(c => c.category == Gm.currentCategoryChoice);
+            if (entry is null)
+            {
+                entry = new CategoryCompletedLevel { category = Gm.currentCategoryChoice };
+                SetLevel(entry, d, t, s);
+                pd.categoryCompleted.Add(entry);
+                isNewBest = true;
+            }
+            else if (!IsCompleted(entry, d) || t < Timer(entry, d))
+            {
+                SetLevel(entry, d, t, s);
+                isNewBest = true;
+            }
+
+            MarkCompleted(entry, d);
+            if (isNewBest)
+            {
+                SetText(best_time, s);
+            }
+
+            while (pd.fastestTime.Count < 3)
+            {
+                pd.fastestTime.Add(0);
+            }
+
+            if (pd.fastestTime[d] == 0 || t < pd.fastestTime[d])
+            {
+                pd.fastestTime[d] = t;
+                UpdateLeaderboard(d, t);
+            }
+        }
+
+        ShowResult(t, isNewBest, previousBest);
+        IsResultRecorded = true;
+        Host.Instances.Get<BackendManager>()?.UpdateStats(pd);
+        if (Gm.isVersusMode)
+        {
+            (versusModeResultScreen as IVersusResult)?.ShowResultScreen();
+        }
+    }
+
+    /// <summary>Fills the profile panel from <paramref name="pd"/>.</summary>
+    public void SetGameStat(PlayerData pd)
+    {
+        SetText(playedTxt, pd.gamesPlayed);
+        var completed = Parse(pd.easyCompleted) + Parse(pd.mediumCompleted) + Parse(pd.hardCompleted);
+        SetText(completedTxt, completed.ToString(CultureInfo.InvariantCulture));
+        SetText(easyTxt, pd.easyCompleted);
+        SetText(mediumTxt, pd.mediumCompleted);
+        SetText(hardTxt, pd.hardCompleted);
+        SetText(playerNameTxt, Player.GetDisplayName());
+        var times = pd.fastestTime;
+        SetText(easyBestTime, PlayerInfo.ConvertSecondsToTimeString(times.Count > 0 ? times[0] : 0));
+        SetText(mediumBestTime, PlayerInfo.ConvertSecondsToTimeString(times.Count > 1 ? times[1] : 0));
+        SetText(hardBestTime, PlayerInfo.ConvertSecondsToTimeString(times.Count > 2 ? times[2] : 0));
+        SetText(hintsTxt, pd.hintCount);
+        ShowAvatar(pd.avatarId);
+    }
+
+    /// <summary>Posts a time to a difficulty's leaderboard, unless the player is a guest.</summary>
+    public void UpdateLeaderboard(int v, float time)
+    {
+        if (Player.loginType != "anonymous")
+        {
+            Host.Services.TryGet<ILeaderboardWriter>()?.CreateLeaderboardData(v, time);
+        }
+    }
+
+    /// <summary>The back button: the quit dialog, or home at once when the board is complete.</summary>
+    public void OnBackButtonClicked()
+    {
+        SetText(quitDescriptionText, Gm.isVersusMode ? QuitVersusText : QuitSavedText);
+        if (Gm.gameCompleted)
+        {
+            OnGameCompleteOkButtonClicked();
+        }
+        else
+        {
+            gcc?.Transition("up", 0, true);
+        }
+    }
+
+    /// <summary>The quit dialog's yes: the placed words' states are saved, then home.</summary>
+    public void OnBackYesButtonClicked()
+    {
+        var saves = Host.Instances.Get<SavedGameHandler>();
+        if (saves is not null && !Gm.isVersusMode)
+        {
+            saves.currentCategorySaveData.gameInfo.assignedWordList = [.. Hub.assignedWordList.Select(CopyOf)];
+            saves.SaveProgress();
+        }
+
+        Gm.LoadLevel();
+        Host.Instances.Get<BackendManager>()?.UpdateStats(Player.playerData);
+    }
+
+    /// <summary>The quit dialog's no: the timer runs again.</summary>
+    public void OnBackNoButtonClicked()
+    {
+        ResumeFromQuitDialog();
+        gcc?.Transition("up", 0, false);
+    }
+
+    /// <summary>Stores the time played in the saved board, before the yes button leaves it.</summary>
+    public void StoreTimeInSavedBoard()
+    {
+        var saves = Host.Instances.Get<SavedGameHandler>();
+        if (saves is null || Gm.isVersusMode)
+        {
+            return;
+        }
+
+        saves.currentCategorySaveData.gameInfo.prevTimer = current_timer;
+        saves.currentCategorySaveData.gameInfo.prevTime = current_time?.Text ?? RunningTime(current_timer);
+        saves.SaveProgress();
+    }
+
+    /// <summary>Back button unusable and the timer stopped while the quit dialog asks.</summary>
+    public void PauseForQuitDialog()
+    {
+        if (backBtn is not null)
+        {
+            backBtn.Interactable = false;
+        }
+
+        timerStatus = TimerStatus.paused;
+    }
+
+    /// <summary>Back button usable and the timer running again.</summary>
+    public void ResumeFromQuitDialog()
+    {
+        if (backBtn is not null)
+        {
+            backBtn.Interactable = true;
+        }
+
+        timerStatus = TimerStatus.on;
+    }
+
+    /// <summary>Replay: a new board of the same kind once back home, after the quit dialog where one is due.</summary>
+    public void OnReplayGameClicked()
+    {
+        Gm.replayGame = true;
+        if (Host.Instances.Get<SavedGameHandler>() is { } saves)
+        {
+            saves.isContinuePressed = false;
+        }
+
+        OnBackButtonClicked();
+        PauseForQuitDialog();
+    }
+
+    /// <summary>Home from the board-complete panel.</summary>
+    public void OnGameCompleteOkButtonClicked()
+    {
+        rewardPanel?.SetActive(false);
+        Gm.LoadLevel();
+    }
+
+    /// <summary>Home.</summary>
+    public void LoadLevel() => Gm.LoadLevel();
+
+    /// <summary>Hides the board-complete panel.</summary>
+    public void CloseGameCompletePopup() => gameCompletePopup?.SetActive(false);
+
+    /// <summary>Shows or hides the rate-us panel.</summary>
+    public void ShowRateUsPanel(bool show)
+    {
+        gcc?.Transition("up", 3, show);
+        Gm.showRateUs = false;
+    }
+
+    /// <summary>Remembers the rating and opens the store page.</summary>
+    public void OnRateUsButtonClicked()
+    {
+        Host.Preferences.SetInt(GameManager.GameRatedKey, 1);
+        Host.Preferences.Save();
+        Gm.gameRated = true;
+        if (Host.Services.TryGet<BuildSettings>() is { storePage.Length: > 0 } settings)
+        {
+            Host.Services.TryGet<IDeviceServices>()?.OpenUrl(settings.storePage);
+        }
+    }
+
+    /// <summary>Shares a picture of the result.</summary>
+    public void ShareGameScore()
+    {
+        gameCompletePopup?.SetActive(false);
+        topbar?.SetActive(false);
+        Gm.DestroyBanner();
+        SetText(best_time2, best_time?.Text ?? "");
+        TakeIt();
+    }
+
+    /// <summary>Starts the screenshot-and-share routine.</summary>
+    public void TakeIt() => StartRoutine(TakeScreenshotAndShare());
+
+    /// <summary>Shows the top bar and the result again after sharing.</summary>
+    public void OnShareDone()
+    {
+        topbar?.SetActive(true);
+        gameCompletePopup?.SetActive(true);
+    }
+
+    /// <summary>Asks to reset the account; on confirmation the home page does it.</summary>
+    public void OnDeleteAccountClicked() => ModalController.Instance?.ShowModal(
+        "Reset Account?", null,
+        "Be careful! All Data will be lost forever and your account will be deleted! Are you Sure?",
+        "Reset All",
+        () =>
+        {
+            Gm.IsDeleteAccountClicked = true;
+            Gm.LoadHomeWithoutAds();
+        });
+
+    /// <summary>Goes home to sign in or out.</summary>
+    public void OnLoginLogoutClicked()
+    {
+        Gm.IsLoginLogoutAccountClicked = true;
+        Gm.LoadHomeWithoutAds();
+    }
+
+    /// <inheritdoc/>
+    public void UpdateAvatar(int avatarId)
+    {
+        selectAvatarText?.SetActive(false);
+        ShowAvatar(avatarId);
+    }
+
+    /// <inheritdoc/>
+    public void UpdateNickname() => SetText(playerNameTxt, Player.playerData.Nickname);
+
+    /// <summary>Opens the how-to-play pager on its first page.</summary>
+    public void OnHowToPlayButtonClicked()
+    {
+        hsm?.ShowHowToPlayScreen();
+        htpIndex = 0;
+        swipeLeftArrow?.SetActive(false);
+        TurnOtherScreenOff();
+    }
+
+    /// <summary>The pager's previous page.</summary>
+    public void OnHowToPlayPreviousButtonClicked()
+    {
+        Sounds?.PlaySwipe();
+        htpIndex = Math.Max(0, htpIndex - 1);
+        TurnOtherScreenOff();
+    }
+
+    /// <summary>The pager's next page.</summary>
+    public void OnHowToPlayNextButtonClicked()
+    {
+        Sounds?.PlaySwipe();
+        htpIndex = Math.Min(htpImages.Count - 1, htpIndex + 1);
+        swipeLeftArrow?.SetActive(true);
+        TurnOtherScreenOff();
+    }
+
+    /// <summary>Shows only the current page, with the arrows that lead somewhere.</summary>
+    public void TurnOtherScreenOff()
+    {
+        for (var i = 0; i < htpImages.Count; i++)
+        {
+            htpImages[i].SetActive(i == htpIndex);
+        }
+
+        swipeLeftArrow?.SetActive(htpIndex > 0);
+        swipeRightArrow?.SetActive(htpIndex < htpImages.Count - 1);
+    }
+
+    /// <summary>The help panel's back: one view back.</summary>
+    public void OnHelpBackButtonClicked() => hsm?.OnBackClicked();
+
+    /// <inheritdoc/>
+    protected override void OnCreated()
+    {
+        Host.Clock.TargetFrameRate = 60;
+        rewardPanel ??= Host.Find("GameFinishPanel")?.FindDescendant("hintsReward");
+        gm = Host.Find("gm")?.GetComponent<GameManager>();
+        al = Host.Find("allLists")?.GetComponent<AllLists>();
+        pi = Host.Find("pi")?.GetComponent<PlayerInfo>();
+        hsm = Host.Find("hsm")?.GetComponent<HelpScreenManager>();
+        gcc ??= Host.FindComponent<GameCanvasController>();
+        var level = Gm.currentLevelChoice;
+        var index = Difficulty.IndexOf(level);
+        DifficultyName = index switch { 0 => "Easy", 1 => "Medium", 2 => "Hard", _ => "" };
+        if (index >= 0 && levelStatImage is not null && index < levelImage.Length)
+        {
+            levelStatImage.Art = levelImage[index];
+        }
+
+        var key = PlayCountKey(Gm.currentCategoryChoice, level);
+        SetText(levelStatPlayCount, Host.Preferences.HasKey(key)
+            ? Host.Preferences.GetInt(key).ToString(CultureInfo.InvariantCulture) : "0");
+        SetText(categoryTxt, Gm.currentCategoryChoice + " - " + DifficultyName);
+        SetText(loginLogoutTxt, Host.Instances.Get<BackendManager>()?.IsUserLoggedIn() == true ? "LOGOUT" : "LOGIN");
+        SetGameStat(Player.playerData);
+        if (backBtn is not null)
+        {
+            backBtn.Interactable = true;
+        }
+
+        timerStatus = TimerStatus.off;
+        if (Host.Preferences.GetInt("isTimerOn", 0) == 0)
+        {
+            timerText?.SetActive(false);
+            current_time?.Owner.SetActive(false);
+            best_time_heading?.Owner.SetActive(false);
+            best_time?.Owner.SetActive(false);
+        }
+
+        selectAvatarText?.SetActive(!Host.Preferences.HasKey(GameManager.AvatarSelectedKey));
+    }
+
+    /// <inheritdoc/>
+    protected override void OnFrame()
+    {
+        if (!Gm.board_loaded)
+        {
+            return;
+        }
+
+        if (timerStatus == TimerStatus.off)
+        {
+            timerStatus = TimerStatus.on;
+            if (!areStartValuesSet)
+            {
+                var saves = Host.Instances.Get<SavedGameHandler>();
+                SetStartValues(saves is { isContinuePressed: true } ? saves.currentCategorySaveData.gameInfo : null);
+            }
+
+            if (Gm.isVersusMode && versusModeLiveScore is IVersusLiveScore live)
+            {
+                live.Start();
+            }
+        }
+
+        if (timerStatus == TimerStatus.paused)
+        {
+            return;
+        }
+
+        current_timer += Host.Clock.DeltaSeconds;
+        SetText(current_time, RunningTime(current_timer));
+    }
+
+    private GameManager Gm => gm ??= GameManager.Instance;
+
+    private AllLists Hub => al ??= AllLists.Instance;
+
+    private PlayerInfo Player => pi ??= PlayerInfo.Instance;
+
+    private IUiSounds? Sounds => Host.Services.TryGet<IUiSounds>();
+
+    private IEnumerator<Wait> TakeScreenshotAndShare()
+    {
+        yield return Wait.EndOfFrame;
+        var device = Host.Services.TryGet<IDeviceServices>();
+        var path = Path.Combine(Host.Folders.Cache, SharedImageName);
+        var done = false;
+        byte[]? png = null;
+        if (device is null)
+        {
+            done = true;
+        }
+        else
+        {
+            device.CaptureScreen(bytes =>
+            {
+                png = bytes;
+                done = true;
+            });
+        }
+
+        yield return Wait.Until(() => done);
+        if (png is not null)
+        {
+            try
+            {
+                Directory.CreateDirectory(Host.Folders.Cache);
+                File.WriteAllBytes(path, png);
+                device?.Share("I found every word on a Tavolin board!", path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Host.Log.Error($"Could not share the result: {e.Message}");
+            }
+        }
+        else
+        {
+            Host.Log.Warning("The screen could not be read; nothing was shared.");
+        }
+
+        OnShareDone();
+    }
+
+    private float? StoredBest()
+    {
+        var entry = Player.playerData.categoryCompleted.Find(c => c.category == Gm.currentCategoryChoice);
+        var d = Difficulty.IndexOf(Gm.currentLevelChoice);
+        return entry is not null && d >= 0 && IsCompleted(entry, d) ? Timer(entry, d) : null;
+    }
+
+    private void ShowResult(float time, bool isNewBest, float? previousBest)
+    {
+        SetText(completeTimeTxt, PlayerInfo.ConvertSecondsToTimeString(time));
+        var best = StoredBest() ?? time;
+        SetText(completeBestTxt, PlayerInfo.ConvertSecondsToTimeString(best));
+        newBestChip?.SetActive(isNewBest);
+        SetText(completeNoteTxt, previousBest is { } was
+            ? (isNewBest ? "Was " : "Best stays ") + PlayerInfo.ConvertSecondsToTimeString(was)
+            : "Your first time on this board");
+    }
+
+    private void ShowAvatar(int avatarId)
+    {
+        var avatars = Hub.avatarSprites;
+        if (profileImage is not null && avatarId >= 0 && avatarId < avatars.Count)
+        {
+            profileImage.Art = avatars[avatarId];
+        }
+    }
+
+    private static bool IsCompleted(CategoryCompletedLevel e, int d) =>
+        d switch { 0 => e.isEasyCompleted, 1 => e.isMediumCompleted, _ => e.isHardCompleted };
+
+    private static float Timer(CategoryCompletedLevel e, int d) => d switch { 0 => e.timerEasy, 1 => e.timerMedium, _ => e.timerHard };
+
+    private static void MarkCompleted(CategoryCompletedLevel e, int d)
+    {
+        switch (d)
+        {
+            case 0:
+                e.isEasyCompleted = true;
+                break;
+            case 1:
+                e.isMediumCompleted = true;
+                break;
+            default:
+                e.isHardCompleted = true;
+                break;
+        }
+    }
+
+    private static void SetLevel(CategoryCompletedLevel e, int d, float t, string s)
+    {
+        switch (d)
+        {
+            case 0:
+                (e.timerEasy, e.bestTimeEasy) = (t, s);
+                break;
+            case 1:
+                (e.timerMedium, e.bestTimeMedium) = (t, s);
+                break;
+            default:
+                (e.timerHard, e.bestTimeHard) = (t, s);
+                break;
+        }
+    }
+
+    private static AssignedWord CopyOf(AssignedWord w) => new()
+    {
+        word = w.word,
+        startIndexX = w.startIndexX,
+        endIndexX = w.endIndexX,
+        startIndexY = w.startIndexY,
+        endIndexY = w.endIndexY,
+        isFound = w.isFound,
+    };
+
+    private static int Parse(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+    }
+}

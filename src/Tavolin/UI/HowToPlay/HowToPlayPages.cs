@@ -1,0 +1,87 @@
+using Tavolin.Engine.Drawing;
+using Tavolin.Engine.Objects;
+using Tavolin.Engine.Ui;
+using Tavolin.Pages;
+
+namespace Tavolin.UI.HowToPlay;
+
+/// <summary>The help panel's how-to-play pages: a title, a picture drawn by code and a line or two of text each.</summary>
+public static class HowToPlayPages
+{
+    private const float TitleHeight = 72;
+    private const float Gap = 28;
+    private const float MaxPictureHeight = ArtFrame.Height;
+
+    // Room for three lines of body text under the picture, however short the page.
+    private const float TextReserve = 3 * 34 * 1.3f;
+
+    private static readonly (string Title, string Text, Func<IPictureArt> Art)[] Contents =
+    [
+        ("Letters in a twist",
+            "Every word lies in a row, a column or a diagonal, but its letters are shuffled. PANDA could be hiding as DPANA.",
+            () => new ScrambleArt()),
+        ("Draw a line",
+            "Drag from the first cell of a word's line to its last, in either direction. Only the two end cells count.",
+            () => new DragArt()),
+        ("Your word list",
+            "The words to find wait under the board. Each one you find is crossed off and keeps its line's colour and shape.",
+            () => new WordListArt()),
+        ("Letter hints",
+            "A letter hint marks the first cell of a word's line, and a second one marks the next cell. A third shows the whole word.",
+            () => new LetterHintArt()),
+        ("Word hints",
+            "In a hurry? A word hint shows a whole word at once. It takes 3 hints; your count is on the hint button.",
+            () => new WordHintArt()),
+        ("Beat the clock",
+            "The timer runs while you play. Every category and difficulty keeps your best time, and your fastest go on the leaderboard.",
+            () => new TimerArt()),
+        ("Race Veri",
+            "In versus mode you race Veri, our speedy robot, on the same board. The score bar shows who is ahead.",
+            () => new VersusArt()),
+        ("Pick up where you left off",
+            "Leave a board from the quit dialog and it's saved. Choose its category again to continue with your words and time.",
+            () => new ContinueArt()),
+    ];
+
+    /// <summary>The number of pages.</summary>
+    public static int Count => Contents.Length;
+
+    /// <summary>
+    /// Builds the pages "htpImage0" to "htpImage7" under <paramref name="parent"/>, each <paramref name="width"/> by
+    /// <paramref name="height"/> on its centre and active; the pager chooses which one shows.
+    /// </summary>
+    public static IReadOnlyList<ScreenObject> Build(ScreenObject parent, float width, float height)
+    {
+        var pages = new List<ScreenObject>(Contents.Length);
+        for (var i = 0; i < Contents.Length; i++)
+        {
+            pages.Add(BuildPage(parent, i, width, height));
+        }
+
+        return pages;
+    }
+
+    private static ScreenObject BuildPage(ScreenObject parent, int index, float width, float height)
+    {
+        var (title, text, art) = Contents[index];
+        var page = Widgets.Box(parent, "htpImage" + index, 0, 0, width, height);
+        var top = height / 2;
+        var inner = width - 48;
+        Widgets.Text(page, "htpTitle" + index, title, 0, top - (TitleHeight / 2), inner, TitleHeight, 44, Palette.Ink);
+
+        var pictureHeight = Math.Clamp(height - TitleHeight - (2 * Gap) - TextReserve, 0, MaxPictureHeight);
+        var pictureTop = top - TitleHeight - Gap;
+        var picture = Widgets.Box(page, "htpPicture" + index, 0, pictureTop - (pictureHeight / 2), width, pictureHeight)
+            .AddComponent<Picture>();
+        picture.Art = art();
+        picture.HitTestable = false;
+
+        var textTop = pictureTop - pictureHeight - Gap;
+        var textHeight = MathF.Max(0, textTop + top);
+        var body = Widgets.Text(page, "htpText" + index, text, 0, textTop - (textHeight / 2), inner, textHeight, 34,
+            Palette.PanelSecondaryText);
+        body.Wrap = true;
+        body.VAlign = TextVAlign.Top;
+        return page;
+    }
+}

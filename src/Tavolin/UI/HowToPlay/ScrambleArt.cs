@@ -1,0 +1,23 @@
+using Tavolin.Engine.Drawing;
+using Tavolin.Engine.Ui;
+
+namespace Tavolin.UI.HowToPlay;
+
+/// <summary>A word in plain tiles over a board that holds the same letters shuffled along one row.</summary>
+internal sealed class ScrambleArt : IPictureArt
+{
+    public void Draw(DrawContext ctx, RectF box, Rgba tint)
+    {
+        var f = new ArtFrame(box);
+        const string word = "PANDA";
+        const float cell = 84;
+        for (var i = 0; i < word.Length; i++)
+        {
+            MiniArt.Tile(ctx, f.R((i - 2) * (cell + 12), 212, cell, cell), word[i].ToString());
+        }
+
+        MiniArt.Arrow(ctx, f.P(0, 150), f.P(0, 30), f.S(12), Palette.Brand.WithAlpha(0.55f));
+        var grid = new MiniGrid(f, 0, -138, 76, "KOEHTRB", "LDPANAS", "MIRGEFU");
+        grid.Draw(ctx, new MiniLine(1, 1, 1, 5, 1));
+    }
+}

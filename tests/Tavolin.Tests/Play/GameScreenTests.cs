@@ -1,0 +1,246 @@
+using Tavolin.Core;
+using Tavolin.Pages;
+using Tavolin.Platform;
+using Tavolin.Play;
+using Tavolin.Profile;
+
+namespace Tavolin.Tests.Play;
+
+public sealed class GameScreenTests
+{
+    private static GameFixture Board(string difficulty = "easy", int seed = 21, ILeaderboardWriter? writer = null)
+    {
+        var f = new GameFixture(seed: seed);
+        if (writer is not null)
+        {
+            f.Host.Services.Set(writer);
+        }
+
+        return f.StartToHome().OpenBoard("Animals", difficulty);
+    }
+
+    private static void FindAll(GameFixture f)
+    {
+        foreach (var w in AllLists.Instance.assignedWordList.Where(w => !w.isFound).ToList())
+        {
+            f.Game.Drag(GameFixture.Cell(w.startIndexX, w.startIndexY), GameFixture.Cell(w.endIndexX, w.endIndexY));
+        }
+    }
+
+    private static GameScreenManager Gsm(GameFixture f) => GameScreenManager.Find(f.Host)!;
+
+    [Theory]
+    [InlineData(59.9f, "0<size=80%>m</size> 59<size=80%>s</size>", "59<size=80%>s</size>")]
+    [InlineData(60f, "1<size=80%>m</size> 0<size=80%>s</size>", "1<size=80%>m</size> 0<size=80%>s</size>")]
+    [InlineData(125.5f, "2<size=80%>m</size> 5<size=80%>s</size>", "2<size=80%>m</size> 5<size=80%>s</size>")]
+    public void The_running_timer_always_shows_minutes_while_stored_times_drop_them_under_a_minute(float seconds, string running, string stored)
+    {
+        Assert.Equal(running, GameScreenManager.RunningTime(seconds));
+        Assert.Equal(stored, PlayerInfo.ConvertSecondsToTimeString(seconds));
+    }
+
+    [Fact]
+    public void The_timer_starts_with_the_board_and_shows_the_running_time()
+    {
+        using var f = Board();
+        var gsm = Gsm(f);
+        Assert.Equal(TimerStatus.on, gsm.timerStatus);
+        var start = gsm.current_timer;
+
+        f.Game.Seconds(60);
+
+        Assert.InRange(gsm.current_timer - start, 59.99f, 60.02f);
+        Assert.StartsWith("1<size=80%>m</size>", gsm.current_time!.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Best_times_follow_first_slower_and_faster_completions_and_post_only_a_new_fastest_time()
+    {
+        var writer = new RecordingLeaderboard();
+        using var f = Board(writer: writer);
+        PlayerInfo.Instance.loginType = "google";
+        f.Game.Seconds(20);
+        FindAll(f);
+        var gsm = Gsm(f);
+        var first = gsm.current_timer;
+        var entry = PlayerInfo.Instance.playerData.categoryCompleted.Single(c => c.category == "Animals");
+        Assert.True(entry.isEasyCompleted);
+        Assert.Equal(first, entry.timerEasy);
+        Assert.Equal(gsm.current_time!.Text, entry.bestTimeEasy);
+        Assert.Equal(first, PlayerInfo.Instance.playerData.fastestTime[0]);
+        Assert.Equal([(0, first)], writer.Calls);
+        Assert.Equal(1, f.Host.Preferences.GetInt(GameScreenManager.PlayCountKey("Animals", "easy")));
+
+        Replay(f);
+        f.Game.Seconds(40);
+        FindAll(f);
+        Assert.Equal(first, entry.timerEasy);
+        Assert.Equal(PlayerInfo.ConvertSecondsToTimeString(first), Gsm(f).completeBestTxt!.Text);
+        Assert.Single(writer.Calls);
+
+        Replay(f);
+        f.Game.Seconds(2);
+        FindAll(f);
+        var faster = Gsm(f).current_timer;
+        Assert.True(faster < first);
+        Assert.Equal(faster, entry.timerEasy);
+        Assert.Equal(Gsm(f).current_time!.Text, Gsm(f).best_time!.Text);
+        Assert.Equal([(0, first), (0, faster)], writer.Calls);
+        Assert.Equal(3, f.Host.Preferences.GetInt(GameScreenManager.PlayCountKey("Animals", "easy")));
+        var stored = Engine.Storage.RecordJson.FromJson<PlayerData>(File.ReadAllText(f.DataFile("playerData.data")));
+        Assert.Equal(faster, stored.categoryCompleted.Single().timerEasy);
+    }
+
+    [Fact]
+    public void A_first_completion_of_another_category_keeps_its_own_time_without_beating_the_fastest()
+    {
+        var writer = new RecordingLeaderboard();
+        using var f = Board(writer: writer);
+        PlayerInfo.Instance.loginType = "facebook";
+        PlayerInfo.Instance.playerData.fastestTime = [1, 0, 0];
+        f.Game.Seconds(5);
+
+        FindAll(f);
+
+        var entry = PlayerInfo.Instance.playerData.categoryCompleted.Single();
+        Assert.Equal(Gsm(f).current_timer, entry.timerEasy);
+        Assert.Equal(1, PlayerInfo.Instance.playerData.fastestTime[0]);
+        Assert.Empty(writer.Calls);
+    }
+
+    [Fact]
+    public void Guests_never_post_to_the_leaderboard()
+    {
+        var writer = new RecordingLeaderboard();
+        using var f = Board(writer: writer);
+        PlayerInfo.Instance.loginType = "anonymous";
+
+        FindAll(f);
+
+        Assert.NotEqual(0, PlayerInfo.Instance.playerData.fastestTime[0]);
+        Assert.Empty(writer.Calls);
+    }
+
+    [Fact]
+    public void The_back_key_opens_and_closes_the_quit_dialog_and_the_timer_runs_again()
+    {
+        using var f = Board();
+        var gsm = Gsm(f);
+
+        f.Game.Back();
+        f.Game.Seconds(0.5f);
+        Assert.True(f.Game.Object("quitPanel").ActiveSelf);
+        Assert.Equal(TimerStatus.paused, gsm.timerStatus);
+        Assert.False(gsm.backBtn!.Interactable);
+        Assert.Equal(GameScreenManager.QuitSavedText, gsm.quitDescriptionText!.Text);
+        var paused = gsm.current_timer;
+        f.Game.Seconds(1);
+        Assert.Equal(paused, gsm.current_timer);
+
+        f.Game.Back();
+        f.Game.Seconds(0.5f);
+        Assert.Null(f.Host.Find("quitPanel"));
+        Assert.Equal(TimerStatus.on, gsm.timerStatus);
+        Assert.True(gsm.backBtn.Interactable);
+
+        f.Game.Tap("backBtn");
+        f.Game.Seconds(0.5f);
+        Assert.True(f.Game.Object("quitPanel").ActiveSelf);
+    }
+
+    [Fact]
+    public void On_a_completed_board_the_back_key_closes_the_result_then_goes_home()
+    {
+        using var f = Board();
+        FindAll(f);
+        f.Game.Seconds(0.5f);
+        Assert.True(f.Game.Object("GameFinishPanel").ActiveSelf);
+
+        f.Game.Back();
+        f.Game.Seconds(0.5f);
+        Assert.Null(f.Host.Find("GameFinishPanel"));
+        Assert.Equal(GamePages.GamePage, f.Host.ActivePage);
+
+        f.Game.Back();
+        f.Game.Frames(2);
+        Assert.Equal(GamePages.MainPage, f.Host.ActivePage);
+    }
+
+    [Fact]
+    public void Leaving_through_the_quit_dialog_keeps_the_time_and_the_placed_words_of_the_board()
+    {
+        using var f = Board();
+        var w = AllLists.Instance.assignedWordList[0];
+        f.Game.Drag(GameFixture.Cell(w.startIndexX, w.startIndexY), GameFixture.Cell(w.endIndexX, w.endIndexY));
+        f.Game.Seconds(3);
+        f.Game.Tap("backBtn").Seconds(0.5f);
+
+        f.Game.Tap("backYesBtn").Frames(2);
+
+        Assert.Equal(GamePages.MainPage, f.Host.ActivePage);
+        var saved = SavedGameHandler.Instance.currentCategorySaveData.gameInfo;
+        Assert.InRange(saved.prevTimer, 3f, 6f);
+        Assert.StartsWith("0<size=80%>m</size>", saved.prevTime, StringComparison.Ordinal);
+        Assert.Equal(6, saved.assignedWordList.Count);
+        Assert.True(saved.assignedWordList.Single(a => a.word == w.word).isFound);
+    }
+
+    [Fact]
+    public void Replay_from_an_unfinished_board_asks_first()
+    {
+        using var f = Board();
+        Gsm(f).OnReplayGameClicked();
+        f.Game.Seconds(0.5f);
+
+        Assert.True(GameManager.Instance.replayGame);
+        Assert.True(f.Game.Object("quitPanel").ActiveSelf);
+        Assert.Equal(GamePages.GamePage, f.Host.ActivePage);
+    }
+
+    [Fact]
+    public void With_the_timer_setting_off_the_time_is_hidden_but_still_recorded()
+    {
+        using var f = new GameFixture(seed: 21).StartToHome();
+        f.Host.Preferences.SetInt("isTimerOn", 0);
+        f.OpenBoard("Animals", "easy");
+        Assert.Null(f.Host.Find("current_time"));
+        Assert.Null(f.Host.Find("best_time"));
+
+        f.Game.Seconds(2);
+        FindAll(f);
+
+        Assert.True(PlayerInfo.Instance.playerData.categoryCompleted.Single().timerEasy > 2);
+    }
+
+    [Fact]
+    public void Sharing_saves_the_screen_in_the_cache_and_offers_it()
+    {
+        var device = new OfflineDevice { ScreenPng = [137, 80, 78, 71] };
+        using var f = new GameFixture(seed: 21, device: device).StartToHome().OpenBoard("Animals", "easy");
+        FindAll(f);
+        f.Game.Seconds(0.5f);
+
+        f.Game.Tap("shareScoreBtn").Frames(3);
+
+        var path = Path.Combine(f.Folders.Cache, GameScreenManager.SharedImageName);
+        Assert.Equal(device.ScreenPng, File.ReadAllBytes(path));
+        Assert.Equal(path, Assert.Single(device.Shared).ImagePath);
+        Assert.True(f.Game.Object("gameCompletePopup").ActiveSelf);
+        Assert.True(f.Game.Object("topbar").ActiveSelf);
+    }
+
+    private static void Replay(GameFixture f)
+    {
+        f.Game.Seconds(0.5f);
+        f.Game.Tap("replayGameBtn").Frames(2);
+        Assert.Equal(GamePages.MainPage, f.Host.ActivePage);
+        f.OpenBoard("Animals", "easy");
+    }
+
+    private sealed class RecordingLeaderboard : ILeaderboardWriter
+    {
+        public List<(int, float)> Calls { get; } = [];
+
+        public void CreateLeaderboardData(int difficultyIndex, float time) => Calls.Add((difficultyIndex, time));
+    }
+}
