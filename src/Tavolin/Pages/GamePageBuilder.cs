@@ -47,7 +47,6 @@ public static class GamePageBuilder
         var grid = cells.AddComponent<LayoutGrid>();
         var topLeft = Widgets.Box(board, "topLeft", -side / 2, side / 2, 1, 1);
         var bottomRight = Widgets.Box(board, "bottomRight", side / 2, -side / 2, 1, 1);
-        LineCue.GridArea = RectF.Centered(new Vector2(0, boardCenter), side, side);
 
         var wordsTop = boardTop + side + 40;
         Widgets.Text(page, "wordsHeader", "Words", -492 + 200, Row(wordsTop + 20), 400, 44, 32, Palette.TextSecondary, TextAlign.Left);
@@ -109,6 +108,7 @@ public static class GamePageBuilder
         dl.wordPopupCRef = board;
         dl.lineTemplate = new Template("line", o => o.AddComponent<LineRenderer>());
         dl.SetBoardBounds(DrawLine.WidthFor(difficulty) ?? 0.4f);
+        dl.TileArea = RectF.Centered(new Vector2(0, boardCenter), side - (2 * layout.Padding), side - (2 * layout.Padding));
     }
 
     private static Button AddTopBar(GameHost host, ScreenObject page, out Label catName, out Label level, out ScreenObject topbar)
@@ -132,11 +132,11 @@ public static class GamePageBuilder
     private static void AddTimer(ScreenObject page, GameScreenManager gsm)
     {
         var row = Widgets.Box(page, "timerText", 0, Row(208), 600, 80);
-        var clock = Widgets.Box(row, "clockIcon", -150, 0, 64, 64).AddComponent<Picture>();
+        var clock = Widgets.Box(row, "clockIcon", -112, 0, 60, 60).AddComponent<Picture>();
         clock.Art = new IconArt(IconArt.Kind.Clock);
         clock.HitTestable = false;
         gsm.timerText = row;
-        gsm.current_time = Widgets.Text(page, "current_time", "0m 0s", 40, Row(208), 320, 80, 64, Palette.TextPrimary, TextAlign.Left);
+        gsm.current_time = Widgets.Text(page, "current_time", "0m 0s", 80, Row(208), 300, 80, 64, Palette.TextPrimary, TextAlign.Left);
         var bestRow = Widgets.Box(page, "bestRow", 0, Row(266), 600, 48);
         var crown = Widgets.Box(bestRow, "crownIcon", -120, 0, 36, 36).AddComponent<Picture>();
         crown.Art = new IconArt(IconArt.Kind.Crown);

@@ -40,6 +40,9 @@ public sealed class DrawLine : Component
     public string hintWord = "";
     public float lineWidth = 0.4f;
 
+    /// <summary>The rectangle the tiles cover on the canvas, where line cues may sit.</summary>
+    public RectF? TileArea { get; set; }
+
     /// <summary>Opacity of an accepted line.</summary>
     public const float FoundOpacity = 0.66f;
 
@@ -325,6 +328,7 @@ public sealed class DrawLine : Component
 
         var layout = BoardLayout.ForDifficulty(Gm.currentLevelChoice);
         cue.Spacing = layout?.Spacing ?? 8;
+        cue.TileArea = TileArea;
         cue.Set(material, layout?.CellSize ?? 95);
         foreach (var box in Hub.wordBoxList)
         {

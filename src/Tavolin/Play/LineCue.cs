@@ -14,8 +14,8 @@ public sealed class LineCue : Component, IDrawable
     private LineMaterial? material;
     private float cellSize = 95;
 
-    /// <summary>The grid's rectangle on the canvas; set by board setup.</summary>
-    public static RectF? GridArea { get; set; }
+    /// <summary>The rectangle the tiles cover on the canvas, margins excluded; set by the game page.</summary>
+    public RectF? TileArea { get; set; }
 
     /// <summary>Spacing between cells of the board, in layout units.</summary>
     public float Spacing { get; set; } = 8;
@@ -52,9 +52,10 @@ public sealed class LineCue : Component, IDrawable
         var diagonal = MathF.Abs(direction.X) > 0.3f && MathF.Abs(direction.Y) > 0.3f;
         var distance = (cellSize + Spacing) / 2 * (diagonal ? MathF.Sqrt(2) : 1);
         var spot = a - (direction * distance);
-        if (GridArea is { } area && !area.Contains(spot))
+        var beyondEnd = b + (direction * distance);
+        if (TileArea is { } area && !area.Contains(spot) && area.Contains(beyondEnd))
         {
-            spot = b + (direction * distance);
+            spot = beyondEnd;
         }
 
         Position = spot;

@@ -65,7 +65,7 @@ public sealed class LoaderTests
 
         Assert.True(File.Exists(f.Folders.PreferencesFile + ".bad"));
         Assert.True(File.Exists(f.DataFile("playerData.data.bad")));
-        Assert.Equal("Tavolin Player", Profile.PlayerInfo.Instance.playerData.playerName);
+        Assert.Equal("Tavolin Player", Tavolin.Profile.PlayerInfo.Instance.playerData.playerName);
     }
 
     private sealed class SilentBackend : IBackendService

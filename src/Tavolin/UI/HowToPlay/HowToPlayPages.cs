@@ -11,9 +11,7 @@ public static class HowToPlayPages
     private const float TitleHeight = 72;
     private const float Gap = 28;
     private const float MaxPictureHeight = ArtFrame.Height;
-
-    // Room for three lines of body text under the picture, however short the page.
-    private const float TextReserve = 3 * 34 * 1.3f;
+    private const float TextSize = 34;
 
     private static readonly (string Title, string Text, Func<IPictureArt> Art)[] Contents =
     [
@@ -58,6 +56,13 @@ public static class HowToPlayPages
             pages.Add(BuildPage(parent, i, width, height));
         }
 
+        // Pictures give way to the longest text, and all by the same amount, so paging does not make them jump.
+        var lines = pages.Max(p => BodyOf(p).WrapLines(parent.Host.TextMeasurer, BodyOf(p).PlainText, TextSize, width - 48).Count);
+        foreach (var page in pages)
+        {
+            Arrange(page, width, height, lines * TextSize * BodyOf(page).LineSpacing);
+        }
+
         return pages;
     }
 
@@ -65,23 +70,27 @@ public static class HowToPlayPages
     {
         var (title, text, art) = Contents[index];
         var page = Widgets.Box(parent, "htpImage" + index, 0, 0, width, height);
-        var top = height / 2;
         var inner = width - 48;
-        Widgets.Text(page, "htpTitle" + index, title, 0, top - (TitleHeight / 2), inner, TitleHeight, 44, Palette.Ink);
-
-        var pictureHeight = Math.Clamp(height - TitleHeight - (2 * Gap) - TextReserve, 0, MaxPictureHeight);
-        var pictureTop = top - TitleHeight - Gap;
-        var picture = Widgets.Box(page, "htpPicture" + index, 0, pictureTop - (pictureHeight / 2), width, pictureHeight)
-            .AddComponent<Picture>();
+        Widgets.Text(page, "htpTitle" + index, title, 0, (height - TitleHeight) / 2, inner, TitleHeight, 44, Palette.Ink);
+        var picture = Widgets.Box(page, "htpPicture" + index, 0, 0, width, MaxPictureHeight).AddComponent<Picture>();
         picture.Art = art();
         picture.HitTestable = false;
-
-        var textTop = pictureTop - pictureHeight - Gap;
-        var textHeight = MathF.Max(0, textTop + top);
-        var body = Widgets.Text(page, "htpText" + index, text, 0, textTop - (textHeight / 2), inner, textHeight, 34,
-            Palette.PanelSecondaryText);
+        var body = Widgets.Text(page, "htpText" + index, text, 0, 0, inner, 0, TextSize, Palette.PanelSecondaryText);
         body.Wrap = true;
         body.VAlign = TextVAlign.Top;
         return page;
+    }
+
+    private static Label BodyOf(ScreenObject page) => page.Children[2].GetComponent<Label>()!;
+
+    private static void Arrange(ScreenObject page, float width, float height, float textNeeds)
+    {
+        var top = height / 2;
+        var pictureHeight = Math.Clamp(height - TitleHeight - (2 * Gap) - textNeeds, 0, MaxPictureHeight);
+        var pictureTop = top - TitleHeight - Gap;
+        page.Children[1].Rect.Place(0, pictureTop - (pictureHeight / 2), width, pictureHeight);
+        var textTop = pictureTop - pictureHeight - Gap;
+        var textHeight = MathF.Max(0, textTop + top);
+        page.Children[2].Rect.Place(0, textTop - (textHeight / 2), width - 48, textHeight);
     }
 }

@@ -201,16 +201,17 @@ internal static class MiniArt
     {
         var radius = r.Height / 2;
         var tracking = size * 0.06f;
+        var inside = new RectF(r.X + radius, r.Y, r.Width - (2 * radius), r.Height);
         if (found is null)
         {
             ctx.FillRect(r with { Y = r.Y - (r.Height * 0.06f) }, Palette.Brand.WithAlpha(0.12f), radius);
             ctx.FillRect(r, Palette.Tile, radius);
-            Text(ctx, r.Inflate(-radius), word, size, Palette.Ink, tracking: tracking);
+            Text(ctx, inside, word, size, Palette.Ink, tracking: tracking);
             return;
         }
 
         ctx.FillRect(r, Palette.PanelFill, radius);
-        var width = Text(ctx, r.Inflate(-radius), word, size, Palette.Tertiary, tracking: tracking);
+        var width = Text(ctx, inside, word, size, Palette.Tertiary, tracking: tracking);
         var c = r.Center;
         ctx.Line(c - new Vector2((width / 2) + 4, 0), c + new Vector2((width / 2) + 4, 0), r.Height * 0.045f, Palette.Tertiary, false);
         CueArt.Draw(ctx, found.Cue, new Vector2(r.X + radius, c.Y), r.Height * 0.24f, found.Color);

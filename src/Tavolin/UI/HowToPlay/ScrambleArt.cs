@@ -10,14 +10,14 @@ internal sealed class ScrambleArt : IPictureArt
     {
         var f = new ArtFrame(box);
         const string word = "PANDA";
-        const float cell = 84;
+        const float cell = 96;
         for (var i = 0; i < word.Length; i++)
         {
-            MiniArt.Tile(ctx, f.R((i - 2) * (cell + 12), 212, cell, cell), word[i].ToString());
+            MiniArt.Tile(ctx, f.R((i - 2) * (cell + 12), 226, cell, cell), word[i].ToString());
         }
 
-        MiniArt.Arrow(ctx, f.P(0, 150), f.P(0, 30), f.S(12), Palette.Brand.WithAlpha(0.55f));
-        var grid = new MiniGrid(f, 0, -138, 76, "KOEHTRB", "LDPANAS", "MIRGEFU");
+        MiniArt.Arrow(ctx, f.P(0, 154), f.P(0, 34), f.S(12), Palette.Brand.WithAlpha(0.55f));
+        var grid = new MiniGrid(f, 0, -136, 84, "KOEHTRB", "LDPANAS", "MIRGEFU");
         grid.Draw(ctx, new MiniLine(1, 1, 1, 5, 1));
     }
 }

@@ -15,7 +15,7 @@ internal sealed class TimerArt : IPictureArt
         Row(ctx, f, 200, f.S(80), PlayerInfo.ConvertSecondsToTimeString(83), Palette.Ink,
             (c, x) => MiniArt.Clock(ctx, f.P(x, 200), f.S(34), Palette.Ink));
         Row(ctx, f, 118, f.S(36), "Best " + PlayerInfo.ConvertSecondsToTimeString(105), Palette.PanelSecondaryText,
-            (c, x) => MiniArt.Text(c, f.R(x, 118, 60, 48), "\u265B", f.S(36), Palette.Accent));
+            (c, x) => MiniArt.Text(c, f.R(x, 118, 48, 48), "\u265B", f.S(36), Palette.Accent));
 
         var card = f.R(0, -130, 760, 232);
         ctx.FillRect(card with { Y = card.Y - f.S(6) }, Palette.Brand.WithAlpha(0.12f), f.S(36));
@@ -33,9 +33,9 @@ internal sealed class TimerArt : IPictureArt
     private static void Row(DrawContext ctx, ArtFrame f, float y, float size, string text, Rgba color, Action<DrawContext, float> icon)
     {
         var width = MiniArt.Width(ctx, TextMarkup.Parse(text), size) / f.K;
-        const float iconWidth = 72;
+        var iconWidth = size / f.K * 1.3f;
         var left = -(iconWidth + width) / 2;
-        icon(ctx, left + (iconWidth / 2) - 6);
+        icon(ctx, left + (iconWidth * 0.4f));
         MiniArt.Text(ctx, f.R(left + iconWidth + (width / 2), y, width + 4, size / f.K * 1.3f), text, size, color);
     }
 }

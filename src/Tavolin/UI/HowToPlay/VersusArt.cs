@@ -40,9 +40,9 @@ internal sealed class VersusArt : IPictureArt
         ctx.Ring(f.P(knobX, 136), f.S(22), f.S(4), Palette.PanelLine);
         ctx.Circle(f.P(knobX, 136), f.S(10), Palette.Accent);
 
-        var grid = new MiniGrid(f, 0, -150, 92, "EHRSOB", "TCAXUL");
-        grid.Draw(ctx, new MiniLine(1, 0, 1, 2, 1));
-        var popup = RectF.Centered(grid.At(0, 1) + new Vector2(0, -grid.CellSize * 0.2f), f.S(140), f.S(72));
+        var grid = new MiniGrid(f, 0, -150, 92, "TCAXUL", "EHRSOB");
+        grid.Draw(ctx, new MiniLine(0, 0, 0, 2, 1));
+        var popup = RectF.Centered(grid.At(0, 1) + new Vector2(0, grid.CellSize * 0.98f), f.S(140), f.S(72));
         ctx.FillRect(popup with { Y = popup.Y - f.S(6) }, Palette.AccentLip, popup.Height / 2);
         ctx.FillRect(popup, Palette.Accent, popup.Height / 2);
         MiniArt.Text(ctx, popup, "+1", f.S(40), Palette.Ink);

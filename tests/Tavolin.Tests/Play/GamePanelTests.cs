@@ -1,0 +1,171 @@
+using System.Numerics;
+using Tavolin.Core;
+using Tavolin.Engine.Testing;
+using Tavolin.Play;
+using Tavolin.UI;
+
+namespace Tavolin.Tests.Play;
+
+public sealed class GamePanelTests
+{
+    private static GameFixture Board() => new GameFixture(seed: 31).StartToHome().OpenBoard("Animals", "easy");
+
+    private static bool Shown(GameFixture f, string name) => f.Host.Find(name) is { ActiveInHierarchy: true };
+
+    // Each button opens its panel, and its closing button (or the back key) takes it away again.
+    [Theory]
+    [InlineData("helpBtn", "helpPanel", "helpCrossBtn")]
+    [InlineData("profileBtn", "profilePanel", "profileCrossBtn")]
+    [InlineData("backBtn", "quitPanel", "backNoBtn")]
+    [InlineData("helpBtn", "helpPanel", null)]
+    [InlineData("profileBtn", "profilePanel", null)]
+    public void Buttons_open_their_panels_and_close_them(string open, string panel, string? close)
+    {
+        using var f = Board();
+
+        f.Game.Tap(open).Seconds(0.3f);
+        Assert.True(Shown(f, panel));
+        Assert.Equal(Vector2.Zero, f.Game.Object(panel).Rect.AnchoredPosition);
+
+        if (close is null)
+        {
+            f.Game.Back();
+        }
+        else
+        {
+            f.Game.Tap(close);
+        }
+
+        f.Game.Seconds(0.3f);
+        Assert.False(Shown(f, panel));
+    }
+
+    [Fact]
+    public void Panels_rest_beyond_the_screen_edge_they_come_from()
+    {
+        using var f = Board();
+        var slider = GameCanvasController.Instance!.slider;
+
+        Assert.Equal(new Vector2(0, 1950), slider.upPanelsList[0].Rect.AnchoredPosition);
+        Assert.Equal(new Vector2(0, -1950), slider.downPanelsList[3].Rect.AnchoredPosition);
+        Assert.Equal(["quitPanel", "GameFinishPanel", "hintRewardPanel", "rateUsPanel"], slider.upPanelsList.Select(p => p.Name));
+        Assert.Equal(["hintMessagePanel", "hintChooserPanel", "moreHintsPanel", "helpPanel", "profilePanel", "contactPanel"],
+            slider.downPanelsList.Select(p => p.Name));
+    }
+
+    [Fact]
+    public void The_help_sheet_walks_back_from_its_views_to_its_menu_before_closing()
+    {
+        using var f = Board();
+        f.Game.Tap("helpBtn").Seconds(0.3f);
+        Assert.Null(f.Host.Find("helpBackBtn"));
+
+        f.Game.Tap("faqBtn");
+        Assert.True(Shown(f, "faqPanel"));
+        Assert.True(Shown(f, "helpBackBtn"));
+        f.Game.Back();
+        Assert.False(Shown(f, "faqPanel"));
+        Assert.True(Shown(f, "helpPanel"));
+
+        f.Game.Tap("howToPlayBtn");
+        Assert.True(Shown(f, "howToPlayPanel"));
+        f.Game.Tap("helpBackBtn");
+        Assert.False(Shown(f, "howToPlayPanel"));
+
+        f.Game.Back().Seconds(0.3f);
+        Assert.False(Shown(f, "helpPanel"));
+    }
+
+    [Fact]
+    public void The_pager_stops_at_its_first_and_last_pages_and_shows_the_arrows_that_lead_on()
+    {
+        using var f = Board();
+        f.Game.Tap("helpBtn").Seconds(0.3f).Tap("howToPlayBtn");
+        var gsm = GameScreenManager.Find(f.Host)!;
+        Assert.Equal(0, gsm.htpIndex);
+        Assert.False(Shown(f, "previousBtn"));
+        Assert.True(Shown(f, "htpImage0"));
+
+        for (var i = 0; i < 9; i++)
+        {
+            gsm.OnHowToPlayNextButtonClicked();
+        }
+
+        Assert.Equal(7, gsm.htpIndex);
+        Assert.False(Shown(f, "nextBtn"));
+        Assert.True(Shown(f, "htpImage7"));
+        Assert.Single(Enumerable.Range(0, 8), i => Shown(f, $"htpImage{i}"));
+
+        f.Game.Tap("previousBtn");
+        Assert.Equal(6, gsm.htpIndex);
+        Assert.True(Shown(f, "nextBtn") && Shown(f, "previousBtn"));
+        for (var i = 0; i < 9; i++)
+        {
+            gsm.OnHowToPlayPreviousButtonClicked();
+        }
+
+        Assert.Equal(0, gsm.htpIndex);
+    }
+
+    [Theory]
+    [InlineData(-300, 0, 1)]
+    [InlineData(300, 0, -1)]
+    [InlineData(0, -300, 0)]
+    [InlineData(-300, 300, 0)]
+    [InlineData(-300, -120, 1)]
+    public void Horizontal_drags_turn_the_pages_and_steep_ones_do_not(float dx, float dy, int turn)
+    {
+        using var f = Board();
+        f.Game.Tap("helpBtn").Seconds(0.3f).Tap("howToPlayBtn");
+        var gsm = GameScreenManager.Find(f.Host)!;
+        gsm.OnHowToPlayNextButtonClicked();
+        var centre = HeadlessHost.CenterOf(f.Game.Object("htpPages"));
+
+        f.Game.Drag(centre, centre + new Vector2(dx, dy));
+
+        Assert.Equal(1 + turn, gsm.htpIndex);
+    }
+
+    [Fact]
+    public void Rating_is_remembered_and_opens_the_store()
+    {
+        using var f = Board();
+        var gsm = GameScreenManager.Find(f.Host)!;
+        gsm.ShowRateUsPanel(true);
+        f.Game.Seconds(0.3f);
+
+        f.Game.Tap("rateUsBtn").Seconds(0.3f);
+
+        Assert.Equal(1, f.Host.Preferences.GetInt(GameManager.GameRatedKey));
+        Assert.True(GameManager.Instance.gameRated);
+        Assert.Contains("store", Assert.Single(f.Device.OpenedUrls), StringComparison.Ordinal);
+        Assert.False(Shown(f, "rateUsPanel"));
+    }
+
+    [Fact]
+    public void Resetting_the_account_asks_first_and_then_goes_home_with_the_request()
+    {
+        using var f = Board();
+        f.Game.Tap("profileBtn").Seconds(0.3f);
+
+        f.Game.Tap("deleteAccountBtn").Seconds(0.6f);
+        Assert.Equal("Reset Account?", f.Game.Object("headerText").GetComponent<Engine.Ui.Label>()!.Text);
+        f.Game.Tap("actionButton").Frames(2);
+
+        Assert.True(GameManager.Instance.IsDeleteAccountClicked);
+        Assert.Equal(Pages.GamePages.MainPage, f.Host.ActivePage);
+    }
+
+    [Fact]
+    public void A_second_panel_controller_removes_itself()
+    {
+        using var f = Board();
+        var first = GameCanvasController.Instance;
+
+        var copy = f.Host.Create("copy");
+        copy.AddComponent<GameCanvasController>();
+
+        Assert.Same(first, GameCanvasController.Instance);
+        Assert.True(copy.IsDestroyed);
+    }
+}
