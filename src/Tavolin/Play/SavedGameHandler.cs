@@ -1,14 +1,18 @@
+using System.Text.Json;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
+using Tavolin.Engine.Storage;
 
 namespace Tavolin.Play;
 
 /// <summary>
-/// Keeps the unfinished board of every category. Long-lived. The board being played is recorded here as it
-/// is made and as its words are found; keeping the records in a file comes with continuing boards.
+/// Keeps the unfinished board of every category, in memory and in "gameinfo.text": a compact JSON array
+/// of category records, rewritten whole on every save. Versus boards are never written. Long-lived.
 /// </summary>
 public sealed class SavedGameHandler : Component
 {
+    public const string FileName = "gameinfo.text";
+
     public List<CategorySaveData> categorySaveDataList = [];
     public CategorySaveData[] categorySaveData = [];
     public CategorySaveData currentCategorySaveData = new();
@@ -17,37 +21,148 @@ public sealed class SavedGameHandler : Component
     /// <summary>The registered instance.</summary>
     public static SavedGameHandler Instance => InstanceLookup.Required<SavedGameHandler>();
 
-    /// <summary>Merges the current record into the list.</summary>
-    public void SaveProgress()
+    /// <summary>The file's path: the persistent-data folder and "/gameinfo.text".</summary>
+    public string FilePath => Host.Folders.PersistentData + "/" + FileName;
+
+    /// <summary>Reads the file into the list; a file that cannot be read is kept aside and no board is saved.</summary>
+    public void LoadProgress()
     {
-        if (GameManager.Instance.isVersusMode)
+        if (!File.Exists(FilePath))
         {
             return;
         }
 
-        categorySaveDataList.RemoveAll(c => c.category == currentCategorySaveData.category);
-        categorySaveDataList.Add(currentCategorySaveData);
+        try
+        {
+            categorySaveData = JsonHelper.FromJson<CategorySaveData>(File.ReadAllText(FilePath));
+            categorySaveDataList.AddRange(categorySaveData.Where(c => c is not null));
+        }
+        catch (Exception e) when (e is JsonException or IOException)
+        {
+            Host.Log.Error($"The saved boards could not be read: {e.Message}");
+            try
+            {
+                AtomicFile.KeepAside(FilePath);
+                Host.Log.Info("The unreadable saved boards were kept aside as gameinfo.text.bad.");
+            }
+            catch (IOException move)
+            {
+                Host.Log.Error($"Error: {move.Message}");
+            }
+        }
     }
 
-    /// <summary>Adds a found word to the current record and saves.</summary>
+    /// <summary>Merges the current record into the list, replacing its category's record, and writes the file.</summary>
+    public void SaveProgress()
+    {
+        if (IsVersus)
+        {
+            return;
+        }
+
+        if (categorySaveDataList.Count == 0)
+        {
+            if (IsSet(currentCategorySaveData))
+            {
+                categorySaveDataList.Add(currentCategorySaveData);
+            }
+        }
+        else if (IsSet(currentCategorySaveData))
+        {
+            var matched = false;
+            for (var i = 0; i < categorySaveDataList.Count; i++)
+            {
+                if (categorySaveDataList[i].category == currentCategorySaveData.category)
+                {
+                    categorySaveDataList[i] = currentCategorySaveData;
+                    matched = true;
+                }
+            }
+
+            if (!matched)
+            {
+                categorySaveDataList.Add(currentCategorySaveData);
+            }
+        }
+
+        SetCategoryArray();
+    }
+
+    /// <summary>Writes the list as the file's whole content.</summary>
+    public void SetCategoryArray()
+    {
+        categorySaveData = [.. categorySaveDataList];
+        var wrapped = JsonHelper.ToJson(categorySaveData);
+        const string opening = "{\"items\":";
+        var text = wrapped[opening.Length..^1];
+        try
+        {
+            AtomicFile.WriteAllText(FilePath, text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Host.Log.Error($"Could not save the boards: {e.Message}");
+        }
+    }
+
+    /// <summary>Adds a found word to the current record, once, and saves.</summary>
     public void UpdateList(string word)
     {
         var info = currentCategorySaveData.gameInfo;
-        info.guessedWords = info.guessedWords.Length == 0 ? word : info.guessedWords + "," + word;
+        if (info.guessedWords.Length == 0)
+        {
+            info.guessedWords = word;
+        }
+        else if (!info.guessedWords.Split(',').Contains(word))
+        {
+            info.guessedWords += "," + word;
+        }
+
         SaveProgress();
     }
 
-    /// <summary>True when <paramref name="cat"/> has a board that can be continued.</summary>
-    public bool CheckSavedGame(string cat) =>
-        categorySaveDataList.Exists(c => c.category == cat && c.gameInfo.unfinishedGameExist);
+    /// <summary>True when <paramref name="cat"/> has a board left through the quit dialog and not completed; it becomes current.</summary>
+    public bool CheckSavedGame(string cat)
+    {
+        foreach (var record in categorySaveDataList)
+        {
+            if (record.category == cat && record.gameInfo.unfinishedGameExist && record.gameInfo.assignedWordList.Count > 0)
+            {
+                currentCategorySaveData = record;
+                return true;
+            }
+        }
 
-    /// <summary>Makes the record of <paramref name="catName"/> current, when there is one.</summary>
+        return false;
+    }
+
+    /// <summary>Makes the last record of <paramref name="catName"/> current.</summary>
     public void GetSavedGameData(string catName)
     {
-        if (categorySaveDataList.Find(c => c.category == catName) is { } found)
+        if (categorySaveDataList.FindLast(c => c.category == catName) is { } found)
         {
             currentCategorySaveData = found;
         }
+    }
+
+    /// <summary>
+    /// Drops the records of <paramref name="cat"/> and saves. The current record goes too when it is that
+    /// category's, so the board the player chose not to continue is never offered again.
+    /// </summary>
+    public void DeleteCategory(string cat)
+    {
+        if (IsVersus)
+        {
+            return;
+        }
+
+        categorySaveDataList.RemoveAll(c => c.category == cat);
+        if (currentCategorySaveData.category == cat)
+        {
+            currentCategorySaveData = new CategorySaveData();
+        }
+
+        SaveProgress();
     }
 
     /// <summary>Forgets every saved board in memory.</summary>
@@ -60,4 +175,12 @@ public sealed class SavedGameHandler : Component
 
     /// <inheritdoc/>
     protected override void OnCreated() => Host.Instances.RegisterLongLived(this);
+
+    /// <inheritdoc/>
+    protected override void OnFirstActivated() => LoadProgress();
+
+    private bool IsVersus => Host.Find("gm")?.GetComponent<GameManager>()?.isVersusMode == true;
+
+    // A record without a category is the empty one left after a delete or a wipe: nothing to save.
+    private static bool IsSet(CategorySaveData? record) => record is { category.Length: > 0 };
 }

@@ -1,6 +1,7 @@
 using Tavolin.Core;
 using Tavolin.Engine.Hosting;
 using Tavolin.Pages;
+using Tavolin.Play;
 
 namespace Tavolin.UI;
 
@@ -8,7 +9,16 @@ namespace Tavolin.UI;
 public static class BoardOpener
 {
     /// <summary>Records the choice and loads the game page after this frame; false when the category is unknown.</summary>
-    public static bool Open(GameHost host, string category, string difficulty)
+    public static bool Open(GameHost host, string category, string difficulty) => Open(host, category, difficulty, isContinue: false);
+
+    /// <summary>Opens the category's saved board at its own difficulty; false when it has none to continue.</summary>
+    public static bool Continue(GameHost host, string category)
+    {
+        var saves = SavedGameHandler.Instance;
+        return saves.CheckSavedGame(category) && Open(host, category, saves.currentCategorySaveData.gameInfo.gameLevel, isContinue: true);
+    }
+
+    private static bool Open(GameHost host, string category, string difficulty, bool isContinue)
     {
         var hub = AllLists.Instance;
         if (!hub.categoriesList.Exists(c => c.name == category))
@@ -23,6 +33,7 @@ public static class BoardOpener
         hub.currentCategoryWordList.Clear();
         hub.currentCategoryWordList.AddRange(hub.allWordsList.Where(w => w.category == category));
         ClearBoardLists(hub);
+        SavedGameHandler.Instance.isContinuePressed = isContinue;
         host.LoadPageInBackground(GamePages.GamePage);
         return true;
     }

@@ -50,47 +50,36 @@ public static class HowToPlayPages
     /// </summary>
     public static IReadOnlyList<ScreenObject> Build(ScreenObject parent, float width, float height)
     {
-        var pages = new List<ScreenObject>(Contents.Length);
+        var inner = width - 48;
+        var pages = new List<(ScreenObject Page, ScreenObject Picture, Label Body)>(Contents.Length);
         for (var i = 0; i < Contents.Length; i++)
         {
-            pages.Add(BuildPage(parent, i, width, height));
+            var (title, text, art) = Contents[i];
+            var page = Widgets.Box(parent, "htpImage" + i, 0, 0, width, height);
+            Widgets.Text(page, "htpTitle" + i, title, 0, (height - TitleHeight) / 2, inner, TitleHeight, 44, Palette.Ink);
+            var picture = Widgets.Box(page, "htpPicture" + i, 0, 0, width, MaxPictureHeight).AddComponent<Picture>();
+            picture.Art = art();
+            picture.HitTestable = false;
+            var body = Widgets.Text(page, "htpText" + i, text, 0, 0, inner, 0, TextSize, Palette.PanelSecondaryText);
+            body.Wrap = true;
+            body.VAlign = TextVAlign.Top;
+            pages.Add((page, picture.Owner, body));
         }
 
-        // Pictures give way to the longest text, and all by the same amount, so paging does not make them jump.
-        var lines = pages.Max(p => BodyOf(p).WrapLines(parent.Host.TextMeasurer, BodyOf(p).PlainText, TextSize, width - 48).Count);
-        foreach (var page in pages)
-        {
-            Arrange(page, width, height, lines * TextSize * BodyOf(page).LineSpacing);
-        }
-
-        return pages;
-    }
-
-    private static ScreenObject BuildPage(ScreenObject parent, int index, float width, float height)
-    {
-        var (title, text, art) = Contents[index];
-        var page = Widgets.Box(parent, "htpImage" + index, 0, 0, width, height);
-        var inner = width - 48;
-        Widgets.Text(page, "htpTitle" + index, title, 0, (height - TitleHeight) / 2, inner, TitleHeight, 44, Palette.Ink);
-        var picture = Widgets.Box(page, "htpPicture" + index, 0, 0, width, MaxPictureHeight).AddComponent<Picture>();
-        picture.Art = art();
-        picture.HitTestable = false;
-        var body = Widgets.Text(page, "htpText" + index, text, 0, 0, inner, 0, TextSize, Palette.PanelSecondaryText);
-        body.Wrap = true;
-        body.VAlign = TextVAlign.Top;
-        return page;
-    }
-
-    private static Label BodyOf(ScreenObject page) => page.Children[2].GetComponent<Label>()!;
-
-    private static void Arrange(ScreenObject page, float width, float height, float textNeeds)
-    {
+        // Pictures give way to the longest text, all by the same amount, so turning a page does not make them jump.
+        var lines = pages.Max(p => p.Body.WrapLines(parent.Host.TextMeasurer, p.Body.PlainText, TextSize, inner).Count);
+        var textNeeds = lines * TextSize * pages[0].Body.LineSpacing;
         var top = height / 2;
         var pictureHeight = Math.Clamp(height - TitleHeight - (2 * Gap) - textNeeds, 0, MaxPictureHeight);
         var pictureTop = top - TitleHeight - Gap;
-        page.Children[1].Rect.Place(0, pictureTop - (pictureHeight / 2), width, pictureHeight);
         var textTop = pictureTop - pictureHeight - Gap;
         var textHeight = MathF.Max(0, textTop + top);
-        page.Children[2].Rect.Place(0, textTop - (textHeight / 2), width - 48, textHeight);
+        foreach (var (_, picture, body) in pages)
+        {
+            picture.Rect.Place(0, pictureTop - (pictureHeight / 2), width, pictureHeight);
+            body.Owner.Rect.Place(0, textTop - (textHeight / 2), inner, textHeight);
+        }
+
+        return [.. pages.Select(p => p.Page)];
     }
 }

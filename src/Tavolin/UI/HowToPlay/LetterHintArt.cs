@@ -12,7 +12,7 @@ internal sealed class LetterHintArt : IPictureArt
     {
         var f = new ArtFrame(box);
         MiniArt.HintButton(ctx, f.P(-300, 10), f.S(136), 2);
-        MiniArt.Arrow(ctx, f.P(-212, 10), f.P(-130, 10), f.S(10), Palette.Brand.WithAlpha(0.55f));
+        MiniArt.Arrow(ctx, f.P(-212, 10), f.P(-130, 10), f.S(10));
 
         // DOG, shuffled to ODG along the second row: its first two cells are the marked ones.
         var grid = new MiniGrid(f, 140, 0, 84, "TEKYM", "HODGR", "SGAIN", "FPEAC", "ARDHI")

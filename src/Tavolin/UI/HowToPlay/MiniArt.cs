@@ -272,14 +272,18 @@ internal static class MiniArt
         ctx.Line(c, c + new Vector2(r * 0.42f, -r * 0.18f), w, color);
     }
 
-    /// <summary>A straight arrow with a triangular head at <paramref name="to"/>.</summary>
-    public static void Arrow(DrawContext ctx, Vector2 from, Vector2 to, float width, Rgba color)
+    /// <summary>A soft brand-coloured arrow with a triangular head at <paramref name="to"/>.</summary>
+    public static void Arrow(DrawContext ctx, Vector2 from, Vector2 to, float width)
     {
         var axis = Vector2.Normalize(to - from);
         var side = new Vector2(-axis.Y, axis.X);
         var headLength = width * 2.6f;
-        ctx.Line(from, to - (axis * headLength * 0.6f), width, color);
-        ctx.Polygon([to, to - (axis * headLength) + (side * width * 1.6f), to - (axis * headLength) - (side * width * 1.6f)], color);
+
+        // One group, so the shaft and the head do not darken where they meet.
+        ctx.BeginGroup(0.55f);
+        ctx.Line(from, to - (axis * headLength * 0.6f), width, Palette.Brand);
+        ctx.Polygon([to, to - (axis * headLength) + (side * width * 1.6f), to - (axis * headLength) - (side * width * 1.6f)], Palette.Brand);
+        ctx.EndGroup();
     }
 
     /// <summary>A four-pointed sparkle.</summary>

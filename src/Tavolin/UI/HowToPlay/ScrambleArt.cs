@@ -16,7 +16,7 @@ internal sealed class ScrambleArt : IPictureArt
             MiniArt.Tile(ctx, f.R((i - 2) * (cell + 12), 226, cell, cell), word[i].ToString());
         }
 
-        MiniArt.Arrow(ctx, f.P(0, 154), f.P(0, 34), f.S(12), Palette.Brand.WithAlpha(0.55f));
+        MiniArt.Arrow(ctx, f.P(0, 154), f.P(0, 34), f.S(12));
         var grid = new MiniGrid(f, 0, -136, 84, "KOEHTRB", "LDPANAS", "MIRGEFU");
         grid.Draw(ctx, new MiniLine(1, 1, 1, 5, 1));
     }

@@ -13,7 +13,7 @@ internal sealed class WordHintArt : IPictureArt
     {
         var f = new ArtFrame(box);
         MiniArt.HintButton(ctx, f.P(-300, 10), f.S(136), 3);
-        MiniArt.Arrow(ctx, f.P(-212, 10), f.P(-130, 10), f.S(10), Palette.Brand.WithAlpha(0.55f));
+        MiniArt.Arrow(ctx, f.P(-212, 10), f.P(-130, 10), f.S(10));
 
         // LION, shuffled to ONLI down the diagonal.
         var grid = new MiniGrid(f, 140, 0, 84, "OSEKT", "ANRUB", "MGLCE", "DFAIH", "PUTRS");
