@@ -66,7 +66,7 @@ internal static class BoardsBench
     }
 
     private sealed record GeneratorFigures(
-        List<double> Attempts, List<double> AttemptMs, List<double> BoardMs, List<double> FailedAttemptBytes, long AllocatingAttempts, long TotalAttempts);
+        List<double> Attempts, List<double> AttemptMs, List<double> BoardMs, List<double> FirstAttemptBytes, List<double> LaterAttemptBytes);
 
     private sealed record PageFigures(List<double> GenerationFrames, List<double> BoardFrame, List<double> FrameMs);
 
@@ -76,9 +76,7 @@ internal static class BoardsBench
     {
         var hosting = PrintableBoards.HostingCategories(layout, catalogue.Categories, catalogue.Words);
         var words = hosting.ToDictionary(c => c, c => catalogue.Words.Where(w => w.category == c).ToList());
-        var figures = new GeneratorFigures([], [], [], [], 0, 0);
-        var allocating = 0L;
-        var total = 0L;
+        var figures = new GeneratorFigures([], [], [], [], []);
         var placed = new List<string>(16);
         for (var seed = 1 - Warmup; seed <= count; seed++)
         {
@@ -109,12 +107,7 @@ internal static class BoardsBench
                 if (measured)
                 {
                     figures.AttemptMs.Add(attempt.Elapsed.TotalMilliseconds);
-                    total++;
-                    allocating += bytes > 0 ? 1 : 0;
-                    if (!succeeded)
-                    {
-                        figures.FailedAttemptBytes.Add(bytes);
-                    }
+                    (attempts == 1 ? figures.FirstAttemptBytes : figures.LaterAttemptBytes).Add(bytes);
                 }
 
                 if (succeeded)
@@ -143,7 +136,7 @@ internal static class BoardsBench
             }
         }
 
-        return figures with { AllocatingAttempts = allocating, TotalAttempts = total };
+        return figures;
     }
 
     private static PageFigures MeasurePage(BoardLayout layout, Catalogue catalogue, int count)
@@ -240,9 +233,11 @@ internal static class BoardsBench
             ("ms per board: mean", (g, _) => F(Mean(g.BoardMs), 2)),
             ("ms per board: p90", (g, _) => F(P(g.BoardMs, 0.90), 2)),
             ("ms per board: p99", (g, _) => F(P(g.BoardMs, 0.99), 2)),
-            ("bytes allocated by a failed attempt's passes: mean", (g, _) => F(Mean(g.FailedAttemptBytes), 1)),
-            ("bytes allocated by a failed attempt's passes: max", (g, _) => F(g.FailedAttemptBytes.DefaultIfEmpty().Max(), 0)),
-            ("attempts whose passes allocated at all", (g, _) => $"{g.AllocatingAttempts} of {g.TotalAttempts}"),
+            ("bytes allocated in RunPasses, first attempt of a board: mean", (g, _) => F(Mean(g.FirstAttemptBytes), 0)),
+            ("bytes allocated in RunPasses, first attempt of a board: max", (g, _) => F(g.FirstAttemptBytes.Max(), 0)),
+            ("bytes allocated in RunPasses, later attempts: mean", (g, _) => F(Mean(g.LaterAttemptBytes), 2)),
+            ("bytes allocated in RunPasses, later attempts: max", (g, _) => F(g.LaterAttemptBytes.DefaultIfEmpty().Max(), 0)),
+            ("later attempts that allocated at all", (g, _) => $"{g.LaterAttemptBytes.Count(b => b > 0)} of {g.LaterAttemptBytes.Count}"),
             ("page: frames CheckEachAndPut → BoardSelect: mean", (_, p) => F(Mean(p.GenerationFrames), 2)),
             ("page: frames CheckEachAndPut → BoardSelect: p90", (_, p) => F(P(p.GenerationFrames, 0.90), 0)),
             ("page: frames CheckEachAndPut → BoardSelect: p99", (_, p) => F(P(p.GenerationFrames, 0.99), 0)),

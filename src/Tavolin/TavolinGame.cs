@@ -28,6 +28,7 @@ public static class TavolinGame
 
         host.Services.Set(settings);
         host.Services.Set<IGenerationBudget>(new AttemptBudget(DefaultAttemptsPerFrame));
+        host.Services.Set<IAdvertisingService>(new LocalAdvertService(host));
         GamePages.Register(host.Pages);
         return host;
     }

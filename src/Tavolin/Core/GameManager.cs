@@ -102,13 +102,13 @@ public sealed class GameManager : Component
     public bool CheckInternet() => Host.Services.TryGet<IDeviceServices>()?.IsNetworkReachable ?? false;
 
     /// <summary>Shows the banner advertisement.</summary>
-    public void ShowBanner() => Host.Services.TryGet<IAdvertising>()?.ShowBannerAds();
+    public void ShowBanner() => (adsObj as AdsManager)?.ShowBannerAds();
 
     /// <summary>Hides the banner advertisement.</summary>
-    public void DestroyBanner() => Host.Services.TryGet<IAdvertising>()?.HideBanner();
+    public void DestroyBanner() => (adsObj as AdsManager)?.HideBanner();
 
     /// <summary>Plays a rewarded advertisement.</summary>
-    public void ShowRewarded() => Host.Services.TryGet<IAdvertising>()?.ShowRewardedVideo();
+    public void ShowRewarded() => (adsObj as AdsManager)?.ShowRewardedVideo();
 
     /// <inheritdoc/>
     protected override void OnCreated()
@@ -118,7 +118,7 @@ public sealed class GameManager : Component
             return;
         }
 
-        adsObj = Host.Find("ads")?.Components.FirstOrDefault();
+        adsObj = Host.Find("ads")?.GetComponent<AdsManager>();
         IsDevelopmentMode = Host.Services.TryGet<BuildSettings>()?.isDevelopmentMode ?? false;
         gameRated = ReadFlag(GameRatedKey);
         replayGame = ReadFlag(ReplayGameKey);

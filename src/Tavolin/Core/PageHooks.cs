@@ -87,3 +87,9 @@ public interface IHowToPlayPager
 
     void OnHowToPlayPreviousButtonClicked();
 }
+
+/// <summary>The home page's hints panel, as the advertising wrapper sees it.</summary>
+public interface IHintReward
+{
+    void RewardOneHint();
+}

@@ -116,6 +116,14 @@ public static class GamePageBuilder
         topbar = Widgets.Box(page, "topbar", 0, Row(96), Canvas.Width, 96);
         var parts = new DialogParts(o => o.AddComponent<GameButtons>());
         var back = parts.IconButton(topbar, "backBtn", IconArt.Kind.Back, -540 + 48 + 48, 0);
+        var hints = parts.IconButton(topbar, "hintsBtn", IconArt.Kind.Bulb, 540 - 48 - 48, 0);
+        var hintBadge = Widgets.Box(hints, "hintBadge", 48, 48, 50, 50);
+        hintBadge.DrawLayer = DrawLayers.Popups;
+        var disc = hintBadge.AddComponent<Picture>();
+        disc.Art = new BadgeArt();
+        disc.HitTestable = false;
+        var count = Widgets.Text(hintBadge, "hintCount", "", 0, 1, 46, 40, 28, Palette.Ink);
+        count.Owner.AddComponent<HintBadge>();
 
         var title = Widgets.Box(topbar, "title", 0, 0, 700, 96);
         var category = host.Instances.Get<GameManager>()?.currentCategoryChoice ?? "";

@@ -40,6 +40,7 @@ public static class GamePanels
         slider.downPanelsList.Add(ProfilePanel(canvas, gsm));
         slider.downPanelsList.Add(ContactPanel(host, canvas));
         AddDialog(host, page);
+        AddHints(host, canvas, gsm, controller);
         return gsm;
     }
 
@@ -186,6 +187,31 @@ public static class GamePanels
         Parts.Message(sheet, "contactText", $"Questions or ideas? Write to {mailbox}.", 80, 880, 120, 34);
         Parts.Primary(sheet, "contactUsBtn", "Write a message", 0, -100, 880, 130);
         return panel;
+    }
+
+    private static void AddHints(GameHost host, ScreenObject canvas, GameScreenManager gsm, GameCanvasController controller)
+    {
+        var hm = host.Create("hm").AddComponent<HintManager>();
+        Button? Btn(string name) => canvas.FindDescendant(name)?.GetComponent<Button>();
+        Label? Lbl(string name) => canvas.FindDescendant(name)?.GetComponent<Label>();
+        hm.showLetterBtn = Btn("showLetterBtn");
+        hm.showWordBtn = Btn("showWordBtn");
+        hm.watchAdsBtn = Btn("watchAdsBtn");
+        hm.cancelBtn = Btn("cancelBtn");
+        hm.completeOkBtn = Btn("completeOkBtn");
+        hm.hintCountTxt = Lbl("hintCountTxt");
+        hm.hintsRewardTxt = Lbl("hintsRewardTxt");
+        hm.completeMessageTxt = Lbl("completeMessageTxt");
+        hm.profileHintCount = gsm.hintsTxt;
+        hm.hintHighlight = new Template("hintHighlight", o =>
+        {
+            o.Rect.Stretch(bottom: 6);
+            var mark = o.AddComponent<Picture>();
+            mark.Color = Palette.Accent;
+            mark.CornerRadius = 18;
+            mark.HitTestable = false;
+        });
+        controller.hintManager = hm;
     }
 
     private static void AddDialog(GameHost host, ScreenObject page)

@@ -3,6 +3,7 @@ using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
 using Tavolin.Play;
 using Tavolin.UI;
+using Tavolin.UI.HowToPlay;
 
 namespace Tavolin.Pages;
 
@@ -36,7 +37,7 @@ public static class HelpPanels
         var pagesArea = Widgets.Box(howToPlay.Owner, "htpPages", 0, 80, 984, 1120);
         pagesArea.AddComponent<Picture>().Color = Engine.Drawing.Rgba.Transparent;
         pagesArea.AddComponent<SwipeControl>();
-        gsm.htpImages = [.. PageBuilder(pagesArea, 984, 1120)];
+        gsm.htpImages = [.. HowToPlayPages.Build(pagesArea, 984, 1120)];
         gsm.swipeLeftArrow = parts.IconButton(howToPlay.Owner, "previousBtn", IconArt.Kind.Back, -380, -580, 112);
         gsm.swipeRightArrow = parts.IconButton(howToPlay.Owner, "nextBtn", IconArt.Kind.Chevron, 380, -580, 112);
         foreach (var arrow in new[] { gsm.swipeLeftArrow, gsm.swipeRightArrow })
@@ -67,7 +68,4 @@ public static class HelpPanels
         return panel;
     }
 
-    /// <summary>Makes the eight how-to-play pages under a parent of the given size.</summary>
-    public static Func<ScreenObject, float, float, IReadOnlyList<ScreenObject>> PageBuilder { get; set; } = (parent, w, h) =>
-        [.. Enumerable.Range(0, 8).Select(i => Widgets.Box(parent, $"htpImage{i}", 0, 0, w, h))];
 }

@@ -37,6 +37,7 @@ public static class LoadGamePage
     /// <summary>The objects that live as long as the game; a reloaded first page carries copies that remove themselves.</summary>
     public static void AddLongLived(GameHost host)
     {
+        host.Create("ads").AddComponent<AdsManager>();
         var hub = host.Create("allLists").AddComponent<AllLists>();
         hub.lineMaterialsList = [.. LineMaterial.Palette];
         host.Create("gm").AddComponent<GameManager>();

@@ -19,6 +19,7 @@ public sealed class IconArt(IconArt.Kind kind) : IPictureArt
         Crown,
         Help,
         Person,
+        Bulb,
     }
 
     /// <inheritdoc/>
@@ -64,6 +65,11 @@ public sealed class IconArt(IconArt.Kind kind) : IPictureArt
             case Kind.Person:
                 ctx.Circle(c + new Vector2(0, s * 0.12f), s * 0.15f, tint);
                 ctx.FillRect(RectF.Centered(c + new Vector2(0, -s * 0.18f), s * 0.5f, s * 0.24f), tint, s * 0.12f);
+                break;
+            case Kind.Bulb:
+                ctx.Circle(c + new Vector2(0, s * 0.08f), s * 0.2f, Palette.Accent);
+                ctx.FillRect(RectF.Centered(c + new Vector2(0, -s * 0.16f), s * 0.18f, s * 0.12f), Palette.Accent, s * 0.03f);
+                ctx.FillRect(RectF.Centered(c + new Vector2(0, -s * 0.25f), s * 0.14f, s * 0.05f), Palette.AccentLip, s * 0.02f);
                 break;
             default:
                 ctx.Circle(c, s * 0.5f, tint.Faded(0.35f));

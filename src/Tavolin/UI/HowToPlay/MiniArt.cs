@@ -115,15 +115,16 @@ internal sealed class MiniGrid
     public void DrawLine(DrawContext ctx, MiniLine line) =>
         MiniArt.Stroke(ctx, At(line.R0, line.C0), At(line.R1, line.C1), cell * 0.81f, line.Material.Color, line.Alpha);
 
-    // As on the board: in the gap before the first tile, or past the last one when that gap is off the grid.
+    // As on the board: in the gap before the first tile, or past the last one when only that spot is on the grid.
     public void DrawCue(DrawContext ctx, MiniLine line)
     {
         float dr = Math.Sign(line.R1 - line.R0);
         float dc = Math.Sign(line.C1 - line.C0);
         var spot = At(line.R0 - (dr / 2), line.C0 - (dc / 2));
-        if (!TileArea.Contains(spot))
+        var beyondEnd = At(line.R1 + (dr / 2), line.C1 + (dc / 2));
+        if (!TileArea.Contains(spot) && TileArea.Contains(beyondEnd))
         {
-            spot = At(line.R1 + (dr / 2), line.C1 + (dc / 2));
+            spot = beyondEnd;
         }
 
         CueArt.Draw(ctx, line.Material.Cue, spot, cell * 0.29f, line.Material.Color);

@@ -1,0 +1,51 @@
+using Tavolin.Engine.Objects;
+using Tavolin.Engine.Ui;
+
+namespace Tavolin.Platform;
+
+/// <summary>Plays the house advert: counts down, then reports it completed; the skip button ends it early.</summary>
+public sealed class LocalAdvertPlayer : Component
+{
+    private float left = LocalAdvertService.Seconds;
+    private Label? countdown;
+    private Action<AdvertShowResult>? done;
+
+    /// <summary>Starts playing.</summary>
+    public void Begin(string placement, Label countdownLabel, Button skip, Action<AdvertShowResult> onDone)
+    {
+        _ = placement;
+        countdown = countdownLabel;
+        done = onDone;
+        skip.Clicked += _ => Finish(AdvertShowResult.Skipped);
+        Show();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnFrame()
+    {
+        left -= Host.Clock.DeltaSeconds;
+        if (left <= 0)
+        {
+            Finish(AdvertShowResult.Completed);
+            return;
+        }
+
+        Show();
+    }
+
+    private void Show()
+    {
+        if (countdown is not null)
+        {
+            var seconds = (int)MathF.Ceiling(MathF.Max(0, left));
+            countdown.Text = seconds == 1 ? "Your reward in 1 second" : $"Your reward in {seconds} seconds";
+        }
+    }
+
+    private void Finish(AdvertShowResult result)
+    {
+        var callback = done;
+        done = null;
+        callback?.Invoke(result);
+    }
+}

@@ -1,0 +1,73 @@
+using Tavolin.Engine.Hosting;
+using Tavolin.Engine.Objects;
+using Tavolin.Engine.Ui;
+using Tavolin.Pages;
+using Tavolin.Play;
+using Tavolin.UI;
+
+namespace Tavolin.Platform;
+
+/// <summary>
+/// The desktop's advertising: a short house advert drawn over the page that plays for a few seconds and
+/// reports completed, or skipped when the player closes it early. It needs no network.
+/// </summary>
+public sealed class LocalAdvertService(GameHost host) : IAdvertisingService
+{
+    /// <summary>How long the advert plays.</summary>
+    public const float Seconds = 5f;
+
+    private IAdvertListener? listener;
+    private readonly HashSet<string> loaded = [];
+
+    /// <inheritdoc/>
+    public bool NeedsNetwork => false;
+
+    /// <inheritdoc/>
+    public void Initialize(string gameId, bool testMode, IAdvertListener advertListener)
+    {
+        listener = advertListener;
+        host.Post(advertListener.OnInitializationComplete);
+    }
+
+    /// <inheritdoc/>
+    public void Load(string placement)
+    {
+        loaded.Add(placement);
+        host.Post(() => listener?.OnAdLoaded(placement));
+    }
+
+    /// <inheritdoc/>
+    public void Show(string placement)
+    {
+        if (!loaded.Remove(placement) || listener is null)
+        {
+            listener?.OnShowFailed(placement, "not loaded");
+            return;
+        }
+
+        var panel = host.Create("advertPanel");
+        panel.Rect.Stretch();
+        panel.DrawLayer = DrawLayers.Overlay + 50;
+        var parts = new DialogParts(_ => { });
+        var dim = Widgets.Panel(panel, "advertScrim", 0, 0, Canvas.Width, Canvas.Height, Palette.Scrim.WithAlpha(0.9f), 0, catchesPointer: true);
+        dim.Owner.AddComponent<DrawStopper>();
+        var card = parts.Card(panel, "advertCard", 0, 888, 900);
+        parts.Heading(card, "advertHeading", "A word from Tavolin", 330);
+        var logo = Widgets.Box(card, "advertLogo", 0, 110, 7 * 100, 110);
+        for (var i = 0; i < 7; i++)
+        {
+            var letter = "TAVOLIN"[i].ToString();
+            Widgets.Tile(logo, "advertTile" + i, letter, (i - 3) * 104, 0, 96, 22, 64, letter == "O" ? Palette.Accent : Palette.Tile);
+        }
+
+        parts.Message(card, "advertText", "New categories arrive with every update. Thanks for playing!", -80, 760, 110);
+        var countdown = Widgets.Text(card, "advertCountdown", "", 0, -200, 760, 48, 32, Palette.PanelSecondaryText);
+        var skip = parts.Secondary(card, "advertSkipBtn", "Skip", 0, -330, 384, 104);
+        var player = panel.AddComponent<LocalAdvertPlayer>();
+        player.Begin(placement, countdown, skip.GetComponent<Button>()!, result =>
+        {
+            panel.Destroy();
+            listener.OnShowComplete(placement, result);
+        });
+    }
+}

@@ -1,0 +1,311 @@
+using System.Globalization;
+
+using Tavolin.Core;
+using Tavolin.Engine.Objects;
+using Tavolin.Engine.Ui;
+using Tavolin.Online;
+using Tavolin.Profile;
+
+namespace Tavolin.Play;
+
+/// <summary>
+/// The hints of the game page: a letter hint marks the next cell of the first word still hidden, a word hint
+/// draws its line. A hint needs 1 (letter) or 3 (word) in the count and never lowers it. On "hm".
+/// </summary>
+public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPanels
+{
+    public const string HintCountKey = "hintCount";
+
+    public AllLists? al;
+    public DrawLine? dl;
+    public PlayerInfo? pi;
+    public GameManager? gameManagerObj;
+    public GameCanvasController? gcc;
+    public int hintCount;
+    public string hintWord = "";
+    public string hintWordSingle = "";
+    public int oneHintUsed;
+    public int highlightX;
+    public int highlightY;
+    public bool isSingleHintActive;
+    public bool isHintClicked;
+    public Template? hintHighlight;
+    public List<ScreenObject> singleHighlight = [];
+    public Button? showLetterBtn;
+    public Button? showWordBtn;
+    public Button? watchAdsBtn;
+    public Button? cancelBtn;
+    public Button? completeOkBtn;
+    public Label? hintCountTxt;
+    public Label? profileHintCount;
+    public Label? hintsRewardTxt;
+    public Label? completeMessageTxt;
+
+    /// <summary>The registered hint component.</summary>
+    public static HintManager? Instance => InstanceLookup.Optional<HintManager>();
+
+    /// <inheritdoc/>
+    public void HintClicked()
+    {
+        Sounds?.PlayClick();
+        if (Hub.isGameComplete || isHintClicked)
+        {
+            return;
+        }
+
+        if (hintCount > 0)
+        {
+            if (hintCountTxt is not null)
+            {
+                hintCountTxt.Text = hintCount.ToString(CultureInfo.InvariantCulture) + " Hints Left.";
+            }
+
+            hintWord = Hub.wordBoxList.FirstOrDefault(b => !b.isFound)?.word ?? hintWord;
+            gcc?.Transition("down", 1, true);
+        }
+        else
+        {
+            gcc?.Transition("down", 2, true);
+        }
+
+        isHintClicked = true;
+    }
+
+    /// <inheritdoc/>
+    public void OnCancelClicked()
+    {
+        Sounds?.PlayClick();
+        isHintClicked = false;
+        gcc?.Transition("down", 1, false);
+    }
+
+    /// <summary>A letter or a word hint, as the chooser's buttons ask.</summary>
+    public void OnShowClicked(string type)
+    {
+        if (!isHintClicked)
+        {
+            return;
+        }
+
+        if (oneHintUsed == 2)
+        {
+            oneHintUsed = 0;
+            type = "word";
+        }
+
+        if (type == "letter")
+        {
+            ShowLetter();
+        }
+        else if (type == "word")
+        {
+            ShowWord();
+        }
+
+        Player.playerData.hintCount = hintCount.ToString(CultureInfo.InvariantCulture);
+        Host.Preferences.SetInt(HintCountKey, hintCount);
+        Host.Preferences.Save();
+        GameScreenManager.Find(Host)?.SetGameStat(Player.playerData);
+        if (Gm.CheckInternet())
+        {
+            Host.Instances.Get<BackendManager>()?.UpdateStats(Player.playerData);
+        }
+    }
+
+    /// <inheritdoc/>
+    public void CheckSingleHintComplete(string word)
+    {
+        if (word != hintWordSingle)
+        {
+            return;
+        }
+
+        hintWordSingle = "";
+        isSingleHintActive = false;
+        foreach (var marker in singleHighlight)
+        {
+            marker.Destroy();
+        }
+
+        singleHighlight.Clear();
+    }
+
+    /// <inheritdoc/>
+    public void ResetHalfUsedHint() => oneHintUsed = 0;
+
+    /// <inheritdoc/>
+    public void ClearHintClicked() => isHintClicked = false;
+
+    /// <inheritdoc/>
+    public void OnMoreHintsButtonClicked()
+    {
+        gcc?.slider.Panel("down", 2)?.FindDescendant("unlimitedHintsPanel")?.SetActive(true);
+    }
+
+    /// <summary>Asks for a rewarded advert that pays one hint.</summary>
+    public void WatchAds()
+    {
+        Sounds?.PlayClick();
+        Gm.adsRewardCondition = 1;
+        Gm.ShowRewarded();
+    }
+
+    /// <summary>One hint after a watched advert: counted, kept, and announced.</summary>
+    public void RewardOneHint()
+    {
+        hintCount = Parse(Player.playerData.hintCount) + 1;
+        Player.playerData.hintCount = hintCount.ToString(CultureInfo.InvariantCulture);
+        Set(hintCountTxt, Player.playerData.hintCount);
+        Set(profileHintCount, Player.playerData.hintCount);
+        isHintClicked = false;
+        gcc?.Transition("down", 2, false);
+        Host.Preferences.SetInt(HintCountKey, hintCount);
+        Host.Preferences.Save();
+        Set(hintsRewardTxt, "You received " + "+1" + " hints.");
+        gcc?.Transition("up", 2, true);
+        Host.Instances.Get<BackendManager>()?.UpdateStats(Player.playerData);
+    }
+
+    /// <summary>Adds <paramref name="reward"/> hints.</summary>
+    public void RewardHints(int reward)
+    {
+        hintCount = Parse(Player.playerData.hintCount) + reward;
+        Player.playerData.hintCount = hintCount.ToString(CultureInfo.InvariantCulture);
+        Set(hintCountTxt, Player.playerData.hintCount);
+        Host.Preferences.SetInt(HintCountKey, hintCount);
+        Host.Preferences.Save();
+    }
+
+    /// <summary>Closes the hint message.</summary>
+    public void OnCompleteOkClicked()
+    {
+        Sounds?.PlayClick();
+        isHintClicked = false;
+        gcc?.Transition("down", 0, false);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnCreated()
+    {
+        if (Host.Instances.Get<HintManager>() is null)
+        {
+            Host.Instances.Register(this);
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void OnFirstActivated()
+    {
+        singleHighlight = [];
+        al = Host.Find("allLists")?.GetComponent<AllLists>();
+        dl = Host.Find("dl")?.GetComponent<DrawLine>();
+        pi = Host.Find("pi")?.GetComponent<PlayerInfo>();
+        gameManagerObj = Host.Find("gm")?.GetComponent<GameManager>();
+        gcc = GameCanvasController.Instance;
+        isHintClicked = false;
+        Bind(showLetterBtn, () => OnShowClicked("letter"));
+        Bind(showWordBtn, () => OnShowClicked("word"));
+        Bind(watchAdsBtn, WatchAds);
+        Bind(cancelBtn, OnCancelClicked);
+        Bind(completeOkBtn, OnCompleteOkClicked);
+        hintCount = Parse(Player.playerData.hintCount);
+        cancelBtn?.Owner.SetActive(false);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroyed() => Host.Instances.Unregister(this);
+
+    private AllLists Hub => al ??= AllLists.Instance;
+
+    private PlayerInfo Player => pi ??= PlayerInfo.Instance;
+
+    private GameManager Gm => gameManagerObj ??= GameManager.Instance;
+
+    private Platform.IUiSounds? Sounds => Host.Services.TryGet<Platform.IUiSounds>();
+
+    private void ShowLetter()
+    {
+        if (hintCount <= 0)
+        {
+            gcc?.Transition("down", 2, true);
+            return;
+        }
+
+        if (oneHintUsed == 0)
+        {
+            hintWordSingle = hintWord;
+            foreach (var w in Hub.assignedWordList.Where(w => w.word == hintWordSingle))
+            {
+                highlightX = w.startIndexX + Math.Sign(w.endIndexX - w.startIndexX);
+                highlightY = w.startIndexY + Math.Sign(w.endIndexY - w.startIndexY);
+                Mark(w.startIndexX, w.startIndexY);
+            }
+        }
+        else if (oneHintUsed == 1)
+        {
+            Mark(highlightX, highlightY);
+        }
+
+        isSingleHintActive = true;
+        OnCancelClicked();
+        oneHintUsed++;
+    }
+
+    private void ShowWord()
+    {
+        if (hintCount < 3)
+        {
+            OnCancelClicked();
+            gcc?.Transition("down", 2, true);
+        }
+        else if (Hub.assignedWordList.FirstOrDefault(w => w.word == hintWord) is { } placed &&
+            Host.Find($"tile-{placed.startIndexX}-{placed.startIndexY}") is { } first &&
+            Host.Find($"tile-{placed.endIndexX}-{placed.endIndexY}") is { } last)
+        {
+            OnCancelClicked();
+            var line = dl ?? DrawLine.Find(Host);
+            if (line is not null)
+            {
+                line.hintEndPos = DrawLine.WorldPosition(last);
+                line.hintWord = hintWord;
+                line.InstantiateNewLine(DrawLine.WorldPosition(first), 1);
+            }
+
+            gcc?.Transition("down", 1, false);
+        }
+
+        Host.Instances.Get<SavedGameHandler>()?.SaveProgress();
+    }
+
+    private void Mark(int row, int column)
+    {
+        if (Host.Find($"tile-{row}-{column}") is not { } cell || hintHighlight is null)
+        {
+            return;
+        }
+
+        var marker = Host.Instantiate(hintHighlight, cell);
+        marker.Name = "singleHint";
+        marker.SetSiblingIndex(1);
+        singleHighlight.Add(marker);
+    }
+
+    private static void Bind(Button? button, Action action)
+    {
+        if (button is not null)
+        {
+            button.Clicked += _ => action();
+        }
+    }
+
+    private static void Set(Label? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+    }
+
+    private static int Parse(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+
+}

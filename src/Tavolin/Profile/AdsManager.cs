@@ -1,0 +1,163 @@
+using Tavolin.Core;
+using Tavolin.Engine.Objects;
+using Tavolin.Pages;
+using Tavolin.Platform;
+
+namespace Tavolin.Profile;
+
+/// <summary>
+/// Wraps the advertising service: keeps one rewarded advert loaded, shows it when a hints panel asks, and
+/// turns a watched one into a hint. Banners show nothing. Long-lived, on "ads".
+/// </summary>
+public sealed class AdsManager : Component, IAdvertListener
+{
+    public string GAME_ID = "";
+    public string BANNER_PLACEMENT = "Banner";
+    public string REWARDED_VIDEO_PLACEMENT = "Rewarded";
+    public int bannerPosition = 4;
+    public bool testMode = true;
+    public bool isRewardedAdLoaded;
+    public bool isBannerLoaded;
+    public GameManager? gamemanagerobj;
+
+    private IAdvertisingService? service;
+
+    /// <summary>The registered instance.</summary>
+    public static AdsManager? Instance => InstanceLookup.Optional<AdsManager>();
+
+    /// <summary>Starts the service with the build's identifiers.</summary>
+    public void Initialize()
+    {
+        if (Host.Services.TryGet<BuildSettings>() is { } settings)
+        {
+            GAME_ID = settings.advertGameId;
+            BANNER_PLACEMENT = settings.advertBannerPlacement.Length > 0 ? settings.advertBannerPlacement : BANNER_PLACEMENT;
+            REWARDED_VIDEO_PLACEMENT = settings.advertRewardedPlacement.Length > 0 ? settings.advertRewardedPlacement : REWARDED_VIDEO_PLACEMENT;
+        }
+
+        gamemanagerobj = Host.Find("gm")?.GetComponent<GameManager>();
+        testMode = true;
+        Host.Log.Info("Advertising is supported here.");
+        service?.Initialize(GAME_ID, testMode, this);
+    }
+
+    /// <summary>Loads the banner placement.</summary>
+    public void LoadBanner() => service?.Load(BANNER_PLACEMENT);
+
+    /// <summary>Loads the rewarded placement.</summary>
+    public void LoadRewardedAd() => service?.Load(REWARDED_VIDEO_PLACEMENT);
+
+    /// <summary>Shows the rewarded advert when one is loaded.</summary>
+    public void ShowRewardedVideo() => ShowRewardedAd();
+
+    /// <summary>Shows the rewarded advert when one is loaded.</summary>
+    public void ShowRewardedAd()
+    {
+        if (isRewardedAdLoaded)
+        {
+            service?.Show(REWARDED_VIDEO_PLACEMENT);
+        }
+    }
+
+    /// <summary>Banners show nothing in this game.</summary>
+    public void ShowBannerAds()
+    {
+    }
+
+    /// <summary>Hides the banner when one is loaded.</summary>
+    public void HideBanner()
+    {
+        if (isBannerLoaded)
+        {
+            isBannerLoaded = true;
+        }
+    }
+
+    /// <summary>True when a rewarded advert is ready.</summary>
+    public bool IsRewardedAdReady() => isRewardedAdLoaded;
+
+    /// <summary>One hint, when a hints panel asked for the advert.</summary>
+    public void RewardUser()
+    {
+        var gm = gamemanagerobj ?? GameManager.Instance;
+        if (gm.adsRewardCondition != 1)
+        {
+            return;
+        }
+
+        if (Host.ActivePage == GamePages.GamePage)
+        {
+            Host.Find("hm")?.GetComponent<Play.HintManager>()?.RewardOneHint();
+        }
+        else if (Host.ActivePage == GamePages.MainPage)
+        {
+            (gm.homeScreenManagerObj as IHintReward)?.RewardOneHint();
+        }
+
+        gm.adsRewardCondition = 0;
+    }
+
+    /// <inheritdoc/>
+    public void OnInitializationComplete()
+    {
+        LoadBanner();
+        LoadRewardedAd();
+    }
+
+    /// <inheritdoc/>
+    public void OnInitializationFailed(string message) => Host.Log.Warning($"Advertising could not start: {message}");
+
+    /// <inheritdoc/>
+    public void OnAdLoaded(string placement)
+    {
+        if (placement == REWARDED_VIDEO_PLACEMENT)
+        {
+            isRewardedAdLoaded = true;
+        }
+        else if (placement == BANNER_PLACEMENT)
+        {
+            isBannerLoaded = true;
+        }
+    }
+
+    /// <inheritdoc/>
+    public void OnAdFailedToLoad(string placement, string message) => Host.Log.Warning($"The advert {placement} did not load: {message}");
+
+    /// <inheritdoc/>
+    public void OnShowComplete(string placement, AdvertShowResult result)
+    {
+        if (placement != REWARDED_VIDEO_PLACEMENT)
+        {
+            return;
+        }
+
+        switch (result)
+        {
+            case AdvertShowResult.Completed:
+                RewardUser();
+                isRewardedAdLoaded = false;
+                LoadRewardedAd();
+                break;
+            case AdvertShowResult.Unknown:
+                Host.Log.Warning("The ad did not finish due to an error.");
+                break;
+        }
+    }
+
+    /// <inheritdoc/>
+    public void OnShowFailed(string placement, string message) => Host.Log.Warning($"The advert {placement} could not be shown: {message}");
+
+    /// <inheritdoc/>
+    protected override void OnCreated() => Host.Instances.RegisterLongLived(this);
+
+    /// <inheritdoc/>
+    protected override void OnFirstActivated()
+    {
+        service = Host.Services.TryGet<IAdvertisingService>();
+        // The desktop's own advert needs no network; a hosted one does.
+        if (service is not null && (!service.NeedsNetwork || GameManager.Instance.CheckInternet()))
+        {
+            Initialize();
+        }
+    }
+}
