@@ -51,7 +51,9 @@ internal static class DesktopApp
                     TextMeasurer = new RaylibTextMeasurer(window.Fonts),
                 },
                 device);
+            host.Services.Set<Tavolin.Platform.INotifier>(new Notifications.DesktopNotifier(host, Environment.GetEnvironmentVariable));
             host.Log.Sink = StderrLog.Write;
+            using var audio = Audio.RaylibAudioOutput.Attach(host);
             var clock = Stopwatch.StartNew();
             host.Services.Set<IGenerationBudget>(new TimeBudget(() => clock.Elapsed.TotalMilliseconds, GenerationMillisecondsPerFrame));
             if (options is { Category: { } category, Difficulty: { } difficulty })

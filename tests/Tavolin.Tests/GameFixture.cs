@@ -42,9 +42,17 @@ public sealed class GameFixture : IDisposable
         return this;
     }
 
-    /// <summary>Starts and runs until the home page is up.</summary>
+    /// <summary>Starts as a returning player (no first-run reset) and runs until the home page is up.</summary>
     public GameFixture StartToHome()
     {
+        var prefs = Host.Preferences;
+        if (!prefs.HasKey(Tavolin.UI.Home.HomeScreenManager.CurrentAppVersionKey))
+        {
+            prefs.SetString(Tavolin.UI.Home.HomeScreenManager.CurrentAppVersionKey, Tavolin.Online.BackendManager.AppVersion);
+            prefs.SetInt(Tavolin.UI.Home.HomeScreenManager.AppOpenFirstTimeKey, 0);
+            prefs.SetInt(Tavolin.UI.Home.HomeScreenManager.FirstTimeKey, 1);
+        }
+
         Start();
         Game.RunUntil(() => Host.ActivePage == Tavolin.Pages.GamePages.MainPage, 900, "reaching the home page");
         return this;
@@ -61,6 +69,13 @@ public sealed class GameFixture : IDisposable
         Game.RunUntil(() => Host.ActivePage == Tavolin.Pages.GamePages.GamePage, 5, "the game page");
         var words = Tavolin.Board.BoardLayout.ForDifficulty(difficulty)!.WordCount;
         Game.RunUntil(() => Tavolin.Core.AllLists.Instance.assignedWordList.Count == words, 900, "a playable board");
+        return this;
+    }
+
+    /// <summary>Runs until the home page is up again after leaving a board.</summary>
+    public GameFixture GoHome()
+    {
+        Game.RunUntil(() => Host.ActivePage == Tavolin.Pages.GamePages.MainPage, 180, "the home page");
         return this;
     }
 

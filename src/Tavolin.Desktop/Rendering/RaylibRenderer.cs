@@ -53,6 +53,14 @@ internal sealed class RaylibRenderer : IDisposable
                     }
 
                     break;
+                case DrawKind.PushClip:
+                    // In texture mode Raylib takes the scissor box in the target's own top-down pixels.
+                    Raylib.BeginScissorMode((int)MathF.Floor(command.X - (command.Width / 2)), (int)MathF.Floor(command.Y - (command.Height / 2)),
+                        (int)MathF.Ceiling(command.Width), (int)MathF.Ceiling(command.Height));
+                    break;
+                case DrawKind.PopClip:
+                    Raylib.EndScissorMode();
+                    break;
                 default:
                     Execute(command, isInGroup);
                     break;

@@ -34,6 +34,12 @@ public enum DrawKind
 
     /// <summary>Ends the group begun last.</summary>
     EndGroup,
+
+    /// <summary>Draws only inside the box (centre X, Y; Width, Height) until the matching <see cref="PopClip"/>.</summary>
+    PushClip,
+
+    /// <summary>Ends the clip begun last.</summary>
+    PopClip,
 }
 
 /// <summary>

@@ -154,6 +154,12 @@ public sealed class DrawContext
     public void BeginGroup(float opacity) =>
         Add(new DrawCommand { Kind = DrawKind.BeginGroup, Opacity = opacity * Opacity });
 
+    /// <summary>Limits what follows to <paramref name="r"/> (object coordinates, unrotated).</summary>
+    public void PushClip(RectF r) => Add(Box(DrawKind.PushClip, r, Rgba.White));
+
+    /// <summary>Ends the current clip.</summary>
+    public void PopClip() => Add(new DrawCommand { Kind = DrawKind.PopClip });
+
     /// <summary>Ends the current group.</summary>
     public void EndGroup() => Add(new DrawCommand { Kind = DrawKind.EndGroup });
 

@@ -11,6 +11,13 @@ internal sealed class ScreenPainter(GameHost host)
 {
     private readonly DrawContext ctx = new(host.DrawList);
 
+    private static RectF Intersect(RectF a, RectF b)
+    {
+        var x = MathF.Max(a.X, b.X);
+        var y = MathF.Max(a.Y, b.Y);
+        return new RectF(x, y, MathF.Max(0, MathF.Min(a.Right, b.Right) - x), MathF.Max(0, MathF.Min(a.Bottom, b.Bottom) - y));
+    }
+
     public void Paint()
     {
         ctx.Measurer = host.TextMeasurer;
@@ -18,13 +25,13 @@ internal sealed class ScreenPainter(GameHost host)
         host.Events.ClearHits();
         foreach (var root in host.Roots.ToArray())
         {
-            Visit(root, Matrix3x2.Identity, 1f, true);
+            Visit(root, Matrix3x2.Identity, 1f, true, null);
         }
 
         host.DrawList.Sort();
     }
 
-    private void Visit(ScreenObject o, Matrix3x2 parentWorld, float opacity, bool blocks)
+    private void Visit(ScreenObject o, Matrix3x2 parentWorld, float opacity, bool blocks, RectF? clip)
     {
         if (!o.ActiveSelf || o.IsDestroyed)
         {
@@ -65,12 +72,27 @@ internal sealed class ScreenPainter(GameHost host)
 
         if (isHit)
         {
-            host.Events.AddHit(o, world, o.Rect.LocalRect);
+            host.Events.AddHit(o, world, o.Rect.LocalRect, clip);
+        }
+
+        var clips = o.GetComponent<IClipsChildren>() is { } clipper && ((Component)clipper).IsActiveAndEnabled;
+        if (clips)
+        {
+            ctx.Set(o, world, opacity);
+            ctx.PushClip(o.Rect.LocalRect);
+            var bounds = o.Rect.WorldRect;
+            clip = clip is { } outer ? Intersect(outer, bounds) : bounds;
         }
 
         foreach (var child in o.Children.ToArray())
         {
-            Visit(child, world, opacity, blocks);
+            Visit(child, world, opacity, blocks, clip);
+        }
+
+        if (clips)
+        {
+            ctx.Set(o, world, opacity);
+            ctx.PopClip();
         }
     }
 }

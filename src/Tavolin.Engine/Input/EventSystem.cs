@@ -37,7 +37,7 @@ public sealed class EventSystem
             }
 
             var local = Vector2.Transform(p, h.Inverse);
-            if (h.Rect.Contains(local) && (best is null || Above(h, best.Value)))
+            if (h.Rect.Contains(local) && (h.Clip is not { } clip || clip.Contains(p)) && (best is null || Above(h, best.Value)))
             {
                 best = h;
             }
@@ -50,10 +50,10 @@ public sealed class EventSystem
 
     internal void ClearHits() => hits.Clear();
 
-    internal void AddHit(ScreenObject o, Matrix3x2 world, RectF rect)
+    internal void AddHit(ScreenObject o, Matrix3x2 world, RectF rect, RectF? clip)
     {
         Matrix3x2.Invert(world, out var inverse);
-        hits.Add(new HitEntry(o, inverse, rect, o.DrawLayer, o.DrawOrder, hits.Count));
+        hits.Add(new HitEntry(o, inverse, rect, o.DrawLayer, o.DrawOrder, hits.Count, clip));
     }
 
     internal void Deliver(in InputEvent e)
@@ -163,5 +163,5 @@ public sealed class EventSystem
     private static bool Above(in HitEntry a, in HitEntry b) =>
         a.Layer != b.Layer ? a.Layer > b.Layer : a.Order != b.Order ? a.Order > b.Order : a.Sequence > b.Sequence;
 
-    private readonly record struct HitEntry(ScreenObject Object, Matrix3x2 Inverse, RectF Rect, int Layer, int Order, int Sequence);
+    private readonly record struct HitEntry(ScreenObject Object, Matrix3x2 Inverse, RectF Rect, int Layer, int Order, int Sequence, RectF? Clip);
 }

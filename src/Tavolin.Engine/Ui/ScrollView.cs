@@ -8,7 +8,7 @@ namespace Tavolin.Engine.Ui;
 /// A vertical scroll view: its content (the first child) moves up and down with drags on the view and is
 /// laid out from the view's top edge. <see cref="Position"/> 0 is the top, 1 the bottom.
 /// </summary>
-public sealed class ScrollView : Component, IPointerPressHandler, IDragHandler, IHitTarget
+public sealed class ScrollView : Component, IPointerPressHandler, IDragHandler, IHitTarget, IClipsChildren
 {
     private float pressOffset;
     private Vector2 pressPoint;
@@ -53,6 +53,11 @@ public sealed class ScrollView : Component, IPointerPressHandler, IDragHandler, 
         }
 
         var content = Owner.Children[0];
+        if (content.GetComponent<LayoutGrid>() is { } grid)
+        {
+            ContentHeight = grid.ContentHeight;
+        }
+
         var view = Owner.Rect.Size;
         content.Rect.AnchorMin = content.Rect.AnchorMax = new Vector2(0.5f, 1f);
         content.Rect.Pivot = new Vector2(0.5f, 1f);

@@ -93,3 +93,37 @@ public interface IHintReward
 {
     void RewardOneHint();
 }
+
+/// <summary>The weekly reminder, as the home page sees it.</summary>
+public interface IReminders
+{
+    void Schedule();
+
+    void Cancel();
+}
+
+/// <summary>The music and sound flags, as the home page's settings set them.</summary>
+public interface IAudioSettings
+{
+    void SetSound(bool on);
+
+    void SetMusic(bool on);
+}
+
+/// <summary>The leaderboard screen, as the home page opens it.</summary>
+public interface ILeaderboardScreen
+{
+    void Initialise();
+}
+
+/// <summary>The guest sign-in, as the home page's skip confirmation calls it.</summary>
+public interface IGuestLogin
+{
+    void LoginAsGuest();
+}
+
+/// <summary>The leaderboard screen's tabs.</summary>
+public interface ILeaderboardTabs
+{
+    void OnLeaderboardClicked(int tab);
+}

@@ -89,9 +89,70 @@ public sealed class BackendManager : Component
         backend.CheckDependencies(status => Host.Post(() => OnDependencyStatus(status)));
     }
 
-    /// <summary>Plays as a guest on the device; the guest path completes this.</summary>
+    /// <summary>A returning guest: the record kept on the device, or a fresh one when there is none.</summary>
     public void OfflineLogin()
     {
+        var player = PlayerInfo.Instance;
+        player.loginType = "anonymous";
+        player.profileT2D = player.defaultProfileSprite;
+        var saves = SaveManager.Instance;
+        if (saves.isSaveExists() && saves.RetrivePlayerInfo() is { } record)
+        {
+            player.playerData = record;
+            isLoginSuccessful = true;
+            isPlayerDataLoaded = true;
+        }
+        else
+        {
+            ResetPlayerData();
+        }
+
+        Host.Preferences.SetInt(OfflineLoggedKey, 1);
+        Host.Preferences.Save();
+        AuthStateChangedUEvent?.Invoke(null);
+    }
+
+    /// <summary>Play as a guest: a fresh device-only profile, marked so that every later start keeps it.</summary>
+    public void NewUserLogin()
+    {
+        var player = PlayerInfo.Instance;
+        player.loginType = "anonymous";
+        player.profileT2D = player.defaultProfileSprite;
+        ResetPlayerData();
+        Host.Preferences.SetInt(OfflineLoggedKey, 1);
+        Host.Preferences.Save();
+        SaveManager.Instance.SavePlayerInfo(player.playerData);
+        AuthStateChangedUEvent?.Invoke(null);
+    }
+
+    /// <summary>Starts the device's player over with a fresh guest record, saved at once.</summary>
+    public void ResetPlayerData()
+    {
+        // The category screen exists only on the home page; elsewhere there are no marks to clear.
+        foreach (var marks in Host.Find("cm")?.Components.OfType<ILevelMarks>() ?? [])
+        {
+            marks.ResetLevelCompleteImage();
+        }
+
+        var fresh = new PlayerData
+        {
+            playerName = "Tavolin Player",
+            profileLink = "default",
+            gamesPlayed = "0",
+            easyCompleted = "0",
+            mediumCompleted = "0",
+            hardCompleted = "0",
+            hintCount = "10",
+            avatarId = 0,
+            fastestTime = [0, 0, 0],
+        };
+        var player = PlayerInfo.Instance;
+        player.profileT2D = player.defaultProfileSprite;
+        player.loginType = "anonymous";
+        SaveManager.Instance.SavePlayerInfo(fresh);
+        player.playerData = fresh;
+        isLoginSuccessful = true;
+        isPlayerDataLoaded = true;
     }
 
     /// <summary>The offline start: the device catalogue and the local record, at once.</summary>
@@ -130,6 +191,18 @@ public sealed class BackendManager : Component
 
     /// <summary>True when a signed-in user exists; never without a backend.</summary>
     public bool IsUserLoggedIn() => false;
+
+    /// <summary>Signs out of the authentication service, when there is one.</summary>
+    public void OnLogOut()
+    {
+    }
+
+    /// <summary>Removes the online account; without a signed-in user there is nothing to remove.</summary>
+    public Task<bool> ResetDataAndDeleteAccount()
+    {
+        Host.Log.Error("No signed-in user: there is no online account to delete.");
+        return Task.FromResult(false);
+    }
 
     /// <inheritdoc/>
     protected override void OnCreated()

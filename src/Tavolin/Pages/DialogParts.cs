@@ -108,6 +108,30 @@ public sealed class DialogParts(Action<ScreenObject> attachRouter)
         return button.Owner;
     }
 
+    /// <summary>A bottom sheet in its panel, with a heading and a close button.</summary>
+    public (ScreenObject Panel, ScreenObject Sheet) SheetPanel(ScreenObject canvas, string name, float height, string heading, string crossName)
+    {
+        var panel = Panel(canvas, name, 0.62f);
+        var sheet = Sheet(panel, name + "Sheet", height);
+        var top = (height / 2) - 40;
+        Heading(sheet, name + "Heading", heading, top);
+        Cross(sheet, crossName, 420, top);
+        return (panel, sheet);
+    }
+
+    /// <summary>A dialog that asks a question, with a primary and a secondary answer.</summary>
+    public ScreenObject ConfirmPanel(ScreenObject canvas, string name, string heading, string message,
+        string yesName, string yesText, string noName, string noText)
+    {
+        var panel = Panel(canvas, name);
+        var card = Card(panel, name + "Dialog", 40, 888, 640);
+        Heading(card, name + "Heading", heading, 220);
+        Message(card, name + "Text", message, 70, 792, 150);
+        Primary(card, yesName, yesText, 0, -110);
+        Secondary(card, noName, noText, 0, -250, 792, 104);
+        return panel;
+    }
+
     /// <summary>Places <paramref name="o"/> at (x, y) in its parent.</summary>
     public static void Move(ScreenObject o, float x, float y) => o.Rect.AnchoredPosition = new Vector2(x, y);
 }

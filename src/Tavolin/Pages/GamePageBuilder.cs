@@ -82,7 +82,15 @@ public static class GamePageBuilder
 
         var notEnough = AddNotEnoughWordsPanel(page, out var notEnoughText);
         var gsm = GamePanels.Build(host, page, backBtn, topbar);
+        var loader = host.Create("levelLoader").AddComponent<LevelLoader>();
+        var cover = Widgets.Panel(page, "pageTransition", 0, 0, Canvas.Width, Canvas.Height, Palette.BackgroundBottom, 0, catchesPointer: true);
+        cover.Owner.DrawLayer = DrawLayers.Overlay + 40;
+        cover.Owner.AddComponent<OpacityGroup>();
+        cover.Owner.AddComponent<DrawStopper>();
+        cover.Owner.SetActive(false);
+        loader.transitions = cover.Owner;
         AddTimer(page, gsm);
+        VersusBuilder.Build(host, page, gsm);
 
         var setup = host.Create("bg").AddComponent<CreateBoard>();
         setup.boardBg = cells;

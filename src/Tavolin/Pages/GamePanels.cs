@@ -39,7 +39,7 @@ public static class GamePanels
         slider.downPanelsList.Add(HelpPanels.Build(host, canvas, Parts, gsm, controller));
         slider.downPanelsList.Add(ProfilePanel(canvas, gsm));
         slider.downPanelsList.Add(ContactPanel(host, canvas));
-        AddDialog(host, page);
+        ConfirmDialog.Add(host, page);
         AddHints(host, canvas, gsm, controller);
         return gsm;
     }
@@ -214,26 +214,4 @@ public static class GamePanels
         controller.hintManager = hm;
     }
 
-    private static void AddDialog(GameHost host, ScreenObject page)
-    {
-        var holder = page.CreateChild("modal");
-        holder.Rect.Stretch();
-        holder.DrawLayer = DrawLayers.Overlay + 10;
-        var parts = new DialogParts(_ => { });
-        var panel = parts.Panel(holder, "modalPanel");
-        var card = parts.Card(panel, "modalCard", 40, 888, 760);
-        var modal = host.Create("modalController").AddComponent<ModalController>();
-        modal.modalPanel = panel;
-        modal.headerText = parts.Heading(card, "headerText", "", 250);
-        var image = Widgets.Box(card, "bodyImage", 0, 130, 120, 120).AddComponent<Picture>();
-        image.Art = new MedalArt();
-        image.HitTestable = false;
-        modal.bodyImage = image;
-        modal.defaultSprite = image.Art;
-        modal.bodyText = parts.Message(card, "bodyText", "", -20, 792, 150);
-        var action = parts.Primary(card, "actionButton", "", 0, -180);
-        modal.actionButton = action.GetComponent<Button>();
-        modal._actionButtonText = action.FindChild("label")!.GetComponent<Label>();
-        modal.cancelButton = parts.Secondary(card, "cancelButton", "Cancel", 0, -310, 792, 96).GetComponent<Button>();
-    }
 }

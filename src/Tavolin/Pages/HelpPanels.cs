@@ -19,8 +19,24 @@ public static class HelpPanels
         ("Is my board saved?", "Leave through the back button and your board, its found words and its time are kept for next time."),
     ];
 
-    /// <summary>Builds the sheet under <paramref name="canvas"/>; the pager's pages and arrows go to <paramref name="gsm"/>.</summary>
+    /// <summary>The help sheet's parts, for the page that shows it.</summary>
+    public sealed record HelpViews(ScreenObject Panel, IReadOnlyList<ScreenObject> Pages, ScreenObject Previous, ScreenObject Next,
+        ScreenObject HowToPlay, ScreenObject Faq, ScreenObject PagesArea, HelpScreenManager Help);
+
+    /// <summary>Builds the sheet under <paramref name="canvas"/> for the game page.</summary>
     public static ScreenObject Build(GameHost host, ScreenObject canvas, DialogParts parts, GameScreenManager gsm, GameCanvasController controller)
+    {
+        var views = Build(host, canvas, parts);
+        gsm.htpImages = [.. views.Pages];
+        gsm.swipeLeftArrow = views.Previous;
+        gsm.swipeRightArrow = views.Next;
+        controller.howToPlayPanel = views.HowToPlay;
+        controller.faqPanel = views.Faq;
+        return views.Panel;
+    }
+
+    /// <summary>Builds the sheet under <paramref name="canvas"/> with its help component on "hsm".</summary>
+    public static HelpViews Build(GameHost host, ScreenObject canvas, DialogParts parts)
     {
         var panel = parts.Panel(canvas, "helpPanel", 0.62f);
         var sheet = parts.Sheet(panel, "helpSheet", 1560);
@@ -37,10 +53,10 @@ public static class HelpPanels
         var pagesArea = Widgets.Box(howToPlay.Owner, "htpPages", 0, 80, 984, 1120);
         pagesArea.AddComponent<Picture>().Color = Engine.Drawing.Rgba.Transparent;
         pagesArea.AddComponent<SwipeControl>();
-        gsm.htpImages = [.. HowToPlayPages.Build(pagesArea, 984, 1120)];
-        gsm.swipeLeftArrow = parts.IconButton(howToPlay.Owner, "previousBtn", IconArt.Kind.Back, -380, -580, 112);
-        gsm.swipeRightArrow = parts.IconButton(howToPlay.Owner, "nextBtn", IconArt.Kind.Chevron, 380, -580, 112);
-        foreach (var arrow in new[] { gsm.swipeLeftArrow, gsm.swipeRightArrow })
+        var pages = HowToPlayPages.Build(pagesArea, 984, 1120);
+        var previous = parts.IconButton(howToPlay.Owner, "previousBtn", IconArt.Kind.Back, -380, -580, 112);
+        var next = parts.IconButton(howToPlay.Owner, "nextBtn", IconArt.Kind.Chevron, 380, -580, 112);
+        foreach (var arrow in new[] { previous, next })
         {
             var face = arrow.GetComponent<Picture>()!;
             face.Color = Palette.Brand;
@@ -60,12 +76,10 @@ public static class HelpPanels
         help.helpBack = back;
         help.howToPlayPanel = howToPlay.Owner;
         help.faqPanel = faq.Owner;
-        controller.howToPlayPanel = howToPlay.Owner;
-        controller.faqPanel = faq.Owner;
         howToPlay.Owner.SetActive(false);
         faq.Owner.SetActive(false);
         back.SetActive(false);
-        return panel;
+        return new HelpViews(panel, pages, previous, next, howToPlay.Owner, faq.Owner, pagesArea, help);
     }
 
 }

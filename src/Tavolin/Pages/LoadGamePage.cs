@@ -46,6 +46,9 @@ public static class LoadGamePage
         host.Create("saveManager").AddComponent<SaveManager>();
         host.Create("backend").AddComponent<BackendManager>();
         host.Create("savedGames").AddComponent<SavedGameHandler>();
+        host.Create("notifications").AddComponent<Tavolin.UI.Reminders.NotificationManager>();
+        host.Create("music").AddComponent<UI.Audio.MusicManager>();
+        host.Create("sound").AddComponent<UI.Audio.SoundManager>();
     }
 
     private static Template LetterBoxTemplate() => new("letterBox", o =>

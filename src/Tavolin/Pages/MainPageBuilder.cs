@@ -1,45 +1,166 @@
+using System.Numerics;
 using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Hosting;
+using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Pages.Home;
 using Tavolin.UI;
+using Tavolin.UI.Home;
 
 namespace Tavolin.Pages;
 
-/// <summary>The home page: the title and the categories to play.</summary>
+/// <summary>The home page: the title, the categories, the menu and its panels, and the sign-in pages.</summary>
 public static class MainPageBuilder
 {
+    private static float Row(float fromTop) => (Canvas.Height / 2) - fromTop;
+
     /// <summary>Builds the page.</summary>
     public static void Build(GameHost host)
     {
         Backdrop.Add(host);
         var page = host.Create("homePage");
-        page.AddComponent<SettingsDefaults>();
         page.Rect.Stretch();
+        var parts = new DialogParts(o => o.AddComponent<MainButtons>());
 
-        var logo = Widgets.Box(page, "logo", 0, 670, 7 * 116 + 6 * 14, 130);
+        var home = host.Create("homeSM").AddComponent<HomeScreenManager>();
+        var categories = host.Create("cm").AddComponent<CategoryManager>();
+        AddTopBar(page, parts, home);
+        AddLogo(page);
+        AddCategories(page, categories, home);
+        AddBottomBar(page, parts);
+
+        var canvas = page.CreateChild("mainCanvas");
+        canvas.Rect.Stretch();
+        canvas.DrawLayer = Play.DrawLayers.Overlay;
+        var controller = canvas.AddComponent<CanvasController>();
+        controller.slider = new PanelSlider(controller);
+        controller.homeScreenManager = home;
+        home.cc = controller;
+        categories.cc = controller;
+        HomePanels.Build(host, canvas, parts, home, controller, categories);
+
+        var loader = host.Create("levelLoader").AddComponent<LevelLoader>();
+        loader.transitions = Cover(page, "pageTransition", 0.0f, Play.DrawLayers.Overlay + 40);
+        home.overlayLoadCanvas = Cover(page, "overlayLoadCanvas", 0.35f, Play.DrawLayers.Overlay + 30);
+        home.loadingPanel = LoadingCover(page);
+        ConfirmDialog.Add(host, page);
+        SignInPages.Build(host, page, home);
+    }
+
+    private static void AddTopBar(ScreenObject page, DialogParts parts, HomeScreenManager home)
+    {
+        var bar = Widgets.Box(page, "homeTopBar", 0, Row(96), Canvas.Width, 96);
+        parts.IconButton(bar, "menuBtn", IconArt.Kind.Menu, -540 + 48 + 48, 0);
+        var avatar = Widgets.Box(bar, "profileImage", -540 + 48 + 96 + 24 + 50, 0, 100, 100).AddComponent<Picture>();
+        avatar.Art = new AvatarRingArt();
+        avatar.HitTestable = false;
+        home.profileImage = avatar;
+        home.playerNameTxt = Widgets.Text(bar, "playerNameTxt", "Tavolin Player", -540 + 268 + 190, 16, 380, 52, 40, Palette.TextPrimary, TextAlign.Left);
+        home.loginKindTxt = Widgets.Text(bar, "loginKindTxt", "Guest", -540 + 268 + 190, -28, 380, 40, 28, Palette.TextSecondary, TextAlign.Left);
+
+        var pill = Widgets.Panel(bar, "hintPill", 540 - 48 - 88, 0, 176, 80, Palette.Surface2, 40);
+        var bulb = Widgets.Box(pill.Owner, "bulb", -50, 0, 72, 72).AddComponent<Picture>();
+        bulb.Art = new IconArt(IconArt.Kind.Bulb);
+        bulb.HitTestable = false;
+        home.hintsTxt = Widgets.Text(pill.Owner, "hintsTxt", "10", 0, 2, 60, 48, 36, Palette.TextPrimary);
+        var plus = Widgets.Panel(pill.Owner, "moreHintsBtn", 52, 0, 56, 56, Palette.Accent, 28, catchesPointer: true);
+        Widgets.Text(plus.Owner, "plus", "+", 0, 3, 50, 50, 44, Palette.Ink);
+        plus.Owner.AddComponent<Button>();
+        plus.Owner.AddComponent<MainButtons>();
+    }
+
+    private static void AddLogo(ScreenObject page)
+    {
+        var logo = Widgets.Box(page, "logo", 0, Row(270), (7 * 116) + (6 * 14), 130);
         var shuffle = logo.AddComponent<LogoLettersShuffle>();
         float[] tilt = [-5, 3, -2, 4, -4, 2, -1];
         float[] lift = [2, -6, 4, -2, 6, -4, 0];
         for (var i = 0; i < 7; i++)
         {
             var letter = "TAVOLIN"[i].ToString();
-            var x = (i - 3) * (116 + 14);
-            var label = Widgets.Tile(logo, "logoTile" + i, letter, x, lift[i], 116, 26, 80,
+            var label = Widgets.Tile(logo, "logoTile" + i, letter, (i - 3) * (116 + 14), lift[i], 116, 26, 80,
                 letter == "O" ? Palette.Accent : Palette.Tile);
             label.Owner.Parent!.Rect.Rotation = tilt[i];
             shuffle.letterTxtList.Add(label);
         }
 
-        Widgets.Text(page, "tagline", "Find the words hidden in scrambled letters", 0, 548, 984, 48, 32, Palette.TextSecondary);
-        Widgets.Text(page, "categoriesHeader", "Categories", -492 + 250, 430, 500, 56, 40, Palette.TextPrimary, TextAlign.Left);
-        var count = Widgets.Text(page, "categoriesCount", "", 492 - 250, 430, 500, 56, 30, Palette.TextSecondary, TextAlign.Right);
+        Widgets.Text(page, "tagline", "Find the hidden words, letters in any order", 0, Row(396), 984, 48, 32, Palette.TextSecondary);
+    }
 
-        var grid = Widgets.Box(page, "categoryGrid", 0, -270, 984, 1300);
-        var layout = grid.AddComponent<LayoutGrid>();
-        layout.Columns = 3;
-        layout.CellSize = new System.Numerics.Vector2(312, 150);
-        layout.Spacing = new System.Numerics.Vector2(24, 24);
-        var list = grid.AddComponent<VisibleCategoryList>();
-        list.countLabel = count;
+    private static void AddCategories(ScreenObject page, CategoryManager categories, HomeScreenManager home)
+    {
+        Widgets.Text(page, "categoriesHeader", "Categories", -492 + 250, Row(500), 500, 56, 40, Palette.TextPrimary, TextAlign.Left);
+        var progress = Widgets.Text(page, "boardsDone", "", 492 - 250, Row(500), 500, 56, 30, Palette.TextSecondary, TextAlign.Right);
+        progress.Owner.AddComponent<BoardsDoneCounter>();
+
+        const float top = 560;
+        const float bottom = 1728;
+        var scroll = Widgets.Box(page, "categoryScroll", 0, Row((top + bottom) / 2), 1032, bottom - top);
+        scroll.AddComponent<ScrollView>();
+        var container = scroll.CreateChild("categoryContainer");
+        var grid = container.AddComponent<LayoutGrid>();
+        grid.Columns = 3;
+        grid.CellSize = new Vector2(312, 292);
+        grid.Spacing = new Vector2(24, 24);
+        grid.Padding = (24, 24, 16, 160);
+        categories.container = container;
+        categories.itemTemplate = CategoryCard.Template();
+        var fade = Widgets.Box(page, "categoryFade", 0, Row(bottom - 60), Canvas.Width, 120);
+        fade.AddComponent<FadeStrip>();
+        _ = home;
+    }
+
+    private static void AddBottomBar(ScreenObject page, DialogParts parts)
+    {
+        var bar = Widgets.Panel(page, "bottomBar", 0, Row(1752 + 68), 984, 136, Palette.BottomBar, 48);
+        bar.ShadowOffset = 8;
+        bar.ShadowColor = Palette.Scrim.WithAlpha(0.4f);
+        (string Name, string Label, IconArt.Kind Icon)[] items =
+        [
+            ("profileBtn", "Profile", IconArt.Kind.Person),
+            ("leaderboardBtn", "Leaderboard", IconArt.Kind.Podium),
+            ("settingsBtn", "Settings", IconArt.Kind.Gear),
+            ("helpBtn", "Help", IconArt.Kind.Help),
+        ];
+        for (var i = 0; i < items.Length; i++)
+        {
+            var x = -369 + (i * 246);
+            var item = Widgets.Panel(bar.Owner, items[i].Name, x, 0, 230, 128, Rgba.Transparent, 36, catchesPointer: true);
+            var icon = Widgets.Box(item.Owner, "icon", 0, 22, 64, 64).AddComponent<Picture>();
+            icon.Art = new IconArt(items[i].Icon);
+            icon.HitTestable = false;
+            Widgets.Text(item.Owner, "label", items[i].Label, 0, -36, 226, 40, 28, Palette.TextSecondary);
+            item.Owner.AddComponent<Button>();
+            item.Owner.AddComponent<MainButtons>();
+        }
+
+        _ = parts;
+    }
+
+    private static ScreenObject Cover(ScreenObject page, string name, float dim, int layer)
+    {
+        var cover = Widgets.Panel(page, name, 0, 0, Canvas.Width, Canvas.Height, Palette.Scrim.WithAlpha(dim), 0, catchesPointer: true);
+        cover.Owner.DrawLayer = layer;
+        cover.Owner.AddComponent<Play.DrawStopper>();
+        if (dim == 0)
+        {
+            cover.Color = Palette.BackgroundBottom;
+            cover.Owner.AddComponent<OpacityGroup>();
+        }
+
+        cover.Owner.SetActive(false);
+        return cover.Owner;
+    }
+
+    private static ScreenObject LoadingCover(ScreenObject page)
+    {
+        var cover = Widgets.Panel(page, "loadingPanel", 0, 0, Canvas.Width, Canvas.Height, Palette.BackgroundBottom.WithAlpha(0.86f), 0, catchesPointer: true);
+        cover.Owner.DrawLayer = Play.DrawLayers.Overlay + 35;
+        cover.Owner.AddComponent<Play.DrawStopper>();
+        var spinner = Widgets.Box(cover.Owner, "spinner", 0, 40, 120, 120);
+        spinner.AddComponent<Spinner>();
+        Widgets.Text(cover.Owner, "loadingText", "Loading…", 0, -80, 600, 60, 36, Palette.TextSecondary);
+        cover.Owner.SetActive(false);
+        return cover.Owner;
     }
 }

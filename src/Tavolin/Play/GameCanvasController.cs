@@ -98,7 +98,7 @@ public sealed class GameCanvasController : Component
     /// <inheritdoc/>
     protected override void OnFrame()
     {
-        if (!Host.Input.BackPressed)
+        if (!Host.Input.BackPressed || Engine.Ui.TextFocus.IsTyping(Host))
         {
             return;
         }
@@ -110,6 +110,13 @@ public sealed class GameCanvasController : Component
         }
 
         var gsm = gameScreenManager;
+        // The versus result lies over the board-complete dialog: the back key closes it first.
+        if (gsm?.versusModeResultScreen is VersusModeResultScreen { resultScreen.ActiveSelf: true } result)
+        {
+            result.OnContinueClicked();
+            return;
+        }
+
         if (panelShow)
         {
             if (panelType == "down" && panelId == 3 && (howToPlayPanel is { ActiveSelf: true } || faqPanel is { ActiveSelf: true }))

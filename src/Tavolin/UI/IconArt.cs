@@ -20,6 +20,10 @@ public sealed class IconArt(IconArt.Kind kind) : IPictureArt
         Help,
         Person,
         Bulb,
+        Menu,
+        Podium,
+        Gear,
+        Play,
     }
 
     /// <inheritdoc/>
@@ -70,6 +74,32 @@ public sealed class IconArt(IconArt.Kind kind) : IPictureArt
                 ctx.Circle(c + new Vector2(0, s * 0.08f), s * 0.2f, Palette.Accent);
                 ctx.FillRect(RectF.Centered(c + new Vector2(0, -s * 0.16f), s * 0.18f, s * 0.12f), Palette.Accent, s * 0.03f);
                 ctx.FillRect(RectF.Centered(c + new Vector2(0, -s * 0.25f), s * 0.14f, s * 0.05f), Palette.AccentLip, s * 0.02f);
+                break;
+            case Kind.Menu:
+                for (var i = -1; i <= 1; i++)
+                {
+                    ctx.Line(c + new Vector2(-s * 0.18f, i * s * 0.12f), c + new Vector2(s * 0.18f, i * s * 0.12f), s * 0.06f, tint);
+                }
+
+                break;
+            case Kind.Podium:
+                ctx.FillRect(RectF.Centered(c + new Vector2(0, -s * 0.06f), s * 0.22f, s * 0.44f), tint, s * 0.03f);
+                ctx.FillRect(RectF.Centered(c + new Vector2(-s * 0.26f, -s * 0.14f), s * 0.22f, s * 0.28f), tint, s * 0.03f);
+                ctx.FillRect(RectF.Centered(c + new Vector2(s * 0.26f, -s * 0.18f), s * 0.22f, s * 0.2f), tint, s * 0.03f);
+                ShapeDrawing.Star(ctx, c + new Vector2(0, s * 0.3f), s * 0.1f, tint);
+                break;
+            case Kind.Gear:
+                for (var i = 0; i < 8; i++)
+                {
+                    var a = i * MathF.PI / 4;
+                    var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    ctx.Line(c + (d * s * 0.2f), c + (d * s * 0.36f), s * 0.12f, tint, roundCaps: false);
+                }
+
+                ctx.Ring(c, s * 0.28f, s * 0.14f, tint);
+                break;
+            case Kind.Play:
+                ctx.Polygon([c + new Vector2(-s * 0.12f, s * 0.18f), c + new Vector2(-s * 0.12f, -s * 0.18f), c + new Vector2(s * 0.2f, 0)], tint);
                 break;
             default:
                 ctx.Circle(c, s * 0.5f, tint.Faded(0.35f));

@@ -38,6 +38,7 @@ public sealed class GenerationOnPageTests
         Assert.Equal(slow.Board, fast.Board);
         Assert.Equal(slow.Words, fast.Words);
         Assert.Equal(slow.Attempts, fast.Attempts);
+        // The first attempt waits out the frame that started generation; each later one costs a frame of its own.
         Assert.Equal(slow.Attempts, slow.Frames);
         Assert.True(fast.Frames < slow.Frames);
     }

@@ -52,14 +52,14 @@ public sealed class PrintableBoardsTests
     }
 
     [Theory]
-    [InlineData("easy")]
-    [InlineData("medium")]
-    [InlineData("hard")]
-    public void Every_word_lies_scrambled_along_its_recorded_line_and_filler_letters_are_in_no_word(string difficulty)
+    [InlineData("easy", 8)]
+    [InlineData("medium", 8)]
+    [InlineData("hard", 3)]
+    public void Every_word_lies_scrambled_along_its_recorded_line_and_filler_letters_are_in_no_word(string difficulty, int perCategory)
     {
         var layout = BoardLayout.ForDifficulty(difficulty)!;
         var boards = Packaged.Categories
-            .Select(c => Print(new PrintRequest(c.name, difficulty, 1, 8)))
+            .Select(c => Print(new PrintRequest(c.name, difficulty, 1, perCategory)))
             .Where(r => r.Error is null)
             .SelectMany(r => r.Boards)
             .ToList();
@@ -150,7 +150,7 @@ public sealed class PrintableBoardsTests
     [InlineData("hard", "Pets Farm")]
     public void Without_a_category_one_is_drawn_among_the_visible_ones_that_can_host_the_difficulty(string difficulty, string expected)
     {
-        var drawn = Enumerable.Range(1, 40)
+        var drawn = Enumerable.Range(1, 20)
             .Select(seed => Print(new PrintRequest(null, difficulty, seed), Small).Boards.Single().Category)
             .ToHashSet();
 

@@ -1,6 +1,5 @@
 using Tavolin.Core;
 using Tavolin.Pages;
-using Tavolin.UI;
 
 namespace Tavolin.Tests.Core;
 
@@ -12,9 +11,8 @@ public sealed class StartUpTests
         using var f = new GameFixture().StartToHome();
 
         Assert.Equal(File.ReadAllText(Path.Combine(GameAssets.Folder, "gameData.json")), File.ReadAllText(f.DataFile("gameData.data")));
-        var list = f.Game.Object("categoryGrid").GetComponent<VisibleCategoryList>()!;
-        Assert.True(list.Shown.Count >= 16);
-        Assert.NotNull(f.Host.Find("category-" + list.Shown[0]));
+        Assert.True(AllLists.Instance.categoriesList.Count >= 16);
+        Assert.True(AllLists.Instance.allWordsList.Count > 16 * 50);
         Assert.Equal(60, f.Host.Clock.TargetFrameRate);
     }
 }

@@ -109,7 +109,7 @@ public sealed class BoardSetupTests
         Assert.Contains("Tiny doesn't have enough words for an easy board", panel.GetComponentsInChildren<Engine.Ui.Label>().Select(l => l.Text).Aggregate((a, b) => a + b), StringComparison.Ordinal);
         Assert.Contains(f.Host.Log.Lines, l => l.Message.Contains("\"hamster\" of Tiny is left out", StringComparison.Ordinal));
         f.Game.Tap("notEnoughWordsHomeButton");
-        f.Game.Frames(2);
+        f.GoHome();
         Assert.Equal(GamePages.MainPage, f.Host.ActivePage);
     }
 

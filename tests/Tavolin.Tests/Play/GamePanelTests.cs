@@ -150,7 +150,8 @@ public sealed class GamePanelTests
 
         f.Game.Tap("deleteAccountBtn").Seconds(0.6f);
         Assert.Equal("Reset Account?", f.Game.Object("headerText").GetComponent<Engine.Ui.Label>()!.Text);
-        f.Game.Tap("actionButton").Frames(2);
+        f.Game.Tap("actionButton");
+        f.GoHome();
 
         Assert.True(GameManager.Instance.IsDeleteAccountClicked);
         Assert.Equal(Pages.GamePages.MainPage, f.Host.ActivePage);

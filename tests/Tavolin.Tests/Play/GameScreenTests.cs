@@ -162,8 +162,7 @@ public sealed class GameScreenTests
         Assert.Equal(GamePages.GamePage, f.Host.ActivePage);
 
         f.Game.Back();
-        f.Game.Frames(2);
-        Assert.Equal(GamePages.MainPage, f.Host.ActivePage);
+        f.GoHome();
     }
 
     [Fact]
@@ -175,7 +174,8 @@ public sealed class GameScreenTests
         f.Game.Seconds(3);
         f.Game.Tap("backBtn").Seconds(0.5f);
 
-        f.Game.Tap("backYesBtn").Frames(2);
+        f.Game.Tap("backYesBtn");
+        f.GoHome();
 
         Assert.Equal(GamePages.MainPage, f.Host.ActivePage);
         var saved = SavedGameHandler.Instance.currentCategorySaveData.gameInfo;
@@ -232,8 +232,8 @@ public sealed class GameScreenTests
     private static void Replay(GameFixture f)
     {
         f.Game.Seconds(0.5f);
-        f.Game.Tap("replayGameBtn").Frames(2);
-        Assert.Equal(GamePages.MainPage, f.Host.ActivePage);
+        f.Game.Tap("replayGameBtn");
+        f.GoHome();
         f.OpenBoard("Animals", "easy");
     }
 

@@ -17,7 +17,8 @@ public sealed class SavedBoardTests
     private static void LeaveThroughQuitDialog(GameFixture f)
     {
         f.Game.Tap("backBtn").Seconds(0.3f);
-        f.Game.Tap("backYesBtn").Frames(2);
+        f.Game.Tap("backYesBtn");
+        f.GoHome();
         Assert.Equal(GamePages.MainPage, f.Host.ActivePage);
     }
 

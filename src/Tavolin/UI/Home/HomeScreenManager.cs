@@ -1,21 +1,487 @@
+using System.Globalization;
 using Tavolin.Core;
+using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Objects;
+using Tavolin.Engine.Routines;
 using Tavolin.Engine.Ui;
+using Tavolin.Online;
+using Tavolin.Pages;
+using Tavolin.Play;
+using Tavolin.Profile;
 
 namespace Tavolin.UI.Home;
 
-/// <summary>The home page's controller, on "homeSM".</summary>
-public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficultyPanels, ILoadingPanelOwner, IHintReward, IHowToPlayPager
+/// <summary>
+/// The home page's controller, on "homeSM": decides between the sign-in pages and the home menu each time
+/// the page opens, shows the player's statistics, keeps the settings and builds the category list.
+/// </summary>
+public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficultyPanels, ILoadingPanelOwner, IHintReward, IHowToPlayPager, IVersusScreenHost
 {
-    public ScreenObject? loadingPanel;
+    public const string AppOpenFirstTimeKey = "AppOpenFirstTime";
+    public const string CurrentAppVersionKey = "CurrentAppVersion";
+    public const string FirstTimeKey = "firstTime";
+    public const string AvatarUpdatedLatestKey = "avatarUpdatedLatest";
+
+    public HelpScreenManager? hsm;
+    public GameManager? gm;
+    public CanvasController? cc;
+    public PlayerInfo? pi;
+    public AllLists? al;
+    public Picture? profileImage;
+    public Picture? profileImage1;
     public ScreenObject? loginSystemPanel;
     public ScreenObject? loginButtonsPage;
     public ScreenObject? signUpPage;
     public ScreenObject? signInPage;
+    public ScreenObject? logoutConfirmationPanel;
+    public ScreenObject? notificationTgl;
+    public ScreenObject? soundTgl;
+    public ScreenObject? musicTgl;
+    public ScreenObject? timerTgl;
+    public ScreenObject? updatePanel;
+    public ScreenObject? continuePanel;
+    public ScreenObject? difficultyPanel;
+    public ScreenObject? modeSelectionScreen;
+    public ScreenObject? versusModeLoadingScreen;
+    public ScreenObject? overlayLoadCanvas;
+    public List<Picture> difficultyImgsList = [];
+    public List<ScreenObject> htpImages = [];
+    public ScreenObject? swipeLeftArrow;
+    public ScreenObject? swipeRightArrow;
+    public ScreenObject? swipeController;
+    public ScreenObject? swipeToChangeTxt;
+    public ScreenObject? playGameBtn;
+    public Label? playedTxt;
+    public Label? easyTxt;
+    public Label? mediumTxt;
+    public Label? hardTxt;
+    public Label? completedTxt;
+    public Label? easyBestTime;
+    public Label? mediumBestTime;
+    public Label? hardBestTime;
+    public Label? playerNameTxt;
+    public Label? playerNameTxt1;
+    public Label? hintsTxt;
+    public Label? hintsRewardTxt;
+    public Label? loginLogoutTxt;
+    public Label? loginKindTxt;
+    public ScreenObject? selectAvatarText;
+    public ScreenObject? loadingPanel;
+    public ScreenObject? appleBtn;
+    public ScreenObject? googleBtn;
+    public string currentScreen = "";
+    public Rgba difficultyBtnDefaultCol = Rgba.White;
+    public bool isSoundOn;
+    public bool isMusicOn;
+    public bool isTimerOn;
+    public bool isNotificationOn;
+    public int htpIndex;
+    public int hintCount;
 
     /// <summary>The home page's controller, when the home page is open.</summary>
     public static HomeScreenManager? Find(Engine.Hosting.GameHost host) => host.Find("homeSM")?.GetComponent<HomeScreenManager>();
 
+    /// <summary>The start-up decision: page 3 asks for the home menu, any other value for the sign-in pages.</summary>
+    public void InitialSetup(int page)
+    {
+        var prefs = Host.Preferences;
+        var version = BackendManager.AppVersion;
+        if (prefs.HasKey(CurrentAppVersionKey))
+        {
+            if (prefs.GetString(CurrentAppVersionKey) != version)
+            {
+                prefs.SetString(CurrentAppVersionKey, version);
+            }
+        }
+        else
+        {
+            Player.ResetDataToDefault();
+            Host.Instances.Get<BackendManager>()?.OnLogOut();
+            // The wipe writes "firstTime" when it is missing, which would keep a new player from ever
+            // seeing the first how-to-play; a fresh install has not seen it yet.
+            var hadSeenTutorial = prefs.HasKey(FirstTimeKey);
+            SaveManager.Instance.ClearPreferences();
+            if (!hadSeenTutorial)
+            {
+                prefs.DeleteKey(FirstTimeKey);
+            }
+
+            Gm.gameRated = false;
+            prefs.SetString(CurrentAppVersionKey, version);
+            prefs.Save();
+            Host.LoadPageInBackground(GamePages.MainPage);
+        }
+
+        FindLinks();
+        loginSystemPanel?.SetActive(false);
+        loginButtonsPage?.SetActive(false);
+        signUpPage?.SetActive(false);
+        signInPage?.SetActive(false);
+        OnMenuCrossButtonClicked();
+        if (Host.Instances.Get<BackendManager>()?.updateAvailable == true)
+        {
+            cc?.Transition("down", 6, true);
+        }
+        else
+        {
+            updatePanel?.SetActive(false);
+        }
+
+        if (page != 3 || Player.loginType.Length == 0)
+        {
+            loginSystemPanel?.SetActive(true);
+            loginButtonsPage?.SetActive(true);
+            loadingPanel?.SetActive(false);
+        }
+        else
+        {
+            loginSystemPanel?.SetActive(false);
+            loadingPanel?.SetActive(false);
+            if (!prefs.HasKey(FirstTimeKey))
+            {
+                OnHelpButtonClicked();
+                OnHowToPlayButtonClicked();
+                if (Host.Instances.Get<BackendManager>()?.isLoginSuccessful != true)
+                {
+                    Player.ResetDataToDefault();
+                }
+
+                SetGameStat(Player.playerData);
+                prefs.SetInt(FirstTimeKey, 1);
+                prefs.Save();
+            }
+
+            Gm.ShowBanner();
+            if (Hub.isFirstLoaded)
+            {
+                SecondLoad();
+            }
+        }
+
+        SyncHints();
+    }
+
+    /// <summary>Fresh board lists and colours, then the category list.</summary>
+    public void SecondLoad()
+    {
+        loadingPanel?.SetActive(false);
+        BoardOpener.ClearBoardLists(Hub);
+        if (Host.Instances.Get<SavedGameHandler>() is { } saves)
+        {
+            saves.isContinuePressed = false;
+        }
+
+        Host.Find("cm")?.GetComponent<CategoryManager>()?.InstantiateCategories();
+    }
+
+    /// <summary>Shows the statistics of <paramref name="pd"/> on the menu and the profile.</summary>
+    public void SetGameStat(PlayerData pd)
+    {
+        Set(playedTxt, pd.gamesPlayed);
+        var completed = Parse(pd.easyCompleted) + Parse(pd.mediumCompleted) + Parse(pd.hardCompleted);
+        Set(completedTxt, completed.ToString(CultureInfo.InvariantCulture));
+        Set(easyTxt, pd.easyCompleted);
+        Set(mediumTxt, pd.mediumCompleted);
+        Set(hardTxt, pd.hardCompleted);
+        if (pd.fastestTime.Count == 0)
+        {
+            RepairFastestTimes(pd);
+        }
+
+        StartRoutine(UploadLeaderboard());
+        Set(easyBestTime, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(0)));
+        Set(mediumBestTime, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(1)));
+        Set(hardBestTime, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(2)));
+        var name = Player.GetDisplayName();
+        Set(playerNameTxt, name);
+        Set(playerNameTxt1, name);
+        Set(hintsTxt, pd.hintCount);
+        Set(loginKindTxt, LoginKindText());
+        var prefs = Host.Preferences;
+        if (!prefs.HasKey(AvatarUpdatedLatestKey))
+        {
+            if (pd.avatarId < 0)
+            {
+                pd.avatarId = 0;
+                Host.Instances.Get<BackendManager>()?.UpdateStats(pd);
+            }
+
+            prefs.SetInt(AvatarUpdatedLatestKey, 1);
+        }
+
+        ShowAvatar(pd.avatarId);
+        Set(loginLogoutTxt, Host.Instances.Get<BackendManager>()?.IsUserLoggedIn() == true ? "LOGOUT" : "LOGIN");
+    }
+
+    /// <summary>The authentication state changed: the home menu once the record is in, else the sign-in pages.</summary>
+    public void AuthStateChanged(string? user)
+    {
+        _ = user;
+        if (Host.Instances.Get<BackendManager>() is { isLoginSuccessful: true } backend)
+        {
+            StartRoutine(WaitForRecordThenHome(backend));
+        }
+        else
+        {
+            InitialSetup(0);
+        }
+    }
+
+    /// <inheritdoc/>
+    public void UpdateAvatar(int avatarId)
+    {
+        selectAvatarText?.SetActive(false);
+        ShowAvatar(avatarId);
+    }
+
+    /// <inheritdoc/>
+    public void UpdateNickname()
+    {
+        Set(playerNameTxt, Player.playerData.Nickname);
+        Set(playerNameTxt1, Player.playerData.Nickname);
+    }
+
+    /// <summary>Keeps the weekly reminder scheduled.</summary>
+    public void CreateNotification() => Host.Services.TryGet<IReminders>()?.Schedule();
+
+    /// <summary>Cancels the weekly reminder.</summary>
+    public void DeleteNotification() => Host.Services.TryGet<IReminders>()?.Cancel();
+
     /// <inheritdoc/>
     public void HideLoadingPanel() => loadingPanel?.SetActive(false);
+
+    /// <inheritdoc/>
+    public IPictureArt? ProfilePicture => profileImage?.Art;
+
+    /// <inheritdoc/>
+    protected override void OnCreated()
+    {
+        appleBtn?.SetActive(false);
+        Host.Clock.TargetFrameRate = 60;
+        FindLinks();
+        SetGameStat(Player.playerData);
+        if (difficultyImgsList.Count > 0)
+        {
+            difficultyBtnDefaultCol = difficultyImgsList[0].Color;
+        }
+
+        var prefs = Host.Preferences;
+        isSoundOn = SettingsDefaults.Read(prefs, SettingsDefaults.Sound);
+        Host.Services.TryGet<IAudioSettings>()?.SetSound(isSoundOn);
+        if (prefs.HasKey(SettingsDefaults.Notification))
+        {
+            isNotificationOn = prefs.GetInt(SettingsDefaults.Notification) == 1;
+        }
+        else
+        {
+            isNotificationOn = true;
+            prefs.SetInt(SettingsDefaults.Notification, 1);
+        }
+
+        if (isNotificationOn)
+        {
+            CreateNotification();
+        }
+        else
+        {
+            DeleteNotification();
+        }
+
+        isMusicOn = SettingsDefaults.Read(prefs, SettingsDefaults.Music);
+        Host.Services.TryGet<IAudioSettings>()?.SetMusic(isMusicOn);
+        isTimerOn = SettingsDefaults.Read(prefs, SettingsDefaults.Timer);
+        prefs.Save();
+        if (Hub.isFirstLoaded && Hub.isInGame)
+        {
+            Hub.isGameComplete = false;
+            Hub.isInGame = false;
+        }
+
+        htpIndex = 0;
+    }
+
+    /// <inheritdoc/>
+    protected override void OnFirstActivated()
+    {
+        cc ??= CanvasController.Instance;
+        selectAvatarText?.SetActive(!Host.Preferences.HasKey(GameManager.AvatarSelectedKey));
+        StartRoutine(LoadHomeSetup());
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroyed()
+    {
+        if (Host.Instances.Get<BackendManager>() is { } backend)
+        {
+            backend.AuthStateChangedUEvent -= AuthStateChanged;
+        }
+    }
+
+    private AllLists Hub => al ??= AllLists.Instance;
+
+    private GameManager Gm => gm ??= GameManager.Instance;
+
+    private PlayerInfo Player => pi ??= PlayerInfo.Instance;
+
+    private IEnumerator<Wait> LoadHomeSetup()
+    {
+        loadingPanel?.SetActive(true);
+        yield return Wait.Seconds(2.0f);
+        var prefs = Host.Preferences;
+        var backend = Host.Instances.Get<BackendManager>();
+        if (!prefs.HasKey(AppOpenFirstTimeKey))
+        {
+            InitialSetup(0);
+        }
+        else if (Gm.IsDeleteAccountClicked)
+        {
+            Gm.IsDeleteAccountClicked = false;
+            ResetData(isdelete: true);
+        }
+        else if (Gm.IsLoginLogoutAccountClicked && Player.loginType != "anonymous")
+        {
+            Gm.IsLoginLogoutAccountClicked = false;
+            ResetData(isdelete: false);
+        }
+        else
+        {
+            // A guest asking to sign in keeps the device data: home first, then the sign-in pages over it.
+            var guestWantsSignIn = Gm.IsLoginLogoutAccountClicked;
+            Gm.IsLoginLogoutAccountClicked = false;
+            if (backend is { isLoginSuccessful: true })
+            {
+                yield return Wait.Until(() => backend.isPlayerDataLoaded);
+                InitialSetup(3);
+            }
+            else
+            {
+                InitialSetup(SaveManager.Instance.isSaveExists() ? 3 : 0);
+            }
+
+            if (guestWantsSignIn)
+            {
+                ConfirmLogin();
+            }
+        }
+
+        if (backend is not null)
+        {
+            backend.AuthStateChangedUEvent -= AuthStateChanged;
+            backend.AuthStateChangedUEvent += AuthStateChanged;
+        }
+
+        loadingPanel?.SetActive(false);
+    }
+
+    private IEnumerator<Wait> WaitForRecordThenHome(BackendManager backend)
+    {
+        yield return Wait.Until(() => backend.isPlayerDataLoaded);
+        InitialSetup(3);
+    }
+
+    private IEnumerator<Wait> UploadLeaderboard()
+    {
+        var backend = Host.Instances.Get<BackendManager>();
+        yield return Wait.Until(() => backend?.isBackendInitialized == true);
+        var pd = Player.playerData;
+        if (pd.playerId.Length == 0 || pd.playerId == "n/a" || Player.loginType == "anonymous")
+        {
+            yield break;
+        }
+
+        if (pd.Nickname is null)
+        {
+            pd.Nickname = "";
+            pd.IsNicknameSet = false;
+            backend?.UpdateStats(pd);
+        }
+
+        for (var i = 0; i < pd.fastestTime.Count; i++)
+        {
+            if (pd.fastestTime[i] != 0)
+            {
+                Host.Services.TryGet<Platform.ILeaderboardWriter>()?.CreateLeaderboardData(i, pd.fastestTime[i]);
+            }
+        }
+    }
+
+    private void SyncHints()
+    {
+        var prefs = Host.Preferences;
+        if (prefs.HasKey(HintManager.HintCountKey) && prefs.GetInt(HintManager.HintCountKey) < Parse(Player.playerData.hintCount))
+        {
+            Player.playerData.hintCount = prefs.GetInt(HintManager.HintCountKey).ToString(CultureInfo.InvariantCulture);
+            Host.Instances.Get<BackendManager>()?.UpdateStats(Player.playerData);
+        }
+    }
+
+    private void RepairFastestTimes(PlayerData pd)
+    {
+        pd.fastestTime = [0, 0, 0];
+        float? Min(IEnumerable<float> times) => times.Any() ? times.Min() : null;
+        var entries = pd.categoryCompleted ?? [];
+        if (Min(entries.Where(e => e.isEasyCompleted).Select(e => e.timerEasy)) is { } easy)
+        {
+            pd.fastestTime[0] = easy;
+        }
+
+        if (Min(entries.Where(e => e.isMediumCompleted).Select(e => e.timerMedium)) is { } medium)
+        {
+            pd.fastestTime[1] = medium;
+        }
+
+        if (Min(entries.Where(e => e.isHardCompleted).Select(e => e.timerHard)) is { } hard)
+        {
+            pd.fastestTime[2] = hard;
+        }
+
+        Host.Instances.Get<BackendManager>()?.UpdateStats(pd);
+    }
+
+    private void FindLinks()
+    {
+        hsm ??= Host.Find("hsm")?.GetComponent<HelpScreenManager>();
+        gm ??= Host.Find("gm")?.GetComponent<GameManager>();
+        al ??= Host.Find("allLists")?.GetComponent<AllLists>();
+        pi ??= Host.Find("pi")?.GetComponent<PlayerInfo>();
+        if (gm is not null)
+        {
+            gm.homeScreenManagerObj = this;
+        }
+    }
+
+    private void ShowAvatar(int avatarId)
+    {
+        var avatars = Hub.avatarSprites;
+        if (avatarId >= 0 && avatarId < avatars.Count)
+        {
+            if (profileImage is not null)
+            {
+                profileImage.Art = avatars[avatarId];
+            }
+
+            if (profileImage1 is not null)
+            {
+                profileImage1.Art = avatars[avatarId];
+            }
+        }
+    }
+
+    private string LoginKindText() => Player.loginType switch
+    {
+        "google" => "Google",
+        "facebook" => "Facebook",
+        "apple" => "Apple",
+        _ => "Guest",
+    };
+
+    private static int Parse(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+
+    private static void Set(Label? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+    }
 }

@@ -1,0 +1,10 @@
+using Tavolin.Engine.Objects;
+
+namespace Tavolin.Pages.Home;
+
+/// <summary>The profile sheet's avatar chooser.</summary>
+public static class AvatarChooserSlot
+{
+    /// <summary>Fills <paramref name="area"/> with the avatars to pick from.</summary>
+    public static void Fill(ScreenObject area) => _ = area;
+}

@@ -1,0 +1,209 @@
+using Tavolin.Engine.Drawing;
+using Tavolin.Engine.Hosting;
+using Tavolin.Engine.Objects;
+using Tavolin.Engine.Ui;
+using Tavolin.UI;
+using Tavolin.UI.Home;
+
+namespace Tavolin.Pages.Home;
+
+/// <summary>
+/// The home page's panels, in the order of the page's table: left 0 menu; down 0 profile, 1 settings, 2 help,
+/// 3 difficulty, 4 contact, 5 hints, 6 update, 7 about, 8 leaderboards, 9 mode; up 0 quit, 1 guest question,
+/// 2 hint reward, 3 rate us, 4 sign-out question, 5 sign-in question.
+/// </summary>
+public static class HomePanels
+{
+    /// <summary>Builds every panel under <paramref name="canvas"/> and wires them to the home page's controller.</summary>
+    public static void Build(GameHost host, ScreenObject canvas, DialogParts parts, HomeScreenManager home, CanvasController controller, CategoryManager categories)
+    {
+        var slider = controller.slider;
+        slider.leftPanelsList.Add(Menu(canvas, parts));
+        slider.downPanelsList.Add(Profile(canvas, parts, home));
+        slider.downPanelsList.Add(Settings(canvas, parts, home));
+        var help = HelpPanels.Build(host, canvas, parts);
+        home.htpImages = [.. help.Pages];
+        home.swipeLeftArrow = help.Previous;
+        home.swipeRightArrow = help.Next;
+        home.swipeController = help.PagesArea;
+        home.hsm = help.Help;
+        home.playGameBtn = parts.Primary(help.HowToPlay, "playGameBtn", "Play", 0, -580, 520, 112);
+        home.playGameBtn.SetActive(false);
+        controller.howToPlayPanel = help.HowToPlay;
+        controller.faqPanel = help.Faq;
+        slider.downPanelsList.Add(help.Panel);
+        slider.downPanelsList.Add(DifficultySheetBuilder.Build(host, canvas, parts, home, categories));
+        slider.downPanelsList.Add(Contact(canvas, parts));
+        slider.downPanelsList.Add(Hints(canvas, parts));
+        slider.downPanelsList.Add(Update(canvas, parts, home));
+        slider.downPanelsList.Add(About(canvas, parts));
+        slider.downPanelsList.Add(Leaderboards(canvas, parts));
+        slider.downPanelsList.Add(Mode(canvas, parts, home));
+
+        slider.upPanelsList.Add(parts.ConfirmPanel(canvas, "quitPanel", "Leave Tavolin?", "Your boards and times are kept for next time.",
+            "quitYesBtn", "Quit", "quitNoBtn", "Keep playing"));
+        var skip = parts.ConfirmPanel(canvas, "skipLoginPanel", "Play as a guest?",
+            "Your progress stays on this computer. You can sign in later from your profile.", "skipBtn", "Play as a guest",
+            "doNotSkipGuestLoginBtn", "Go back");
+        var skipButton = skip.FindDescendant("skipBtn")!;
+        skipButton.GetComponent<MainButtons>()?.Destroy();
+        skipButton.AddComponent<Online.SignIn.LoginPageButtons>();
+        slider.upPanelsList.Add(skip);
+        var reward = parts.ConfirmPanel(canvas, "hintRewardPanel", "Thanks for watching", "", "okHintsRewardBtn", "OK", "okHintsRewardClose", "");
+        reward.FindDescendant("okHintsRewardClose")!.SetActive(false);
+        home.hintsRewardTxt = reward.FindDescendant("hintRewardPanelText")!.GetComponent<Label>();
+        slider.upPanelsList.Add(reward);
+        slider.upPanelsList.Add(parts.ConfirmPanel(canvas, "rateUsPanel", "Enjoying Tavolin?",
+            "A rating in the store helps other players find the game.", "rateUsBtn", "Rate us", "closeRateUsBtn", "Not now"));
+        var logout = parts.ConfirmPanel(canvas, "logoutPanel", "Sign out?",
+            "Your progress stays with your account. This computer's copy is cleared.", "logoutYesBtn", "Sign out", "logoutNoBtn", "Stay signed in");
+        home.logoutConfirmationPanel = logout;
+        slider.upPanelsList.Add(logout);
+        slider.upPanelsList.Add(parts.ConfirmPanel(canvas, "loginPanel", "Sign in?",
+            "You can sign in to keep your progress with an account.", "loginYesBtn", "Sign in", "loginNoBtn", "Not now"));
+    }
+
+    private static ScreenObject Menu(ScreenObject canvas, DialogParts parts)
+    {
+        var panel = canvas.CreateChild("menuPanel");
+        panel.Rect.Stretch();
+        panel.AddComponent<OpacityGroup>().Opacity = 0;
+        var empty = Widgets.Panel(panel, "rightSideEmptySpace", 380, 0, 320, Canvas.Height, Palette.Scrim.WithAlpha(0.5f), 0, catchesPointer: true);
+        empty.Owner.AddComponent<Button>();
+        empty.Owner.AddComponent<MainButtons>();
+        var drawer = Widgets.Panel(panel, "menuDrawer", -160, 0, 760, Canvas.Height, Palette.PanelLight, 0, catchesPointer: true);
+        parts.Heading(drawer.Owner, "menuHeading", "Menu", 820).Align = TextAlign.Left;
+        parts.Cross(drawer.Owner, "menuCrossBtn", 300, 820);
+        (string Name, string Text)[] items =
+        [
+            ("profileBtn", "Profile"), ("leaderboardBtn", "Leaderboards"), ("settingsBtn", "Settings"), ("helpBtn", "Help"),
+            ("aboutBtn", "About"), ("rateBtn", "Rate us"), ("shareBtn", "Share the game"),
+        ];
+        for (var i = 0; i < items.Length; i++)
+        {
+            parts.Secondary(drawer.Owner, items[i].Name, items[i].Text, 0, 600 - (i * 150), 640, 120);
+        }
+
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static ScreenObject Profile(ScreenObject canvas, DialogParts parts, HomeScreenManager home)
+    {
+        var (panel, sheet) = parts.SheetPanel(canvas, "profilePanel", 1500, "Profile", "profileCrossBtn");
+        var avatar = Widgets.Box(sheet, "profileImage1", -330, 520, 150, 150).AddComponent<Picture>();
+        avatar.Art = new AvatarRingArt();
+        avatar.HitTestable = false;
+        home.profileImage1 = avatar;
+        home.playerNameTxt1 = Widgets.Text(sheet, "playerNameTxt1", "", 110, 540, 640, 60, 44, Palette.Ink, TextAlign.Left);
+        home.selectAvatarText = Widgets.Text(sheet, "selectAvatarText", "Pick an avatar below", 110, 480, 640, 40, 30, Palette.PanelSecondaryText, TextAlign.Left).Owner;
+        home.playedTxt = parts.StatBox(sheet, "playedBox", "Played", -330, 330, 300, 150);
+        home.completedTxt = parts.StatBox(sheet, "completedBox", "Completed", 0, 330, 300, 150);
+        home.easyTxt = parts.StatBox(sheet, "easyBox", "Easy boards", 330, 330, 300, 150);
+        home.mediumTxt = parts.StatBox(sheet, "mediumBox", "Medium boards", -330, 160, 300, 150);
+        home.hardTxt = parts.StatBox(sheet, "hardBox", "Hard boards", 0, 160, 300, 150);
+        home.easyBestTime = parts.StatBox(sheet, "easyBestBox", "Best easy", 330, 160, 300, 150);
+        home.mediumBestTime = parts.StatBox(sheet, "mediumBestBox", "Best medium", -330, -10, 300, 150);
+        home.hardBestTime = parts.StatBox(sheet, "hardBestBox", "Best hard", 0, -10, 300, 150);
+        var hints = parts.StatBox(sheet, "hintsBox", "Hints", 330, -10, 300, 150);
+        hints.Owner.AddComponent<HintBadge>();
+        foreach (var label in new[] { home.easyBestTime, home.mediumBestTime, home.hardBestTime })
+        {
+            label.FontSize = 48;
+        }
+
+        var avatars = Widgets.Box(sheet, "avatarArea", 0, -300, 984, 380);
+        AvatarChooserSlot.Fill(avatars);
+        var login = parts.Secondary(sheet, "loginLogoutBtn", "LOGIN", -225, -580, 430, 104);
+        home.loginLogoutTxt = login.FindChild("label")!.GetComponent<Label>();
+        parts.Secondary(sheet, "deleteAccount", "Reset account", 225, -580, 430, 104);
+        return panel;
+    }
+
+    private static ScreenObject Settings(ScreenObject canvas, DialogParts parts, HomeScreenManager home)
+    {
+        var (panel, sheet) = parts.SheetPanel(canvas, "settingsPanel", 980, "Settings", "settingsCrossBtn");
+        (string Name, string Text)[] rows = [("soundTgl", "Sounds"), ("musicTgl", "Music"), ("notificationTgl", "Weekly reminder"), ("timerTgl", "Timer")];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var y = 260 - (i * 150);
+            var row = Widgets.Panel(sheet, rows[i].Name + "Row", 0, y, 984, 124, Rgba.White, 36);
+            row.ShadowOffset = 6;
+            row.ShadowColor = Palette.Brand.WithAlpha(0.12f);
+            Widgets.Text(row.Owner, "label", rows[i].Text, -160, 0, 600, 60, 40, Palette.Ink, TextAlign.Left);
+            var toggle = Widgets.Box(row.Owner, rows[i].Name, 360, 0, 150, 80);
+            toggle.AddComponent<ToggleSwitchAnimation>().hsm = home;
+        }
+
+        home.soundTgl = sheet.FindDescendant("soundTgl");
+        home.musicTgl = sheet.FindDescendant("musicTgl");
+        home.notificationTgl = sheet.FindDescendant("notificationTgl");
+        home.timerTgl = sheet.FindDescendant("timerTgl");
+        parts.Secondary(sheet, "resetSettingsBtn", "Reset all data", 0, -350, 984, 110);
+        return panel;
+    }
+
+    private static ScreenObject Contact(ScreenObject canvas, DialogParts parts)
+    {
+        var (panel, sheet) = parts.SheetPanel(canvas, "contactPanel", 900, "Contact us", "contactUsCrossBtn");
+        ContactSlot.Fill(sheet, parts);
+        return panel;
+    }
+
+    private static ScreenObject Hints(ScreenObject canvas, DialogParts parts)
+    {
+        var (panel, sheet) = parts.SheetPanel(canvas, "hintsPanel", 620, "More hints", "moreHintsCrossBtn");
+        var unlimited = Widgets.Box(sheet, "unlimitedHintsPanel", 0, -40, 984, 400);
+        parts.Message(unlimited, "moreHintsText", "Watch a short advert and get one more hint.", 110, 880, 100, 36);
+        parts.Primary(unlimited, "watchAdsBtn", "Watch an advert", 0, -40, 880, 140);
+        return panel;
+    }
+
+    private static ScreenObject Update(ScreenObject canvas, DialogParts parts, HomeScreenManager home)
+    {
+        var (panel, sheet) = parts.SheetPanel(canvas, "updatePanel", 560, "A new version is out", "updateCrossBtn");
+        sheet.FindDescendant("updateCrossBtn")!.SetActive(false);
+        parts.Message(sheet, "updateText", "Get the latest Tavolin for new words and fixes.", 60, 880, 100, 36);
+        parts.Primary(sheet, "updateBtn", "Update", 0, -120, 880, 130);
+        home.updatePanel = panel;
+        return panel;
+    }
+
+    private static ScreenObject About(ScreenObject canvas, DialogParts parts)
+    {
+        var (panel, sheet) = parts.SheetPanel(canvas, "aboutPanel", 1180, "About", "aboutCrossBtn");
+        parts.Message(sheet, "aboutText",
+            $"Tavolin {Online.BackendManager.AppVersion}. A word search where every word hides with its letters shuffled.", 390, 880, 140, 34);
+        parts.Message(sheet, "licenceText",
+            "The Quicksand and Lato fonts are used under the SIL Open Font Licence 1.1. The game's pictures and sounds are made by its own code.",
+            200, 880, 190, 30);
+        parts.Secondary(sheet, "privacyPolicyBtn", "Privacy policy", -225, 0, 430, 104);
+        parts.Secondary(sheet, "termsOfUseBtn", "Terms of use", 225, 0, 430, 104);
+        parts.Secondary(sheet, "AboutUsCreatedBy", "Our web site", -225, -140, 430, 104);
+        parts.Secondary(sheet, "creativecommonlink", "Licence", 225, -140, 430, 104);
+        parts.Secondary(sheet, "accountDeletion", "Delete my account", 0, -280, 880, 104);
+        return panel;
+    }
+
+    private static ScreenObject Leaderboards(ScreenObject canvas, DialogParts parts)
+    {
+        var (panel, sheet) = parts.SheetPanel(canvas, "leaderboardPanel", 980, "Leaderboards", "closeLeaderboardBtn");
+        parts.Secondary(sheet, "easyLeaderboardBtn", "Easy", -330, 280, 300, 100);
+        parts.Secondary(sheet, "mediumLeaderboardBtn", "Medium", 0, 280, 300, 100);
+        parts.Secondary(sheet, "hardLeaderboardBtn", "Hard", 330, 280, 300, 100);
+        parts.Message(sheet, "leaderboardText", "The fastest players of every difficulty appear here once you sign in with an account.", 0, 880, 200, 36);
+        return panel;
+    }
+
+    private static ScreenObject Mode(ScreenObject canvas, DialogParts parts, HomeScreenManager home)
+    {
+        var (panel, sheet) = parts.SheetPanel(canvas, "modePanel", 760, "How do you want to play?", "modeSelectionCrossBtn");
+        var screen = Widgets.Box(sheet, "modeSelectionScreen", 0, -40, 984, 560);
+        parts.Primary(screen, "Single_Mode", "Classic", 0, 140, 880, 150);
+        Widgets.Text(screen, "singleNote", "Find the words at your own pace", 0, 30, 880, 40, 30, Palette.PanelSecondaryText);
+        parts.Secondary(screen, "Versus_Mode", "Versus", 0, -110, 880, 150);
+        Widgets.Text(screen, "versusNote", "Race Veri on the same board", 0, -220, 880, 40, 30, Palette.PanelSecondaryText);
+        home.modeSelectionScreen = screen;
+        return panel;
+    }
+}

@@ -1,0 +1,290 @@
+using System.Numerics;
+using Tavolin.Engine.Drawing;
+using Tavolin.Engine.Hosting;
+using Tavolin.Engine.Objects;
+using Tavolin.Engine.Ui;
+using Tavolin.Online.SignIn;
+using Tavolin.Play;
+using Tavolin.UI;
+using Tavolin.UI.Home;
+
+namespace Tavolin.Pages;
+
+/// <summary>The sign-in pages' objects, for the home page's controller.</summary>
+public sealed record SignInPageObjects(
+    ScreenObject LoginSystemPanel,
+    ScreenObject LoginButtonsPage,
+    ScreenObject SignUpPage,
+    ScreenObject SignInPage,
+    ScreenObject AppleButton,
+    ScreenObject GoogleButton,
+    SignUpManager Form);
+
+/// <summary>
+/// The home page's sign-in pages: the ways in (three providers and the guest), and the e-mail sign-up and
+/// sign-in forms. All of it starts hidden; the home start-up decides when it shows.
+/// </summary>
+public static class SignInPages
+{
+    /// <summary>
+    /// Above the home menu, below the home page's panels: the guest confirmation opens over these pages and the
+    /// loading cover hides them.
+    /// </summary>
+    public const int Layer = DrawLayers.Overlay - 1;
+
+    /// <summary>The message line of the buttons page.</summary>
+    public const string NoticeName = "signInNoticeTxt";
+
+    private const float ContentWidth = 984;
+    private const float ButtonWidth = 880;
+    private const float ButtonHeight = 120;
+
+    // Darker than the line colours so that a short error stays legible on the light card.
+    private static readonly Rgba ErrorInk = Rgba.Hex("#B42318");
+
+    private static readonly DialogParts Parts = new(o => o.AddComponent<LoginPageButtons>());
+
+    private static float Row(float fromTop) => (Canvas.Height / 2) - fromTop;
+
+    /// <summary>
+    /// Builds the pages under <paramref name="parent"/>, with the sign-in components they call; when
+    /// <paramref name="home"/> is given, its fields for these pages are set.
+    /// </summary>
+    public static SignInPageObjects Build(GameHost host, ScreenObject parent, HomeScreenManager? home = null)
+    {
+        AddSignInComponents(host);
+
+        var panel = parent.CreateChild("loginSystemPanel");
+        panel.Rect.Stretch();
+        panel.DrawLayer = Layer;
+
+        // Opaque under the gradient, and catching every press, so nothing of the home menu shows or reacts.
+        panel.AddComponent<Picture>().Color = Palette.BackgroundBottom;
+        panel.AddComponent<DrawStopper>();
+        panel.AddComponent<Backdrop>();
+        AddLogo(panel);
+
+        var form = panel.CreateChild("signUpManager").AddComponent<SignUpManager>();
+        var buttonsPage = Page(panel, "loginButtonsPage");
+        var signUpPage = Page(panel, "signUpPage");
+        var signInPage = Page(panel, "signInPage");
+        var (apple, google) = BuildButtonsPage(buttonsPage, signInPage);
+        BuildSignUpPage(signUpPage, buttonsPage, form);
+        BuildSignInPage(signInPage, buttonsPage, signUpPage, form);
+        signUpPage.SetActive(false);
+        signInPage.SetActive(false);
+        panel.SetActive(false);
+
+        if (home is not null)
+        {
+            home.loginSystemPanel = panel;
+            home.loginButtonsPage = buttonsPage;
+            home.signUpPage = signUpPage;
+            home.signInPage = signInPage;
+            home.appleBtn = apple;
+            home.googleBtn = google;
+        }
+
+        return new SignInPageObjects(panel, buttonsPage, signUpPage, signInPage, apple, google, form);
+    }
+
+    // The guest manager follows the long-lived rule, so every home page may bring one; the same goes for the
+    // provider managers that survive pages. Apple's lives with the page.
+    private static void AddSignInComponents(GameHost host)
+    {
+        host.Create("glm").AddComponent<GuestLoginManager>();
+        host.Create("flm").AddComponent<FacebookLoginManager>();
+        host.Create("GoogleSignInManager").AddComponent<GoogleSignInManager>();
+        host.Create("alm").AddComponent<AppleLoginManager>();
+    }
+
+    private static ScreenObject Page(ScreenObject panel, string name)
+    {
+        var page = panel.CreateChild(name);
+        page.Rect.Stretch();
+        return page;
+    }
+
+    private static void AddLogo(ScreenObject panel)
+    {
+        const float side = 116;
+        const float gap = 14;
+        float[] turn = [4, -3, 2, -4, 3, -2, 1];
+        float[] rise = [-4, 5, -2, 6, -5, 3, -1];
+        var logo = Widgets.Box(panel, "signInLogo", 0, Row(300), (7 * side) + (6 * gap), side + 14);
+        for (var i = 0; i < 7; i++)
+        {
+            var letter = "TAVOLIN"[i].ToString();
+            var tile = Widgets.Tile(logo, "signInTile" + i, letter, (i - 3) * (side + gap), rise[i], side, 26, 80,
+                letter == "O" ? Palette.Accent : Palette.Tile);
+            tile.Owner.Parent!.Rect.Rotation = turn[i];
+        }
+    }
+
+    private static (ScreenObject Apple, ScreenObject Google) BuildButtonsPage(ScreenObject page, ScreenObject signInPage)
+    {
+        Widgets.Text(page, "signInHeading", "Save your progress", 0, Row(520), ContentWidth, 84, 56, Palette.TextPrimary);
+        Widgets.Text(page, "signInCaption", "Sign in to keep your boards and best times", 0, Row(590), ContentWidth, 48, 32, Palette.TextSecondary);
+
+        // One column, so that a provider the platform hides leaves no hole.
+        var stack = Widgets.Box(page, "loginButtons", 0, Row(680 + 540), ButtonWidth, 1080);
+        var grid = stack.AddComponent<LayoutGrid>();
+        grid.CellSize = new Vector2(ButtonWidth, ButtonHeight);
+        grid.Spacing = new Vector2(0, 24);
+
+        ProviderButton(stack, "facebookLoginBtn", "Continue with Facebook", "F");
+        var google = ProviderButton(stack, "GoogleLoginBtn", "Continue with Google", "G");
+        var apple = ProviderButton(stack, "AppleLoginBtn", "Continue with Apple", "A");
+        OrDivider(stack);
+        Parts.Primary(stack, "skipLogin", "Play as a guest", 0, 0, ButtonWidth, ButtonHeight);
+        PageLink(stack, "emailSignInTxt", "Sign in with e-mail", signInPage, 36, Palette.TextPrimary);
+
+        var notice = Widgets.Text(stack, NoticeName, "", 0, 0, ButtonWidth, ButtonHeight, 32, Palette.Accent);
+        notice.Wrap = true;
+        notice.Owner.AddComponent<SignInNotice>();
+
+        LegalLinks(page);
+        return (apple, google);
+    }
+
+    private static void BuildSignUpPage(ScreenObject page, ScreenObject buttonsPage, SignUpManager form)
+    {
+        BackButton(page, "signUpBackBtn", buttonsPage);
+        var card = FormCard(page, "signUpCard", 960);
+        Heading(card, "signUpHeading", "Create an account", "Keep your progress with an e-mail address", 960);
+
+        const float half = (888 - 24) / 2;
+        float top = 960 / 2;
+        form.firstNameIF = Field(card, "firstNameIF", "First name", -(half / 2) - 12, top - 250, half, 64);
+        form.lastNameIF = Field(card, "lastNameIF", "Last name", (half / 2) + 12, top - 250, half, 64);
+        form.firstNameErrorTxt = Error(card, "firstNameErrorTxt", -(half / 2) - 12, top - 330, half);
+        form.lastNameErrorTxt = Error(card, "lastNameErrorTxt", (half / 2) + 12, top - 330, half);
+        form.emailIF = Field(card, "emailIF", "E-mail address", 0, top - 410, 888, 254);
+        form.emailErrorTxt = Error(card, "emailErrorTxt", 0, top - 490, 888);
+        form.passwordIF = Field(card, "passwordIF", "Password (6 characters or more)", 0, top - 570, 888, 64);
+        form.passwordErrorTxt = Error(card, "passwordErrorTxt", 0, top - 650, 888);
+
+        var submit = Parts.Primary(card, "signUpBtn", "Sign up", 0, top - 770, 888, ButtonHeight);
+        submit.GetComponent<Button>()!.Clicked += b => form.OnSignUpClicked(b);
+        form.signUpNotice = Notice(card, "signUpNoticeTxt", top - 880);
+
+        var back = Widgets.Text(page, "alreadyHaveAccTxt", "Already have an account? Sign in", 0, Row(1470), ContentWidth, 88, 34, Palette.TextPrimary);
+        back.Owner.AddComponent<Picture>().Color = Rgba.Transparent;
+        back.Owner.AddComponent<TextButtons>();
+        LegalLinks(page);
+    }
+
+    private static void BuildSignInPage(ScreenObject page, ScreenObject buttonsPage, ScreenObject signUpPage, SignUpManager form)
+    {
+        BackButton(page, "signInBackBtn", buttonsPage);
+        var card = FormCard(page, "signInCard", 790);
+        Heading(card, "signInFormHeading", "Sign in", "Welcome back", 790);
+
+        float top = 790 / 2;
+        form.emailSignInIF = Field(card, "emailSignInIF", "E-mail address", 0, top - 250, 888, 254);
+        form.emailErrorTxt1 = Error(card, "emailErrorTxt1", 0, top - 330, 888);
+        form.passwordSignInIF = Field(card, "passwordSignInIF", "Password", 0, top - 410, 888, 64);
+        form.passwordErrorTxt1 = Error(card, "passwordErrorTxt1", 0, top - 490, 888);
+
+        var submit = Parts.Primary(card, "signInBtn", "Sign in", 0, top - 600, 888, ButtonHeight);
+        submit.GetComponent<Button>()!.Clicked += b => form.OnSignInClicked(b);
+        form.signInNotice = Notice(card, "signInFormNoticeTxt", top - 710);
+
+        PageLink(page, "createAccountTxt", "New here? Create an account", signUpPage, 34, Palette.TextPrimary, Row(1300));
+        LegalLinks(page);
+    }
+
+    private static ScreenObject ProviderButton(ScreenObject parent, string name, string text, string initial)
+    {
+        var face = Widgets.Panel(parent, name, 0, 0, ButtonWidth, ButtonHeight, Palette.Surface2, 40, catchesPointer: true);
+        face.ShadowOffset = 4;
+        face.ShadowColor = Palette.Scrim.WithAlpha(0.2f);
+
+        // Our own mark for each way in: its initial on one of the game's tiles, never the provider's logo.
+        Widgets.Tile(face.Owner, "emblem", initial, -(ButtonWidth / 2) + 24 + 38, 2, 76, 18, 46, Palette.Tile);
+
+        Widgets.Text(face.Owner, "label", text, 40, 2, ButtonWidth - 240, ButtonHeight - 24, 40, Palette.TextPrimary);
+        face.Owner.AddComponent<Button>();
+        face.Owner.AddComponent<LoginPageButtons>();
+        return face.Owner;
+    }
+
+    private static void OrDivider(ScreenObject parent)
+    {
+        var row = parent.CreateChild("orDivider");
+        const float line = 320;
+        Widgets.Panel(row, "lineLeft", -(line / 2) - 60, 0, line, 3, Rgba.White.WithAlpha(0.22f), 1.5f);
+        Widgets.Panel(row, "lineRight", (line / 2) + 60, 0, line, 3, Rgba.White.WithAlpha(0.22f), 1.5f);
+        Widgets.Text(row, "orTxt", "or", 0, 2, 100, 48, 30, Palette.TextSecondary);
+    }
+
+    private static void PageLink(ScreenObject parent, string name, string text, ScreenObject target, float size, Rgba color, float y = 0)
+    {
+        var link = Widgets.Text(parent, name, text, 0, y, ButtonWidth, 88, size, color);
+        link.Owner.AddComponent<Picture>().Color = Rgba.Transparent;
+        link.Owner.AddComponent<Button>();
+        link.Owner.AddComponent<LoginPageButtons>();
+        link.Owner.AddComponent<SignInPageSwitch>().target = target;
+    }
+
+    private static void BackButton(ScreenObject page, string name, ScreenObject target)
+    {
+        var button = Parts.IconButton(page, name, IconArt.Kind.Back, -(Canvas.Width / 2) + 48 + 48, Row(96));
+        button.AddComponent<SignInPageSwitch>().target = target;
+    }
+
+    private static void LegalLinks(ScreenObject page)
+    {
+        Widgets.Text(page, "legalTxt", "By continuing you accept our", 0, Row(1790), ContentWidth, 44, 28, Palette.TextSecondary);
+        Link(page, "termsofUseTxt", "Terms of Use", -40 - 130, TextAlign.Right);
+        Widgets.Text(page, "legalAndTxt", "and", 0, Row(1846), 80, 44, 28, Palette.TextSecondary);
+        Link(page, "privacyTxt", "Privacy Policy", 40 + 130, TextAlign.Left);
+
+        static void Link(ScreenObject page, string name, string text, float x, TextAlign align)
+        {
+            var link = Widgets.Text(page, name, text, x, Row(1846), 260, 64, 28, Palette.TextPrimary, align);
+            link.Owner.AddComponent<Picture>().Color = Rgba.Transparent;
+            link.Owner.AddComponent<TextButtons>();
+        }
+    }
+
+    private static ScreenObject FormCard(ScreenObject page, string name, float height)
+    {
+        var card = Parts.Card(page, name, Row(440 + (height / 2)), ContentWidth, height);
+        return card;
+    }
+
+    private static void Heading(ScreenObject card, string name, string title, string caption, float height)
+    {
+        Widgets.Text(card, name, title, 0, (height / 2) - 84, 888, 84, 56, Palette.Ink);
+        Widgets.Text(card, name + "Caption", caption, 0, (height / 2) - 150, 888, 44, 30, Palette.PanelSecondaryText);
+    }
+
+    private static TextInput Field(ScreenObject card, string name, string placeholder, float x, float y, float width, int maxLength)
+    {
+        var input = Widgets.Box(card, name, x, y, width, 112).AddComponent<TextInput>();
+        input.Placeholder = placeholder;
+        input.MaxLength = maxLength;
+        input.FontSize = 36;
+        input.CornerRadius = 28;
+        input.Padding = 28;
+        input.Fill = Palette.PanelFill;
+        input.Border = Palette.PanelLine;
+        input.FocusBorder = Palette.Brand;
+        input.BorderWidth = 3;
+        input.TextColor = Palette.Ink;
+        input.PlaceholderColor = Palette.PanelSecondaryText;
+        input.CaretColor = Palette.Ink;
+        return input;
+    }
+
+    private static Label Error(ScreenObject card, string name, float x, float y, float width) =>
+        Widgets.Text(card, name, "", x + 12, y, width - 24, 40, 28, ErrorInk, TextAlign.Left);
+
+    private static SignInNotice Notice(ScreenObject card, string name, float y)
+    {
+        var label = Widgets.Text(card, name, "", 0, y, 888, 84, 30, Palette.PanelSecondaryText);
+        label.Wrap = true;
+        return label.Owner.AddComponent<SignInNotice>();
+    }
+}

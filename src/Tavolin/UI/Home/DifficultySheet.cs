@@ -1,0 +1,77 @@
+using Tavolin.Core;
+using Tavolin.Engine.Objects;
+using Tavolin.Engine.Ui;
+using Tavolin.Play;
+using Tavolin.Profile;
+
+namespace Tavolin.UI.Home;
+
+/// <summary>
+/// The difficulty sheet's texts: the chosen category with its marks, the continue card's summary of the saved
+/// board, and each difficulty's best time. The sheet is shorter without the continue card.
+/// </summary>
+public sealed class DifficultySheet : Component
+{
+    public Picture? categoryPicture;
+    public Label? categoryName;
+    public Label? boardsDone;
+    public Picture[] stars = new Picture[3];
+    public Label? continueSummary;
+    public Label[] bestTimes = new Label[3];
+    public ScreenObject? sheet;
+    public ScreenObject? content;
+
+    /// <summary>Fills the sheet for the chosen category; <paramref name="canContinue"/> shows the continue card.</summary>
+    public void Refresh(bool canContinue)
+    {
+        var gm = GameManager.Instance;
+        var name = gm.currentCategoryChoice;
+        if (categoryName is not null)
+        {
+            categoryName.Text = name;
+        }
+
+        if (categoryPicture is not null)
+        {
+            categoryPicture.Art = gm.currentCategorySprite;
+        }
+
+        var entry = PlayerInfo.Instance.playerData.categoryCompleted.Find(c => c.category == name);
+        bool[] done = [entry?.isEasyCompleted == true, entry?.isMediumCompleted == true, entry?.isHardCompleted == true];
+        float[] times = [entry?.timerEasy ?? 0, entry?.timerMedium ?? 0, entry?.timerHard ?? 0];
+        for (var i = 0; i < 3; i++)
+        {
+            if (stars[i] is { } star)
+            {
+                star.Color = done[i] ? Palette.Accent : Palette.PanelLine;
+            }
+
+            if (bestTimes[i] is { } best)
+            {
+                best.Text = done[i] ? "Best " + PlayerInfo.ConvertSecondsToTimeString(times[i]) : "No best yet";
+            }
+        }
+
+        if (boardsDone is not null)
+        {
+            var count = done.Count(d => d);
+            boardsDone.Text = $"{count} of 3 boards done";
+        }
+
+        if (canContinue && continueSummary is not null)
+        {
+            var info = SavedGameHandler.Instance.currentCategorySaveData.gameInfo;
+            var layout = Board.BoardLayout.ForDifficulty(info.gameLevel);
+            var found = info.assignedWordList.Count(w => w.isFound);
+            var level = info.gameLevel.Length > 0 ? char.ToUpperInvariant(info.gameLevel[0]) + info.gameLevel[1..] : "";
+            var size = layout is null ? "" : $" {layout.Side} × {layout.Side}";
+            continueSummary.Text = $"{level}{size} · {found} of {info.assignedWordList.Count} words · {PlayerInfo.ConvertSecondsToTimeString(info.prevTimer)}";
+        }
+
+        // Without the continue card the sheet drops by its height, so the difficulties sit at the bottom.
+        if (content is not null)
+        {
+            content.Rect.AnchoredPosition = new System.Numerics.Vector2(0, canContinue ? 0 : -212);
+        }
+    }
+}

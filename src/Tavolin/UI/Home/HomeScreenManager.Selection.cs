@@ -1,0 +1,96 @@
+using Tavolin.Core;
+using Tavolin.Engine.Drawing;
+using Tavolin.Engine.Ui;
+using Tavolin.Pages;
+using Tavolin.Play;
+
+namespace Tavolin.UI.Home;
+
+// The road from a category to a board: mode, difficulty, continue, and the page change.
+public sealed partial class HomeScreenManager
+{
+    /// <summary>The colour a tapped difficulty button takes.</summary>
+    public static readonly Rgba ChosenDifficultyColour = new(255, 0, 0);
+
+    /// <inheritdoc/>
+    public void OpenDifficultySelector(bool isVersusMode)
+    {
+        var category = (Gm.categoryManager as CategoryManager)?.currentCategory ?? Gm.currentCategoryChoice;
+        var saves = Host.Instances.Get<SavedGameHandler>();
+        var canContinue = saves?.CheckSavedGame(category) == true && !isVersusMode;
+        continuePanel?.SetActive(canContinue);
+        difficultyPanel?.SetActive(!canContinue);
+        modeSelectionScreen?.SetActive(false);
+        Host.Find("difficultySheet")?.GetComponent<DifficultySheet>()?.Refresh(canContinue);
+        cc?.Transition("down", 3, true);
+    }
+
+    public void OnEasyButtonClicked(Picture? image) => ChooseDifficulty("easy", image);
+
+    public void OnMediumButtonClicked(Picture? image) => ChooseDifficulty("medium", image);
+
+    public void OnHardButtonClicked(Picture? image) => ChooseDifficulty("hard", image);
+
+    public void OnContinueGameButtonClicked()
+    {
+        var saves = SavedGameHandler.Instance;
+        if (!saves.currentCategorySaveData.gameInfo.unfinishedGameExist)
+        {
+            return;
+        }
+
+        overlayLoadCanvas?.SetActive(true);
+        saves.isContinuePressed = true;
+        Gm.currentLevelChoice = saves.currentCategorySaveData.gameInfo.gameLevel;
+        LevelLoaderOnPage()?.LoadNextLevel(GamePages.GamePage);
+    }
+
+    public void OnNewGameButtonClicked()
+    {
+        continuePanel?.SetActive(false);
+        difficultyPanel?.SetActive(true);
+        SavedGameHandler.Instance.DeleteCategory(Gm.currentCategoryChoice);
+        Host.Find("difficultySheet")?.GetComponent<DifficultySheet>()?.Refresh(false);
+    }
+
+    public void SetVersusMode()
+    {
+        cc?.Transition("down", 9, false);
+        Gm.SetVersusMode();
+    }
+
+    public void CloseModeSelection() => cc?.Transition("down", 9, false);
+
+    /// <summary>Hides the banner and opens the board.</summary>
+    public void LoadLevel()
+    {
+        Gm.DestroyBanner();
+        LevelLoaderOnPage()?.LoadNextLevel(GamePages.GamePage);
+    }
+
+    private void ChooseDifficulty(string difficulty, Picture? image)
+    {
+        overlayLoadCanvas?.SetActive(true);
+        foreach (var picture in difficultyImgsList)
+        {
+            picture.Color = difficultyBtnDefaultCol;
+        }
+
+        if (image is not null)
+        {
+            image.Color = ChosenDifficultyColour;
+        }
+
+        Gm.currentLevelChoice = difficulty;
+        if (Gm.isVersusMode)
+        {
+            versusModeLoadingScreen?.SetActive(true);
+        }
+        else
+        {
+            LoadLevel();
+        }
+    }
+
+    private ILevelLoader? LevelLoaderOnPage() => Host.Find("levelLoader")?.GetComponent<ILevelLoader>();
+}

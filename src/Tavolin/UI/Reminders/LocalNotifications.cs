@@ -1,0 +1,222 @@
+using System.Text.Json;
+using Tavolin.Engine.Diagnostics;
+using Tavolin.Engine.Storage;
+using Tavolin.Platform;
+
+namespace Tavolin.UI.Reminders;
+
+/// <summary>A notification channel: what the player sees the game's notices grouped under.</summary>
+public sealed class NotificationChannel
+{
+    public string id = "";
+    public string name = "";
+    public string description = "";
+    public int importance = 3;
+}
+
+/// <summary>A notification waiting for its time, on a channel.</summary>
+public sealed class ScheduledNotification
+{
+    public string channel = "";
+    public string title = "";
+    public string text = "";
+    public string largeIcon = "";
+
+    /// <summary>Local wall-clock time, kept without a zone so that a week stays a week of the player's days.</summary>
+    public DateTime fireTime;
+
+    /// <summary>0 for a notice shown once.</summary>
+    public long repeatSeconds;
+}
+
+/// <summary>What the reminder file holds.</summary>
+public sealed class ReminderRecord
+{
+    public List<NotificationChannel> channels = [];
+    public List<ScheduledNotification> scheduled = [];
+}
+
+/// <summary>
+/// The local-notification service the reminders rely on, for machines that have none: channels and scheduled
+/// notifications kept in one file, shown through the machine's notifier when <see cref="ShowDue"/> finds them due.
+/// </summary>
+public sealed class LocalNotifications
+{
+    /// <summary>The file's name. It sits beside the preferences: the game's wipe empties the persistent-data
+    /// folder, and a cache may be cleared by the desktop at any time, while a pending reminder, like the phone's
+    /// own schedule, outlives both.</summary>
+    public const string FileName = "reminders.json";
+
+    private readonly string path;
+    private readonly GameLog log;
+    private readonly Func<INotifier?> notifier;
+    private ReminderRecord record;
+
+    /// <summary>Reads the schedule in <paramref name="path"/>; a missing or broken file gives an empty one.</summary>
+    public LocalNotifications(string path, GameLog log, Func<INotifier?> notifier)
+    {
+        this.path = path;
+        this.log = log;
+        this.notifier = notifier;
+        record = Load();
+    }
+
+    /// <summary>The file beside <paramref name="preferencesFile"/>.</summary>
+    public static string PathBeside(string preferencesFile) =>
+        Path.Combine(Path.GetDirectoryName(preferencesFile) ?? "", FileName);
+
+    /// <summary>The registered channels.</summary>
+    public IReadOnlyList<NotificationChannel> Channels => record.channels;
+
+    /// <summary>The notifications waiting for their time.</summary>
+    public IReadOnlyList<ScheduledNotification> Scheduled => record.scheduled;
+
+    /// <summary>Registers <paramref name="channel"/>, replacing one with the same id.</summary>
+    public void RegisterChannel(NotificationChannel channel)
+    {
+        record.channels.RemoveAll(c => c.id == channel.id);
+        record.channels.Add(channel);
+        Save();
+    }
+
+    /// <summary>Deletes the channel <paramref name="id"/>; what was waiting on it goes with it.</summary>
+    public void DeleteChannel(string id)
+    {
+        var removed = record.channels.RemoveAll(c => c.id == id) + record.scheduled.RemoveAll(n => n.channel == id);
+        if (removed > 0)
+        {
+            Save();
+        }
+    }
+
+    /// <summary>Cancels what is waiting and takes back what is shown.</summary>
+    public void CancelAll()
+    {
+        CancelAllScheduled();
+        CancelAllDisplayed();
+    }
+
+    /// <summary>Cancels every notification waiting for its time.</summary>
+    public void CancelAllScheduled()
+    {
+        if (record.scheduled.Count > 0)
+        {
+            record.scheduled.Clear();
+            Save();
+        }
+    }
+
+    /// <summary>Takes back what the notifier shows.</summary>
+    public void CancelAllDisplayed()
+    {
+        try
+        {
+            notifier()?.WithdrawShown();
+        }
+        catch (Exception e)
+        {
+            log.Error($"The notifier failed to take back shown reminders: {e.Message}");
+        }
+    }
+
+    /// <summary>Schedules <paramref name="notification"/>; refused, with a warning, on a channel that is not registered.</summary>
+    public bool Send(ScheduledNotification notification)
+    {
+        if (!record.channels.Exists(c => c.id == notification.channel))
+        {
+            log.Warning($"No notification channel {notification.channel}; \"{notification.title}\" was not scheduled.");
+            return false;
+        }
+
+        notification.fireTime = DateTime.SpecifyKind(notification.fireTime, DateTimeKind.Unspecified);
+        record.scheduled.Add(notification);
+        Save();
+        return true;
+    }
+
+    /// <summary>
+    /// Shows every notification due at <paramref name="now"/>; a repeating one moves to its first time after
+    /// <paramref name="now"/>, so a machine that slept for weeks shows it once, not once per missed week.
+    /// </summary>
+    public int ShowDue(DateTime now)
+    {
+        var due = record.scheduled.Where(n => n.fireTime <= now).ToList();
+        if (due.Count == 0)
+        {
+            return 0;
+        }
+
+        var shower = notifier();
+        foreach (var n in due)
+        {
+            var channel = record.channels.Find(c => c.id == n.channel);
+            try
+            {
+                shower?.Show(new Notice(n.channel, channel?.name ?? n.channel, channel?.importance ?? 3, n.title, n.text, n.largeIcon));
+            }
+            catch (Exception e)
+            {
+                // A reminder not shown is no reason to stop the game or the schedule.
+                log.Error($"The notifier failed to show \"{n.title}\": {e.Message}");
+            }
+
+            if (n.repeatSeconds > 0)
+            {
+                var period = TimeSpan.FromSeconds(n.repeatSeconds);
+                var missed = (long)((now - n.fireTime) / period) + 1;
+                n.fireTime += period * missed;
+            }
+            else
+            {
+                record.scheduled.Remove(n);
+            }
+        }
+
+        Save();
+        return due.Count;
+    }
+
+    private ReminderRecord Load()
+    {
+        if (!File.Exists(path))
+        {
+            return new ReminderRecord();
+        }
+
+        try
+        {
+            var loaded = RecordJson.FromJson<ReminderRecord>(File.ReadAllText(path));
+            loaded.channels ??= [];
+            loaded.scheduled ??= [];
+            loaded.scheduled.RemoveAll(n => n is null);
+            loaded.channels.RemoveAll(c => c is null);
+            return loaded;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            try
+            {
+                var aside = AtomicFile.KeepAside(path);
+                log.Error($"Reminders could not be read ({e.Message}); kept aside as {Path.GetFileName(aside)}, starting with none.");
+            }
+            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"Reminders could not be read ({e.Message}) nor kept aside ({move.Message}); starting with none.");
+            }
+
+            return new ReminderRecord();
+        }
+    }
+
+    private void Save()
+    {
+        try
+        {
+            AtomicFile.WriteAllText(path, RecordJson.ToJson(record, prettyPrint: true));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Could not save the reminders: {e.Message}");
+        }
+    }
+}

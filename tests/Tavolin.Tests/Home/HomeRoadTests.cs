@@ -1,0 +1,142 @@
+using Tavolin.Core;
+using Tavolin.Pages;
+using Tavolin.Play;
+using Tavolin.Profile;
+using Tavolin.UI.Home;
+
+namespace Tavolin.Tests.Home;
+
+public sealed class HomeRoadTests
+{
+    private static bool Shown(GameFixture f, string name) => f.Host.Find(name) is { ActiveInHierarchy: true };
+
+    private static void Home(GameFixture f) =>
+        f.Game.RunUntil(() => f.Host.ActivePage == GamePages.MainPage && f.Host.Find("Animals") is not null && !Shown(f, "loadingPanel"), 600, "the home menu");
+
+    private static void Board(GameFixture f, int words) =>
+        f.Game.RunUntil(() => f.Host.ActivePage == GamePages.GamePage && AllLists.Instance.assignedWordList.Count == words, 600, "a playable board");
+
+    private static void FindAll(GameFixture f)
+    {
+        foreach (var w in AllLists.Instance.assignedWordList.Where(w => !w.isFound).ToList())
+        {
+            f.Game.Drag(GameFixture.Cell(w.startIndexX, w.startIndexY), GameFixture.Cell(w.endIndexX, w.endIndexY));
+        }
+    }
+
+    /// <summary>A guest's first start, through to a first board.</summary>
+    public static GameFixture GuestAtHome(int seed = 71)
+    {
+        var f = new GameFixture(seed: seed).Start();
+        f.Game.RunUntil(() => Shown(f, "loginButtonsPage"), 900, "the sign-in page");
+        f.Game.Tap("skipLogin").Seconds(0.4f);
+        f.Game.Tap("skipBtn");
+        f.Game.RunUntil(() => Shown(f, "helpPanel"), 600, "the first how-to-play");
+        f.Game.Seconds(0.4f);
+        return f;
+    }
+
+    [Fact]
+    public void A_fresh_install_goes_from_sign_in_as_a_guest_to_a_completed_board_and_back_home_with_its_marks()
+    {
+        using var f = GuestAtHome();
+        Assert.Equal("anonymous", PlayerInfo.Instance.loginType);
+        Assert.Equal(1, f.Host.Preferences.GetInt("offlineLogged"));
+        Assert.True(Shown(f, "htpImage0"));
+        Assert.Equal(1, f.Host.Preferences.GetInt(HomeScreenManager.FirstTimeKey));
+
+        f.Game.Tap("helpCrossBtn").Seconds(0.4f);
+        f.Game.Tap("Animals").Seconds(0.4f);
+        Assert.True(Shown(f, "modePanel"));
+        f.Game.Tap("Single_Mode").Seconds(0.4f);
+        Assert.True(Shown(f, "difficultyPanel"));
+        Assert.False(Shown(f, "continuePanel"));
+        f.Game.Tap("easyBtn");
+        Board(f, 6);
+        Assert.Equal("Animals", GameManager.Instance.currentCategoryChoice);
+        FindAll(f);
+        f.Game.Seconds(0.5f).Tap("homeBtn");
+        Home(f);
+
+        Assert.Equal("1", PlayerInfo.Instance.playerData.gamesPlayed);
+        Assert.Equal("★ 1 of 54 boards", f.Game.Object("boardsDone").GetComponent<Engine.Ui.Label>()!.Text);
+        var card = f.Game.Object("Animals").GetComponent<CategoryButtons>()!;
+        Assert.Equal(Tavolin.UI.Palette.Accent, card.levelCompletedImg[0].Color);
+        Assert.NotEqual(Tavolin.UI.Palette.Accent, card.levelCompletedImg[1].Color);
+        Assert.Single(f.Host.AllObjects(), o => o.Name == "Animals" && o.GetComponent<CategoryButtons>() is not null);
+
+        f.Game.Tap("profileBtn").Seconds(0.4f);
+        Assert.Equal("1", f.Game.Object("playedBox").FindChild("value")!.GetComponent<Engine.Ui.Label>()!.Text);
+        Assert.Equal("1", f.Game.Object("completedBox").FindChild("value")!.GetComponent<Engine.Ui.Label>()!.Text);
+    }
+
+    [Fact]
+    public void Versus_then_a_left_board_that_continues_with_its_found_word()
+    {
+        using var f = GuestAtHome(73);
+        f.Game.Tap("helpCrossBtn").Seconds(0.4f);
+
+        f.Game.Tap("Animals").Seconds(0.4f).Tap("Versus_Mode").Seconds(0.4f);
+        f.Game.Tap("easyBtn").Seconds(0.5f);
+        Assert.True(Shown(f, "versusModeLoadingScreen"));
+        Board(f, 6);
+        Assert.True(GameManager.Instance.isVersusMode);
+        f.Game.Tap("backBtn").Seconds(0.4f).Tap("backYesBtn");
+        Home(f);
+
+        f.Game.Tap("Animals").Seconds(0.4f).Tap("Single_Mode").Seconds(0.4f).Tap("easyBtn");
+        Board(f, 6);
+        var w = AllLists.Instance.assignedWordList[0];
+        f.Game.Drag(GameFixture.Cell(w.startIndexX, w.startIndexY), GameFixture.Cell(w.endIndexX, w.endIndexY));
+        f.Game.Tap("backBtn").Seconds(0.4f).Tap("backYesBtn");
+        Home(f);
+
+        f.Game.Tap("Animals").Seconds(0.4f).Tap("Single_Mode").Seconds(0.4f);
+        Assert.True(Shown(f, "continuePanel"));
+        f.Game.Tap("continueBtn");
+        f.Game.RunUntil(() => f.Host.ActivePage == GamePages.GamePage && GameManager.Instance.board_loaded, 200);
+        f.Game.Seconds(2.2f);
+        Assert.True(AllLists.Instance.wordBoxList.Single(b => b.word == w.word).isFound);
+        Assert.Single(DrawLine.Find(f.Host)!.Lines);
+    }
+
+    [Fact]
+    public void The_back_key_on_the_home_menu_ends_at_the_quit_question_and_walks_back_through_help()
+    {
+        using var f = GuestAtHome(75);
+        f.Game.Back().Seconds(0.4f);
+        Assert.True(Shown(f, "helpPanel"));
+        Assert.False(Shown(f, "htpImage0"));
+        f.Game.Back().Seconds(0.4f);
+        Assert.False(Shown(f, "helpPanel"));
+
+        f.Game.Back().Seconds(0.4f);
+        Assert.True(Shown(f, "quitPanel"));
+        f.Game.Back().Seconds(0.4f);
+        Assert.False(Shown(f, "quitPanel"));
+
+        f.Game.Tap("menuBtn").Seconds(0.4f).Tap("menuCrossBtn").Seconds(0.4f);
+        f.Game.Back().Seconds(0.4f);
+        Assert.False(Shown(f, "quitPanel"));
+        f.Game.Back().Seconds(0.4f);
+        Assert.True(Shown(f, "quitPanel"));
+        f.Game.Tap("quitYesBtn");
+        Assert.True(f.Device.QuitRequested);
+    }
+
+    [Fact]
+    public void Turning_the_timer_off_skips_the_mode_choice()
+    {
+        using var f = GuestAtHome(77);
+        f.Game.Tap("helpCrossBtn").Seconds(0.4f);
+        f.Game.Tap("settingsBtn").Seconds(0.4f).Tap("timerTgl").Seconds(0.2f);
+        Assert.Equal(0, f.Host.Preferences.GetInt("isTimerOn", 1));
+        f.Game.Tap("settingsCrossBtn").Seconds(0.4f);
+
+        f.Game.Tap("Animals").Seconds(0.4f);
+
+        Assert.False(Shown(f, "modePanel"));
+        Assert.True(Shown(f, "difficultyPanel"));
+        Assert.False(GameManager.Instance.isVersusMode);
+    }
+}

@@ -1,0 +1,141 @@
+using Tavolin.Core;
+using Tavolin.Engine.Input;
+using Tavolin.Engine.Ui;
+using Tavolin.UI.Contact;
+
+namespace Tavolin.Tests.UI;
+
+public sealed class ContactTests
+{
+    private const string Mailbox = "help+games@tavolin.example";
+
+    public static TheoryData<string, string, string> Mails => new()
+    {
+        { "friend@example.org", "Fish & chips? #1 = yes, 100% sure", "Fish & chips? #1 = yes, 100% sure" },
+        { "a@x.org, b+c@y.org", "?&=#", "?&=#" },
+        { "", "Two lines\nof text", "Two lines\r\nof text" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mails))]
+    public void The_mail_opened_decodes_back_to_exactly_what_was_typed(string cc, string typed, string body)
+    {
+        using var c = new ContactPage();
+
+        c.TypeInto("ccIF", cc);
+        c.TypeInto("messageIF", typed);
+        c.SendAsTheContactButtonDoes();
+
+        var (address, query) = Parse(Assert.Single(c.Fixture.Device.OpenedUrls));
+        Assert.Equal(Mailbox, address);
+        var expected = new List<(string, string)>();
+        if (cc.Length > 0)
+        {
+            expected.Add(("cc", cc));
+        }
+
+        expected.AddRange([("subject", ""), ("body", body)]);
+        Assert.Equal(expected, query);
+    }
+
+    [Fact]
+    public void A_mail_with_an_empty_cc_has_no_cc_parameter()
+    {
+        Assert.Equal("mailto:support@tavolin.example?subject=&body=Hi%20there", ContactManager.MailLink("support@tavolin.example", "", "", "Hi there"));
+        Assert.Equal("mailto:support@tavolin.example?cc=a%40b.org&subject=&body=", ContactManager.MailLink("support@tavolin.example", "a@b.org", "", ""));
+    }
+
+    [Fact]
+    public void The_to_field_shows_the_build_mailbox_and_cannot_be_edited()
+    {
+        using var c = new ContactPage();
+        var to = c.Field("toIF");
+
+        c.TypeInto("toIF", "x");
+        c.Fixture.Game.Key(Key.Backspace);
+
+        Assert.True(to.ReadOnly);
+        Assert.False(to.IsFocused);
+        Assert.Equal(Mailbox, to.Text);
+        Assert.Equal(Mailbox, c.Manager.to);
+    }
+
+    [Fact]
+    public void Contact_us_starts_an_empty_message_and_a_given_send_button_sends_once()
+    {
+        using var c = new ContactPage(withSendButton: true);
+        c.TypeInto("messageIF", "old words");
+
+        c.Manager.OnContactUsClicked();
+        c.TypeInto("messageIF", "new");
+        c.Fixture.Game.Tap("send");
+
+        Assert.Equal("", c.Manager.subject);
+        var (_, query) = Parse(Assert.Single(c.Fixture.Device.OpenedUrls));
+        Assert.Equal(("body", "new"), query[^1]);
+    }
+
+    private static (string Address, List<(string Name, string Value)> Query) Parse(string link)
+    {
+        Assert.StartsWith("mailto:", link, StringComparison.Ordinal);
+        var parts = link["mailto:".Length..].Split('?');
+        var query = parts.Length > 1
+            ? parts[1].Split('&').Select(p => p.Split('=')).Select(kv => (kv[0], Uri.UnescapeDataString(kv[1]))).ToList()
+            : [];
+        Assert.Equal(2, parts.Length);
+        return (Uri.UnescapeDataString(parts[0]), query);
+    }
+
+    /// <summary>The contact form on a page of its own, with the build's mailbox set.</summary>
+    private sealed class ContactPage : IDisposable
+    {
+        public ContactPage(bool withSendButton = false)
+        {
+            Fixture = new GameFixture();
+            Fixture.Host.Services.Set(new BuildSettings { contactMailbox = Mailbox });
+            Fixture.Host.Pages.Add("contactTest", host =>
+            {
+                var panel = host.Create("contactPanel");
+                panel.Rect.Place(0, 0, 1000, 1400);
+                Button? send = null;
+                if (withSendButton)
+                {
+                    var o = panel.CreateChild("send");
+                    o.Rect.Place(0, -500, 400, 120);
+                    o.AddComponent<Picture>();
+                    send = o.AddComponent<Button>();
+                }
+
+                Manager = ContactForm.Build(panel, 0, 100, sendButton: send);
+            });
+            Fixture.Host.Start("contactTest");
+            Fixture.Game.Frames(2);
+        }
+
+        public GameFixture Fixture { get; }
+
+        public ContactManager Manager { get; private set; } = null!;
+
+        public TextInput Field(string name) => Fixture.Game.Object(name).GetComponent<TextInput>()!;
+
+        public void TypeInto(string name, string text)
+        {
+            Fixture.Game.Tap(name);
+            var lines = text.Split('\n');
+            for (var i = 0; i < lines.Length; i++)
+            {
+                if (i > 0)
+                {
+                    Fixture.Game.Key(Key.Enter);
+                }
+
+                Fixture.Game.Type(lines[i]);
+            }
+        }
+
+        public void SendAsTheContactButtonDoes() =>
+            Fixture.Host.Find("contact")!.Components.OfType<IContactSender>().Single().OnSendClicked();
+
+        public void Dispose() => Fixture.Dispose();
+    }
+}
