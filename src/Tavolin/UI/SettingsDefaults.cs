@@ -18,7 +18,7 @@ public sealed class SettingsDefaults : Component
             prefs.SetInt(key, 1);
         }
 
-        return prefs.GetInt(key, 1) != 0;
+        return prefs.GetInt(key, 1) == 1;
     }
 
     /// <inheritdoc/>
