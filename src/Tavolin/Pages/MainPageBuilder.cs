@@ -55,8 +55,8 @@ public static class MainPageBuilder
         avatar.Art = new AvatarRingArt();
         avatar.HitTestable = false;
         home.profileImage = avatar;
-        home.playerNameTxt = Widgets.Text(bar, "playerNameTxt", "Tavolin Player", -540 + 268 + 190, 16, 380, 52, 40, Palette.TextPrimary, TextAlign.Left);
-        home.loginKindTxt = Widgets.Text(bar, "loginKindTxt", "Guest", -540 + 268 + 190, -28, 380, 40, 28, Palette.TextSecondary, TextAlign.Left);
+        home.playerNameTxt = Widgets.Text(bar, "playerNameTxt", "Tavolin Player", -540 + 300 + 170, 16, 340, 52, 40, Palette.TextPrimary, TextAlign.Left);
+        home.loginKindTxt = Widgets.Text(bar, "loginKindTxt", "Guest", -540 + 300 + 170, -28, 340, 40, 28, Palette.TextSecondary, TextAlign.Left);
 
         var pill = Widgets.Panel(bar, "hintPill", 540 - 48 - 88, 0, 176, 80, Palette.Surface2, 40);
         var bulb = Widgets.Box(pill.Owner, "bulb", -50, 0, 72, 72).AddComponent<Picture>();

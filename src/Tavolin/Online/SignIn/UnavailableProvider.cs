@@ -22,11 +22,12 @@ internal static class UnavailableProvider
     /// <summary>Covers the page for a moment, then gives the player the sign-in page back with the message.</summary>
     public static IEnumerator<Wait> Attempt(GameHost host, string provider)
     {
-        HomeScreenManager.Find(host)?.loadingPanel?.SetActive(true);
+        var home = HomeScreenManager.Find(host);
+        home?.loadingPanel?.SetActive(true);
         yield return Wait.Seconds(AttemptSeconds);
 
-        // The page may have changed meanwhile; then there is no sign-in page to go back to.
-        if (HomeScreenManager.Find(host) is not { } home)
+        // A page left meanwhile has no sign-in page to go back to.
+        if (home is null || home.IsDestroyed)
         {
             yield break;
         }

@@ -78,8 +78,9 @@ public static class DifficultySheetBuilder
             Widgets.Text(face.Owner, "size", $"{levels[i].Side} × {levels[i].Side} board", -70, -40, 400, 44, 32, Palette.PanelSecondaryText, TextAlign.Left);
             var star = Widgets.Box(face.Owner, "star", 420, 30, 44, 44).AddComponent<Picture>();
             star.Art = new StarArt();
-            star.Color = Palette.Accent;
+            star.Color = Palette.PanelLine;
             star.HitTestable = false;
+            view.bestStars[i] = star;
             view.bestTimes[i] = Widgets.Text(face.Owner, "best", "No best yet", 250, -36, 420, 44, 32, Palette.PanelSecondaryText, TextAlign.Right);
         }
 

@@ -72,7 +72,7 @@ public static class HomePanels
         empty.Owner.AddComponent<Button>();
         empty.Owner.AddComponent<MainButtons>();
         var drawer = Widgets.Panel(panel, "menuDrawer", -160, 0, 760, Canvas.Height, Palette.PanelLight, 0, catchesPointer: true);
-        parts.Heading(drawer.Owner, "menuHeading", "Menu", 820).Align = TextAlign.Left;
+        Widgets.Text(drawer.Owner, "menuHeading", "Menu", -100, 820, 480, 84, 56, Palette.Ink, TextAlign.Left);
         parts.Cross(drawer.Owner, "menuCrossBtn", 300, 820);
         (string Name, string Text)[] items =
         [
@@ -203,7 +203,8 @@ public static class HomePanels
         Widgets.Text(screen, "singleNote", "Find the words at your own pace", 0, 30, 880, 40, 30, Palette.PanelSecondaryText);
         parts.Secondary(screen, "Versus_Mode", "Versus", 0, -110, 880, 150);
         Widgets.Text(screen, "versusNote", "Race Veri on the same board", 0, -220, 880, 40, 30, Palette.PanelSecondaryText);
-        home.modeSelectionScreen = screen;
+        // The whole sheet is the mode screen: choosing a mode takes it away at once.
+        home.modeSelectionScreen = panel;
         return panel;
     }
 }

@@ -18,6 +18,7 @@ public sealed class DifficultySheet : Component
     public Picture[] stars = new Picture[3];
     public Label? continueSummary;
     public Label[] bestTimes = new Label[3];
+    public Picture[] bestStars = new Picture[3];
     public ScreenObject? sheet;
     public ScreenObject? content;
 
@@ -44,6 +45,11 @@ public sealed class DifficultySheet : Component
             if (stars[i] is { } star)
             {
                 star.Color = done[i] ? Palette.Accent : Palette.PanelLine;
+            }
+
+            if (bestStars[i] is { } bestStar)
+            {
+                bestStar.Color = done[i] ? Palette.Accent : Palette.PanelLine;
             }
 
             if (bestTimes[i] is { } best)

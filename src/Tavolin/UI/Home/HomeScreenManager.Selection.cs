@@ -21,8 +21,8 @@ public sealed partial class HomeScreenManager
         continuePanel?.SetActive(canContinue);
         difficultyPanel?.SetActive(!canContinue);
         modeSelectionScreen?.SetActive(false);
-        Host.Find("difficultySheet")?.GetComponent<DifficultySheet>()?.Refresh(canContinue);
         cc?.Transition("down", 3, true);
+        Host.Find("difficultySheet")?.GetComponent<DifficultySheet>()?.Refresh(canContinue);
     }
 
     public void OnEasyButtonClicked(Picture? image) => ChooseDifficulty("easy", image);
