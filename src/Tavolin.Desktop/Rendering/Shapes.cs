@@ -51,12 +51,15 @@ internal static class Shapes
     public static void VerticalGradient(float width, float height, Color top, Color bottom)
     {
         float left = -width / 2, right = width / 2, upper = -height / 2, lower = height / 2;
+        // Quads take whatever texture was bound last (the font atlas after text): bind the plain one.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin((int)DrawMode.Quads);
         Vertex(left, upper, top);
         Vertex(left, lower, bottom);
         Vertex(right, lower, bottom);
         Vertex(right, upper, top);
         Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>A disc, a radial gradient from <paramref name="centre"/> to <paramref name="rim"/> when they differ.</summary>

@@ -289,12 +289,14 @@ public sealed class SignInTests
     [InlineData("GoogleLoginBtn", "Google")]
     public void A_provider_that_cannot_be_reached_gives_the_sign_in_page_back_and_keeps_the_guest_data(string button, string provider)
     {
-        using var f = new GameFixture().StartToHome();
-        f.Game.RunUntil(() => HomeScreenManager.Find(f.Host)?.loginButtonsPage is { ActiveInHierarchy: true }, 600, "the sign-in pages");
+        using var f = new GameFixture().Start();
+        f.Game.RunUntil(() => HomeScreenManager.Find(f.Host)?.loginButtonsPage is { ActiveInHierarchy: true }, 900, "the sign-in pages");
         var home = HomeScreenManager.Find(f.Host)!;
-        BackendManager.Instance.NewUserLogin();
+        f.Game.Tap("skipLogin").Seconds(0.4f).Tap("skipBtn");
+        f.Game.RunUntil(() => f.Host.Find("helpPanel") is not null, 600, "the first how-to-play");
+        f.Game.Seconds(0.4f).Back().Back().Seconds(0.4f);
+        Assert.Null(f.Host.Find("helpPanel"));
         PlayerInfo.Instance.UpdatePlayerStat(1, 7);
-        f.Game.Frames(3);
 
         // A guest back on the sign-in page from the profile, as the sign-in confirmation leaves it.
         home.loginSystemPanel!.SetActive(true);

@@ -22,6 +22,9 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     public const string FirstTimeKey = "firstTime";
     public const string AvatarUpdatedLatestKey = "avatarUpdatedLatest";
 
+    /// <summary>How long the home page waits for the player record after a sign-in before going on with the device's.</summary>
+    public const float RecordWaitSeconds = 8f;
+
     public HelpScreenManager? hsm;
     public GameManager? gm;
     public CanvasController? cc;
@@ -350,8 +353,10 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
             Gm.IsLoginLogoutAccountClicked = false;
             if (backend is { isLoginSuccessful: true })
             {
-                yield return Wait.Until(() => backend.isPlayerDataLoaded);
-                InitialSetup(3);
+                // A record that never arrives must not keep the player on the loading cover for good.
+                var giveUp = Host.Clock.UnscaledTicks + Engine.Timing.GameClock.ToTicks(RecordWaitSeconds);
+                yield return Wait.Until(() => backend.isPlayerDataLoaded || Host.Clock.UnscaledTicks >= giveUp);
+                InitialSetup(backend.isPlayerDataLoaded || SaveManager.Instance.isSaveExists() ? 3 : 0);
             }
             else
             {
