@@ -179,13 +179,9 @@ public static class GamePanels
 
     private static ScreenObject ContactPanel(GameHost host, ScreenObject canvas)
     {
-        var panel = Parts.Panel(canvas, "contactPanel", 0.62f);
-        var sheet = Parts.Sheet(panel, "contactSheet", 600);
-        Parts.Heading(sheet, "contactHeading", "Contact us", 220);
-        Parts.Cross(sheet, "contactUsCrossBtn", 420, 220);
-        var mailbox = host.Services.TryGet<BuildSettings>()?.contactMailbox ?? "";
-        Parts.Message(sheet, "contactText", $"Questions or ideas? Write to {mailbox}.", 80, 880, 120, 34);
-        Parts.Primary(sheet, "contactUsBtn", "Write a message", 0, -100, 880, 130);
+        _ = host;
+        var (panel, sheet) = Parts.SheetPanel(canvas, "contactPanel", 900, "Contact us", "contactUsCrossBtn");
+        Home.ContactSlot.Fill(sheet, Parts);
         return panel;
     }
 

@@ -40,6 +40,8 @@ public static class LoadGamePage
         host.Create("ads").AddComponent<AdsManager>();
         var hub = host.Create("allLists").AddComponent<AllLists>();
         hub.lineMaterialsList = [.. LineMaterial.Palette];
+        hub.avatarSprites = [.. Tavolin.UI.Art.AvatarArt.All];
+        hub.categoriesSpriteList = [.. Tavolin.UI.Art.CategoryArt.All];
         host.Create("gm").AddComponent<GameManager>();
         host.Create("jsonReader").AddComponent<JsonReader>();
         host.Create("pi").AddComponent<PlayerInfo>();

@@ -1,4 +1,5 @@
 using Tavolin.Engine.Objects;
+using Tavolin.UI.Avatars;
 
 namespace Tavolin.Pages.Home;
 
@@ -6,5 +7,5 @@ namespace Tavolin.Pages.Home;
 public static class AvatarChooserSlot
 {
     /// <summary>Fills <paramref name="area"/> with the avatars to pick from.</summary>
-    public static void Fill(ScreenObject area) => _ = area;
+    public static void Fill(ScreenObject area) => AvatarChooser.AddTo(area, area.Rect.SizeDelta.X, area.Rect.SizeDelta.Y);
 }
