@@ -16,6 +16,7 @@ public static class DifficultySheetBuilder
         var panel = parts.Panel(canvas, "difficultyPanelRoot", 0.62f);
         var sheet = parts.Sheet(panel, "difficultySheet", 1080);
         var view = sheet.AddComponent<DifficultySheet>();
+        view.sheet = sheet;
         var picture = Widgets.Box(sheet, "categoryPicture", -420, 440, 128, 128).AddComponent<Picture>();
         picture.HitTestable = false;
         view.categoryPicture = picture;
@@ -35,7 +36,7 @@ public static class DifficultySheetBuilder
 
         var content = Widgets.Box(sheet, "difficultyContent", 0, 0, 1080, 800);
         view.content = content;
-        var continuePanel = Widgets.Box(content, "continuePanel", 0, 190, 1080, 420);
+        var continuePanel = Widgets.Box(content, "continuePanel", 0, 160, 1080, 420);
         var card = Widgets.Panel(continuePanel, "continueBtn", 0, 100, 984, 152, Palette.Accent, 36, catchesPointer: true);
         card.ShadowOffset = 6;
         card.ShadowColor = Palette.AccentLip;
@@ -46,8 +47,8 @@ public static class DifficultySheetBuilder
         play.Art = new IconArt(IconArt.Kind.Play);
         play.Color = Palette.Accent;
         play.HitTestable = false;
-        Widgets.Text(card.Owner, "continueTitle", "Continue", -90, 26, 520, 56, 44, Palette.Ink, TextAlign.Left);
-        view.continueSummary = Widgets.Text(card.Owner, "continueSummary", "", -90, -30, 520, 44, 30, Palette.PanelSecondaryText, TextAlign.Left);
+        Widgets.Text(card.Owner, "continueTitle", "Continue", -40, 26, 560, 56, 44, Palette.Ink, TextAlign.Left);
+        view.continueSummary = Widgets.Text(card.Owner, "continueSummary", "", -40, -30, 560, 44, 30, Palette.PanelSecondaryText, TextAlign.Left);
         var chevron = Widgets.Box(card.Owner, "chevron", 430, 0, 64, 64).AddComponent<Picture>();
         chevron.Art = new IconArt(IconArt.Kind.Chevron);
         chevron.Color = Palette.Ink;

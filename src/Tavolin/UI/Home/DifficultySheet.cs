@@ -22,6 +22,14 @@ public sealed class DifficultySheet : Component
     public ScreenObject? sheet;
     public ScreenObject? content;
 
+    /// <summary>How much lower the sheet sits while it offers to continue.</summary>
+    public const float ContinueDrop = 480;
+
+    private System.Numerics.Vector2 sheetHome;
+
+    /// <inheritdoc/>
+    protected override void OnCreated() => sheetHome = Owner.Rect.AnchoredPosition;
+
     /// <summary>Fills the sheet for the chosen category; <paramref name="canContinue"/> shows the continue card.</summary>
     public void Refresh(bool canContinue)
     {
@@ -74,10 +82,10 @@ public sealed class DifficultySheet : Component
             continueSummary.Text = $"{level}{size} · {found} of {info.assignedWordList.Count} words · {PlayerInfo.ConvertSecondsToTimeString(info.prevTimer)}";
         }
 
-        // Without the continue card the sheet drops by its height, so the difficulties sit at the bottom.
-        if (content is not null)
+        // The continue card and its button need less room than the three difficulties: the sheet sits lower.
+        if (sheet is not null)
         {
-            content.Rect.AnchoredPosition = new System.Numerics.Vector2(0, canContinue ? 0 : -212);
+            sheet.Rect.AnchoredPosition = sheetHome - new System.Numerics.Vector2(0, canContinue ? ContinueDrop : 0);
         }
     }
 }
