@@ -194,7 +194,7 @@ public sealed class CreateBoard : Component
         if (saves is { isContinuePressed: true })
         {
             hub.assignedWordList.Clear();
-            hub.assignedWordList.AddRange(saves.currentCategorySaveData.gameInfo.assignedWordList.Select(Copy));
+            hub.assignedWordList.AddRange(saves.currentCategorySaveData.gameInfo.assignedWordList.Select(w => w.Copy()));
         }
 
         if (tileTemplate is not null)
@@ -360,14 +360,4 @@ public sealed class CreateBoard : Component
 
         notEnoughWordsPanel?.SetActive(true);
     }
-
-    private static AssignedWord Copy(AssignedWord w) => new()
-    {
-        word = w.word,
-        startIndexX = w.startIndexX,
-        endIndexX = w.endIndexX,
-        startIndexY = w.startIndexY,
-        endIndexY = w.endIndexY,
-        isFound = w.isFound,
-    };
 }

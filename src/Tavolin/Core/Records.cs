@@ -40,6 +40,9 @@ public sealed class AssignedWord
     public int startIndexY;
     public int endIndexY;
     public bool isFound;
+
+    /// <summary>A copy, so a saved board keeps the states it had when it was left.</summary>
+    public AssignedWord Copy() => (AssignedWord)MemberwiseClone();
 }
 
 /// <summary>First and last cell of the line being drawn.</summary>

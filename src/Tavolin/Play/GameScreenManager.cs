@@ -217,7 +217,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
         var saves = Host.Instances.Get<SavedGameHandler>();
         if (saves is not null && !Gm.isVersusMode)
         {
-            saves.currentCategorySaveData.gameInfo.assignedWordList = [.. Hub.assignedWordList.Select(CopyOf)];
+            saves.currentCategorySaveData.gameInfo.assignedWordList = [.. Hub.assignedWordList.Select(w => w.Copy())];
             saves.SaveProgress();
         }
 
@@ -588,16 +588,6 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
                 break;
         }
     }
-
-    private static AssignedWord CopyOf(AssignedWord w) => new()
-    {
-        word = w.word,
-        startIndexX = w.startIndexX,
-        endIndexX = w.endIndexX,
-        startIndexY = w.startIndexY,
-        endIndexY = w.endIndexY,
-        isFound = w.isFound,
-    };
 
     private static int Parse(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
 
