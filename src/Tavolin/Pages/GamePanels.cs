@@ -19,6 +19,7 @@ public static class GamePanels
         canvas.Rect.Stretch();
         canvas.DrawLayer = DrawLayers.Overlay;
         var controller = canvas.AddComponent<GameCanvasController>();
+        canvas.AddComponent<UIScaler>();
         controller.slider = new PanelSlider(controller);
         var slider = controller.slider;
 

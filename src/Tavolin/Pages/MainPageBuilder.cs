@@ -33,6 +33,7 @@ public static class MainPageBuilder
         canvas.Rect.Stretch();
         canvas.DrawLayer = Play.DrawLayers.Overlay;
         var controller = canvas.AddComponent<CanvasController>();
+        canvas.AddComponent<UIScaler>();
         controller.slider = new PanelSlider(controller);
         controller.homeScreenManager = home;
         home.cc = controller;

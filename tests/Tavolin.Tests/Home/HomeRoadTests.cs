@@ -139,4 +139,34 @@ public sealed class HomeRoadTests
         Assert.True(Shown(f, "difficultyPanel"));
         Assert.False(GameManager.Instance.isVersusMode);
     }
+
+    [Fact]
+    public void On_the_sign_in_page_the_back_key_only_closes_the_guest_question()
+    {
+        using var f = new GameFixture(seed: 79).Start();
+        f.Game.RunUntil(() => Shown(f, "loginButtonsPage"), 900, "the sign-in page");
+        f.Game.Back().Seconds(0.4f);
+        Assert.False(Shown(f, "quitPanel"));
+
+        f.Game.Tap("skipLogin").Seconds(0.4f);
+        Assert.True(Shown(f, "skipLoginPanel"));
+        f.Game.Back().Seconds(0.4f);
+
+        Assert.False(Shown(f, "skipLoginPanel"));
+        Assert.True(Shown(f, "loginButtonsPage"));
+        f.Game.Back().Seconds(0.4f);
+        Assert.False(Shown(f, "quitPanel"));
+    }
+
+    [Theory]
+    [InlineData(720, 1280, 1950)]
+    [InlineData(1440, 2560, 2590)]
+    public void Panels_rest_just_beyond_the_reference_or_the_screen(int width, int height, float restY)
+    {
+        var device = new Platform.OfflineDevice { ScreenSize = (width, height) };
+        using var f = new GameFixture(device: device).StartToHome();
+        f.Game.Frames(2);
+
+        Assert.Equal(restY, CanvasController.Instance!.slider.upPanelsList[0].Rect.AnchoredPosition.Y);
+    }
 }
