@@ -96,18 +96,18 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
         if (continued is not null)
         {
             current_timer = continued.prevTimer;
-            SetText(current_time, continued.prevTime);
+            LabelText.Show(current_time, continued.prevTime);
         }
         else
         {
             current_timer = 0;
-            SetText(current_time, "0m 0s");
+            LabelText.Show(current_time, "0m 0s");
         }
 
         var best = StoredBest();
         var text = best is { } b ? PlayerInfo.ConvertSecondsToTimeString(b) : "--";
-        SetText(best_time, text);
-        SetText(best_time2, text);
+        LabelText.Show(best_time, text);
+        LabelText.Show(best_time2, text);
     }
 
     /// <summary>The end of a board: pause, the complete panel, play counts, best times, leaderboard, the record.</summary>
@@ -146,7 +146,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
             MarkCompleted(entry, d);
             if (isNewBest)
             {
-                SetText(best_time, s);
+                LabelText.Show(best_time, s);
             }
 
             while (pd.fastestTime.Count < 3)
@@ -173,18 +173,18 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     /// <summary>Fills the profile panel from <paramref name="pd"/>.</summary>
     public void SetGameStat(PlayerData pd)
     {
-        SetText(playedTxt, pd.gamesPlayed);
+        LabelText.Show(playedTxt, pd.gamesPlayed);
         var completed = Parse(pd.easyCompleted) + Parse(pd.mediumCompleted) + Parse(pd.hardCompleted);
-        SetText(completedTxt, completed.ToString(CultureInfo.InvariantCulture));
-        SetText(easyTxt, pd.easyCompleted);
-        SetText(mediumTxt, pd.mediumCompleted);
-        SetText(hardTxt, pd.hardCompleted);
-        SetText(playerNameTxt, Player.GetDisplayName());
+        LabelText.Show(completedTxt, completed.ToString(CultureInfo.InvariantCulture));
+        LabelText.Show(easyTxt, pd.easyCompleted);
+        LabelText.Show(mediumTxt, pd.mediumCompleted);
+        LabelText.Show(hardTxt, pd.hardCompleted);
+        LabelText.Show(playerNameTxt, Player.GetDisplayName());
         var times = pd.fastestTime;
-        SetText(easyBestTime, PlayerInfo.ConvertSecondsToTimeString(times.Count > 0 ? times[0] : 0));
-        SetText(mediumBestTime, PlayerInfo.ConvertSecondsToTimeString(times.Count > 1 ? times[1] : 0));
-        SetText(hardBestTime, PlayerInfo.ConvertSecondsToTimeString(times.Count > 2 ? times[2] : 0));
-        SetText(hintsTxt, pd.hintCount);
+        LabelText.Show(easyBestTime, PlayerInfo.ConvertSecondsToTimeString(times.Count > 0 ? times[0] : 0));
+        LabelText.Show(mediumBestTime, PlayerInfo.ConvertSecondsToTimeString(times.Count > 1 ? times[1] : 0));
+        LabelText.Show(hardBestTime, PlayerInfo.ConvertSecondsToTimeString(times.Count > 2 ? times[2] : 0));
+        LabelText.Show(hintsTxt, pd.hintCount);
         ShowAvatar(pd.avatarId);
     }
 
@@ -200,7 +200,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     /// <summary>The back button: the quit dialog, or home at once when the board is complete.</summary>
     public void OnBackButtonClicked()
     {
-        SetText(quitDescriptionText, Gm.isVersusMode ? QuitVersusText : QuitSavedText);
+        LabelText.Show(quitDescriptionText, Gm.isVersusMode ? QuitVersusText : QuitSavedText);
         if (Gm.gameCompleted)
         {
             OnGameCompleteOkButtonClicked();
@@ -319,7 +319,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
         gameCompletePopup?.SetActive(false);
         topbar?.SetActive(false);
         Gm.DestroyBanner();
-        SetText(best_time2, best_time?.Text ?? "");
+        LabelText.Show(best_time2, best_time?.Text ?? "");
         TakeIt();
     }
 
@@ -359,7 +359,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     }
 
     /// <inheritdoc/>
-    public void UpdateNickname() => SetText(playerNameTxt, Player.playerData.Nickname);
+    public void UpdateNickname() => LabelText.Show(playerNameTxt, Player.playerData.Nickname);
 
     /// <summary>Opens the how-to-play pager on its first page.</summary>
     public void OnHowToPlayButtonClicked()
@@ -421,10 +421,10 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
         }
 
         var key = PlayCountKey(Gm.currentCategoryChoice, level);
-        SetText(levelStatPlayCount, Host.Preferences.HasKey(key)
+        LabelText.Show(levelStatPlayCount, Host.Preferences.HasKey(key)
             ? Host.Preferences.GetInt(key).ToString(CultureInfo.InvariantCulture) : "0");
-        SetText(categoryTxt, Gm.currentCategoryChoice + " - " + DifficultyName);
-        SetText(loginLogoutTxt, Host.Instances.Get<BackendManager>()?.IsUserLoggedIn() == true ? "LOGOUT" : "LOGIN");
+        LabelText.Show(categoryTxt, Gm.currentCategoryChoice + " - " + DifficultyName);
+        LabelText.Show(loginLogoutTxt, Host.Instances.Get<BackendManager>()?.IsUserLoggedIn() == true ? "LOGOUT" : "LOGIN");
         SetGameStat(Player.playerData);
         if (backBtn is not null)
         {
@@ -472,7 +472,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
         }
 
         current_timer += Host.Clock.DeltaSeconds;
-        SetText(current_time, RunningTime(current_timer));
+        LabelText.Show(current_time, RunningTime(current_timer));
     }
 
     private GameManager Gm => gm ??= GameManager.Instance;
@@ -534,11 +534,11 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
 
     private void ShowResult(float time, bool isNewBest, float? previousBest)
     {
-        SetText(completeTimeTxt, PlayerInfo.ConvertSecondsToTimeString(time));
+        LabelText.Show(completeTimeTxt, PlayerInfo.ConvertSecondsToTimeString(time));
         var best = StoredBest() ?? time;
-        SetText(completeBestTxt, PlayerInfo.ConvertSecondsToTimeString(best));
+        LabelText.Show(completeBestTxt, PlayerInfo.ConvertSecondsToTimeString(best));
         newBestChip?.SetActive(isNewBest);
-        SetText(completeNoteTxt, previousBest is { } was
+        LabelText.Show(completeNoteTxt, previousBest is { } was
             ? (isNewBest ? "Was " : "Best stays ") + PlayerInfo.ConvertSecondsToTimeString(was)
             : "Your first time on this board");
     }
@@ -591,11 +591,4 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
 
     private static int Parse(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
 
-    private static void SetText(Label? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Text = text;
-        }
-    }
 }

@@ -5,6 +5,7 @@ using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
 using Tavolin.Online;
 using Tavolin.Profile;
+using Tavolin.UI;
 
 namespace Tavolin.Play;
 
@@ -155,13 +156,13 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
     {
         hintCount = Parse(Player.playerData.hintCount) + 1;
         Player.playerData.hintCount = hintCount.ToString(CultureInfo.InvariantCulture);
-        Set(hintCountTxt, Player.playerData.hintCount);
-        Set(profileHintCount, Player.playerData.hintCount);
+        LabelText.Show(hintCountTxt, Player.playerData.hintCount);
+        LabelText.Show(profileHintCount, Player.playerData.hintCount);
         isHintClicked = false;
         gcc?.Transition("down", 2, false);
         Host.Preferences.SetInt(HintCountKey, hintCount);
         Host.Preferences.Save();
-        Set(hintsRewardTxt, "You received " + "+1" + " hints.");
+        LabelText.Show(hintsRewardTxt, "You received " + "+1" + " hints.");
         gcc?.Transition("up", 2, true);
         Host.Instances.Get<BackendManager>()?.UpdateStats(Player.playerData);
     }
@@ -171,7 +172,7 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
     {
         hintCount = Parse(Player.playerData.hintCount) + reward;
         Player.playerData.hintCount = hintCount.ToString(CultureInfo.InvariantCulture);
-        Set(hintCountTxt, Player.playerData.hintCount);
+        LabelText.Show(hintCountTxt, Player.playerData.hintCount);
         Host.Preferences.SetInt(HintCountKey, hintCount);
         Host.Preferences.Save();
     }
@@ -298,13 +299,6 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
         }
     }
 
-    private static void Set(Label? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Text = text;
-        }
-    }
 
     private static int Parse(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
 

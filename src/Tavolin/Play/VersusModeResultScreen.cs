@@ -111,7 +111,7 @@ public sealed class VersusModeResultScreen : Component, IVersusResult
 
     private IEnumerator<Wait> ShowWaiting(VersusModeLiveScore live, float t)
     {
-        SetText(messageText, WaitingText);
+        LabelText.Show(messageText, WaitingText);
         var r = live.aiTimeToFinish - t;
         if (r > MaxWait)
         {
@@ -119,7 +119,7 @@ public sealed class VersusModeResultScreen : Component, IVersusResult
             r = MaxWait;
         }
 
-        SetText(waitingOwnTimeText, PlayerInfo.ConvertSecondsToTimeString(t));
+        LabelText.Show(waitingOwnTimeText, PlayerInfo.ConvertSecondsToTimeString(t));
         waitingPanel?.SetActive(true);
         waitingBadge?.SetActive(true);
         (waitElapsed, waitLength) = (0, r);
@@ -143,19 +143,12 @@ public sealed class VersusModeResultScreen : Component, IVersusResult
 
         var opponent = PlayerInfo.ConvertSecondsToTimeString(Live?.aiTimeToFinish ?? 0);
         var own = PlayerInfo.ConvertSecondsToTimeString(t);
-        SetText(opponentTimeText, opponent);
-        SetText(ownTimeText, own);
+        LabelText.Show(opponentTimeText, opponent);
+        LabelText.Show(ownTimeText, own);
         var isTie = !playerWon && opponent == own;
-        SetText(messageText, playerWon ? WonText : isTie ? TieText : LostText);
+        LabelText.Show(messageText, playerWon ? WonText : isTie ? TieText : LostText);
         ownWinMark?.SetActive(playerWon);
         opponentWinMark?.SetActive(!playerWon && !isTie);
     }
 
-    private static void SetText(Label? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Text = text;
-        }
-    }
 }

@@ -48,9 +48,9 @@ public sealed class ModalController : Component
         _isToggling = true;
         isOpen = true;
         actionResponses.Add(action);
-        Set(headerText, headerString);
-        Set(bodyText, bodyString);
-        Set(_actionButtonText, buttonText);
+        LabelText.Show(headerText, headerString);
+        LabelText.Show(bodyText, bodyString);
+        LabelText.Show(_actionButtonText, buttonText);
         if (bodyImage is not null)
         {
             bodyImage.Art = sprite ?? defaultSprite;
@@ -147,11 +147,4 @@ public sealed class ModalController : Component
         }
     }
 
-    private static void Set(Label? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Text = text;
-        }
-    }
 }

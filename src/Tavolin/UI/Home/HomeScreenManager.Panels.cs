@@ -228,11 +228,11 @@ public sealed partial class HomeScreenManager
     {
         hintCount = Parse(Player.playerData.hintCount) + 1;
         Player.playerData.hintCount = hintCount.ToString(CultureInfo.InvariantCulture);
-        Set(hintsTxt, Player.playerData.hintCount);
+        LabelText.Show(hintsTxt, Player.playerData.hintCount);
         cc?.Transition("down", 5, false);
         Host.Preferences.SetInt(HintManager.HintCountKey, hintCount);
         Host.Preferences.Save();
-        Set(hintsRewardTxt, "You received " + "+1" + " hints.");
+        LabelText.Show(hintsRewardTxt, "You received " + "+1" + " hints.");
         cc?.Transition("up", 2, true);
         Host.Instances.Get<BackendManager>()?.UpdateStats(Player.playerData);
     }

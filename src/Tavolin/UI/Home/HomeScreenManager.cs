@@ -180,26 +180,26 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     /// <summary>Shows the statistics of <paramref name="pd"/> on the menu and the profile.</summary>
     public void SetGameStat(PlayerData pd)
     {
-        Set(playedTxt, pd.gamesPlayed);
+        LabelText.Show(playedTxt, pd.gamesPlayed);
         var completed = Parse(pd.easyCompleted) + Parse(pd.mediumCompleted) + Parse(pd.hardCompleted);
-        Set(completedTxt, completed.ToString(CultureInfo.InvariantCulture));
-        Set(easyTxt, pd.easyCompleted);
-        Set(mediumTxt, pd.mediumCompleted);
-        Set(hardTxt, pd.hardCompleted);
+        LabelText.Show(completedTxt, completed.ToString(CultureInfo.InvariantCulture));
+        LabelText.Show(easyTxt, pd.easyCompleted);
+        LabelText.Show(mediumTxt, pd.mediumCompleted);
+        LabelText.Show(hardTxt, pd.hardCompleted);
         if (pd.fastestTime.Count == 0)
         {
             RepairFastestTimes(pd);
         }
 
         StartRoutine(UploadLeaderboard());
-        Set(easyBestTime, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(0)));
-        Set(mediumBestTime, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(1)));
-        Set(hardBestTime, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(2)));
+        LabelText.Show(easyBestTime, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(0)));
+        LabelText.Show(mediumBestTime, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(1)));
+        LabelText.Show(hardBestTime, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(2)));
         var name = Player.GetDisplayName();
-        Set(playerNameTxt, name);
-        Set(playerNameTxt1, name);
-        Set(hintsTxt, pd.hintCount);
-        Set(loginKindTxt, LoginKindText());
+        LabelText.Show(playerNameTxt, name);
+        LabelText.Show(playerNameTxt1, name);
+        LabelText.Show(hintsTxt, pd.hintCount);
+        LabelText.Show(loginKindTxt, LoginKindText());
         var prefs = Host.Preferences;
         if (!prefs.HasKey(AvatarUpdatedLatestKey))
         {
@@ -213,7 +213,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
         }
 
         ShowAvatar(pd.avatarId);
-        Set(loginLogoutTxt, Host.Instances.Get<BackendManager>()?.IsUserLoggedIn() == true ? "LOGOUT" : "LOGIN");
+        LabelText.Show(loginLogoutTxt, Host.Instances.Get<BackendManager>()?.IsUserLoggedIn() == true ? "LOGOUT" : "LOGIN");
     }
 
     /// <summary>The authentication state changed: the home menu once the record is in, else the sign-in pages.</summary>
@@ -240,8 +240,8 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     /// <inheritdoc/>
     public void UpdateNickname()
     {
-        Set(playerNameTxt, Player.playerData.Nickname);
-        Set(playerNameTxt1, Player.playerData.Nickname);
+        LabelText.Show(playerNameTxt, Player.playerData.Nickname);
+        LabelText.Show(playerNameTxt1, Player.playerData.Nickname);
     }
 
     /// <summary>Keeps the weekly reminder scheduled.</summary>
@@ -482,11 +482,4 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
 
     private static int Parse(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
 
-    private static void Set(Label? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Text = text;
-        }
-    }
 }
