@@ -9,13 +9,8 @@ namespace Tavolin.Play;
 /// Up: 0 quit dialog, 1 board complete, 2 hint reward, 3 rate us. Down: 0 hint message, 1 hint chooser,
 /// 2 more hints, 3 help, 4 profile, 5 contact.
 /// </summary>
-public sealed class GameCanvasController : Component
+public sealed class GameCanvasController : PanelController<GameCanvasController>
 {
-    public PanelSlider slider = null!;
-    public Vector3 resolution = new(1080, 1920, 0);
-    public string panelType = "";
-    public int panelId;
-    public bool panelShow;
     public GameScreenManager? gameScreenManager;
     public Component? hintManager;
     public ScreenObject? howToPlayPanel;
@@ -23,16 +18,6 @@ public sealed class GameCanvasController : Component
     public ScreenObject? resetPanel;
     public ScreenObject? clouds;
     public bool isProfilePanelActive;
-
-    /// <summary>The registered controller of the game page.</summary>
-    public static GameCanvasController? Instance => Core.InstanceLookup.Optional<GameCanvasController>();
-
-    /// <summary>Sets the panels' home positions for a screen of <paramref name="size"/>.</summary>
-    public void GetDefaultPos(Vector3 size)
-    {
-        resolution = size;
-        slider.GetDefaultPos(size);
-    }
 
     /// <summary>Shows or hides panel <paramref name="id"/> of kind <paramref name="type"/>.</summary>
     public void Transition(string type, int id, bool show)
@@ -42,9 +27,7 @@ public sealed class GameCanvasController : Component
             return;
         }
 
-        panelType = type;
-        panelId = id;
-        panelShow = show;
+        Record(type, id, show);
         if (show && type == "down" && id == 4)
         {
             clouds?.SetActive(false);
@@ -75,30 +58,9 @@ public sealed class GameCanvasController : Component
     public void ShowQuitPanel() => Transition("up", 0, slider.Panel("up", 0) is not { ActiveSelf: true });
 
     /// <inheritdoc/>
-    protected override void OnCreated()
-    {
-        if (Host.Instances.Get<GameCanvasController>() is { } other && other != this)
-        {
-            Owner.DestroyNow();
-            return;
-        }
-
-        Host.Instances.Register(this);
-        slider ??= new PanelSlider(this);
-    }
-
-    /// <inheritdoc/>
-    protected override void OnFirstActivated()
-    {
-        slider.fadeSpeed = 0.25f;
-        slider.moveSpeed = 0.25f;
-        GetDefaultPos(resolution);
-    }
-
-    /// <inheritdoc/>
     protected override void OnFrame()
     {
-        if (!Host.Input.BackPressed || Engine.Ui.TextFocus.IsTyping(Host))
+        if (!IsBackPressed)
         {
             return;
         }
@@ -138,7 +100,4 @@ public sealed class GameCanvasController : Component
         gsm?.OnBackButtonClicked();
         gsm?.PauseForQuitDialog();
     }
-
-    /// <inheritdoc/>
-    protected override void OnDestroyed() => Host.Instances.Unregister(this);
 }

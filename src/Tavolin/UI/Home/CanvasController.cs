@@ -8,13 +8,8 @@ namespace Tavolin.UI.Home;
 /// Slides the home page's panels in and out and walks back through them with the back key, ending at the
 /// quit confirmation. The panel indices are the home page's table (left 0 menu, down 0 profile, ...).
 /// </summary>
-public sealed class CanvasController : Component
+public sealed class CanvasController : PanelController<CanvasController>
 {
-    public PanelSlider slider = null!;
-    public Vector3 resolution = new(1080, 1920, 0);
-    public string panelType = "";
-    public int panelId;
-    public bool panelShow;
     public HomeScreenManager? homeScreenManager;
     public ScreenObject? howToPlayPanel;
     public ScreenObject? faqPanel;
@@ -23,22 +18,10 @@ public sealed class CanvasController : Component
     public ScreenObject? clouds;
     public ScreenObject? resetPanel;
 
-    /// <summary>The home page's panel mover.</summary>
-    public static CanvasController? Instance => InstanceLookup.Optional<CanvasController>();
-
-    /// <summary>Rest positions for a layout of <paramref name="size"/>; every panel goes there.</summary>
-    public void GetDefaultPos(Vector3 size)
-    {
-        resolution = size;
-        slider.GetDefaultPos(size);
-    }
-
     /// <summary>Moves a panel in or out.</summary>
     public void Transition(string type, int id, bool show)
     {
-        panelType = type;
-        panelId = id;
-        panelShow = show;
+        Record(type, id, show);
         if (type is not ("up" or "down" or "left"))
         {
             return;
@@ -78,30 +61,9 @@ public sealed class CanvasController : Component
     public void ShowQuitPanel() => Transition("up", 0, !panelShow);
 
     /// <inheritdoc/>
-    protected override void OnCreated()
-    {
-        if (Host.Instances.Get<CanvasController>() is { } other && other != this)
-        {
-            Owner.DestroyNow();
-            return;
-        }
-
-        Host.Instances.Register(this);
-        slider ??= new PanelSlider(this);
-    }
-
-    /// <inheritdoc/>
-    protected override void OnFirstActivated()
-    {
-        slider.fadeSpeed = 0.25f;
-        slider.moveSpeed = 0.25f;
-        GetDefaultPos(resolution);
-    }
-
-    /// <inheritdoc/>
     protected override void OnFrame()
     {
-        if (!Host.Input.BackPressed || Engine.Ui.TextFocus.IsTyping(Host))
+        if (!IsBackPressed)
         {
             return;
         }
@@ -134,7 +96,4 @@ public sealed class CanvasController : Component
             Transition(panelType, panelId, false);
         }
     }
-
-    /// <inheritdoc/>
-    protected override void OnDestroyed() => Host.Instances.Unregister(this);
 }
