@@ -21,13 +21,15 @@ namespace Tavolin.Bench;
 /// </summary>
 internal static class BoardsBench
 {
-    private const double FrameBudgetMs = 4;
+    // The window's GenerationMillisecondsPerFrame; --budget tries another.
+    private const double WindowBudgetMs = 4;
     private const int Warmup = 30;
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     public static int Run(string[] args)
     {
         var count = 2000;
+        var budgetMs = WindowBudgetMs;
         string? output = null;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
@@ -38,6 +40,9 @@ internal static class BoardsBench
                     break;
                 case "--out":
                     output = args[i + 1];
+                    break;
+                case "--budget":
+                    budgetMs = double.Parse(args[i + 1], Inv);
                     break;
                 default:
                     Console.Error.WriteLine($"unknown option {args[i]}");
@@ -53,11 +58,11 @@ internal static class BoardsBench
             Console.Error.WriteLine($"{layout.Difficulty}: generator, {count} boards");
             var generator = MeasureGenerator(layout, catalogue, count);
             Console.Error.WriteLine($"{layout.Difficulty}: game page, {count} boards");
-            var page = MeasurePage(layout, catalogue, count);
+            var page = MeasurePage(layout, catalogue, count, budgetMs);
             results.Add((layout.Difficulty, generator, page));
         }
 
-        var markdown = Report(results, count);
+        var markdown = Report(results, count, budgetMs);
         Console.WriteLine(markdown);
         Directory.CreateDirectory(Path.GetDirectoryName(output)!);
         File.WriteAllText(output, markdown);
@@ -139,7 +144,7 @@ internal static class BoardsBench
         return figures;
     }
 
-    private static PageFigures MeasurePage(BoardLayout layout, Catalogue catalogue, int count)
+    private static PageFigures MeasurePage(BoardLayout layout, Catalogue catalogue, int count, double budgetMs)
     {
         var hosting = PrintableBoards.HostingCategories(layout, catalogue.Categories, catalogue.Words);
         var dataDir = Path.Combine(Path.GetTempPath(), "tavolin-bench", Guid.NewGuid().ToString("N"));
@@ -147,7 +152,7 @@ internal static class BoardsBench
         var host = TavolinGame.CreateHost(
             new HostOptions { Folders = GameFolders.Under(dataDir), Random = new SeededRandom(1), RethrowErrors = true },
             new OfflineDevice());
-        host.Services.Set<IGenerationBudget>(new TimeBudget(() => clock.Elapsed.TotalMilliseconds, FrameBudgetMs));
+        host.Services.Set<IGenerationBudget>(new TimeBudget(() => clock.Elapsed.TotalMilliseconds, budgetMs));
         var game = new HeadlessHost(host);
         host.Start(TavolinGame.FirstPage);
         game.RunUntil(() => host.ActivePage == GamePages.MainPage, 900, "the home page");
@@ -219,7 +224,7 @@ internal static class BoardsBench
         return figures;
     }
 
-    private static string Report(List<(string Difficulty, GeneratorFigures Generator, PageFigures Page)> results, int count)
+    private static string Report(List<(string Difficulty, GeneratorFigures Generator, PageFigures Page)> results, int count, double budgetMs)
     {
         var rows = new List<(string Measure, Func<GeneratorFigures, PageFigures, string> Value)>
         {
@@ -261,7 +266,7 @@ internal static class BoardsBench
         sb.Append("# Board generation\n\n");
         sb.Append(CultureInfo.InvariantCulture, $"Seeds 1 to {count} per difficulty, each board from a visible category of the packaged catalogue drawn with the seed, as `tavolin generate` draws it. ");
         sb.Append("Generator rows: the placing attempts alone (`BeginAttempt`, `RunPasses`, `Restart`); a board adds the word pick, `Prepare` and `Fill`. ");
-        sb.Append(CultureInfo.InvariantCulture, $"Page rows: the game page on a headless host with a time budget of {FrameBudgetMs} ms of generation per frame on a Stopwatch clock; ");
+        sb.Append(CultureInfo.InvariantCulture, $"Page rows: the game page on a headless host with a time budget of {budgetMs} ms of generation per frame on a Stopwatch clock; ");
         sb.Append("frame n counts the frame in which the page's board setup ran as frame 1.\n\n");
         sb.Append(CultureInfo.InvariantCulture, $"{RuntimeInformation.FrameworkDescription}, {RuntimeInformation.OSDescription}, {RuntimeInformation.ProcessArchitecture}, {Environment.ProcessorCount} logical processors.\n\n");
         sb.Append(Line(header)).Append('\n');

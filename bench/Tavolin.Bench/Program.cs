@@ -4,6 +4,7 @@ using Tavolin.Bench;
 return args.FirstOrDefault() switch
 {
     "boards" => BoardsBench.Run(args[1..]),
+    "digest" => BoardsDigest.Run(args[1..]),
     "bdn" => RunBenchmarkDotNet(args[1..]),
     _ => Usage(),
 };
@@ -16,6 +17,6 @@ static int RunBenchmarkDotNet(string[] rest)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Tavolin.Bench boards [--count N] [--out FILE] | bdn [BenchmarkDotNet options]");
+    Console.Error.WriteLine("usage: Tavolin.Bench boards [--count N] [--budget MS] [--out FILE] | digest [--count N] [--page-count M] [--out FILE] | bdn [BenchmarkDotNet options]");
     return 2;
 }

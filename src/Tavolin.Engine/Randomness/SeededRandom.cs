@@ -1,17 +1,94 @@
+using System.Numerics;
+
 namespace Tavolin.Engine.Randomness;
 
-/// <summary>A seeded random source.</summary>
-public sealed class SeededRandom(int seed) : IRandomSource
+/// <summary>
+/// A seeded random source: xoshiro256** with its state spread from the seed by splitmix64. Our own rather than
+/// <see cref="Random"/> because a draw must cost only a few nanoseconds: a hard board makes about a million.
+/// </summary>
+public sealed class SeededRandom : IRandomSource
 {
-    private readonly Random random = new(seed);
+    private ulong s0;
+    private ulong s1;
+    private ulong s2;
+    private ulong s3;
+    private uint spare;
+    private bool hasSpare;
+
+    /// <summary>A source whose numbers follow from <paramref name="seed"/> alone.</summary>
+    public SeededRandom(int seed)
+    {
+        Seed = seed;
+        var x = unchecked((ulong)(uint)seed);
+        s0 = SplitMix64(ref x);
+        s1 = SplitMix64(ref x);
+        s2 = SplitMix64(ref x);
+        s3 = SplitMix64(ref x);
+    }
 
     /// <summary>The seed it was made with.</summary>
-    public int Seed { get; } = seed;
+    public int Seed { get; }
 
     /// <inheritdoc/>
-    public int Range(int minInclusive, int maxExclusive) =>
-        maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);
+    public int Range(int minInclusive, int maxExclusive)
+    {
+        if (maxExclusive <= minInclusive)
+        {
+            return minInclusive;
+        }
+
+        // Lemire's multiply-and-shift, redrawing the few values that would favour the low end of the range.
+        var range = unchecked((uint)(maxExclusive - minInclusive));
+        var product = (ulong)NextUInt32() * range;
+        if ((uint)product < range)
+        {
+            var threshold = unchecked(0u - range) % range;
+            while ((uint)product < threshold)
+            {
+                product = (ulong)NextUInt32() * range;
+            }
+        }
+
+        return unchecked(minInclusive + (int)(product >> 32));
+    }
 
     /// <inheritdoc/>
-    public float Range(float min, float max) => max <= min ? min : min + ((float)random.NextDouble() * (max - min));
+    public float Range(float min, float max) =>
+        max <= min ? min : min + ((NextUInt32() >> 8) * (1f / (1 << 24)) * (max - min));
+
+    // Each step of the generator gives two draws: its high half now, its low half next time.
+    private uint NextUInt32()
+    {
+        if (hasSpare)
+        {
+            hasSpare = false;
+            return spare;
+        }
+
+        var next = Next();
+        spare = (uint)next;
+        hasSpare = true;
+        return (uint)(next >> 32);
+    }
+
+    private ulong Next()
+    {
+        var result = BitOperations.RotateLeft(s1 * 5, 7) * 9;
+        var t = s1 << 17;
+        s2 ^= s0;
+        s3 ^= s1;
+        s1 ^= s2;
+        s0 ^= s3;
+        s2 ^= t;
+        s3 = BitOperations.RotateLeft(s3, 45);
+        return result;
+    }
+
+    private static ulong SplitMix64(ref ulong x)
+    {
+        var z = x += 0x9E3779B97F4A7C15;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EB;
+        return z ^ (z >> 31);
+    }
 }

@@ -19,22 +19,33 @@ public sealed class BoardGenerator
 
     private const string FullAlphabet = "abcdefghijklmnopqrstuvwxyz";
 
-    private readonly IRandomSource random;
-    private readonly List<string> passPlaced = [];
+    private IRandomSource random;
+    private SeededRandom? seeded;
     private char[] grid = [];
     private bool[] isOccupied = [];
     private char[] occupiedLetter = [];
     private int[] occupiedOrder = [];
     private int occupiedCount;
+    private readonly int[] firstOccupiedWith = new int[26];
     private char[] scratch = new char[16];
-    private readonly int[] inner = new int[16];
-    private readonly char[] line = new char[16];
 
     /// <summary>A generator drawing from <paramref name="random"/>.</summary>
     public BoardGenerator(IRandomSource random)
     {
         this.random = random;
+        seeded = random as SeededRandom;
         Resize(cellSize);
+    }
+
+    /// <summary>The source every draw comes from, in order; it may be swapped between draws.</summary>
+    public IRandomSource Random
+    {
+        get => random;
+        set
+        {
+            random = value;
+            seeded = value as SeededRandom;
+        }
     }
 
     /// <summary>Side N of the grid.</summary>
@@ -82,9 +93,10 @@ public sealed class BoardGenerator
     }
 
     /// <summary>
-    /// A uniform whole number from <paramref name="min"/> to <paramref name="max"/> − 1, from the injected source.
+    /// A uniform whole number from <paramref name="min"/> to <paramref name="max"/> − 1, from the injected source;
+    /// a <see cref="SeededRandom"/> is called without the interface, as an attempt makes thousands of draws.
     /// </summary>
-    public int Range(int min, int max) => random.Range(min, max);
+    public int Range(int min, int max) => seeded is { } s ? s.Range(min, max) : random.Range(min, max);
 
     /// <summary>Takes the word count and removes the words' letters from the filler alphabet.</summary>
     public void Prepare()
@@ -108,12 +120,7 @@ public sealed class BoardGenerator
     public void BeginAttempt()
     {
         Resize(cellSize);
-        for (var i = 0; i < occupiedCount; i++)
-        {
-            isOccupied[occupiedOrder[i]] = false;
-        }
-
-        occupiedCount = 0;
+        ClearOccupied();
         Array.Fill(grid, Empty);
         letters = new string[cellSize * cellSize];
         Array.Fill(letters, Empty.ToString());
@@ -126,23 +133,32 @@ public sealed class BoardGenerator
     /// </summary>
     public bool RunPasses(List<string> placed)
     {
+        // Every placed word leaves the words to place after each pass. With each word listed once and nothing
+        // placed before, only the words of the latest pass can still be there.
+        var onlyNewlyPlaced = placed.Count == 0 && AllDistinct(ToFind);
+        var n = cellSize;
         var failures = 0;
         while (true)
         {
-            passPlaced.Clear();
-            passPlaced.AddRange(ToFind);
-            foreach (var w in passPlaced)
+            var passStart = placed.Count;
+
+            // The pass only reads the words to place, so it walks them rather than a copy.
+            for (var index = 0; index < ToFind.Count; index++)
             {
+                var w = ToFind[index];
                 var rorc = Range(0, 4);
                 var length = ShuffleInto(w);
-                int r;
-                int c;
-                var attempt = 0;
-                do
+
+                // The fit test of the kind as bounds on the start, so a redraw is two draws and three comparisons.
+                var lastRow = rorc == 0 ? n - 1 : n - length;
+                var firstColumn = rorc == 3 ? length - 1 : 0;
+                var lastColumn = rorc is 0 or 2 ? n - length : n - 1;
+                var (r, c) = StartCoordinate(0, w);
+                while (r > lastRow || c < firstColumn || c > lastColumn)
                 {
-                    (r, c) = StartCoordinate(attempt++, w);
+                    r = Range(0, n);
+                    c = Range(0, n);
                 }
-                while (!Fits(rorc, r, c, length));
 
                 if (PutWord(scratch.AsSpan(0, length), w, r, c, rorc))
                 {
@@ -154,9 +170,9 @@ public sealed class BoardGenerator
                 }
             }
 
-            foreach (var w in placed)
+            for (var k = onlyNewlyPlaced ? passStart : 0; k < placed.Count; k++)
             {
-                ToFind.Remove(w);
+                ToFind.Remove(placed[k]);
             }
 
             if (ToFind.Count == 0)
@@ -174,15 +190,26 @@ public sealed class BoardGenerator
         return diagonal_count > (int)diagonalCount && placed.Count == wordsCount;
     }
 
+    private static bool AllDistinct(List<string> words)
+    {
+        for (var a = 1; a < words.Count; a++)
+        {
+            for (var b = 0; b < a; b++)
+            {
+                if (words[a] == words[b])
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>Puts the failed attempt's placed words back at the end of the words to place and starts over.</summary>
     public void Restart(List<string> addedWords)
     {
-        for (var i = 0; i < occupiedCount; i++)
-        {
-            isOccupied[occupiedOrder[i]] = false;
-        }
-
-        occupiedCount = 0;
+        ClearOccupied();
         ToFind.AddRange(addedWords);
         diagonal_count = 0;
         addedWords.Clear();
@@ -277,7 +304,8 @@ public sealed class BoardGenerator
     {
         var length = word.Length;
         var n = cellSize;
-        if (CheckForEmptyCells(i, j, length, rorc) >= length)
+
+        if (EmptyRunCoversWord(i, j, length, rorc))
         {
             int first = -1, last = -1;
             for (var k = 0; k < length; k++)
@@ -292,8 +320,7 @@ public sealed class BoardGenerator
             return true;
         }
 
-        var lineLength = GetLine(i, j, rorc);
-        var offset = CheckIfCanAdjust(word, lineLength);
+        var offset = CheckIfCanAdjust(word, i, j, rorc);
         if (offset < 0)
         {
             return false;
@@ -308,69 +335,72 @@ public sealed class BoardGenerator
         return true;
     }
 
-    // Copies the line's cells into the line buffer and returns its length.
-    private int GetLine(int i, int j, int rorc)
+    // Whether CheckForEmptyCells reaches the word's length, that is the walk has a cell for every letter and all
+    // are empty; it stops at the first written cell. Columns and down-right diagonals walk a cell short: never.
+    private bool EmptyRunCoversWord(int i, int j, int length, int rorc)
     {
-        var n = cellSize;
-        var count = 0;
-        switch (rorc)
+        if (length == 0)
         {
-            case 0:
-                for (var c = 0; c < n; c++)
-                {
-                    line[count++] = grid[(i * n) + c];
-                }
-
-                break;
-            case 1:
-                for (var r = 0; r < n; r++)
-                {
-                    line[count++] = grid[(r * n) + j];
-                }
-
-                break;
-            case 2:
-                for (var k = 0; i + k < n && j + k < n; k++)
-                {
-                    line[count++] = grid[((i + k) * n) + j + k];
-                }
-
-                break;
-            default:
-                for (var k = 0; i + k < n && j - k >= 0; k++)
-                {
-                    line[count++] = grid[((i + k) * n) + j - k];
-                }
-
-                break;
+            return true;
         }
 
-        return count;
+        var n = cellSize;
+        int cell, stride;
+        if (rorc == 0)
+        {
+            if (n - j < length)
+            {
+                return false;
+            }
+
+            (cell, stride) = ((i * n) + j, 1);
+        }
+        else if (rorc is 1 or 2 || n - i < length || j + 1 < length)
+        {
+            return false;
+        }
+        else
+        {
+            (cell, stride) = ((i * n) + j, n - 1);
+        }
+
+        for (var k = 0; k < length; k++, cell += stride)
+        {
+            if (grid[cell] != Empty)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
-    private int CheckIfCanAdjust(ReadOnlySpan<char> word, int lineLength)
+    // The first offset along the line of (i, j) at which every letter meets an empty cell or its own letter; -1
+    // when there is none. Offsets run from 0 to 9 and keep the word inside the board and inside the line; the
+    // line is read in the grid, from its first cell, a stride apart.
+    private int CheckIfCanAdjust(ReadOnlySpan<char> word, int i, int j, int rorc)
     {
-        var length = word.Length;
-        for (var o = 0; o <= 9 && o < cellSize; o++)
+        var n = cellSize;
+        var (first, stride, lineLength) = rorc switch
         {
-            if (o + length > cellSize)
+            0 => (i * n, 1, n),
+            1 => (j, n, n),
+            2 => ((i * n) + j, n + 1, n - Math.Max(i, j)),
+            _ => ((i * n) + j, n - 1, Math.Min(n - i, j + 1)),
+        };
+        var length = word.Length;
+        var lastOffset = Math.Min(Math.Min(9, n - 1), Math.Min(n, lineLength) - length);
+        for (var o = 0; o <= lastOffset; o++)
+        {
+            var cell = first + (o * stride);
+            var k = 0;
+            while (k < length && (grid[cell] == Empty || grid[cell] == word[k]))
             {
-                return -1;
+                k++;
+                cell += stride;
             }
 
-            if (o + length > lineLength)
-            {
-                continue;
-            }
-
-            var fits = true;
-            for (var k = 0; k < length && fits; k++)
-            {
-                var at = line[o + k];
-                fits = at == Empty || at == word[k];
-            }
-
-            if (fits)
+            if (k == length)
             {
                 return o;
             }
@@ -417,29 +447,76 @@ public sealed class BoardGenerator
         {
             isOccupied[cell] = true;
             occupiedLetter[cell] = letter;
+            var bit = letter - 'a';
+            if ((uint)bit < 26 && firstOccupiedWith[bit] == int.MaxValue)
+            {
+                firstOccupiedWith[bit] = occupiedCount;
+            }
+
             occupiedOrder[occupiedCount++] = cell;
         }
+    }
+
+    private void ClearOccupied()
+    {
+        for (var i = 0; i < occupiedCount; i++)
+        {
+            isOccupied[occupiedOrder[i]] = false;
+        }
+
+        occupiedCount = 0;
+        Array.Fill(firstOccupiedWith, int.MaxValue);
     }
 
     private int Step(int count, int row, int column) => grid[(row * cellSize) + column] == Empty ? count + 1 : 0;
 
     private (int Row, int Column) StartCoordinate(int tryCount, string item)
     {
-        if (tryCount == 0)
+        if (tryCount == 0 && occupiedCount > 0)
         {
-            for (var i = 0; i < occupiedCount; i++)
+            var first = FirstOccupiedSharingALetter(item);
+            if (first < occupiedCount)
             {
-                var cell = occupiedOrder[i];
-                if (item.Contains(occupiedLetter[cell], StringComparison.Ordinal))
-                {
-                    return (cell / cellSize, cell % cellSize);
-                }
+                var cell = occupiedOrder[first];
+                return (cell / cellSize, cell % cellSize);
             }
         }
 
         var row = Range(0, cellSize);
         var column = Range(0, cellSize);
         return (row, column);
+    }
+
+    // The first occupied cell, in the order recorded, whose letter is in the word; a lookup per letter of the word
+    // rather than a walk of up to N × N cells, on every word of every pass.
+    private int FirstOccupiedSharingALetter(string item)
+    {
+        var first = int.MaxValue;
+        foreach (var letter in item)
+        {
+            var bit = letter - 'a';
+            if ((uint)bit >= 26)
+            {
+                return FirstOccupiedSharingALetterByWalk(item);
+            }
+
+            first = Math.Min(first, firstOccupiedWith[bit]);
+        }
+
+        return first;
+    }
+
+    private int FirstOccupiedSharingALetterByWalk(string item)
+    {
+        for (var i = 0; i < occupiedCount; i++)
+        {
+            if (item.Contains(occupiedLetter[occupiedOrder[i]], StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return int.MaxValue;
     }
 
     // Scrambles into the scratch buffer; returns the length.
@@ -459,19 +536,12 @@ public sealed class BoardGenerator
 
         for (var rep = 0; rep < n - 2; rep++)
         {
-            var count = 0;
-            for (var p = 1; p <= n - 2; p++)
+            // Picks from the inner positions 1 … n − 2, then from those left: past the first pick, one further on.
+            var first = Range(0, n - 2) + 1;
+            if (n > 3)
             {
-                inner[count++] = p;
-            }
-
-            var pick = Range(0, count);
-            var first = inner[pick];
-            Array.Copy(inner, pick + 1, inner, pick, count - pick - 1);
-            count--;
-            if (count > 0)
-            {
-                var second = inner[Range(0, count)];
+                var second = Range(0, n - 3) + 1;
+                second += second >= first ? 1 : 0;
                 (scratch[first], scratch[second]) = (scratch[second], scratch[first]);
             }
         }
@@ -509,6 +579,7 @@ public sealed class BoardGenerator
         occupiedLetter = new char[cells];
         occupiedOrder = new int[cells];
         occupiedCount = 0;
+        Array.Fill(firstOccupiedWith, int.MaxValue);
     }
 
     /// <summary>The board text as rows of upper-case letters, for printing.</summary>

@@ -63,7 +63,7 @@ public sealed class LetterPlacingAlgorithm : Component
             Attempts++;
             thisFrame++;
             addedWords.Clear();
-            if (Generator.RunPasses(addedWords))
+            if (RunAttempt())
             {
                 BoardReady();
                 yield break;
@@ -168,7 +168,6 @@ public sealed class LetterPlacingAlgorithm : Component
         }
 
         Host.Find("gsm")?.GetComponent<IBoardCompletion>()?.OnGameComplete();
-        Host.Services.TryGet<Platform.IUiSounds>()?.PlayLevelComplete();
         var saves = SavedGameHandler.Instance;
         saves.currentCategorySaveData.gameInfo.unfinishedGameExist = false;
         saves.SaveProgress();
@@ -211,6 +210,26 @@ public sealed class LetterPlacingAlgorithm : Component
         }
 
         StartRoutine(SaveCurrentGameInfo(text));
+    }
+
+    // An attempt runs within one frame, so the host's source of that moment serves all its draws, called directly.
+    private bool RunAttempt()
+    {
+        if (Host.Random is not Engine.Randomness.SeededRandom seeded)
+        {
+            return Generator.RunPasses(addedWords);
+        }
+
+        var adapter = Generator.Random;
+        Generator.Random = seeded;
+        try
+        {
+            return Generator.RunPasses(addedWords);
+        }
+        finally
+        {
+            Generator.Random = adapter;
+        }
     }
 
     private static string Join(string list, string item) => list.Length == 0 ? item : list + "," + item;

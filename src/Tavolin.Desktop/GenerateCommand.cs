@@ -1,0 +1,69 @@
+using System.Text.Json;
+using Tavolin.Board;
+using Tavolin.Core;
+
+namespace Tavolin.Desktop;
+
+/// <summary>
+/// <c>tavolin generate</c>: boards for paper or sharing, printed by the game's own generator. It never opens a
+/// window, so it runs without a display.
+/// </summary>
+internal static class GenerateCommand
+{
+    public const string Name = "generate";
+
+    private const string Usage = """
+        Usage: tavolin generate [--category NAME] --difficulty easy|medium|hard [--seed N] [--count K] [--format text|json]
+
+        Prints K boards (1 by default) made with seeds N, N + 1, ...; without --seed, N is drawn at random and
+        the JSON format shows it. Without --category, a category that can host the difficulty is drawn with N.
+        """;
+
+    /// <summary>
+    /// Runs the command on the options after <c>generate</c>. <paramref name="randomSeed"/> gives a seed below
+    /// its argument, used when --seed is absent; the bound leaves room for every board's seed.
+    /// </summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<int, int> randomSeed)
+    {
+        if (args is ["--help" or "-h"])
+        {
+            output.WriteLine(Usage);
+            return 0;
+        }
+
+        // A first reading finds the count, so a drawn seed cannot run the last boards past the largest seed.
+        var (probe, _) = PrintableBoards.ParseArguments(args, 0);
+        var boards = Math.Max(probe?.Count ?? 1, 1);
+        var (request, parseError) = PrintableBoards.ParseArguments(args, randomSeed(int.MaxValue - boards + 1));
+        if (request is null)
+        {
+            return Fail(error, parseError!, PrintableBoards.UsageExitCode);
+        }
+
+        Catalogue catalogue;
+        try
+        {
+            catalogue = PrintableBoards.ParseCatalogue(GameAssets.DefaultCatalogue);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            return Fail(error, $"the packaged catalogue cannot be read ({e.GetType().Name}: {e.Message})", 1);
+        }
+
+        var result = PrintableBoards.Print(request, catalogue.Categories, catalogue.Words);
+        if (result.Error is { } printError)
+        {
+            return Fail(error, printError, result.ExitCode);
+        }
+
+        output.Write(result.Output);
+        return 0;
+    }
+
+    private static int Fail(TextWriter error, string message, int exitCode)
+    {
+        // One line whatever the message holds, so a script can show it as it is.
+        error.WriteLine($"tavolin generate: {message.ReplaceLineEndings(" ")}");
+        return exitCode;
+    }
+}
