@@ -22,7 +22,7 @@ namespace Tavolin.Bench;
 internal static class BoardsBench
 {
     // The window's GenerationMillisecondsPerFrame; --budget tries another.
-    private const double WindowBudgetMs = 4;
+    private const double WindowBudgetMs = 8;
     private const int Warmup = 30;
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 

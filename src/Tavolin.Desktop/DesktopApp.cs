@@ -12,8 +12,9 @@ namespace Tavolin.Desktop;
 /// <summary>Sets up one run of the game in a window: folders, fonts, host, device, loop.</summary>
 internal static class DesktopApp
 {
-    // A quarter of a 60 fps frame: boards appear at once and frames stay smooth.
-    private const double GenerationMillisecondsPerFrame = 4;
+    // Half a 60 fps frame: the game page is still while its board is made, so frames stay smooth, and a hard
+    // board is shown within 6 frames of the page at p99 (bench/results/boards.md).
+    private const double GenerationMillisecondsPerFrame = 8;
 
     public static int Run(DesktopOptions options)
     {

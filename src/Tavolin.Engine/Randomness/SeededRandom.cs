@@ -37,7 +37,7 @@ public sealed class SeededRandom : IRandomSource
             return minInclusive;
         }
 
-        // Lemire's multiply-and-shift, redrawing the few values that would favour the low end of the range.
+        // Lemire's multiply-and-shift, redrawing the rare products that would make some results likelier than others.
         var range = unchecked((uint)(maxExclusive - minInclusive));
         var product = (ulong)NextUInt32() * range;
         if ((uint)product < range)
@@ -73,14 +73,17 @@ public sealed class SeededRandom : IRandomSource
 
     private ulong Next()
     {
-        var result = BitOperations.RotateLeft(s1 * 5, 7) * 9;
-        var t = s1 << 17;
-        s2 ^= s0;
-        s3 ^= s1;
-        s1 ^= s2;
-        s0 ^= s3;
-        s2 ^= t;
-        s3 = BitOperations.RotateLeft(s3, 45);
+        // Worked on in locals and stored once: updating the fields in place chains every step through memory.
+        var (a, b, c, d) = (s0, s1, s2, s3);
+        var result = BitOperations.RotateLeft(b * 5, 7) * 9;
+        var t = b << 17;
+        c ^= a;
+        d ^= b;
+        b ^= c;
+        a ^= d;
+        c ^= t;
+        d = BitOperations.RotateLeft(d, 45);
+        (s0, s1, s2, s3) = (a, b, c, d);
         return result;
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 using Tavolin.Engine.Randomness;
 
@@ -136,7 +137,6 @@ public sealed class BoardGenerator
         // Every placed word leaves the words to place after each pass. With each word listed once and nothing
         // placed before, only the words of the latest pass can still be there.
         var onlyNewlyPlaced = placed.Count == 0 && AllDistinct(ToFind);
-        var n = cellSize;
         var failures = 0;
         while (true)
         {
@@ -148,18 +148,7 @@ public sealed class BoardGenerator
                 var w = ToFind[index];
                 var rorc = Range(0, 4);
                 var length = ShuffleInto(w);
-
-                // The fit test of the kind as bounds on the start, so a redraw is two draws and three comparisons.
-                var lastRow = rorc == 0 ? n - 1 : n - length;
-                var firstColumn = rorc == 3 ? length - 1 : 0;
-                var lastColumn = rorc is 0 or 2 ? n - length : n - 1;
-                var (r, c) = StartCoordinate(0, w);
-                while (r > lastRow || c < firstColumn || c > lastColumn)
-                {
-                    r = Range(0, n);
-                    c = Range(0, n);
-                }
-
+                var (r, c) = FittingStart(w, rorc, length);
                 if (PutWord(scratch.AsSpan(0, length), w, r, c, rorc))
                 {
                     placed.Add(w);
@@ -188,6 +177,37 @@ public sealed class BoardGenerator
         }
 
         return diagonal_count > (int)diagonalCount && placed.Count == wordsCount;
+    }
+
+    // The start cell search: the first try, then uniform cells until one passes the fit test of the kind, taken
+    // as bounds so that a redraw is two draws and three comparisons. Long words redraw a hundred times and more.
+    // Like the other steps of a pass it stays out of RunPasses: inlined there, the draws' state spills to the stack.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private (int Row, int Column) FittingStart(string word, int rorc, int length)
+    {
+        var n = cellSize;
+        var lastRow = rorc == 0 ? n - 1 : n - length;
+        var firstColumn = rorc == 3 ? length - 1 : 0;
+        var lastColumn = rorc is 0 or 2 ? n - length : n - 1;
+        var (r, c) = StartCoordinate(0, word);
+        if (seeded is { } s)
+        {
+            while (r > lastRow || c < firstColumn || c > lastColumn)
+            {
+                r = s.Range(0, n);
+                c = s.Range(0, n);
+            }
+        }
+        else
+        {
+            while (r > lastRow || c < firstColumn || c > lastColumn)
+            {
+                r = random.Range(0, n);
+                c = random.Range(0, n);
+            }
+        }
+
+        return (r, c);
     }
 
     private static bool AllDistinct(List<string> words)
@@ -300,6 +320,7 @@ public sealed class BoardGenerator
         return count;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private bool PutWord(ReadOnlySpan<char> word, string actual, int i, int j, int rorc)
     {
         var length = word.Length;
@@ -520,6 +541,7 @@ public sealed class BoardGenerator
     }
 
     // Scrambles into the scratch buffer; returns the length.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private int ShuffleInto(string word)
     {
         var n = word.Length;
