@@ -18,6 +18,19 @@ public sealed class Loader : Component
     /// <inheritdoc/>
     protected override void OnFirstActivated() => StartRoutine(StartUp());
 
+    // The first hard board of a run is several times slower until the generator has been compiled; making a
+    // throwaway one while the title settles keeps the player's first board quick. Its own seed leaves the
+    // game's random draws untouched.
+    private static void WarmUpBoards(AllLists hub)
+    {
+        var layout = Board.BoardLayout.HardBoard;
+        var category = Board.PrintableBoards.HostingCategories(layout, hub.categoriesList, hub.allWordsList).FirstOrDefault();
+        if (category is not null)
+        {
+            Board.PrintableBoards.MakeBoard(category, [.. hub.allWordsList.Where(w => w.category == category)], layout, 1);
+        }
+    }
+
     private IEnumerator<Wait> StartUp()
     {
         Host.Clock.TargetFrameRate = 60;
@@ -53,6 +66,7 @@ public sealed class Loader : Component
         }
 
         loading?.StopAnimation();
+        WarmUpBoards(hub);
         yield return Wait.Seconds(0.5f);
         Host.LoadPageInBackground(GamePages.MainPage);
     }
