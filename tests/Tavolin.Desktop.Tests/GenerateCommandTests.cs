@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Reflection;
 using System.Text.Json;
 using Tavolin.Desktop.Tests.Support;
 
@@ -11,15 +9,13 @@ namespace Tavolin.Desktop.Tests;
 /// </summary>
 public sealed class GenerateCommandTests
 {
-    private static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(120);
-
     [Theory]
     [InlineData("easy", 6)]
     [InlineData("medium", 8)]
     [InlineData("hard", 10)]
     public async Task Json_boards_hide_each_word_scrambled_along_its_line_among_filler_letters_of_no_word(string difficulty, int side)
     {
-        var run = await RunWithoutDisplay("generate", "--difficulty", difficulty, "--seed", "11", "--count", "12", "--format", "json");
+        var run = await TavolinProcess.RunWithoutDisplayAsync("generate", "--difficulty", difficulty, "--seed", "11", "--count", "12", "--format", "json");
 
         Assert.True(run is { ExitCode: 0, Errors: "" }, run.ToString());
         var lines = run.Output.Split('\n');
@@ -72,9 +68,9 @@ public sealed class GenerateCommandTests
     {
         string[] args = ["generate", "--difficulty", "hard", "--seed", "2024", "--count", "3", "--format", format];
 
-        var first = await RunWithoutDisplay(args);
-        var second = await RunWithoutDisplay(args);
-        var other = await RunWithoutDisplay(["generate", "--difficulty", "hard", "--seed", "2025", "--count", "3", "--format", format]);
+        var first = await TavolinProcess.RunWithoutDisplayAsync(args);
+        var second = await TavolinProcess.RunWithoutDisplayAsync(args);
+        var other = await TavolinProcess.RunWithoutDisplayAsync(["generate", "--difficulty", "hard", "--seed", "2025", "--count", "3", "--format", format]);
 
         Assert.True(first is { ExitCode: 0, Errors: "" }, first.ToString());
         Assert.NotEqual("", first.Output);
@@ -118,7 +114,7 @@ public sealed class GenerateCommandTests
     [Fact]
     public async Task The_executable_reports_an_unknown_category_on_one_line_of_standard_error()
     {
-        var run = await RunWithoutDisplay("generate", "--category", "Dragons", "--difficulty", "hard");
+        var run = await TavolinProcess.RunWithoutDisplayAsync("generate", "--category", "Dragons", "--difficulty", "hard");
 
         Assert.Equal(2, run.ExitCode);
         Assert.Equal("", run.Output);
@@ -133,51 +129,4 @@ public sealed class GenerateCommandTests
         var exitCode = GenerateCommand.Run(args, output, errors, randomSeed);
         return new RunResult(exitCode, output.ToString(), errors.ToString());
     }
-
-    private static async Task<RunResult> RunWithoutDisplay(params string[] arguments)
-    {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add(DesktopDll());
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        start.Environment.Remove("DISPLAY");
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start dotnet.");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        using var guard = new CancellationTokenSource(HangGuard);
-        try
-        {
-            await process.WaitForExitAsync(guard.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"tavolin {string.Join(' ', arguments)} was still running after {HangGuard.TotalSeconds} s.");
-        }
-
-        return new RunResult(process.ExitCode, await output, await errors);
-    }
-
-    private static string DotnetHost() =>
-        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host
-        : Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path
-        : "dotnet";
-
-    private static string DesktopDll() =>
-        typeof(GenerateCommandTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Where(a => a.Key == "DesktopBuildOutput" && a.Value is not null)
-            .Select(a => a.Value!)
-            .Append(AppContext.BaseDirectory)
-            .Select(folder => Path.Combine(folder, "Tavolin.Desktop.dll"))
-            .FirstOrDefault(dll => File.Exists(dll) && File.Exists(Path.ChangeExtension(dll, ".runtimeconfig.json")))
-        ?? throw new FileNotFoundException("Tavolin.Desktop.dll is not built; build Tavolin.slnx first.");
 }

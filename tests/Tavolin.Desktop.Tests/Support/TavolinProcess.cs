@@ -26,6 +26,14 @@ internal static class TavolinProcess
                 + $"(scripts/test does, or: xvfb-run -a dotnet test), or set {WindowTests.SkipVariable}=1 to skip them.");
         }
 
+        return await Run(arguments, withDisplay: true);
+    }
+
+    /// <summary>Runs the executable with no display at all, as a command that must not open a window.</summary>
+    public static Task<RunResult> RunWithoutDisplayAsync(params string[] arguments) => Run(arguments, withDisplay: false);
+
+    private static async Task<RunResult> Run(string[] arguments, bool withDisplay)
+    {
         var start = new ProcessStartInfo(DotnetHost())
         {
             UseShellExecute = false,
@@ -36,6 +44,12 @@ internal static class TavolinProcess
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);
+        }
+
+        if (!withDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
         }
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start dotnet.");
