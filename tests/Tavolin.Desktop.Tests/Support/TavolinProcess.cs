@@ -26,8 +26,28 @@ internal static class TavolinProcess
                 + $"(scripts/test does, or: xvfb-run -a dotnet test), or set {WindowTests.SkipVariable}=1 to skip them.");
         }
 
-        return await Run(arguments, withDisplay: true);
+        // Two windows at a time: many software-rendered windows starting at once on one virtual
+        // display have been seen to be refused by it.
+        await WindowTurn.WaitAsync();
+        try
+        {
+            var run = await Run(arguments, withDisplay: true);
+            if (run.ExitCode != 0 && run.Output.Contains("Failed to open display", StringComparison.Ordinal))
+            {
+                // The display refused the connection (not the game failing): try once more.
+                await Task.Delay(500);
+                run = await Run(arguments, withDisplay: true);
+            }
+
+            return run;
+        }
+        finally
+        {
+            WindowTurn.Release();
+        }
     }
+
+    private static readonly SemaphoreSlim WindowTurn = new(2);
 
     /// <summary>Runs the executable with no display at all, as a command that must not open a window.</summary>
     public static Task<RunResult> RunWithoutDisplayAsync(params string[] arguments) => Run(arguments, withDisplay: false);
