@@ -173,12 +173,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     /// <summary>Fills the profile panel from <paramref name="pd"/>.</summary>
     public void SetGameStat(PlayerData pd)
     {
-        LabelText.Show(playedTxt, pd.gamesPlayed);
-        var completed = Parse(pd.easyCompleted) + Parse(pd.mediumCompleted) + Parse(pd.hardCompleted);
-        LabelText.Show(completedTxt, completed.ToString(CultureInfo.InvariantCulture));
-        LabelText.Show(easyTxt, pd.easyCompleted);
-        LabelText.Show(mediumTxt, pd.mediumCompleted);
-        LabelText.Show(hardTxt, pd.hardCompleted);
+        StatLabels.ShowCounters(pd, playedTxt, completedTxt, easyTxt, mediumTxt, hardTxt);
         LabelText.Show(playerNameTxt, Player.GetDisplayName());
         var times = pd.fastestTime;
         LabelText.Show(easyBestTime, PlayerInfo.ConvertSecondsToTimeString(times.Count > 0 ? times[0] : 0));
@@ -589,6 +584,5 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
         }
     }
 
-    private static int Parse(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
 
 }

@@ -154,7 +154,7 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
     /// <summary>One hint after a watched advert: counted, kept, and announced.</summary>
     public void RewardOneHint()
     {
-        hintCount = Parse(Player.playerData.hintCount) + 1;
+        hintCount = Counter.Parse(Player.playerData.hintCount) + 1;
         Player.playerData.hintCount = hintCount.ToString(CultureInfo.InvariantCulture);
         LabelText.Show(hintCountTxt, Player.playerData.hintCount);
         LabelText.Show(profileHintCount, Player.playerData.hintCount);
@@ -170,7 +170,7 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
     /// <summary>Adds <paramref name="reward"/> hints.</summary>
     public void RewardHints(int reward)
     {
-        hintCount = Parse(Player.playerData.hintCount) + reward;
+        hintCount = Counter.Parse(Player.playerData.hintCount) + reward;
         Player.playerData.hintCount = hintCount.ToString(CultureInfo.InvariantCulture);
         LabelText.Show(hintCountTxt, Player.playerData.hintCount);
         Host.Preferences.SetInt(HintCountKey, hintCount);
@@ -209,7 +209,7 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
         Bind(watchAdsBtn, WatchAds);
         Bind(cancelBtn, OnCancelClicked);
         Bind(completeOkBtn, OnCompleteOkClicked);
-        hintCount = Parse(Player.playerData.hintCount);
+        hintCount = Counter.Parse(Player.playerData.hintCount);
         cancelBtn?.Owner.SetActive(false);
     }
 
@@ -300,6 +300,5 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
     }
 
 
-    private static int Parse(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
 
 }

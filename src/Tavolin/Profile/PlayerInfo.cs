@@ -93,7 +93,6 @@ public sealed class PlayerInfo : Component
 
     private static string Add(string counter, int value)
     {
-        _ = int.TryParse(counter, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n);
-        return unchecked(n + value).ToString(CultureInfo.InvariantCulture);
+        return Counter.Text(unchecked(Counter.Parse(counter) + value));
     }
 }

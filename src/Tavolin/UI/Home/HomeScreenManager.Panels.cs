@@ -226,7 +226,7 @@ public sealed partial class HomeScreenManager
     /// <inheritdoc/>
     public void RewardOneHint()
     {
-        hintCount = Parse(Player.playerData.hintCount) + 1;
+        hintCount = Counter.Parse(Player.playerData.hintCount) + 1;
         Player.playerData.hintCount = hintCount.ToString(CultureInfo.InvariantCulture);
         LabelText.Show(hintsTxt, Player.playerData.hintCount);
         cc?.Transition("down", 5, false);

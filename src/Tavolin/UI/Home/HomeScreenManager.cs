@@ -180,12 +180,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     /// <summary>Shows the statistics of <paramref name="pd"/> on the menu and the profile.</summary>
     public void SetGameStat(PlayerData pd)
     {
-        LabelText.Show(playedTxt, pd.gamesPlayed);
-        var completed = Parse(pd.easyCompleted) + Parse(pd.mediumCompleted) + Parse(pd.hardCompleted);
-        LabelText.Show(completedTxt, completed.ToString(CultureInfo.InvariantCulture));
-        LabelText.Show(easyTxt, pd.easyCompleted);
-        LabelText.Show(mediumTxt, pd.mediumCompleted);
-        LabelText.Show(hardTxt, pd.hardCompleted);
+        StatLabels.ShowCounters(pd, playedTxt, completedTxt, easyTxt, mediumTxt, hardTxt);
         if (pd.fastestTime.Count == 0)
         {
             RepairFastestTimes(pd);
@@ -413,7 +408,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     private void SyncHints()
     {
         var prefs = Host.Preferences;
-        if (prefs.HasKey(HintManager.HintCountKey) && prefs.GetInt(HintManager.HintCountKey) < Parse(Player.playerData.hintCount))
+        if (prefs.HasKey(HintManager.HintCountKey) && prefs.GetInt(HintManager.HintCountKey) < Counter.Parse(Player.playerData.hintCount))
         {
             Player.playerData.hintCount = prefs.GetInt(HintManager.HintCountKey).ToString(CultureInfo.InvariantCulture);
             Host.Instances.Get<BackendManager>()?.UpdateStats(Player.playerData);
@@ -480,6 +475,5 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
         _ => "Guest",
     };
 
-    private static int Parse(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
 
 }
