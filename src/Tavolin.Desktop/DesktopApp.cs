@@ -65,7 +65,11 @@ internal static class DesktopApp
             device.Log = host.Log;
             host.Log.Info($"Seed {seed}; game data in {folders.PersistentData}");
             host.Start(TavolinGame.FirstPage);
-            return window.Run(host, options.Frames, options.Screenshot, script);
+            var exitCode = window.Run(host, options.Frames, options.Screenshot, script);
+
+            // Saves are written off the frame; the run ends once they are on disk.
+            host.Files.Flush();
+            return exitCode;
         }
         catch (Exception e)
         {

@@ -20,10 +20,10 @@ public static class TavolinGame
     {
         var host = new GameHost(options);
         host.Services.Set(device);
-        var (settings, problem) = BuildSettings.Load();
+        var (settings, problem) = BuildSettings.Load(host.Files);
         if (problem is not null)
         {
-            host.Log.Error($"Build settings could not be read ({problem}); using defaults.");
+            host.Log.Error($"Build settings could not be read whole ({problem}); defaults stand in for the rest.");
         }
 
         host.Services.Set(settings);

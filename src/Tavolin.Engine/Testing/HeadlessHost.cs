@@ -8,7 +8,8 @@ namespace Tavolin.Engine.Testing;
 
 /// <summary>
 /// Runs a host without a window, on a manual clock at the target frame rate, and plays it the way a player
-/// would: taps on objects by name, drags between them, the back key.
+/// would: taps on objects by name, drags between them, the back key. Each frame ends with its files on disk,
+/// so what a test reads after a frame does not depend on how fast the writer thread is.
 /// </summary>
 public sealed class HeadlessHost(GameHost host)
 {
@@ -23,8 +24,16 @@ public sealed class HeadlessHost(GameHost host)
         for (var i = 0; i < count; i++)
         {
             Host.RunFrame(ticker.Next(Host.Clock.TargetFrameRate));
+            FlushWrites();
         }
 
+        return this;
+    }
+
+    /// <summary>Waits until every file write queued so far is on disk.</summary>
+    public HeadlessHost FlushWrites()
+    {
+        Host.Files.Flush();
         return this;
     }
 

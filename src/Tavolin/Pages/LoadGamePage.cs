@@ -51,6 +51,26 @@ public static class LoadGamePage
         host.Create("notifications").AddComponent<Tavolin.UI.Reminders.NotificationManager>();
         host.Create("music").AddComponent<UI.Audio.MusicManager>();
         host.Create("sound").AddComponent<UI.Audio.SoundManager>();
+        AddSaveProblemNotice(host);
+    }
+
+    // Over every page and every panel, low on the screen where no page keeps its controls, and never in the way of a tap.
+    private static void AddSaveProblemNotice(GameHost host)
+    {
+        var root = host.Create("saveNotice");
+        root.Rect.Stretch();
+        root.DrawLayer = DrawLayers.Overlay + 200;
+        var panel = Widgets.Box(root, "saveNoticePanel", 0, (-Canvas.Height / 2) + 190, 1000, 150);
+        var fade = panel.AddComponent<OpacityGroup>();
+        fade.BlocksPointer = false;
+        fade.Interactable = false;
+        Widgets.Panel(panel, "saveNoticeCard", 0, 0, 1000, 150, Palette.Scrim.WithAlpha(0.94f), 40);
+        var text = Widgets.Text(panel, "saveNoticeTxt", "", 0, 0, 920, 120, 32, Palette.TextPrimary);
+        text.Wrap = true;
+        var notice = root.AddComponent<SaveProblemNotice>();
+        notice.panel = panel;
+        notice.messageTxt = text;
+        notice.fade = fade;
     }
 
     private static Template LetterBoxTemplate() => new("letterBox", o =>

@@ -26,7 +26,7 @@ public sealed class CatalogueTests
         Assert.Equal(["Pets/cat/easy", "Pets/rabbit/medium", "Secret/key/easy"],
             hub.allWordsList.Select(w => $"{w.category}/{w.word}/{w.difficulty}"));
         Assert.Equal("7", hub._settings.dbVersion);
-        Assert.Equal(Small, File.ReadAllText(f.DataFile("gameData.data")));
+        Assert.Equal(Small, f.ReadData("gameData.data"));
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public sealed class CatalogueTests
         Assert.Equal(categories, hub.categoriesList.Count);
         Assert.Equal(words, hub.allWordsList.Count);
         Assert.True(hub.isFirstLoaded);
-        Assert.Equal(Small, File.ReadAllText(f.DataFile("gameData.data")));
+        Assert.Equal(Small, f.ReadData("gameData.data"));
     }
 
     public static TheoryData<string, string> Unusable => new()
@@ -83,8 +83,8 @@ public sealed class CatalogueTests
         f.StartToHome();
 
         Assert.Contains(f.Host.Log.Lines, l => l.Message.Contains(problem, StringComparison.Ordinal));
-        Assert.Equal(stored, File.ReadAllText(f.DataFile("gameData.data.bad")));
-        Assert.Equal(GameAssets.DefaultCatalogue, File.ReadAllText(f.DataFile("gameData.data")));
+        Assert.Equal(stored, File.ReadAllText(Assert.Single(f.KeptAside("gameData.data"))));
+        Assert.Equal(GameAssets.DefaultCatalogue, f.ReadData("gameData.data"));
         Assert.True(AllLists.Instance.categoriesList.Count >= 16);
         Assert.NotEmpty(AllLists.Instance.allWordsList);
     }
@@ -103,7 +103,7 @@ public sealed class CatalogueTests
 
         reader.WriteJson("gameData");
 
-        Assert.Equal("not json", File.ReadAllText(f.DataFile("gameData.data.bad")));
+        Assert.Equal("not json", File.ReadAllText(Assert.Single(f.KeptAside("gameData.data"))));
         Assert.True(hub.categoriesList.Count >= 16);
     }
 }

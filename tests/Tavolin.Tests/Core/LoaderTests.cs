@@ -61,10 +61,10 @@ public sealed class LoaderTests
         Directory.CreateDirectory(f.Folders.PersistentData);
         File.WriteAllText(f.DataFile("playerData.data"), "{ \"avatarId\": ");
 
-        using var again = new GameFixture(dataDir: f.DataDir).StartToHome();
+        using var again = f.Rerun().StartToHome();
 
-        Assert.True(File.Exists(f.Folders.PreferencesFile + ".bad"));
-        Assert.True(File.Exists(f.DataFile("playerData.data.bad")));
+        Assert.Single(Engine.Storage.KeptAside.Of(f.Folders.PreferencesFile));
+        Assert.Single(again.KeptAside("playerData.data"));
         Assert.Equal("Tavolin Player", Tavolin.Profile.PlayerInfo.Instance.playerData.playerName);
     }
 
