@@ -69,13 +69,19 @@ public static class KeptAside
         // The entry's own time: when it was last written, which is what a player looking for a lost record knows.
         var written = new FileInfo(path).LastWriteTimeUtc;
         var stamp = written.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        for (var n = 1; ; n++)
+
+        // Past every number used for this time, so a name freed by pruning is never taken by a newer copy.
+        var prefix = Path.GetFileName(path) + ".";
+        var n = 1 + Of(path).Select(p => Stamp(Path.GetFileName(p), prefix)).Where(k => k?.Stamp == stamp).Select(k => k!.Value.Number).DefaultIfEmpty(0).Max();
+        while (true)
         {
             var name = n == 1 ? $"{path}.{stamp}{Suffix}" : $"{path}.{stamp}.{n}{Suffix}";
             if (PathProbe.Look(name).Kind == PathKind.Missing)
             {
                 return name;
             }
+
+            n++;
         }
     }
 
