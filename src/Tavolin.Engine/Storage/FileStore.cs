@@ -132,8 +132,12 @@ public sealed class FileStore
     /// <summary>Queues the removal of everything in <paramref name="folder"/>.</summary>
     public void DeleteContents(string folder) => Writer.DeleteContents(folder);
 
-    /// <summary>True when the file exists, or will once the writes waiting for it are done.</summary>
-    public bool Exists(string path) => Writer.TryGetPending(path, out var text) ? text is not null : File.Exists(path);
+    /// <summary>
+    /// True when something stands at the path, or will once the writes waiting for it are done. A folder or a link
+    /// in a file's place counts, so that reading it sets it aside and the next save can make the file.
+    /// </summary>
+    public bool Exists(string path) =>
+        Writer.TryGetPending(path, out var text) ? text is not null : PathProbe.Look(path).Kind != PathKind.Missing;
 
     /// <summary>Waits until every queued write is on disk (tests, the end of a run).</summary>
     public void Flush() => Writer.Flush();
