@@ -9,14 +9,14 @@ namespace Tavolin.Tests;
 /// <summary>A game on the headless host over a fresh data folder, removed afterwards.</summary>
 public sealed class GameFixture : IDisposable
 {
-    public GameFixture(int seed = 1234, string? dataDir = null, OfflineDevice? device = null)
+    public GameFixture(int seed = 1234, string? dataDir = null, OfflineDevice? device = null, string? buildSettings = null)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tavolin-tests", Guid.NewGuid().ToString("N"));
         OwnsDir = dataDir is null;
         Device = device ?? new OfflineDevice();
         Folders = GameFolders.Under(DataDir);
         var host = TavolinGame.CreateHost(
-            new HostOptions { Folders = Folders, Random = new SeededRandom(seed), RethrowErrors = true }, Device);
+            new HostOptions { Folders = Folders, Random = new SeededRandom(seed), RethrowErrors = true }, Device, buildSettings);
         Game = new HeadlessHost(host);
     }
 

@@ -37,6 +37,9 @@ public sealed class PreferenceStore
     /// </summary>
     public bool HadFile { get; private set; }
 
+    /// <summary>True when the file read at start held values that had to be dropped.</summary>
+    public bool WasRepaired { get; private set; }
+
     /// <summary>True when changes have not been saved yet.</summary>
     public bool IsDirty { get; private set; }
 
@@ -153,7 +156,8 @@ public sealed class PreferenceStore
         }
 
         HadFile = true;
-        if (repairs.Count > 0)
+        WasRepaired = repairs.Count > 0;
+        if (WasRepaired)
         {
             files.KeepCopy(path!, string.Join("; ", repairs.Take(5)));
         }

@@ -70,6 +70,13 @@ public sealed class CatalogueTests
         { """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{}}}""", "has no word array" },
         { """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{"Pets":[{"name":"Cat","difficulty":"easy"}]}}}""", "letters a to z" },
         { """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{"Pets":[{"name":"hamster","difficulty":"easy"}]}}}""", "too long for easy boards" },
+        { """{"Categories":[{"name":"Pets","isVisible":"yes"}],"words":{"Categories":{"Pets":[{"name":"cat","difficulty":"easy"}]}}}""", "not true or false" },
+        { """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{"Pets":[{"name":"c\ud800t","difficulty":"easy"}]}}}""", "cannot be decoded" },
+        { """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{"Pets":[],"Pets":[{"name":"cat","difficulty":"easy"}]}}}""", "given twice" },
+        { """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{"Pets":[{"name":null,"difficulty":"easy"}]}}}""", "without a name" },
+        { """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{"Pets":[{"name":"cat","difficulty":null}]}}}""", "not a text" },
+        { """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{"Pets":[]}},"Settings":{"dbVersion":7}}""", "\"Settings\" is not an object of texts" },
+        { "{\"Categories\":" + new string('[', 200) + new string(']', 200) + "}", "not valid JSON" },
     };
 
     [Theory]

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Tavolin.Core;
 using Tavolin.Engine.Storage;
 using Tavolin.Pages;
@@ -12,7 +11,7 @@ namespace Tavolin.Tests.Core;
 /// <summary>Starts over files a crash, a full disk or a curious player left behind: the record is kept or kept aside, never lost.</summary>
 public sealed class DamagedFilesTests
 {
-    private const string Ann = """{"avatarId":3,"playerName":"Ann","gamesPlayed":"42","easyCompleted":"5","hintCount":"17","fastestTime":[30,60,90],"email":"ann@example.com","fbAccessToken":"secret-token","categoryCompleted":[]}""";
+    private const string Ann = StoredSeeds.Ann;
 
     private static bool Shown(GameFixture f, string name) => f.Host.Find(name) is { ActiveInHierarchy: true };
 
@@ -156,7 +155,7 @@ public sealed class DamagedFilesTests
     [InlineData("a placed word off its line")]
     public void A_saved_board_that_cannot_be_played_is_dropped_and_its_category_starts_a_new_board(string damage)
     {
-        var bad = SavedBoard("Animals");
+        var bad = StoredSeeds.SavedBoard("Animals");
         var info = bad["gameInfo"]!.AsObject();
         switch (damage)
         {
@@ -181,7 +180,7 @@ public sealed class DamagedFilesTests
         }
 
         using var f = With(null, Ann);
-        File.WriteAllText(f.DataFile(SavedGameHandler.FileName), $"[{bad.ToJsonString()},{SavedBoard("Food").ToJsonString()}]");
+        File.WriteAllText(f.DataFile(SavedGameHandler.FileName), $"[{bad.ToJsonString()},{StoredSeeds.SavedBoard("Food").ToJsonString()}]");
 
         f.StartToHome();
         var saves = SavedGameHandler.Instance;
@@ -239,27 +238,5 @@ public sealed class DamagedFilesTests
         {
             Directory.Delete(root, recursive: true);
         }
-    }
-
-    // A board left through the quit dialog, its words on the first six rows, its first word found.
-    private static JsonObject SavedBoard(string category)
-    {
-        var words = new[] { "cat", "dog", "cow", "pig", "hen", "fox" };
-        var info = new GameInfo
-        {
-            gameLevel = "easy",
-            gameCategory = category,
-            boardLetters = string.Join(",", Enumerable.Repeat("a", 36)),
-            words = string.Join(",", words),
-            guessedWords = "cat",
-            unfinishedGameExist = true,
-            startingXCellCordinates = "0,1,2,3,4,5",
-            startingYCellCordinates = "0,0,0,0,0,0",
-            endingXCellCordinates = "0,1,2,3,4,5",
-            endingYCellCordinates = "2,2,2,2,2,2",
-            prevTimer = 12,
-            assignedWordList = [.. words.Select((w, row) => new AssignedWord { word = w, startIndexX = row, endIndexX = row, startIndexY = 0, endIndexY = 2, isFound = row == 0 })],
-        };
-        return RecordJson.ToNode(new CategorySaveData { category = category, gameInfo = info })!.AsObject();
     }
 }
