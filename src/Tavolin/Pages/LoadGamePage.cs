@@ -54,18 +54,20 @@ public static class LoadGamePage
         AddSaveProblemNotice(host);
     }
 
-    // Over every page and every panel, low on the screen where no page keeps its controls, and never in the way of a tap.
+    // Over every page and every panel, above the home page's bottom bar, and never in the way of a tap.
     private static void AddSaveProblemNotice(GameHost host)
     {
         var root = host.Create("saveNotice");
         root.Rect.Stretch();
         root.DrawLayer = DrawLayers.Overlay + 200;
-        var panel = Widgets.Box(root, "saveNoticePanel", 0, (-Canvas.Height / 2) + 190, 1000, 150);
+        var panel = Widgets.Box(root, "saveNoticePanel", 0, (-Canvas.Height / 2) + 330, 1000, 128);
         var fade = panel.AddComponent<OpacityGroup>();
         fade.BlocksPointer = false;
         fade.Interactable = false;
-        Widgets.Panel(panel, "saveNoticeCard", 0, 0, 1000, 150, Palette.Scrim.WithAlpha(0.94f), 40);
-        var text = Widgets.Text(panel, "saveNoticeTxt", "", 0, 0, 920, 120, 32, Palette.TextPrimary);
+        Widgets.Panel(panel, "saveNoticeCard", 0, 0, 1000, 128, Palette.Scrim.WithAlpha(0.94f), 40);
+        Widgets.Panel(panel, "saveNoticeMark", -436, 0, 56, 56, Palette.Accent, 28);
+        Widgets.Text(panel, "saveNoticeMarkTxt", "!", -436, 2, 56, 56, 40, Palette.Ink, face: FontFace.Tile);
+        var text = Widgets.Text(panel, "saveNoticeTxt", "", 44, 0, 840, 112, 30, Palette.TextPrimary, TextAlign.Left);
         text.Wrap = true;
         var notice = root.AddComponent<SaveProblemNotice>();
         notice.panel = panel;
