@@ -32,6 +32,7 @@ internal static class DesktopApp
             }
         }
 
+        GameHost? host = null;
         try
         {
             using var window = GameWindow.Open(options.Width, options.Height);
@@ -44,7 +45,7 @@ internal static class DesktopApp
             var folders = DesktopFolders.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
             var seed = options.Seed ?? Random.Shared.Next();
             var device = new DesktopDevice(window, Environment.GetEnvironmentVariable);
-            var host = TavolinGame.CreateHost(
+            host = TavolinGame.CreateHost(
                 new HostOptions
                 {
                     Folders = folders,
@@ -65,17 +66,18 @@ internal static class DesktopApp
             device.Log = host.Log;
             host.Log.Info($"Seed {seed}; game data in {folders.PersistentData}");
             host.Start(TavolinGame.FirstPage);
-            var exitCode = window.Run(host, options.Frames, options.Screenshot, script);
-
-            // Saves are written off the frame; the run ends once they are on disk.
-            host.Files.Flush();
-            return exitCode;
+            return window.Run(host, options.Frames, options.Screenshot, script);
         }
         catch (Exception e)
         {
             // Fonts, folders or the first page failing: say so plainly instead of crashing the runtime.
             StderrLog.Write(new LogLine(LogLevel.Error, e.ToString()));
             return 1;
+        }
+        finally
+        {
+            // Saves are written off the frame; the run ends once they are on disk, whatever ended it.
+            host?.Files.Flush();
         }
     }
 }

@@ -18,13 +18,22 @@ public sealed class HeadlessHost(GameHost host)
     /// <summary>The host being driven.</summary>
     public GameHost Host { get; } = host;
 
+    /// <summary>
+    /// True (the default) to wait for the frame's file writes at its end; a measurement of frame times turns it
+    /// off, since the window's frames never wait for the disk.
+    /// </summary>
+    public bool FlushesEachFrame { get; set; } = true;
+
     /// <summary>Runs <paramref name="count"/> frames.</summary>
     public HeadlessHost Frames(int count = 1)
     {
         for (var i = 0; i < count; i++)
         {
             Host.RunFrame(ticker.Next(Host.Clock.TargetFrameRate));
-            FlushWrites();
+            if (FlushesEachFrame)
+            {
+                FlushWrites();
+            }
         }
 
         return this;
