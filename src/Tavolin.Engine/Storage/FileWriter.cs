@@ -28,18 +28,6 @@ public sealed class FileWriter
         this.write = write;
     }
 
-    /// <summary>Operations not yet finished, the one under way included.</summary>
-    public int Pending
-    {
-        get
-        {
-            lock (gate)
-            {
-                return queue.Count;
-            }
-        }
-    }
-
     /// <summary>Queues <paramref name="text"/> as the whole new content of <paramref name="path"/>.</summary>
     public void Write(string path, string text)
     {
@@ -203,8 +191,9 @@ public sealed class FileWriter
 
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e)
         {
+            // Whatever the disk says, the writer thread goes on: an exception escaping it would end the process.
             return e.Message;
         }
     }
@@ -228,32 +217,4 @@ public sealed class FileWriter
             }
         }
     }
-}
-
-/// <summary>What the writer does to a path.</summary>
-internal enum FileOperationKind
-{
-    Write,
-    Delete,
-    DeleteContents,
-    MoveAside,
-}
-
-/// <summary>One queued change; the text of a write not yet started may still be replaced.</summary>
-internal sealed class FileOperation(FileOperationKind kind, string path, string text)
-{
-    public FileOperationKind Kind { get; } = kind;
-
-    public string Path { get; } = path;
-
-    public string Text { get; set; } = text;
-
-    public bool IsStarted { get; set; }
-
-    public Action<string>? OnMoved { get; init; }
-
-    /// <summary>True when this operation decides what <paramref name="path"/> will hold.</summary>
-    public bool Concerns(string path) => Kind == FileOperationKind.DeleteContents
-        ? path.StartsWith(Path.TrimEnd(System.IO.Path.DirectorySeparatorChar) + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal)
-        : path == Path;
 }

@@ -72,7 +72,12 @@ public static class KeptAside
 
         // Past every number used for this time, so a name freed by pruning is never taken by a newer copy.
         var prefix = Path.GetFileName(path) + ".";
-        var n = 1 + Of(path).Select(p => Stamp(Path.GetFileName(p), prefix)).Where(k => k?.Stamp == stamp).Select(k => k!.Value.Number).DefaultIfEmpty(0).Max();
+        var n = 1 + Of(path)
+            .Select(p => Stamp(Path.GetFileName(p), prefix))
+            .Where(k => k?.Stamp == stamp)
+            .Select(k => k!.Value.Number)
+            .DefaultIfEmpty(0)
+            .Max();
         while (true)
         {
             var name = n == 1 ? $"{path}.{stamp}{Suffix}" : $"{path}.{stamp}.{n}{Suffix}";
