@@ -14,7 +14,7 @@ public sealed class JsonReader : Component
     public const string FileName = "gameData";
 
     /// <summary>The largest catalogue file read; a bigger one is set aside unread.</summary>
-    public const long MaxFileBytes = 16 << 20;
+    public const long MaxFileBytes = 4 << 20;
 
     public AllLists? al;
     public string gameDataJson = "";
