@@ -165,7 +165,8 @@ public sealed class PreferenceStore
 
     private void ReadSection(JsonProperty section, List<string> repairs)
     {
-        Func<JsonElement, object?>? read = section.Name switch
+        var name = TextOf(() => section.Name);
+        Func<JsonElement, object?>? read = name switch
         {
             "ints" => e => e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i) ? i : null,
             "floats" => e => e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out var f) && float.IsFinite(f) ? f : null,
@@ -174,29 +175,34 @@ public sealed class PreferenceStore
         };
         if (read is null)
         {
+            if (name is null)
+            {
+                repairs.Add("a section whose name cannot be read");
+            }
+
             return;
         }
 
         if (section.Value.ValueKind != JsonValueKind.Object)
         {
-            repairs.Add($"{section.Name} is not an object");
+            repairs.Add($"{name} is not an object");
             return;
         }
 
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var entry in section.Value.EnumerateObject())
         {
-            var name = entry;
-            var key = TextOf(() => name.Name);
+            var member = entry;
+            var key = TextOf(() => member.Name);
             if (key is null || read(entry.Value) is not { } value)
             {
-                repairs.Add($"{section.Name}: {key ?? "a key that cannot be read"} holds what does not belong there");
+                repairs.Add($"{name}: {key ?? "a key that cannot be read"} holds what does not belong there");
                 continue;
             }
 
             if (!seen.Add(key))
             {
-                repairs.Add($"{section.Name}: {key} is given more than once");
+                repairs.Add($"{name}: {key} is given more than once");
             }
 
             values[key] = value;

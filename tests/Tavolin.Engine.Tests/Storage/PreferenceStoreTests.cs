@@ -163,6 +163,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("""{"ints": {"a": 1, "b": null}, "texts": 4}""")]
     [InlineData("""{"ints": {"b": 9, "a": 1, "b": 2}}""")]
     [InlineData("""{"ints": {"a": 1}, "texts": {"b": "\ud800"}}""")]
+    [InlineData("""{"ints": {"a": 1}, "\ud800": {}, "texts": {"\udc00": "b"}}""")]
     public void Values_that_do_not_read_are_dropped_the_rest_kept_and_the_file_copied_aside(string content)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(File)!);

@@ -34,6 +34,7 @@ public enum Damage
     DeepNesting,
     Huge,
     InvalidUtf8,
+    LoneSurrogate,
     Folder,
     Pipe,
     Link,
@@ -51,7 +52,7 @@ internal static class DamagedFilesFuzz
     private const int SeedsPerContentDamage = 5;
 
     private static readonly Damage[] ContentDamages =
-        [Damage.Truncation, Damage.ByteFlips, Damage.WrongType, Damage.Null, Damage.RepeatedMember, Damage.DeepNesting, Damage.Huge, Damage.InvalidUtf8];
+        [Damage.Truncation, Damage.ByteFlips, Damage.WrongType, Damage.Null, Damage.RepeatedMember, Damage.DeepNesting, Damage.Huge, Damage.InvalidUtf8, Damage.LoneSurrogate];
 
     private static readonly Damage[] EntryDamages = [Damage.Folder, Damage.Pipe, Damage.Link, Damage.DanglingLink, Damage.LoopingLink];
 
@@ -235,7 +236,13 @@ internal static class DamagedFilesFuzz
             return parent.Root.ToJsonString().Replace($"\"{name}\\u0001fuzz\"", $"\"{name}\"", StringComparison.Ordinal);
         }
 
-        if (name is not null)
+        if (damage == Damage.LoneSurrogate && name is not null && random.Next(3) == 0)
+        {
+            // The member's name, not its value, is the half pair.
+            parent.AsObject().Remove(name);
+            parent.AsObject()[Marker] = value;
+        }
+        else if (name is not null)
         {
             parent.AsObject()[name] = replacement;
         }
@@ -245,6 +252,12 @@ internal static class DamagedFilesFuzz
         }
 
         var text = root.ToJsonString();
+        if (damage == Damage.LoneSurrogate)
+        {
+            // Half of a surrogate pair, escaped: valid JSON whose text cannot be decoded.
+            return text.Replace("\"\\u0001fuzz\"", random.Next(2) == 0 ? "\"\\ud83d\"" : "\"a\\udc00b\"", StringComparison.Ordinal);
+        }
+
         if (damage != Damage.DeepNesting)
         {
             return text;
