@@ -219,6 +219,7 @@ public static class GamePageBuilder
             hit.Color = Rgba.Transparent;
             var box = o.AddComponent<WordBox>();
             box.btn = o.AddComponent<Button>();
+            box.btn.TakesFocus = false;
             var text = o.CreateChild("wordTxt");
             text.Rect.Stretch(left: 56, right: 56);
             var label = text.AddComponent<Label>();
