@@ -31,10 +31,11 @@ internal static class GenerateCommand
             return 0;
         }
 
-        // A first reading finds the count, so a drawn seed cannot run the last boards past the largest seed.
+        // A first reading finds the count, so a drawn seed cannot run the last boards past the largest seed a
+        // board code carries: every board made without --seed has a code.
         var (probe, _) = PrintableBoards.ParseArguments(args, 0);
-        var boards = Math.Max(probe?.Count ?? 1, 1);
-        var (request, parseError) = PrintableBoards.ParseArguments(args, randomSeed(int.MaxValue - boards + 1));
+        var boards = Math.Clamp(probe?.Count ?? 1, 1, PuzzleCode.SeedCount);
+        var (request, parseError) = PrintableBoards.ParseArguments(args, randomSeed(PuzzleCode.SeedCount - boards + 1));
         if (request is null)
         {
             return Fail(error, parseError!, PrintableBoards.UsageExitCode);

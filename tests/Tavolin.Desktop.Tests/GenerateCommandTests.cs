@@ -25,7 +25,7 @@ public sealed class GenerateCommandTests
         {
             using var json = JsonDocument.Parse(lines[i]);
             var board = json.RootElement;
-            Assert.Equal(["category", "difficulty", "seed", "attempts", "side", "board", "words"], board.EnumerateObject().Select(m => m.Name));
+            Assert.Equal(["category", "difficulty", "seed", "attempts", "side", "board", "words", "code"], board.EnumerateObject().Select(m => m.Name));
             Assert.Equal(difficulty, board.GetProperty("difficulty").GetString());
             Assert.Equal(11 + i, board.GetProperty("seed").GetInt32());
             Assert.True(board.GetProperty("attempts").GetInt32() >= 1);
@@ -81,14 +81,15 @@ public sealed class GenerateCommandTests
     [Fact]
     public void Without_a_seed_the_drawn_one_is_shown_reprints_the_boards_and_leaves_room_for_every_board()
     {
-        // The highest seed the source may give, just below its bound, still leaves a seed for every board.
+        // The highest seed the source may give, just below its bound, still leaves a seed with a code for every board.
         string[] args = ["--difficulty", "easy", "--count", "4", "--format", "json"];
         var drawn = Generate(args, bound => bound - 1);
-        var given = Generate([.. args, "--seed", $"{int.MaxValue - 4}"], _ => 1);
+        var given = Generate([.. args, "--seed", $"{Tavolin.Board.PuzzleCode.SeedCount - 4}"], _ => 1);
 
         Assert.Equal((0, ""), (drawn.ExitCode, drawn.Errors));
         var seeds = drawn.Output.TrimEnd('\n').Split('\n').Select(line => JsonDocument.Parse(line).RootElement.GetProperty("seed").GetInt32());
-        Assert.Equal([int.MaxValue - 4, int.MaxValue - 3, int.MaxValue - 2, int.MaxValue - 1], seeds);
+        var last = Tavolin.Board.PuzzleCode.SeedCount - 1;
+        Assert.Equal([last - 3, last - 2, last - 1, last], seeds);
         Assert.Equal(drawn.Output, given.Output);
     }
 

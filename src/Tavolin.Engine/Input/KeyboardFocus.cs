@@ -75,8 +75,15 @@ public sealed class KeyboardFocus
             return;
         }
 
-        var at = Focused is null ? -1 : list.IndexOf(Focused);
+        // A field clicked into has the keyboard without the ring: Tab goes on from it.
+        var current = Focused ?? TextFocus.Current(host) as IFocusable;
+        var at = current is null ? -1 : list.IndexOf(current);
         var next = at < 0 ? (step >= 0 ? 0 : list.Count - 1) : ((at + step) % list.Count + list.Count) % list.Count;
+        if (Focused is null && current is Component typing && !ReferenceEquals(current, list[next]))
+        {
+            host.Guard(typing, current.OnFocusLost);
+        }
+
         Set(list[next]);
     }
 

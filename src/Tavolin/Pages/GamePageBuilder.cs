@@ -58,6 +58,8 @@ public static class GamePageBuilder
         Widgets.Text(page, "wordsHeader", "Words", -492 + 200, Row(wordsTop + 20), 400, 44, 32, Palette.TextSecondary, TextAlign.Left);
         var counter = Widgets.Text(page, "foundCount", "", 492 - 200, Row(wordsTop + 20), 400, 44, 30, Palette.TextSecondary, TextAlign.Right);
         counter.Owner.AddComponent<FoundCounter>();
+        var codeText = Widgets.Text(page, "boardCodeTxt", "", 0, Row(wordsTop + 20), 420, 44, 30, Palette.TextSecondary);
+        codeText.Tracking = 1;
         var pillHeight = layout.Side switch { 6 => 96f, 8 => 84f, _ => 76f };
         var rows = (layout.WordCount + 2) / 3;
         var listHeight = (rows * pillHeight) + ((rows - 1) * 16);
@@ -113,6 +115,11 @@ public static class GamePageBuilder
         setup.lvlTxt = level;
         setup.notEnoughWordsPanel = notEnough;
         setup.notEnoughWordsText = notEnoughText;
+        setup.codeLabels.Add(codeText);
+        if (page.FindDescendant("completeCodeTxt")?.GetComponent<Label>() is { } completeCode)
+        {
+            setup.codeLabels.Add(completeCode);
+        }
 
         var generator = host.Create("lpa").AddComponent<LetterPlacingAlgorithm>();
         generator.createBoard = setup;

@@ -52,6 +52,13 @@ public sealed class KeyboardFocusTests
 
         Assert.Equal("ab", field.Text);
         Assert.False(field.IsFocused);
+
+        // Clicked into instead, the field is where Tab goes on from.
+        t.Driver.Tap("Field");
+        Assert.True(field.IsFocused);
+        t.Driver.Key(Key.Tab);
+        Assert.Equal("TopLeft", t.Host.KeyboardFocus.FocusedObject?.Name);
+        Assert.False(field.IsFocused);
     }
 
     [Fact]
