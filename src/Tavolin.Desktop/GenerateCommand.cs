@@ -13,10 +13,15 @@ internal static class GenerateCommand
     public const string Name = "generate";
 
     private const string Usage = """
-        Usage: tavolin generate [--category NAME] --difficulty easy|medium|hard [--seed N] [--count K] [--format text|json]
+        Usage: tavolin generate [--category NAME] --difficulty easy|medium|hard [--seed N] [--count K]
+                                [--format text|json|pdf|png] [--paper a4|letter] [--output FILE]
+               tavolin generate --code CODE [--format ...] [--paper ...] [--output FILE]
 
-        Prints K boards (1 by default) made with seeds N, N + 1, ...; without --seed, N is drawn at random and
-        the JSON format shows it. Without --category, a category that can host the difficulty is drawn with N.
+        Makes K boards (1 by default) with seeds N, N + 1, ...; without --seed, N is drawn at random and the
+        JSON format shows it. Without --category, a category that can host the difficulty is drawn with N.
+        --code makes the one board a code names. Text and JSON go to standard output (or FILE); pdf writes
+        FILE with a page per board and then a solution page per board; png writes one picture per board,
+        FILE itself for one board, FILE-1.png, FILE-2.png, ... for more. Pages are A4 unless --paper letter.
         """;
 
     /// <summary>
@@ -57,7 +62,34 @@ internal static class GenerateCommand
             return Fail(error, printError, result.ExitCode);
         }
 
-        output.Write(result.Output);
+        try
+        {
+            switch (request.Format)
+            {
+                case PrintFormat.Pdf:
+                    Printing.PrintFiles.Write(request.Output!, Printing.PdfPuzzleBook.Write(result.Boards, request.Paper));
+                    output.WriteLine($"{request.Output}: {result.Boards.Count} boards and their solutions, {2 * result.Boards.Count} pages");
+                    break;
+                case PrintFormat.Png:
+                    foreach (var file in Printing.PngPuzzlePages.Write(result.Boards, request.Paper, request.Output!))
+                    {
+                        output.WriteLine(file);
+                    }
+
+                    break;
+                case PrintFormat.Text or PrintFormat.Json when request.Output is { } path:
+                    Printing.PrintFiles.Write(path, System.Text.Encoding.UTF8.GetBytes(result.Output));
+                    break;
+                default:
+                    output.Write(result.Output);
+                    break;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail(error, $"cannot write {request.Output}: {e.Message}", 1);
+        }
+
         return 0;
     }
 
