@@ -68,7 +68,8 @@ internal static class GenerateCommand
             {
                 case PrintFormat.Pdf:
                     Printing.PrintFiles.Write(request.Output!, Printing.PdfPuzzleBook.Write(result.Boards, request.Paper));
-                    output.WriteLine($"{request.Output}: {result.Boards.Count} boards and their solutions, {2 * result.Boards.Count} pages");
+                    var made = result.Boards.Count == 1 ? "1 board and its solution" : $"{result.Boards.Count} boards and their solutions";
+                    output.WriteLine($"{request.Output}: {made}, {2 * result.Boards.Count} pages");
                     break;
                 case PrintFormat.Png:
                     foreach (var file in Printing.PngPuzzlePages.Write(result.Boards, request.Paper, request.Output!))

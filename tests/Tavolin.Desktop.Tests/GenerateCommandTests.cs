@@ -113,6 +113,46 @@ public sealed class GenerateCommandTests
     }
 
     [Fact]
+    public async Task The_executable_writes_a_code_s_board_and_its_solution_as_a_pdf_and_says_where()
+    {
+        using var folder = new TempFolder();
+        var code = Tavolin.Board.PuzzleCode.For("Animals", "medium", 321).ToString();
+        var file = folder.File("board.pdf");
+
+        var run = await TavolinProcess.RunWithoutDisplayAsync("generate", "--code", code, "--format", "pdf", "--paper", "letter", "--output", file);
+
+        Assert.True(run is { ExitCode: 0, Errors: "" }, run.ToString());
+        Assert.Equal($"{file}: 1 board and its solution, 2 pages\n", run.Output.ReplaceLineEndings("\n"));
+        using var pdf = PdfSharp.Pdf.IO.PdfReader.Open(file, PdfSharp.Pdf.IO.PdfDocumentOpenMode.Import);
+        Assert.Equal(2, pdf.PageCount);
+        Assert.Equal(792, pdf.Pages[0].Height.Point, 1);
+    }
+
+    [Theory]
+    [InlineData("--difficulty", "easy", "--format", "png")]
+    [InlineData("--difficulty", "easy", "--format", "pdf", "--seed", "2000000000", "--output", "x.pdf")]
+    [InlineData("--difficulty", "easy", "--format", "pdf", "--paper", "a3", "--output", "x.pdf")]
+    [InlineData("--code", "22222-22222")]
+    public void A_print_that_cannot_be_made_writes_nothing_and_says_why_on_one_line(params string[] args)
+    {
+        var run = Generate(args, _ => 1);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal("", run.Output);
+        Assert.Matches(@"^tavolin generate: [^\n]+\n$", run.Errors.ReplaceLineEndings("\n"));
+        Assert.False(File.Exists("x.pdf"));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_written_is_reported_and_the_exit_code_is_1()
+    {
+        var run = Generate(["--difficulty", "easy", "--format", "pdf", "--output", "/no/such/folder/boards.pdf"], _ => 1);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.StartsWith("tavolin generate: cannot write /no/such/folder/boards.pdf", run.Errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task The_executable_reports_an_unknown_category_on_one_line_of_standard_error()
     {
         var run = await TavolinProcess.RunWithoutDisplayAsync("generate", "--category", "Dragons", "--difficulty", "hard");
