@@ -94,6 +94,12 @@ public sealed class DrawLine : Component
     /// <summary>Begins a line at <paramref name="startPos"/>; a hint line (non-zero) runs to the hint's end and is finished at once.</summary>
     public void InstantiateNewLine(Vector3 startPos, int isHint)
     {
+        if (isHint != 0)
+        {
+            // A hint can come while a line waits for its end (the hint button reached by Tab): that line goes.
+            CancelLine();
+        }
+
         NewLine(startPos, isHint != 0 ? hintEndPos : mousePos);
         if (isHint != 0)
         {
@@ -104,6 +110,7 @@ public sealed class DrawLine : Component
     /// <summary>Draws the complete line of <paramref name="word"/> and finishes it.</summary>
     public void InstantiateNewLine(string word, Vector3 startPos, Vector3 endPos)
     {
+        CancelLine();
         NewLine(startPos, endPos);
         SetLine(word);
     }

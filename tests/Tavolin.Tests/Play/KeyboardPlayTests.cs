@@ -161,6 +161,35 @@ public sealed class KeyboardPlayTests
     }
 
     [Fact]
+    public void A_word_hint_chosen_by_the_keys_while_a_line_waits_drops_that_line_and_draws_the_hint()
+    {
+        var (f, words, dl, cursor) = Board();
+        using var _ = f;
+        KeysTo(f, cursor, words[3].startIndexX, words[3].startIndexY);
+        f.Game.Key(Key.Enter);
+        Assert.True(dl.IsAwaitingEnd);
+
+        void TabTo(string name)
+        {
+            for (var i = 0; i < 20 && f.Host.KeyboardFocus.FocusedObject?.Name != name; i++)
+            {
+                f.Game.Key(Key.Tab);
+            }
+
+            f.Game.Key(Key.Enter).Seconds(0.5f);
+        }
+
+        TabTo("hintsBtn");
+        TabTo("showWordBtn");
+        f.Game.Seconds(1);
+
+        Assert.False(dl.IsLineOpen);
+        Assert.Single(dl.Lines);
+        Assert.Single(words, w => w.isFound);
+        Assert.Equal(1, LetterPlacingAlgorithm.Instance!.numberOfCorrectAnswers);
+    }
+
+    [Fact]
     public void Tab_reaches_the_page_buttons_and_enter_presses_the_focused_one()
     {
         var (f, _, _, cursor) = Board();

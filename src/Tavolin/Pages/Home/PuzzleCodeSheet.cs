@@ -17,18 +17,9 @@ public static class PuzzleCodeSheet
             260, 880, 140, 34);
         var o = sheet.CreateChild("codeIF");
         o.Rect.Place(0, 110, 880, 112);
-        var field = o.AddComponent<TextInput>();
+        var field = PanelFieldLook.Apply(o.AddComponent<TextInput>(), 44);
         field.Placeholder = "Code, like 7KQ2M-9XPRT";
         field.MaxLength = 16;
-        field.FontSize = 44;
-        field.Padding = 32;
-        field.CornerRadius = 32;
-        field.Fill = Palette.PanelFill;
-        field.Border = Palette.PanelLine;
-        field.FocusBorder = Palette.Brand;
-        field.TextColor = Palette.Ink;
-        field.PlaceholderColor = Palette.PanelSecondaryText;
-        field.CaretColor = Palette.Brand;
         var message = parts.Message(sheet, "codeMessage", "", 0, 880, 100, 32);
 
         var play = parts.Primary(sheet, "playCodeBoardBtn", "Play", 0, -140, 880, 130);
