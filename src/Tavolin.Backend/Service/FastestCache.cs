@@ -1,0 +1,73 @@
+using System.Collections.Concurrent;
+using Tavolin.Backend.Storage;
+
+namespace Tavolin.Backend.Service;
+
+/// <summary>
+/// The fastest 101 documents of each collection, kept until the collection changes in any process. Every
+/// leaderboard read of the game is answered from them: the top 100 above 0, and a capped count below a time (more
+/// than 100 faster shows as the 101st being faster).
+/// </summary>
+public sealed class FastestCache(IStorageAdapter adapter)
+{
+    public const int Depth = InputLimits.MaxResults + 1;
+
+    private readonly ConcurrentDictionary<string, Entry> entries = new(StringComparer.Ordinal);
+
+    /// <summary>The answer of a query, or null when it must go to the store.</summary>
+    public async ValueTask<IReadOnlyList<DocumentRow>?> TryQuery(string collection, TimeFilter filter, int limit, CancellationToken cancel)
+    {
+        if (await Current(collection, cancel).ConfigureAwait(false) is not { } entry)
+        {
+            return null;
+        }
+
+        var matches = new List<DocumentRow>(limit);
+        foreach (var row in entry.Rows)
+        {
+            if (filter.Matches(row.Time))
+            {
+                matches.Add(row);
+                if (matches.Count == limit)
+                {
+                    return matches;
+                }
+            }
+            else if (filter.Comparison == TimeComparison.LessThan)
+            {
+                // Rows are by time: nothing further down is below the bound either.
+                return matches;
+            }
+        }
+
+        return entry.IsWholeCollection ? matches : null;
+    }
+
+    /// <summary>The answer of a capped count, or null when it must go to the store.</summary>
+    public async ValueTask<int?> TryCount(string collection, TimeFilter filter, int upTo, CancellationToken cancel) =>
+        await TryQuery(collection, filter, upTo, cancel).ConfigureAwait(false) is { } rows ? rows.Count : null;
+
+    private async ValueTask<Entry?> Current(string collection, CancellationToken cancel)
+    {
+        if (await adapter.ChangeVersion(collection, cancel).ConfigureAwait(false) is not { } version)
+        {
+            return null;
+        }
+
+        if (entries.TryGetValue(collection, out var entry) && entry.Version == version)
+        {
+            return entry;
+        }
+
+        // The version is read before the rows, so rows older than a change never carry its number.
+        var rows = await adapter.Fastest(collection, Depth, cancel).ConfigureAwait(false);
+        entry = new Entry(version, rows);
+        entries[collection] = entry;
+        return entry;
+    }
+
+    private sealed record Entry(long Version, IReadOnlyList<DocumentRow> Rows)
+    {
+        public bool IsWholeCollection => Rows.Count < Depth;
+    }
+}
