@@ -36,7 +36,7 @@ public sealed class HttpBackendApi(HttpClient http) : IBackendApi
     }
 
     public Task SetTree(string? accessToken, string path, JsonNode? value, CancellationToken cancel) =>
-        Send(HttpMethod.Put, Wire.TreePrefix + Wire.EncodePath(path), accessToken, value?.ToJsonString() ?? "null", cancel);
+        Send(HttpMethod.Put, Wire.TreePrefix + Wire.EncodePath(path), accessToken, Body(value), cancel);
 
     public Task UpdateTree(string? accessToken, string path, IReadOnlyDictionary<string, JsonNode?> values, CancellationToken cancel)
     {
@@ -46,14 +46,14 @@ public sealed class HttpBackendApi(HttpClient http) : IBackendApi
             body[key] = value?.DeepClone();
         }
 
-        return Send(HttpMethod.Patch, Wire.TreePrefix + Wire.EncodePath(path), accessToken, body.ToJsonString(), cancel);
+        return Send(HttpMethod.Patch, Wire.TreePrefix + Wire.EncodePath(path), accessToken, Body(body), cancel);
     }
 
     public Task SetDocument(string? accessToken, string collection, string id, JsonObject fields, CancellationToken cancel) =>
-        Send(HttpMethod.Put, DocumentAddress(collection, id), accessToken, fields.ToJsonString(), cancel);
+        Send(HttpMethod.Put, DocumentAddress(collection, id), accessToken, Body(fields), cancel);
 
     public Task UpdateDocument(string? accessToken, string collection, string id, JsonObject fields, CancellationToken cancel) =>
-        Send(HttpMethod.Patch, DocumentAddress(collection, id), accessToken, fields.ToJsonString(), cancel);
+        Send(HttpMethod.Patch, DocumentAddress(collection, id), accessToken, Body(fields), cancel);
 
     public Task DeleteDocument(string? accessToken, string collection, string id, CancellationToken cancel) =>
         Send(HttpMethod.Delete, DocumentAddress(collection, id), accessToken, null, cancel);
@@ -63,6 +63,19 @@ public sealed class HttpBackendApi(HttpClient http) : IBackendApi
 
     public async Task<int> Count(string? accessToken, string collection, TimeFilter filter, int upTo, CancellationToken cancel) =>
         Wire.ReadCount(await Send(HttpMethod.Post, Wire.DocsPrefix + "count", accessToken, Wire.Query(collection, filter, upTo, "upTo"), cancel).ConfigureAwait(false));
+
+    /// <summary>The JSON text of a body; a value JSON cannot carry (NaN, infinity) is the caller's invalid input.</summary>
+    private static string Body(JsonNode? value)
+    {
+        try
+        {
+            return value?.ToJsonString() ?? "null";
+        }
+        catch (ArgumentException)
+        {
+            throw new BackendException(BackendError.InvalidInput, "A number is not finite.");
+        }
+    }
 
     private static string DocumentAddress(string collection, string id) => Wire.DocsPrefix + Wire.EncodePath(collection + "/" + id);
 

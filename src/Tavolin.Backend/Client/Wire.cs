@@ -18,9 +18,12 @@ public static class Wire
 
     public static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = InputLimits.MaxDepth + 8 };
 
-    /// <summary>A slash path with every segment percent-encoded, so no segment can pass for two.</summary>
+    /// <summary>
+    /// A checked slash path with every segment percent-encoded, so no segment can pass for two; checked here too,
+    /// because an address with ".." would be rewritten on its way.
+    /// </summary>
     public static string EncodePath(string path) =>
-        string.Join('/', path.TrimStart('/').Split('/').Select(Uri.EscapeDataString));
+        string.Join('/', TreePath.Parse(path).Segments.Select(Uri.EscapeDataString));
 
     /// <summary>The segments of an encoded path, each decoded and checked; a decoded "/" is refused.</summary>
     public static string DecodePath(string encoded)
@@ -96,13 +99,16 @@ public static class Wire
 
     public static string ReadToken(JsonNode? body) => Text(Object(body), "refreshToken");
 
-    public static string Query(string collection, TimeFilter filter, int limit, string limitName) =>
-        new JsonObject
+    public static string Query(string collection, TimeFilter filter, int limit, string limitName)
+    {
+        LeaderboardRules.RequireBound(filter);
+        return new JsonObject
         {
             ["collection"] = collection,
             ["filter"] = new JsonObject { ["op"] = filter.Operator, ["value"] = filter.Bound },
             [limitName] = limit,
         }.ToJsonString();
+    }
 
     public static (string Collection, TimeFilter Filter, int Limit) ReadQuery(JsonNode? body, string limitName)
     {
@@ -152,9 +158,7 @@ public static class Wire
     };
 
     private static double Number(JsonObject json, string name) =>
-        json[name] is JsonValue value && value.GetValueKind() == JsonValueKind.Number && value.TryGetValue<double>(out var number)
-            ? number
-            : throw Invalid($"\"{name}\" must be a number.");
+        LeaderboardRules.TryNumber(json[name], out var number) ? number : throw Invalid($"\"{name}\" must be a number.");
 
     private static long Whole(JsonObject json, string name)
     {

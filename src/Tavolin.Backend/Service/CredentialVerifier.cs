@@ -53,7 +53,8 @@ public sealed class CredentialVerifier(BackendSettings settings, TimeProvider ti
         {
             var result = await handler.ValidateTokenAsync(credential.Token, new TokenValidationParameters
             {
-                IssuerSigningKey = new ECDsaSecurityKey(key),
+                // Not cached: the library would keep a signer of this key, which is disposed below.
+                IssuerSigningKey = new ECDsaSecurityKey(key) { CryptoProviderFactory = new CryptoProviderFactory { CacheSignatureProviders = false } },
                 ValidIssuers = provider.Issuers,
                 ValidAudiences = provider.Audiences,
                 ValidAlgorithms = provider.Algorithms,
@@ -65,7 +66,7 @@ public sealed class CredentialVerifier(BackendSettings settings, TimeProvider ti
                 // Lifetime is checked below against our own clock, with our skew.
                 ValidateLifetime = false,
                 ClockSkew = settings.ClockSkew,
-                TryAllIssuerSigningKeys = false,
+                TryAllIssuerSigningKeys = true,
             }).ConfigureAwait(false);
             if (!result.IsValid || result.SecurityToken is not JsonWebToken token)
             {

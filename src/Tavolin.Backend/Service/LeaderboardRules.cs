@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -90,10 +91,24 @@ public static class LeaderboardRules
         }
     }
 
-    private static bool TryNumber(JsonNode? node, out double value)
+    /// <summary>The value of a JSON number however it was made (parsed, or set from an int or a double).</summary>
+    public static bool TryNumber(JsonNode? node, out double value)
     {
         value = 0;
-        return node is JsonValue number && number.GetValueKind() == JsonValueKind.Number && number.TryGetValue(out value);
+        if (node is not JsonValue number || number.GetValueKind() != JsonValueKind.Number)
+        {
+            return false;
+        }
+
+        try
+        {
+            return double.TryParse(number.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+        }
+        catch (ArgumentException)
+        {
+            // NaN and infinities cannot be written as JSON numbers.
+            return false;
+        }
     }
 
     private static string Text(JsonObject fields, string name, int maxLength)
