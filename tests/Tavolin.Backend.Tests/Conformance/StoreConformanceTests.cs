@@ -453,7 +453,7 @@ public abstract class StoreConformanceTests(BackendFixture backend)
     {
         foreach (var sql in new[] { SharedSql.QueryAbove, SharedSql.CountBelow })
         {
-            var plan = await backend.Engine.Plan(sql, Documents.Easy, 100);
+            var plan = await backend.Engine.Plan(sql, "Plan/Leaderboard", 100);
             Assert.Contains("documents_time_num_idx", plan, StringComparison.Ordinal);
             Assert.DoesNotContain("Seq Scan", plan, StringComparison.Ordinal);
             Assert.DoesNotContain("SCAN documents", plan, StringComparison.Ordinal);
