@@ -18,7 +18,9 @@ public sealed class SessionTokens(ECDsa signingKey, BackendSettings settings, Ti
     private const int RememberedTokens = 100_000;
 
     private readonly JsonWebTokenHandler handler = new() { MapInboundClaims = false, SetDefaultTimesOnTokenCreation = false };
-    private readonly ECDsaSecurityKey key = new(signingKey) { KeyId = KeyId(signingKey) };
+    // A factory of its own: the shared one caches signers by key id, and would hand a later instance on the same key
+    // file a signer of this instance's key after it was disposed.
+    private readonly ECDsaSecurityKey key = new(signingKey) { KeyId = KeyId(signingKey), CryptoProviderFactory = new CryptoProviderFactory() };
     private readonly ConcurrentDictionary<string, AccessClaims> checkedTokens = new(StringComparer.Ordinal);
 
     public (string Token, DateTimeOffset ExpiresAt) Issue(string uid, long authTime)
