@@ -71,10 +71,9 @@ internal static class BackendSeed
             insert.ExecuteNonQuery();
         }
 
-        using var bump = connection.CreateCommand();
-        bump.CommandText = "INSERT INTO change_versions (name, version) VALUES ($c, 1) ON CONFLICT (name) DO UPDATE SET version = version + 1; ANALYZE;";
-        bump.Parameters.AddWithValue("$c", Collection);
-        bump.ExecuteNonQuery();
+        using var analyze = connection.CreateCommand();
+        analyze.CommandText = "ANALYZE";
+        analyze.ExecuteNonQuery();
         transaction.Commit();
     }
 

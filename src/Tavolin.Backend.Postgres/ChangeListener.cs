@@ -1,5 +1,5 @@
-using System.Collections.Concurrent;
 using Npgsql;
+using Tavolin.Backend.Storage;
 
 namespace Tavolin.Backend.Postgres;
 
@@ -13,12 +13,10 @@ internal sealed class ChangeListener : IAsyncDisposable
     public const string Channel = "tavolin_changes";
 
     private readonly NpgsqlDataSource dataSource;
-    private readonly ConcurrentDictionary<string, long> counters = new(StringComparer.Ordinal);
+    private readonly ChangeCounters counters = new();
     private readonly CancellationTokenSource stop = new();
     private readonly TaskCompletionSource firstListen = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Task? loop;
-    private long epoch;
-    private volatile bool isListening;
 
     public ChangeListener(NpgsqlDataSource dataSource) => this.dataSource = dataSource;
 
@@ -29,10 +27,9 @@ internal sealed class ChangeListener : IAsyncDisposable
         return Task.WhenAny(firstListen.Task, Task.Delay(TimeSpan.FromSeconds(5)));
     }
 
-    public long? Version(string name) =>
-        isListening ? (Interlocked.Read(ref epoch) << 32) + counters.GetValueOrDefault(name) : null;
+    public long? Version(string name) => counters.Version(name);
 
-    public void Changed(string name) => counters.AddOrUpdate(name, 1, (_, count) => count + 1);
+    public void Changed(string name) => counters.Changed(name);
 
     public async ValueTask DisposeAsync()
     {
@@ -58,9 +55,8 @@ internal sealed class ChangeListener : IAsyncDisposable
                     await command.ExecuteNonQueryAsync(stop.Token).ConfigureAwait(false);
                 }
 
-                // Changes made while nobody listened are unknown: move every number on.
-                Interlocked.Increment(ref epoch);
-                isListening = true;
+                // Changes made while nobody listened are unknown: every number moves on.
+                counters.Watching(true);
                 firstListen.TrySetResult();
                 while (!stop.IsCancellationRequested)
                 {
@@ -73,7 +69,7 @@ internal sealed class ChangeListener : IAsyncDisposable
             }
             catch (Exception e) when (e is NpgsqlException or System.IO.IOException or InvalidOperationException)
             {
-                isListening = false;
+                counters.Watching(false);
                 try
                 {
                     await Task.Delay(TimeSpan.FromMilliseconds(250), stop.Token).ConfigureAwait(false);
@@ -85,7 +81,7 @@ internal sealed class ChangeListener : IAsyncDisposable
             }
             finally
             {
-                isListening = false;
+                counters.Watching(false);
             }
         }
     }

@@ -61,7 +61,10 @@ internal static class Endpoints
         app.MapPost(Wire.DocsPrefix + "query", async context =>
         {
             var (collection, filter, limit) = Wire.ReadQuery(await RequestReader.Json(context), "limit");
-            await Json(context, Wire.Documents(await service.Query(RequestReader.Bearer(context), collection, filter, limit, context.RequestAborted)));
+            var answer = await service.QueryWire(RequestReader.Bearer(context), collection, filter, limit, context.RequestAborted);
+            context.Response.ContentType = "application/json";
+            context.Response.ContentLength = answer.Length;
+            await context.Response.Body.WriteAsync(answer, context.RequestAborted);
         });
         app.MapPost(Wire.DocsPrefix + "count", async context =>
         {

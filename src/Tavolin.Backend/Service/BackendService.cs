@@ -205,10 +205,7 @@ public sealed class BackendService : IBackendApi
 
     public async Task<IReadOnlyList<StoredDocument>> Query(string? accessToken, string collection, TimeFilter filter, int limit, CancellationToken cancel)
     {
-        await Authenticate(accessToken, cancel).ConfigureAwait(false);
-        CheckQuery(collection, filter, limit);
-        var rows = await Stored(async () => await fastest.TryQuery(collection, filter, limit, cancel).ConfigureAwait(false)
-            ?? await storage.QueryByTime(collection, filter, limit, cancel).ConfigureAwait(false)).ConfigureAwait(false);
+        var rows = await QueryRows(accessToken, collection, filter, limit, cancel).ConfigureAwait(false);
         var documents = new StoredDocument[rows.Count];
         for (var i = 0; i < rows.Count; i++)
         {
@@ -217,6 +214,28 @@ public sealed class BackendService : IBackendApi
 
         return documents;
     }
+
+    /// <summary>A query's answer in its wire form, made once for as long as the collection does not change.</summary>
+    public async Task<byte[]> QueryWire(string? accessToken, string collection, TimeFilter filter, int limit, CancellationToken cancel)
+    {
+        await Authenticate(accessToken, cancel).ConfigureAwait(false);
+        CheckQuery(collection, filter, limit);
+        var cached = await Stored(async () => await fastest.TryQuery(collection, filter, limit, cancel).ConfigureAwait(false)).ConfigureAwait(false);
+        return cached is not null
+            ? cached.Wire(WireDocuments)
+            : WireDocuments(await Stored(() => storage.QueryByTime(collection, filter, limit, cancel)).ConfigureAwait(false));
+    }
+
+    private async Task<IReadOnlyList<DocumentRow>> QueryRows(string? accessToken, string collection, TimeFilter filter, int limit, CancellationToken cancel)
+    {
+        await Authenticate(accessToken, cancel).ConfigureAwait(false);
+        CheckQuery(collection, filter, limit);
+        return await Stored(async () => (await fastest.TryQuery(collection, filter, limit, cancel).ConfigureAwait(false))?.Rows
+            ?? await storage.QueryByTime(collection, filter, limit, cancel).ConfigureAwait(false)).ConfigureAwait(false);
+    }
+
+    private static byte[] WireDocuments(IReadOnlyList<DocumentRow> rows) =>
+        System.Text.Encoding.UTF8.GetBytes(Client.Wire.Documents(rows.Select(row => new StoredDocument(row.Id, row.Data)).ToList()));
 
     public async Task<int> Count(string? accessToken, string collection, TimeFilter filter, int upTo, CancellationToken cancel)
     {

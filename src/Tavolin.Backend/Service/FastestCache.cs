@@ -12,16 +12,48 @@ public sealed class FastestCache(IStorageAdapter adapter)
 {
     public const int Depth = InputLimits.MaxResults + 1;
 
+    // Counts ask with every player's own bound; only the few fixed questions (the top 100) are worth keeping.
+    private const int MaxAnswers = 16;
+
     private readonly ConcurrentDictionary<string, Entry> entries = new(StringComparer.Ordinal);
 
-    /// <summary>The answer of a query, or null when it must go to the store.</summary>
-    public async ValueTask<IReadOnlyList<DocumentRow>?> TryQuery(string collection, TimeFilter filter, int limit, CancellationToken cancel)
+    /// <summary>
+    /// The answer of a query, or null when it must go to the store. The same question asked again before the
+    /// collection changes gets the same answer object, wire form included.
+    /// </summary>
+    public async ValueTask<CachedAnswer?> TryQuery(string collection, TimeFilter filter, int limit, CancellationToken cancel)
     {
         if (await Current(collection, cancel).ConfigureAwait(false) is not { } entry)
         {
             return null;
         }
 
+        var question = (filter, limit);
+        if (entry.Answers.TryGetValue(question, out var known))
+        {
+            return known;
+        }
+
+        if (Answer(entry, filter, limit) is not { } rows)
+        {
+            return null;
+        }
+
+        var answer = new CachedAnswer(rows);
+        if (entry.Answers.Count < MaxAnswers)
+        {
+            entry.Answers.TryAdd(question, answer);
+        }
+
+        return answer;
+    }
+
+    /// <summary>The answer of a capped count, or null when it must go to the store.</summary>
+    public async ValueTask<int?> TryCount(string collection, TimeFilter filter, int upTo, CancellationToken cancel) =>
+        await Current(collection, cancel).ConfigureAwait(false) is { } entry && Answer(entry, filter, upTo) is { } rows ? rows.Count : null;
+
+    private static List<DocumentRow>? Answer(Entry entry, TimeFilter filter, int limit)
+    {
         var matches = new List<DocumentRow>(limit);
         foreach (var row in entry.Rows)
         {
@@ -42,10 +74,6 @@ public sealed class FastestCache(IStorageAdapter adapter)
 
         return entry.IsWholeCollection ? matches : null;
     }
-
-    /// <summary>The answer of a capped count, or null when it must go to the store.</summary>
-    public async ValueTask<int?> TryCount(string collection, TimeFilter filter, int upTo, CancellationToken cancel) =>
-        await TryQuery(collection, filter, upTo, cancel).ConfigureAwait(false) is { } rows ? rows.Count : null;
 
     private async ValueTask<Entry?> Current(string collection, CancellationToken cancel)
     {
@@ -69,5 +97,17 @@ public sealed class FastestCache(IStorageAdapter adapter)
     private sealed record Entry(long Version, IReadOnlyList<DocumentRow> Rows)
     {
         public bool IsWholeCollection => Rows.Count < Depth;
+
+        public ConcurrentDictionary<(TimeFilter, int), CachedAnswer> Answers { get; } = new();
     }
+}
+
+/// <summary>A query's answer from the cache, with its wire form made once on first use.</summary>
+public sealed class CachedAnswer(IReadOnlyList<DocumentRow> rows)
+{
+    private byte[]? wire;
+
+    public IReadOnlyList<DocumentRow> Rows { get; } = rows;
+
+    public byte[] Wire(Func<IReadOnlyList<DocumentRow>, byte[]> encode) => wire ??= encode(Rows);
 }

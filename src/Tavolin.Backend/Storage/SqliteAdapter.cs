@@ -5,12 +5,21 @@ namespace Tavolin.Backend.Storage;
 
 /// <summary>
 /// The embedded engine: one SQLite file in WAL mode. Every write is BEGIN IMMEDIATE behind an in-process gate, so a
-/// read-then-write never fails busy halfway; other processes on the same file wait up to five seconds.
+/// read-then-write never fails busy halfway; other processes on the same file wait up to five seconds. Change
+/// numbers move with this adapter's commits at once, and with anyone else's within a tenth of a second (a watch on
+/// the file's data version).
 /// </summary>
 public sealed class SqliteAdapter : IStorageAdapter
 {
+    private static readonly TimeSpan WatchInterval = TimeSpan.FromMilliseconds(100);
+
     private readonly string connectionString;
     private readonly SemaphoreSlim writerGate = new(1, 1);
+    private readonly ChangeCounters changes = new();
+    private readonly List<string> pendingChanges = [];
+    private SqliteConnection? watch;
+    private Timer? watchTimer;
+    private long dataVersion;
 
     public SqliteAdapter(string databaseFile)
     {
@@ -35,9 +44,19 @@ public sealed class SqliteAdapter : IStorageAdapter
             Directory.CreateDirectory(folder);
         }
 
-        await using var connection = Open();
-        Execute(connection, "PRAGMA journal_mode=WAL");
+        await using (var connection = Open())
+        {
+            Execute(connection, "PRAGMA journal_mode=WAL");
+        }
+
         await Write(connection => Execute(connection, SqliteSchema.Create), cancel);
+        if (watch is null)
+        {
+            watch = Open();
+            dataVersion = ReadDataVersion(watch);
+            changes.Watching(true);
+            watchTimer = new Timer(_ => CheckOutsideChanges(), null, WatchInterval, WatchInterval);
+        }
     }
 
     public Task<IReadOnlyList<TreeLeaf>> ReadLeaves(string nodePath, CancellationToken cancel)
@@ -88,7 +107,7 @@ public sealed class SqliteAdapter : IStorageAdapter
                 ON CONFLICT (collection, doc_id) DO UPDATE SET data = excluded.data, version = documents.version + 1,
                   update_time = excluded.update_time
                 """, ("@c", collection), ("@i", id), ("@d", data));
-            Bump(connection, collection);
+            WillChange(collection);
             return true;
         }, cancel);
 
@@ -111,7 +130,7 @@ public sealed class SqliteAdapter : IStorageAdapter
             var changed = Run(connection, SharedSql.ReplaceIfVersion, ("@c", collection), ("@i", id), ("@d", data), ("@v", version)) > 0;
             if (changed)
             {
-                Bump(connection, collection);
+                WillChange(collection);
             }
 
             return changed;
@@ -122,7 +141,7 @@ public sealed class SqliteAdapter : IStorageAdapter
         {
             if (Run(connection, SharedSql.DeleteDocument, ("@c", collection), ("@i", id)) > 0)
             {
-                Bump(connection, collection);
+                WillChange(collection);
             }
         }, cancel);
 
@@ -143,12 +162,7 @@ public sealed class SqliteAdapter : IStorageAdapter
         return Task.FromResult(Convert.ToInt32(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    public ValueTask<long?> ChangeVersion(string name, CancellationToken cancel)
-    {
-        using var connection = Open();
-        using var command = Command(connection, "SELECT version FROM change_versions WHERE name = @n", ("@n", name));
-        return ValueTask.FromResult<long?>(command.ExecuteScalar() is long version ? version : 0);
-    }
+    public ValueTask<long?> ChangeVersion(string name, CancellationToken cancel) => ValueTask.FromResult(changes.Version(name));
 
     public async Task<SignInOutcome> SignIn(SignInRecord record, CancellationToken cancel)
     {
@@ -244,7 +258,7 @@ public sealed class SqliteAdapter : IStorageAdapter
             Run(connection, SharedSql.DeleteRefreshTokens, ("@u", uid));
             Run(connection, SharedSql.DeleteIdentities, ("@u", uid));
             Run(connection, SharedSql.DeleteUser, ("@u", uid));
-            Bump(connection, ChangeNames.Users);
+            WillChange(ChangeNames.Users);
         }, cancel);
 
     public Task<IReadOnlyList<UserRow>> ListUsers(CancellationToken cancel)
@@ -270,7 +284,7 @@ public sealed class SqliteAdapter : IStorageAdapter
                 ON CONFLICT (collection, doc_id) DO UPDATE SET data = excluded.data, reason = excluded.reason
                 """, ("@c", collection), ("@i", id), ("@r", reason)) > 0;
             Run(connection, SharedSql.DeleteDocument, ("@c", collection), ("@i", id));
-            Bump(connection, collection);
+            WillChange(collection);
             return moved;
         }, cancel);
 
@@ -283,7 +297,7 @@ public sealed class SqliteAdapter : IStorageAdapter
                 ON CONFLICT (collection, doc_id) DO UPDATE SET data = excluded.data, version = documents.version + 1
                 """, ("@c", collection), ("@i", id)) > 0;
             Run(connection, SharedSql.DeleteHidden, ("@c", collection), ("@i", id));
-            Bump(connection, collection);
+            WillChange(collection);
             return moved;
         }, cancel);
 
@@ -292,23 +306,64 @@ public sealed class SqliteAdapter : IStorageAdapter
         {
             var removed = Run(connection, SharedSql.DeleteDocument, ("@c", collection), ("@i", id))
                 + Run(connection, SharedSql.DeleteHidden, ("@c", collection), ("@i", id));
-            Bump(connection, collection);
+            WillChange(collection);
             return removed > 0;
         }, cancel);
 
-    public ValueTask DisposeAsync()
+    public async ValueTask DisposeAsync()
     {
+        if (watchTimer is not null)
+        {
+            await watchTimer.DisposeAsync().ConfigureAwait(false);
+        }
+
+        lock (changes)
+        {
+            watch?.Dispose();
+            watch = null;
+        }
+
         writerGate.Dispose();
         SqliteConnection.ClearAllPools();
-        return ValueTask.CompletedTask;
     }
 
     private SqliteConnection Open()
     {
         var connection = new SqliteConnection(connectionString);
         connection.Open();
-        Execute(connection, "PRAGMA busy_timeout=5000; PRAGMA synchronous=NORMAL");
         return connection;
+    }
+
+    private static long ReadDataVersion(SqliteConnection connection)
+    {
+        using var command = Command(connection, "PRAGMA data_version");
+        return (long)command.ExecuteScalar()!;
+    }
+
+    /// <summary>The file's data version moves when any other connection commits: then anything may have changed.</summary>
+    private void CheckOutsideChanges()
+    {
+        lock (changes)
+        {
+            if (watch is null)
+            {
+                return;
+            }
+
+            try
+            {
+                var version = ReadDataVersion(watch);
+                if (version != dataVersion)
+                {
+                    dataVersion = version;
+                    changes.ChangedElsewhere();
+                }
+            }
+            catch (SqliteException)
+            {
+                changes.ChangedElsewhere();
+            }
+        }
     }
 
     private Task Write(Action<SqliteConnection> work, CancellationToken cancel) =>
@@ -324,13 +379,20 @@ public sealed class SqliteAdapter : IStorageAdapter
         try
         {
             await using var connection = Open();
+            Execute(connection, "PRAGMA busy_timeout=5000; PRAGMA synchronous=NORMAL");
             using var transaction = connection.BeginTransaction(deferred: false);
             var result = work(connection);
             transaction.Commit();
+            foreach (var name in pendingChanges)
+            {
+                changes.Changed(name);
+            }
+
             return result;
         }
         finally
         {
+            pendingChanges.Clear();
             writerGate.Release();
         }
     }
@@ -359,8 +421,8 @@ public sealed class SqliteAdapter : IStorageAdapter
     private static UserRow ReadUserRow(DbDataReader reader) =>
         new(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetInt64(4), reader.GetInt64(5));
 
-    private static void Bump(SqliteConnection connection, string name) =>
-        Run(connection, "INSERT INTO change_versions (name, version) VALUES (@n, 1) ON CONFLICT (name) DO UPDATE SET version = version + 1", ("@n", name));
+    /// <summary>Notes that the write under way changes <paramref name="name"/>; its number moves once the write commits.</summary>
+    private void WillChange(string name) => pendingChanges.Add(name);
 
     private static bool Exists(SqliteConnection connection, string sql, string collection, string id)
     {

@@ -56,9 +56,5 @@ internal static class SqliteSchema
           id_sha256 TEXT PRIMARY KEY,
           expires_at INTEGER NOT NULL
         );
-        CREATE TABLE IF NOT EXISTS change_versions (
-          name TEXT PRIMARY KEY,
-          version INTEGER NOT NULL
-        );
         """;
 }

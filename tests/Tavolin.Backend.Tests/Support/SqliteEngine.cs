@@ -1,5 +1,4 @@
 using Microsoft.Data.Sqlite;
-using Tavolin.Backend.Service;
 using Tavolin.Backend.Storage;
 
 namespace Tavolin.Backend.Tests.Support;
@@ -29,10 +28,7 @@ public sealed class SqliteEngine : IEngine
         $"CREATE TRIGGER leaf_fault BEFORE INSERT ON tree_leaves WHEN NEW.path LIKE '%{suffix}' BEGIN SELECT RAISE(ABORT, 'injected fault'); END;",
         "DROP TRIGGER leaf_fault;");
 
-    public string ClearDocuments =>
-        "DELETE FROM documents; DELETE FROM hidden_documents; " +
-        string.Join(' ', LeaderboardRules.Collections.Select(c =>
-            $"INSERT INTO change_versions (name, version) VALUES ('{c}', 1) ON CONFLICT (name) DO UPDATE SET version = version + 1;"));
+    public string ClearDocuments => "DELETE FROM documents; DELETE FROM hidden_documents;";
 
     public Task<string> Plan(string sql, string collection, double time)
     {
