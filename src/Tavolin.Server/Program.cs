@@ -28,6 +28,11 @@ serve.SetAction(async (result, cancel) =>
     var (adapter, description) = storage.Open(result);
     await using var server = await ServerApp.Start(adapter, options, cancel: cancel);
     Console.WriteLine($"Tavolin server listening on {string.Join(' ', server.Addresses)} ({description})");
+    if (server.Addresses.Any(address => address.Scheme == Uri.UriSchemeHttp && !address.IsLoopback))
+    {
+        // Credentials and sessions are bearer secrets: off this machine they need TLS in front of the server.
+        Console.Error.WriteLine("warning: serving plain HTTP beyond loopback; put TLS in front of it.");
+    }
     await server.WaitForShutdown();
     return 0;
 });

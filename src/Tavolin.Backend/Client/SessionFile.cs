@@ -31,8 +31,8 @@ public sealed class SessionFile(string path)
 
     public void Save(SessionGrant session)
     {
-        var temporary = Path + ".tmp";
-        File.Delete(temporary);
+        // A name of its own per save: two saves at once must not trip over one temporary file.
+        var temporary = Path + "." + Guid.NewGuid().ToString("N") + ".tmp";
         KeyFile.CreateNew(temporary, JsonSerializer.SerializeToUtf8Bytes(session, SessionJson.Default.SessionGrant));
         File.Move(temporary, Path, overwrite: true);
     }
