@@ -16,6 +16,7 @@ public sealed class FastestCache(IStorageAdapter adapter)
     private const int MaxAnswers = 16;
 
     private readonly ConcurrentDictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Pending> refills = new(StringComparer.Ordinal);
 
     /// <summary>
     /// The answer of a query, or null when it must go to the store. The same question asked again before the
@@ -87,12 +88,33 @@ public sealed class FastestCache(IStorageAdapter adapter)
             return entry;
         }
 
-        // The version is read before the rows, so rows older than a change never carry its number.
-        var rows = await adapter.Fastest(collection, Depth, cancel).ConfigureAwait(false);
-        entry = new Entry(version, rows);
-        entries[collection] = entry;
+        // One read of the store per change, however many requests arrive meanwhile: they all wait on the same one.
+        var refill = refills.AddOrUpdate(collection,
+            _ => Refill(collection, version),
+            (_, running) => running.Version == version ? running : Refill(collection, version));
+        try
+        {
+            entry = await refill.Rows.WaitAsync(cancel).ConfigureAwait(false);
+        }
+        catch (Exception) when (!cancel.IsCancellationRequested)
+        {
+            refills.TryRemove(new KeyValuePair<string, Pending>(collection, refill));
+            throw;
+        }
+
+        if (!entries.TryGetValue(collection, out var newest) || newest.Version < entry.Version)
+        {
+            entries[collection] = entry;
+        }
+
         return entry;
     }
+
+    // The version is read before the rows, so rows older than a change never carry its number.
+    private Pending Refill(string collection, long version) =>
+        new(version, Task.Run(async () => new Entry(version, await adapter.Fastest(collection, Depth, CancellationToken.None).ConfigureAwait(false))));
+
+    private sealed record Pending(long Version, Task<Entry> Rows);
 
     private sealed record Entry(long Version, IReadOnlyList<DocumentRow> Rows)
     {
