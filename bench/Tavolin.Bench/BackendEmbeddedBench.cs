@@ -37,8 +37,25 @@ internal static class BackendEmbeddedBench
         await Measure("client capped count", calls, () => client.Count(BackendSeed.Collection, TimeFilter.Below(8 + random.NextDouble() * 292), 100));
         await Measure("service top 100 (no thread hop)", calls, () => service.Query(token, BackendSeed.Collection, TimeFilter.Above(0), 100, CancellationToken.None));
         await Measure("engine top 100 (no cache)", calls / 4, () => storage.QueryByTime(BackendSeed.Collection, TimeFilter.Above(0), 100, CancellationToken.None));
+        var uid = client.CurrentUser!.Uid;
+        await Measure("client set own document", calls / 10, () => Write(client, uid, 8 + random.NextDouble() * 300));
+        await Measure("client top 100 after each write", calls / 10, async () =>
+        {
+            await Write(client, uid, 8 + random.NextDouble() * 300);
+            return await client.Query(BackendSeed.Collection, TimeFilter.Above(0), 100);
+        });
         await Measure("engine capped count (no cache)", calls / 4, () => storage.CountByTime(BackendSeed.Collection, TimeFilter.Below(8 + random.NextDouble() * 292), 100, CancellationToken.None));
         return 0;
+    }
+
+    private static async Task<bool> Write(BackendClient client, string uid, double time)
+    {
+        await client.Set(BackendSeed.Collection, uid, new System.Text.Json.Nodes.JsonObject
+        {
+            ["time"] = Math.Round(time, 2), ["avatarId"] = 1, ["playerId"] = uid, ["playerName"] = "Bench",
+            ["Nickname"] = "", ["profileLink"] = "default", ["IsNicknameSet"] = false,
+        });
+        return true;
     }
 
     private static async Task Measure<T>(string name, int calls, Func<Task<T>> call)
