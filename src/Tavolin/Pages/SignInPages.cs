@@ -161,7 +161,7 @@ public static class SignInPages
         form.lastNameErrorTxt = Error(card, "lastNameErrorTxt", (half / 2) + 12, top - 330, half);
         form.emailIF = Field(card, "emailIF", "E-mail address", 0, top - 410, 888, 254);
         form.emailErrorTxt = Error(card, "emailErrorTxt", 0, top - 490, 888);
-        form.passwordIF = Field(card, "passwordIF", "Password (6 characters or more)", 0, top - 570, 888, 64);
+        form.passwordIF = PasswordField(card, "passwordIF", "Password (6 characters or more)", top - 570);
         form.passwordErrorTxt = Error(card, "passwordErrorTxt", 0, top - 650, 888);
 
         var submit = Parts.Primary(card, "signUpBtn", "Sign up", 0, top - 770, 888, ButtonHeight);
@@ -183,7 +183,7 @@ public static class SignInPages
         float top = 790 / 2;
         form.emailSignInIF = Field(card, "emailSignInIF", "E-mail address", 0, top - 250, 888, 254);
         form.emailErrorTxt1 = Error(card, "emailErrorTxt1", 0, top - 330, 888);
-        form.passwordSignInIF = Field(card, "passwordSignInIF", "Password", 0, top - 410, 888, 64);
+        form.passwordSignInIF = PasswordField(card, "passwordSignInIF", "Password", top - 410);
         form.passwordErrorTxt1 = Error(card, "passwordErrorTxt1", 0, top - 490, 888);
 
         var submit = Parts.Primary(card, "signInBtn", "Sign in", 0, top - 600, 888, ButtonHeight);
@@ -276,6 +276,22 @@ public static class SignInPages
         input.PlaceholderColor = Palette.PanelSecondaryText;
         input.CaretColor = Palette.Ink;
         return input;
+    }
+
+    // Masked, with a button at its right end that shows the letters.
+    private static TextInput PasswordField(ScreenObject card, string name, string placeholder, float y)
+    {
+        const float width = 888;
+        const float buttonWidth = 152;
+        var field = Field(card, name, placeholder, 0, y, width, 64);
+        field.Masked = true;
+        field.TrailingSpace = buttonWidth - field.Padding + 8;
+        var button = Widgets.Panel(field.Owner, name + "ShowBtn", (width / 2) - 12 - (buttonWidth / 2), 0, buttonWidth, 88, Rgba.Transparent, 24, catchesPointer: true);
+        button.Owner.AddComponent<Button>();
+        var reveal = button.Owner.AddComponent<PasswordReveal>();
+        reveal.field = field;
+        reveal.label = Widgets.Text(button.Owner, "label", PasswordReveal.ShowText, 0, 2, buttonWidth, 88, 32, Palette.Brand);
+        return field;
     }
 
     private static Label Error(ScreenObject card, string name, float x, float y, float width) =>

@@ -153,6 +153,33 @@ public sealed class SignInTests
     }
 
     [Theory]
+    [InlineData("signUpPage", "passwordIF")]
+    [InlineData("signInPage", "passwordSignInIF")]
+    public void A_password_shows_as_dots_until_the_show_button_and_hides_again_when_the_page_goes(string page, string field)
+    {
+        using var p = new SignInPage();
+        p.Show(p.Objects.LoginSystemPanel.FindChild(page)!);
+        var game = p.Fixture.Game;
+        string[] Drawn() => [.. p.Fixture.Host.DrawList.Commands.Where(c => c.Source == field && c.Kind == Engine.Drawing.DrawKind.Text).Select(c => c.Text)];
+
+        game.Tap(field).Type("hunter22");
+        Assert.Equal(["\u2022\u2022\u2022\u2022\u2022\u2022\u2022\u2022"], Drawn());
+
+        game.Tap(field + "ShowBtn");
+        Assert.Equal(["hunter22"], Drawn());
+        Assert.Equal("Hide", game.Object(field + "ShowBtn").FindChild("label")!.GetComponent<Label>()!.Text);
+
+        game.Tap(field + "ShowBtn");
+        Assert.Equal(["\u2022\u2022\u2022\u2022\u2022\u2022\u2022\u2022"], Drawn());
+
+        game.Tap(field + "ShowBtn");
+        p.Show(p.Objects.LoginButtonsPage);
+        p.Show(p.Objects.LoginSystemPanel.FindChild(page)!);
+        Assert.Equal(["\u2022\u2022\u2022\u2022\u2022\u2022\u2022\u2022"], Drawn());
+        Assert.Equal("hunter22", game.Object(field).GetComponent<TextInput>()!.Text);
+    }
+
+    [Theory]
     [InlineData("loginButtonsPage", "facebookLoginBtn")]
     [InlineData("loginButtonsPage", "GoogleLoginBtn")]
     [InlineData("loginButtonsPage", "AppleLoginBtn")]
