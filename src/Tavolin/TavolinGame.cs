@@ -3,6 +3,7 @@ using Tavolin.Core;
 using Tavolin.Engine.Hosting;
 using Tavolin.Pages;
 using Tavolin.Platform;
+using Tavolin.Platform.Providers;
 
 namespace Tavolin;
 
@@ -32,7 +33,20 @@ public static class TavolinGame
         host.Services.Set(settings);
         host.Services.Set<IGenerationBudget>(new AttemptBudget(DefaultAttemptsPerFrame));
         host.Services.Set<IAdvertisingService>(new LocalAdvertService(host));
+        AddProviders(host);
         GamePages.Register(host.Pages);
         return host;
+    }
+
+    /// <summary>The folder of the provider accounts kept on this computer, beside the preferences.</summary>
+    public static string AccountsFolder(GameHost host) => Path.Combine(host.Folders.PreferencesFolder, "accounts");
+
+    // Our own stand-ins for the three providers: accounts are device keys in the config folder.
+    private static void AddProviders(GameHost host)
+    {
+        var picker = new AccountPicker(host, new DeviceAccounts(AccountsFolder(host)));
+        host.Services.Set<IFacebookPlatform>(new LocalFacebook(host, picker, () => host.Services.Get<BuildSettings>().facebookAppId));
+        host.Services.Set<IGoogleSignIn>(new LocalGoogleSignIn(host, picker));
+        host.Services.Set<IAppleSignIn>(new LocalAppleSignIn(picker, () => host.Services.Get<BuildSettings>().appleBundleId));
     }
 }

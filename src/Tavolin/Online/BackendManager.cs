@@ -9,7 +9,7 @@ namespace Tavolin.Online;
 /// The game's connection to the hosted backend and the device-only start paths. Until a backend is configured
 /// every start is a device-only one. Long-lived.
 /// </summary>
-public sealed class BackendManager : Component
+public sealed partial class BackendManager : Component
 {
     public const string DbVersionKey = "dbVersion";
     public const string LoggedInKey = "loggedIn";

@@ -48,6 +48,11 @@ public static class LoadGamePage
         host.Create("saveManager").AddComponent<SaveManager>();
         host.Create("backend").AddComponent<BackendManager>();
         host.Create("savedGames").AddComponent<SavedGameHandler>();
+
+        // Here from the start, so they hear the backend come up: Facebook starts then, and Apple checks its user.
+        host.Create("flm").AddComponent<Online.SignIn.FacebookLoginManager>();
+        host.Create("GoogleSignInManager").AddComponent<Online.SignIn.GoogleSignInManager>();
+        host.Create("asm").AddComponent<Online.SignIn.AppleSignInManager>();
         host.Create("notifications").AddComponent<Tavolin.UI.Reminders.NotificationManager>();
         host.Create("music").AddComponent<UI.Audio.MusicManager>();
         host.Create("sound").AddComponent<UI.Audio.SoundManager>();

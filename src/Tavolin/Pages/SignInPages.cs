@@ -39,9 +39,6 @@ public static class SignInPages
     private const float ButtonWidth = 880;
     private const float ButtonHeight = 120;
 
-    // Darker than the line colours so that a short error stays legible on the light card.
-    private static readonly Rgba ErrorInk = Rgba.Hex("#B42318");
-
     private static readonly DialogParts Parts = new(o => o.AddComponent<LoginPageButtons>());
 
     private static float Row(float fromTop) => (Canvas.Height / 2) - fromTop;
@@ -295,7 +292,7 @@ public static class SignInPages
     }
 
     private static Label Error(ScreenObject card, string name, float x, float y, float width) =>
-        Widgets.Text(card, name, "", x + 12, y, width - 24, 40, 28, ErrorInk, TextAlign.Left);
+        Widgets.Text(card, name, "", x + 12, y, width - 24, 40, 28, Palette.ErrorInk, TextAlign.Left);
 
     private static SignInNotice Notice(ScreenObject card, string name, float y)
     {

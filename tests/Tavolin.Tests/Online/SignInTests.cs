@@ -317,38 +317,4 @@ public sealed class SignInTests
         Assert.Single(p.Fixture.Host.AllObjects(), o => o.Name == "alm");
         Assert.Same(guest!.Owner, p.Fixture.Host.Find("glm"));
     }
-
-    [Theory]
-    [InlineData("facebookLoginBtn", "Facebook")]
-    [InlineData("GoogleLoginBtn", "Google")]
-    public void A_provider_that_cannot_be_reached_gives_the_sign_in_page_back_and_keeps_the_guest_data(string button, string provider)
-    {
-        using var f = new GameFixture().Start();
-        f.Game.RunUntil(() => HomeScreenManager.Find(f.Host)?.loginButtonsPage is { ActiveInHierarchy: true }, 900, "the sign-in pages");
-        var home = HomeScreenManager.Find(f.Host)!;
-        f.Game.Tap("skipLogin").Seconds(0.4f).Tap("skipBtn");
-        f.Game.RunUntil(() => f.Host.Find("helpPanel") is not null, 600, "the first how-to-play");
-        f.Game.Seconds(0.4f).Back().Back().Seconds(0.4f);
-        Assert.Null(f.Host.Find("helpPanel"));
-        PlayerInfo.Instance.UpdatePlayerStat(1, 7);
-
-        // A guest back on the sign-in page from the profile, as the sign-in confirmation leaves it.
-        home.loginSystemPanel!.SetActive(true);
-        home.loginButtonsPage!.SetActive(true);
-        f.Game.Frames();
-
-        f.Game.Tap(button);
-        Assert.True(home.loadingPanel!.ActiveSelf);
-        f.Game.Seconds(1);
-
-        Assert.False(home.loadingPanel.ActiveSelf);
-        Assert.True(home.loginButtonsPage!.ActiveInHierarchy);
-        Assert.Equal($"Signing in with {provider} is not available yet. You can play as a guest.",
-            home.loginButtonsPage.FindDescendant(SignInPages.NoticeName)!.GetComponent<Label>()!.Text);
-        Assert.Equal("7", PlayerInfo.Instance.playerData.gamesPlayed);
-        Assert.Equal("7", RecordJson.FromJson<PlayerData>(f.ReadData("playerData.data")).gamesPlayed);
-        Assert.Equal("anonymous", PlayerInfo.Instance.loginType);
-        Assert.Equal(1, f.Host.Preferences.GetInt(BackendManager.OfflineLoggedKey));
-        Assert.Equal(GamePages.MainPage, f.Host.ActivePage);
-    }
 }

@@ -254,7 +254,8 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     /// <inheritdoc/>
     protected override void OnCreated()
     {
-        appleBtn?.SetActive(false);
+        // Hidden where the platform offers no Apple sign-in; this computer's own stand-in offers it.
+        appleBtn?.SetActive(Host.Services.TryGet<Platform.IAppleSignIn>() is { IsCurrentPlatformSupported: true });
         Host.Clock.TargetFrameRate = 60;
         FindLinks();
         SetGameStat(Player.playerData);
