@@ -113,4 +113,116 @@ public sealed class ProviderSignInTests
 
         p.AssertGuestKept(SignInMessages.Failed("Facebook"));
     }
+
+    // Each case: the provider button, what is typed in the name and e-mail fields, the line shown (empty: accepted).
+    [Theory]
+    [InlineData("GoogleLoginBtn", "", "", ProviderScreen.MissingName)]
+    [InlineData("GoogleLoginBtn", "   ", "", ProviderScreen.MissingName)]
+    [InlineData("AppleLoginBtn", "", "", ProviderScreen.MissingName)]
+    [InlineData("facebookLoginBtn", "Ann Lee", "", ProviderScreen.MissingEmail)]
+    [InlineData("facebookLoginBtn", "Ann Lee", "ann.lee", ProviderScreen.WrongEmail)]
+    [InlineData("facebookLoginBtn", "Ann Lee", "ann@lee", ProviderScreen.WrongEmail)]
+    [InlineData("facebookLoginBtn", "Ann Lee", "ann lee@example.org", ProviderScreen.WrongEmail)]
+    [InlineData("facebookLoginBtn", "", "ann.lee@example.org", ProviderScreen.MissingName)]
+    [InlineData("GoogleLoginBtn", "Ann Lee", "", "")]
+    [InlineData("facebookLoginBtn", "Ann Lee", "ann.lee@example.org", "")]
+    public void A_new_account_needs_a_name_and_for_Facebook_an_e_mail(string button, string name, string email, string problem)
+    {
+        using var p = new GuestOnSignInPage();
+        StartFacebook(p);
+        var game = p.Fixture.Game;
+
+        game.Tap(button);
+        p.RunUntilScreen();
+        Assert.Equal(button == "facebookLoginBtn", p.Fixture.Host.Find("providerEmailIF") is not null);
+        game.Tap("providerNameIF").Type(name);
+        if (email.Length > 0)
+        {
+            game.Tap("providerEmailIF").Type(email);
+        }
+
+        game.Tap("providerAddBtn");
+        if (problem.Length > 0)
+        {
+            Assert.Equal(problem, game.Object("providerErrorTxt").GetComponent<Label>()!.Text);
+            Assert.NotNull(p.Fixture.Host.Find("providerCard"));
+            return;
+        }
+
+        p.RunUntilNotice();
+        var provider = button == "facebookLoginBtn" ? "facebook" : "google";
+        var account = Assert.Single(p.Accounts.List(provider));
+        Assert.Equal((name, email), (account.Name, account.Email));
+    }
+
+    [Fact]
+    public void An_added_account_keeps_its_key_for_its_owner_alone_in_the_config_folder_and_nowhere_else()
+    {
+        using var p = new GuestOnSignInPage();
+        var game = p.Fixture.Game;
+        game.Tap("GoogleLoginBtn");
+        p.RunUntilScreen();
+        game.Tap("providerNameIF").Type("Ann Lee").Tap("providerAddBtn");
+        p.RunUntilNotice();
+
+        var account = Assert.Single(p.Accounts.List("google"));
+        var keyPath = p.Accounts.KeyPath(account);
+        Assert.StartsWith(Path.Combine(p.Fixture.DataDir, "config", "accounts", "google") + Path.DirectorySeparatorChar, keyPath, StringComparison.Ordinal);
+        using (var key = p.Accounts.OpenKey(account))
+        {
+            Assert.Equal(account.Id, key.Thumbprint);
+        }
+
+        if (!OperatingSystem.IsWindows())
+        {
+            const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            Assert.All(Directory.GetFiles(Path.GetDirectoryName(keyPath)!), f => Assert.Equal(ownerOnly, File.GetUnixFileMode(f)));
+            Assert.Equal(ownerOnly | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.GetDirectoryName(keyPath)!));
+            Assert.Equal(ownerOnly | UnixFileMode.UserExecute, File.GetUnixFileMode(p.Accounts.Folder));
+        }
+
+        // The key's bytes and the account reach neither the game's files, nor the preferences, nor the log.
+        var keyText = Convert.ToBase64String(File.ReadAllBytes(keyPath));
+        p.Fixture.Game.FlushWrites();
+        var elsewhere = Directory.EnumerateFiles(p.Fixture.Folders.PersistentData, "*", SearchOption.AllDirectories)
+            .Append(p.Fixture.Folders.PreferencesFile)
+            .Select(File.ReadAllText)
+            .Append(string.Join("\n", p.Fixture.Host.Log.Lines.Select(l => l.Message)));
+        Assert.All(elsewhere, text =>
+        {
+            Assert.DoesNotContain(keyText[..40], text, StringComparison.Ordinal);
+            Assert.DoesNotContain(account.Id, text, StringComparison.Ordinal);
+        });
+    }
+
+    [Fact]
+    public void A_nonce_is_32_characters_of_the_alphabet_without_W_and_its_hash_is_64_lower_case_hex_digits()
+    {
+        const string alphabet = "0123456789ABCDEFGHIJKLMNOPQRSTUVXYZabcdefghijklmnopqrstuvwxyz-._";
+        var nonces = Enumerable.Range(0, 200).Select(_ => AppleSignInManager.GenerateRandomString(32)).ToList();
+
+        Assert.All(nonces, n => Assert.Equal(32, n.Length));
+        Assert.All(string.Concat(nonces), c => Assert.Contains(c, alphabet));
+        Assert.DoesNotContain('W', string.Concat(nonces));
+        Assert.Equal(nonces.Count, nonces.Distinct().Count());
+        Assert.Equal(64, alphabet.Distinct().Count());
+        Assert.Equal(alphabet.Order(), string.Concat(nonces).Distinct().Order());
+
+        Assert.Equal("ba7816bf8f01cfea414140de5dae2223b00361a396177a9cb410ff61f20015ad", AppleSignInManager.GenerateSHA256NonceFromRawNonce("abc"));
+        Assert.Matches("^[0-9a-f]{64}$", AppleSignInManager.GenerateSHA256NonceFromRawNonce(nonces[0]));
+        Assert.Equal("Expected nonce to have positive length (Parameter 'length')",
+            Assert.Throws<ArgumentException>(() => AppleSignInManager.GenerateRandomString(0)).Message);
+        Assert.Throws<ArgumentException>(() => AppleSignInManager.GenerateRandomString(-3));
+    }
+
+    // An offline run never starts Facebook, and a run whose catalogue is loaded skips it: start it as a first start would.
+    private static void StartFacebook(GuestOnSignInPage p)
+    {
+        var hub = Tavolin.Core.AllLists.Instance;
+        var loaded = hub.isFirstLoaded;
+        hub.isFirstLoaded = false;
+        FacebookLoginManager.Instance!.InitializeAfterUpdateCheck();
+        hub.isFirstLoaded = loaded;
+        p.Fixture.Game.RunUntil(() => p.Fixture.Host.Services.Get<Tavolin.Platform.IFacebookPlatform>().IsInitialized, 120, "Facebook");
+    }
 }

@@ -59,6 +59,8 @@ public sealed class DeviceAccounts(string folder)
     public ProviderAccount Add(string provider, string name, string email, DateTimeOffset now)
     {
         var providerFolder = ProviderFolder(provider);
+        MakeOwnFolder(Folder);
+        MakeOwnFolder(providerFolder);
 
         // The file is named after the key's thumbprint, which is known only once the key exists.
         var fresh = Path.Combine(providerFolder, "new-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + KeyExtension);
@@ -99,6 +101,24 @@ public sealed class DeviceAccounts(string folder)
 
     /// <summary>The first characters of an account id, enough to tell accounts apart in a log.</summary>
     public static string Short(string id) => id.Length <= 8 ? id : id[..8];
+
+    // Made readable by its owner alone; an existing folder is left as it is.
+    private static void MakeOwnFolder(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            return;
+        }
+
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(path);
+        }
+        else
+        {
+            Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
 
     // Thumbprints are base64url: nothing in one can climb out of the folder.
     private static bool IsId(string id) => id.Length is > 0 and <= 64 && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
