@@ -317,7 +317,6 @@ public sealed partial class HomeScreenManager
             return;
         }
 
-        var host = Host;
         _ = Task.Run(async () =>
         {
             try
@@ -326,7 +325,7 @@ public sealed partial class HomeScreenManager
             }
             finally
             {
-                host.Post(CompleteResetting);
+                Post(CompleteResetting);
             }
         });
     }
