@@ -54,6 +54,32 @@ public sealed class GameScreenTests
     }
 
     [Fact]
+    public void On_a_later_board_of_the_run_the_timer_waits_for_its_cells()
+    {
+        using var f = Board();
+        f.Game.Tap("backBtn").Seconds(0.3f).Tap("backYesBtn");
+        f.GoHome();
+
+        Assert.True(Tavolin.UI.BoardOpener.Open(f.Host, "Food", "medium"));
+        f.Game.RunUntil(() => f.Host.ActivePage == GamePages.GamePage, 5);
+        var framesWithoutCells = f.Game.RunUntil(() =>
+        {
+            var hasCells = Tavolin.Board.CreateBoard.Instance!.boardBg!.Children.Count > 0;
+            if (!hasCells)
+            {
+                Assert.False(GameManager.Instance.board_loaded);
+                Assert.Equal(TimerStatus.off, Gsm(f).timerStatus);
+            }
+
+            return hasCells;
+        }, 300, "the second board's cells");
+        f.Game.Frames();
+
+        Assert.True(framesWithoutCells > 0);
+        Assert.Equal(TimerStatus.on, Gsm(f).timerStatus);
+    }
+
+    [Fact]
     public void Best_times_follow_first_slower_and_faster_completions_and_post_only_a_new_fastest_time()
     {
         var writer = new RecordingLeaderboard();
