@@ -92,6 +92,9 @@ public sealed class CreateBoard : Component
                 ContinueSavedBoard(saves.currentCategorySaveData.gameInfo);
                 return;
             }
+
+            // A finished record is not continued: the new board must not take its word positions or its time.
+            saves.isContinuePressed = false;
         }
 
         SetNewGame();
