@@ -10,6 +10,9 @@ namespace Tavolin.Pages;
 /// <summary>The help sheet: its menu, the how-to-play pager and the questions, with their help component on "hsm".</summary>
 public static class HelpPanels
 {
+    /// <summary>The button of the help menu and the home menu that opens the contact panel.</summary>
+    public const string ContactPanelButton = "contactBtn";
+
     /// <summary>The questions and their answers.</summary>
     public static readonly (string Question, string Answer)[] Questions =
     [
@@ -48,6 +51,7 @@ public static class HelpPanels
         var menu = Widgets.Box(sheet, "helpMenu", 0, 300, 984, 600);
         parts.Primary(menu, "howToPlayBtn", "How to play", 0, 150, 880, 140);
         parts.Secondary(menu, "faqBtn", "Questions and answers", 0, -20, 880, 128);
+        parts.Secondary(menu, ContactPanelButton, "Contact us", 0, -178, 880, 128);
 
         var howToPlay = Widgets.Panel(sheet, "howToPlayPanel", 0, -60, 1080, 1400, Palette.PanelLight, 0, catchesPointer: true);
         var pagesArea = Widgets.Box(howToPlay.Owner, "htpPages", 0, 80, 984, 1120);

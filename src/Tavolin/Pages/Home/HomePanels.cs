@@ -77,7 +77,7 @@ public static class HomePanels
         (string Name, string Text)[] items =
         [
             ("profileBtn", "Profile"), ("leaderboardBtn", "Leaderboards"), ("settingsBtn", "Settings"), ("helpBtn", "Help"),
-            ("aboutBtn", "About"), ("rateBtn", "Rate us"), ("shareBtn", "Share the game"),
+            (HelpPanels.ContactPanelButton, "Contact us"), ("aboutBtn", "About"), ("rateBtn", "Rate us"), ("shareBtn", "Share the game"),
         ];
         for (var i = 0; i < items.Length; i++)
         {
