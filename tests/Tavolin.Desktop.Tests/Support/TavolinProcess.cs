@@ -66,6 +66,9 @@ internal static class TavolinProcess
             start.ArgumentList.Add(argument);
         }
 
+        // Without a session bus the reminder stays with the game: test runs must not leave timers in the user's session.
+        start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
+        start.Environment.Remove("XDG_RUNTIME_DIR");
         if (!withDisplay)
         {
             start.Environment.Remove("DISPLAY");
