@@ -25,9 +25,11 @@ public sealed class HomeRoadTests
     }
 
     /// <summary>A guest's first start, through to a first board.</summary>
-    public static GameFixture GuestAtHome(int seed = 71)
+    public static GameFixture GuestAtHome(int seed = 71, Action<GameFixture>? beforeStart = null)
     {
-        var f = new GameFixture(seed: seed).Start();
+        var f = new GameFixture(seed: seed);
+        beforeStart?.Invoke(f);
+        f.Start();
         f.Game.RunUntil(() => Shown(f, "loginButtonsPage"), 900, "the sign-in page");
         f.Game.Tap("skipLogin").Seconds(0.4f);
         f.Game.Tap("skipBtn");

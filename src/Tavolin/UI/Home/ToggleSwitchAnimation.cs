@@ -38,6 +38,9 @@ public sealed class ToggleSwitchAnimation : Component, IDrawable, IHitTarget, IP
     /// <inheritdoc/>
     public bool IsHitTestable => enableToggle;
 
+    /// <summary>Where the knob is drawn: 0 at the off end, 1 at the on end.</summary>
+    public float KnobPosition => knob;
+
     /// <summary>Shows <paramref name="isOn"/> without animating or writing anything.</summary>
     public void ToggleStart(bool isOn)
     {
