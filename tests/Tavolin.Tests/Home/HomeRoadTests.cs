@@ -127,6 +127,22 @@ public sealed class HomeRoadTests
     }
 
     [Fact]
+    public void Opening_the_menu_again_and_again_offline_keeps_the_running_routines_as_they_were()
+    {
+        using var f = GuestAtHome(75);
+        f.Game.Tap("helpCrossBtn").Seconds(0.4f);
+        f.Game.Tap("menuBtn").Seconds(0.4f).Tap("menuCrossBtn").Seconds(0.4f);
+        var before = f.Host.Routines.Count;
+
+        for (var i = 0; i < 20; i++)
+        {
+            f.Game.Tap("menuBtn").Seconds(0.4f).Tap("menuCrossBtn").Seconds(0.4f);
+        }
+
+        Assert.Equal(before, f.Host.Routines.Count);
+    }
+
+    [Fact]
     public void Turning_the_timer_off_skips_the_mode_choice()
     {
         using var f = GuestAtHome(77);
