@@ -61,7 +61,9 @@ public sealed class LoaderTests
         Directory.CreateDirectory(f.Folders.PersistentData);
         File.WriteAllText(f.DataFile("playerData.data"), "{ \"avatarId\": ");
 
-        using var again = new GameFixture(dataDir: f.DataDir).StartToHome();
+        // Started as it is: seeding the returning player's keys would hide what a broken preference file does.
+        using var again = new GameFixture(dataDir: f.DataDir).Start();
+        again.Game.RunUntil(() => again.Host.ActivePage == GamePages.MainPage, 900, "reaching the home page");
 
         Assert.True(File.Exists(f.Folders.PreferencesFile + ".bad"));
         Assert.True(File.Exists(f.DataFile("playerData.data.bad")));

@@ -143,6 +143,27 @@ public sealed class HomeRoadTests
     }
 
     [Fact]
+    public void A_drag_that_starts_on_a_category_card_scrolls_the_list_and_opens_nothing()
+    {
+        using var f = GuestAtHome(77);
+        f.Game.Tap("helpCrossBtn").Seconds(0.4f);
+        var list = f.Game.Object("categoryScroll").GetComponent<Engine.Ui.ScrollView>()!;
+        var card = Engine.Testing.HeadlessHost.CenterOf(f.Game.Object("Animals"));
+
+        f.Game.Drag(card, card + new System.Numerics.Vector2(0, 300)).Seconds(0.4f);
+
+        Assert.True(list.Position > 0, "the list did not scroll");
+        Assert.False(Shown(f, "modePanel"));
+        Assert.Equal("", GameManager.Instance.currentCategoryChoice);
+        var below = card - new System.Numerics.Vector2(0, 100);
+        f.Game.Drag(below, below - new System.Numerics.Vector2(0, 600)).Seconds(0.4f);
+        Assert.Equal(0, list.Position);
+        Assert.False(Shown(f, "modePanel"));
+        f.Game.Tap("Animals").Seconds(0.4f);
+        Assert.True(Shown(f, "modePanel"));
+    }
+
+    [Fact]
     public void Turning_the_timer_off_skips_the_mode_choice()
     {
         using var f = GuestAtHome(77);
