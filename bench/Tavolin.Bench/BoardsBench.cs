@@ -153,7 +153,9 @@ internal static class BoardsBench
             new HostOptions { Folders = GameFolders.Under(dataDir), Random = new SeededRandom(1), RethrowErrors = true },
             new OfflineDevice());
         host.Services.Set<IGenerationBudget>(new TimeBudget(() => clock.Elapsed.TotalMilliseconds, budgetMs));
-        var game = new HeadlessHost(host);
+
+        // Frames are timed as the window runs them: saves go to disk behind them, not within them.
+        var game = new HeadlessHost(host) { FlushesEachFrame = false };
         host.Start(TavolinGame.FirstPage);
         game.RunUntil(() => host.ActivePage == GamePages.MainPage, 900, "the home page");
 
@@ -215,6 +217,7 @@ internal static class BoardsBench
         }
         finally
         {
+            host.Files.Flush();
             if (Directory.Exists(dataDir))
             {
                 Directory.Delete(dataDir, recursive: true);

@@ -137,6 +137,7 @@ internal static class BoardsDigest
         }
         finally
         {
+            host.Files.Flush();
             if (Directory.Exists(dataDir))
             {
                 Directory.Delete(dataDir, recursive: true);

@@ -32,6 +32,7 @@ internal static class DesktopApp
             }
         }
 
+        GameHost? host = null;
         try
         {
             using var window = GameWindow.Open(options.Width, options.Height);
@@ -44,7 +45,7 @@ internal static class DesktopApp
             var folders = DesktopFolders.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
             var seed = options.Seed ?? Random.Shared.Next();
             var device = new DesktopDevice(window, Environment.GetEnvironmentVariable);
-            var host = TavolinGame.CreateHost(
+            host = TavolinGame.CreateHost(
                 new HostOptions
                 {
                     Folders = folders,
@@ -60,12 +61,17 @@ internal static class DesktopApp
             {
                 host.Services.Set<Tavolin.Platform.IReminderTimer>(timer);
             }
+
             using var audio = Audio.RaylibAudioOutput.Attach(host);
             var clock = Stopwatch.StartNew();
             host.Services.Set<IGenerationBudget>(new TimeBudget(() => clock.Elapsed.TotalMilliseconds, GenerationMillisecondsPerFrame));
             if (options is { Category: { } category, Difficulty: { } difficulty })
             {
                 ReviewBoardOpener.Add(host, category, difficulty);
+            }
+            else if (options.Code is { } code)
+            {
+                ReviewBoardOpener.Add(host, code);
             }
 
             device.Log = host.Log;
@@ -78,6 +84,11 @@ internal static class DesktopApp
             // Fonts, folders or the first page failing: say so plainly instead of crashing the runtime.
             StderrLog.Write(new LogLine(LogLevel.Error, e.ToString()));
             return 1;
+        }
+        finally
+        {
+            // Saves are written off the frame; the run ends once they are on disk, whatever ended it.
+            host?.Files.Flush();
         }
     }
 }

@@ -15,15 +15,18 @@ public static class TavolinGame
     /// <summary>The page the game starts on.</summary>
     public const string FirstPage = GamePages.LoadGame;
 
-    /// <summary>A host with the game's pages and the given device, ready for <see cref="GameHost.Start"/>.</summary>
-    public static GameHost CreateHost(HostOptions options, IDeviceServices device)
+    /// <summary>
+    /// A host with the game's pages and the given device, ready for <see cref="GameHost.Start"/>; the build
+    /// settings come from <paramref name="buildSettingsFile"/> when given, else from the packaged file.
+    /// </summary>
+    public static GameHost CreateHost(HostOptions options, IDeviceServices device, string? buildSettingsFile = null)
     {
         var host = new GameHost(options);
         host.Services.Set(device);
-        var (settings, problem) = BuildSettings.Load();
+        var (settings, problem) = BuildSettings.Load(host.Files, buildSettingsFile);
         if (problem is not null)
         {
-            host.Log.Error($"Build settings could not be read ({problem}); using defaults.");
+            host.Log.Error($"Build settings could not be read whole ({problem}); defaults stand in for the rest.");
         }
 
         host.Services.Set(settings);

@@ -36,6 +36,7 @@ internal sealed class TestHost : IDisposable
 
     public void Dispose()
     {
+        Host.Files.Flush();
         try
         {
             Directory.Delete(Root, recursive: true);

@@ -9,14 +9,14 @@ namespace Tavolin.Tests;
 /// <summary>A game on the headless host over a fresh data folder, removed afterwards.</summary>
 public sealed class GameFixture : IDisposable
 {
-    public GameFixture(int seed = 1234, string? dataDir = null, OfflineDevice? device = null)
+    public GameFixture(int seed = 1234, string? dataDir = null, OfflineDevice? device = null, string? buildSettings = null)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tavolin-tests", Guid.NewGuid().ToString("N"));
         OwnsDir = dataDir is null;
         Device = device ?? new OfflineDevice();
         Folders = GameFolders.Under(DataDir);
         var host = TavolinGame.CreateHost(
-            new HostOptions { Folders = Folders, Random = new SeededRandom(seed), RethrowErrors = true }, Device);
+            new HostOptions { Folders = Folders, Random = new SeededRandom(seed), RethrowErrors = true }, Device, buildSettings);
         Game = new HeadlessHost(host);
     }
 
@@ -34,6 +34,27 @@ public sealed class GameFixture : IDisposable
 
     /// <summary>Path of a file in the persistent-data folder.</summary>
     public string DataFile(string name) => Path.Combine(Folders.PersistentData, name);
+
+    /// <summary>The copies of a file of the persistent-data folder that were set aside, oldest first, once every write is done.</summary>
+    public IReadOnlyList<string> KeptAside(string name)
+    {
+        Game.FlushWrites();
+        return Engine.Storage.KeptAside.Of(DataFile(name));
+    }
+
+    /// <summary>The text of a file of the persistent-data folder once every write is done.</summary>
+    public string ReadData(string name)
+    {
+        Game.FlushWrites();
+        return File.ReadAllText(DataFile(name));
+    }
+
+    /// <summary>A new run on the same data folder, begun once this run's writes are on disk.</summary>
+    public GameFixture Rerun(int seed = 1234)
+    {
+        Game.FlushWrites();
+        return new GameFixture(seed, DataDir);
+    }
 
     /// <summary>Starts the game on its first page.</summary>
     public GameFixture Start()
@@ -84,6 +105,7 @@ public sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
+        Game.FlushWrites();
         if (OwnsDir && Directory.Exists(DataDir))
         {
             Directory.Delete(DataDir, recursive: true);

@@ -29,14 +29,16 @@ public sealed class GameHost
     {
         Options = options;
         Folders = options.Folders;
-        Folders.Ensure();
+        Files = new FileStore(Log, Post);
+        PrepareFolders();
         Random = options.Random;
         TextMeasurer = options.TextMeasurer;
-        Preferences = new PreferenceStore(Folders.PreferencesFile, Log);
+        Preferences = new PreferenceStore(Folders.PreferencesFile, Files);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);
         Tweens = new TweenRunner(this);
         Events = new EventSystem(this);
+        KeyboardFocus = new KeyboardFocus(this);
         painter = new ScreenPainter(this);
         MakeCurrent();
     }
@@ -59,6 +61,9 @@ public sealed class GameHost
     /// <summary>The run's folders.</summary>
     public GameFolders Folders { get; }
 
+    /// <summary>Reads and writes the run's files; writes go to disk off the frame.</summary>
+    public FileStore Files { get; }
+
     /// <summary>The preference store.</summary>
     public PreferenceStore Preferences { get; }
 
@@ -79,6 +84,9 @@ public sealed class GameHost
 
     /// <summary>Pointer event delivery.</summary>
     public EventSystem Events { get; }
+
+    /// <summary>Which widget Tab and Enter act on.</summary>
+    public KeyboardFocus KeyboardFocus { get; }
 
     /// <summary>The commands of the last drawn frame.</summary>
     public DrawList DrawList { get; } = new();
@@ -237,6 +245,8 @@ public sealed class GameHost
             Events.Deliver(e);
         }
 
+        KeyboardFocus.Update();
+
         Lifecycle.RunStarts();
         Lifecycle.RunFrameSteps();
 
@@ -322,6 +332,26 @@ public sealed class GameHost
 
         ActivePage = page;
         Batch(() => builder(this));
+    }
+
+    private void PrepareFolders()
+    {
+        foreach (var (folder, problem) in Folders.Ensure())
+        {
+            Log.Error($"The folder {folder} cannot be used ({problem}); the run goes on without it.");
+            if (folder != Folders.Cache)
+            {
+                Files.ReportUnsavable(folder);
+            }
+        }
+
+        foreach (var folder in new[] { Folders.PersistentData, Folders.PreferencesFolder })
+        {
+            if (AtomicFile.RemoveLeftovers(folder) is var removed and > 0)
+            {
+                Log.Info($"Removed {removed} temporary files an interrupted run left in {folder}.");
+            }
+        }
     }
 
     private IEnumerable<ScreenObject> Walk() => AllObjects().Where(o => o.ActiveInHierarchy);

@@ -5,6 +5,9 @@ namespace Tavolin.Engine.Storage;
 /// <summary>Writes files so that a crash leaves either the old or the new content, never a mix.</summary>
 public static class AtomicFile
 {
+    /// <summary>What a temporary file's name ends with.</summary>
+    public const string TemporarySuffix = ".tmp";
+
     /// <summary>Writes <paramref name="text"/> to a temporary file beside <paramref name="path"/>, flushes it to disk, then renames it over.</summary>
     public static void WriteAllText(string path, string text)
     {
@@ -13,7 +16,7 @@ public static class AtomicFile
             Directory.CreateDirectory(dir);
         }
 
-        var temp = path + ".tmp";
+        var temp = path + TemporarySuffix;
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             var bytes = new UTF8Encoding(false).GetBytes(text);
@@ -24,11 +27,29 @@ public static class AtomicFile
         File.Move(temp, path, overwrite: true);
     }
 
-    /// <summary>Moves a file that could not be read to <paramref name="path"/> + ".bad", replacing an older one.</summary>
-    public static string KeepAside(string path)
+    /// <summary>
+    /// Removes the temporary files an interrupted run left in <paramref name="folder"/>; returns how many. Only
+    /// regular files go: anything else of that name is no leftover of ours.
+    /// </summary>
+    public static int RemoveLeftovers(string folder)
     {
-        var aside = path + ".bad";
-        File.Move(path, aside, overwrite: true);
-        return aside;
+        var removed = 0;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*" + TemporarySuffix))
+            {
+                if (PathProbe.Look(file).Kind == PathKind.RegularFile)
+                {
+                    File.Delete(file);
+                    removed++;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An unusable folder is reported where it is made; leftovers in it can wait for the next run.
+        }
+
+        return removed;
     }
 }

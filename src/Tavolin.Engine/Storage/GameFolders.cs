@@ -12,14 +12,33 @@ public sealed record GameFolders(string PersistentData, string Cache, string Pre
         System.IO.Path.Combine(root, "cache"),
         System.IO.Path.Combine(root, "config", "preferences.json"));
 
-    /// <summary>Creates the folders that do not exist yet.</summary>
-    public void Ensure()
+    /// <summary>The folder of the preference file.</summary>
+    public string PreferencesFolder => System.IO.Path.GetDirectoryName(PreferencesFile) ?? "";
+
+    /// <summary>
+    /// Creates the folders that do not exist yet. One that cannot be made or used (a file, a dangling or looping
+    /// link in its place, no right to write) is returned with the reason instead of stopping the run.
+    /// </summary>
+    public IReadOnlyList<(string Folder, string Problem)> Ensure()
     {
-        Directory.CreateDirectory(PersistentData);
-        Directory.CreateDirectory(Cache);
-        if (System.IO.Path.GetDirectoryName(PreferencesFile) is { Length: > 0 } dir)
+        var problems = new List<(string, string)>();
+        foreach (var folder in new[] { PersistentData, Cache, PreferencesFolder })
         {
-            Directory.CreateDirectory(dir);
+            if (folder.Length == 0)
+            {
+                continue;
+            }
+
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                problems.Add((folder, e.Message));
+            }
         }
+
+        return problems;
     }
 }

@@ -1,27 +1,44 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Tavolin.Engine.Diagnostics;
 
 namespace Tavolin.Engine.Storage;
 
 /// <summary>
-/// Small values by key: integers, floats and texts. Kept in memory and written to one JSON file, atomically, on
-/// <see cref="Save"/>. A file that does not parse is kept aside and the store starts empty.
+/// Small values by key: integers, floats and texts. Kept in memory and written to one JSON file, atomically and
+/// off the frame, on <see cref="Save"/>. A file that does not parse is set aside and the store starts empty; a
+/// value of the wrong kind is dropped and the file as it was kept aside.
 /// </summary>
 public sealed class PreferenceStore
 {
+    /// <summary>The largest preference file read; a bigger one is set aside unread.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     private readonly Dictionary<string, object> values = [];
     private readonly string? path;
-    private readonly GameLog? log;
+    private readonly FileStore? files;
 
-    /// <summary>A store backed by <paramref name="file"/>; null keeps it in memory only.</summary>
-    public PreferenceStore(string? file, GameLog? log = null)
+    /// <summary>A store kept in memory only.</summary>
+    public PreferenceStore()
+    {
+    }
+
+    /// <summary>A store backed by <paramref name="file"/>, read and written through <paramref name="files"/>.</summary>
+    public PreferenceStore(string file, FileStore files)
     {
         path = file;
-        this.log = log;
+        this.files = files;
         Load();
     }
+
+    /// <summary>
+    /// True when the store began from a file it could use, whole or repaired; false on a first start, and when
+    /// the file had to be set aside.
+    /// </summary>
+    public bool HadFile { get; private set; }
+
+    /// <summary>True when the file read at start held values that had to be dropped.</summary>
+    public bool WasRepaired { get; private set; }
 
     /// <summary>True when changes have not been saved yet.</summary>
     public bool IsDirty { get; private set; }
@@ -62,24 +79,15 @@ public sealed class PreferenceStore
     /// <summary>Every key, for tests and wipes.</summary>
     public IReadOnlyCollection<string> Keys => values.Keys;
 
-    /// <summary>Writes the store to its file. A failure is logged and the values stay in memory.</summary>
+    /// <summary>Queues the store's content for its file; a write that fails is reported by the file store.</summary>
     public void Save()
     {
-        if (path is null)
+        if (path is not null && files is not null)
         {
-            IsDirty = false;
-            return;
+            files.Write(path, Serialize());
         }
 
-        try
-        {
-            AtomicFile.WriteAllText(path, Serialize());
-            IsDirty = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log?.Error($"Could not save preferences: {e.Message}");
-        }
+        IsDirty = false;
     }
 
     private void Set(string key, object value)
@@ -115,47 +123,113 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (path is null || !File.Exists(path))
+        var read = files!.Read(path!, MaxFileBytes);
+        if (read.Outcome is StoredOutcome.Missing or StoredOutcome.Unusable)
         {
             return;
+        }
+
+        var repairs = new List<string>();
+        if (read.Problem is { } decoding)
+        {
+            repairs.Add(decoding);
         }
 
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
-                ?? throw new JsonException("not an object");
-            Read(root, "ints", n => n.GetValue<int>());
-            Read(root, "floats", n => n.GetValue<float>());
-            Read(root, "texts", n => n.GetValue<string>());
+            using var document = JsonDocument.Parse(read.Text);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new JsonException("not an object");
+            }
+
+            foreach (var section in document.RootElement.EnumerateObject())
+            {
+                ReadSection(section, repairs);
+            }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
+        catch (JsonException e)
         {
             values.Clear();
-            try
-            {
-                var aside = AtomicFile.KeepAside(path);
-                log?.Error($"Preferences could not be read ({e.Message}); kept aside as {System.IO.Path.GetFileName(aside)}, starting empty.");
-            }
-            catch (IOException move)
-            {
-                log?.Error($"Preferences could not be read ({e.Message}) nor kept aside ({move.Message}).");
-            }
-        }
-    }
-
-    private void Read(JsonObject root, string section, Func<JsonNode, object> read)
-    {
-        if (root[section] is not JsonObject members)
-        {
+            files.SetAside(path!, e.Message);
             return;
         }
 
-        foreach (var (key, node) in members)
+        HadFile = true;
+        WasRepaired = repairs.Count > 0;
+        if (WasRepaired)
         {
-            if (node is not null)
+            files.KeepCopy(path!, string.Join("; ", repairs.Take(5)));
+        }
+    }
+
+    private void ReadSection(JsonProperty section, List<string> repairs)
+    {
+        var name = TextOf(() => section.Name);
+        Func<JsonElement, object?>? read = name switch
+        {
+            "ints" => e => e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i) ? i : null,
+            "floats" => e => e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out var f) && float.IsFinite(f) ? f : null,
+            "texts" => e => e.ValueKind == JsonValueKind.String ? TextOf(e) : null,
+            _ => null,
+        };
+        if (read is null)
+        {
+            if (name is null)
             {
-                values[key] = read(node);
+                repairs.Add("a section whose name cannot be read");
             }
+
+            return;
+        }
+
+        if (section.Value.ValueKind != JsonValueKind.Object)
+        {
+            repairs.Add($"{name} is not an object");
+            return;
+        }
+
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var entry in section.Value.EnumerateObject())
+        {
+            var member = entry;
+            var key = TextOf(() => member.Name);
+            if (key is null || read(entry.Value) is not { } value)
+            {
+                repairs.Add($"{name}: {key ?? "a key that cannot be read"} holds what does not belong there");
+                continue;
+            }
+
+            if (!seen.Add(key))
+            {
+                repairs.Add($"{name}: {key} is given more than once");
+            }
+
+            values[key] = value;
+        }
+    }
+
+    private static string? TextOf(JsonElement e)
+    {
+        try
+        {
+            return e.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static string? TextOf(Func<string> name)
+    {
+        try
+        {
+            return name();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
         }
     }
 

@@ -8,7 +8,8 @@ namespace Tavolin.Engine.Testing;
 
 /// <summary>
 /// Runs a host without a window, on a manual clock at the target frame rate, and plays it the way a player
-/// would: taps on objects by name, drags between them, the back key.
+/// would: taps on objects by name, drags between them, the back key. Each frame ends with its files on disk,
+/// so what a test reads after a frame does not depend on how fast the writer thread is.
 /// </summary>
 public sealed class HeadlessHost(GameHost host)
 {
@@ -17,14 +18,31 @@ public sealed class HeadlessHost(GameHost host)
     /// <summary>The host being driven.</summary>
     public GameHost Host { get; } = host;
 
+    /// <summary>
+    /// True (the default) to wait for the frame's file writes at its end; a measurement of frame times turns it
+    /// off, since the window's frames never wait for the disk.
+    /// </summary>
+    public bool FlushesEachFrame { get; set; } = true;
+
     /// <summary>Runs <paramref name="count"/> frames.</summary>
     public HeadlessHost Frames(int count = 1)
     {
         for (var i = 0; i < count; i++)
         {
             Host.RunFrame(ticker.Next(Host.Clock.TargetFrameRate));
+            if (FlushesEachFrame)
+            {
+                FlushWrites();
+            }
         }
 
+        return this;
+    }
+
+    /// <summary>Waits until every file write queued so far is on disk.</summary>
+    public HeadlessHost FlushWrites()
+    {
+        Host.Files.Flush();
         return this;
     }
 
@@ -124,10 +142,29 @@ public sealed class HeadlessHost(GameHost host)
     /// <summary>The phone's back key: Escape let go, then a frame.</summary>
     public HeadlessHost Back() => Key(Input.Key.Escape);
 
-    /// <summary>Lets go of <paramref name="key"/>, then runs a frame.</summary>
+    /// <summary>Presses and lets go of <paramref name="key"/> within one frame, then runs it.</summary>
     public HeadlessHost Key(Key key)
     {
+        Host.Input.Enqueue(InputEvent.KeyDown(key));
         Host.Input.Enqueue(InputEvent.KeyUp(key));
+        return Frames();
+    }
+
+    /// <summary>Presses and lets go of each key in turn, a frame each.</summary>
+    public HeadlessHost Keys(params Key[] keys)
+    {
+        foreach (var key in keys)
+        {
+            Key(key);
+        }
+
+        return this;
+    }
+
+    /// <summary>Tells the game the window changed (focus lost or gained, minimised or restored), then runs a frame.</summary>
+    public HeadlessHost Window(InputKind change)
+    {
+        Host.Input.Enqueue(InputEvent.Window(change));
         return Frames();
     }
 

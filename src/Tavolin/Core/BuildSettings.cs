@@ -20,15 +20,29 @@ public sealed class BuildSettings
     public string advertBannerPlacement = "";
     public string facebookAppId = "";
 
-    /// <summary>Reads the packaged settings; missing or broken settings give the defaults, with a reason.</summary>
-    public static (BuildSettings Settings, string? Problem) Load(string? path = null)
+    /// <summary>The largest settings file read.</summary>
+    public const long MaxFileBytes = 256 << 10;
+
+    /// <summary>
+    /// Reads the packaged settings through <paramref name="files"/>, which leaves a packaged file where it is.
+    /// Missing or broken settings give the defaults, and a member that cannot be read its default, with a reason.
+    /// </summary>
+    public static (BuildSettings Settings, string? Problem) Load(FileStore files, string? path = null)
     {
         path ??= Path.Combine(GameAssets.Folder, "settings.json");
+        var read = files.ReadAsset(path, MaxFileBytes);
+        if (read.Outcome is StoredOutcome.Missing or StoredOutcome.Unusable)
+        {
+            return (new BuildSettings(), read.Problem ?? "the file is missing");
+        }
+
+        var repairs = new List<string>();
         try
         {
-            return (RecordJson.FromJson<BuildSettings>(File.ReadAllText(path)), null);
+            var settings = RecordReader.Read<BuildSettings>(read.Text, repairs);
+            return (settings, repairs.Count == 0 ? null : string.Join("; ", repairs.Take(5)));
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
             return (new BuildSettings(), e.Message);
         }

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using System.Text.Json.Nodes;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Storage;
 
@@ -12,6 +12,9 @@ namespace Tavolin.Core;
 public sealed class JsonReader : Component
 {
     public const string FileName = "gameData";
+
+    /// <summary>The largest catalogue file read; a bigger one is set aside unread.</summary>
+    public const long MaxFileBytes = 4 << 20;
 
     public AllLists? al;
     public string gameDataJson = "";
@@ -31,8 +34,7 @@ public sealed class JsonReader : Component
     /// <summary>Loads the catalogue from the device, or stores and loads the packaged default on a first start.</summary>
     public void LoadInternalJson()
     {
-        var path = FilePath(FileName);
-        if (!File.Exists(path))
+        if (!Host.Files.Exists(FilePath(FileName)))
         {
             gameDataJson = PackagedText();
             WriteJson(FileName);
@@ -41,15 +43,7 @@ public sealed class JsonReader : Component
 
         if (gameDataJson.Length == 0)
         {
-            try
-            {
-                gameDataJson = File.ReadAllText(path);
-            }
-            catch (IOException e)
-            {
-                Host.Log.Error($"Could not read the catalogue: {e.Message}");
-            }
-
+            ReadStored(FileName);
             JsonInterpreter();
         }
     }
@@ -62,59 +56,40 @@ public sealed class JsonReader : Component
             gameDataJson = PackagedText();
         }
 
-        try
-        {
-            AtomicFile.WriteAllText(FilePath(fileName), gameDataJson);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Host.Log.Error($"Could not write the catalogue: {e.Message}");
-        }
-
+        Host.Files.Write(FilePath(fileName), gameDataJson);
         ReadJson(fileName);
     }
 
     /// <summary>Interprets the catalogue if its file exists, reading the file only when no text is in memory.</summary>
     public void ReadJson(string fileName)
     {
-        var path = FilePath(fileName);
-        if (!File.Exists(path))
+        if (!Host.Files.Exists(FilePath(fileName)))
         {
             return;
         }
 
-        if (gameDataJson.Length > 0)
+        if (gameDataJson.Length == 0)
         {
-            JsonInterpreter();
-            return;
+            ReadStored(fileName);
         }
 
-        try
-        {
-            gameDataJson = File.ReadAllText(path);
-            JsonInterpreter();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            Host.Log.Error($"Could not read the catalogue: {e.Message}");
-        }
+        JsonInterpreter();
     }
 
-    /// <summary>Fills the hub from <see cref="gameDataJson"/> once per <see cref="Init"/>, then sets the hub's loaded flag.</summary>
+    /// <summary>
+    /// Fills the hub from <see cref="gameDataJson"/> once per <see cref="Init"/>, then sets the hub's loaded flag.
+    /// A text that fails in any way is kept aside and the packaged catalogue is interpreted instead, so the flag
+    /// is always set.
+    /// </summary>
     public void JsonInterpreter()
     {
         al ??= AllLists.Instance;
         if (!isReadJsonCalled)
         {
             isReadJsonCalled = true;
-            ReplaceIfUnusable();
-            try
+            if (TryInterpret(gameDataJson) is { } problem)
             {
-                Interpret(gameDataJson);
-            }
-            catch (Exception e) when (e is JsonException or InvalidOperationException)
-            {
-                Host.Log.Error($"Could not interpret the catalogue: {e.Message}");
+                FallBackToPackaged(problem);
             }
         }
 
@@ -132,33 +107,74 @@ public sealed class JsonReader : Component
         al = Host.Find("allLists")?.GetComponent<AllLists>();
     }
 
-    private void Interpret(string text)
+    private void ReadStored(string fileName)
     {
-        foreach (var (name, json) in JsonTree.Members(text))
+        var path = FilePath(fileName);
+        var read = Host.Files.Read(path, MaxFileBytes);
+        switch (read.Outcome)
         {
-            switch (name)
-            {
-                case "Categories":
-                    al!.categoriesList.AddRange(JsonHelper.FromJson<Categories>(json));
-                    break;
-                case "words":
-                    AddWords(JsonTree.Parse(json)?["Categories"]);
-                    break;
-                case "Settings":
-                    al!._settings = RecordJson.FromJson<Settings>(json);
-                    break;
-            }
+            case StoredOutcome.Whole:
+                gameDataJson = read.Text;
+                break;
+            case StoredOutcome.Repaired:
+                // Replaced bytes would change words: the catalogue is used exactly as stored or not at all.
+                Host.Files.SetAside(path, read.Problem ?? "damaged");
+                break;
         }
     }
 
-    private void AddWords(System.Text.Json.Nodes.JsonNode? byCategory)
+    // Checks and reads the whole text before the hub sees any of it, so a failure half-way leaves nothing behind.
+    private string? TryInterpret(string text)
+    {
+        if (CatalogueCheck.FirstProblem(text) is { } problem)
+        {
+            return problem;
+        }
+
+        try
+        {
+            var categories = new List<Categories>();
+            var words = new List<AllWords>();
+            Settings? settings = null;
+            foreach (var (name, json) in JsonTree.Members(text))
+            {
+                switch (name)
+                {
+                    case "Categories":
+                        categories.AddRange(JsonHelper.FromJson<Categories>(json));
+                        break;
+                    case "words":
+                        AddWords(JsonTree.Parse(json)?["Categories"], al!.categoriesList.Concat(categories), words);
+                        break;
+                    case "Settings":
+                        settings = RecordJson.FromJson<Settings>(json);
+                        break;
+                }
+            }
+
+            al!.categoriesList.AddRange(categories);
+            al.allWordsList.AddRange(words);
+            if (settings is not null)
+            {
+                al._settings = settings;
+            }
+
+            return null;
+        }
+        catch (Exception e)
+        {
+            return e.Message;
+        }
+    }
+
+    private static void AddWords(JsonNode? byCategory, IEnumerable<Categories> categories, List<AllWords> words)
     {
         if (byCategory is null)
         {
             return;
         }
 
-        foreach (var category in al!.categoriesList)
+        foreach (var category in categories)
         {
             if (byCategory[category.name] is not { } list)
             {
@@ -167,36 +183,26 @@ public sealed class JsonReader : Component
 
             foreach (var w in JsonHelper.FromJson<ServerWords>(JsonTree.Text(list)))
             {
-                al.allWordsList.Add(new AllWords { category = category.name, word = w.name, difficulty = w.difficulty });
+                words.Add(new AllWords { category = category.name, word = w.name, difficulty = w.difficulty });
             }
         }
     }
 
     // A broken catalogue would leave the game with nothing to play; the packaged one replaces it.
-    private void ReplaceIfUnusable()
+    private void FallBackToPackaged(string problem)
     {
-        if (CatalogueCheck.FirstProblem(gameDataJson) is not { } problem)
-        {
-            return;
-        }
-
         var path = FilePath(FileName);
         Host.Log.Error($"The catalogue cannot be used ({problem}); using the packaged one.");
-        try
+        if (Host.Files.Exists(path))
         {
-            if (File.Exists(path) && File.ReadAllText(path) == gameDataJson)
-            {
-                AtomicFile.KeepAside(path);
-                Host.Log.Info("The unusable catalogue file was kept aside as gameData.data.bad.");
-            }
-
-            gameDataJson = PackagedText();
-            AtomicFile.WriteAllText(path, gameDataJson);
+            Host.Files.SetAside(path, problem);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        gameDataJson = PackagedText();
+        Host.Files.Write(path, gameDataJson);
+        if (TryInterpret(gameDataJson) is { } packagedProblem)
         {
-            Host.Log.Error($"Could not replace the catalogue file: {e.Message}");
-            gameDataJson = PackagedText();
+            Host.Log.Error($"The packaged catalogue cannot be used either ({packagedProblem}).");
         }
     }
 

@@ -36,41 +36,61 @@ public sealed class Loader : Component
 
     private IEnumerator<Wait> StartUp()
     {
+        // The bound comes first: nothing that fails after this line can keep the player on the loading panel.
+        var waitEnds = Host.Clock.UnscaledTicks + Engine.Timing.GameClock.ToTicks(CatalogueWaitSeconds);
         Host.Clock.TargetFrameRate = 60;
         var hub = AllLists.Instance;
         if (!hub.isFirstLoaded)
         {
-            JsonReader.Instance.Init();
-            if (GameManager.Instance.CheckInternet())
-            {
-                BackendManager.Instance.Init();
-            }
-            else
-            {
-                BackendManager.Instance.InCaseOfOfflineLoading();
-            }
+            Try("restoring lost preferences", () => LostPreferences.RestoreForReturningPlayer(Host));
+            Try("starting the backend", StartBackend);
         }
 
         var loading = LoadingController.Instance();
-        loading?.ShowLoadingPanel();
+        Try("showing the loading panel", () => loading?.ShowLoadingPanel());
 
-        var waitEnds = Host.Clock.UnscaledTicks + Engine.Timing.GameClock.ToTicks(CatalogueWaitSeconds);
         yield return Wait.Until(() => hub.isFirstLoaded || Host.Clock.UnscaledTicks >= waitEnds);
         if (!hub.isFirstLoaded)
         {
             // The backend never answered: play with what the device has.
             Host.Log.Warning("No catalogue arrived in time; loading the one on the device.");
             var reader = JsonReader.Instance;
-            reader.LoadInternalJson();
+            Try("loading the device catalogue", reader.LoadInternalJson);
             if (!hub.isFirstLoaded)
             {
                 reader.JsonInterpreter();
             }
         }
 
-        loading?.StopAnimation();
-        WarmUpBoards(hub);
+        Try("settling the title", () => loading?.StopAnimation());
+        Try("warming up the board generator", () => WarmUpBoards(hub));
         yield return Wait.Seconds(0.5f);
         Host.LoadPageInBackground(GamePages.MainPage);
+    }
+
+    private void StartBackend()
+    {
+        JsonReader.Instance.Init();
+        if (GameManager.Instance.CheckInternet())
+        {
+            BackendManager.Instance.Init();
+        }
+        else
+        {
+            BackendManager.Instance.InCaseOfOfflineLoading();
+        }
+    }
+
+    // A failing step is logged and start-up goes on: the home page is always reached.
+    private void Try(string step, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Host.Log.Error($"Start-up went on after a failure while {step}: {e.Message}");
+        }
     }
 }

@@ -31,6 +31,9 @@ public sealed class BackendManager : Component
     public string[] currentVersionArray = [];
     public string[] storeVersionArray = [];
     public bool isBackendInitialized;
+
+    /// <summary>The device-only start has tried the local record, whether or not there was one it could use.</summary>
+    public bool isLocalRecordChecked;
     public List<CategoryCompletedLevel> cdata = [];
 
     private string dependencyStatus = "unavailable";
@@ -169,6 +172,8 @@ public sealed class BackendManager : Component
             isPlayerDataLoaded = true;
         }
 
+        // Nothing more will come for the record on this road, so nobody needs to wait for it.
+        isLocalRecordChecked = true;
         isLoginSuccessful = true;
         AuthStateChangedUEvent?.Invoke(null);
     }

@@ -51,6 +51,28 @@ public static class LoadGamePage
         host.Create("notifications").AddComponent<Tavolin.UI.Reminders.NotificationManager>();
         host.Create("music").AddComponent<UI.Audio.MusicManager>();
         host.Create("sound").AddComponent<UI.Audio.SoundManager>();
+        AddSaveProblemNotice(host);
+    }
+
+    // Over every page and every panel, above the home page's bottom bar, and never in the way of a tap.
+    private static void AddSaveProblemNotice(GameHost host)
+    {
+        var root = host.Create("saveNotice");
+        root.Rect.Stretch();
+        root.DrawLayer = DrawLayers.Overlay + 200;
+        var panel = Widgets.Box(root, "saveNoticePanel", 0, (-Canvas.Height / 2) + 330, 1000, 128);
+        var fade = panel.AddComponent<OpacityGroup>();
+        fade.BlocksPointer = false;
+        fade.Interactable = false;
+        Widgets.Panel(panel, "saveNoticeCard", 0, 0, 1000, 128, Palette.Scrim.WithAlpha(0.94f), 40);
+        Widgets.Panel(panel, "saveNoticeMark", -436, 0, 56, 56, Palette.Accent, 28);
+        Widgets.Text(panel, "saveNoticeMarkTxt", "!", -436, 2, 56, 56, 40, Palette.Ink, face: FontFace.Tile);
+        var text = Widgets.Text(panel, "saveNoticeTxt", "", 44, 0, 840, 112, 30, Palette.TextPrimary, TextAlign.Left);
+        text.Wrap = true;
+        var notice = root.AddComponent<SaveProblemNotice>();
+        notice.panel = panel;
+        notice.messageTxt = text;
+        notice.fade = fade;
     }
 
     private static Template LetterBoxTemplate() => new("letterBox", o =>

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Storage;
@@ -13,6 +12,9 @@ public sealed class SavedGameHandler : Component
 {
     public const string FileName = "gameinfo.text";
 
+    /// <summary>The largest saved-boards file read; a bigger one is set aside unread.</summary>
+    public const long MaxFileBytes = 4 << 20;
+
     public List<CategorySaveData> categorySaveDataList = [];
     public CategorySaveData[] categorySaveData = [];
     public CategorySaveData currentCategorySaveData = new();
@@ -24,32 +26,20 @@ public sealed class SavedGameHandler : Component
     /// <summary>The file's path: the persistent-data folder and "/gameinfo.text".</summary>
     public string FilePath => Host.Folders.PersistentData + "/" + FileName;
 
-    /// <summary>Reads the file into the list; a file that cannot be read is kept aside and no board is saved.</summary>
+    /// <summary>
+    /// Reads the file into the list. A file that cannot be read is set aside; a board that could not be played
+    /// as it stands is dropped with a log line (its category starts a new board) and the file as it was kept aside.
+    /// </summary>
     public void LoadProgress()
     {
-        if (!File.Exists(FilePath))
+        var read = Host.Files.ReadRecord<JsonHelper.Wrapper<CategorySaveData>>(FilePath, MaxFileBytes, DropUnplayable, JsonHelper.WrapArray);
+        if (!read.IsUsed)
         {
             return;
         }
 
-        try
-        {
-            categorySaveData = JsonHelper.FromJson<CategorySaveData>(File.ReadAllText(FilePath));
-            categorySaveDataList.AddRange(categorySaveData.Where(c => c is not null));
-        }
-        catch (Exception e) when (e is JsonException or IOException)
-        {
-            Host.Log.Error($"The saved boards could not be read: {e.Message}");
-            try
-            {
-                AtomicFile.KeepAside(FilePath);
-                Host.Log.Info("The unreadable saved boards were kept aside as gameinfo.text.bad.");
-            }
-            catch (IOException move)
-            {
-                Host.Log.Error($"Error: {move.Message}");
-            }
-        }
+        categorySaveData = read.Record.items;
+        categorySaveDataList.AddRange(categorySaveData);
     }
 
     /// <summary>Merges the current record into the list, replacing its category's record, and writes the file.</summary>
@@ -95,14 +85,7 @@ public sealed class SavedGameHandler : Component
         var wrapped = JsonHelper.ToJson(categorySaveData);
         const string opening = "{\"items\":";
         var text = wrapped[opening.Length..^1];
-        try
-        {
-            AtomicFile.WriteAllText(FilePath, text);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Host.Log.Error($"Could not save the boards: {e.Message}");
-        }
+        Host.Files.Write(FilePath, text);
     }
 
     /// <summary>Adds a found word to the current record, once, and saves.</summary>
@@ -178,6 +161,25 @@ public sealed class SavedGameHandler : Component
 
     /// <inheritdoc/>
     protected override void OnFirstActivated() => LoadProgress();
+
+    private void DropUnplayable(JsonHelper.Wrapper<CategorySaveData> file, List<string> repairs)
+    {
+        var kept = new List<CategorySaveData>();
+        foreach (var record in file.items)
+        {
+            if (SavedBoardCheck.FirstProblem(record) is { } problem)
+            {
+                Host.Log.Warning($"The saved board of \"{SavedBoardCheck.Clip(record.category)}\" cannot be continued ({problem}); that category starts a new board.");
+                repairs.Add($"a board that cannot be continued ({problem})");
+                continue;
+            }
+
+            SavedBoardCheck.Tidy(record.gameInfo, repairs);
+            kept.Add(record);
+        }
+
+        file.items = [.. kept];
+    }
 
     private bool IsVersus => Host.Find("gm")?.GetComponent<GameManager>()?.isVersusMode == true;
 

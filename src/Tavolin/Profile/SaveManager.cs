@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Storage;
@@ -22,22 +21,15 @@ public sealed class SaveManager : Component
     /// <summary>The registered instance.</summary>
     public static SaveManager Instance => InstanceLookup.Required<SaveManager>();
 
-    /// <summary>Writes the record; a crash mid-save leaves the old or the new file, never a broken one.</summary>
-    public void SavePlayerInfo(PlayerData pd)
-    {
-        try
-        {
-            AtomicFile.WriteAllText(FilePath, RecordJson.ToJson(pd));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Host.Log.Error($"Could not save the player record: {e.Message}");
-        }
-    }
+    /// <summary>The largest record file read; a bigger one is set aside unread.</summary>
+    public const long MaxRecordBytes = 1 << 20;
+
+    /// <summary>Queues the record for its file; a kill mid-save leaves the old or the new file, never a broken one.</summary>
+    public void SavePlayerInfo(PlayerData pd) => Host.Files.Write(FilePath, RecordJson.ToJson(pd));
 
     /// <summary>
-    /// The stored record; null when there is none (a default one is written) or it cannot be read (a broken
-    /// file is kept aside as playerData.data.bad). A record without a name counts as none.
+    /// The stored record; null when there is none (a default one is written) or it cannot be used (it is kept
+    /// aside). A record without a name counts as none; one used after repairs leaves a copy of the file as it was.
     /// </summary>
     public PlayerData? RetrivePlayerInfo()
     {
@@ -47,54 +39,25 @@ public sealed class SaveManager : Component
             return null;
         }
 
-        try
+        var read = Host.Files.ReadRecord<PlayerData>(FilePath, MaxRecordBytes, PlayerRecordCheck.Tidy);
+        if (!read.IsUsed)
         {
-            var text = File.ReadAllText(FilePath);
-            Host.Log.Info(text);
-            var record = RecordJson.FromJson<PlayerData>(text);
-            return string.IsNullOrEmpty(record.playerName) ? PlayerInfo.defaultPlayerData : record;
+            return null;
         }
-        catch (JsonException e)
-        {
-            Host.Log.Error($"The player record could not be read: {e.Message}");
-            try
-            {
-                AtomicFile.KeepAside(FilePath);
-                Host.Log.Info("The unreadable player record was kept aside as playerData.data.bad.");
-            }
-            catch (IOException move)
-            {
-                Host.Log.Error($"Error: {move.Message}");
-            }
 
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Host.Log.Error($"The player record could not be read: {e.Message}");
-            return null;
-        }
+        // Only that it was read: the record holds addresses and ids that have no place in a log.
+        Host.Log.Info(read.Outcome == StoredOutcome.Repaired ? "The player record was read and repaired." : "The player record was read.");
+        return read.Record.playerName.Length == 0 ? PlayerInfo.defaultPlayerData : read.Record;
     }
 
-    /// <summary>True when a record file exists.</summary>
-    public bool isSaveExists() => File.Exists(FilePath);
+    /// <summary>True when a record file exists, or is about to.</summary>
+    public bool isSaveExists() => Host.Files.Exists(FilePath);
 
     /// <summary>Deletes the record file, then wipes the preferences but their settings.</summary>
     public void ClearSaveInfo()
     {
-        try
-        {
-            if (File.Exists(FilePath))
-            {
-                File.Delete(FilePath);
-            }
-
-            ClearPreferences();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Host.Log.Error($"Error: {e.Message}");
-        }
+        Host.Files.Delete(FilePath);
+        ClearPreferences();
     }
 
     /// <summary>Deletes every preference except the settings and "firstTime" (each 1 when it was missing).</summary>
@@ -114,25 +77,9 @@ public sealed class SaveManager : Component
     /// <summary>Wipes the preferences (keeping the settings), the saved boards in memory and every file of the persistent-data folder.</summary>
     public void ClearAllPersistentDatas()
     {
-        try
-        {
-            ClearPreferences();
-            Host.Instances.Get<SavedGameHandler>()?.DeleteSavedGameInfo();
-            var folder = Host.Folders.PersistentData;
-            foreach (var file in Directory.GetFiles(folder))
-            {
-                File.Delete(file);
-            }
-
-            foreach (var dir in Directory.GetDirectories(folder))
-            {
-                Directory.Delete(dir, recursive: true);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Host.Log.Error($"Error: {e.Message}");
-        }
+        ClearPreferences();
+        Host.Instances.Get<SavedGameHandler>()?.DeleteSavedGameInfo();
+        Host.Files.DeleteContents(Host.Folders.PersistentData);
     }
 
     /// <inheritdoc/>

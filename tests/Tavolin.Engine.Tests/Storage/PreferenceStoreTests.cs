@@ -6,15 +6,27 @@ namespace Tavolin.Engine.Tests.Storage;
 public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("tavolin-prefs-").FullName;
+    private readonly GameLog log = new();
+    private readonly FileStore files;
+
+    public PreferenceStoreTests() => files = new FileStore(log, action => action());
 
     private string File => Path.Combine(folder, "config", "preferences.json");
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
+    /// <summary>A store on the file, as a new run would open it once every save is on disk.</summary>
+    private PreferenceStore Reopen()
+    {
+        files.Flush();
+        return new PreferenceStore(File, files);
+    }
+
     [Fact]
     public void Saved_values_of_every_kind_come_back_in_a_new_store_on_the_same_file()
     {
-        var store = new PreferenceStore(File);
+        var store = Reopen();
+        Assert.False(store.HadFile);
         store.SetInt("level", 7);
         store.SetInt("negative", int.MinValue);
         store.SetFloat("volume", 0.1f);
@@ -25,8 +37,9 @@ public sealed class PreferenceStoreTests : IDisposable
         store.DeleteKey("gone");
         store.Save();
 
-        var again = new PreferenceStore(File);
+        var again = Reopen();
 
+        Assert.True(again.HadFile);
         Assert.Equal(7, again.GetInt("level"));
         Assert.Equal(int.MinValue, again.GetInt("negative"));
         Assert.Equal(0.1f, again.GetFloat("volume"));
@@ -41,7 +54,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void Deleting_everything_and_saving_leaves_an_empty_store()
     {
-        var store = new PreferenceStore(File);
+        var store = Reopen();
         store.SetInt("a", 1);
         store.SetString("b", "x");
         store.Save();
@@ -51,7 +64,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(store.HasKey("a"));
         store.Save();
 
-        Assert.Empty(new PreferenceStore(File).Keys);
+        Assert.Empty(Reopen().Keys);
     }
 
     [Theory]
@@ -61,7 +74,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("missing")]
     public void A_value_of_another_kind_or_none_reads_as_the_fallback(string stored)
     {
-        var store = new PreferenceStore(null);
+        var store = new PreferenceStore();
         switch (stored)
         {
             case "int":
@@ -84,63 +97,84 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void A_leftover_temporary_file_from_an_interrupted_save_does_not_disturb_loading_or_saving()
     {
-        var store = new PreferenceStore(File);
+        var store = Reopen();
         store.SetInt("a", 1);
         store.Save();
-        System.IO.File.WriteAllText(File + ".tmp", "{\"ints\":{\"a\":");
+        files.Flush();
+        System.IO.File.WriteAllText(File + AtomicFile.TemporarySuffix, "{\"ints\":{\"a\":");
 
-        var again = new PreferenceStore(File);
+        var again = Reopen();
         Assert.Equal(1, again.GetInt("a"));
 
         again.SetInt("a", 2);
         again.Save();
-        Assert.Equal(2, new PreferenceStore(File).GetInt("a"));
-        Assert.False(System.IO.File.Exists(File + ".tmp"));
+        Assert.Equal(2, Reopen().GetInt("a"));
+        Assert.False(System.IO.File.Exists(File + AtomicFile.TemporarySuffix));
     }
 
     [Fact]
-    public void A_save_that_cannot_write_its_temporary_file_leaves_the_old_file_whole()
+    public void A_save_that_cannot_write_its_temporary_file_leaves_the_old_file_whole_and_is_reported()
     {
-        var log = new GameLog();
-        var store = new PreferenceStore(File, log);
+        var store = Reopen();
         store.SetInt("a", 1);
         store.Save();
+        files.Flush();
         var before = System.IO.File.ReadAllText(File);
 
         // A folder where the temporary file should go makes the write fail, even for root.
-        Directory.CreateDirectory(File + ".tmp");
+        Directory.CreateDirectory(File + AtomicFile.TemporarySuffix);
         store.SetInt("a", 2);
         store.Save();
+        files.Flush();
 
-        Assert.True(store.IsDirty);
         Assert.Equal(2, store.GetInt("a"));
-        Assert.True(log.Contains("Could not save preferences"));
+        Assert.True(log.Contains("Could not save " + File));
+        Assert.Equal(File, files.UnsavablePath);
         Assert.Equal(before, System.IO.File.ReadAllText(File));
-        Assert.Equal(1, new PreferenceStore(File).GetInt("a"));
+        Assert.Equal(1, Reopen().GetInt("a"));
     }
 
     [Theory]
     [InlineData("{ this is not json")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"ints\": {\"a\": \"seven\"}}")]
-    [InlineData("{\"ints\": {\"a\": 1.5}}")]
     [InlineData("")]
     public void A_file_that_does_not_parse_is_kept_aside_and_the_store_starts_empty(string content)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(File)!);
         System.IO.File.WriteAllText(File, content);
-        var log = new GameLog();
 
-        var store = new PreferenceStore(File, log);
+        var store = Reopen();
 
         Assert.Empty(store.Keys);
+        Assert.False(store.HadFile);
         Assert.False(System.IO.File.Exists(File));
-        Assert.Equal(content, System.IO.File.ReadAllText(Path.Combine(folder, "config", "preferences.json.bad")));
-        Assert.True(log.Contains("preferences.json.bad"));
+        var aside = Assert.Single(KeptAside.Of(File));
+        Assert.Equal(content, System.IO.File.ReadAllText(aside));
+        Assert.True(log.Contains(Path.GetFileName(aside)));
 
         store.SetInt("fresh", 1);
         store.Save();
-        Assert.Equal(1, new PreferenceStore(File).GetInt("fresh"));
+        Assert.Equal(1, Reopen().GetInt("fresh"));
+    }
+
+    [Theory]
+    [InlineData("""{"ints": {"a": 1, "b": "seven"}}""")]
+    [InlineData("""{"ints": {"a": 1, "b": 1.5}}""")]
+    [InlineData("""{"ints": {"a": 1, "b": null}, "texts": 4}""")]
+    [InlineData("""{"ints": {"b": 9, "a": 1, "b": 2}}""")]
+    [InlineData("""{"ints": {"a": 1}, "texts": {"b": "\ud800"}}""")]
+    [InlineData("""{"ints": {"a": 1}, "\ud800": {}, "texts": {"\udc00": "b"}}""")]
+    public void Values_that_do_not_read_are_dropped_the_rest_kept_and_the_file_copied_aside(string content)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(File)!);
+        System.IO.File.WriteAllText(File, content);
+
+        var store = Reopen();
+
+        Assert.True(store.HadFile);
+        Assert.Equal(1, store.GetInt("a"));
+        Assert.Equal(content, System.IO.File.ReadAllText(File));
+        Assert.Equal(content, System.IO.File.ReadAllText(Assert.Single(KeptAside.Of(File))));
     }
 
     [Fact]
@@ -149,9 +183,10 @@ public sealed class PreferenceStoreTests : IDisposable
         using var t = new TestHost();
         t.Host.Preferences.SetInt("sound", 0);
         t.Host.Preferences.Save();
+        t.Host.Files.Flush();
 
         Directory.Delete(t.Host.Folders.PersistentData, recursive: true);
 
-        Assert.Equal(0, new PreferenceStore(t.Host.Folders.PreferencesFile).GetInt("sound", 1));
+        Assert.Equal(0, new PreferenceStore(t.Host.Folders.PreferencesFile, files).GetInt("sound", 1));
     }
 }

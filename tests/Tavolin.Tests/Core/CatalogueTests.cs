@@ -26,7 +26,7 @@ public sealed class CatalogueTests
         Assert.Equal(["Pets/cat/easy", "Pets/rabbit/medium", "Secret/key/easy"],
             hub.allWordsList.Select(w => $"{w.category}/{w.word}/{w.difficulty}"));
         Assert.Equal("7", hub._settings.dbVersion);
-        Assert.Equal(Small, File.ReadAllText(f.DataFile("gameData.data")));
+        Assert.Equal(Small, f.ReadData("gameData.data"));
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public sealed class CatalogueTests
         Assert.Equal(categories, hub.categoriesList.Count);
         Assert.Equal(words, hub.allWordsList.Count);
         Assert.True(hub.isFirstLoaded);
-        Assert.Equal(Small, File.ReadAllText(f.DataFile("gameData.data")));
+        Assert.Equal(Small, f.ReadData("gameData.data"));
     }
 
     public static TheoryData<string, string> Unusable => new()
@@ -70,6 +70,13 @@ public sealed class CatalogueTests
         { """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{}}}""", "has no word array" },
         { """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{"Pets":[{"name":"Cat","difficulty":"easy"}]}}}""", "letters a to z" },
         { """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{"Pets":[{"name":"hamster","difficulty":"easy"}]}}}""", "too long for easy boards" },
+        { """{"Categories":[{"name":"Pets","isVisible":"yes"}],"words":{"Categories":{"Pets":[{"name":"cat","difficulty":"easy"}]}}}""", "not true or false" },
+        { """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{"Pets":[{"name":"c\ud800t","difficulty":"easy"}]}}}""", "cannot be decoded" },
+        { """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{"Pets":[],"Pets":[{"name":"cat","difficulty":"easy"}]}}}""", "given twice" },
+        { """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{"Pets":[{"name":null,"difficulty":"easy"}]}}}""", "without a name" },
+        { """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{"Pets":[{"name":"cat","difficulty":null}]}}}""", "not a text" },
+        { """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{"Pets":[]}},"Settings":{"dbVersion":7}}""", "\"Settings\" is not an object of texts" },
+        { "{\"Categories\":" + new string('[', 200) + new string(']', 200) + "}", "not valid JSON" },
     };
 
     [Theory]
@@ -83,8 +90,8 @@ public sealed class CatalogueTests
         f.StartToHome();
 
         Assert.Contains(f.Host.Log.Lines, l => l.Message.Contains(problem, StringComparison.Ordinal));
-        Assert.Equal(stored, File.ReadAllText(f.DataFile("gameData.data.bad")));
-        Assert.Equal(GameAssets.DefaultCatalogue, File.ReadAllText(f.DataFile("gameData.data")));
+        Assert.Equal(stored, File.ReadAllText(Assert.Single(f.KeptAside("gameData.data"))));
+        Assert.Equal(GameAssets.DefaultCatalogue, f.ReadData("gameData.data"));
         Assert.True(AllLists.Instance.categoriesList.Count >= 16);
         Assert.NotEmpty(AllLists.Instance.allWordsList);
     }
@@ -103,7 +110,7 @@ public sealed class CatalogueTests
 
         reader.WriteJson("gameData");
 
-        Assert.Equal("not json", File.ReadAllText(f.DataFile("gameData.data.bad")));
+        Assert.Equal("not json", File.ReadAllText(Assert.Single(f.KeptAside("gameData.data"))));
         Assert.True(hub.categoriesList.Count >= 16);
     }
 }

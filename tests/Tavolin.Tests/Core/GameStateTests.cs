@@ -45,7 +45,7 @@ public sealed class GameStateTests
         first.Host.Preferences.SetInt(GameManager.ReplayGameKey, 3);
         first.Host.Preferences.Save();
 
-        using var second = new GameFixture(dataDir: first.DataDir).Start();
+        using var second = first.Rerun().Start();
 
         Assert.True(GameManager.Instance.gameRated);
         Assert.True(GameManager.Instance.replayGame);

@@ -62,11 +62,11 @@ public sealed class LoaderTests
         File.WriteAllText(f.DataFile("playerData.data"), "{ \"avatarId\": ");
 
         // Started as it is: seeding the returning player's keys would hide what a broken preference file does.
-        using var again = new GameFixture(dataDir: f.DataDir).Start();
+        using var again = f.Rerun().Start();
         again.Game.RunUntil(() => again.Host.ActivePage == GamePages.MainPage, 900, "reaching the home page");
 
-        Assert.True(File.Exists(f.Folders.PreferencesFile + ".bad"));
-        Assert.True(File.Exists(f.DataFile("playerData.data.bad")));
+        Assert.Single(Engine.Storage.KeptAside.Of(f.Folders.PreferencesFile));
+        Assert.Single(again.KeptAside("playerData.data"));
         Assert.Equal("Tavolin Player", Tavolin.Profile.PlayerInfo.Instance.playerData.playerName);
     }
 

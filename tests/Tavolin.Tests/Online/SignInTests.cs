@@ -46,9 +46,16 @@ public sealed class SignInTests
         public PreferenceStore Prefs => Fixture.Host.Preferences;
 
         /// <summary>The preference file as a new run would read it.</summary>
-        public PreferenceStore SavedPrefs => new(Fixture.Folders.PreferencesFile);
+        public PreferenceStore SavedPrefs
+        {
+            get
+            {
+                Fixture.Game.FlushWrites();
+                return new(Fixture.Folders.PreferencesFile, new FileStore(new Engine.Diagnostics.GameLog(), action => action()));
+            }
+        }
 
-        public PlayerData SavedRecord => RecordJson.FromJson<PlayerData>(File.ReadAllText(Fixture.DataFile("playerData.data")));
+        public PlayerData SavedRecord => RecordJson.FromJson<PlayerData>(Fixture.ReadData("playerData.data"));
 
         public void Show(ScreenObject page)
         {
@@ -312,7 +319,7 @@ public sealed class SignInTests
         Assert.Equal($"Signing in with {provider} is not available yet. You can play as a guest.",
             home.loginButtonsPage.FindDescendant(SignInPages.NoticeName)!.GetComponent<Label>()!.Text);
         Assert.Equal("7", PlayerInfo.Instance.playerData.gamesPlayed);
-        Assert.Equal("7", RecordJson.FromJson<PlayerData>(File.ReadAllText(f.DataFile("playerData.data"))).gamesPlayed);
+        Assert.Equal("7", RecordJson.FromJson<PlayerData>(f.ReadData("playerData.data")).gamesPlayed);
         Assert.Equal("anonymous", PlayerInfo.Instance.loginType);
         Assert.Equal(1, f.Host.Preferences.GetInt(BackendManager.OfflineLoggedKey));
         Assert.Equal(GamePages.MainPage, f.Host.ActivePage);

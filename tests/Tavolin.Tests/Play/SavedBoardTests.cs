@@ -146,7 +146,7 @@ public sealed class SavedBoardTests
 
         saves.DeleteCategory("Animals");
         Assert.False(saves.CheckSavedGame("Animals"));
-        using var reread = new GameFixture(dataDir: f.DataDir).StartToHome();
+        using var reread = f.Rerun().StartToHome();
         Assert.False(SavedGameHandler.Instance.CheckSavedGame("Animals"));
     }
 
@@ -179,6 +179,6 @@ public sealed class SavedBoardTests
         f.StartToHome();
 
         Assert.Empty(SavedGameHandler.Instance.categorySaveDataList);
-        Assert.True(File.Exists(f.DataFile("gameinfo.text.bad")));
+        Assert.Single(f.KeptAside("gameinfo.text"));
     }
 }

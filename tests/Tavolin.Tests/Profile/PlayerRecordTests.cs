@@ -44,7 +44,7 @@ public sealed class PlayerRecordTests
         Assert.Empty(pi.playerData.categoryCompleted);
         Assert.Equal([0f, 0f, 0f], pi.playerData.fastestTime);
         Assert.Equal("n/a", pi.loginType);
-        Assert.Equal("Tavolin Player", RecordJson.FromJson<PlayerData>(File.ReadAllText(f.DataFile("playerData.data"))).playerName);
+        Assert.Equal("Tavolin Player", RecordJson.FromJson<PlayerData>(f.ReadData("playerData.data")).playerName);
     }
 
     [Fact]
@@ -60,6 +60,7 @@ public sealed class PlayerRecordTests
 
         pi.UpdatePlayerStat(7, 5);
 
+        f.Game.FlushWrites();
         Assert.True(File.Exists(f.DataFile("playerData.data")));
         Assert.Equal("11", pi.playerData.hardCompleted);
     }
@@ -92,6 +93,7 @@ public sealed class PlayerRecordTests
 
         File.Delete(f.DataFile("playerData.data"));
         Assert.Null(saves.RetrivePlayerInfo());
+        f.Game.FlushWrites();
         Assert.True(File.Exists(f.DataFile("playerData.data")));
     }
 
@@ -103,6 +105,7 @@ public sealed class PlayerRecordTests
         f.Host.Preferences.SetInt("isTimerOn", 0);
 
         SaveManager.Instance.ClearAllPersistentDatas();
+        f.Game.FlushWrites();
 
         Assert.Empty(Directory.EnumerateFileSystemEntries(f.Folders.PersistentData));
         Assert.Equal(0, f.Host.Preferences.GetInt("isTimerOn", 1));

@@ -132,15 +132,18 @@ public sealed class ReminderTests
         using (var r = new Reminders())
         {
             r.Manager.Schedule();
+            r.Fixture.Game.FlushWrites();
             file = LocalNotifications.PathBeside(r.Fixture.Folders.PreferencesFile);
             Assert.True(File.Exists(file));
             Assert.False(file.StartsWith(r.Fixture.Folders.PersistentData, StringComparison.Ordinal));
 
             var clock = new FakeNotifier { LocalNow = Start + Week };
-            var reread = new LocalNotifications(file, new GameLog(), () => clock);
+            var files = new Engine.Storage.FileStore(new GameLog(), action => action());
+            var reread = new LocalNotifications(file, new GameLog(), () => clock, files);
             Assert.Equal(r.Manager.Service.Scheduled[0].fireTime, Assert.Single(reread.Scheduled).fireTime);
             Assert.Equal(1, reread.ShowDue(clock.LocalNow));
             Assert.Equal(r.Manager.Service.Scheduled[0].text, Assert.Single(clock.Shown).Text);
+            files.Flush();
         }
     }
 
@@ -155,8 +158,8 @@ public sealed class ReminderTests
         {
             using var r = new Reminders(dataDir);
 
-            Assert.True(r.Fixture.Host.Log.Contains("Reminders could not be read"));
-            Assert.True(File.Exists(file + ".bad"));
+            Assert.True(r.Fixture.Host.Log.Contains("reminders.json could not be used"));
+            Assert.Single(Engine.Storage.KeptAside.Of(file));
             r.Manager.Schedule();
             Assert.Single(r.Manager.Service.Scheduled);
         }

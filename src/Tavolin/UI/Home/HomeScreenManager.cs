@@ -355,9 +355,10 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
             Gm.IsLoginLogoutAccountClicked = false;
             if (backend is { isLoginSuccessful: true })
             {
-                // A record that never arrives must not keep the player on the loading cover for good.
+                // A record that never arrives must not keep the player on the loading cover for good; on the
+                // device-only road the record's fate is known at once.
                 var giveUp = Host.Clock.UnscaledTicks + Engine.Timing.GameClock.ToTicks(RecordWaitSeconds);
-                yield return Wait.Until(() => backend.isPlayerDataLoaded || Host.Clock.UnscaledTicks >= giveUp);
+                yield return Wait.Until(() => backend.isPlayerDataLoaded || backend.isLocalRecordChecked || Host.Clock.UnscaledTicks >= giveUp);
                 InitialSetup(backend.isPlayerDataLoaded || SaveManager.Instance.isSaveExists() ? 3 : 0);
             }
             else

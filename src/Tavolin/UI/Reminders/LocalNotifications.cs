@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Tavolin.Engine.Diagnostics;
 using Tavolin.Engine.Storage;
 using Tavolin.Platform;
@@ -52,18 +51,27 @@ public sealed class LocalNotifications
     /// own schedule, outlives both.</summary>
     public const string FileName = "reminders.json";
 
+    /// <summary>The largest reminder file read; a bigger one is set aside unread.</summary>
+    public const long MaxFileBytes = 256 << 10;
+
     private readonly string path;
     private readonly GameLog log;
+    private readonly FileStore files;
     private readonly Func<INotifier?> notifier;
     private readonly Func<IReminderTimer?> timer;
     private ReminderRecord record;
 
-    /// <summary>Reads the schedule in <paramref name="path"/>; a missing or broken file gives an empty one.</summary>
-    public LocalNotifications(string path, GameLog log, Func<INotifier?> notifier, Func<IReminderTimer?>? timer = null)
+    /// <summary>
+    /// Reads the schedule in <paramref name="path"/> through <paramref name="files"/> (a store of its own when
+    /// none is given); a missing or broken file gives an empty one. <paramref name="timer"/> gives the desktop's
+    /// scheduler, when there is one.
+    /// </summary>
+    public LocalNotifications(string path, GameLog log, Func<INotifier?> notifier, FileStore? files = null, Func<IReminderTimer?>? timer = null)
     {
         this.path = path;
         this.log = log;
         this.notifier = notifier;
+        this.files = files ?? new FileStore(log, action => action());
         this.timer = timer ?? (() => null);
         record = Load();
     }
@@ -228,47 +236,17 @@ public sealed class LocalNotifications
         }
     }
 
-    private ReminderRecord Load()
+    // A file that cannot be used is set aside, and the schedule starts empty.
+    private ReminderRecord Load() => files.ReadRecord<ReminderRecord>(path, MaxFileBytes, DropUnusable).Record;
+
+    // A reminder whose time could not be read would fire at once; it goes, and the next scheduling makes a new one.
+    private static void DropUnusable(ReminderRecord loaded, List<string> repairs)
     {
-        if (!File.Exists(path))
+        if (loaded.scheduled.RemoveAll(n => n.fireTime == default) is var dropped and > 0)
         {
-            return new ReminderRecord();
-        }
-
-        try
-        {
-            var loaded = RecordJson.FromJson<ReminderRecord>(File.ReadAllText(path));
-            loaded.channels ??= [];
-            loaded.scheduled ??= [];
-            loaded.scheduled.RemoveAll(n => n is null);
-            loaded.channels.RemoveAll(c => c is null);
-            return loaded;
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            try
-            {
-                var aside = AtomicFile.KeepAside(path);
-                log.Error($"Reminders could not be read ({e.Message}); kept aside as {Path.GetFileName(aside)}, starting with none.");
-            }
-            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
-            {
-                log.Error($"Reminders could not be read ({e.Message}) nor kept aside ({move.Message}); starting with none.");
-            }
-
-            return new ReminderRecord();
+            repairs.Add($"{dropped} reminders without a time");
         }
     }
 
-    private void Save()
-    {
-        try
-        {
-            AtomicFile.WriteAllText(path, RecordJson.ToJson(record, prettyPrint: true));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Could not save the reminders: {e.Message}");
-        }
-    }
+    private void Save() => files.Write(path, RecordJson.ToJson(record, prettyPrint: true));
 }

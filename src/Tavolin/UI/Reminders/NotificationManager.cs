@@ -41,7 +41,7 @@ public sealed class NotificationManager : Component, IReminders
     /// <summary>The schedule it keeps.</summary>
     public LocalNotifications Service =>
         service ??= new LocalNotifications(LocalNotifications.PathBeside(Host.Folders.PreferencesFile), Host.Log,
-            () => Host.Services.TryGet<INotifier>(), () => Host.Services.TryGet<IReminderTimer>());
+            () => Host.Services.TryGet<INotifier>(), Host.Files, () => Host.Services.TryGet<IReminderTimer>());
 
     /// <summary>Cancels everything, then schedules the reminder afresh.</summary>
     public void CreateNotification()

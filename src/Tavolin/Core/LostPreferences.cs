@@ -1,0 +1,49 @@
+using Tavolin.Engine.Hosting;
+using Tavolin.Online;
+using Tavolin.Profile;
+using Tavolin.UI.Home;
+
+namespace Tavolin.Core;
+
+/// <summary>
+/// A preference file that is gone, could not be read or lost some of its values is no fresh install while the
+/// player record is there. Without the markers of a returning player the home page would take the first-start
+/// road, reset the record, or offer the sign-in pages whose guest button starts the player over.
+/// </summary>
+public static class LostPreferences
+{
+    private static readonly string[] Markers = [HomeScreenManager.CurrentAppVersionKey, HomeScreenManager.AppOpenFirstTimeKey, HomeScreenManager.FirstTimeKey];
+
+    /// <summary>
+    /// When the preferences were lost in part or whole (or lack the application version marker) and a player
+    /// record exists, writes back the markers a returning player has; the settings take their defaults as the
+    /// home page reads them.
+    /// </summary>
+    public static void RestoreForReturningPlayer(GameHost host)
+    {
+        var prefs = host.Preferences;
+        var isLost = !prefs.HadFile || prefs.WasRepaired || !prefs.HasKey(HomeScreenManager.CurrentAppVersionKey);
+        if (!isLost || Markers.All(prefs.HasKey) || host.Instances.Get<SaveManager>() is not { } saves || !saves.isSaveExists())
+        {
+            return;
+        }
+
+        if (!prefs.HasKey(HomeScreenManager.CurrentAppVersionKey))
+        {
+            prefs.SetString(HomeScreenManager.CurrentAppVersionKey, BackendManager.AppVersion);
+        }
+
+        if (!prefs.HasKey(HomeScreenManager.AppOpenFirstTimeKey))
+        {
+            prefs.SetInt(HomeScreenManager.AppOpenFirstTimeKey, 0);
+        }
+
+        if (!prefs.HasKey(HomeScreenManager.FirstTimeKey))
+        {
+            prefs.SetInt(HomeScreenManager.FirstTimeKey, 1);
+        }
+
+        prefs.Save();
+        host.Log.Warning("The preferences were lost but the player record is here: the record is kept and the settings are back to their defaults.");
+    }
+}
