@@ -53,8 +53,15 @@ internal static class DesktopApp
                     TextMeasurer = new RaylibTextMeasurer(window.Fonts),
                 },
                 device);
-            host.Services.Set<Tavolin.Platform.INotifier>(new Notifications.DesktopNotifier(host, Environment.GetEnvironmentVariable));
             host.Log.Sink = StderrLog.Write;
+            var programs = new Programs.ProgramRunner(host, Environment.GetEnvironmentVariable);
+            host.Services.Set<Tavolin.Platform.INotifier>(new Notifications.DesktopNotifier(programs, host.Log));
+            var remindersFile = Tavolin.UI.Reminders.LocalNotifications.PathBeside(folders.PreferencesFile);
+            if (Notifications.SystemdReminderTimer.Create(programs, host.Log, remindersFile) is { } timer)
+            {
+                host.Services.Set<Tavolin.Platform.IReminderTimer>(timer);
+            }
+
             using var audio = Audio.RaylibAudioOutput.Attach(host);
             var clock = Stopwatch.StartNew();
             host.Services.Set<IGenerationBudget>(new TimeBudget(() => clock.Elapsed.TotalMilliseconds, GenerationMillisecondsPerFrame));

@@ -31,7 +31,8 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window and loads what draws into it; null when no window could be opened.</summary>
     public static GameWindow? Open(int width, int height)
     {
-        if (!DisplayProbe.IsDisplayAvailable())
+        using var display = DisplayProbe.Connect();
+        if (display is null)
         {
             return null;
         }
@@ -43,6 +44,8 @@ internal sealed class GameWindow : IDisposable
         {
             return null;
         }
+
+        WindowProcess.ReportOpened();
 
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -105,6 +105,10 @@ public sealed class Label : Component, IDrawable, IHasOpacity
         }
     }
 
+    /// <summary>Width of the text as drawn on one line at <see cref="FontSize"/>.</summary>
+    public float MeasureWidth(ITextMeasurer measurer) =>
+        text.Length == 0 ? 0 : MeasureRuns(measurer, DisplayUpperCase ? UpperRuns() : runs, FontSize);
+
     private TextRun[] UpperRuns() => upperRuns ??= [.. runs.Select(r => r with { Text = r.Text.ToUpperInvariant() })];
 
     /// <summary>Width of the runs at <paramref name="size"/>.</summary>

@@ -18,30 +18,30 @@ public sealed partial class BackendManager
     /// The Facebook sign-in: the access token from the Facebook login, then the backend's sign-in with it. A
     /// cancelled or failed login tries no backend sign-in.
     /// </summary>
-    public Task<FacebookAuthentication> FacebookAuthenticate()
+    public FrameAnswer<FacebookAuthentication> FacebookAuthenticate()
     {
-        var result = new TaskCompletionSource<FacebookAuthentication>();
+        var result = new FrameAnswer<FacebookAuthentication>();
         if (FacebookLoginManager.Instance is not { } facebook)
         {
-            result.SetResult(FacebookAuthentication.Failed);
-            return result.Task;
+            result.Set(FacebookAuthentication.Failed);
+            return result;
         }
 
         StartRoutine(Authenticate(facebook.GetFBAccessTokenAsync(), result));
-        return result.Task;
+        return result;
     }
 
-    private IEnumerator<Wait> Authenticate(Task<string> token, TaskCompletionSource<FacebookAuthentication> result)
+    private IEnumerator<Wait> Authenticate(FrameAnswer<string> token, FrameAnswer<FacebookAuthentication> result)
     {
-        yield return Wait.Until(() => token.IsCompleted);
-        var answer = token.IsCompletedSuccessfully ? token.Result : FacebookLoginManager.ErrorAnswer;
+        yield return Wait.Until(() => token.IsDone);
+        var answer = token.Value ?? FacebookLoginManager.ErrorAnswer;
         if (answer is FacebookLoginManager.CancelAnswer or FacebookLoginManager.ErrorAnswer)
         {
-            result.SetResult(answer == FacebookLoginManager.CancelAnswer ? FacebookAuthentication.Cancelled : FacebookAuthentication.Failed);
+            result.Set(answer == FacebookLoginManager.CancelAnswer ? FacebookAuthentication.Cancelled : FacebookAuthentication.Failed);
             yield break;
         }
 
         SignInWithCredential(new ProviderCredential(ProviderCredential.Facebook, answer),
-            signedIn => result.SetResult(signedIn ? FacebookAuthentication.SignedIn : FacebookAuthentication.Failed));
+            signedIn => result.Set(signedIn ? FacebookAuthentication.SignedIn : FacebookAuthentication.Failed));
     }
 }

@@ -89,7 +89,7 @@ public sealed partial class BackendManager : Component
             return;
         }
 
-        backend.CheckDependencies(status => Host.Post(() => OnDependencyStatus(status)));
+        backend.CheckDependencies(status => Post(() => OnDependencyStatus(status)));
     }
 
     /// <summary>A returning guest: the record kept on the device, or a fresh one when there is none.</summary>

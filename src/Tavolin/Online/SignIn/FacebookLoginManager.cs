@@ -54,32 +54,32 @@ public sealed class FacebookLoginManager : Component
     /// Logs in to Facebook with the read permissions; the answer is the access token, or "Cancel" when the player
     /// cancelled, or "Error".
     /// </summary>
-    public Task<string> GetFBAccessTokenAsync()
+    public FrameAnswer<string> GetFBAccessTokenAsync()
     {
-        var answer = new TaskCompletionSource<string>();
+        var answer = new FrameAnswer<string>();
         if (Facebook is not { IsInitialized: true } platform)
         {
-            answer.SetResult(ErrorAnswer);
-            return answer.Task;
+            answer.Set(ErrorAnswer);
+            return answer;
         }
 
         platform.LogInWithReadPermissions(ReadPermissions, result =>
         {
             if (result.Cancelled)
             {
-                answer.TrySetResult(CancelAnswer);
+                answer.Set(CancelAnswer);
             }
             else if (!string.IsNullOrEmpty(result.Error) || string.IsNullOrEmpty(result.AccessToken))
             {
                 Host.Log.Error($"The Facebook login failed: {result.Error}");
-                answer.TrySetResult(ErrorAnswer);
+                answer.Set(ErrorAnswer);
             }
             else
             {
-                answer.TrySetResult(result.AccessToken);
+                answer.Set(result.AccessToken);
             }
         });
-        return answer.Task;
+        return answer;
     }
 
     /// <summary>Fills in the Facebook id and, for a record without a name of its own, the name of the logged-in user.</summary>
@@ -148,8 +148,8 @@ public sealed class FacebookLoginManager : Component
     {
         HomeScreenManager.Find(Host)?.loadingPanel?.SetActive(true);
         var authenticated = BackendManager.Instance.FacebookAuthenticate();
-        yield return Wait.Until(() => authenticated.IsCompleted);
-        if (authenticated.Result is FacebookAuthentication.SignedIn)
+        yield return Wait.Until(() => authenticated.IsDone);
+        if (authenticated.Value is FacebookAuthentication.SignedIn)
         {
             if (PlayerInfo.Instance.loginType != "facebook")
             {
@@ -160,7 +160,7 @@ public sealed class FacebookLoginManager : Component
             yield break;
         }
 
-        SignInMessages.ReturnToSignIn(Host, authenticated.Result == FacebookAuthentication.Cancelled
+        SignInMessages.ReturnToSignIn(Host, authenticated.Value == FacebookAuthentication.Cancelled
             ? SignInMessages.Cancelled(Provider)
             : SignInMessages.Failed(Provider));
     }

@@ -47,18 +47,19 @@ public sealed class GoogleSignInManager : Component
         configuration = new GoogleSignInConfiguration(webClientId, RequestIdToken: true, UseGameSignIn: false);
         google.Configuration = configuration;
         Host.Log.Info("Signing in with Google.");
-        var signIn = google.SignIn();
-        yield return Wait.Until(() => signIn.IsCompleted);
-        if (!signIn.IsCompletedSuccessfully)
+        var signIn = new FrameAnswer<(GoogleSignInUser? User, Exception? Error)>();
+        _ = Deliver(google.SignIn(), signIn);
+        yield return Wait.Until(() => signIn.IsDone);
+        if (signIn.Value.User is not { } user)
         {
-            var cancelled = signIn.IsCanceled || signIn.Exception?.InnerException is OperationCanceledException;
-            Host.Log.Warning(cancelled ? "The Google sign-in was cancelled." : $"The Google sign-in failed: {signIn.Exception?.InnerException?.Message}");
+            var cancelled = signIn.Value.Error is OperationCanceledException;
+            Host.Log.Warning(cancelled ? "The Google sign-in was cancelled." : $"The Google sign-in failed: {signIn.Value.Error?.Message}");
             SignInMessages.ReturnToSignIn(Host, cancelled ? SignInMessages.Cancelled(Provider) : SignInMessages.Failed(Provider));
             yield break;
         }
 
         bool? signedIn = null;
-        BackendManager.Instance.SignInWithCredential(new ProviderCredential(ProviderCredential.Google, signIn.Result.IdToken), ok => signedIn = ok);
+        BackendManager.Instance.SignInWithCredential(new ProviderCredential(ProviderCredential.Google, user.IdToken), ok => signedIn = ok);
         yield return Wait.Until(() => signedIn is not null);
         if (signedIn != true)
         {
@@ -71,5 +72,22 @@ public sealed class GoogleSignInManager : Component
         player.appleLogin = false;
         SaveManager.Instance.SavePlayerInfo(player.playerData);
         Host.LoadPageInBackground(GamePages.LoadGame);
+    }
+
+    // The provider may finish on any thread: its answer is posted to the frame.
+    private async Task Deliver(Task<GoogleSignInUser> signIn, FrameAnswer<(GoogleSignInUser?, Exception?)> answer)
+    {
+        GoogleSignInUser? user = null;
+        Exception? error = null;
+        try
+        {
+            user = await signIn.ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            error = e;
+        }
+
+        Post(() => answer.Set((user, error)));
     }
 }

@@ -81,6 +81,8 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     public int htpIndex;
     public int hintCount;
 
+    private Routine? leaderboardUpload;
+
     /// <summary>The home page's controller, when the home page is open.</summary>
     public static HomeScreenManager? Find(Engine.Hosting.GameHost host) => host.Find("homeSM")?.GetComponent<HomeScreenManager>();
 
@@ -186,7 +188,12 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
             RepairFastestTimes(pd);
         }
 
-        StartRoutine(UploadLeaderboard());
+        // One upload at a time: offline it waits for a backend that never comes, and the menu calls this often.
+        if (leaderboardUpload is not { IsRunning: true })
+        {
+            leaderboardUpload = StartRoutine(UploadLeaderboard());
+        }
+
         LabelText.Show(easyBestTime, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(0)));
         LabelText.Show(mediumBestTime, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(1)));
         LabelText.Show(hardBestTime, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(2)));
