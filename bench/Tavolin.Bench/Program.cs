@@ -6,6 +6,9 @@ return args.FirstOrDefault() switch
     "boards" => BoardsBench.Run(args[1..]),
     "digest" => BoardsDigest.Run(args[1..]),
     "bdn" => RunBenchmarkDotNet(args[1..]),
+    "backend-seed" => BackendSeed.Run(args[1..]).GetAwaiter().GetResult(),
+    "backend-embedded" => BackendEmbeddedBench.Run(args[1..]).GetAwaiter().GetResult(),
+    "backend-tokens" => BackendTokens.Run(args[1..]).GetAwaiter().GetResult(),
     _ => Usage(),
 };
 
@@ -17,6 +20,8 @@ static int RunBenchmarkDotNet(string[] rest)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Tavolin.Bench boards [--count N] [--budget MS] [--out FILE] | digest [--count N] [--page-count M] [--out FILE] | bdn [BenchmarkDotNet options]");
+    Console.Error.WriteLine("usage: Tavolin.Bench boards [--count N] [--budget MS] [--out FILE] | digest [--count N] [--page-count M] [--out FILE] | bdn [BenchmarkDotNet options]\n" +
+        "       Tavolin.Bench backend-seed (--sqlite FILE | --postgres CONNECTION) [--documents N] | backend-embedded --sqlite FILE [--calls N]\n" +
+        "       Tavolin.Bench backend-tokens --url URL [--users N] [--out FILE]");
     return 2;
 }

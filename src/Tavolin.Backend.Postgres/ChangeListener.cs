@@ -1,0 +1,88 @@
+using Npgsql;
+using Tavolin.Backend.Storage;
+
+namespace Tavolin.Backend.Postgres;
+
+/// <summary>
+/// Change numbers kept right across server processes: every write notifies the channel in its transaction, and
+/// every process listens. While the listening connection is down no number is given, so nothing is cached on a
+/// guess; on reconnecting every number moves on.
+/// </summary>
+internal sealed class ChangeListener : IAsyncDisposable
+{
+    public const string Channel = "tavolin_changes";
+
+    private readonly NpgsqlDataSource dataSource;
+    private readonly ChangeCounters counters = new();
+    private readonly CancellationTokenSource stop = new();
+    private readonly TaskCompletionSource firstListen = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private Task? loop;
+
+    public ChangeListener(NpgsqlDataSource dataSource) => this.dataSource = dataSource;
+
+    /// <summary>Starts listening; completes once the first LISTEN is in place (or after a few seconds without).</summary>
+    public Task Start()
+    {
+        loop ??= Task.Run(Listen);
+        return Task.WhenAny(firstListen.Task, Task.Delay(TimeSpan.FromSeconds(5)));
+    }
+
+    public long? Version(string name) => counters.Version(name);
+
+    public void Changed(string name) => counters.Changed(name);
+
+    public async ValueTask DisposeAsync()
+    {
+        await stop.CancelAsync().ConfigureAwait(false);
+        if (loop is not null)
+        {
+            await loop.ConfigureAwait(false);
+        }
+
+        stop.Dispose();
+    }
+
+    private async Task Listen()
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            try
+            {
+                await using var connection = await dataSource.OpenConnectionAsync(stop.Token).ConfigureAwait(false);
+                connection.Notification += (_, e) => Changed(e.Payload);
+                await using (var command = new NpgsqlCommand("LISTEN " + Channel, connection))
+                {
+                    await command.ExecuteNonQueryAsync(stop.Token).ConfigureAwait(false);
+                }
+
+                // Changes made while nobody listened are unknown: every number moves on.
+                counters.Watching(true);
+                firstListen.TrySetResult();
+                while (!stop.IsCancellationRequested)
+                {
+                    await connection.WaitAsync(stop.Token).ConfigureAwait(false);
+                }
+            }
+            catch (OperationCanceledException) when (stop.IsCancellationRequested)
+            {
+                return;
+            }
+            catch (Exception e) when (e is NpgsqlException or System.IO.IOException or InvalidOperationException)
+            {
+                counters.Watching(false);
+                try
+                {
+                    await Task.Delay(TimeSpan.FromMilliseconds(250), stop.Token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                    return;
+                }
+            }
+            finally
+            {
+                counters.Watching(false);
+            }
+        }
+    }
+}

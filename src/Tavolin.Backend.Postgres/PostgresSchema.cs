@@ -1,0 +1,60 @@
+namespace Tavolin.Backend.Postgres;
+
+/// <summary>The PostgreSQL tables. Paths and ids use the "C" collation: binary order is what the tree's range reads rely on.</summary>
+internal static class PostgresSchema
+{
+    public const string Create = """
+        CREATE TABLE IF NOT EXISTS tree_leaves (
+          path text COLLATE "C" PRIMARY KEY,
+          value text NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS documents (
+          collection text COLLATE "C" NOT NULL,
+          doc_id text COLLATE "C" NOT NULL,
+          data jsonb NOT NULL,
+          version bigint NOT NULL DEFAULT 1,
+          update_time timestamptz NOT NULL DEFAULT now(),
+          time_num double precision GENERATED ALWAYS AS
+            (CASE WHEN jsonb_typeof(data -> 'time') = 'number' THEN (data ->> 'time')::float8 END) STORED,
+          PRIMARY KEY (collection, doc_id)
+        );
+        CREATE INDEX IF NOT EXISTS documents_time_num_idx ON documents (collection, time_num, doc_id);
+        CREATE TABLE IF NOT EXISTS hidden_documents (
+          collection text COLLATE "C" NOT NULL,
+          doc_id text COLLATE "C" NOT NULL,
+          data jsonb NOT NULL,
+          hidden_at timestamptz NOT NULL DEFAULT now(),
+          reason text NOT NULL,
+          PRIMARY KEY (collection, doc_id)
+        );
+        CREATE TABLE IF NOT EXISTS users (
+          uid text COLLATE "C" PRIMARY KEY,
+          provider text NOT NULL,
+          display_name text NOT NULL,
+          photo_address text NOT NULL,
+          tokens_valid_after bigint NOT NULL,
+          created_at bigint NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS identities (
+          provider text NOT NULL,
+          issuer text NOT NULL,
+          subject text NOT NULL,
+          uid text COLLATE "C" NOT NULL REFERENCES users (uid) ON DELETE CASCADE,
+          public_jwk text NOT NULL,
+          PRIMARY KEY (provider, issuer, subject)
+        );
+        CREATE INDEX IF NOT EXISTS identities_uid_idx ON identities (uid);
+        CREATE TABLE IF NOT EXISTS refresh_tokens (
+          token_sha256 text PRIMARY KEY,
+          uid text COLLATE "C" NOT NULL REFERENCES users (uid) ON DELETE CASCADE,
+          expires_at bigint NOT NULL,
+          auth_time bigint NOT NULL,
+          replaced_by text
+        );
+        CREATE INDEX IF NOT EXISTS refresh_tokens_uid_idx ON refresh_tokens (uid);
+        CREATE TABLE IF NOT EXISTS used_credentials (
+          id_sha256 text PRIMARY KEY,
+          expires_at bigint NOT NULL
+        );
+        """;
+}

@@ -1,0 +1,135 @@
+using System.Collections.Concurrent;
+using Tavolin.Backend.Storage;
+
+namespace Tavolin.Backend.Service;
+
+/// <summary>
+/// The fastest 101 documents of each collection, kept until the collection changes in any process. Every
+/// leaderboard read of the game is answered from them: the top 100 above 0, and a capped count below a time (more
+/// than 100 faster shows as the 101st being faster).
+/// </summary>
+public sealed class FastestCache(IStorageAdapter adapter)
+{
+    public const int Depth = InputLimits.MaxResults + 1;
+
+    // Counts ask with every player's own bound; only the few fixed questions (the top 100) are worth keeping.
+    private const int MaxAnswers = 16;
+
+    private readonly ConcurrentDictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Pending> refills = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The answer of a query, or null when it must go to the store. The same question asked again before the
+    /// collection changes gets the same answer object, wire form included.
+    /// </summary>
+    public async ValueTask<CachedAnswer?> TryQuery(string collection, TimeFilter filter, int limit, CancellationToken cancel)
+    {
+        if (await Current(collection, cancel).ConfigureAwait(false) is not { } entry)
+        {
+            return null;
+        }
+
+        var question = (filter, limit);
+        if (entry.Answers.TryGetValue(question, out var known))
+        {
+            return known;
+        }
+
+        if (Answer(entry, filter, limit) is not { } rows)
+        {
+            return null;
+        }
+
+        var answer = new CachedAnswer(rows);
+        if (entry.Answers.Count < MaxAnswers)
+        {
+            entry.Answers.TryAdd(question, answer);
+        }
+
+        return answer;
+    }
+
+    /// <summary>The answer of a capped count, or null when it must go to the store.</summary>
+    public async ValueTask<int?> TryCount(string collection, TimeFilter filter, int upTo, CancellationToken cancel) =>
+        await Current(collection, cancel).ConfigureAwait(false) is { } entry && Answer(entry, filter, upTo) is { } rows ? rows.Count : null;
+
+    private static List<DocumentRow>? Answer(Entry entry, TimeFilter filter, int limit)
+    {
+        var matches = new List<DocumentRow>(limit);
+        foreach (var row in entry.Rows)
+        {
+            if (filter.Matches(row.Time))
+            {
+                matches.Add(row);
+                if (matches.Count == limit)
+                {
+                    return matches;
+                }
+            }
+            else if (filter.Comparison == TimeComparison.LessThan)
+            {
+                // Rows are by time: nothing further down is below the bound either.
+                return matches;
+            }
+        }
+
+        return entry.IsWholeCollection ? matches : null;
+    }
+
+    private async ValueTask<Entry?> Current(string collection, CancellationToken cancel)
+    {
+        if (await adapter.ChangeVersion(collection, cancel).ConfigureAwait(false) is not { } version)
+        {
+            return null;
+        }
+
+        if (entries.TryGetValue(collection, out var entry) && entry.Version == version)
+        {
+            return entry;
+        }
+
+        // One read of the store per change, however many requests arrive meanwhile: they all wait on the same one.
+        var refill = refills.AddOrUpdate(collection,
+            _ => Refill(collection, version),
+            (_, running) => running.Version == version ? running : Refill(collection, version));
+        try
+        {
+            entry = await refill.Rows.WaitAsync(cancel).ConfigureAwait(false);
+        }
+        catch (Exception) when (!cancel.IsCancellationRequested)
+        {
+            refills.TryRemove(new KeyValuePair<string, Pending>(collection, refill));
+            throw;
+        }
+
+        if (!entries.TryGetValue(collection, out var newest) || newest.Version < entry.Version)
+        {
+            entries[collection] = entry;
+        }
+
+        return entry;
+    }
+
+    // The version is read before the rows, so rows older than a change never carry its number.
+    private Pending Refill(string collection, long version) =>
+        new(version, Task.Run(async () => new Entry(version, await adapter.Fastest(collection, Depth, CancellationToken.None).ConfigureAwait(false))));
+
+    private sealed record Pending(long Version, Task<Entry> Rows);
+
+    private sealed record Entry(long Version, IReadOnlyList<DocumentRow> Rows)
+    {
+        public bool IsWholeCollection => Rows.Count < Depth;
+
+        public ConcurrentDictionary<(TimeFilter, int), CachedAnswer> Answers { get; } = new();
+    }
+}
+
+/// <summary>A query's answer from the cache, with its wire form made once on first use.</summary>
+public sealed class CachedAnswer(IReadOnlyList<DocumentRow> rows)
+{
+    private byte[]? wire;
+
+    public IReadOnlyList<DocumentRow> Rows { get; } = rows;
+
+    public byte[] Wire(Func<IReadOnlyList<DocumentRow>, byte[]> encode) => wire ??= encode(Rows);
+}

@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Tavolin.Backend.Storage;
+
+namespace Tavolin.Backend.Service;
+
+/// <summary>
+/// What an operator may do that no client can: publish the catalogue, hide, restore or delete a leaderboard
+/// document, list the players. Works on any storage engine, the embedded file included.
+/// </summary>
+public sealed class OperatorCommands(IStorageAdapter storage)
+{
+    /// <summary>
+    /// Replaces "GameData" (or its development twin) with the catalogue, its "Settings" carrying the given
+    /// "dbVersion" (a number) and "PlayStoreVersion", in one transaction.
+    /// </summary>
+    public async Task PublishCatalogue(string catalogueJson, double dbVersion, string storeVersion, bool development, CancellationToken cancel = default)
+    {
+        if (!double.IsFinite(dbVersion))
+        {
+            throw new BackendException(BackendError.InvalidInput, "The catalogue version must be a number.");
+        }
+
+        if (!IsStoreVersion(storeVersion))
+        {
+            throw new BackendException(BackendError.InvalidInput, "The store version must be three whole numbers: a.b.c.");
+        }
+
+        JsonObject catalogue;
+        try
+        {
+            catalogue = JsonNode.Parse(catalogueJson, documentOptions: new JsonDocumentOptions { MaxDepth = InputLimits.MaxDepth }) as JsonObject
+                ?? throw new BackendException(BackendError.InvalidInput, "The catalogue must be a JSON object.");
+        }
+        catch (JsonException e)
+        {
+            throw new BackendException(BackendError.InvalidInput, "The catalogue is not valid JSON: " + e.Message);
+        }
+
+        var settings = catalogue["Settings"] as JsonObject ?? [];
+        catalogue["Settings"] = settings;
+        settings["dbVersion"] = dbVersion;
+        settings["PlayStoreVersion"] = storeVersion;
+        var root = TreePath.Parse(development ? AccessRules.DevelopmentRoot + "/GameData" : "GameData");
+        await storage.WriteTree([new TreeWrite(root.LeafPath, JsonTree.Flatten(root, catalogue), [])], [root.LeafPath], cancel).ConfigureAwait(false);
+    }
+
+    /// <summary>Publishes the catalogue only when the store holds none yet (a new embedded store).</summary>
+    public async Task<bool> SeedCatalogue(string catalogueJson, double dbVersion, string storeVersion, bool development, CancellationToken cancel = default)
+    {
+        var settingsPath = (development ? "/" + AccessRules.DevelopmentRoot : "") + "/GameData/Settings";
+        if ((await storage.ReadLeaves(settingsPath, cancel).ConfigureAwait(false)).Count > 0)
+        {
+            return false;
+        }
+
+        await PublishCatalogue(catalogueJson, dbVersion, storeVersion, development, cancel).ConfigureAwait(false);
+        return true;
+    }
+
+    public async Task<bool> HideDocument(string collection, string id, string reason, CancellationToken cancel = default)
+    {
+        LeaderboardRules.RequireCollection(collection);
+        return await storage.HideDocument(collection, id, reason, cancel).ConfigureAwait(false);
+    }
+
+    public async Task<bool> UnhideDocument(string collection, string id, CancellationToken cancel = default)
+    {
+        LeaderboardRules.RequireCollection(collection);
+        return await storage.UnhideDocument(collection, id, cancel).ConfigureAwait(false);
+    }
+
+    public async Task<bool> DeleteDocument(string collection, string id, CancellationToken cancel = default)
+    {
+        LeaderboardRules.RequireCollection(collection);
+        return await storage.PurgeDocument(collection, id, cancel).ConfigureAwait(false);
+    }
+
+    /// <summary>One line per player: id, provider, display name and when it signed up.</summary>
+    public async Task<IReadOnlyList<string>> ListPlayers(CancellationToken cancel = default) =>
+        (await storage.ListUsers(cancel).ConfigureAwait(false))
+        .Select(user => string.Join('\t', user.Uid, user.Provider, user.DisplayName,
+            DateTimeOffset.FromUnixTimeSeconds(user.CreatedAt).ToString("u", CultureInfo.InvariantCulture)))
+        .ToList();
+
+    private static bool IsStoreVersion(string text)
+    {
+        var parts = text.Split('.');
+        return parts.Length == 3 && parts.All(part => part.Length > 0 && part.All(char.IsAsciiDigit));
+    }
+}

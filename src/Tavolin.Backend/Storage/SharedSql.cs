@@ -1,0 +1,80 @@
+namespace Tavolin.Backend.Storage;
+
+/// <summary>
+/// The statements both engines share. A node is its own row and every row between "p/" and "p0": '0' follows '/'
+/// in binary order, so that range is exactly the paths below p.
+/// </summary>
+internal static class SharedSql
+{
+    public const string ReadNode =
+        "SELECT path, value FROM tree_leaves WHERE path = @p OR (path > @p || '/' AND path < @p || '0') ORDER BY path";
+
+    public const string DeleteNode =
+        "DELETE FROM tree_leaves WHERE path = @p OR (path > @p || '/' AND path < @p || '0')";
+
+    public const string DeleteLeaf = "DELETE FROM tree_leaves WHERE path = @p";
+
+    public const string InsertLeaf = "INSERT INTO tree_leaves (path, value) VALUES (@p, @v)";
+
+    // Both ORDER BY time_num on purpose: without it PostgreSQL may plan a sequential scan with a limit.
+    public const string QueryAbove =
+        "SELECT doc_id, data, time_num FROM documents WHERE collection = @c AND time_num > @t ORDER BY time_num, doc_id LIMIT @n";
+
+    public const string QueryBelow =
+        "SELECT doc_id, data, time_num FROM documents WHERE collection = @c AND time_num < @t ORDER BY time_num, doc_id LIMIT @n";
+
+    public const string Fastest =
+        "SELECT doc_id, data, time_num FROM documents WHERE collection = @c AND time_num IS NOT NULL ORDER BY time_num, doc_id LIMIT @n";
+
+    public const string CountAbove =
+        "SELECT count(*) FROM (SELECT 1 FROM documents WHERE collection = @c AND time_num > @t ORDER BY time_num LIMIT @n) s";
+
+    public const string CountBelow =
+        "SELECT count(*) FROM (SELECT 1 FROM documents WHERE collection = @c AND time_num < @t ORDER BY time_num LIMIT @n) s";
+
+    public const string GetDocument = "SELECT data, version FROM documents WHERE collection = @c AND doc_id = @i";
+
+    public const string IsHidden = "SELECT 1 FROM hidden_documents WHERE collection = @c AND doc_id = @i";
+
+    public const string ReplaceIfVersion =
+        "UPDATE documents SET data = @d, version = version + 1, update_time = CURRENT_TIMESTAMP WHERE collection = @c AND doc_id = @i AND version = @v";
+
+    public const string DeleteDocument = "DELETE FROM documents WHERE collection = @c AND doc_id = @i";
+
+    public const string DeleteHidden = "DELETE FROM hidden_documents WHERE collection = @c AND doc_id = @i";
+
+    public const string GetUser =
+        "SELECT uid, provider, display_name, photo_address, tokens_valid_after, created_at FROM users WHERE uid = @u";
+
+    public const string ListUsers =
+        "SELECT uid, provider, display_name, photo_address, tokens_valid_after, created_at FROM users ORDER BY created_at, uid";
+
+    public const string FindIdentity =
+        "SELECT uid, public_jwk FROM identities WHERE provider = @pr AND issuer = @is AND subject = @su";
+
+    public const string InsertUser =
+        "INSERT INTO users (uid, provider, display_name, photo_address, tokens_valid_after, created_at) VALUES (@u, @pr, @dn, @ph, 0, @now)";
+
+    public const string UpdateUserLabels = "UPDATE users SET display_name = @dn, photo_address = @ph WHERE uid = @u";
+
+    public const string InsertIdentity =
+        "INSERT INTO identities (provider, issuer, subject, uid, public_jwk) VALUES (@pr, @is, @su, @u, @jwk)";
+
+    public const string InsertRefreshToken =
+        "INSERT INTO refresh_tokens (token_sha256, uid, expires_at, auth_time) VALUES (@h, @u, @e, @a)";
+
+    public const string UseRefreshToken =
+        "UPDATE refresh_tokens SET replaced_by = @nh WHERE token_sha256 = @h AND replaced_by IS NULL AND expires_at > @now RETURNING uid, auth_time";
+
+    public const string RevokeRefreshToken = "DELETE FROM refresh_tokens WHERE token_sha256 = @h";
+
+    public const string PruneRefreshTokens = "DELETE FROM refresh_tokens WHERE expires_at <= @now";
+
+    public const string PruneUsedCredentials = "DELETE FROM used_credentials WHERE expires_at <= @now";
+
+    public const string DeleteUser = "DELETE FROM users WHERE uid = @u";
+
+    public const string DeleteIdentities = "DELETE FROM identities WHERE uid = @u";
+
+    public const string DeleteRefreshTokens = "DELETE FROM refresh_tokens WHERE uid = @u";
+}

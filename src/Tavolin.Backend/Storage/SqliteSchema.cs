@@ -1,0 +1,60 @@
+namespace Tavolin.Backend.Storage;
+
+/// <summary>The SQLite tables: one row per tree leaf, one per document, and the account tables.</summary>
+internal static class SqliteSchema
+{
+    public const string Create = """
+        CREATE TABLE IF NOT EXISTS tree_leaves (
+          path TEXT PRIMARY KEY,
+          value TEXT NOT NULL
+        ) WITHOUT ROWID;
+        CREATE TABLE IF NOT EXISTS documents (
+          collection TEXT NOT NULL,
+          doc_id TEXT NOT NULL,
+          data TEXT NOT NULL CHECK (json_valid(data)),
+          version INTEGER NOT NULL DEFAULT 1,
+          update_time TEXT NOT NULL DEFAULT (strftime('%Y-%m-%dT%H:%M:%fZ', 'now')),
+          time_num REAL AS (CASE json_type(data, '$.time') WHEN 'integer' THEN json_extract(data, '$.time')
+                                                            WHEN 'real' THEN json_extract(data, '$.time') END) VIRTUAL,
+          PRIMARY KEY (collection, doc_id)
+        );
+        CREATE INDEX IF NOT EXISTS documents_time_num_idx ON documents (collection, time_num, doc_id);
+        CREATE TABLE IF NOT EXISTS hidden_documents (
+          collection TEXT NOT NULL,
+          doc_id TEXT NOT NULL,
+          data TEXT NOT NULL,
+          hidden_at TEXT NOT NULL DEFAULT (strftime('%Y-%m-%dT%H:%M:%fZ', 'now')),
+          reason TEXT NOT NULL,
+          PRIMARY KEY (collection, doc_id)
+        );
+        CREATE TABLE IF NOT EXISTS users (
+          uid TEXT PRIMARY KEY,
+          provider TEXT NOT NULL,
+          display_name TEXT NOT NULL,
+          photo_address TEXT NOT NULL,
+          tokens_valid_after INTEGER NOT NULL,
+          created_at INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS identities (
+          provider TEXT NOT NULL,
+          issuer TEXT NOT NULL,
+          subject TEXT NOT NULL,
+          uid TEXT NOT NULL REFERENCES users (uid) ON DELETE CASCADE,
+          public_jwk TEXT NOT NULL,
+          PRIMARY KEY (provider, issuer, subject)
+        );
+        CREATE INDEX IF NOT EXISTS identities_uid_idx ON identities (uid);
+        CREATE TABLE IF NOT EXISTS refresh_tokens (
+          token_sha256 TEXT PRIMARY KEY,
+          uid TEXT NOT NULL REFERENCES users (uid) ON DELETE CASCADE,
+          expires_at INTEGER NOT NULL,
+          auth_time INTEGER NOT NULL,
+          replaced_by TEXT
+        );
+        CREATE INDEX IF NOT EXISTS refresh_tokens_uid_idx ON refresh_tokens (uid);
+        CREATE TABLE IF NOT EXISTS used_credentials (
+          id_sha256 TEXT PRIMARY KEY,
+          expires_at INTEGER NOT NULL
+        );
+        """;
+}
