@@ -62,6 +62,10 @@ internal static class DesktopApp
             {
                 ReviewBoardOpener.Add(host, category, difficulty);
             }
+            else if (options.Code is { } code)
+            {
+                ReviewBoardOpener.Add(host, code);
+            }
 
             device.Log = host.Log;
             host.Log.Info($"Seed {seed}; game data in {folders.PersistentData}");

@@ -55,6 +55,19 @@ internal static class DesktopCommandLine
         };
         difficulty.AcceptOnlyFromAmong("easy", "medium", "hard");
 
+        var code = new Option<string?>("--code")
+        {
+            Description = "Open the board this code names once the game has started",
+            HelpName = "CODE",
+        };
+        code.Validators.Add(result =>
+        {
+            if (Board.PuzzleCode.Read(result.GetValueOrDefault<string?>()).Error is { } error)
+            {
+                result.AddError($"--code: {error}");
+            }
+        });
+
         var script = new Option<string?>("--script")
         {
             Description = "Play the steps of FILE (wait, tap, drag, key, screenshot, quit...)",
@@ -68,7 +81,7 @@ internal static class DesktopCommandLine
         // Named by hand: a root command takes the assembly's name, which is not the command players type.
         var root = new Command("tavolin", "Tavolin, a word-search puzzle game.")
         {
-            dataDir, seed, screenshot, frames, width, height, category, difficulty, script, new HelpOption(), new VersionOption(),
+            dataDir, seed, screenshot, frames, width, height, category, difficulty, code, script, new HelpOption(), new VersionOption(),
         };
         root.Validators.Add(result =>
         {
@@ -81,6 +94,11 @@ internal static class DesktopCommandLine
             {
                 result.AddError("--category and --difficulty go together.");
             }
+
+            if (result.GetValue(code) is not null && result.GetValue(category) is not null)
+            {
+                result.AddError("--code names the board: leave out --category and --difficulty.");
+            }
         });
         root.SetAction(parsed => run(new DesktopOptions
         {
@@ -91,6 +109,7 @@ internal static class DesktopCommandLine
             Script = parsed.GetValue(script),
             Category = parsed.GetValue(category),
             Difficulty = parsed.GetValue(difficulty),
+            Code = parsed.GetValue(code) is { } text ? Board.PuzzleCode.Read(text).Code : null,
             Width = parsed.GetValue(width),
             Height = parsed.GetValue(height),
         }));

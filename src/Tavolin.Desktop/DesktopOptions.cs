@@ -22,6 +22,9 @@ internal sealed record DesktopOptions
 
     public string? Difficulty { get; init; }
 
+    /// <summary>Open the board this code names once the game has started.</summary>
+    public Board.PuzzleCode? Code { get; init; }
+
     /// <summary>A file of timed player actions to play, for tests and reviews.</summary>
     public string? Script { get; init; }
 

@@ -3,7 +3,11 @@ using Tavolin.Engine.Input;
 
 namespace Tavolin.Desktop;
 
-/// <summary>Turns Raylib's polled mouse and keyboard into the host's input events, pointer positions on the canvas.</summary>
+/// <summary>
+/// Turns Raylib's polled mouse, keyboard and window state into the host's input events, pointer positions on the
+/// canvas. Window focus and minimising are reported as changes only, so a window that never had the focus (a
+/// virtual display without a window manager) is never taken for one that lost it.
+/// </summary>
 internal sealed class InputMapper
 {
     private static readonly (KeyboardKey From, Key To)[] Keys =
@@ -18,9 +22,12 @@ internal sealed class InputMapper
         (KeyboardKey.Right, Key.Right),
         (KeyboardKey.Up, Key.Up),
         (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.P, Key.P),
     ];
 
     private System.Numerics.Vector2? lastPointer;
+    private bool? wasFocused;
+    private bool? wasMinimised;
 
     public void Poll(InputState input, Letterbox box)
     {
@@ -41,8 +48,16 @@ internal sealed class InputMapper
             input.Enqueue(InputEvent.Release(pointer));
         }
 
-        foreach (var (from, to) in Keys)
+        PollWindow(input);
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        foreach (var (from, key) in Keys)
         {
+            var to = key == Key.Tab && shift ? Key.BackTab : key;
+            if (Raylib.IsKeyPressed(from) || Raylib.IsKeyPressedRepeat(from))
+            {
+                input.Enqueue(InputEvent.KeyDown(to));
+            }
+
             if (Raylib.IsKeyReleased(from))
             {
                 input.Enqueue(InputEvent.KeyUp(to));
@@ -59,5 +74,22 @@ internal sealed class InputMapper
                 }
             }
         }
+    }
+
+    private void PollWindow(InputState input)
+    {
+        var focused = Raylib.IsWindowFocused();
+        var minimised = Raylib.IsWindowMinimized();
+        if (wasFocused is { } f && f != focused)
+        {
+            input.Enqueue(InputEvent.Window(focused ? InputKind.WindowFocusGained : InputKind.WindowFocusLost));
+        }
+
+        if (wasMinimised is { } m && m != minimised)
+        {
+            input.Enqueue(InputEvent.Window(minimised ? InputKind.WindowMinimised : InputKind.WindowRestored));
+        }
+
+        (wasFocused, wasMinimised) = (focused, minimised);
     }
 }

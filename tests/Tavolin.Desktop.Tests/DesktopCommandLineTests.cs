@@ -21,7 +21,18 @@ public sealed class DesktopCommandLineTests
             options);
     }
 
+    [Fact]
+    public void A_code_opens_its_board_read_as_a_player_types_it()
+    {
+        var code = Board.PuzzleCode.For("Animals", "hard", 99);
+
+        Assert.Equal(new DesktopOptions { Code = code }, Parse("--code", code.ToString().ToLowerInvariant()));
+    }
+
     [Theory]
+    [InlineData("--code", "22222-22222")]
+    [InlineData("--code", "7KQ2M")]
+    [InlineData("--code", "22222-22223", "--category", "Animals", "--difficulty", "easy")]
     [InlineData("--screenshot", "shot.png")]
     [InlineData("--frames", "0")]
     [InlineData("--width", "-5")]

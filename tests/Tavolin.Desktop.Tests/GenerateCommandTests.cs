@@ -25,7 +25,7 @@ public sealed class GenerateCommandTests
         {
             using var json = JsonDocument.Parse(lines[i]);
             var board = json.RootElement;
-            Assert.Equal(["category", "difficulty", "seed", "attempts", "side", "board", "words"], board.EnumerateObject().Select(m => m.Name));
+            Assert.Equal(["category", "difficulty", "seed", "attempts", "side", "board", "words", "code"], board.EnumerateObject().Select(m => m.Name));
             Assert.Equal(difficulty, board.GetProperty("difficulty").GetString());
             Assert.Equal(11 + i, board.GetProperty("seed").GetInt32());
             Assert.True(board.GetProperty("attempts").GetInt32() >= 1);
@@ -81,14 +81,15 @@ public sealed class GenerateCommandTests
     [Fact]
     public void Without_a_seed_the_drawn_one_is_shown_reprints_the_boards_and_leaves_room_for_every_board()
     {
-        // The highest seed the source may give, just below its bound, still leaves a seed for every board.
+        // The highest seed the source may give, just below its bound, still leaves a seed with a code for every board.
         string[] args = ["--difficulty", "easy", "--count", "4", "--format", "json"];
         var drawn = Generate(args, bound => bound - 1);
-        var given = Generate([.. args, "--seed", $"{int.MaxValue - 4}"], _ => 1);
+        var given = Generate([.. args, "--seed", $"{Tavolin.Board.PuzzleCode.SeedCount - 4}"], _ => 1);
 
         Assert.Equal((0, ""), (drawn.ExitCode, drawn.Errors));
         var seeds = drawn.Output.TrimEnd('\n').Split('\n').Select(line => JsonDocument.Parse(line).RootElement.GetProperty("seed").GetInt32());
-        Assert.Equal([int.MaxValue - 4, int.MaxValue - 3, int.MaxValue - 2, int.MaxValue - 1], seeds);
+        var last = Tavolin.Board.PuzzleCode.SeedCount - 1;
+        Assert.Equal([last - 3, last - 2, last - 1, last], seeds);
         Assert.Equal(drawn.Output, given.Output);
     }
 
@@ -109,6 +110,46 @@ public sealed class GenerateCommandTests
         Assert.Equal(2, run.ExitCode);
         Assert.Equal("", run.Output);
         Assert.Matches(@"^tavolin generate: [^\n]+\n$", run.Errors.ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public async Task The_executable_writes_a_code_s_board_and_its_solution_as_a_pdf_and_says_where()
+    {
+        using var folder = new TempFolder();
+        var code = Tavolin.Board.PuzzleCode.For("Animals", "medium", 321).ToString();
+        var file = folder.File("board.pdf");
+
+        var run = await TavolinProcess.RunWithoutDisplayAsync("generate", "--code", code, "--format", "pdf", "--paper", "letter", "--output", file);
+
+        Assert.True(run is { ExitCode: 0, Errors: "" }, run.ToString());
+        Assert.Equal($"{file}: 1 board and its solution, 2 pages\n", run.Output.ReplaceLineEndings("\n"));
+        using var pdf = PdfSharp.Pdf.IO.PdfReader.Open(file, PdfSharp.Pdf.IO.PdfDocumentOpenMode.Import);
+        Assert.Equal(2, pdf.PageCount);
+        Assert.Equal(792, pdf.Pages[0].Height.Point, 1);
+    }
+
+    [Theory]
+    [InlineData("--difficulty", "easy", "--format", "png")]
+    [InlineData("--difficulty", "easy", "--format", "pdf", "--seed", "2000000000", "--output", "x.pdf")]
+    [InlineData("--difficulty", "easy", "--format", "pdf", "--paper", "a3", "--output", "x.pdf")]
+    [InlineData("--code", "22222-22222")]
+    public void A_print_that_cannot_be_made_writes_nothing_and_says_why_on_one_line(params string[] args)
+    {
+        var run = Generate(args, _ => 1);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal("", run.Output);
+        Assert.Matches(@"^tavolin generate: [^\n]+\n$", run.Errors.ReplaceLineEndings("\n"));
+        Assert.False(File.Exists("x.pdf"));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_written_is_reported_and_the_exit_code_is_1()
+    {
+        var run = Generate(["--difficulty", "easy", "--format", "pdf", "--output", "/no/such/folder/boards.pdf"], _ => 1);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.StartsWith("tavolin generate: cannot write /no/such/folder/boards.pdf", run.Errors, StringComparison.Ordinal);
     }
 
     [Fact]

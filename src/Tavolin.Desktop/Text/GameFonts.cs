@@ -9,8 +9,8 @@ internal sealed class GameFonts : IDisposable
     /// <summary>Glyphs are rasterised this large, so the biggest letters (100 units) are drawn downscaled.</summary>
     public const int LoadSize = 128;
 
-    private const string UiFile = "Quicksand-Bold.ttf";
-    private const string TileFile = "Lato-Black.ttf";
+    internal const string UiFile = "Quicksand-Bold.ttf";
+    internal const string TileFile = "Lato-Black.ttf";
 
     private readonly Font ui;
     private readonly Font tile;

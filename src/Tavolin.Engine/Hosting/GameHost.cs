@@ -38,6 +38,7 @@ public sealed class GameHost
         Routines = new RoutineRunner(this);
         Tweens = new TweenRunner(this);
         Events = new EventSystem(this);
+        KeyboardFocus = new KeyboardFocus(this);
         painter = new ScreenPainter(this);
         MakeCurrent();
     }
@@ -83,6 +84,9 @@ public sealed class GameHost
 
     /// <summary>Pointer event delivery.</summary>
     public EventSystem Events { get; }
+
+    /// <summary>Which widget Tab and Enter act on.</summary>
+    public KeyboardFocus KeyboardFocus { get; }
 
     /// <summary>The commands of the last drawn frame.</summary>
     public DrawList DrawList { get; } = new();
@@ -234,6 +238,8 @@ public sealed class GameHost
             Input.Apply(e);
             Events.Deliver(e);
         }
+
+        KeyboardFocus.Update();
 
         Lifecycle.RunStarts();
         Lifecycle.RunFrameSteps();

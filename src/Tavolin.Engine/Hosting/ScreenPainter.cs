@@ -28,6 +28,8 @@ internal sealed class ScreenPainter(GameHost host)
             Visit(root, Matrix3x2.Identity, 1f, true, null);
         }
 
+        host.KeyboardFocus.AddRing(host.DrawList);
+
         host.DrawList.Sort();
     }
 

@@ -8,8 +8,17 @@ public enum InputKind
     PointerPress,
     PointerMove,
     PointerRelease,
+
+    /// <summary>A key went down, or repeats while held.</summary>
+    KeyPress,
     KeyRelease,
     Character,
+
+    /// <summary>The window stopped getting the keyboard and the pointer (another window came to the front).</summary>
+    WindowFocusLost,
+    WindowFocusGained,
+    WindowMinimised,
+    WindowRestored,
 }
 
 /// <summary>One input event fed by the host; pointer positions are canvas coordinates (origin centre, y up).</summary>
@@ -24,9 +33,18 @@ public readonly record struct InputEvent(InputKind Kind, Vector2 Position = defa
     /// <summary>A release of the primary button or the touch.</summary>
     public static InputEvent Release(Vector2 p) => new(InputKind.PointerRelease, p);
 
+    /// <summary>A key pressed, or repeating while held.</summary>
+    public static InputEvent KeyDown(Key key) => new(InputKind.KeyPress, Key: key);
+
     /// <summary>A key let go.</summary>
     public static InputEvent KeyUp(Key key) => new(InputKind.KeyRelease, Key: key);
 
     /// <summary>A typed character.</summary>
     public static InputEvent Typed(char c) => new(InputKind.Character, Character: c);
+
+    /// <summary>A change of the window's state: focus lost or gained, minimised or restored.</summary>
+    public static InputEvent Window(InputKind kind) => kind is InputKind.WindowFocusLost or InputKind.WindowFocusGained
+        or InputKind.WindowMinimised or InputKind.WindowRestored
+        ? new(kind)
+        : throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not a window event.");
 }

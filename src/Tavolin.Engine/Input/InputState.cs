@@ -10,8 +10,10 @@ namespace Tavolin.Engine.Input;
 public sealed class InputState
 {
     private readonly ConcurrentQueue<InputEvent> queue = new();
+    private readonly HashSet<Key> pressed = [];
     private readonly HashSet<Key> released = [];
     private readonly System.Text.StringBuilder typed = new();
+    private bool wasAway;
 
     /// <summary>Pointer position in canvas coordinates.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -31,8 +33,40 @@ public sealed class InputState
     /// <summary>Characters typed this frame.</summary>
     public string Typed => typed.ToString();
 
+    /// <summary>The window has the keyboard and the pointer; true until the host says otherwise.</summary>
+    public bool HasWindowFocus { get; private set; } = true;
+
+    /// <summary>The window is minimised.</summary>
+    public bool IsWindowMinimised { get; private set; }
+
+    /// <summary>The player is elsewhere: the window lost its focus or is minimised.</summary>
+    public bool IsWindowAway => !HasWindowFocus || IsWindowMinimised;
+
+    /// <summary>The window went away this frame (it was in front and focused at the start of the frame).</summary>
+    public bool WindowWentAwayThisFrame { get; private set; }
+
     /// <summary>True when <paramref name="key"/> was let go this frame.</summary>
     public bool WasReleased(Key key) => released.Contains(key);
+
+    /// <summary>True when <paramref name="key"/> went down this frame or repeats while held.</summary>
+    public bool WasPressed(Key key) => pressed.Contains(key);
+
+    /// <summary>
+    /// Takes <paramref name="key"/>'s press and release of this frame for the caller: whatever reads the key
+    /// later in the frame no longer sees it. The back key is Escape and Backspace: consuming one consumes both.
+    /// </summary>
+    public void Consume(Key key)
+    {
+        pressed.Remove(key);
+        released.Remove(key);
+        if (key is Key.Escape or Key.Backspace)
+        {
+            pressed.Remove(Key.Escape);
+            pressed.Remove(Key.Backspace);
+            released.Remove(Key.Escape);
+            released.Remove(Key.Backspace);
+        }
+    }
 
     /// <summary>Queues an event for the next frame. Safe from any thread.</summary>
     public void Enqueue(InputEvent e) => queue.Enqueue(e);
@@ -41,6 +75,9 @@ public sealed class InputState
     {
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
+        WindowWentAwayThisFrame = false;
+        wasAway = IsWindowAway;
+        pressed.Clear();
         released.Clear();
         typed.Clear();
     }
@@ -64,12 +101,29 @@ public sealed class InputState
                 IsPointerDown = false;
                 PointerReleasedThisFrame = true;
                 break;
+            case InputKind.KeyPress:
+                pressed.Add(e.Key);
+                break;
             case InputKind.KeyRelease:
                 released.Add(e.Key);
                 break;
             case InputKind.Character:
                 typed.Append(e.Character);
                 break;
+            case InputKind.WindowFocusLost:
+                HasWindowFocus = false;
+                break;
+            case InputKind.WindowFocusGained:
+                HasWindowFocus = true;
+                break;
+            case InputKind.WindowMinimised:
+                IsWindowMinimised = true;
+                break;
+            case InputKind.WindowRestored:
+                IsWindowMinimised = false;
+                break;
         }
+
+        WindowWentAwayThisFrame |= !wasAway && IsWindowAway;
     }
 }

@@ -7,9 +7,13 @@ public enum Key
     Backspace,
     Enter,
     Tab,
+
+    /// <summary>Tab with Shift held: back through the focus order.</summary>
+    BackTab,
     Space,
     Left,
     Right,
     Up,
     Down,
+    P,
 }

@@ -24,9 +24,9 @@ namespace Tavolin.Engine.Objects;
 /// </para>
 /// <para>
 /// Frame order, the same in the window and in tests (see <see cref="GameHost.RunFrame"/>):
-/// advance the clock (capped at 0.1 s, times the time scale) → deliver pointer and key events → first-activation
-/// steps → every-frame steps → main-thread work and routines → tweens → layout and draw → end-of-frame routines →
-/// destruction of what was destroyed → a pending page load. Objects and components added during a frame are
+/// advance the clock (capped at 0.1 s, times the time scale) → deliver pointer and key events → keyboard focus
+/// (Tab, Enter) → first-activation steps → every-frame steps → main-thread work and routines → tweens → layout and
+/// draw → end-of-frame routines → destruction of what was destroyed → a pending page load. Objects and components added during a frame are
 /// committed at once; they get their first-activation step at the start-steps point of the next frame.
 /// </para>
 /// </summary>

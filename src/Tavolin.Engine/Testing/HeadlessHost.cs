@@ -142,10 +142,29 @@ public sealed class HeadlessHost(GameHost host)
     /// <summary>The phone's back key: Escape let go, then a frame.</summary>
     public HeadlessHost Back() => Key(Input.Key.Escape);
 
-    /// <summary>Lets go of <paramref name="key"/>, then runs a frame.</summary>
+    /// <summary>Presses and lets go of <paramref name="key"/> within one frame, then runs it.</summary>
     public HeadlessHost Key(Key key)
     {
+        Host.Input.Enqueue(InputEvent.KeyDown(key));
         Host.Input.Enqueue(InputEvent.KeyUp(key));
+        return Frames();
+    }
+
+    /// <summary>Presses and lets go of each key in turn, a frame each.</summary>
+    public HeadlessHost Keys(params Key[] keys)
+    {
+        foreach (var key in keys)
+        {
+            Key(key);
+        }
+
+        return this;
+    }
+
+    /// <summary>Tells the game the window changed (focus lost or gained, minimised or restored), then runs a frame.</summary>
+    public HeadlessHost Window(InputKind change)
+    {
+        Host.Input.Enqueue(InputEvent.Window(change));
         return Frames();
     }
 

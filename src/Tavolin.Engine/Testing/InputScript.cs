@@ -9,8 +9,8 @@ namespace Tavolin.Engine.Testing;
 /// <summary>
 /// A list of timed player actions read from text, one per line, fed to a host frame by frame:
 /// <c>wait N</c>, <c>until NAME [N]</c>, <c>tap NAME</c>, <c>drag NAME NAME</c>, <c>press NAME</c>,
-/// <c>move NAME</c>, <c>release</c>, <c>key escape|backspace|enter|tab|space|left|right|up|down</c>,
-/// <c>type TEXT</c>, <c>screenshot FILE</c>, <c>quit</c>, plus commands the game adds that drag between two
+/// <c>move NAME</c>, <c>release</c>, <c>key escape|backspace|enter|tab|backtab|space|left|right|up|down|p</c>,
+/// <c>window blur|focus|minimise|restore</c>, <c>type TEXT</c>, <c>screenshot FILE</c>, <c>quit</c>, plus commands the game adds that drag between two
 /// points it chooses. Objects are found by name when their step starts; "#" starts a comment.
 /// </summary>
 public sealed class InputScript
@@ -63,7 +63,7 @@ public sealed class InputScript
             var args = parts[1..];
             var expected = verb switch
             {
-                "wait" or "tap" or "press" or "move" or "key" or "screenshot" => 1,
+                "wait" or "tap" or "press" or "move" or "key" or "window" or "screenshot" => 1,
                 "drag" => 2,
                 "release" or "quit" => 0,
                 "until" => args.Length is 1 or 2 ? args.Length : 1,
@@ -73,7 +73,8 @@ public sealed class InputScript
             };
             if (args.Length != expected || (verb is "wait" && !IsCount(args[0])) ||
                 (verb is "until" && args.Length == 2 && !IsCount(args[1])) ||
-                (verb is "key" && !Enum.TryParse<Key>(args[0], ignoreCase: true, out _)))
+                (verb is "key" && !Enum.TryParse<Key>(args[0], ignoreCase: true, out _)) ||
+                (verb is "window" && WindowChange(args[0]) is null))
             {
                 throw new FormatException($"Line {number}: \"{line}\" is not a valid step.");
             }
@@ -172,7 +173,15 @@ public sealed class InputScript
                 break;
             case "key":
                 var key = Enum.Parse<Key>(step.Args[0], ignoreCase: true);
-                pending.Enqueue(h => h.Input.Enqueue(InputEvent.KeyUp(key)));
+                pending.Enqueue(h =>
+                {
+                    h.Input.Enqueue(InputEvent.KeyDown(key));
+                    h.Input.Enqueue(InputEvent.KeyUp(key));
+                });
+                break;
+            case "window":
+                var change = WindowChange(step.Args[0])!.Value;
+                pending.Enqueue(h => h.Input.Enqueue(InputEvent.Window(change)));
                 break;
             case "type":
                 pending.Enqueue(h =>
@@ -251,6 +260,15 @@ public sealed class InputScript
 
     /// <summary>The centre of <paramref name="o"/> on the canvas.</summary>
     public static Vector2 CenterOf(ScreenObject o) => Vector2.Transform(o.Rect.LocalRect.Center, o.Rect.WorldMatrix);
+
+    private static InputKind? WindowChange(string word) => word.ToLowerInvariant() switch
+    {
+        "blur" => InputKind.WindowFocusLost,
+        "focus" => InputKind.WindowFocusGained,
+        "minimise" => InputKind.WindowMinimised,
+        "restore" => InputKind.WindowRestored,
+        _ => null,
+    };
 
     private static bool IsCount(string s) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 0;
 

@@ -7,8 +7,11 @@ namespace Tavolin.Engine.Ui;
 /// A clickable object: a press and a release over it send <see cref="Clicked"/>, while it and every opacity
 /// group above it are interactable. Give the object a picture (or another hit target) to catch the pointer.
 /// </summary>
-public sealed class Button : Component, IPointerClickHandler, IPointerPressHandler, IPointerReleaseHandler
+public sealed class Button : Component, IPointerClickHandler, IPointerPressHandler, IPointerReleaseHandler, IFocusable
 {
+    /// <summary>Tab stops on it; false for buttons that do nothing when clicked.</summary>
+    public bool TakesFocus { get; set; } = true;
+
     /// <summary>Whether it reacts.</summary>
     public bool Interactable { get; set; } = true;
 
@@ -48,6 +51,26 @@ public sealed class Button : Component, IPointerClickHandler, IPointerPressHandl
             Host.Events.NotifyClick(this);
             Clicked?.Invoke(this);
         }
+    }
+
+    /// <inheritdoc/>
+    public bool CanTakeFocus => TakesFocus && IsInteractable;
+
+    /// <inheritdoc/>
+    public void OnFocusGained()
+    {
+    }
+
+    /// <inheritdoc/>
+    public void OnFocusLost()
+    {
+    }
+
+    /// <inheritdoc/>
+    public bool Activate()
+    {
+        Click();
+        return true;
     }
 
     /// <inheritdoc/>

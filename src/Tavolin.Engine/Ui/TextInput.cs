@@ -15,7 +15,7 @@ namespace Tavolin.Engine.Ui;
 /// so the Escape that ends typing does not also close the panel around the field, whichever steps first.
 /// </para>
 /// </summary>
-public sealed class TextInput : Component, IDrawable, IHitTarget, IPointerPressHandler, IPointerClickHandler
+public sealed class TextInput : Component, IDrawable, IHitTarget, IPointerPressHandler, IPointerClickHandler, IFocusable
 {
     private const float CaretBlinkSeconds = 0.53f;
 
@@ -120,6 +120,18 @@ public sealed class TextInput : Component, IDrawable, IHitTarget, IPointerPressH
         IsFocused = false;
         ReleaseKeyboard();
     }
+
+    /// <inheritdoc/>
+    public bool CanTakeFocus => !ReadOnly;
+
+    /// <inheritdoc/>
+    public void OnFocusGained() => Focus();
+
+    /// <inheritdoc/>
+    public void OnFocusLost() => Blur();
+
+    /// <inheritdoc/>
+    public bool Activate() => false;
 
     /// <inheritdoc/>
     public void OnPointerPress(PointerEventData e) => pressFrame = Host.Clock.FrameCount;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
+using Tavolin.Engine.Randomness;
 using Tavolin.Engine.Tweens;
 using Tavolin.Engine.Ui;
 using Tavolin.Play;
@@ -45,6 +46,14 @@ public sealed class CreateBoard : Component
     public Vector3 sp;
     public Vector3 ep;
     public bool isSkipped;
+
+    /// <summary>The labels that show the board's code ("Code 7KQ2M-9XPRT"); hidden when the board has none.</summary>
+    public List<Label> codeLabels = [];
+
+    private SeededRandom? boardRandom;
+
+    /// <summary>The code of the board on the page; null for a board saved before boards had codes.</summary>
+    public PuzzleCode? Code { get; private set; }
 
     /// <summary>The most recently created board setup.</summary>
     public static CreateBoard? Instance => InstanceLookup.Optional<CreateBoard>();
@@ -112,6 +121,12 @@ public sealed class CreateBoard : Component
 
         if (layout is not null)
         {
+            // Every word and letter of the board comes from its seed alone, so its code can make it again.
+            var category = Gm.currentCategoryChoice;
+            var seed = BoardSeedRequest.Take(Host, category, layout.Difficulty) ?? Host.Random.Range(0, PuzzleCode.SeedCount);
+            boardRandom = new SeededRandom(seed);
+            generator?.UseBoardRandom(boardRandom);
+            ShowCode(PuzzleCode.For(category, layout.Difficulty, seed));
             boardNum = layout.BoardNum;
             GetWords(layout.Easy, "easy");
             GetWords(layout.Medium, "medium");
@@ -131,7 +146,7 @@ public sealed class CreateBoard : Component
     /// <summary>Picks <paramref name="words"/> words at random from the pool named <paramref name="pool"/>.</summary>
     public void GetWords(int words, string pool)
     {
-        foreach (var w in Pools.GetWords(words, pool, Host.Random))
+        foreach (var w in Pools.GetWords(words, pool, boardRandom ?? Host.Random))
         {
             Hub.currentWordList.Add(w);
             generator?.ToFind.Add(w);
@@ -300,8 +315,20 @@ public sealed class CreateBoard : Component
 
     private GameManager Gm => gm ??= GameManager.Instance;
 
+    private void ShowCode(PuzzleCode? code)
+    {
+        Code = code;
+        var text = code?.ToString() ?? "";
+        foreach (var label in codeLabels)
+        {
+            label.Text = "Code " + text;
+            label.Owner.SetActive(text.Length > 0);
+        }
+    }
+
     private void ContinueSavedBoard(GameInfo info)
     {
+        ShowCode(PuzzleCode.Read(info.code).Code);
         var saved = info.words.Split(',', StringSplitOptions.RemoveEmptyEntries);
         if (BoardLayout.ForDifficulty(Gm.currentLevelChoice) is { } layout)
         {

@@ -12,6 +12,7 @@ namespace Tavolin.Board;
 public sealed class LetterPlacingAlgorithm : Component
 {
     private readonly List<string> addedWords = [];
+    private Engine.Randomness.SeededRandom? boardRandom;
 
     public AllLists? allLists;
     public CreateBoard? createBoard;
@@ -81,6 +82,13 @@ public sealed class LetterPlacingAlgorithm : Component
         }
     }
 
+    /// <summary>Makes the board from <paramref name="random"/> alone, the source its words were picked with.</summary>
+    public void UseBoardRandom(Engine.Randomness.SeededRandom random)
+    {
+        boardRandom = random;
+        Generator.Random = random;
+    }
+
     /// <summary>Starts a new attempt with the failed one's words put back at the end.</summary>
     public void Restart(List<string> Added_Words)
     {
@@ -130,6 +138,8 @@ public sealed class LetterPlacingAlgorithm : Component
             info.endingXCellCordinates = Join(info.endingXCellCordinates, ex.ToString(System.Globalization.CultureInfo.InvariantCulture));
             info.endingYCellCordinates = Join(info.endingYCellCordinates, ey.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
+
+        info.code = createBoard?.Code?.ToString() ?? "";
 
         saves.SaveProgress();
         createBoard?.ShowTutorial();
@@ -215,7 +225,7 @@ public sealed class LetterPlacingAlgorithm : Component
     // An attempt runs within one frame, so the host's source of that moment serves all its draws, called directly.
     private bool RunAttempt()
     {
-        if (Host.Random is not Engine.Randomness.SeededRandom seeded)
+        if (boardRandom is not null || Host.Random is not Engine.Randomness.SeededRandom seeded)
         {
             return Generator.RunPasses(addedWords);
         }

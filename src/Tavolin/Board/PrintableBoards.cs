@@ -16,13 +16,33 @@ public enum PrintFormat
 
     /// <summary>One compact JSON object per board and line.</summary>
     Json,
+
+    /// <summary>A PDF file: a page per board, then a solution page per board.</summary>
+    Pdf,
+
+    /// <summary>One PNG picture per board.</summary>
+    Png,
+}
+
+/// <summary>The paper printed pages are laid out for.</summary>
+public enum Paper
+{
+    /// <summary>210 × 297 mm.</summary>
+    A4,
+
+    /// <summary>8.5 × 11 inches.</summary>
+    Letter,
 }
 
 /// <summary>
 /// What to print: <paramref name="Count"/> boards of <paramref name="Difficulty"/> from <paramref name="Category"/>
-/// (null: a category drawn with <paramref name="Seed"/>), board i made with seed <paramref name="Seed"/> + i.
+/// (null: a category drawn with <paramref name="Seed"/>), board i made with seed <paramref name="Seed"/> + i; or,
+/// with <paramref name="Code"/>, the one board that code names. Pages go on <paramref name="Paper"/>; the output
+/// goes to the file (PDF) or files (PNG) named by <paramref name="Output"/>, or to standard output without it.
 /// </summary>
-public sealed record PrintRequest(string? Category, string Difficulty, int Seed, int Count = 1, PrintFormat Format = PrintFormat.Text);
+public sealed record PrintRequest(
+    string? Category, string Difficulty, int Seed, int Count = 1, PrintFormat Format = PrintFormat.Text,
+    Paper Paper = Paper.A4, string? Output = null, PuzzleCode? Code = null);
 
 /// <summary>A catalogue's categories and words, as the hub holds them.</summary>
 public sealed record Catalogue(List<Categories> Categories, List<AllWords> Words);
@@ -30,9 +50,10 @@ public sealed record Catalogue(List<Categories> Categories, List<AllWords> Words
 /// <summary>A word of a printed board with the row (X) and column (Y) of its first and last cell.</summary>
 public sealed record PrintedWord(string Word, int StartIndexX, int StartIndexY, int EndIndexX, int EndIndexY);
 
-/// <summary>One printed board; <paramref name="Words"/> are in word-list order.</summary>
+/// <summary>One printed board; <paramref name="Words"/> are in word-list order; <paramref name="Code"/> is its board code, or "" for a seed no code carries.</summary>
 public sealed record PrintedBoard(
-    string Category, string Difficulty, int Seed, int Attempts, int Side, string Board, IReadOnlyList<PrintedWord> Words);
+    string Category, string Difficulty, int Seed, int Attempts, int Side, string Board, IReadOnlyList<PrintedWord> Words,
+    string Code = "");
 
 /// <summary>The boards and their printed form, or a one-line <paramref name="Error"/> and nothing else.</summary>
 public sealed record PrintResult(string? Error, IReadOnlyList<PrintedBoard> Boards, string Output)
@@ -77,18 +98,26 @@ public static class PrintableBoards
         return catalogue;
     }
 
+    /// <summary>The options of <c>generate</c>, for messages.</summary>
+    public const string Options =
+        "[--category NAME] --difficulty easy|medium|hard [--seed N] [--count K] | --code CODE, " +
+        "[--format text|json|pdf|png] [--paper a4|letter] [--output FILE]";
+
     /// <summary>
-    /// Reads the options that follow <c>generate</c>: <c>[--category NAME] --difficulty D [--seed N] [--count K]
-    /// [--format text|json]</c>. Without --seed the boards use <paramref name="defaultSeed"/>; the printed seed
-    /// reproduces them. The error is one line.
+    /// Reads the options that follow <c>generate</c> (see <see cref="Options"/>). Without --seed the boards use
+    /// <paramref name="defaultSeed"/>; the printed seed reproduces them. The error is one line.
     /// </summary>
     public static (PrintRequest? Request, string? Error) ParseArguments(IReadOnlyList<string> args, int defaultSeed)
     {
         string? category = null;
         string? difficulty = null;
-        var seed = defaultSeed;
+        string? output = null;
+        PuzzleCode? code = null;
+        int? seed = null;
         var count = 1;
+        var hasCount = false;
         var format = PrintFormat.Text;
+        var paper = Paper.A4;
         for (var i = 0; i < args.Count; i++)
         {
             string option;
@@ -104,9 +133,9 @@ public static class PrintableBoards
                 value = i + 1 < args.Count ? args[++i] : null;
             }
 
-            if (option is not ("--category" or "--difficulty" or "--seed" or "--count" or "--format"))
+            if (option is not ("--category" or "--difficulty" or "--seed" or "--count" or "--format" or "--code" or "--paper" or "--output"))
             {
-                return (null, $"Unknown option \"{option}\"; use [--category NAME] --difficulty easy|medium|hard [--seed N] [--count K] [--format text|json].");
+                return (null, $"Unknown option \"{option}\"; use {Options}.");
             }
 
             if (value is null)
@@ -122,10 +151,45 @@ public static class PrintableBoards
                 case "--difficulty":
                     difficulty = value;
                     break;
-                case "--seed" when !int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed):
-                    return (null, $"--seed needs a whole number, not \"{value}\".");
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+                    {
+                        return (null, $"--seed needs a whole number, not \"{value}\".");
+                    }
+
+                    seed = n;
+                    break;
                 case "--count" when !int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out count):
                     return (null, $"--count needs a whole number, not \"{value}\".");
+                case "--count":
+                    hasCount = true;
+                    break;
+                case "--code":
+                    var (read, error) = PuzzleCode.Read(value);
+                    if (read is null)
+                    {
+                        return (null, error);
+                    }
+
+                    code = read;
+                    break;
+                case "--output":
+                    output = value;
+                    break;
+                case "--paper":
+                    switch (value.ToLowerInvariant())
+                    {
+                        case "a4":
+                            paper = Paper.A4;
+                            break;
+                        case "letter":
+                            paper = Paper.Letter;
+                            break;
+                        default:
+                            return (null, $"Unknown paper \"{value}\"; use a4 or letter.");
+                    }
+
+                    break;
                 case "--format":
                     switch (value)
                     {
@@ -135,17 +199,35 @@ public static class PrintableBoards
                         case "json":
                             format = PrintFormat.Json;
                             break;
+                        case "pdf":
+                            format = PrintFormat.Pdf;
+                            break;
+                        case "png":
+                            format = PrintFormat.Png;
+                            break;
                         default:
-                            return (null, $"Unknown format \"{value}\"; use text or json.");
+                            return (null, $"Unknown format \"{value}\"; use text, json, pdf or png.");
                     }
 
                     break;
             }
         }
 
+        if (format is PrintFormat.Pdf or PrintFormat.Png && output is null)
+        {
+            return (null, $"--format {(format == PrintFormat.Pdf ? "pdf" : "png")} needs --output FILE.");
+        }
+
+        if (code is { } c)
+        {
+            return category is not null || difficulty is not null || seed is not null || hasCount
+                ? (null, "--code names one board: leave out --category, --difficulty, --seed and --count.")
+                : (new PrintRequest(null, c.Difficulty, c.Seed, 1, format, paper, output, c), null);
+        }
+
         return difficulty is null
-            ? (null, "--difficulty is required (easy, medium or hard).")
-            : (new PrintRequest(category, difficulty, seed, count, format), null);
+            ? (null, "--difficulty is required (easy, medium or hard), or --code.")
+            : (new PrintRequest(category, difficulty, seed ?? defaultSeed, count, format, paper, output), null);
     }
 
     /// <summary>
@@ -169,8 +251,29 @@ public static class PrintableBoards
             return PrintResult.Fail($"Seeds {request.Seed} and on for {request.Count} boards go past {int.MaxValue}.");
         }
 
+        // Printed pages carry every board's code.
+        if (request.Format is PrintFormat.Pdf or PrintFormat.Png &&
+            !(PuzzleCode.HasSeed(request.Seed) && PuzzleCode.HasSeed(request.Seed + request.Count - 1)))
+        {
+            return PrintResult.Fail($"Printed boards take seeds from 0 to {PuzzleCode.SeedCount - 1}, so that their codes can name them.");
+        }
+
         string name;
-        if (request.Category is { } wanted)
+        if (request.Code is { } code)
+        {
+            var (found, error) = code.CategoryIn(categories.Where(c => c.isVisible).Select(c => c.name));
+            if (found is null)
+            {
+                return PrintResult.Fail(error!);
+            }
+
+            name = found;
+            if (!WordPools.From(WordsOf(name, words)).CanHost(layout))
+            {
+                return PrintResult.Fail($"{name} has too few words for a {layout.Difficulty} board now, so that code's board cannot be made.");
+            }
+        }
+        else if (request.Category is { } wanted)
         {
             var found = categories.FirstOrDefault(c => c.name == wanted)
                 ?? SingleOrNull(categories.Where(c => string.Equals(c.name, wanted, StringComparison.OrdinalIgnoreCase)));
@@ -208,7 +311,7 @@ public static class PrintableBoards
             {
                 output.Append(ToJson(board)).Append('\n');
             }
-            else
+            else if (request.Format == PrintFormat.Text)
             {
                 output.Append(i > 0 ? "\n" : "").Append(ToText(board));
             }
@@ -240,7 +343,8 @@ public static class PrintableBoards
                 generator.wordEndingCellXCoordinates[w],
                 generator.wordEndingCellYCoordinates[w]))
             .ToList();
-        return new PrintedBoard(category, layout.Difficulty, seed, attempts, layout.Side, text, placed);
+        var code = PuzzleCode.HasSeed(seed) ? PuzzleCode.For(category, layout.Difficulty, seed).ToString() : "";
+        return new PrintedBoard(category, layout.Difficulty, seed, attempts, layout.Side, text, placed, code);
     }
 
     /// <summary>
@@ -304,6 +408,15 @@ public static class PrintableBoards
             }
 
             json.WriteEndArray();
+            if (board.Code.Length > 0)
+            {
+                json.WriteString("code", board.Code);
+            }
+            else
+            {
+                json.WriteNull("code");
+            }
+
             json.WriteEndObject();
         }
 

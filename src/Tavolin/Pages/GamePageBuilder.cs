@@ -25,6 +25,12 @@ public static class GamePageBuilder
         var page = host.Create("gamePage");
         page.Rect.Stretch();
 
+        // Before the panels: the cursor takes the Escape that drops a line before the back key reaches them.
+        var cursorObject = host.Create("boardCursor");
+        cursorObject.DrawLayer = DrawLayers.Cues;
+        var cursor = cursorObject.AddComponent<BoardCursor>();
+        cursor.cornerRadius = TileRadius(layout);
+
         var ccd = host.Create("ccd").AddComponent<CheckCorrectDraw>();
         var popups = Widgets.Box(page, "wordPopups", 0, 0, 10, 10);
         popups.DrawLayer = DrawLayers.Popups;
@@ -52,6 +58,8 @@ public static class GamePageBuilder
         Widgets.Text(page, "wordsHeader", "Words", -492 + 200, Row(wordsTop + 20), 400, 44, 32, Palette.TextSecondary, TextAlign.Left);
         var counter = Widgets.Text(page, "foundCount", "", 492 - 200, Row(wordsTop + 20), 400, 44, 30, Palette.TextSecondary, TextAlign.Right);
         counter.Owner.AddComponent<FoundCounter>();
+        var codeText = Widgets.Text(page, "boardCodeTxt", "", 0, Row(wordsTop + 20), 420, 44, 30, Palette.TextSecondary);
+        codeText.Tracking = 1;
         var pillHeight = layout.Side switch { 6 => 96f, 8 => 84f, _ => 76f };
         var rows = (layout.WordCount + 2) / 3;
         var listHeight = (rows * pillHeight) + ((rows - 1) * 16);
@@ -82,6 +90,9 @@ public static class GamePageBuilder
 
         var notEnough = AddNotEnoughWordsPanel(page, out var notEnoughText);
         var gsm = GamePanels.Build(host, page, backBtn, topbar);
+        var pause = PauseCover.Build(page, board);
+        gsm.boardPause = pause;
+        cursor.pause = pause;
         var loader = host.Create("levelLoader").AddComponent<LevelLoader>();
         var cover = Widgets.Panel(page, "pageTransition", 0, 0, Canvas.Width, Canvas.Height, Palette.BackgroundBottom, 0, catchesPointer: true);
         cover.Owner.DrawLayer = DrawLayers.Overlay + 40;
@@ -104,6 +115,11 @@ public static class GamePageBuilder
         setup.lvlTxt = level;
         setup.notEnoughWordsPanel = notEnough;
         setup.notEnoughWordsText = notEnoughText;
+        setup.codeLabels.Add(codeText);
+        if (page.FindDescendant("completeCodeTxt")?.GetComponent<Label>() is { } completeCode)
+        {
+            setup.codeLabels.Add(completeCode);
+        }
 
         var generator = host.Create("lpa").AddComponent<LetterPlacingAlgorithm>();
         generator.createBoard = setup;
@@ -117,7 +133,10 @@ public static class GamePageBuilder
         dl.lineTemplate = new Template("line", o => o.AddComponent<LineRenderer>());
         dl.SetBoardBounds(DrawLine.WidthFor(difficulty) ?? 0.4f);
         dl.TileArea = RectF.Centered(new Vector2(0, boardCenter), side - (2 * layout.Padding), side - (2 * layout.Padding));
+        cursor.drawLine = dl;
     }
+
+    private static float TileRadius(BoardLayout layout) => layout.Side switch { 6 => 30f, 8 => 22f, _ => 18f };
 
     private static Button AddTopBar(GameHost host, ScreenObject page, out Label catName, out Label level, out ScreenObject topbar)
     {
@@ -186,7 +205,7 @@ public static class GamePageBuilder
 
     private static Template TileTemplate(BoardLayout layout)
     {
-        var radius = layout.Side switch { 6 => 30f, 8 => 22f, _ => 18f };
+        var radius = TileRadius(layout);
         var letterSize = layout.Side switch { 6 => 100f, 8 => 76f, _ => 60f };
         return new Template("tile", o =>
         {
@@ -219,6 +238,7 @@ public static class GamePageBuilder
             hit.Color = Rgba.Transparent;
             var box = o.AddComponent<WordBox>();
             box.btn = o.AddComponent<Button>();
+            box.btn.TakesFocus = false;
             var text = o.CreateChild("wordTxt");
             text.Rect.Stretch(left: 56, right: 56);
             var label = text.AddComponent<Label>();

@@ -58,23 +58,30 @@ public static class GamePanels
 
     private static ScreenObject CompletePanel(ScreenObject canvas, GameScreenManager gsm)
     {
+        // The card keeps its top edge and grows at the bottom for the board's code; L lifts the contents back.
+        const float codeRow = 72;
+        const float L = codeRow / 2;
         var panel = Parts.Panel(canvas, "GameFinishPanel");
-        var card = Parts.Card(panel, "gameCompletePopup", 960 - 420 - 438, 888, 876);
+        var card = Parts.Card(panel, "gameCompletePopup", 960 - 420 - 438 - L, 888, 876 + codeRow);
         gsm.gameCompletePopup = card;
-        var medal = Widgets.Box(card, "medal", 0, 438, 156, 156).AddComponent<Picture>();
+        var medal = Widgets.Box(card, "medal", 0, 438 + L, 156, 156).AddComponent<Picture>();
         medal.Art = new MedalArt();
         medal.HitTestable = false;
-        Parts.Heading(card, "completeHeading", "Board complete!", 300, 64);
-        gsm.categoryTxt = Widgets.Text(card, "categoryTxt", "", 0, 222, 792, 48, 32, Palette.PanelSecondaryText);
-        gsm.completeTimeTxt = Parts.StatBox(card, "timeBox", "Time", -204, 60);
-        gsm.completeBestTxt = Parts.StatBox(card, "bestBox", "Best", 204, 60);
-        var chip = Widgets.Panel(card, "newBestChip", 204, 152, 190, 48, Palette.Accent, 24);
+        Parts.Heading(card, "completeHeading", "Board complete!", 300 + L, 64);
+        gsm.categoryTxt = Widgets.Text(card, "categoryTxt", "", 0, 222 + L, 792, 48, 32, Palette.PanelSecondaryText);
+        gsm.completeTimeTxt = Parts.StatBox(card, "timeBox", "Time", -204, 60 + L);
+        gsm.completeBestTxt = Parts.StatBox(card, "bestBox", "Best", 204, 60 + L);
+        var chip = Widgets.Panel(card, "newBestChip", 204, 152 + L, 190, 48, Palette.Accent, 24);
         Widgets.Text(chip.Owner, "label", "New best!", 0, 1, 170, 40, 28, Palette.Ink);
         gsm.newBestChip = chip.Owner;
-        gsm.completeNoteTxt = Widgets.Text(card, "completeNote", "", 0, -70, 792, 44, 30, Palette.PanelSecondaryText);
-        Parts.Primary(card, "replayGameBtn", "Replay", 0, -190);
-        Parts.Secondary(card, "shareScoreBtn", "Share", -204, -340);
-        Parts.Secondary(card, "homeBtn", "Home", 204, -340);
+        gsm.completeNoteTxt = Widgets.Text(card, "completeNote", "", 0, -70 + L, 792, 44, 30, Palette.PanelSecondaryText);
+        Parts.Primary(card, "replayGameBtn", "Replay", 0, -190 + L);
+        Parts.Secondary(card, "shareScoreBtn", "Share", -204, -340 + L);
+        Parts.Secondary(card, "homeBtn", "Home", 204, -340 + L);
+
+        // The code to give a friend who wants to race this board.
+        var code = Widgets.Text(card, "completeCodeTxt", "", 0, -438 - L + 64, 792, 44, 30, Palette.PanelSecondaryText);
+        code.Tracking = 1;
         var reward = Widgets.Box(card, "hintsReward", 0, 0, 10, 10);
         reward.SetActive(false);
         gsm.rewardPanel = reward;

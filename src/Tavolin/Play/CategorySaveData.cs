@@ -26,4 +26,7 @@ public sealed class GameInfo
     public string prevTime = "";
     public float prevTimer;
     public List<AssignedWord> assignedWordList = [];
+
+    /// <summary>The board's code; "" for boards saved before codes, which still load.</summary>
+    public string code = "";
 }

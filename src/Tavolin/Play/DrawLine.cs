@@ -13,9 +13,20 @@ namespace Tavolin.Play;
 /// <summary>
 /// Turns a press and drag on the grid into a straight line between two cells, keeps accepted lines in their
 /// colours and draws the lines of hinted and restored words. One per game page, on "dl".
+/// <para>
+/// A line may also be drawn without a drag: a click on one cell and then on another, or Enter on the keyboard
+/// cursor's cell and again on the last. Between the two the line waits for its end (<see cref="IsAwaitingEnd"/>);
+/// every way ends in the same word check.
+/// </para>
 /// </summary>
 public sealed class DrawLine : Component
 {
+    private ScreenObject? startCell;
+    private bool hasLeftStartCell;
+    private bool isReopenedPress;
+    private long awaitingSince = -1;
+    private Vector2 lastPointer;
+
     public GameManager? gm;
     public AllLists? al;
     public CheckCorrectDraw? ccd;
@@ -55,6 +66,12 @@ public sealed class DrawLine : Component
     /// <summary>The material each accepted line took.</summary>
     public Dictionary<LineRenderer, LineMaterial> LineMaterials { get; } = [];
 
+    /// <summary>The line being drawn waits for its end: a click on a cell, or Enter on the cursor's cell.</summary>
+    public bool IsAwaitingEnd { get; private set; }
+
+    /// <summary>A line is being drawn: dragged, or waiting for its end.</summary>
+    public bool IsLineOpen => isMousePressed || IsAwaitingEnd;
+
     /// <summary>The line component of the page.</summary>
     public static DrawLine? Find(GameHost host) => host.Find("dl")?.GetComponent<DrawLine>();
 
@@ -77,6 +94,12 @@ public sealed class DrawLine : Component
     /// <summary>Begins a line at <paramref name="startPos"/>; a hint line (non-zero) runs to the hint's end and is finished at once.</summary>
     public void InstantiateNewLine(Vector3 startPos, int isHint)
     {
+        if (isHint != 0)
+        {
+            // A hint can come while a line waits for its end (the hint button reached by Tab): that line goes.
+            CancelLine();
+        }
+
         NewLine(startPos, isHint != 0 ? hintEndPos : mousePos);
         if (isHint != 0)
         {
@@ -87,6 +110,7 @@ public sealed class DrawLine : Component
     /// <summary>Draws the complete line of <paramref name="word"/> and finishes it.</summary>
     public void InstantiateNewLine(string word, Vector3 startPos, Vector3 endPos)
     {
+        CancelLine();
         NewLine(startPos, endPos);
         SetLine(word);
     }
@@ -173,6 +197,98 @@ public sealed class DrawLine : Component
         }
     }
 
+    /// <summary>
+    /// A press on <paramref name="cell"/>: it starts a line, or ends a waiting one there. A press on the first cell
+    /// of a waiting line takes it up again as a drag, so a second click on that cell drops it.
+    /// </summary>
+    public void PressOnCell(LetterBox cell)
+    {
+        if (IsAwaitingEnd && cell.Owner == startCell)
+        {
+            (IsAwaitingEnd, isMousePressed, isReopenedPress, hasLeftStartCell) = (false, true, true, false);
+            lastGrid = startCell;
+        }
+        else if (IsAwaitingEnd)
+        {
+            EndLineAt(cell.Owner);
+        }
+        else
+        {
+            BeginLine(cell, byPointer: true);
+        }
+    }
+
+    /// <summary>The pointer entered <paramref name="cell"/>: during a drag it becomes the line's end.</summary>
+    public void CellEntered(ScreenObject cell)
+    {
+        if (!isMousePressed)
+        {
+            return;
+        }
+
+        lastGrid = cell;
+        hasLeftStartCell |= cell != startCell;
+    }
+
+    /// <summary>Starts a line on <paramref name="cell"/>: dragged by the pointer, or waiting for its end cell.</summary>
+    public void BeginLine(LetterBox cell, bool byPointer)
+    {
+        var line = Hub.currentLineIndexlat;
+        line.startIndexX = cell.indexX;
+        line.startIndexY = cell.indexY;
+        isMousePressed = byPointer;
+        IsAwaitingEnd = !byPointer;
+        awaitingSince = Host.Clock.FrameCount;
+        startCell = cell.Owner;
+
+        // A new line ends on its own first cell until another is entered, never on an older line's end.
+        lastGrid = cell.Owner;
+        hasLeftStartCell = isReopenedPress = false;
+        var start = WorldPosition(cell.Owner);
+        InstantiateNewLine(start, 0);
+        if (!byPointer)
+        {
+            SetLineEnd(start);
+        }
+    }
+
+    /// <summary>Moves the free end of a waiting line onto <paramref name="cell"/>, which becomes its end.</summary>
+    public void MoveLineEndTo(ScreenObject cell)
+    {
+        if (!IsAwaitingEnd)
+        {
+            return;
+        }
+
+        lastGrid = cell;
+        SetLineEnd(WorldPosition(cell));
+    }
+
+    /// <summary>Ends the open line on <paramref name="cell"/> and checks it like a released drag.</summary>
+    public void EndLineAt(ScreenObject cell)
+    {
+        if (!IsLineOpen)
+        {
+            return;
+        }
+
+        lastGrid = cell;
+        isMousePressed = IsAwaitingEnd = false;
+        SnapLine();
+    }
+
+    /// <summary>Drops the line being drawn, if any; found lines stay.</summary>
+    public void CancelLine()
+    {
+        if (!IsLineOpen)
+        {
+            return;
+        }
+
+        isMousePressed = IsAwaitingEnd = false;
+        RemoveCurrentLine();
+    }
+
     /// <summary>The colour of the next accepted line: distinct ones from the pool first, then any.</summary>
     public LineMaterial GetNewMaterial()
     {
@@ -217,14 +333,32 @@ public sealed class DrawLine : Component
         var world = Canvas.ToWorld(input.PointerPosition);
         mousePos = new Vector3(world.X, world.Y, 0);
         isInsideBoard = mousePos.X >= minX && mousePos.X <= maxX && mousePos.Y >= minY && mousePos.Y <= maxY;
+        var hasPointerMoved = input.PointerPosition != lastPointer;
+        lastPointer = input.PointerPosition;
         if (input.PointerReleasedThisFrame)
         {
             if (isMousePressed)
             {
-                SnapLine();
+                ReleaseLine(input.PointerPosition);
             }
 
             isMousePressed = false;
+        }
+
+        // A press anywhere but on a cell drops a line that waits for its end.
+        if (IsAwaitingEnd && input.PointerPressedThisFrame && awaitingSince < Host.Clock.FrameCount)
+        {
+            CancelLine();
+        }
+
+        if (IsAwaitingEnd)
+        {
+            if (hasPointerMoved && isInsideBoard)
+            {
+                SetLineEnd(mousePos);
+            }
+
+            return;
         }
 
         if (!isInsideBoard || !isMousePressed || currentLine is null || pointsList.Contains(mousePos))
@@ -243,6 +377,46 @@ public sealed class DrawLine : Component
     }
 
     private AllLists Hub => al ??= AllLists.Instance;
+
+    // Let go without leaving the first cell: a click, so the line waits for its end cell; a second click on the
+    // first cell drops it. Anything else is a drag and is checked.
+    private void ReleaseLine(Vector2 pointer)
+    {
+        var hit = Host.Events.HitTest(pointer);
+        var isOverStart = startCell is not null && hit is not null && (hit == startCell || hit.Parent == startCell);
+        if (hasLeftStartCell || !isOverStart)
+        {
+            SnapLine();
+        }
+        else if (isReopenedPress)
+        {
+            isMousePressed = false;
+            RemoveCurrentLine();
+        }
+        else
+        {
+            isMousePressed = false;
+            IsAwaitingEnd = true;
+            awaitingSince = Host.Clock.FrameCount;
+        }
+    }
+
+    private void SetLineEnd(Vector3 end)
+    {
+        if (currentLine is null)
+        {
+            return;
+        }
+
+        if (pointsList.Count >= 2)
+        {
+            pointsList.RemoveAt(1);
+        }
+
+        pointsList.Add(end);
+        currentLine.PositionCount = 2;
+        currentLine.SetPosition(1, end);
+    }
 
     private GameManager Gm => gm ??= GameManager.Instance;
 

@@ -66,11 +66,15 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     public int htpIndex;
     public ScreenObject? swipeLeftArrow;
     public ScreenObject? swipeRightArrow;
+    public BoardPause? boardPause;
 
     /// <summary>The difficulty's display name: "Easy", "Medium", "Hard", or "" for any other text.</summary>
     public string DifficultyName { get; private set; } = "";
 
     private bool areStartValuesSet;
+
+    /// <summary>True while the board is paused (the player is away or pressed P): no clock runs.</summary>
+    public bool IsBoardPaused => boardPause?.IsPaused == true;
 
     /// <summary>True once the result of this board was recorded.</summary>
     public bool IsResultRecorded { get; private set; }
@@ -461,7 +465,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
             }
         }
 
-        if (timerStatus == TimerStatus.paused)
+        if (timerStatus == TimerStatus.paused || IsBoardPaused)
         {
             return;
         }

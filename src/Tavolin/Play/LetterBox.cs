@@ -5,7 +5,7 @@ using Tavolin.Engine.Ui;
 
 namespace Tavolin.Play;
 
-/// <summary>One cell of the grid: its letter, its row and column; a press starts a line, an entry extends it.</summary>
+/// <summary>One cell of the grid: its letter, its row and column; a press starts or ends a line, an entry extends it.</summary>
 public sealed class LetterBox : Component, IPointerPressHandler, IPointerEnterHandler
 {
     public Label? letterTxt;
@@ -41,10 +41,7 @@ public sealed class LetterBox : Component, IPointerPressHandler, IPointerEnterHa
             return;
         }
 
-        dl.isMousePressed = true;
-        hub.currentLineIndexlat.startIndexX = indexX;
-        hub.currentLineIndexlat.startIndexY = indexY;
-        dl.InstantiateNewLine(DrawLine.WorldPosition(Owner), 0);
+        dl.PressOnCell(this);
     }
 
     /// <inheritdoc/>
@@ -55,10 +52,7 @@ public sealed class LetterBox : Component, IPointerPressHandler, IPointerEnterHa
             return;
         }
 
-        if (DrawLine.Find(Host) is { isMousePressed: true } dl)
-        {
-            dl.lastGrid = Owner;
-        }
+        DrawLine.Find(Host)?.CellEntered(Owner);
     }
 
     /// <inheritdoc/>

@@ -134,12 +134,12 @@ public sealed class VersusModeLiveScore : Component, IVersusLiveScore
         }
     }
 
-    /// <summary>Runs the opponent's clock and both scores once a frame, frozen while the game's timer is paused.</summary>
+    /// <summary>Runs the opponent's clock and both scores once a frame, frozen while the game's timer or the board is paused.</summary>
     public IEnumerator<Wait> UpdateScore()
     {
         while (!Gm.gameCompleted)
         {
-            if (Gsm?.timerStatus != TimerStatus.paused)
+            if (Gsm?.timerStatus != TimerStatus.paused && Gsm?.IsBoardPaused != true)
             {
                 // The first pass runs inside the frame that starts the board and again at its end: count it once.
                 if (aiTimer <= aiTimeToFinish && countedFrame != Host.Clock.FrameCount)

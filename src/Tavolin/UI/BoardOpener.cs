@@ -18,7 +18,28 @@ public static class BoardOpener
         return saves.CheckSavedGame(category) && Open(host, category, saves.currentCategorySaveData.gameInfo.gameLevel, isContinue: true);
     }
 
-    private static bool Open(GameHost host, string category, string difficulty, bool isContinue)
+    /// <summary>Opens the board a code names, as it was made; false when the code's category is not here.</summary>
+    public static bool OpenCode(GameHost host, Board.PuzzleCode code)
+    {
+        if (CategoryOf(host, code).Category is not { } category || !Choose(category, code.Difficulty, isContinue: false))
+        {
+            return false;
+        }
+
+        Board.BoardSeedRequest.Ask(host, category, code.Difficulty, code.Seed);
+        host.LoadPageInBackground(GamePages.GamePage);
+        return true;
+    }
+
+    /// <summary>The category a code names among the visible categories, or the message for the player.</summary>
+    public static (string? Category, string? Error) CategoryOf(GameHost host, Board.PuzzleCode code) =>
+        code.CategoryIn(host.Instances.Get<AllLists>()?.categoriesList.Where(c => c.isVisible).Select(c => c.name) ?? []);
+
+    /// <summary>
+    /// Records the choice of a board (single mode) with the category's words and fresh per-board lists, without
+    /// changing the page; false when the category is unknown.
+    /// </summary>
+    public static bool Choose(string category, string difficulty, bool isContinue)
     {
         var hub = AllLists.Instance;
         if (!hub.categoriesList.Exists(c => c.name == category))
@@ -34,6 +55,16 @@ public static class BoardOpener
         hub.currentCategoryWordList.AddRange(hub.allWordsList.Where(w => w.category == category));
         ClearBoardLists(hub);
         SavedGameHandler.Instance.isContinuePressed = isContinue;
+        return true;
+    }
+
+    private static bool Open(GameHost host, string category, string difficulty, bool isContinue)
+    {
+        if (!Choose(category, difficulty, isContinue))
+        {
+            return false;
+        }
+
         host.LoadPageInBackground(GamePages.GamePage);
         return true;
     }

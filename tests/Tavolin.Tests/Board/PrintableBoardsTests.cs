@@ -108,7 +108,7 @@ public sealed class PrintableBoardsTests
             var board = result.Boards[i];
             using var doc = JsonDocument.Parse(lines[i]);
             var root = doc.RootElement;
-            Assert.Equal(["category", "difficulty", "seed", "attempts", "side", "board", "words"],
+            Assert.Equal(["category", "difficulty", "seed", "attempts", "side", "board", "words", "code"],
                 root.EnumerateObject().Select(m => m.Name));
             Assert.Equal(board.Category, root.GetProperty("category").GetString());
             Assert.Equal("medium", root.GetProperty("difficulty").GetString());
@@ -193,7 +193,8 @@ public sealed class PrintableBoardsTests
     [InlineData("--level easy", null, "", 0, 0, PrintFormat.Text, "Unknown option \"--level\"")]
     [InlineData("--difficulty easy --seed x", null, "", 0, 0, PrintFormat.Text, "--seed needs a whole number")]
     [InlineData("--difficulty easy --count 2.5", null, "", 0, 0, PrintFormat.Text, "--count needs a whole number")]
-    [InlineData("--difficulty easy --format pdf", null, "", 0, 0, PrintFormat.Text, "Unknown format \"pdf\"")]
+    [InlineData("--difficulty easy --format xml", null, "", 0, 0, PrintFormat.Text, "Unknown format \"xml\"")]
+    [InlineData("--difficulty easy --format pdf", null, "", 0, 0, PrintFormat.Text, "--format pdf needs --output FILE")]
     public void Options_are_read_into_a_request_or_a_one_line_error(
         string args, string? category, string difficulty, int seed, int count, PrintFormat format, string? error)
     {

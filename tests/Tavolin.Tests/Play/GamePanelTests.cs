@@ -86,18 +86,19 @@ public sealed class GamePanelTests
         Assert.False(Shown(f, "previousBtn"));
         Assert.True(Shown(f, "htpImage0"));
 
-        for (var i = 0; i < 9; i++)
+        var last = Tavolin.UI.HowToPlay.HowToPlayPages.Count - 1;
+        for (var i = 0; i <= last + 1; i++)
         {
             gsm.OnHowToPlayNextButtonClicked();
         }
 
-        Assert.Equal(7, gsm.htpIndex);
+        Assert.Equal(last, gsm.htpIndex);
         Assert.False(Shown(f, "nextBtn"));
-        Assert.True(Shown(f, "htpImage7"));
-        Assert.Single(Enumerable.Range(0, 8), i => Shown(f, $"htpImage{i}"));
+        Assert.True(Shown(f, $"htpImage{last}"));
+        Assert.Single(Enumerable.Range(0, last + 1), i => Shown(f, $"htpImage{i}"));
 
         f.Game.Tap("previousBtn");
-        Assert.Equal(6, gsm.htpIndex);
+        Assert.Equal(last - 1, gsm.htpIndex);
         Assert.True(Shown(f, "nextBtn") && Shown(f, "previousBtn"));
         for (var i = 0; i < 9; i++)
         {

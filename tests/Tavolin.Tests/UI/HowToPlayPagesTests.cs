@@ -34,11 +34,11 @@ public sealed class HowToPlayPagesTests
     }
 
     [Fact]
-    public void Builds_eight_active_pages_of_the_given_size_centred_on_the_parent()
+    public void Builds_every_page_active_at_the_given_size_centred_on_the_parent()
     {
         using var b = Build(888, 1000);
 
-        Assert.Equal(Enumerable.Range(0, 8).Select(i => "htpImage" + i), b.Pages.Select(p => p.Name));
+        Assert.Equal(Enumerable.Range(0, HowToPlayPages.Count).Select(i => "htpImage" + i), b.Pages.Select(p => p.Name));
         Assert.All(b.Pages, p =>
         {
             Assert.Same(b.Holder, p.Parent);
@@ -54,7 +54,7 @@ public sealed class HowToPlayPagesTests
         var data = new TheoryData<int, float, float>();
         foreach (var (w, h) in new[] { (888f, 1000f), (800f, 860f), (984f, 1300f) })
         {
-            for (var i = 0; i < 8; i++)
+            for (var i = 0; i < HowToPlayPages.Count; i++)
             {
                 data.Add(i, w, h);
             }

@@ -9,7 +9,7 @@ namespace Tavolin.Pages.Home;
 
 /// <summary>
 /// The home page's panels, in the order of the page's table: left 0 menu; down 0 profile, 1 settings, 2 help,
-/// 3 difficulty, 4 contact, 5 hints, 6 update, 7 about, 8 leaderboards, 9 mode; up 0 quit, 1 guest question,
+/// 3 difficulty, 4 contact, 5 hints, 6 update, 7 about, 8 leaderboards, 9 mode, 10 play a code; up 0 quit, 1 guest question,
 /// 2 hint reward, 3 rate us, 4 sign-out question, 5 sign-in question.
 /// </summary>
 public static class HomePanels
@@ -39,6 +39,9 @@ public static class HomePanels
         slider.downPanelsList.Add(About(canvas, parts));
         slider.downPanelsList.Add(Leaderboards(canvas, parts));
         slider.downPanelsList.Add(Mode(canvas, parts, home));
+        var code = PuzzleCodeSheet.Build(canvas, parts, home, controller);
+        slider.downPanelsList.Add(code.Owner);
+        canvas.FindDescendant("playCodeBtn")!.GetComponent<Button>()!.Clicked += _ => code.Open();
 
         slider.upPanelsList.Add(parts.ConfirmPanel(canvas, "quitPanel", "Leave Tavolin?", "Your boards and times are kept for next time.",
             "quitYesBtn", "Quit", "quitNoBtn", "Keep playing"));
@@ -77,7 +80,7 @@ public static class HomePanels
         (string Name, string Text)[] items =
         [
             ("profileBtn", "Profile"), ("leaderboardBtn", "Leaderboards"), ("settingsBtn", "Settings"), ("helpBtn", "Help"),
-            ("aboutBtn", "About"), ("rateBtn", "Rate us"), ("shareBtn", "Share the game"),
+            ("aboutBtn", "About"), ("rateBtn", "Rate us"), ("shareBtn", "Share the game"), ("playCodeBtn", "Play a code"),
         ];
         for (var i = 0; i < items.Length; i++)
         {

@@ -52,17 +52,8 @@ public static class ContactForm
     {
         var o = form.CreateChild(name);
         o.Rect.Place(0, y, width, height);
-        var field = o.AddComponent<TextInput>();
+        var field = PanelFieldLook.Apply(o.AddComponent<TextInput>(), 34);
         field.Placeholder = placeholder;
-        field.FontSize = 34;
-        field.Padding = 28;
-        field.CornerRadius = 28;
-        field.Fill = Palette.PanelFill;
-        field.Border = Palette.PanelLine;
-        field.FocusBorder = Palette.Brand;
-        field.TextColor = Palette.Ink;
-        field.PlaceholderColor = Palette.PanelSecondaryText;
-        field.CaretColor = Palette.Brand;
         return field;
     }
 }

@@ -1,0 +1,37 @@
+using Tavolin.Engine.Hosting;
+
+namespace Tavolin.Board;
+
+/// <summary>
+/// The seed the next new board is to be made from, when a board code asked for it; any other new board draws
+/// its seed. Taken once, by the board of the same category and difficulty.
+/// </summary>
+public sealed class BoardSeedRequest
+{
+    private (string Category, string Difficulty, int Seed)? pending;
+
+    /// <summary>Asks for the board of <paramref name="category"/> and <paramref name="difficulty"/> made from <paramref name="seed"/>.</summary>
+    public static void Ask(GameHost host, string category, string difficulty, int seed) =>
+        Of(host).pending = (category, difficulty, seed);
+
+    /// <summary>The seed asked for this board, if any; the request is used up either way.</summary>
+    public static int? Take(GameHost host, string category, string difficulty)
+    {
+        var request = Of(host);
+        var asked = request.pending;
+        request.pending = null;
+        return asked is { } a && a.Category == category && a.Difficulty == difficulty ? a.Seed : null;
+    }
+
+    private static BoardSeedRequest Of(GameHost host)
+    {
+        if (host.Services.TryGet<BoardSeedRequest>() is { } request)
+        {
+            return request;
+        }
+
+        var made = new BoardSeedRequest();
+        host.Services.Set(made);
+        return made;
+    }
+}
