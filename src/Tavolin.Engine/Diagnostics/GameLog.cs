@@ -13,17 +13,30 @@ public readonly record struct LogLine(LogLevel Level, string Message);
 
 /// <summary>
 /// The debug log of one host. Lines are kept (tests read them) and forwarded to an optional sink (the desktop
-/// writes them to standard error).
+/// writes them to standard error). Safe from any thread: workers report failures here too.
 /// </summary>
 public sealed class GameLog
 {
-    private readonly List<LogLine> lines = [];
+    private const int Limit = 10_000;
+    private const int Trim = 1_000;
 
-    /// <summary>Receives every line as it is written.</summary>
+    private readonly List<LogLine> lines = [];
+    private readonly Lock gate = new();
+
+    /// <summary>Receives every line as it is written, one at a time, in the order the lines are kept.</summary>
     public Action<LogLine>? Sink { get; set; }
 
-    /// <summary>Every line written so far.</summary>
-    public IReadOnlyList<LogLine> Lines => lines;
+    /// <summary>A copy of every line written so far.</summary>
+    public IReadOnlyList<LogLine> Lines
+    {
+        get
+        {
+            lock (gate)
+            {
+                return [.. lines];
+            }
+        }
+    }
 
     /// <summary>Writes an information line.</summary>
     public void Info(string message) => Write(LogLevel.Info, message);
@@ -35,18 +48,27 @@ public sealed class GameLog
     public void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>True when some line contains <paramref name="fragment"/>.</summary>
-    public bool Contains(string fragment) => lines.Exists(l => l.Message.Contains(fragment, StringComparison.Ordinal));
+    public bool Contains(string fragment)
+    {
+        lock (gate)
+        {
+            return lines.Exists(l => l.Message.Contains(fragment, StringComparison.Ordinal));
+        }
+    }
 
     private void Write(LogLevel level, string message)
     {
-        // Keep memory bounded on long desktop runs.
-        if (lines.Count >= 10_000)
-        {
-            lines.RemoveRange(0, 1_000);
-        }
-
         var line = new LogLine(level, message);
-        lines.Add(line);
-        Sink?.Invoke(line);
+        lock (gate)
+        {
+            // Keep memory bounded on long desktop runs.
+            if (lines.Count >= Limit)
+            {
+                lines.RemoveRange(0, Trim);
+            }
+
+            lines.Add(line);
+            Sink?.Invoke(line);
+        }
     }
 }

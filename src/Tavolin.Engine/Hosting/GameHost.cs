@@ -19,7 +19,7 @@ public sealed class GameHost
 {
     private static readonly AsyncLocal<GameHost?> CurrentHost = new();
 
-    private readonly ConcurrentQueue<Action> posted = new();
+    private readonly ConcurrentQueue<(Component? Owner, Action Action)> posted = new();
     private readonly List<Exception> errors = [];
     private readonly ScreenPainter painter;
     private PageLoad? pendingLoad;
@@ -221,7 +221,13 @@ public sealed class GameHost
     public PageLoad LoadPageInBackground(string page) => LoadPage(page);
 
     /// <summary>Runs <paramref name="action"/> on the main thread at the next main-thread-work step (after the frame steps). Safe from any thread.</summary>
-    public void Post(Action action) => posted.Enqueue(action);
+    public void Post(Action action) => posted.Enqueue((null, action));
+
+    /// <summary>
+    /// Like <see cref="Post(Action)"/>, for work of <paramref name="owner"/>: it is dropped when the owner is destroyed,
+    /// or about to be, before it runs. Safe from any thread.
+    /// </summary>
+    public void Post(Component owner, Action action) => posted.Enqueue((owner, action));
 
     /// <summary>Asks the host to end the run.</summary>
     public void Quit() => IsQuitRequested = true;
@@ -245,9 +251,12 @@ public sealed class GameHost
         Lifecycle.RunFrameSteps();
 
         // Only what was queued before the drain: work posted by posted work waits for the next frame.
-        for (var n = posted.Count; n > 0 && posted.TryDequeue(out var action); n--)
+        for (var n = posted.Count; n > 0 && posted.TryDequeue(out var work); n--)
         {
-            Guard(null, action);
+            if (work.Owner is not { IsGone: true })
+            {
+                Guard(work.Owner, work.Action);
+            }
         }
 
         Routines.ResumeFrameRoutines();

@@ -8,7 +8,9 @@ namespace Tavolin.Engine.Input;
 
 /// <summary>
 /// Sends pointer events to the topmost hit object as it was last drawn: press, enter and exit, drag, release (to
-/// what the press went to) and click (when the release is over the same clickable).
+/// what the press went to) and click (when the release is over the same clickable). A press that moves past
+/// <see cref="DragThreshold"/> under a draggable becomes a drag of it: what it pressed is let go at once and not
+/// clicked, so a scroll that starts on a button does not press it.
 /// </summary>
 public sealed class EventSystem
 {
@@ -19,8 +21,12 @@ public sealed class EventSystem
     private Component? releaseTarget;
     private Component? clickTarget;
     private Component? dragTarget;
+    private bool isDragging;
 
     internal EventSystem(GameHost host) => this.host = host;
+
+    /// <summary>How far, in layout units, a press moves before it counts as a drag.</summary>
+    public float DragThreshold { get; set; } = 24;
 
     /// <summary>Raised whenever a button is clicked, by pointer or by code; the audio listens here.</summary>
     public event Action<Button>? ButtonClicked;
@@ -75,6 +81,7 @@ public sealed class EventSystem
                 releaseTarget = FindHandler<IPointerReleaseHandler>(hit) as Component;
                 clickTarget = FindHandler<IPointerClickHandler>(hit) as Component;
                 dragTarget = FindHandler<IDragHandler>(hit) as Component;
+                isDragging = false;
                 if (press is not null)
                 {
                     host.Guard((Component)press, () => press.OnPointerPress(data));
@@ -82,7 +89,18 @@ public sealed class EventSystem
 
                 break;
             case InputKind.PointerMove:
-                if (host.Input.IsPointerDown && dragTarget is IDragHandler drag && !dragTarget.IsDestroyed)
+                if (!host.Input.IsPointerDown || dragTarget is not IDragHandler drag || dragTarget.IsDestroyed)
+                {
+                    break;
+                }
+
+                if (!isDragging && Vector2.Distance(e.Position, data.PressPosition) >= DragThreshold)
+                {
+                    isDragging = true;
+                    BeginDrag();
+                }
+
+                if (isDragging)
                 {
                     host.Guard(dragTarget, () => drag.OnDrag(data));
                 }
@@ -101,7 +119,30 @@ public sealed class EventSystem
                 }
 
                 releaseTarget = clickTarget = dragTarget = null;
+                isDragging = false;
                 break;
+        }
+    }
+
+    private void BeginDrag()
+    {
+        if (releaseTarget is IPointerReleaseHandler release && releaseTarget != dragTarget)
+        {
+            releaseTarget = null;
+            if (!((Component)release).IsDestroyed)
+            {
+                host.Guard((Component)release, () => release.OnPointerRelease(data));
+            }
+        }
+
+        if (clickTarget != dragTarget)
+        {
+            clickTarget = null;
+        }
+
+        if (dragTarget is IBeginDragHandler begin)
+        {
+            host.Guard(dragTarget, () => begin.OnBeginDrag(data));
         }
     }
 

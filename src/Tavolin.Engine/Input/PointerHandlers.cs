@@ -56,8 +56,14 @@ public interface IPointerExitHandler
     void OnPointerExit(PointerEventData e);
 }
 
-/// <summary>Told when the pointer moves while a press that began on it goes on.</summary>
+/// <summary>Told when the pointer moves while a press that began on it goes on, once the press has become a drag.</summary>
 public interface IDragHandler
 {
     void OnDrag(PointerEventData e);
+}
+
+/// <summary>Told when a press that began on it moves far enough to become a drag, before the first drag step.</summary>
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData e);
 }

@@ -75,6 +75,28 @@ public abstract class Component
 
     internal bool IsCreated { get; set; }
 
+    /// <summary>Destroyed, or due to be at the end of this frame with its object or one above it.</summary>
+    internal bool IsGone
+    {
+        get
+        {
+            if (IsDestroyed || IsDestroyPending)
+            {
+                return true;
+            }
+
+            for (var o = Owner; o is not null; o = o.Parent)
+            {
+                if (o.IsDestroyed || o.IsDestroyPending)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     internal bool IsStarted { get; set; }
 
     internal bool IsEnabledCalled { get; set; }
@@ -86,6 +108,12 @@ public abstract class Component
 
     /// <summary>Destroys this component at the end of the frame.</summary>
     public void Destroy() => Host.Lifecycle.DestroyLater(this);
+
+    /// <summary>
+    /// Runs <paramref name="action"/> on the main thread at the next main-thread-work step, unless this component is
+    /// destroyed by then. Safe from any thread: completions of work done elsewhere come back this way.
+    /// </summary>
+    public void Post(Action action) => Host.Post(this, action);
 
     /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator<Wait> steps) => Host.Routines.Start(this, steps);

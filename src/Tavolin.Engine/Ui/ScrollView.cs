@@ -8,7 +8,7 @@ namespace Tavolin.Engine.Ui;
 /// A vertical scroll view: its content (the first child) moves up and down with drags on the view and is
 /// laid out from the view's top edge. <see cref="Position"/> 0 is the top, 1 the bottom.
 /// </summary>
-public sealed class ScrollView : Component, IPointerPressHandler, IDragHandler, IHitTarget, IClipsChildren
+public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IHitTarget, IClipsChildren
 {
     private float pressOffset;
     private Vector2 pressPoint;
@@ -26,8 +26,9 @@ public sealed class ScrollView : Component, IPointerPressHandler, IDragHandler, 
     public float Range => MathF.Max(0, ContentHeight - Owner.Rect.Size.Y);
 
     /// <inheritdoc/>
-    public void OnPointerPress(PointerEventData e)
+    public void OnBeginDrag(PointerEventData e)
     {
+        // From where the drag began, so the content does not jump by the drag threshold.
         pressPoint = e.Position;
         pressOffset = Position * Range;
     }

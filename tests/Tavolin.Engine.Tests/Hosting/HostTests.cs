@@ -23,6 +23,31 @@ public sealed class HostTests
     }
 
     [Fact]
+    public async Task Work_posted_for_a_component_from_another_thread_is_dropped_once_the_component_is_gone()
+    {
+        using var t = new TestHost();
+        var page = new Probe();
+        var hub = new Probe();
+        t.Host.Create("page").AddComponent(page);
+        t.Host.Create("hub").AddComponent(hub);
+        t.Driver.Frames();
+        var ran = new List<string>();
+
+        await Task.Run(() =>
+        {
+            page.Post(() => ran.Add("page"));
+            hub.Post(() => ran.Add("hub"));
+        });
+        page.Owner.Destroy();
+        t.Driver.Frames(2);
+        hub.Post(() => ran.Add("hub again"));
+        t.Driver.Frames();
+
+        Assert.Equal(["hub", "hub again"], ran);
+        Assert.Empty(t.Host.Errors);
+    }
+
+    [Fact]
     public void Hosts_side_by_side_keep_their_own_single_instances()
     {
         using var a = new TestHost();

@@ -93,6 +93,36 @@ public sealed class PointerTests
         Assert.Equal(0, clicks);
     }
 
+    [Theory]
+    // A wobble under the threshold is still a tap and moves nothing.
+    [InlineData(10, 1, 0f)]
+    // Past it the press is a scroll, from where the drag began (the first 50 of 4 steps), and the card stays shut.
+    [InlineData(200, 0, 0.1875f)]
+    [InlineData(-200, 0, 0f)]
+    public void A_press_on_a_card_of_a_list_is_a_tap_until_it_moves_past_the_threshold(float dy, int clicks, float position)
+    {
+        using var t = new TestHost();
+        var view = t.Host.Create("list");
+        view.Rect.Place(0, 0, 600, 400);
+        var scroll = view.AddComponent<ScrollView>();
+        scroll.ContentHeight = 1200;
+        var content = view.CreateChild("content");
+        var card = content.CreateChild("card");
+        card.Rect.Place(0, 500, 300, 150);
+        card.AddComponent<Picture>();
+        var button = card.AddComponent<Button>();
+        var clicked = 0;
+        button.Clicked += _ => clicked++;
+        t.Driver.Frames(2);
+
+        var from = new Vector2(0, 100);
+        t.Driver.Drag(from, from + new Vector2(0, dy), steps: 4);
+
+        Assert.Equal(clicks, clicked);
+        Assert.Equal(position, scroll.Position, 3);
+        Assert.False(button.IsPressed);
+    }
+
     [Fact]
     public void The_polled_press_and_release_hold_only_for_the_frame_they_happened_in()
     {
