@@ -47,6 +47,7 @@ public static class LoadGamePage
         host.Create("pi").AddComponent<PlayerInfo>();
         host.Create("saveManager").AddComponent<SaveManager>();
         host.Create("backend").AddComponent<BackendManager>();
+        host.Create("documentStore").AddComponent<DocumentStoreManager>();
         host.Create("savedGames").AddComponent<SavedGameHandler>();
         host.Create("notifications").AddComponent<Tavolin.UI.Reminders.NotificationManager>();
         host.Create("music").AddComponent<UI.Audio.MusicManager>();
