@@ -33,6 +33,7 @@ public static class TavolinGame
         host.Services.Set(settings);
         host.Services.Set<IGenerationBudget>(new AttemptBudget(DefaultAttemptsPerFrame));
         host.Services.Set<IAdvertisingService>(new LocalAdvertService(host));
+        host.Services.Set(new Online.BackendCalls());
         AddProviders(host);
         GamePages.Register(host.Pages);
         return host;
@@ -45,8 +46,15 @@ public static class TavolinGame
     private static void AddProviders(GameHost host)
     {
         var picker = new AccountPicker(host, new DeviceAccounts(AccountsFolder(host)));
-        host.Services.Set<IFacebookPlatform>(new LocalFacebook(host, picker, () => host.Services.Get<BuildSettings>().facebookAppId));
-        host.Services.Set<IGoogleSignIn>(new LocalGoogleSignIn(host, picker));
-        host.Services.Set<IAppleSignIn>(new LocalAppleSignIn(picker, () => host.Services.Get<BuildSettings>().appleBundleId));
+        BuildSettings Settings() => host.Services.Get<BuildSettings>();
+        host.Services.Set<IFacebookPlatform>(new LocalFacebook(host, picker, () => Settings().facebookAppId));
+        host.Services.Set<IGoogleSignIn>(new LocalGoogleSignIn(picker));
+        host.Services.Set<IAppleSignIn>(new LocalAppleSignIn(picker, () => Settings().appleBundleId));
+        host.Services.Set<Backend.Client.ICredentialSource>(new DeviceCredentialSource(picker, provider => provider switch
+        {
+            Backend.ProviderCredential.Facebook => Settings().facebookAppId,
+            Backend.ProviderCredential.Apple => Settings().appleBundleId,
+            _ => Settings().googleWebClientId,
+        }));
     }
 }

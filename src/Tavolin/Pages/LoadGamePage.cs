@@ -47,6 +47,7 @@ public static class LoadGamePage
         host.Create("pi").AddComponent<PlayerInfo>();
         host.Create("saveManager").AddComponent<SaveManager>();
         host.Create("backend").AddComponent<BackendManager>();
+        host.Create("documentStore").AddComponent<DocumentStoreManager>();
         host.Create("savedGames").AddComponent<SavedGameHandler>();
 
         // Here from the start, so they hear the backend come up: Facebook starts then, and Apple checks its user.

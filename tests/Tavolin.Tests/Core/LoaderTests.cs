@@ -1,3 +1,4 @@
+using Tavolin.Backend;
 using Tavolin.Core;
 using Tavolin.Pages;
 using Tavolin.Platform;
@@ -45,7 +46,7 @@ public sealed class LoaderTests
         f.Host.Services.Set<IBackendService>(backend);
         f.Start();
 
-        f.Game.RunUntil(() => f.Host.ActivePage == GamePages.MainPage, 120);
+        f.RunOnline(() => f.Host.ActivePage == GamePages.MainPage, 120);
 
         Assert.True(f.Host.Log.Contains("Could not resolve all backend dependencies: missing dependency"));
         Assert.False(f.Host.Log.Contains("No catalogue arrived in time"));
@@ -72,13 +73,23 @@ public sealed class LoaderTests
 
     private sealed class SilentBackend : IBackendService
     {
-        public void CheckDependencies(Action<string> onStatus)
-        {
-        }
+        public IAuthService Auth => throw new NotSupportedException();
+
+        public ITreeStore Tree => throw new NotSupportedException();
+
+        public IDocumentStore Documents => throw new NotSupportedException();
+
+        public Task<string> CheckDependencies() => new TaskCompletionSource<string>().Task;
     }
 
     private sealed class ThreadedBackend(string status) : IBackendService
     {
-        public void CheckDependencies(Action<string> onStatus) => Task.Run(() => onStatus(status)).Wait();
+        public IAuthService Auth => throw new NotSupportedException();
+
+        public ITreeStore Tree => throw new NotSupportedException();
+
+        public IDocumentStore Documents => throw new NotSupportedException();
+
+        public Task<string> CheckDependencies() => Task.Run(() => status);
     }
 }

@@ -20,9 +20,9 @@ public sealed class ProviderSignInTests
         {
             var f = Fixture;
             f.Start();
-            f.Game.RunUntil(() => HomeScreenManager.Find(f.Host)?.loginButtonsPage is { ActiveInHierarchy: true }, 900, "the sign-in pages");
+            f.RunOnline(() => HomeScreenManager.Find(f.Host)?.loginButtonsPage is { ActiveInHierarchy: true }, 900, "the sign-in pages");
             f.Game.Tap("skipLogin").Seconds(0.4f).Tap("skipBtn");
-            f.Game.RunUntil(() => f.Host.Find("helpPanel") is not null, 600, "the first how-to-play");
+            f.RunOnline(() => f.Host.Find("helpPanel") is not null, 600, "the first how-to-play");
             f.Game.Seconds(0.4f).Back().Back().Seconds(0.4f);
             PlayerInfo.Instance.UpdatePlayerStat(1, 7);
             PlayerInfo.Instance.playerData.fastestTime = [41, 0, 95];
@@ -52,9 +52,9 @@ public sealed class ProviderSignInTests
                 .ToDictionary(p => Path.GetRelativePath(folder, p), p => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(p))));
         }
 
-        public void RunUntilScreen() => Fixture.Game.RunUntil(() => Fixture.Host.Find("providerCard") is not null, 300, "the provider screen");
+        public void RunUntilScreen() => Fixture.RunOnline(() => Fixture.Host.Find("providerCard") is not null, 300, "the provider screen");
 
-        public void RunUntilNotice() => Fixture.Game.RunUntil(() => Notice.Length > 0 && !Home.loadingPanel!.ActiveSelf, 300, "the sign-in page back");
+        public void RunUntilNotice() => Fixture.RunOnline(() => Notice.Length > 0 && !Home.loadingPanel!.ActiveSelf, 300, "the sign-in page back");
 
         /// <summary>The guest's data is all there, and nobody is signed in.</summary>
         public void AssertGuestKept(string message)
@@ -223,6 +223,6 @@ public sealed class ProviderSignInTests
         hub.isFirstLoaded = false;
         FacebookLoginManager.Instance!.InitializeAfterUpdateCheck();
         hub.isFirstLoaded = loaded;
-        p.Fixture.Game.RunUntil(() => p.Fixture.Host.Services.Get<Tavolin.Platform.IFacebookPlatform>().IsInitialized, 120, "Facebook");
+        p.Fixture.RunOnline(() => p.Fixture.Host.Services.Get<Tavolin.Platform.IFacebookPlatform>().IsInitialized, 120, "Facebook");
     }
 }

@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using Tavolin.Backend.Credentials;
 using Tavolin.Engine.Hosting;
+using Tavolin.Online;
 using Tavolin.Pages;
 
 namespace Tavolin.Platform.Providers;
@@ -13,7 +14,8 @@ public sealed record Picked<T>(ProviderChoiceKind Kind, ProviderAccount? Account
 /// <summary>
 /// The part every provider stand-in shares: the accounts are read off the frame, the provider screen asks the
 /// player, a new account's key is made off the frame, and the chosen account's key signs what the provider
-/// hands back. The answer arrives on the frame thread.
+/// hands back. The answer arrives on the frame thread. Work off the frame is counted with the host's
+/// <see cref="BackendCalls"/>; the player's time on the screen is not.
 /// </summary>
 public sealed class AccountPicker(GameHost host, DeviceAccounts accounts)
 {
@@ -24,17 +26,17 @@ public sealed class AccountPicker(GameHost host, DeviceAccounts accounts)
     public DateTimeOffset Now => (host.Services.TryGet<TimeProvider>() ?? TimeProvider.System).GetUtcNow();
 
     /// <summary>
-    /// Shows the screen for <paramref name="provider"/>'s accounts, then runs <paramref name="use"/> with the
+    /// Shows the screen for <paramref name="request"/>'s accounts, then runs <paramref name="use"/> with the
     /// chosen account's key off the frame; <paramref name="done"/> hears the outcome.
     /// </summary>
     public void Pick<T>(ProviderScreenRequest request, Func<ProviderAccount, DeviceKey, T> use, Action<Picked<T>> done)
         where T : class
     {
-        _ = Task.Run(() =>
+        var problems = new List<string>();
+        IReadOnlyList<ProviderAccount> listed = [];
+        string? error = null;
+        OffFrame(() =>
         {
-            var problems = new List<string>();
-            IReadOnlyList<ProviderAccount> listed = [];
-            string? error = null;
             try
             {
                 listed = Accounts.List(request.Provider, problems);
@@ -43,38 +45,61 @@ public sealed class AccountPicker(GameHost host, DeviceAccounts accounts)
             {
                 error = e.Message;
             }
-
-            host.Post(() =>
+        }, () =>
+        {
+            foreach (var problem in problems)
             {
-                foreach (var problem in problems)
-                {
-                    host.Log.Warning($"A {request.Provider} account on this computer cannot be read: {problem}");
-                }
+                host.Log.Warning($"A {request.Provider} account on this computer cannot be read: {problem}");
+            }
 
-                if (error is not null)
-                {
-                    done(new Picked<T>(ProviderChoiceKind.Cancelled, null, null, error));
-                    return;
-                }
-
-                if (listed.Count == 0 && !request.CanAdd)
-                {
-                    done(new Picked<T>(ProviderChoiceKind.AnotherAccount, null, null, null));
-                    return;
-                }
-
+            if (error is not null)
+            {
+                done(new Picked<T>(ProviderChoiceKind.Cancelled, null, null, error));
+            }
+            else if (listed.Count == 0 && !request.CanAdd)
+            {
+                done(new Picked<T>(ProviderChoiceKind.AnotherAccount, null, null, null));
+            }
+            else
+            {
                 ProviderScreenPage.Open(host, request with { Accounts = listed }, choice => OnChoice(request.Provider, choice, use, done));
-            });
+            }
         });
     }
 
-    /// <summary>Runs <paramref name="use"/> with the key of <paramref name="account"/> off the frame.</summary>
-    public void WithKey<T>(ProviderAccount account, Func<ProviderAccount, DeviceKey, T> use, Action<Picked<T>> done)
-        where T : class => Run(() => account, use, done);
+    /// <summary>
+    /// Continues as the account of <paramref name="provider"/> named <paramref name="name"/> without asking,
+    /// adding it when this computer has none of that name.
+    /// </summary>
+    public void Named<T>(string provider, string name, Func<ProviderAccount, DeviceKey, T> use, Action<Picked<T>> done)
+        where T : class
+    {
+        var now = Now;
+        Run(() => Accounts.List(provider).FirstOrDefault(a => a.Name == name) ?? Accounts.Add(provider, name, "", now), use, done);
+    }
 
     /// <summary>True for the failures of reading or making an account that end a sign-in instead of the game.</summary>
     public static bool IsDiskOrKeyFailure(Exception e) =>
         e is IOException or UnauthorizedAccessException or CryptographicException or JsonException or InvalidDataException;
+
+    /// <summary>Runs <paramref name="work"/> off the frame, then <paramref name="then"/> on it; counted until posted.</summary>
+    public void OffFrame(Action work, Action then)
+    {
+        var calls = host.Services.TryGet<BackendCalls>();
+        calls?.Expect();
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                work();
+            }
+            finally
+            {
+                host.Post(then);
+                calls?.Arrived();
+            }
+        });
+    }
 
     private void OnChoice<T>(string provider, ProviderChoice choice, Func<ProviderAccount, DeviceKey, T> use, Action<Picked<T>> done)
         where T : class
@@ -94,24 +119,25 @@ public sealed class AccountPicker(GameHost host, DeviceAccounts accounts)
         }
     }
 
+    // The account's key signs, and the account is remembered as the one its provider signed in with.
     private void Run<T>(Func<ProviderAccount> account, Func<ProviderAccount, DeviceKey, T> use, Action<Picked<T>> done)
         where T : class
     {
-        _ = Task.Run(() =>
+        Picked<T>? outcome = null;
+        OffFrame(() =>
         {
-            Picked<T> outcome;
             try
             {
                 var chosen = account();
                 using var key = Accounts.OpenKey(chosen);
-                outcome = new Picked<T>(ProviderChoiceKind.Existing, chosen, use(chosen, key), null);
+                var value = use(chosen, key);
+                Accounts.Remember(chosen);
+                outcome = new Picked<T>(ProviderChoiceKind.Existing, chosen, value, null);
             }
             catch (Exception e) when (IsDiskOrKeyFailure(e))
             {
                 outcome = new Picked<T>(ProviderChoiceKind.Cancelled, null, null, e.Message);
             }
-
-            host.Post(() => done(outcome));
-        });
+        }, () => done(outcome!));
     }
 }

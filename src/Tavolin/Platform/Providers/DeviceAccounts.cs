@@ -16,6 +16,7 @@ public sealed class DeviceAccounts(string folder)
     private const string KeyExtension = ".p8";
     private const string ProfileExtension = ".json";
     private const int MaxProfileBytes = 16 << 10;
+    private const string CurrentFileName = "current";
 
     /// <summary>The folder all providers' accounts live under.</summary>
     public string Folder { get; } = folder;
@@ -98,6 +99,23 @@ public sealed class DeviceAccounts(string folder)
         IsId(id) && File.Exists(Path.Combine(ProviderFolder(provider), id + ProfileExtension))
             ? ReadProfile(provider, id, Path.Combine(ProviderFolder(provider), id + ProfileExtension))
             : null;
+
+    /// <summary>Marks <paramref name="account"/> as the one its provider signed in with last.</summary>
+    public void Remember(ProviderAccount account)
+    {
+        // Written whole under a name of its own, then moved over the old mark.
+        var marker = Path.Combine(ProviderFolder(account.Provider), CurrentFileName);
+        var temporary = marker + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + ".tmp";
+        KeyFile.CreateNew(temporary, System.Text.Encoding.ASCII.GetBytes(account.Id));
+        File.Move(temporary, marker, overwrite: true);
+    }
+
+    /// <summary>The account <paramref name="provider"/> signed in with last, or null.</summary>
+    public ProviderAccount? Remembered(string provider)
+    {
+        var marker = Path.Combine(ProviderFolder(provider), CurrentFileName);
+        return File.Exists(marker) ? Find(provider, File.ReadAllText(marker).Trim()) : null;
+    }
 
     /// <summary>The first characters of an account id, enough to tell accounts apart in a log.</summary>
     public static string Short(string id) => id.Length <= 8 ? id : id[..8];

@@ -30,11 +30,12 @@ public sealed class LocalAppleSignIn(AccountPicker picker, Func<string> bundleId
     /// <inheritdoc/>
     public void GetCredentialState(string userId, Action<AppleCredentialState> onSuccess, Action<AppleSignInError> onError)
     {
-        _ = Task.Run(() =>
+        var state = AppleCredentialState.NotFound;
+        string? error = null;
+        picker.OffFrame(() =>
         {
             try
             {
-                var state = AppleCredentialState.NotFound;
                 if (picker.Accounts.Find(Provider, userId) is { } account)
                 {
                     // An account whose key can no longer sign (gone, open to others, or another key) is revoked.
@@ -48,14 +49,22 @@ public sealed class LocalAppleSignIn(AccountPicker picker, Func<string> bundleId
                         state = AppleCredentialState.Revoked;
                     }
                 }
-
-                due.Enqueue(() => onSuccess(state));
             }
             catch (Exception e) when (AccountPicker.IsDiskOrKeyFailure(e))
             {
-                due.Enqueue(() => onError(new AppleSignInError(AppleSignInErrorCode.Failed, e.Message)));
+                error = e.Message;
             }
-        });
+        }, () => due.Enqueue(() =>
+        {
+            if (error is null)
+            {
+                onSuccess(state);
+            }
+            else
+            {
+                onError(new AppleSignInError(AppleSignInErrorCode.Failed, error));
+            }
+        }));
     }
 
     /// <inheritdoc/>
@@ -76,7 +85,7 @@ public sealed class LocalAppleSignIn(AccountPicker picker, Func<string> bundleId
         {
             var (token, code) = CredentialMinter.MintApple(key, audience, account.Name, "default", nonceHash, now);
             return new AppleIdCredential(account.Id, Encoding.UTF8.GetBytes(token), Encoding.UTF8.GetBytes(code),
-                sharesName ? NameOf(account.Name) : null, account.Email.Length > 0 ? account.Email : null);
+                sharesName ? PersonName(account.Name) : null, account.Email.Length > 0 ? account.Email : null);
         }, picked => due.Enqueue(() =>
         {
             if (picked.Value is { } credential)
@@ -96,7 +105,7 @@ public sealed class LocalAppleSignIn(AccountPicker picker, Func<string> bundleId
     }
 
     // The first word is taken as the given name, the rest as the family name.
-    private static ApplePersonName? NameOf(string name)
+    private static ApplePersonName? PersonName(string name)
     {
         var parts = name.Split(' ', 2, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         return parts.Length switch

@@ -14,7 +14,6 @@ namespace Tavolin.Platform.Providers;
 public sealed class LocalFacebook(GameHost host, AccountPicker picker, Func<string> appId) : IFacebookPlatform
 {
     public const string Provider = ProviderCredential.Facebook;
-    private const string CurrentFileName = "current";
 
     private ProviderAccount? current;
     private HashSet<string> granted = [];
@@ -30,35 +29,29 @@ public sealed class LocalFacebook(GameHost host, AccountPicker picker, Func<stri
     public void Init(Action onInitComplete, Action<bool> onGameShown)
     {
         gameShown = onGameShown;
-        _ = Task.Run(() =>
+        ProviderAccount? remembered = null;
+        string? problem = null;
+        picker.OffFrame(() =>
         {
-            ProviderAccount? remembered = null;
-            string? problem = null;
             try
             {
-                var marker = CurrentFile();
-                if (File.Exists(marker))
-                {
-                    remembered = picker.Accounts.Find(Provider, File.ReadAllText(marker).Trim());
-                }
+                remembered = picker.Accounts.Remembered(Provider);
             }
             catch (Exception e) when (AccountPicker.IsDiskOrKeyFailure(e))
             {
                 problem = e.Message;
             }
-
-            host.Post(() =>
+        }, () =>
+        {
+            if (problem is not null)
             {
-                if (problem is not null)
-                {
-                    host.Log.Warning($"Facebook: the account logged in last cannot be read ({problem}); nobody is logged in.");
-                }
+                host.Log.Warning($"Facebook: the account logged in last cannot be read ({problem}); nobody is logged in.");
+            }
 
-                current = remembered;
-                granted = remembered is null ? [] : ["public_profile", "email"];
-                IsInitialized = true;
-                onInitComplete();
-            });
+            current = remembered;
+            granted = remembered is null ? [] : ["public_profile", "email"];
+            IsInitialized = true;
+            onInitComplete();
         });
     }
 
@@ -80,9 +73,7 @@ public sealed class LocalFacebook(GameHost host, AccountPicker picker, Func<stri
         var now = picker.Now;
         picker.Pick(request, (account, key) =>
         {
-            var token = CredentialMinter.Mint(key, Provider, audience, account.Name, "default", now).Token;
-            Remember(account);
-            return token;
+            return CredentialMinter.Mint(key, Provider, audience, account.Name, "default", now).Token;
         }, picked =>
         {
             gameShown?.Invoke(true);
@@ -179,14 +170,4 @@ public sealed class LocalFacebook(GameHost host, AccountPicker picker, Func<stri
             ? Math.Clamp(size, 1, 2048)
             : 50;
 
-    private string CurrentFile() => Path.Combine(picker.Accounts.ProviderFolder(Provider), CurrentFileName);
-
-    // Which account is logged in: written whole under a name of its own, then moved over the old marker.
-    private void Remember(ProviderAccount account)
-    {
-        var marker = CurrentFile();
-        var temporary = marker + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        KeyFile.CreateNew(temporary, System.Text.Encoding.ASCII.GetBytes(account.Id));
-        File.Move(temporary, marker, overwrite: true);
-    }
 }

@@ -1,6 +1,5 @@
 using Tavolin.Backend;
 using Tavolin.Backend.Credentials;
-using Tavolin.Engine.Hosting;
 
 namespace Tavolin.Platform.Providers;
 
@@ -8,17 +7,24 @@ namespace Tavolin.Platform.Providers;
 /// Google on this computer: an account is a device key, and a sign-in hands back a short-lived id token the key
 /// signed for the configured web client id.
 /// </summary>
-public sealed class LocalGoogleSignIn(GameHost host, AccountPicker picker) : IGoogleSignIn
+public sealed class LocalGoogleSignIn(AccountPicker picker) : IGoogleSignIn
 {
     public const string Provider = ProviderCredential.Google;
 
     /// <inheritdoc/>
     public GoogleSignInConfiguration? Configuration { get; set; }
 
+    /// <summary>
+    /// When set, a sign-in continues as this computer's account of that name without asking (made when missing),
+    /// as a provider that remembers its signed-in user does: for reviews and scripted runs.
+    /// </summary>
+    public string? ContinueAs { get; set; }
+
     /// <inheritdoc/>
     public Task<GoogleSignInUser> SignIn()
     {
-        var result = new TaskCompletionSource<GoogleSignInUser>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // Completed on the frame thread, so what waits for it hears at once.
+        var result = new TaskCompletionSource<GoogleSignInUser>();
         if (Configuration is not { RequestIdToken: true, WebClientId.Length: > 0 } configuration)
         {
             result.SetException(new GoogleSignInException("DeveloperError: no web client id to request an id token for."));
@@ -26,25 +32,33 @@ public sealed class LocalGoogleSignIn(GameHost host, AccountPicker picker) : IGo
         }
 
         var now = picker.Now;
-        var request = new ProviderScreenRequest(Provider, "Google", [], CanAdd: true, AsksEmail: false);
-        host.Post(() => picker.Pick(request, (account, key) =>
-            new GoogleSignInUser(account.Id, account.Name, account.Email,
-                CredentialMinter.Mint(key, Provider, configuration.WebClientId, account.Name, "default", now).Token),
-            picked =>
+        GoogleSignInUser Mint(ProviderAccount account, DeviceKey key) =>
+            new(account.Id, account.Name, account.Email, CredentialMinter.Mint(key, Provider, configuration.WebClientId, account.Name, "default", now).Token);
+        void Done(Picked<GoogleSignInUser> picked)
+        {
+            if (picked.Value is { } user)
             {
-                if (picked.Value is { } user)
-                {
-                    result.SetResult(user);
-                }
-                else if (picked.Error is { } error)
-                {
-                    result.SetException(new GoogleSignInException(error));
-                }
-                else
-                {
-                    result.SetCanceled();
-                }
-            }));
+                result.SetResult(user);
+            }
+            else if (picked.Error is { } error)
+            {
+                result.SetException(new GoogleSignInException(error));
+            }
+            else
+            {
+                result.SetCanceled();
+            }
+        }
+
+        if (ContinueAs is { Length: > 0 } name)
+        {
+            picker.Named<GoogleSignInUser>(Provider, name, Mint, Done);
+        }
+        else
+        {
+            picker.Pick<GoogleSignInUser>(new ProviderScreenRequest(Provider, "Google", [], CanAdd: true, AsksEmail: false), Mint, Done);
+        }
+
         return result.Task;
     }
 }

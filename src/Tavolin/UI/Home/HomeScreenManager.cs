@@ -156,6 +156,11 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
                 prefs.Save();
             }
 
+            if (Host.Instances.Get<BackendManager>()?.isLoginSuccessful == true && Player.loginType == "facebook")
+            {
+                Host.Instances.Get<Online.SignIn.FacebookLoginManager>()?.ShowPicture();
+            }
+
             Gm.ShowBanner();
             if (Hub.isFirstLoaded)
             {
@@ -219,7 +224,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     }
 
     /// <summary>The authentication state changed: the home menu once the record is in, else the sign-in pages.</summary>
-    public void AuthStateChanged(string? user)
+    public void AuthStateChanged(Backend.BackendUser? user)
     {
         _ = user;
         if (Host.Instances.Get<BackendManager>() is { isLoginSuccessful: true } backend)
@@ -360,6 +365,9 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
                 // device-only road the record's fate is known at once.
                 var giveUp = Host.Clock.UnscaledTicks + Engine.Timing.GameClock.ToTicks(RecordWaitSeconds);
                 yield return Wait.Until(() => backend.isPlayerDataLoaded || backend.isLocalRecordChecked || Host.Clock.UnscaledTicks >= giveUp);
+
+                // The record may have come from the backend after this page showed the device's.
+                SetGameStat(Player.playerData);
                 InitialSetup(backend.isPlayerDataLoaded || SaveManager.Instance.isSaveExists() ? 3 : 0);
             }
             else
@@ -385,6 +393,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     private IEnumerator<Wait> WaitForRecordThenHome(BackendManager backend)
     {
         yield return Wait.Until(() => backend.isPlayerDataLoaded);
+        SetGameStat(Player.playerData);
         InitialSetup(3);
     }
 
