@@ -18,12 +18,12 @@ public sealed partial class BackendManager
     /// The Facebook sign-in: the access token from the Facebook login, then the backend's sign-in with it. A
     /// cancelled or failed login tries no backend sign-in.
     /// </summary>
-    public FrameAnswer<FacebookAuthentication> FacebookAuthenticate()
+    public Answer<FacebookAuthentication> FacebookAuthenticate()
     {
-        var result = new FrameAnswer<FacebookAuthentication>();
+        var result = new Answer<FacebookAuthentication>();
         if (FacebookLoginManager.Instance is not { } facebook)
         {
-            result.Set(FacebookAuthentication.Failed);
+            result.Succeed(FacebookAuthentication.Failed);
             return result;
         }
 
@@ -31,17 +31,17 @@ public sealed partial class BackendManager
         return result;
     }
 
-    private IEnumerator<Wait> Authenticate(FrameAnswer<string> token, FrameAnswer<FacebookAuthentication> result)
+    private IEnumerator<Wait> Authenticate(Answer<string> token, Answer<FacebookAuthentication> result)
     {
         yield return Wait.Until(() => token.IsDone);
         var answer = token.Value ?? FacebookLoginManager.ErrorAnswer;
         if (answer is FacebookLoginManager.CancelAnswer or FacebookLoginManager.ErrorAnswer)
         {
-            result.Set(answer == FacebookLoginManager.CancelAnswer ? FacebookAuthentication.Cancelled : FacebookAuthentication.Failed);
+            result.Succeed(answer == FacebookLoginManager.CancelAnswer ? FacebookAuthentication.Cancelled : FacebookAuthentication.Failed);
             yield break;
         }
 
         SignInWithCredential(new ProviderCredential(ProviderCredential.Facebook, answer),
-            signedIn => result.Set(signedIn ? FacebookAuthentication.SignedIn : FacebookAuthentication.Failed));
+            signedIn => result.Succeed(signedIn ? FacebookAuthentication.SignedIn : FacebookAuthentication.Failed));
     }
 }

@@ -54,12 +54,12 @@ public sealed class FacebookLoginManager : Component
     /// Logs in to Facebook with the read permissions; the answer is the access token, or "Cancel" when the player
     /// cancelled, or "Error".
     /// </summary>
-    public FrameAnswer<string> GetFBAccessTokenAsync()
+    public Answer<string> GetFBAccessTokenAsync()
     {
-        var answer = new FrameAnswer<string>();
+        var answer = new Answer<string>();
         if (Facebook is not { IsInitialized: true } platform)
         {
-            answer.Set(ErrorAnswer);
+            answer.Succeed(ErrorAnswer);
             return answer;
         }
 
@@ -67,16 +67,16 @@ public sealed class FacebookLoginManager : Component
         {
             if (result.Cancelled)
             {
-                answer.Set(CancelAnswer);
+                answer.Succeed(CancelAnswer);
             }
             else if (!string.IsNullOrEmpty(result.Error) || string.IsNullOrEmpty(result.AccessToken))
             {
                 Host.Log.Error($"The Facebook login failed: {result.Error}");
-                answer.Set(ErrorAnswer);
+                answer.Succeed(ErrorAnswer);
             }
             else
             {
-                answer.Set(result.AccessToken);
+                answer.Succeed(result.AccessToken);
             }
         });
         return answer;

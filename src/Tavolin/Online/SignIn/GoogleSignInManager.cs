@@ -47,13 +47,13 @@ public sealed class GoogleSignInManager : Component
         configuration = new GoogleSignInConfiguration(webClientId, RequestIdToken: true, UseGameSignIn: false);
         google.Configuration = configuration;
         Host.Log.Info("Signing in with Google.");
-        var signIn = new FrameAnswer<(GoogleSignInUser? User, Exception? Error)>();
+        var signIn = new Answer<GoogleSignInUser>();
         _ = Deliver(google.SignIn(), signIn);
         yield return Wait.Until(() => signIn.IsDone);
-        if (signIn.Value.User is not { } user)
+        if (signIn.Value is not { } user)
         {
-            var cancelled = signIn.Value.Error is OperationCanceledException;
-            Host.Log.Warning(cancelled ? "The Google sign-in was cancelled." : $"The Google sign-in failed: {signIn.Value.Error?.Message}");
+            var cancelled = signIn.Error is OperationCanceledException;
+            Host.Log.Warning(cancelled ? "The Google sign-in was cancelled." : $"The Google sign-in failed: {signIn.Error?.Message}");
             SignInMessages.ReturnToSignIn(Host, cancelled ? SignInMessages.Cancelled(Provider) : SignInMessages.Failed(Provider));
             yield break;
         }
@@ -75,19 +75,16 @@ public sealed class GoogleSignInManager : Component
     }
 
     // The provider may finish on any thread: its answer is posted to the frame.
-    private async Task Deliver(Task<GoogleSignInUser> signIn, FrameAnswer<(GoogleSignInUser?, Exception?)> answer)
+    private async Task Deliver(Task<GoogleSignInUser> signIn, Answer<GoogleSignInUser> answer)
     {
-        GoogleSignInUser? user = null;
-        Exception? error = null;
         try
         {
-            user = await signIn.ConfigureAwait(false);
+            var user = await signIn.ConfigureAwait(false);
+            Post(() => answer.Succeed(user));
         }
         catch (Exception e)
         {
-            error = e;
+            Post(() => answer.Fail(e));
         }
-
-        Post(() => answer.Set((user, error)));
     }
 }

@@ -1,0 +1,151 @@
+using System.Text.Json.Nodes;
+using Tavolin.Engine.Ui;
+using Tavolin.Online;
+using Tavolin.Pages;
+using Tavolin.Platform.Providers;
+using Tavolin.Profile;
+using Tavolin.UI.Home;
+
+namespace Tavolin.Tests.Online;
+
+/// <summary>From the sign-in page through each provider's screen to the signed-in home page, and out again.</summary>
+public sealed class ProviderRoadTests
+{
+    [Theory]
+    [InlineData("facebook", "facebookLoginBtn", "Facebook")]
+    [InlineData("google", "GoogleLoginBtn", "Google")]
+    [InlineData("apple", "AppleLoginBtn", "Apple")]
+    public async Task A_new_account_signs_in_plays_logs_out_and_signs_in_again_with_its_record(string provider, string button, string kind)
+    {
+        using var game = OnlineGame.Embedded().StartFresh();
+        game.Google.ContinueAs = null;
+
+        AddAccountAndSignIn(game, button, "Ann Lee", provider == "facebook" ? "ann.lee@example.org" : "");
+
+        var user = game.Manager.CurrentUser!;
+        var account = Assert.Single(Accounts(game).List(provider));
+        Assert.Equal((provider, provider), (user.Provider, PlayerInfo.Instance.loginType));
+        Assert.Equal(("Ann Lee", "10", user.Uid), (game.Record.playerName, game.Record.hintCount, game.Record.playerId));
+        var stored = JsonNode.Parse((await game.Backend.Tree.ReadRaw("PlayerData/Players/" + user.Uid))!)!;
+        Assert.Equal("Ann Lee", (string?)stored["playerName"]);
+        var home = HomeScreenManager.Find(game.Host)!;
+        Assert.Equal(("LOGOUT", kind, "Ann Lee"), (home.loginLogoutTxt!.Text, home.loginKindTxt!.Text, home.playerNameTxt!.Text));
+        switch (provider)
+        {
+            case "facebook":
+                // The profile lookup answered from the account: its id is the record's Facebook id.
+                game.Fixture.RunOnline(() => game.Record.facebookUserId == account.Id, 60, "the Facebook profile");
+                break;
+            case "apple":
+                Assert.Equal(account.Id, game.Host.Preferences.GetString(BackendManager.AppleUserIdKey));
+                Assert.Equal("Ann Lee", game.Host.Preferences.GetString(BackendManager.AppleUserFullNameKey));
+                Assert.Equal(user.Uid, game.Record.appleId);
+                Assert.True(PlayerInfo.Instance.appleLogin);
+                break;
+        }
+
+        game.FinishBoard("Animals", "easy", 30);
+        Assert.Equal("1", game.Record.easyCompleted);
+
+        // Still signed in after a restart.
+        using var again = game.Rerun().StartToHome();
+        SettleHome(again);
+        Assert.Equal(user.Uid, again.Manager.CurrentUser?.Uid);
+        Assert.Equal((provider, "1"), (PlayerInfo.Instance.loginType, again.Record.easyCompleted));
+
+        LogOut(again);
+        Assert.Null(again.Manager.CurrentUser);
+        Assert.Equal("0", PlayerInfo.Instance.playerData.easyCompleted);
+        Assert.False(File.Exists(Path.Combine(again.Fixture.Folders.PreferencesFolder, "accounts", "session.json")));
+
+        // The account kept on this computer signs in again, and the backend gives its record back.
+        again.Google.ContinueAs = null;
+        again.Fixture.Game.Tap(button);
+        RunUntilScreen(again);
+        again.Fixture.Game.Tap("providerAccount0");
+        RunUntilSignedIn(again);
+        Assert.Equal(user.Uid, again.Manager.CurrentUser!.Uid);
+        Assert.Equal(("Ann Lee", "1"), (again.Record.playerName, again.Record.easyCompleted));
+        Assert.Single(Accounts(again).List(provider));
+    }
+
+    [Fact]
+    public void Apple_asks_for_the_full_login_only_when_this_computer_has_no_account_yet()
+    {
+        using var game = OnlineGame.Embedded().StartFresh();
+
+        // No Apple account here: the quick login has nothing to offer, and the full login's screen can add one.
+        game.Fixture.Game.Tap("AppleLoginBtn");
+        RunUntilScreen(game);
+        Assert.NotNull(game.Host.Find("providerNameIF"));
+        game.Fixture.Game.Tap("providerCancelBtn");
+        game.Fixture.RunOnline(() => game.Host.Find("providerCard") is null && HomeScreenManager.Find(game.Host)!.loadingPanel is { ActiveSelf: false }, 120, "the sign-in page");
+        Assert.Empty(Accounts(game).List("apple"));
+
+        var added = Accounts(game).Add("apple", "Bo Day", "", DateTimeOffset.UnixEpoch);
+
+        // With one, the quick login lists it and adds nothing; "Use another account" leads to the full login.
+        game.Fixture.Game.Tap("AppleLoginBtn");
+        RunUntilScreen(game);
+        Assert.Null(game.Host.Find("providerNameIF"));
+        Assert.Equal("Bo Day", game.Fixture.Game.Object("providerAccount0").FindChild("name")!.GetComponent<Label>()!.Text);
+        game.Fixture.Game.Tap("providerOtherAccountBtn");
+        game.Fixture.RunOnline(() => game.Host.Find("providerNameIF") is not null, 120, "the full login");
+        game.Fixture.Game.Tap("providerAccount0");
+        RunUntilSignedIn(game);
+
+        // Only the full login shares the name; none was stored before, so it is kept for the record.
+        Assert.Equal(added.Id, game.Host.Preferences.GetString(BackendManager.AppleUserIdKey));
+        Assert.Equal(("apple", "Bo Day"), (PlayerInfo.Instance.loginType, game.Record.playerName));
+    }
+
+    private static DeviceAccounts Accounts(OnlineGame game) => new(TavolinGame.AccountsFolder(game.Host));
+
+    private static void AddAccountAndSignIn(OnlineGame game, string button, string name, string email)
+    {
+        var f = game.Fixture;
+        f.Game.Tap(button);
+        RunUntilScreen(game);
+        f.Game.Tap("providerNameIF").Type(name);
+        if (email.Length > 0)
+        {
+            f.Game.Tap("providerEmailIF").Type(email);
+        }
+
+        f.Game.Tap("providerAddBtn");
+        RunUntilSignedIn(game);
+    }
+
+    private static void RunUntilScreen(OnlineGame game) =>
+        game.Fixture.RunOnline(() => game.Host.Find("providerCard") is not null, 300, "the provider screen");
+
+    private static void RunUntilSignedIn(OnlineGame game)
+    {
+        game.Fixture.RunOnline(() => game.Manager.IsUserLoggedIn() && game.Host.ActivePage == GamePages.MainPage, 900, "the signed-in home page");
+        SettleHome(game);
+        Assert.True(game.Manager.isPlayerDataLoaded);
+        Assert.Null(game.Host.Find("loginButtonsPage"));
+    }
+
+    // The home page's start-up covers it for two seconds before it decides what shows.
+    private static void SettleHome(OnlineGame game)
+    {
+        game.Fixture.FramesOnline(130);
+        game.Fixture.RunOnline(() => game.HomeSettled, 300, "the home page's start-up");
+    }
+
+    private static void LogOut(OnlineGame game)
+    {
+        var f = game.Fixture;
+        if (game.Host.Find("helpPanel") is not null)
+        {
+            // The first how-to-play opens with the first home menu.
+            f.Game.Back().Back().Seconds(0.4f);
+        }
+
+        f.Game.Tap("profileBtn").Seconds(0.4f).Tap("loginLogoutBtn").Seconds(0.4f).Tap("logoutYesBtn");
+        f.RunOnline(() => game.Host.Find("loadingPanel") is not null, 60, "the reset");
+        SettleHome(game);
+        Assert.NotNull(game.Host.Find("loginButtonsPage"));
+    }
+}
