@@ -250,10 +250,12 @@ public sealed partial class BackendManager : Component
             return;
         }
 
+        // A sign-in owes a state report; a refused one never sends it, which is known as soon as it is refused.
         Calls.Expect();
-        Calls.Then(this, auth.SignIn(credential), _ => done(true), e =>
+        var signIn = auth.SignIn(credential);
+        _ = signIn.ContinueWith(_ => Calls.Arrived(), CancellationToken.None, TaskContinuationOptions.NotOnRanToCompletion, TaskScheduler.Default);
+        Calls.Then(this, signIn, _ => done(true), e =>
         {
-            Calls.Arrived();
             Host.Log.Error($"The backend sign-in with {credential.Provider} failed: {e.Message}");
             done(false);
         });

@@ -137,11 +137,17 @@ public static class ProviderScreenPage
         grid.CellSize = new Vector2(Inner, CardHeight);
         grid.Spacing = new Vector2(0, CardGap);
         grid.Padding = (4, 4, 0, 8);
-        _ = scroll;
         for (var i = 0; i < accounts.Count; i++)
         {
             AccountCard(content, "providerAccount" + i, accounts[i], screen);
         }
+
+        // Laid out from the view's top from the first frame on, as the scroll view keeps it, so no card moves
+        // under the pointer once it shows.
+        scroll.ContentHeight = grid.ContentHeight;
+        content.Rect.AnchorMin = content.Rect.AnchorMax = content.Rect.Pivot = new Vector2(0.5f, 1f);
+        content.Rect.SizeDelta = new Vector2(Inner + 8, grid.ContentHeight);
+        grid.Arrange();
     }
 
     private static void AccountCard(ScreenObject list, string name, ProviderAccount account, ProviderScreen screen)

@@ -1,0 +1,208 @@
+using System.Buffers.Text;
+using System.Security.Cryptography;
+using System.Text.Json.Nodes;
+using Tavolin.Backend.Credentials;
+using Tavolin.Core;
+using Tavolin.Engine.Ui;
+using Tavolin.Online;
+using Tavolin.Online.SignIn;
+using Tavolin.Pages;
+using Tavolin.Platform;
+using Tavolin.Platform.Providers;
+using Tavolin.Profile;
+using Tavolin.UI.Home;
+
+namespace Tavolin.Tests.Online;
+
+/// <summary>Credentials the backend or this computer must refuse: nobody is signed in, and the guest keeps everything.</summary>
+public sealed class CredentialRefusalTests
+{
+    public static readonly TheoryData<string> Refusals = new()
+    {
+        "forged", "expired", "another audience", "replayed", "wrong nonce", "key file readable by others", "key file of another key",
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_refused_credential_signs_nobody_in_and_the_guest_keeps_every_board_time_and_hint(string refusal)
+    {
+        using var game = OnlineGame.Embedded();
+        game.Google.ContinueAs = null;
+        var host = game.Host;
+        var accounts = new DeviceAccounts(TavolinGame.AccountsFolder(host));
+        var google = (LocalGoogleSignIn)host.Services.Get<IGoogleSignIn>();
+        var button = refusal == "wrong nonce" ? "AppleLoginBtn" : "GoogleLoginBtn";
+        ReplayingGoogle? replaying = null;
+        switch (refusal)
+        {
+            case "forged":
+                host.Services.Set<IGoogleSignIn>(new ForgingGoogle(google));
+                break;
+            case "expired":
+                host.Services.Set<TimeProvider>(new ShiftedClock(-CredentialMinter.Lifetime - TimeSpan.FromMinutes(2)));
+                break;
+            case "another audience":
+                host.Services.Get<BuildSettings>().googleWebClientId = "someone-elses-app";
+                break;
+            case "replayed":
+                replaying = new ReplayingGoogle(google);
+                host.Services.Set<IGoogleSignIn>(replaying);
+                break;
+            case "wrong nonce":
+                host.Services.Set<IAppleSignIn>(new OtherNonceApple(host.Services.Get<IAppleSignIn>()));
+                break;
+        }
+
+        game.StartFresh();
+        if (replaying is not null)
+        {
+            // Its first use signs in; then the player signs out, and the same credential comes back.
+            SignInWith(game, button, "providerAddBtn");
+            SignOut(game);
+        }
+
+        var account = accounts.List("google").SingleOrDefault() ?? accounts.Add("google", "Ann Lee", "", DateTimeOffset.UnixEpoch);
+        if (refusal == "key file readable by others")
+        {
+            File.SetUnixFileMode(accounts.KeyPath(account), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        }
+        else if (refusal == "key file of another key")
+        {
+            File.Delete(accounts.KeyPath(account));
+            DeviceKey.Create(accounts.KeyPath(account)).Dispose();
+        }
+
+        PlayAsGuestThenAskToSignIn(game);
+        var before = Files(game);
+
+        SignInWith(game, button, refusal == "wrong nonce" ? "providerAddBtn" : "providerAccount0");
+
+        var home = HomeScreenManager.Find(host)!;
+        Assert.Equal(SignInMessages.Failed(button == "AppleLoginBtn" ? "Apple" : "Google"),
+            home.loginButtonsPage!.FindDescendant(SignInPages.NoticeName)!.GetComponent<Label>()!.Text);
+        Assert.Null(game.Manager.CurrentUser);
+        Assert.False(game.Manager.IsUserLoggedIn());
+        Assert.False(File.Exists(Path.Combine(game.Fixture.Folders.PreferencesFolder, "accounts", "session.json")));
+        Assert.Equal(("anonymous", "7", 95f), (PlayerInfo.Instance.loginType, game.Record.gamesPlayed, game.Record.fastestTime[2]));
+        Assert.Equal(before, Files(game));
+        Assert.False(host.Preferences.HasKey(BackendManager.AppleUserIdKey));
+    }
+
+    // A guest who played a little, back on the sign-in page through the profile's LOGIN and its confirmation.
+    private static void PlayAsGuestThenAskToSignIn(OnlineGame game)
+    {
+        var f = game.Fixture;
+        f.Game.Tap("skipLogin").Seconds(0.4f).Tap("skipBtn");
+        SettleHome(game);
+        if (game.Host.Find("helpPanel") is not null)
+        {
+            f.Game.Back().Back().Seconds(0.4f);
+        }
+
+        PlayerInfo.Instance.UpdatePlayerStat(1, 7);
+        PlayerInfo.Instance.playerData.fastestTime = [41, 0, 95];
+        SaveManager.Instance.SavePlayerInfo(PlayerInfo.Instance.playerData);
+        f.Game.Tap("profileBtn").Seconds(0.4f).Tap("loginLogoutBtn").Seconds(0.4f).Tap("loginYesBtn").Seconds(0.4f);
+        Assert.NotNull(game.Host.Find("loginButtonsPage"));
+    }
+
+    private static void SignInWith(OnlineGame game, string button, string choice)
+    {
+        var f = game.Fixture;
+        f.Game.Tap(button);
+        f.RunOnline(() => game.Host.Find("providerCard") is not null, 300, "the provider screen");
+        if (choice == "providerAddBtn")
+        {
+            f.Game.Tap("providerNameIF").Type("Ann Lee");
+        }
+
+        f.Game.Tap(choice);
+        f.RunOnline(() => game.Host.Find("providerCard") is null && HomeScreenManager.Find(game.Host) is { loadingPanel.ActiveSelf: false }
+            || game.Host.ActivePage != GamePages.MainPage, 600, "the sign-in's end");
+        SettleHome(game);
+    }
+
+    private static void SignOut(OnlineGame game)
+    {
+        var f = game.Fixture;
+        if (game.Host.Find("helpPanel") is not null)
+        {
+            f.Game.Back().Back().Seconds(0.4f);
+        }
+
+        f.Game.Tap("profileBtn").Seconds(0.4f).Tap("loginLogoutBtn").Seconds(0.4f).Tap("logoutYesBtn");
+        f.RunOnline(() => game.Host.Find("loadingPanel") is not null, 60, "the reset");
+        SettleHome(game);
+        Assert.Null(game.Manager.CurrentUser);
+    }
+
+    private static void SettleHome(OnlineGame game)
+    {
+        game.Fixture.FramesOnline(130);
+        game.Fixture.RunOnline(() => game.HomeSettled, 600, "the home page's start-up");
+    }
+
+    private static Dictionary<string, string> Files(OnlineGame game)
+    {
+        game.Fixture.Game.FlushWrites();
+        var folder = game.Fixture.Folders.PersistentData;
+        return Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
+            .ToDictionary(p => Path.GetRelativePath(folder, p), p => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(p))));
+    }
+
+    private sealed class ShiftedClock(TimeSpan shift) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => System.GetUtcNow() + shift;
+    }
+
+    // Signs the provider's token again with a key of its own, keeping the header's key: a signature that is not the subject's.
+    private sealed class ForgingGoogle(IGoogleSignIn inner) : IGoogleSignIn
+    {
+        public GoogleSignInConfiguration? Configuration { get => inner.Configuration; set => inner.Configuration = value; }
+
+        public async Task<GoogleSignInUser> SignIn()
+        {
+            var user = await inner.SignIn().ConfigureAwait(false);
+            var parts = user.IdToken.Split('.');
+            using var forger = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+            var header = (JsonObject)JsonNode.Parse(Base64Url.DecodeFromChars(parts[0]))!;
+            var payload = (JsonObject)JsonNode.Parse(Base64Url.DecodeFromChars(parts[1]))!;
+            payload["name"] = "Someone Else";
+            return user with { IdToken = CompactJws.Sign(header, payload, forger) };
+        }
+    }
+
+    // Hands out the first id token it saw again and again.
+    private sealed class ReplayingGoogle(IGoogleSignIn inner) : IGoogleSignIn
+    {
+        private GoogleSignInUser? first;
+
+        public GoogleSignInConfiguration? Configuration { get => inner.Configuration; set => inner.Configuration = value; }
+
+        public async Task<GoogleSignInUser> SignIn()
+        {
+            var user = await inner.SignIn().ConfigureAwait(false);
+            first ??= user;
+            return first;
+        }
+    }
+
+    // Passes Apple the hash of a nonce that is not the game's.
+    private sealed class OtherNonceApple(IAppleSignIn inner) : IAppleSignIn
+    {
+        private static readonly string OtherHash = AppleHashes.NonceHash("a nonce the game never made");
+
+        public bool IsCurrentPlatformSupported => inner.IsCurrentPlatformSupported;
+
+        public void QuickLogin(string nonceHash, Action<AppleCredential> onSuccess, Action<AppleSignInError> onError) =>
+            inner.QuickLogin(OtherHash, onSuccess, onError);
+
+        public void LoginWithAppleId(AppleLoginScopes scopes, string nonceHash, Action<AppleCredential> onSuccess, Action<AppleSignInError> onError) =>
+            inner.LoginWithAppleId(scopes, OtherHash, onSuccess, onError);
+
+        public void GetCredentialState(string userId, Action<AppleCredentialState> onSuccess, Action<AppleSignInError> onError) =>
+            inner.GetCredentialState(userId, onSuccess, onError);
+
+        public void Update() => inner.Update();
+    }
+}
