@@ -99,6 +99,35 @@ public sealed class ProviderRoadTests
         Assert.Equal(("apple", "Bo Day"), (PlayerInfo.Instance.loginType, game.Record.playerName));
     }
 
+    [Theory]
+    [InlineData("key gone")]
+    [InlineData("key open to others")]
+    public void An_Apple_player_whose_credential_is_revoked_is_signed_out_at_the_next_start(string damage)
+    {
+        using var game = OnlineGame.Embedded().StartFresh();
+        AddAccountAndSignIn(game, "AppleLoginBtn", "Ann Lee", "");
+        var keyPath = Accounts(game).KeyPath(Assert.Single(Accounts(game).List("apple")));
+
+        using var again = game.Rerun();
+        if (damage == "key gone")
+        {
+            File.Delete(keyPath);
+        }
+        else
+        {
+            File.SetUnixFileMode(keyPath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.OtherRead);
+        }
+
+        again.StartToHome();
+        again.Fixture.RunOnline(() => again.HomeSettled && again.Host.Find("loginButtonsPage") is not null, 900, "the sign-in pages");
+
+        Assert.True(again.Host.Log.Contains("The Apple credential was revoked"));
+        Assert.Null(again.Manager.CurrentUser);
+        Assert.False(again.Host.Preferences.HasKey(BackendManager.AppleUserIdKey));
+        Assert.Equal(("n/a", "Tavolin Player"), (again.Record.playerId, again.Record.playerName));
+        Assert.False(File.Exists(Path.Combine(again.Fixture.Folders.PreferencesFolder, "accounts", "session.json")));
+    }
+
     private static DeviceAccounts Accounts(OnlineGame game) => new(TavolinGame.AccountsFolder(game.Host));
 
     private static void AddAccountAndSignIn(OnlineGame game, string button, string name, string email)

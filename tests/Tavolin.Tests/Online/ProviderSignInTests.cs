@@ -81,13 +81,21 @@ public sealed class ProviderSignInTests
     [InlineData("GoogleLoginBtn", "Google", "providerCancelBtn")]
     [InlineData("GoogleLoginBtn", "Google", "back key")]
     [InlineData("AppleLoginBtn", "Apple", "providerCancelBtn")]
+    [InlineData("facebookLoginBtn", "Facebook", "providerCancelBtn")]
     public void Cancelling_the_provider_screen_gives_the_sign_in_page_back_and_keeps_the_guest(string button, string provider, string how)
     {
         using var p = new GuestOnSignInPage();
+        if (provider == "Facebook")
+        {
+            StartFacebook(p);
+        }
 
         p.Fixture.Game.Tap(button);
         Assert.True(p.Home.loadingPanel!.ActiveSelf);
         p.RunUntilScreen();
+
+        // Facebook's own screens stop the game under them.
+        Assert.Equal(provider == "Facebook" ? 0f : 1f, p.Fixture.Host.Clock.TimeScale);
         if (how == "back key")
         {
             p.Fixture.Game.Back();
@@ -224,5 +232,68 @@ public sealed class ProviderSignInTests
         FacebookLoginManager.Instance!.InitializeAfterUpdateCheck();
         hub.isFirstLoaded = loaded;
         p.Fixture.RunOnline(() => p.Fixture.Host.Services.Get<Tavolin.Platform.IFacebookPlatform>().IsInitialized, 120, "Facebook");
+    }
+
+    [Fact]
+    public void An_Apple_quick_login_with_a_credential_of_another_kind_asks_for_the_full_login()
+    {
+        using var p = new GuestOnSignInPage();
+        var apple = p.Fixture.Host.Services.Get<Tavolin.Platform.IAppleSignIn>();
+        p.Fixture.Host.Services.Set<Tavolin.Platform.IAppleSignIn>(new PasswordOnQuickLogin(apple));
+        AppleSignInManager.Instance!.appleAuthManager = p.Fixture.Host.Services.Get<Tavolin.Platform.IAppleSignIn>();
+
+        p.Fixture.Game.Tap("AppleLoginBtn");
+        p.RunUntilScreen();
+
+        Assert.NotNull(p.Fixture.Host.Find("providerNameIF"));
+        p.Fixture.Game.Tap("providerCancelBtn");
+        p.RunUntilNotice();
+        p.AssertGuestKept(SignInMessages.Cancelled("Apple"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_Apple_button_shows_only_where_Apple_sign_in_is_offered(bool offered)
+    {
+        using var f = new GameFixture();
+        if (!offered)
+        {
+            f.Host.Services.Set<Tavolin.Platform.IAppleSignIn>(new PasswordOnQuickLogin(null));
+        }
+
+        f.Start();
+        f.RunOnline(() => HomeScreenManager.Find(f.Host)?.loginButtonsPage is { ActiveInHierarchy: true }, 900, "the sign-in pages");
+
+        Assert.Equal(offered, f.Host.Find("AppleLoginBtn") is not null);
+        Assert.NotNull(f.Host.Find("GoogleLoginBtn"));
+        Assert.NotNull(f.Host.Find("facebookLoginBtn"));
+    }
+
+    // Answers the quick login with a saved password; everything else goes to this computer's Apple (when there is one).
+    private sealed class PasswordOnQuickLogin(Tavolin.Platform.IAppleSignIn? inner) : Tavolin.Platform.IAppleSignIn
+    {
+        private readonly Queue<Action> due = new();
+
+        public bool IsCurrentPlatformSupported => inner is not null;
+
+        public void QuickLogin(string nonceHash, Action<Tavolin.Platform.AppleCredential> onSuccess, Action<Tavolin.Platform.AppleSignInError> onError) =>
+            due.Enqueue(() => onSuccess(new Tavolin.Platform.ApplePasswordCredential("someone")));
+
+        public void LoginWithAppleId(Tavolin.Platform.AppleLoginScopes scopes, string nonceHash, Action<Tavolin.Platform.AppleCredential> onSuccess, Action<Tavolin.Platform.AppleSignInError> onError) =>
+            inner!.LoginWithAppleId(scopes, nonceHash, onSuccess, onError);
+
+        public void GetCredentialState(string userId, Action<Tavolin.Platform.AppleCredentialState> onSuccess, Action<Tavolin.Platform.AppleSignInError> onError) =>
+            inner!.GetCredentialState(userId, onSuccess, onError);
+
+        public void Update()
+        {
+            while (due.TryDequeue(out var callback))
+            {
+                callback();
+            }
+
+            inner?.Update();
+        }
     }
 }
