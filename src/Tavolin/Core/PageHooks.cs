@@ -93,7 +93,8 @@ public interface IHowToPlayPager
 /// <summary>The home page's hints panel, as the advertising wrapper sees it.</summary>
 public interface IHintReward
 {
-    void RewardOneHint();
+    /// <summary>The reward of a watched advert; "1coins" is one hint.</summary>
+    void RewardReceived(string rewardCode);
 }
 
 /// <summary>The weekly reminder, as the home page sees it.</summary>

@@ -9,7 +9,7 @@ namespace Tavolin.Platform;
 
 /// <summary>
 /// The desktop's advertising: a short house advert drawn over the page that plays for a few seconds and
-/// reports completed, or skipped when the player closes it early. It needs no network.
+/// reports completed, or skipped when the player closes it early. Banners load but show nothing.
 /// </summary>
 public sealed class LocalAdvertService(GameHost host) : IAdvertisingService
 {
@@ -20,8 +20,16 @@ public sealed class LocalAdvertService(GameHost host) : IAdvertisingService
     private readonly HashSet<string> loaded = [];
     private bool isShowing;
 
+    /// <summary>Where a banner would go; the banner itself shows nothing.</summary>
+    public int BannerPosition { get; private set; }
+
     /// <inheritdoc/>
-    public bool NeedsNetwork => false;
+    public void SetBannerPosition(int position) => BannerPosition = position;
+
+    /// <inheritdoc/>
+    public void HideBanner()
+    {
+    }
 
     /// <inheritdoc/>
     public void Initialize(string gameId, bool testMode, IAdvertListener advertListener)

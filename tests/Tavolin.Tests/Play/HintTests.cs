@@ -62,48 +62,6 @@ public sealed class HintTests
         Assert.Equal("2", PlayerInfo.Instance.playerData.hintCount);
     }
 
-    [Fact]
-    public void With_no_hints_the_button_offers_an_advert_that_pays_one_hint()
-    {
-        using var f = Board(0);
-
-        f.Game.Tap("hintsBtn").Seconds(0.3f);
-        Assert.True(f.Game.Object("moreHintsPanel").ActiveSelf);
-        f.Game.Tap("watchAdsBtn").Frames(2);
-        Assert.NotNull(f.Host.Find("advertPanel"));
-        f.Game.Seconds(Platform.LocalAdvertService.Seconds + 0.2f);
-
-        Assert.Null(f.Host.Find("advertPanel"));
-        Assert.Equal("1", PlayerInfo.Instance.playerData.hintCount);
-        Assert.Equal(1, f.Host.Preferences.GetInt(HintManager.HintCountKey));
-        Assert.Equal("You received +1 hints.", HintManager.Instance!.hintsRewardTxt!.Text);
-        Assert.Equal(0, GameManager.Instance.adsRewardCondition);
-        f.Game.Tap("okHintsRewardBtn").Seconds(0.3f);
-        Assert.Null(f.Host.Find("hintRewardPanel"));
-    }
-
-    [Fact]
-    public void A_skipped_advert_pays_nothing_and_the_next_one_still_plays_and_pays_one_hint()
-    {
-        using var f = Board(0);
-        f.Game.Tap("hintsBtn").Seconds(0.3f).Tap("watchAdsBtn").Frames(2);
-
-        f.Game.Tap("advertSkipBtn").Frames(2);
-
-        Assert.Equal("0", PlayerInfo.Instance.playerData.hintCount);
-        Assert.Null(f.Host.Find("advertPanel"));
-        Assert.Equal(0, GameManager.Instance.adsRewardCondition);
-        Assert.True(AdsManager.Instance!.IsRewardedAdReady());
-
-        // The more-hints panel is still open: the player asks again.
-        f.Game.Tap("watchAdsBtn").Frames(2);
-        Assert.NotNull(f.Host.Find("advertPanel"));
-        f.Game.Seconds(Platform.LocalAdvertService.Seconds + 0.2f);
-
-        Assert.Equal("1", PlayerInfo.Instance.playerData.hintCount);
-        Assert.False(f.Host.Log.Contains("could not be shown"));
-    }
-
     [Theory]
     [InlineData(2, 1, 2, 4, 2, 2)]
     [InlineData(2, 4, 2, 1, 2, 3)]

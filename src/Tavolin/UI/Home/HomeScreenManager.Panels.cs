@@ -232,6 +232,19 @@ public sealed partial class HomeScreenManager
     }
 
     /// <inheritdoc/>
+    public void RewardReceived(string rewardCode)
+    {
+        if (rewardCode == AdsManager.HintRewardCode)
+        {
+            RewardOneHint();
+        }
+        else
+        {
+            Host.Log.Warning($"An advert reward \"{rewardCode}\" is not one the home page gives.");
+        }
+    }
+
+    /// <summary>One hint after a watched advert: counted, kept, announced and sent.</summary>
     public void RewardOneHint()
     {
         hintCount = Counter.Parse(Player.playerData.hintCount) + 1;
