@@ -88,6 +88,29 @@ public sealed class CredentialRefusalTests
         Assert.False(host.Preferences.HasKey(BackendManager.AppleUserIdKey));
     }
 
+    [Fact]
+    public void A_backend_that_does_not_answer_signs_nobody_in_and_the_guest_keeps_everything()
+    {
+        // A port nothing listens on: every request is refused at once.
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        using var game = OnlineGame.Server(new Uri($"http://127.0.0.1:{port}"), new TestAccount("Ann Lee"));
+        game.Google.ContinueAs = null;
+        game.StartFresh();
+        PlayAsGuestThenAskToSignIn(game);
+        var before = Files(game);
+
+        SignInWith(game, "GoogleLoginBtn", "providerAddBtn");
+
+        var home = HomeScreenManager.Find(game.Host)!;
+        Assert.Equal(SignInMessages.Failed("Google"), home.loginButtonsPage!.FindDescendant(SignInPages.NoticeName)!.GetComponent<Label>()!.Text);
+        Assert.Null(game.Manager.CurrentUser);
+        Assert.Equal(("anonymous", "7"), (PlayerInfo.Instance.loginType, game.Record.gamesPlayed));
+        Assert.Equal(before, Files(game));
+    }
+
     // A guest who played a little, back on the sign-in page through the profile's LOGIN and its confirmation.
     private static void PlayAsGuestThenAskToSignIn(OnlineGame game)
     {

@@ -99,6 +99,20 @@ public sealed class ProviderRoadTests
         Assert.Equal(("apple", "Bo Day"), (PlayerInfo.Instance.loginType, game.Record.playerName));
     }
 
+    [Fact]
+    public void A_quick_Apple_login_shares_no_name_so_a_first_record_without_a_stored_name_is_Tavolin_Player()
+    {
+        using var game = OnlineGame.Embedded().StartFresh();
+        var added = Accounts(game).Add("apple", "Bo Day", "", DateTimeOffset.UnixEpoch);
+
+        game.Fixture.Game.Tap("AppleLoginBtn");
+        RunUntilScreen(game);
+        game.Fixture.Game.Tap("providerAccount0");
+        RunUntilSignedIn(game);
+
+        Assert.Equal(("apple", "Tavolin Player", added.Id), (PlayerInfo.Instance.loginType, game.Record.playerName, game.Host.Preferences.GetString(BackendManager.AppleUserIdKey)));
+    }
+
     [Theory]
     [InlineData("key gone")]
     [InlineData("key open to others")]
