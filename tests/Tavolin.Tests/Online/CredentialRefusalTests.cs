@@ -58,7 +58,7 @@ public sealed class CredentialRefusalTests
         {
             // Its first use signs in; then the player signs out, and the same credential comes back.
             SignInWith(game, button, "providerAddBtn");
-            SignOut(game);
+            SignInSteps.SignOut(game.Fixture);
         }
 
         var account = accounts.List("google").SingleOrDefault() ?? accounts.Add("google", "Ann Lee", "", DateTimeOffset.UnixEpoch);
@@ -73,7 +73,7 @@ public sealed class CredentialRefusalTests
         }
 
         PlayAsGuestThenAskToSignIn(game);
-        var before = Files(game);
+        var before = SignInSteps.Files(game.Fixture);
 
         SignInWith(game, button, refusal == "wrong nonce" ? "providerAddBtn" : "providerAccount0");
 
@@ -84,7 +84,7 @@ public sealed class CredentialRefusalTests
         Assert.False(game.Manager.IsUserLoggedIn());
         Assert.False(File.Exists(Path.Combine(game.Fixture.Folders.PreferencesFolder, "accounts", "session.json")));
         Assert.Equal(("anonymous", "7", 95f), (PlayerInfo.Instance.loginType, game.Record.gamesPlayed, game.Record.fastestTime[2]));
-        Assert.Equal(before, Files(game));
+        Assert.Equal(before, SignInSteps.Files(game.Fixture));
         Assert.False(host.Preferences.HasKey(BackendManager.AppleUserIdKey));
     }
 
@@ -100,7 +100,7 @@ public sealed class CredentialRefusalTests
         game.Google.ContinueAs = null;
         game.StartFresh();
         PlayAsGuestThenAskToSignIn(game);
-        var before = Files(game);
+        var before = SignInSteps.Files(game.Fixture);
 
         SignInWith(game, "GoogleLoginBtn", "providerAddBtn");
 
@@ -108,7 +108,7 @@ public sealed class CredentialRefusalTests
         Assert.Equal(SignInMessages.Failed("Google"), home.loginButtonsPage!.FindDescendant(SignInPages.NoticeName)!.GetComponent<Label>()!.Text);
         Assert.Null(game.Manager.CurrentUser);
         Assert.Equal(("anonymous", "7"), (PlayerInfo.Instance.loginType, game.Record.gamesPlayed));
-        Assert.Equal(before, Files(game));
+        Assert.Equal(before, SignInSteps.Files(game.Fixture));
     }
 
     // A guest who played a little, back on the sign-in page through the profile's LOGIN and its confirmation.
@@ -116,7 +116,7 @@ public sealed class CredentialRefusalTests
     {
         var f = game.Fixture;
         f.Game.Tap("skipLogin").Seconds(0.4f).Tap("skipBtn");
-        SettleHome(game);
+        SignInSteps.SettleHome(game.Fixture);
         if (game.Host.Find("helpPanel") is not null)
         {
             f.Game.Back().Back().Seconds(0.4f);
@@ -133,7 +133,7 @@ public sealed class CredentialRefusalTests
     {
         var f = game.Fixture;
         f.Game.Tap(button);
-        f.RunOnline(() => game.Host.Find("providerCard") is not null, 300, "the provider screen");
+        SignInSteps.RunUntilScreen(f);
         if (choice == "providerAddBtn")
         {
             f.Game.Tap("providerNameIF").Type("Ann Lee");
@@ -142,35 +142,7 @@ public sealed class CredentialRefusalTests
         f.Game.Tap(choice);
         f.RunOnline(() => game.Host.Find("providerCard") is null && HomeScreenManager.Find(game.Host) is { loadingPanel.ActiveSelf: false }
             || game.Host.ActivePage != GamePages.MainPage, 600, "the sign-in's end");
-        SettleHome(game);
-    }
-
-    private static void SignOut(OnlineGame game)
-    {
-        var f = game.Fixture;
-        if (game.Host.Find("helpPanel") is not null)
-        {
-            f.Game.Back().Back().Seconds(0.4f);
-        }
-
-        f.Game.Tap("profileBtn").Seconds(0.4f).Tap("loginLogoutBtn").Seconds(0.4f).Tap("logoutYesBtn");
-        f.RunOnline(() => game.Host.Find("loadingPanel") is not null, 60, "the reset");
-        SettleHome(game);
-        Assert.Null(game.Manager.CurrentUser);
-    }
-
-    private static void SettleHome(OnlineGame game)
-    {
-        game.Fixture.FramesOnline(130);
-        game.Fixture.RunOnline(() => game.HomeSettled, 600, "the home page's start-up");
-    }
-
-    private static Dictionary<string, string> Files(OnlineGame game)
-    {
-        game.Fixture.Game.FlushWrites();
-        var folder = game.Fixture.Folders.PersistentData;
-        return Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
-            .ToDictionary(p => Path.GetRelativePath(folder, p), p => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(p))));
+        SignInSteps.SettleHome(game.Fixture);
     }
 
     private sealed class ShiftedClock(TimeSpan shift) : TimeProvider

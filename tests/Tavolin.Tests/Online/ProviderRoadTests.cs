@@ -49,11 +49,11 @@ public sealed class ProviderRoadTests
 
         // Still signed in after a restart.
         using var again = game.Rerun().StartToHome();
-        SettleHome(again);
+        SignInSteps.SettleHome(again.Fixture);
         Assert.Equal(user.Uid, again.Manager.CurrentUser?.Uid);
         Assert.Equal((provider, "1"), (PlayerInfo.Instance.loginType, again.Record.easyCompleted));
 
-        LogOut(again);
+        SignInSteps.SignOut(again.Fixture);
         Assert.Null(again.Manager.CurrentUser);
         Assert.Equal("0", PlayerInfo.Instance.playerData.easyCompleted);
         Assert.False(File.Exists(Path.Combine(again.Fixture.Folders.PreferencesFolder, "accounts", "session.json")));
@@ -159,36 +159,13 @@ public sealed class ProviderRoadTests
         RunUntilSignedIn(game);
     }
 
-    private static void RunUntilScreen(OnlineGame game) =>
-        game.Fixture.RunOnline(() => game.Host.Find("providerCard") is not null, 300, "the provider screen");
+    private static void RunUntilScreen(OnlineGame game) => SignInSteps.RunUntilScreen(game.Fixture);
 
     private static void RunUntilSignedIn(OnlineGame game)
     {
         game.Fixture.RunOnline(() => game.Manager.IsUserLoggedIn() && game.Host.ActivePage == GamePages.MainPage, 900, "the signed-in home page");
-        SettleHome(game);
+        SignInSteps.SettleHome(game.Fixture);
         Assert.True(game.Manager.isPlayerDataLoaded);
         Assert.Null(game.Host.Find("loginButtonsPage"));
-    }
-
-    // The home page's start-up covers it for two seconds before it decides what shows.
-    private static void SettleHome(OnlineGame game)
-    {
-        game.Fixture.FramesOnline(130);
-        game.Fixture.RunOnline(() => game.HomeSettled, 300, "the home page's start-up");
-    }
-
-    private static void LogOut(OnlineGame game)
-    {
-        var f = game.Fixture;
-        if (game.Host.Find("helpPanel") is not null)
-        {
-            // The first how-to-play opens with the first home menu.
-            f.Game.Back().Back().Seconds(0.4f);
-        }
-
-        f.Game.Tap("profileBtn").Seconds(0.4f).Tap("loginLogoutBtn").Seconds(0.4f).Tap("logoutYesBtn");
-        f.RunOnline(() => game.Host.Find("loadingPanel") is not null, 60, "the reset");
-        SettleHome(game);
-        Assert.NotNull(game.Host.Find("loginButtonsPage"));
     }
 }

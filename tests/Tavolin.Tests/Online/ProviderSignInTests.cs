@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Tavolin.Engine.Storage;
 using Tavolin.Engine.Ui;
 using Tavolin.Online;
@@ -30,7 +29,7 @@ public sealed class ProviderSignInTests
             Home.loginSystemPanel!.SetActive(true);
             Home.loginButtonsPage!.SetActive(true);
             f.Game.Frames();
-            Before = Snapshot();
+            Before = SignInSteps.Files(Fixture);
         }
 
         public GameFixture Fixture { get; } = new();
@@ -43,16 +42,7 @@ public sealed class ProviderSignInTests
 
         public string Notice => Home.loginButtonsPage!.FindDescendant(SignInPages.NoticeName)!.GetComponent<Label>()!.Text;
 
-        /// <summary>Every file of the persistent-data folder with a hash of its bytes.</summary>
-        public IReadOnlyDictionary<string, string> Snapshot()
-        {
-            Fixture.Game.FlushWrites();
-            var folder = Fixture.Folders.PersistentData;
-            return Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
-                .ToDictionary(p => Path.GetRelativePath(folder, p), p => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(p))));
-        }
-
-        public void RunUntilScreen() => Fixture.RunOnline(() => Fixture.Host.Find("providerCard") is not null, 300, "the provider screen");
+        public void RunUntilScreen() => SignInSteps.RunUntilScreen(Fixture);
 
         public void RunUntilNotice() => Fixture.RunOnline(() => Notice.Length > 0 && !Home.loadingPanel!.ActiveSelf, 300, "the sign-in page back");
 
@@ -66,7 +56,7 @@ public sealed class ProviderSignInTests
             Assert.Equal(GamePages.MainPage, f.Host.ActivePage);
             Assert.Equal("anonymous", PlayerInfo.Instance.loginType);
             Assert.Equal(("7", 95f), (PlayerInfo.Instance.playerData.gamesPlayed, PlayerInfo.Instance.playerData.fastestTime[2]));
-            Assert.Equal(Before, Snapshot());
+            Assert.Equal(Before, SignInSteps.Files(Fixture));
             Assert.Equal(1, f.Host.Preferences.GetInt(BackendManager.OfflineLoggedKey));
             Assert.False(f.Host.Preferences.HasKey(BackendManager.AppleUserIdKey));
             Assert.False(PlayerInfo.Instance.appleLogin);
