@@ -61,6 +61,17 @@ internal static class DesktopCommandLine
             HelpName = "FILE",
         };
 
+        var frameStats = new Option<string?>("--frame-stats")
+        {
+            Description = "Write each frame's timings to FILE when the run ends (for the benchmark)",
+            HelpName = "FILE",
+        };
+        var quitWhenReady = new Option<string?>("--quit-when-ready")
+        {
+            Description = "End the run 10 frames after a tap on the object NAME would first reach it (for launch timing)",
+            HelpName = "NAME",
+        };
+
         MustBePositive(frames);
         MustBePositive(width);
         MustBePositive(height);
@@ -68,7 +79,7 @@ internal static class DesktopCommandLine
         // Named by hand: a root command takes the assembly's name, which is not the command players type.
         var root = new Command("tavolin", "Tavolin, a word-search puzzle game.")
         {
-            dataDir, seed, screenshot, frames, width, height, category, difficulty, script, new HelpOption(), new VersionOption(),
+            dataDir, seed, screenshot, frames, width, height, category, difficulty, script, frameStats, quitWhenReady, new HelpOption(), new VersionOption(),
         };
         root.Validators.Add(result =>
         {
@@ -93,6 +104,8 @@ internal static class DesktopCommandLine
             Difficulty = parsed.GetValue(difficulty),
             Width = parsed.GetValue(width),
             Height = parsed.GetValue(height),
+            FrameStats = parsed.GetValue(frameStats),
+            QuitWhenReady = parsed.GetValue(quitWhenReady),
         }));
         return root;
     }

@@ -1,0 +1,53 @@
+using Tavolin.Engine.Hosting;
+using Tavolin.Engine.Objects;
+using Tavolin.Engine.Testing;
+
+namespace Tavolin.Desktop.Timing;
+
+/// <summary>
+/// Watches for the first frame in which a tap on a named object's centre would reach it, as a player would find
+/// the page ready, and ends the run a few frames later: how the benchmark times a launch.
+/// </summary>
+internal sealed class ReadyWatch(string name)
+{
+    private const int FramesAfter = 10;
+
+    private int framesSinceReady = -1;
+    private int frame;
+
+    /// <summary>Call after each frame; true once the run should end.</summary>
+    public bool Check(GameHost host, FrameStats? stats)
+    {
+        frame++;
+        if (framesSinceReady >= 0)
+        {
+            return ++framesSinceReady >= FramesAfter;
+        }
+
+        if (host.Find(name) is not { } target || host.Events.HitTest(InputScript.CenterOf(target)) is not { } hit || !IsWithin(hit, target))
+        {
+            return false;
+        }
+
+        framesSinceReady = 0;
+        if (stats is not null)
+        {
+            stats.ReadyFrame = frame - 1;
+        }
+
+        return false;
+    }
+
+    private static bool IsWithin(ScreenObject o, ScreenObject ancestor)
+    {
+        for (var at = o; at is not null; at = at.Parent)
+        {
+            if (at == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
