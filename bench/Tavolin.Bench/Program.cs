@@ -6,6 +6,7 @@ return args.FirstOrDefault() switch
     "boards" => BoardsBench.Run(args[1..]),
     "digest" => BoardsDigest.Run(args[1..]),
     "bdn" => RunBenchmarkDotNet(args[1..]),
+    "window" => WindowBench.Run(args[1..]).GetAwaiter().GetResult(),
     _ => Usage(),
 };
 
@@ -17,6 +18,6 @@ static int RunBenchmarkDotNet(string[] rest)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Tavolin.Bench boards [--count N] [--budget MS] [--out FILE] | digest [--count N] [--page-count M] [--out FILE] | bdn [BenchmarkDotNet options]");
+    Console.Error.WriteLine("usage: Tavolin.Bench boards [--count N] [--budget MS] [--out FILE] | digest [--count N] [--page-count M] [--out FILE] | bdn [BenchmarkDotNet options] | window [--repeats R] [--frames N] [--launches L] [--first-boards B] [--memory-runs M] [--out FILE] (under Xvfb)");
     return 2;
 }

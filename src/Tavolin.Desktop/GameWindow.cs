@@ -119,7 +119,7 @@ internal sealed class GameWindow : IDisposable
             }
 
             Present(pacer, targetRate);
-            stats?.EndFrame();
+            stats?.EndFrame(host.ActivePage);
             if (ready?.Check(host, stats) == true || isLast || script is { IsQuitRequested: true })
             {
                 break;

@@ -36,7 +36,7 @@ internal struct SceneGroup
 /// A frame's draw list laid out in window pixels: each command scaled, bounded and tied to its clip and group, so
 /// two frames can be compared command by command and a part of the canvas redrawn on its own.
 /// </summary>
-internal sealed class FrameScene(GameFonts fonts)
+internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
 {
     /// <summary>Pixels added around every bound: the edge ramp and rounding.</summary>
     private const int Margin = 2;
@@ -262,7 +262,7 @@ internal sealed class FrameScene(GameFonts fonts)
 
     private PixelRect TextBounds(in DrawCommand c)
     {
-        var metrics = fonts.Metrics(c.Font);
+        var metrics = metricsOf(c.Font);
         TextLayout.Arrange(metrics, c, glyphs);
         if (glyphs.Count == 0)
         {

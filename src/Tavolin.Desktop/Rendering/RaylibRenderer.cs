@@ -31,8 +31,8 @@ internal sealed class RaylibRenderer : IDisposable
     {
         shapes = new SmoothShapes(batch);
         text = new TextPainter(fonts, batch, shapes);
-        scene = new FrameScene(fonts);
-        previous = new FrameScene(fonts);
+        scene = new FrameScene(fonts.Metrics);
+        previous = new FrameScene(fonts.Metrics);
     }
 
     /// <summary>How many pixels of the canvas the last frame drew again (0 when it was still).</summary>

@@ -14,7 +14,7 @@ internal sealed class SmoothShapes(VertexBatch batch)
     private const float Feather = 0.5f;
 
     /// <summary>How far a curve's chords may stray from it, in pixels.</summary>
-    private const float CurveTolerance = 0.15f;
+    private const float CurveTolerance = 0.25f;
 
     private Vector2[] outline = new Vector2[256];
     private Color[] colors = new Color[256];

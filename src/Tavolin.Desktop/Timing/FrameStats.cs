@@ -15,6 +15,9 @@ internal sealed class FrameStats(string path)
     private double stageWall;
     private double stageCpu;
 
+    /// <summary>The first frame in which the watched object existed, or -1.</summary>
+    public int FoundFrame { get; set; } = -1;
+
     /// <summary>The first frame in which the watched object could be tapped, or -1.</summary>
     public int ReadyFrame { get; set; } = -1;
 
@@ -40,8 +43,9 @@ internal sealed class FrameStats(string path)
     }
 
     /// <summary>After the swap, the wait for the next frame and the input poll.</summary>
-    public void EndFrame()
+    public void EndFrame(string page)
     {
+        current.Page = page;
         (current.PresentWall, current.PresentCpu) = Stage();
         current.ThreadCpu = CpuClock.ThreadSeconds() - current.ThreadCpu;
         current.ProcessCpu = CpuClock.ProcessSeconds() - current.ProcessCpu;
@@ -54,6 +58,7 @@ internal sealed class FrameStats(string path)
         var s = new StringBuilder();
         var c = CultureInfo.InvariantCulture;
         s.AppendLine(c, $"# window\t{windowWidth}\t{windowHeight}");
+        s.AppendLine(c, $"# found_frame\t{FoundFrame}");
         s.AppendLine(c, $"# ready_frame\t{ReadyFrame}");
         foreach (var (key, kilobytes) in MemoryStatus())
         {
@@ -62,10 +67,10 @@ internal sealed class FrameStats(string path)
 
         s.AppendLine(c, $"# managed_heap_kb\t{GC.GetTotalMemory(forceFullCollection: false) / 1024}");
         s.AppendLine(c, $"# gc_collections\t{GC.CollectionCount(0)}\t{GC.CollectionCount(1)}\t{GC.CollectionCount(2)}");
-        s.AppendLine("start_s\tgame_ms\tgame_cpu_ms\tdraw_ms\tdraw_cpu_ms\tpresent_ms\tpresent_cpu_ms\tthread_cpu_ms\tprocess_cpu_ms\tredrawn_px\tcommands");
+        s.AppendLine("start_s\tgame_ms\tgame_cpu_ms\tdraw_ms\tdraw_cpu_ms\tpresent_ms\tpresent_cpu_ms\tthread_cpu_ms\tprocess_cpu_ms\tredrawn_px\tcommands\tpage");
         foreach (var f in frames)
         {
-            s.AppendLine(c, $"{f.Start:F6}\t{f.GameWall * 1e3:F3}\t{f.GameCpu * 1e3:F3}\t{f.DrawWall * 1e3:F3}\t{f.DrawCpu * 1e3:F3}\t{f.PresentWall * 1e3:F3}\t{f.PresentCpu * 1e3:F3}\t{f.ThreadCpu * 1e3:F3}\t{f.ProcessCpu * 1e3:F3}\t{f.RedrawnPixels}\t{f.Commands}");
+            s.AppendLine(c, $"{f.Start:F6}\t{f.GameWall * 1e3:F3}\t{f.GameCpu * 1e3:F3}\t{f.DrawWall * 1e3:F3}\t{f.DrawCpu * 1e3:F3}\t{f.PresentWall * 1e3:F3}\t{f.PresentCpu * 1e3:F3}\t{f.ThreadCpu * 1e3:F3}\t{f.ProcessCpu * 1e3:F3}\t{f.RedrawnPixels}\t{f.Commands}\t{f.Page}");
         }
 
         if (Path.GetDirectoryName(Path.GetFullPath(path)) is { Length: > 0 } folder)
@@ -121,5 +126,6 @@ internal sealed class FrameStats(string path)
         public double ProcessCpu;
         public long RedrawnPixels;
         public int Commands;
+        public string Page;
     }
 }

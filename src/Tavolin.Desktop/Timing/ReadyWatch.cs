@@ -5,8 +5,9 @@ using Tavolin.Engine.Testing;
 namespace Tavolin.Desktop.Timing;
 
 /// <summary>
-/// Watches for the first frame in which a tap on a named object's centre would reach it, as a player would find
-/// the page ready, and ends the run a few frames later: how the benchmark times a launch.
+/// Watches a named object: the first frame it exists, and the first in which a tap on its centre would reach
+/// it, as a player would find the page ready. Ends the run a few frames after that: how the benchmark times a
+/// launch and the first board.
 /// </summary>
 internal sealed class ReadyWatch(string name)
 {
@@ -18,13 +19,23 @@ internal sealed class ReadyWatch(string name)
     /// <summary>Call after each frame; true once the run should end.</summary>
     public bool Check(GameHost host, FrameStats? stats)
     {
-        frame++;
+        var index = frame++;
         if (framesSinceReady >= 0)
         {
             return ++framesSinceReady >= FramesAfter;
         }
 
-        if (host.Find(name) is not { } target || host.Events.HitTest(InputScript.CenterOf(target)) is not { } hit || !IsWithin(hit, target))
+        if (host.Find(name) is not { } target)
+        {
+            return false;
+        }
+
+        if (stats is { FoundFrame: < 0 })
+        {
+            stats.FoundFrame = index;
+        }
+
+        if (host.Events.HitTest(InputScript.CenterOf(target)) is not { } hit || !IsWithin(hit, target))
         {
             return false;
         }
@@ -32,7 +43,7 @@ internal sealed class ReadyWatch(string name)
         framesSinceReady = 0;
         if (stats is not null)
         {
-            stats.ReadyFrame = frame - 1;
+            stats.ReadyFrame = index;
         }
 
         return false;
