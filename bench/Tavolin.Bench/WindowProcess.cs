@@ -40,15 +40,17 @@ internal sealed class WindowProcess(string gameFolder, string bareFolder, string
 
     private async Task<(FrameLog, double)> Run(string executable, string[] arguments)
     {
-        // A virtual display shared with other runs now and then refuses a connection: that is no result, try again.
+        // A virtual display shared with other runs now and then refuses a connection, or the window dies opening
+        // on it: that run has no result, so it is tried again.
         for (var attempt = 1; ; attempt++)
         {
             try
             {
                 return await RunOnce(executable, arguments);
             }
-            catch (DisplayRefusedException) when (attempt < 4)
+            catch (NoFrameLogException e) when (attempt < 4)
             {
+                Console.Error.WriteLine($"no frame log, trying again: {e.Message.Split('\n')[0]}");
                 await Task.Delay(500);
             }
         }
@@ -88,18 +90,13 @@ internal sealed class WindowProcess(string gameFolder, string bareFolder, string
 
         _ = await output;
         var log = await errors;
-        if (!File.Exists(stats) && log.Contains("Failed to open display", StringComparison.Ordinal))
-        {
-            throw new DisplayRefusedException();
-        }
-
         if (!File.Exists(stats))
         {
-            throw new InvalidOperationException($"{executable} {string.Join(' ', arguments)} wrote no frame log (exit code {process.ExitCode}):\n{log}");
+            throw new NoFrameLogException($"{executable} {string.Join(' ', arguments)} wrote no frame log (exit code {process.ExitCode}):\n{log}");
         }
 
         return (FrameLog.Read(stats), launchedAt);
     }
 }
 
-internal sealed class DisplayRefusedException : Exception;
+internal sealed class NoFrameLogException(string message) : Exception(message);

@@ -83,6 +83,13 @@ internal sealed class RaylibRenderer : IDisposable
 
     private void Paint()
     {
+        // Made before drawing starts: making a target binds framebuffers, which would send vertices still
+        // waiting in the batch to the wrong one.
+        if (scene.GroupCount > 0)
+        {
+            group.EnsureSize(canvas.Width, canvas.Height);
+        }
+
         Raylib.BeginTextureMode(canvas.Texture);
         // Outlines come in either winding.
         Rlgl.DisableBackfaceCulling();
@@ -128,7 +135,6 @@ internal sealed class RaylibRenderer : IDisposable
 
     private void PaintGroup(in SceneGroup g, PixelRect rect)
     {
-        group.EnsureSize(canvas.Width, canvas.Height);
         batch.End();
         Raylib.EndTextureMode();
         Raylib.BeginTextureMode(group.Texture);
