@@ -49,7 +49,7 @@ internal sealed class StandInAccount(string name, string accountsFolder, string 
     public Task<ProviderCredential?> Fresh(BackendUser user, CancellationToken cancel) =>
         Task.Run(() => user.Provider == ProviderCredential.Google ? Mint() : null, cancel);
 
-    private ProviderCredential? Mint()
+    internal ProviderCredential Mint()
     {
         lock (gate)
         {

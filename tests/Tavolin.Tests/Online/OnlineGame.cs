@@ -7,6 +7,7 @@ using Tavolin.Online;
 using Tavolin.Pages;
 using Tavolin.Platform;
 using Tavolin.Profile;
+using Tavolin.UI.Home;
 
 namespace Tavolin.Tests.Online;
 
@@ -22,7 +23,8 @@ public sealed class OnlineGame : IDisposable
         Backend = backend;
         Account = account;
         BackendFolder = backendFolder;
-        fixture.Host.Services.Set<IBackendService>(backend);
+        Faults = new FaultyBackend(backend);
+        fixture.Host.Services.Set<IBackendService>(Faults);
         fixture.Host.Services.Set<IProviderSignIn>(account);
     }
 
@@ -32,6 +34,9 @@ public sealed class OnlineGame : IDisposable
 
     public TestAccount Account { get; }
 
+    /// <summary>What the game calls: the backend, with switches to make calls fail.</summary>
+    public FaultyBackend Faults { get; }
+
     public string BackendFolder { get; }
 
     public Engine.Hosting.GameHost Host => Fixture.Host;
@@ -40,16 +45,17 @@ public sealed class OnlineGame : IDisposable
 
     public PlayerData Record => PlayerInfo.Instance.playerData;
 
-    /// <summary>A game on the embedded backend; <paramref name="backendFolder"/> may be shared with another run.</summary>
-    public static OnlineGame Embedded(string? dataDir = null, string? backendFolder = null, TestAccount? account = null, int seed = 1234,
-        string catalogue = "", bool development = false)
+    /// <summary>
+    /// A game on the embedded backend of its data folder, which <paramref name="prepare"/> may fill first (it is given
+    /// the backend's folder).
+    /// </summary>
+    public static OnlineGame Embedded(Func<string, Task>? prepare = null, TestAccount? account = null, bool development = false, int seed = 1234)
     {
-        var fixture = new GameFixture(seed, dataDir, new OfflineDevice { IsNetworkReachable = true }, development ? DevelopmentSettings() : null);
-        backendFolder ??= Path.Combine(fixture.DataDir, "backend");
-        var packaged = catalogue.Length > 0 ? catalogue : File.ReadAllText(Path.Combine(GameAssets.Folder, "gameData.json"));
+        var fixture = new GameFixture(seed, null, new OfflineDevice { IsNetworkReachable = true }, development ? DevelopmentSettings() : null);
+        var backendFolder = Path.Combine(fixture.DataDir, "backend");
+        prepare?.Invoke(backendFolder).GetAwaiter().GetResult();
         account ??= new TestAccount("Ann Lee");
-        var backend = BackendConnection.Embedded(backendFolder, SessionPath(fixture), () => packaged, BackendManager.AppVersion, fixture.Host.Log, account);
-        return new OnlineGame(fixture, backend, account, backendFolder);
+        return new OnlineGame(fixture, Open(fixture, backendFolder, account), account, backendFolder);
     }
 
     /// <summary>A game on the server at <paramref name="server"/>.</summary>
@@ -65,9 +71,7 @@ public sealed class OnlineGame : IDisposable
         Fixture.Game.FlushWrites();
         Backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
         var fixture = new GameFixture(seed, Fixture.DataDir, new OfflineDevice { IsNetworkReachable = true });
-        var backend = BackendConnection.Embedded(BackendFolder, SessionPath(fixture), () => File.ReadAllText(Path.Combine(GameAssets.Folder, "gameData.json")),
-            BackendManager.AppVersion, fixture.Host.Log, Account);
-        return new OnlineGame(fixture, backend, Account, BackendFolder);
+        return new OnlineGame(fixture, Open(fixture, BackendFolder, Account), Account, BackendFolder);
     }
 
     /// <summary>Starts as a returning player and runs until the home page has settled (sign-in pages or menu).</summary>
@@ -87,7 +91,7 @@ public sealed class OnlineGame : IDisposable
     }
 
     /// <summary>The home page's start-up is over: its loading cover is gone.</summary>
-    public bool HomeSettled => Host.ActivePage == GamePages.MainPage && Host.Find("loadingPanel") is null && Host.Find("homeSM") is not null;
+    public bool HomeSettled => Host.ActivePage == GamePages.MainPage && Host.Find("loadingPanel") is null && HomeScreenManager.Find(Host) is { IsSetUp: true };
 
     /// <summary>From the sign-in pages, taps Google and runs until the signed-in home menu is up with the account's record.</summary>
     public OnlineGame SignInWithGoogle()
@@ -95,6 +99,29 @@ public sealed class OnlineGame : IDisposable
         Fixture.Game.Tap("GoogleLoginBtn");
         Fixture.RunOnline(() => Manager.IsUserLoggedIn() && Manager.isPlayerDataLoaded && Host.ActivePage == GamePages.MainPage && HomeSettled,
             900, "the signed-in home page");
+        return CloseFirstHelp();
+    }
+
+    /// <summary>From the sign-in pages, plays as a guest and runs until the home menu is up.</summary>
+    public OnlineGame PlayAsGuest()
+    {
+        Fixture.Game.Tap("skipLogin");
+        Fixture.FramesOnline(30);
+        Fixture.Game.Tap("skipBtn");
+        Fixture.RunOnline(() => HomeSettled && Host.Find("loginButtonsPage") is null, 600, "the guest's home page");
+        return CloseFirstHelp();
+    }
+
+    /// <summary>Closes the how-to-play a first visit of the home menu opens.</summary>
+    public OnlineGame CloseFirstHelp()
+    {
+        Fixture.FramesOnline(40);
+        if (Host.Find("helpCrossBtn") is not null)
+        {
+            Fixture.Game.Tap("helpCrossBtn");
+            Fixture.FramesOnline(40);
+        }
+
         return this;
     }
 
@@ -122,6 +149,10 @@ public sealed class OnlineGame : IDisposable
         Backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Fixture.Dispose();
     }
+
+    private static BackendConnection Open(GameFixture fixture, string backendFolder, TestAccount account) =>
+        BackendConnection.Embedded(backendFolder, SessionPath(fixture), () => File.ReadAllText(Path.Combine(GameAssets.Folder, "gameData.json")),
+            BackendManager.AppVersion, fixture.Host.Log, account);
 
     private static string SessionPath(GameFixture fixture) => Path.Combine(fixture.Folders.PreferencesFolder, "accounts", "session.json");
 

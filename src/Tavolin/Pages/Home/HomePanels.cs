@@ -37,7 +37,7 @@ public static class HomePanels
         slider.downPanelsList.Add(Hints(canvas, parts));
         slider.downPanelsList.Add(Update(canvas, parts, home));
         slider.downPanelsList.Add(About(canvas, parts));
-        slider.downPanelsList.Add(Leaderboards(canvas, parts));
+        slider.downPanelsList.Add(LeaderboardPanelBuilder.Build(host, canvas, parts));
         slider.downPanelsList.Add(Mode(canvas, parts, home));
         var code = PuzzleCodeSheet.Build(canvas, parts, home, controller);
         slider.downPanelsList.Add(code.Owner);
@@ -185,16 +185,6 @@ public static class HomePanels
         parts.Secondary(sheet, "AboutUsCreatedBy", "Our web site", -225, -140, 430, 104);
         parts.Secondary(sheet, "creativecommonlink", "Licence", 225, -140, 430, 104);
         parts.Secondary(sheet, "accountDeletion", "Delete my account", 0, -280, 880, 104);
-        return panel;
-    }
-
-    private static ScreenObject Leaderboards(ScreenObject canvas, DialogParts parts)
-    {
-        var (panel, sheet) = parts.SheetPanel(canvas, "leaderboardPanel", 980, "Leaderboards", "closeLeaderboardBtn");
-        parts.Secondary(sheet, "easyLeaderboardBtn", "Easy", -330, 280, 300, 100);
-        parts.Secondary(sheet, "mediumLeaderboardBtn", "Medium", 0, 280, 300, 100);
-        parts.Secondary(sheet, "hardLeaderboardBtn", "Hard", 330, 280, 300, 100);
-        parts.Message(sheet, "leaderboardText", "The fastest players of every difficulty appear here once you sign in with an account.", 0, 880, 200, 36);
         return panel;
     }
 
