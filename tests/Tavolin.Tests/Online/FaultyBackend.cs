@@ -9,6 +9,7 @@ public sealed class FaultyBackend(IBackendService inner) : IBackendService, ITre
 {
     private int treeReads;
     private int queries;
+    private int treeWrites;
 
     /// <summary>How many reads of a player's record still fail.</summary>
     public int FailRecordReads { get; set; }
@@ -22,6 +23,9 @@ public sealed class FaultyBackend(IBackendService inner) : IBackendService, ITre
     public int RecordReads => Volatile.Read(ref treeReads);
 
     public int Queries => Volatile.Read(ref queries);
+
+    /// <summary>Sets, updates and removals of the record tree asked for.</summary>
+    public int TreeWrites => Volatile.Read(ref treeWrites);
 
     public IAuthService Auth => inner.Auth;
 
@@ -46,11 +50,23 @@ public sealed class FaultyBackend(IBackendService inner) : IBackendService, ITre
         return FailCatalogueReads && path.EndsWith("GameData", StringComparison.Ordinal) ? Lost<string?>() : inner.Tree.ReadRaw(path, cancel);
     }
 
-    public Task Set(string path, JsonNode? value, CancellationToken cancel = default) => inner.Tree.Set(path, value, cancel);
+    public Task Set(string path, JsonNode? value, CancellationToken cancel = default)
+    {
+        Interlocked.Increment(ref treeWrites);
+        return inner.Tree.Set(path, value, cancel);
+    }
 
-    public Task Update(string path, IReadOnlyDictionary<string, JsonNode?> values, CancellationToken cancel = default) => inner.Tree.Update(path, values, cancel);
+    public Task Update(string path, IReadOnlyDictionary<string, JsonNode?> values, CancellationToken cancel = default)
+    {
+        Interlocked.Increment(ref treeWrites);
+        return inner.Tree.Update(path, values, cancel);
+    }
 
-    public Task Remove(string path, CancellationToken cancel = default) => inner.Tree.Remove(path, cancel);
+    public Task Remove(string path, CancellationToken cancel = default)
+    {
+        Interlocked.Increment(ref treeWrites);
+        return inner.Tree.Remove(path, cancel);
+    }
 
     public Task Set(string collection, string id, JsonObject fields, CancellationToken cancel = default) => inner.Documents.Set(collection, id, fields, cancel);
 

@@ -9,7 +9,7 @@ namespace Tavolin.Pages.Home;
 
 /// <summary>
 /// The home page's panels, in the order of the page's table: left 0 menu; down 0 profile, 1 settings, 2 help,
-/// 3 difficulty, 4 contact, 5 hints, 6 update, 7 about, 8 leaderboards, 9 mode, 10 play a code; up 0 quit, 1 guest question,
+/// 3 difficulty, 4 contact, 5 hints, 6 update, 7 about, 8 leaderboards, 9 mode, 10 play a code, 11 nickname; up 0 quit, 1 guest question,
 /// 2 hint reward, 3 rate us, 4 sign-out question, 5 sign-in question.
 /// </summary>
 public static class HomePanels
@@ -42,6 +42,9 @@ public static class HomePanels
         var code = PuzzleCodeSheet.Build(canvas, parts, home, controller);
         slider.downPanelsList.Add(code.Owner);
         canvas.FindDescendant("playCodeBtn")!.GetComponent<Button>()!.Clicked += _ => code.Open();
+        var nickname = NicknameSheet.Build(canvas, parts, controller);
+        slider.downPanelsList.Add(nickname.Owner);
+        canvas.FindDescendant("nicknameBtn")!.GetComponent<Button>()!.Clicked += _ => nickname.Open();
 
         slider.upPanelsList.Add(parts.ConfirmPanel(canvas, "quitPanel", "Leave Tavolin?", "Your boards and times are kept for next time.",
             "quitYesBtn", "Quit", "quitNoBtn", "Keep playing"));
@@ -98,8 +101,10 @@ public static class HomePanels
         avatar.Art = new AvatarRingArt();
         avatar.HitTestable = false;
         home.profileImage1 = avatar;
-        home.playerNameTxt1 = Widgets.Text(sheet, "playerNameTxt1", "", 110, 540, 640, 60, 44, Palette.Ink, TextAlign.Left);
-        home.selectAvatarText = Widgets.Text(sheet, "selectAvatarText", "Pick an avatar below", 110, 480, 640, 40, 30, Palette.PanelSecondaryText, TextAlign.Left).Owner;
+        home.playerNameTxt1 = Widgets.Text(sheet, "playerNameTxt1", "", 0, 540, 420, 60, 44, Palette.Ink, TextAlign.Left);
+        home.playerNameTxt1.Ellipsis = true;
+        home.selectAvatarText = Widgets.Text(sheet, "selectAvatarText", "Pick an avatar below", 0, 480, 420, 40, 30, Palette.PanelSecondaryText, TextAlign.Left).Owner;
+        parts.Secondary(sheet, "nicknameBtn", "Nickname", 360, 520, 240, 88);
         home.playedTxt = parts.StatBox(sheet, "playedBox", "Played", -330, 330, 300, 150);
         home.completedTxt = parts.StatBox(sheet, "completedBox", "Completed", 0, 330, 300, 150);
         home.easyTxt = parts.StatBox(sheet, "easyBox", "Easy boards", 330, 330, 300, 150);
