@@ -126,21 +126,5 @@ public sealed class LeaderboardScreenTests
         OnlineGame.Embedded(folder => BackendSeed.Times(folder, Easy, Enumerable.Range(1, faster).Select(i => 10f + (i * 0.5f))))
             .StartFresh().SignInWithGoogle();
 
-    private static LeaderboardManager Open(OnlineGame game, string tab)
-    {
-        // Writes made just before land first, as they would in the time a player takes to tap.
-        game.Fixture.FramesOnline(2);
-        game.Fixture.Game.Tap("leaderboardBtn");
-        game.Fixture.FramesOnline(30);
-        if (tab != "easyLeaderboardBtn")
-        {
-            game.Fixture.Game.Tap(tab);
-        }
-
-        var board = LeaderboardManager.Instance!;
-        game.Fixture.RunOnline(() => game.Host.Find("leaderboardLoading") is null && (game.Host.Find("leaderboardSignIn") is not null || board.selfleaderboardItemsHandlers[board.ChosenTab].Owner.ActiveSelf
-            || game.Host.Find(new[] { "easy", "medium", "hard" }[board.ChosenTab] + "EmptyTxt") is not null), 600, "the tab's rows");
-        game.Fixture.FramesOnline(2);
-        return board;
-    }
+    private static LeaderboardManager Open(OnlineGame game, string tab) => game.OpenLeaderboard(tab);
 }

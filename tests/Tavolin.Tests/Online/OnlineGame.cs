@@ -41,9 +41,9 @@ public sealed class OnlineGame : IDisposable
 
     public Engine.Hosting.GameHost Host => Fixture.Host;
 
-    public BackendManager Manager => BackendManager.Instance;
+    public BackendManager Manager => Host.Instances.Get<BackendManager>()!;
 
-    public PlayerData Record => PlayerInfo.Instance.playerData;
+    public PlayerData Record => Host.Instances.Get<PlayerInfo>()!.playerData;
 
     /// <summary>
     /// A game on the embedded backend of its data folder, which <paramref name="prepare"/> may fill first (it is given
@@ -141,6 +141,61 @@ public sealed class OnlineGame : IDisposable
         Fixture.GoHome();
         Fixture.RunOnline(() => HomeSettled, 600, "the home page after the board");
         return this;
+    }
+
+    /// <summary>From the home menu, sets a nickname through the profile's nickname panel.</summary>
+    public OnlineGame SetNickname(string nickname)
+    {
+        Fixture.Game.Tap("profileBtn");
+        Fixture.FramesOnline(30);
+        Fixture.Game.Tap("nicknameBtn");
+        Fixture.FramesOnline(30);
+        Fixture.Game.Type(nickname);
+        Fixture.Game.Tap("setNicknameBtn");
+        Fixture.FramesOnline(30);
+        if (Host.Find("nicknameCrossBtn") is not null)
+        {
+            // Nothing to keep: the panel stays until it is closed.
+            Fixture.Game.Tap("nicknameCrossBtn");
+            Fixture.FramesOnline(30);
+        }
+
+        Fixture.Game.Tap("profileCrossBtn");
+        Fixture.FramesOnline(30);
+        return this;
+    }
+
+    /// <summary>From the home menu, resets the account from the profile, deletion included, and runs until the sign-in pages.</summary>
+    public OnlineGame DeleteAccount()
+    {
+        Fixture.Game.Tap("profileBtn");
+        Fixture.FramesOnline(30);
+        Fixture.Game.Tap("deleteAccount");
+        Fixture.FramesOnline(30);
+        Fixture.Game.Tap("actionButton");
+        Fixture.RunOnline(() => HomeSettled && Host.Find("loginButtonsPage") is not null, 900, "the sign-in pages");
+        return this;
+    }
+
+    /// <summary>Opens the leaderboard panel on <paramref name="tab"/> and runs until its rows (or its line, or the prompt) show.</summary>
+    public LeaderboardManager OpenLeaderboard(string tab)
+    {
+        // Writes made just before land first, as they would in the time a player takes to tap.
+        Fixture.FramesOnline(2);
+        Fixture.Game.Tap("leaderboardBtn");
+        Fixture.FramesOnline(30);
+        if (tab != "easyLeaderboardBtn")
+        {
+            Fixture.Game.Tap(tab);
+        }
+
+        var board = Host.Instances.Get<LeaderboardManager>()!;
+        string[] names = ["easy", "medium", "hard"];
+        Fixture.RunOnline(() => Host.Find("leaderboardLoading") is null && (Host.Find("leaderboardSignIn") is not null
+            || board.selfleaderboardItemsHandlers[board.ChosenTab].Owner.ActiveSelf || Host.Find(names[board.ChosenTab] + "EmptyTxt") is not null),
+            600, "the tab's rows");
+        Fixture.FramesOnline(2);
+        return board;
     }
 
     public void Dispose()
