@@ -13,7 +13,10 @@ internal sealed class ChangeListener : IAsyncDisposable
     public const string Channel = "tavolin_changes";
 
     private readonly NpgsqlDataSource dataSource;
+    private const char Separator = '|';
+
     private readonly ChangeCounters counters = new();
+    private readonly string tag = Guid.NewGuid().ToString("N");
     private readonly CancellationTokenSource stop = new();
     private readonly TaskCompletionSource firstListen = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Task? loop;
@@ -29,7 +32,20 @@ internal sealed class ChangeListener : IAsyncDisposable
 
     public long? Version(string name) => counters.Version(name);
 
-    public void Changed(string name) => counters.Changed(name);
+    /// <summary>The payload that tells the other processes about <paramref name="name"/>.</summary>
+    public string Notice(string name) => tag + Separator + name;
+
+    public long? Changed(string name) => counters.Changed(name);
+
+    /// <summary>A notice from another process; this process's own are counted when they commit.</summary>
+    private void Heard(string payload)
+    {
+        var cut = payload.IndexOf(Separator, StringComparison.Ordinal);
+        if (cut < 0 || payload[..cut] != tag)
+        {
+            counters.Changed(cut < 0 ? payload : payload[(cut + 1)..]);
+        }
+    }
 
     public async ValueTask DisposeAsync()
     {
@@ -49,7 +65,7 @@ internal sealed class ChangeListener : IAsyncDisposable
             try
             {
                 await using var connection = await dataSource.OpenConnectionAsync(stop.Token).ConfigureAwait(false);
-                connection.Notification += (_, e) => Changed(e.Payload);
+                connection.Notification += (_, e) => Heard(e.Payload);
                 await using (var command = new NpgsqlCommand("LISTEN " + Channel, connection))
                 {
                     await command.ExecuteNonQueryAsync(stop.Token).ConfigureAwait(false);

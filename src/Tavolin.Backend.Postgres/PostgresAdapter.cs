@@ -80,7 +80,7 @@ public sealed class PostgresAdapter : IStorageAdapter
             return true;
         }, cancel);
 
-    public Task<bool> SetDocument(string collection, string id, string data, CancellationToken cancel) =>
+    public Task<DocumentWrite> SetDocument(string collection, string id, string data, CancellationToken cancel) =>
         DocumentWrite(collection, async (connection, transaction) => await Run(connection, transaction, """
             INSERT INTO documents (collection, doc_id, data)
             SELECT @c, @i, @d WHERE NOT EXISTS (SELECT 1 FROM hidden_documents WHERE collection = @c AND doc_id = @i)
@@ -103,12 +103,12 @@ public sealed class PostgresAdapter : IStorageAdapter
         return await hidden.ExecuteScalarAsync(cancel).ConfigureAwait(false) is null ? DocumentState.Missing : new DocumentState(null, 0, true);
     }
 
-    public Task<bool> ReplaceDocumentIfVersion(string collection, string id, string data, long version, CancellationToken cancel) =>
+    public Task<DocumentWrite> ReplaceDocumentIfVersion(string collection, string id, string data, long version, CancellationToken cancel) =>
         DocumentWrite(collection, async (connection, transaction) =>
             await Run(connection, transaction, SharedSql.ReplaceIfVersion, ("c", collection), ("i", id), ("d", Json(data)), ("v", version)).ConfigureAwait(false) > 0,
             cancel);
 
-    public Task DeleteDocument(string collection, string id, CancellationToken cancel) =>
+    public Task<DocumentWrite> DeleteDocument(string collection, string id, CancellationToken cancel) =>
         DocumentWrite(collection, async (connection, transaction) =>
             await Run(connection, transaction, SharedSql.DeleteDocument, ("c", collection), ("i", id)).ConfigureAwait(false) > 0, cancel);
 
@@ -199,7 +199,7 @@ public sealed class PostgresAdapter : IStorageAdapter
     }
 
     public Task<bool> HideDocument(string collection, string id, string reason, CancellationToken cancel) =>
-        DocumentWrite(collection, async (connection, transaction) =>
+        OperatorWrite(collection, async (connection, transaction) =>
         {
             var moved = await Run(connection, transaction, """
                 INSERT INTO hidden_documents (collection, doc_id, data, reason)
@@ -211,7 +211,7 @@ public sealed class PostgresAdapter : IStorageAdapter
         }, cancel);
 
     public Task<bool> UnhideDocument(string collection, string id, CancellationToken cancel) =>
-        DocumentWrite(collection, async (connection, transaction) =>
+        OperatorWrite(collection, async (connection, transaction) =>
         {
             var moved = await Run(connection, transaction, """
                 INSERT INTO documents (collection, doc_id, data)
@@ -223,7 +223,7 @@ public sealed class PostgresAdapter : IStorageAdapter
         }, cancel);
 
     public Task<bool> PurgeDocument(string collection, string id, CancellationToken cancel) =>
-        DocumentWrite(collection, async (connection, transaction) =>
+        OperatorWrite(collection, async (connection, transaction) =>
             await Run(connection, transaction, SharedSql.DeleteDocument, ("c", collection), ("i", id)).ConfigureAwait(false)
             + await Run(connection, transaction, SharedSql.DeleteHidden, ("c", collection), ("i", id)).ConfigureAwait(false) > 0, cancel);
 
@@ -275,7 +275,23 @@ public sealed class PostgresAdapter : IStorageAdapter
         return new SignInOutcome(SignInStatus.SignedIn, await ReadUser(connection, transaction, uid, cancel).ConfigureAwait(false));
     }
 
-    private async Task<bool> DocumentWrite(string collection, Func<NpgsqlConnection, NpgsqlTransaction, Task<bool>> work, CancellationToken cancel)
+    /// <summary>A document write that notifies the other processes in its transaction and counts itself once it commits.</summary>
+    private async Task<DocumentWrite> DocumentWrite(string collection, Func<NpgsqlConnection, NpgsqlTransaction, Task<bool>> work, CancellationToken cancel)
+    {
+        var written = await Write(async (connection, transaction) =>
+        {
+            var result = await work(connection, transaction).ConfigureAwait(false);
+            if (result)
+            {
+                await Notify(connection, transaction, collection).ConfigureAwait(false);
+            }
+
+            return result;
+        }, cancel).ConfigureAwait(false);
+        return new DocumentWrite(written, written ? changes.Changed(collection) : null);
+    }
+
+    private async Task<bool> OperatorWrite(string collection, Func<NpgsqlConnection, NpgsqlTransaction, Task<bool>> work, CancellationToken cancel)
     {
         var changed = await Write(async (connection, transaction) =>
         {
@@ -322,8 +338,8 @@ public sealed class PostgresAdapter : IStorageAdapter
     private static UserRow ReadUserRow(DbDataReader reader) =>
         new(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetInt64(4), reader.GetInt64(5));
 
-    private static Task<int> Notify(NpgsqlConnection connection, NpgsqlTransaction transaction, string name) =>
-        Run(connection, transaction, "SELECT pg_notify('" + ChangeListener.Channel + "', @n)", ("n", name));
+    private Task<int> Notify(NpgsqlConnection connection, NpgsqlTransaction transaction, string name) =>
+        Run(connection, transaction, "SELECT pg_notify('" + ChangeListener.Channel + "', @n)", ("n", changes.Notice(name)));
 
     private static async Task<int> Run(NpgsqlConnection connection, NpgsqlTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
     {

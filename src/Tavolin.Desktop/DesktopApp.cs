@@ -56,8 +56,15 @@ internal static class DesktopApp
                     TextMeasurer = new RaylibTextMeasurer(window.Fonts),
                 },
                 device);
-            host.Services.Set<Tavolin.Platform.INotifier>(new Notifications.DesktopNotifier(host, Environment.GetEnvironmentVariable));
             host.Log.Sink = StderrLog.Write;
+            var programs = new Programs.ProgramRunner(host, Environment.GetEnvironmentVariable);
+            host.Services.Set<Tavolin.Platform.INotifier>(new Notifications.DesktopNotifier(programs, host.Log));
+            var remindersFile = Tavolin.UI.Reminders.LocalNotifications.PathBeside(folders.PreferencesFile);
+            if (Notifications.SystemdReminderTimer.Create(programs, host.Log, remindersFile) is { } timer)
+            {
+                host.Services.Set<Tavolin.Platform.IReminderTimer>(timer);
+            }
+
             Online.DesktopBackend.Choose(options, network, folders, host.Services.Get<Tavolin.Core.BuildSettings>(), host.Log).Attach(host);
             using var audio = Audio.RaylibAudioOutput.Attach(host);
             var clock = Stopwatch.StartNew();
@@ -74,7 +81,7 @@ internal static class DesktopApp
             device.Log = host.Log;
             host.Log.Info($"Seed {seed}; game data in {folders.PersistentData}");
             host.Start(TavolinGame.FirstPage);
-            return window.Run(host, options.Frames, options.Screenshot, script);
+            return window.Run(host, options, script);
         }
         catch (Exception e)
         {

@@ -103,6 +103,16 @@ internal static class DesktopCommandLine
                 result.AddError("--sign-in needs a name of 1 to 64 characters.");
             }
         });
+        var frameStats = new Option<string?>("--frame-stats")
+        {
+            Description = "Write each frame's timings to FILE when the run ends (for the benchmark)",
+            HelpName = "FILE",
+        };
+        var quitWhenReady = new Option<string?>("--quit-when-ready")
+        {
+            Description = "End the run 10 frames after a tap on the object NAME would first reach it (for launch timing)",
+            HelpName = "NAME",
+        };
 
         MustBePositive(frames);
         MustBePositive(width);
@@ -111,8 +121,8 @@ internal static class DesktopCommandLine
         // Named by hand: a root command takes the assembly's name, which is not the command players type.
         var root = new Command("tavolin", "Tavolin, a word-search puzzle game.")
         {
-            dataDir, seed, screenshot, frames, width, height, category, difficulty, code, script, backend, offline, signIn,
-            new HelpOption(), new VersionOption(),
+            dataDir, seed, screenshot, frames, width, height, category, difficulty, code, script, frameStats, quitWhenReady,
+            backend, offline, signIn, new HelpOption(), new VersionOption(),
         };
         root.Validators.Add(result =>
         {
@@ -151,6 +161,8 @@ internal static class DesktopCommandLine
             SignIn = parsed.GetValue(signIn),
             Width = parsed.GetValue(width),
             Height = parsed.GetValue(height),
+            FrameStats = parsed.GetValue(frameStats),
+            QuitWhenReady = parsed.GetValue(quitWhenReady),
         }));
         return root;
     }

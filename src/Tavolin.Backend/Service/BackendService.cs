@@ -154,10 +154,14 @@ public sealed class BackendService : IBackendApi
         var caller = await Authenticate(accessToken, cancel).ConfigureAwait(false);
         CheckDocumentAddress(collection, id);
         LeaderboardRules.RequireValid(fields, id, caller.Uid);
-        if (!await Stored(() => storage.SetDocument(collection, id, fields.ToJsonString(), cancel)).ConfigureAwait(false))
+        var data = fields.ToJsonString();
+        var write = await Stored(() => storage.SetDocument(collection, id, data, cancel)).ConfigureAwait(false);
+        if (!write.Written)
         {
             throw Hidden();
         }
+
+        fastest.Apply(collection, write.Version, id, TimeOf(fields), data);
     }
 
     public async Task UpdateDocument(string? accessToken, string collection, string id, JsonObject fields, CancellationToken cancel)
@@ -186,8 +190,11 @@ public sealed class BackendService : IBackendApi
             }
 
             LeaderboardRules.RequireValid(merged, id, caller.Uid);
-            if (await Stored(() => storage.ReplaceDocumentIfVersion(collection, id, merged.ToJsonString(), state.Version, cancel)).ConfigureAwait(false))
+            var data = merged.ToJsonString();
+            var write = await Stored(() => storage.ReplaceDocumentIfVersion(collection, id, data, state.Version, cancel)).ConfigureAwait(false);
+            if (write.Written)
             {
+                fastest.Apply(collection, write.Version, id, TimeOf(merged), data);
                 return;
             }
         }
@@ -200,7 +207,11 @@ public sealed class BackendService : IBackendApi
         var caller = await Authenticate(accessToken, cancel).ConfigureAwait(false);
         CheckDocumentAddress(collection, id);
         RequireOwn(id, caller.Uid);
-        await Stored(() => storage.DeleteDocument(collection, id, cancel)).ConfigureAwait(false);
+        var write = await Stored(() => storage.DeleteDocument(collection, id, cancel)).ConfigureAwait(false);
+        if (write.Written)
+        {
+            fastest.Apply(collection, write.Version, id, double.NaN, null);
+        }
     }
 
     public async Task<IReadOnlyList<StoredDocument>> Query(string? accessToken, string collection, TimeFilter filter, int limit, CancellationToken cancel)
@@ -319,6 +330,8 @@ public sealed class BackendService : IBackendApi
         await call().ConfigureAwait(false);
         return true;
     });
+
+    private static double TimeOf(JsonObject fields) => LeaderboardRules.TryNumber(fields["time"], out var time) ? time : double.NaN;
 
     private static void CheckDocumentAddress(string collection, string id)
     {

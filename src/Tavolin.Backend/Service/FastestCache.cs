@@ -53,6 +53,61 @@ public sealed class FastestCache(IStorageAdapter adapter)
     public async ValueTask<int?> TryCount(string collection, TimeFilter filter, int upTo, CancellationToken cancel) =>
         await Current(collection, cancel).ConfigureAwait(false) is { } entry && Answer(entry, filter, upTo) is { } rows ? rows.Count : null;
 
+    /// <summary>
+    /// This process's own write of one document, which made change number <paramref name="version"/>: when the
+    /// kept rows are those of the change just before, they are brought up to it here instead of read again, so a
+    /// player posting a slow time does not empty everyone's cache. Anything else is left to the next read.
+    /// </summary>
+    public void Apply(string collection, long? version, string id, double time, string? data)
+    {
+        if (version is not { } now || !entries.TryGetValue(collection, out var entry) || entry.Version != now - 1)
+        {
+            return;
+        }
+
+        var rows = entry.Rows.ToList();
+        var at = rows.FindIndex(row => row.Id == id);
+        var wasKept = at >= 0;
+        if (wasKept)
+        {
+            rows.RemoveAt(at);
+        }
+
+        var row = data is null || double.IsNaN(time) ? null : new DocumentRow(id, data, time);
+        var isFull = !entry.IsWholeCollection;
+        var fitsIn = row is not null && (!isFull || rows.Count > 0 && Order(row, rows[^1]) < 0);
+        Entry next;
+        if (!wasKept && !fitsIn && (row is null || isFull))
+        {
+            // Outside the fastest before and after: the kept rows are still right.
+            next = entry with { Version = now };
+        }
+        else if (wasKept && !fitsIn && isFull)
+        {
+            // It left the fastest: which document takes its place only the store knows.
+            return;
+        }
+        else
+        {
+            if (fitsIn)
+            {
+                var place = rows.FindIndex(kept => Order(row!, kept) < 0);
+                rows.Insert(place < 0 ? rows.Count : place, row!);
+                if (rows.Count > Depth)
+                {
+                    rows.RemoveAt(rows.Count - 1);
+                }
+            }
+
+            next = new Entry(now, rows);
+        }
+
+        entries.TryUpdate(collection, next, entry);
+    }
+
+    private static int Order(DocumentRow a, DocumentRow b) =>
+        a.Time != b.Time ? a.Time.CompareTo(b.Time) : string.CompareOrdinal(a.Id, b.Id);
+
     private static List<DocumentRow>? Answer(Entry entry, TimeFilter filter, int limit)
     {
         var matches = new List<DocumentRow>(limit);
@@ -120,7 +175,8 @@ public sealed class FastestCache(IStorageAdapter adapter)
     {
         public bool IsWholeCollection => Rows.Count < Depth;
 
-        public ConcurrentDictionary<(TimeFilter, int), CachedAnswer> Answers { get; } = new();
+        // Kept by "with": the same rows give the same answers.
+        public ConcurrentDictionary<(TimeFilter, int), CachedAnswer> Answers { get; init; } = new();
     }
 }
 

@@ -16,7 +16,12 @@ public sealed class ChangeCounters
     public long? Version(string name) =>
         isWatching ? (Interlocked.Read(ref epoch) << 32) + counters.GetValueOrDefault(name) : null;
 
-    public void Changed(string name) => counters.AddOrUpdate(name, 1, (_, count) => count + 1);
+    /// <summary>Moves <paramref name="name"/>'s number on; the number this change made, or null while unwatched.</summary>
+    public long? Changed(string name)
+    {
+        var count = counters.AddOrUpdate(name, 1, (_, current) => current + 1);
+        return isWatching ? (Interlocked.Read(ref epoch) << 32) + count : null;
+    }
 
     /// <summary>Something may have changed anywhere: every number moves on.</summary>
     public void ChangedElsewhere() => Interlocked.Increment(ref epoch);

@@ -18,15 +18,16 @@ public interface IStorageAdapter : IAsyncDisposable
     /// </summary>
     Task WriteTree(IReadOnlyList<TreeWrite> writes, IReadOnlyList<string> roots, CancellationToken cancel);
 
-    /// <summary>Creates or replaces a document; false (and nothing written) when it is hidden.</summary>
-    Task<bool> SetDocument(string collection, string id, string data, CancellationToken cancel);
+    /// <summary>Creates or replaces a document; not written when it is hidden.</summary>
+    Task<DocumentWrite> SetDocument(string collection, string id, string data, CancellationToken cancel);
 
     Task<DocumentState> GetDocument(string collection, string id, CancellationToken cancel);
 
     /// <summary>Replaces the data when the stored version is still <paramref name="version"/>.</summary>
-    Task<bool> ReplaceDocumentIfVersion(string collection, string id, string data, long version, CancellationToken cancel);
+    Task<DocumentWrite> ReplaceDocumentIfVersion(string collection, string id, string data, long version, CancellationToken cancel);
 
-    Task DeleteDocument(string collection, string id, CancellationToken cancel);
+    /// <summary>Deletes a document; "written" when there was one.</summary>
+    Task<DocumentWrite> DeleteDocument(string collection, string id, CancellationToken cancel);
 
     /// <summary>Documents whose numeric time passes the filter, by time then id.</summary>
     Task<IReadOnlyList<DocumentRow>> QueryByTime(string collection, TimeFilter filter, int limit, CancellationToken cancel);
@@ -82,6 +83,9 @@ public readonly record struct TreeLeaf(string Path, string Value);
 public sealed record TreeWrite(string Path, IReadOnlyList<TreeLeaf> Leaves, IReadOnlyList<string> Ancestors);
 
 public sealed record DocumentRow(string Id, string Data, double Time);
+
+/// <summary>Whether a document write took place, and the collection's change number it produced (null when unknown).</summary>
+public readonly record struct DocumentWrite(bool Written, long? Version);
 
 public readonly record struct DocumentState(string? Data, long Version, bool IsHidden)
 {

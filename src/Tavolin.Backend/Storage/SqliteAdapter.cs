@@ -94,8 +94,8 @@ public sealed class SqliteAdapter : IStorageAdapter
             }
         }, cancel);
 
-    public Task<bool> SetDocument(string collection, string id, string data, CancellationToken cancel) =>
-        Write(connection =>
+    public Task<DocumentWrite> SetDocument(string collection, string id, string data, CancellationToken cancel) =>
+        WriteDocument(connection =>
         {
             if (Exists(connection, SharedSql.IsHidden, collection, id))
             {
@@ -124,8 +124,8 @@ public sealed class SqliteAdapter : IStorageAdapter
         return Task.FromResult(Exists(connection, SharedSql.IsHidden, collection, id) ? new DocumentState(null, 0, true) : DocumentState.Missing);
     }
 
-    public Task<bool> ReplaceDocumentIfVersion(string collection, string id, string data, long version, CancellationToken cancel) =>
-        Write(connection =>
+    public Task<DocumentWrite> ReplaceDocumentIfVersion(string collection, string id, string data, long version, CancellationToken cancel) =>
+        WriteDocument(connection =>
         {
             var changed = Run(connection, SharedSql.ReplaceIfVersion, ("@c", collection), ("@i", id), ("@d", data), ("@v", version)) > 0;
             if (changed)
@@ -136,13 +136,16 @@ public sealed class SqliteAdapter : IStorageAdapter
             return changed;
         }, cancel);
 
-    public Task DeleteDocument(string collection, string id, CancellationToken cancel) =>
-        Write(connection =>
+    public Task<DocumentWrite> DeleteDocument(string collection, string id, CancellationToken cancel) =>
+        WriteDocument(connection =>
         {
-            if (Run(connection, SharedSql.DeleteDocument, ("@c", collection), ("@i", id)) > 0)
+            var deleted = Run(connection, SharedSql.DeleteDocument, ("@c", collection), ("@i", id)) > 0;
+            if (deleted)
             {
                 WillChange(collection);
             }
+
+            return deleted;
         }, cancel);
 
     public Task<IReadOnlyList<DocumentRow>> QueryByTime(string collection, TimeFilter filter, int limit, CancellationToken cancel) =>
@@ -373,7 +376,17 @@ public sealed class SqliteAdapter : IStorageAdapter
             return true;
         }, cancel);
 
-    private async Task<T> Write<T>(Func<SqliteConnection, T> work, CancellationToken cancel)
+    private async Task<T> Write<T>(Func<SqliteConnection, T> work, CancellationToken cancel) =>
+        (await WriteCounted(work, cancel).ConfigureAwait(false)).Result;
+
+    private async Task<DocumentWrite> WriteDocument(Func<SqliteConnection, bool> work, CancellationToken cancel)
+    {
+        var (written, version) = await WriteCounted(work, cancel).ConfigureAwait(false);
+        return new DocumentWrite(written, version);
+    }
+
+    /// <summary>One write transaction; the result, and the change number its last change made.</summary>
+    private async Task<(T Result, long? Version)> WriteCounted<T>(Func<SqliteConnection, T> work, CancellationToken cancel)
     {
         await writerGate.WaitAsync(cancel).ConfigureAwait(false);
         try
@@ -383,12 +396,13 @@ public sealed class SqliteAdapter : IStorageAdapter
             using var transaction = connection.BeginTransaction(deferred: false);
             var result = work(connection);
             transaction.Commit();
+            long? version = null;
             foreach (var name in pendingChanges)
             {
-                changes.Changed(name);
+                version = changes.Changed(name);
             }
 
-            return result;
+            return (result, version);
         }
         finally
         {

@@ -4,12 +4,14 @@ namespace Tavolin.Engine.Storage;
 /// Writes and deletes files on a thread of its own, in the order asked, so that a frame never waits on the disk.
 /// A write replaces a write of the same file still waiting, so the latest content wins and a file is not written
 /// twice for one change. Every write is atomic (<see cref="AtomicFile"/>): a kill leaves each file whole, with its
-/// old or its new content. Failures are handed to the main thread through the poster given.
+/// old or its new content. Failures are handed to the main thread through the poster given, and the content of a
+/// write that failed stays readable here, so a run that cannot save plays on with what it has in memory.
 /// </summary>
 public sealed class FileWriter
 {
     private readonly object gate = new();
     private readonly LinkedList<FileOperation> queue = [];
+    private readonly Dictionary<string, string> unsaved = new(StringComparer.Ordinal);
     private readonly Action<Action> post;
     private readonly Action<string, string> onFailed;
     private readonly Action<string, string> write;
@@ -64,17 +66,22 @@ public sealed class FileWriter
     }
 
     /// <summary>
-    /// What the queue will make of <paramref name="path"/>: true with its text when a write waits for it, true
-    /// with null when it is to be deleted, false when nothing waiting concerns it (the disk holds the answer).
+    /// What the queue will make of <paramref name="path"/>: true with its text when a write waits for it or the last
+    /// write of it failed, true with null when it is to be deleted, false when nothing here concerns it (the disk
+    /// holds the answer).
     /// </summary>
     public bool TryGetPending(string path, out string? text)
     {
         path = Path.GetFullPath(path);
         lock (gate)
         {
-            var last = LastFor(path)?.Value;
-            text = last?.Kind == FileOperationKind.Write ? last.Text : null;
-            return last is not null;
+            if (LastFor(path)?.Value is { } last)
+            {
+                text = last.Kind == FileOperationKind.Write ? last.Text : null;
+                return true;
+            }
+
+            return unsaved.TryGetValue(path, out text);
         }
     }
 
@@ -153,8 +160,28 @@ public sealed class FileWriter
 
             lock (gate)
             {
+                RememberOutcome(next, text, failure is null);
                 queue.RemoveFirst();
                 Monitor.PulseAll(gate);
+            }
+        }
+    }
+
+    // Called with the gate held. A failed write keeps its text in memory; anything that later settles the path
+    // on disk (a write, a delete, a wipe of its folder) makes the disk the answer again.
+    private void RememberOutcome(FileOperation operation, string text, bool succeeded)
+    {
+        if (operation.Kind == FileOperationKind.Write && !succeeded)
+        {
+            unsaved[operation.Path] = text;
+            return;
+        }
+
+        if (succeeded && operation.Kind != FileOperationKind.MoveAside)
+        {
+            foreach (var path in unsaved.Keys.Where(operation.Concerns).ToList())
+            {
+                unsaved.Remove(path);
             }
         }
     }

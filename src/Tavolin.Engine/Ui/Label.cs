@@ -115,6 +115,10 @@ public sealed class Label : Component, IDrawable, IHasOpacity
         }
     }
 
+    /// <summary>Width of the text as drawn on one line at <see cref="FontSize"/>.</summary>
+    public float MeasureWidth(ITextMeasurer measurer) =>
+        text.Length == 0 ? 0 : MeasureRuns(measurer, DisplayUpperCase ? UpperRuns() : runs, FontSize);
+
     // The longest start of the text that fits with "…" after it; kept until the text or the width changes.
     private TextRun[] Shortened(ITextMeasurer measurer, TextRun[] shown, float width)
     {

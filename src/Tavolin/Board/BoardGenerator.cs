@@ -183,7 +183,7 @@ public sealed class BoardGenerator
     // as bounds so that a redraw is two draws and three comparisons. Long words redraw a hundred times and more.
     // Like the other steps of a pass it stays out of RunPasses: inlined there, the draws' state spills to the stack.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private (int Row, int Column) FittingStart(string word, int rorc, int length)
+    internal (int Row, int Column) FittingStart(string word, int rorc, int length)
     {
         var n = cellSize;
         var lastRow = rorc == 0 ? n - 1 : n - length;
@@ -264,61 +264,8 @@ public sealed class BoardGenerator
         return [r, c];
     }
 
-    /// <summary>True when a word of <paramref name="length"/> letters of kind <paramref name="rorc"/> may start at (r, c).</summary>
-    public bool Fits(int rorc, int r, int c, int length)
-    {
-        var n = cellSize;
-        return rorc switch
-        {
-            0 => n - c >= length,
-            1 => n - r >= length,
-            2 => n - Math.Max(r, c) >= length,
-            _ => n - r >= length && c >= length - 1,
-        };
-    }
-
     /// <summary>Places the scrambled <paramref name="word"/> for <paramref name="actual"/> from (i, j) along kind <paramref name="rorc"/>.</summary>
     public bool PutWord(string word, string actual, int i, int j, int rorc) => PutWord(word.AsSpan(), actual, i, j, rorc);
-
-    /// <summary>The length of the unbroken run of empty cells at the end of the walk from (i, j).</summary>
-    public int CheckForEmptyCells(int i, int j, int length, int rorc)
-    {
-        var n = cellSize;
-        var count = 0;
-        switch (rorc)
-        {
-            case 0:
-                for (var k = 0; k < length && j + k < n; k++)
-                {
-                    count = Step(count, i, j + k);
-                }
-
-                break;
-            case 1:
-                for (var k = 0; k < length - 1 && i + k < n; k++)
-                {
-                    count = Step(count, i + k, j);
-                }
-
-                break;
-            case 2:
-                for (var k = 0; k < length - 1 && i + k < n && j + k < n; k++)
-                {
-                    count = Step(count, i + k, j + k);
-                }
-
-                break;
-            default:
-                for (var k = 0; k < length && i + k < n && j - k >= 0; k++)
-                {
-                    count = Step(count, i + k, j - k);
-                }
-
-                break;
-        }
-
-        return count;
-    }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private bool PutWord(ReadOnlySpan<char> word, string actual, int i, int j, int rorc)
@@ -356,9 +303,9 @@ public sealed class BoardGenerator
         return true;
     }
 
-    // Whether CheckForEmptyCells reaches the word's length, that is the walk has a cell for every letter and all
-    // are empty; it stops at the first written cell. Columns and down-right diagonals walk a cell short: never.
-    private bool EmptyRunCoversWord(int i, int j, int length, int rorc)
+    // Whether the walk from (i, j) has an empty cell for every letter, so the word goes there as it is. Only rows
+    // and down-left diagonals are placed this way; columns and down-right words always take the adjusted placement.
+    internal bool EmptyRunCoversWord(int i, int j, int length, int rorc)
     {
         if (length == 0)
         {
@@ -488,8 +435,6 @@ public sealed class BoardGenerator
         occupiedCount = 0;
         Array.Fill(firstOccupiedWith, int.MaxValue);
     }
-
-    private int Step(int count, int row, int column) => grid[(row * cellSize) + column] == Empty ? count + 1 : 0;
 
     private (int Row, int Column) StartCoordinate(int tryCount, string item)
     {

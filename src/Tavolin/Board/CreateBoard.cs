@@ -101,6 +101,9 @@ public sealed class CreateBoard : Component
                 ContinueSavedBoard(saves.currentCategorySaveData.gameInfo);
                 return;
             }
+
+            // A finished record is not continued: the new board must not take its word positions or its time.
+            saves.isContinuePressed = false;
         }
 
         SetNewGame();
@@ -309,7 +312,15 @@ public sealed class CreateBoard : Component
     protected override void OnFirstActivated() => CBoard();
 
     /// <inheritdoc/>
-    protected override void OnDestroyed() => Host.Instances.Unregister(this);
+    protected override void OnDestroyed()
+    {
+        Host.Instances.Unregister(this);
+        // The next game page must not start its timer before its own cells exist.
+        if (Host.Instances.Get<GameManager>() is { } manager)
+        {
+            manager.board_loaded = false;
+        }
+    }
 
     private AllLists Hub => al ??= AllLists.Instance;
 

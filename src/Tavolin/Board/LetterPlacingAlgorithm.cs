@@ -178,6 +178,7 @@ public sealed class LetterPlacingAlgorithm : Component
         }
 
         Host.Find("gsm")?.GetComponent<IBoardCompletion>()?.OnGameComplete();
+        Host.Services.TryGet<Platform.IUiSounds>()?.PlayLevelComplete();
         var saves = SavedGameHandler.Instance;
         saves.currentCategorySaveData.gameInfo.unfinishedGameExist = false;
         saves.SaveProgress();

@@ -70,6 +70,12 @@ public sealed record PrintResult(string? Error, IReadOnlyList<PrintedBoard> Boar
 /// </summary>
 public static class PrintableBoards
 {
+    /// <summary>
+    /// The attempts a board may take. The packaged catalogue's hardest boards take under 500 (about 0.1 ms
+    /// each, bench/results/boards.md); words that cannot be placed at all end here instead of looping for good.
+    /// </summary>
+    public const int MaxAttempts = 10_000;
+
     /// <summary>Exit code of a request that cannot be met (a wrong option, an unknown category, ...).</summary>
     public const int UsageExitCode = 2;
 
@@ -305,7 +311,12 @@ public static class PrintableBoards
         var output = new StringBuilder();
         for (var i = 0; i < request.Count; i++)
         {
-            var board = MakeBoard(name, categoryWords, layout, request.Seed + i);
+            if (MakeBoard(name, categoryWords, layout, request.Seed + i) is not { } board)
+            {
+                return PrintResult.Fail(
+                    $"The words of {name} could not be placed on a {layout.Difficulty} board with seed {request.Seed + i} in {MaxAttempts} attempts.");
+            }
+
             boards.Add(board);
             if (request.Format == PrintFormat.Json)
             {
@@ -326,15 +337,21 @@ public static class PrintableBoards
 
     /// <summary>
     /// One board of <paramref name="layout"/> from a category's words with a fresh <c>SeededRandom(seed)</c>: the
-    /// pools, the picked words, then the generator on the same source.
+    /// pools, the picked words, then the generator on the same source. Null when no attempt of
+    /// <paramref name="maxAttempts"/> succeeded.
     /// </summary>
-    public static PrintedBoard MakeBoard(string category, IReadOnlyList<AllWords> categoryWords, BoardLayout layout, int seed)
+    public static PrintedBoard? MakeBoard(string category, IReadOnlyList<AllWords> categoryWords, BoardLayout layout, int seed, int maxAttempts = MaxAttempts)
     {
         var random = new SeededRandom(seed);
         var picked = WordPools.From(categoryWords).PickBoard(layout, random);
         var generator = new BoardGenerator(random) { cellSize = layout.Side, diagonalCount = layout.Diagonals };
         generator.ToFind.AddRange(picked);
-        var (text, attempts) = Generate(generator);
+        var (text, attempts) = Generate(generator, maxAttempts);
+        if (text is null)
+        {
+            return null;
+        }
+
         var placed = picked
             .Select(w => new PrintedWord(
                 w,
@@ -349,16 +366,15 @@ public static class PrintableBoards
 
     /// <summary>
     /// Prepares a generator whose words are set and runs attempts until one succeeds, as the game page does
-    /// with no frames in between. Returns the board text and the attempts taken (1 when the first succeeds).
+    /// with no frames in between. Returns the board text and the attempts taken (1 when the first succeeds); no
+    /// text when <paramref name="maxAttempts"/> attempts all failed.
     /// </summary>
-    public static (string Board, int Attempts) Generate(BoardGenerator generator)
+    public static (string? Board, int Attempts) Generate(BoardGenerator generator, int maxAttempts = MaxAttempts)
     {
         generator.Prepare();
         var placed = new List<string>();
-        var attempts = 0;
-        while (true)
+        for (var attempts = 1; attempts <= maxAttempts; attempts++)
         {
-            attempts++;
             generator.BeginAttempt();
             placed.Clear();
             if (generator.RunPasses(placed))
@@ -368,6 +384,8 @@ public static class PrintableBoards
 
             generator.Restart(placed);
         }
+
+        return (null, maxAttempts);
     }
 
     /// <summary>The grid in upper case, a row per line, then the words in upper case, one per line.</summary>

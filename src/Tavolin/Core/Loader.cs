@@ -18,16 +18,19 @@ public sealed class Loader : Component
     /// <inheritdoc/>
     protected override void OnFirstActivated() => StartRoutine(StartUp());
 
+    // Attempts enough to compile every step of the generator, few enough to stay within a frame or two.
+    private const int WarmUpAttempts = 100;
+
     // The first hard board of a run is several times slower until the generator has been compiled; making a
     // throwaway one while the title settles keeps the player's first board quick. Its own seed leaves the
-    // game's random draws untouched.
+    // game's random draws untouched; whether it is finished does not matter.
     private static void WarmUpBoards(AllLists hub)
     {
         var layout = Board.BoardLayout.HardBoard;
         var category = Board.PrintableBoards.HostingCategories(layout, hub.categoriesList, hub.allWordsList).FirstOrDefault();
         if (category is not null)
         {
-            Board.PrintableBoards.MakeBoard(category, [.. hub.allWordsList.Where(w => w.category == category)], layout, 1);
+            _ = Board.PrintableBoards.MakeBoard(category, [.. hub.allWordsList.Where(w => w.category == category)], layout, 1, WarmUpAttempts);
         }
     }
 

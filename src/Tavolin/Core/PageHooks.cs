@@ -74,9 +74,11 @@ public interface IHintButtons
     void OnMoreHintsButtonClicked();
 }
 
-/// <summary>The contact component's send button.</summary>
+/// <summary>The contact component: a new mail when its panel opens, and its send button.</summary>
 public interface IContactSender
 {
+    void OnContactUsClicked();
+
     void OnSendClicked();
 }
 

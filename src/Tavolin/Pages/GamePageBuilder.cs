@@ -172,15 +172,30 @@ public static class GamePageBuilder
         clock.HitTestable = false;
         gsm.timerText = row;
         gsm.current_time = Widgets.Text(page, "current_time", "0m 0s", 80, Row(208), 300, 80, 64, Palette.TextPrimary, TextAlign.Left);
-        var bestRow = Widgets.Box(page, "bestRow", 0, Row(266), 600, 48);
-        var crown = Widgets.Box(bestRow, "crownIcon", -120, 0, 36, 36).AddComponent<Picture>();
+
+        // The best time and the board's difficulty with its count share a line, centred on what shows of it.
+        var stats = Widgets.Box(page, "statsRow", 0, Row(266), 1000, 48);
+        stats.AddComponent<RowLayout>().Spacing = 40;
+        var best = Widgets.Box(stats, "bestRow", 0, 0, 400, 48);
+        best.AddComponent<RowLayout>().Spacing = 10;
+        gsm.bestTimeRow = best;
+        var crown = Widgets.Box(best, "crownIcon", 0, 0, 36, 36).AddComponent<Picture>();
         crown.Art = new IconArt(IconArt.Kind.Crown);
         crown.Color = Palette.Accent;
         crown.HitTestable = false;
-        gsm.best_time_heading = Widgets.Text(bestRow, "best_time_heading", "Best", -52, 0, 90, 44, 30, Palette.TextSecondary);
-        gsm.best_time = Widgets.Text(bestRow, "best_time", "--", 70, 0, 160, 44, 30, Palette.TextSecondary, TextAlign.Left);
-        gsm.best_time2 = Widgets.Text(bestRow, "best_time2", "", 70, 0, 160, 44, 30, Palette.TextSecondary, TextAlign.Left);
+        gsm.best_time_heading = Widgets.Text(best, "best_time_heading", "Best", 0, 0, 90, 44, 30, Palette.TextSecondary);
+        gsm.best_time = Widgets.Text(best, "best_time", "--", 0, 0, 160, 44, 30, Palette.TextSecondary, TextAlign.Left);
+        gsm.best_time2 = Widgets.Text(best, "best_time2", "", 0, 0, 160, 44, 30, Palette.TextSecondary, TextAlign.Left);
         gsm.best_time2.Owner.SetActive(false);
+
+        var level = Widgets.Box(stats, "levelStat", 0, 0, 400, 48);
+        level.AddComponent<RowLayout>().Spacing = 10;
+        gsm.levelStatImage = Widgets.Box(level, "levelStatImage", 0, 0, 36, 36).AddComponent<Picture>();
+        gsm.levelStatImage.HitTestable = false;
+        gsm.levelStatImage.Color = Rgba.Transparent;
+        gsm.levelImage = [new SizeGlyphArt(BoardLayout.EasyBoard.Side), new SizeGlyphArt(BoardLayout.MediumBoard.Side), new SizeGlyphArt(BoardLayout.HardBoard.Side)];
+        Widgets.Text(level, "levelStatCaption", "Completed", 0, 0, 200, 44, 30, Palette.TextSecondary);
+        gsm.levelStatPlayCount = Widgets.Text(level, "levelStatPlayCount", "0", 0, 0, 80, 44, 30, Palette.TextPrimary);
     }
 
     private static ScreenObject AddNotEnoughWordsPanel(ScreenObject page, out Label text)

@@ -10,14 +10,23 @@ namespace Tavolin.Pages;
 /// <summary>The help sheet: its menu, the how-to-play pager and the questions, with their help component on "hsm".</summary>
 public static class HelpPanels
 {
+    /// <summary>The button of the help menu and the home menu that opens the contact panel.</summary>
+    public const string ContactPanelButton = "contactBtn";
+
     /// <summary>The questions and their answers.</summary>
     public static readonly (string Question, string Answer)[] Questions =
     [
         ("Why don't the words read straight?", "Every word is hidden with its letters scrambled. Look for a line that holds exactly the word's letters."),
         ("Which way do words run?", "Along a row, down a column, or down either diagonal. Draw from either end."),
         ("Do hints cost anything?", "No. A letter hint needs 1 hint in your count and a word hint needs 3, but neither lowers it."),
+        ("How do I get more hints?", "Open the hints panel and watch a short advert: one hint is added to your count."),
         ("Is my board saved?", "Leave through the back button and your board, its found words and its time are kept for next time."),
+        ("What is versus mode?", "With the timer on, choose Versus after a category to race Veri, our robot, on the same board. Versus boards are not saved."),
+        ("Can I hide the timer?", "Turn the timer off in Settings. Your time is still counted for your best times, but versus mode needs the timer on."),
+        ("How do I reach you?", "Choose Contact us in the help menu or the home menu and write us a mail."),
     ];
+
+    private const float QuestionHeight = 240;
 
     /// <summary>The help sheet's parts, for the page that shows it.</summary>
     public sealed record HelpViews(ScreenObject Panel, IReadOnlyList<ScreenObject> Pages, ScreenObject Previous, ScreenObject Next,
@@ -48,6 +57,7 @@ public static class HelpPanels
         var menu = Widgets.Box(sheet, "helpMenu", 0, 300, 984, 600);
         parts.Primary(menu, "howToPlayBtn", "How to play", 0, 150, 880, 140);
         parts.Secondary(menu, "faqBtn", "Questions and answers", 0, -20, 880, 128);
+        parts.Secondary(menu, ContactPanelButton, "Contact us", 0, -178, 880, 128);
 
         var howToPlay = Widgets.Panel(sheet, "howToPlayPanel", 0, -60, 1080, 1400, Palette.PanelLight, 0, catchesPointer: true);
         var pagesArea = Widgets.Box(howToPlay.Owner, "htpPages", 0, 80, 984, 1120);
@@ -63,11 +73,18 @@ public static class HelpPanels
         }
 
         var faq = Widgets.Panel(sheet, "faqPanel", 0, -60, 1080, 1400, Palette.PanelLight, 0, catchesPointer: true);
+        var faqScroll = Widgets.Box(faq.Owner, "faqSR", 0, 0, 1080, 1400);
+        faqScroll.AddComponent<ScrollView>();
+        var questions = faqScroll.CreateChild("faqContent");
+        var list = questions.AddComponent<LayoutGrid>();
+        list.CellSize = new System.Numerics.Vector2(900, QuestionHeight);
+        list.CenterHorizontally = true;
+        list.Padding = (0, 0, 40, 40);
         for (var i = 0; i < Questions.Length; i++)
         {
-            var y = 560 - (i * 300);
-            Widgets.Text(faq.Owner, $"question{i}", Questions[i].Question, 0, y, 900, 56, 38, Palette.Ink, Engine.Drawing.TextAlign.Left);
-            var answer = Widgets.Text(faq.Owner, $"answer{i}", Questions[i].Answer, 0, y - 110, 900, 150, 32, Palette.PanelSecondaryText, Engine.Drawing.TextAlign.Left);
+            var item = Widgets.Box(questions, $"faqItem{i}", 0, 0, 900, QuestionHeight);
+            Widgets.Text(item, $"question{i}", Questions[i].Question, 0, 85, 900, 56, 38, Palette.Ink, Engine.Drawing.TextAlign.Left);
+            var answer = Widgets.Text(item, $"answer{i}", Questions[i].Answer, 0, -25, 900, 150, 32, Palette.PanelSecondaryText, Engine.Drawing.TextAlign.Left);
             answer.Wrap = true;
             answer.VAlign = Engine.Drawing.TextVAlign.Top;
         }
@@ -76,6 +93,7 @@ public static class HelpPanels
         help.helpBack = back;
         help.howToPlayPanel = howToPlay.Owner;
         help.faqPanel = faq.Owner;
+        help.faqSR = faqScroll;
         howToPlay.Owner.SetActive(false);
         faq.Owner.SetActive(false);
         back.SetActive(false);

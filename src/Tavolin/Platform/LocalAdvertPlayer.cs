@@ -33,6 +33,13 @@ public sealed class LocalAdvertPlayer : Component
         Show();
     }
 
+    /// <inheritdoc/>
+    protected override void OnDestroyed()
+    {
+        // Taken away before it ended (a page change): neither watched nor skipped.
+        Finish(AdvertShowResult.Unknown);
+    }
+
     private void Show()
     {
         if (countdown is not null)

@@ -18,6 +18,7 @@ public sealed class LocalAdvertService(GameHost host) : IAdvertisingService
 
     private IAdvertListener? listener;
     private readonly HashSet<string> loaded = [];
+    private bool isShowing;
 
     /// <inheritdoc/>
     public bool NeedsNetwork => false;
@@ -26,25 +27,31 @@ public sealed class LocalAdvertService(GameHost host) : IAdvertisingService
     public void Initialize(string gameId, bool testMode, IAdvertListener advertListener)
     {
         listener = advertListener;
-        host.Post(advertListener.OnInitializationComplete);
+        PostToListener(advertListener.OnInitializationComplete);
     }
 
     /// <inheritdoc/>
     public void Load(string placement)
     {
         loaded.Add(placement);
-        host.Post(() => listener?.OnAdLoaded(placement));
+        PostToListener(() => listener?.OnAdLoaded(placement));
     }
 
     /// <inheritdoc/>
     public void Show(string placement)
     {
-        if (!loaded.Remove(placement) || listener is null)
+        if (listener is null)
         {
-            listener?.OnShowFailed(placement, "not loaded");
             return;
         }
 
+        if (!loaded.Contains(placement) || isShowing)
+        {
+            listener.OnShowFailed(placement, isShowing ? "another advert is showing" : "not loaded");
+            return;
+        }
+
+        isShowing = true;
         var panel = host.Create("advertPanel");
         panel.Rect.Stretch();
         panel.DrawLayer = DrawLayers.Overlay + 50;
@@ -67,7 +74,27 @@ public sealed class LocalAdvertService(GameHost host) : IAdvertisingService
         player.Begin(placement, countdown, skip.GetComponent<Button>()!, result =>
         {
             panel.Destroy();
+            isShowing = false;
+            // A watched advert is used up until the next load; a skipped one stays ready.
+            if (result == AdvertShowResult.Completed)
+            {
+                loaded.Remove(placement);
+            }
+
             listener.OnShowComplete(placement, result);
         });
+    }
+
+    // Tied to the listener when it is a component, so a reply never reaches one that is gone.
+    private void PostToListener(Action action)
+    {
+        if (listener is Component owner)
+        {
+            owner.Post(action);
+        }
+        else
+        {
+            host.Post(action);
+        }
     }
 }

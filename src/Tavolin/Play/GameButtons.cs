@@ -68,7 +68,11 @@ public sealed class GameButtons : Component
                 gcc?.Transition("down", 5, false);
                 break;
             case "contactUsBtn":
-                Host.Find("contact")?.Components.OfType<IContactSender>().FirstOrDefault()?.OnSendClicked();
+                Contact()?.OnSendClicked();
+                break;
+            case Pages.HelpPanels.ContactPanelButton:
+                gcc?.Transition("down", 5, true);
+                Contact()?.OnContactUsClicked();
                 break;
             case "helpBackBtn":
                 gsm?.OnHelpBackButtonClicked();
@@ -111,6 +115,8 @@ public sealed class GameButtons : Component
                 break;
         }
     }
+
+    private IContactSender? Contact() => Host.Find("contact")?.Components.OfType<IContactSender>().FirstOrDefault();
 
     /// <inheritdoc/>
     protected override void OnCreated()

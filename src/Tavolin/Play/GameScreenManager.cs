@@ -33,6 +33,9 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     public Label? best_time2;
     public ScreenObject? timerText;
     public Label? best_time_heading;
+
+    /// <summary>The crown, the heading and the best time: hidden with the timer.</summary>
+    public ScreenObject? bestTimeRow;
     public Label? categoryTxt;
     public Picture? levelStatImage;
     public IPictureArt[] levelImage = [];
@@ -437,6 +440,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
             current_time?.Owner.SetActive(false);
             best_time_heading?.Owner.SetActive(false);
             best_time?.Owner.SetActive(false);
+            bestTimeRow?.SetActive(false);
         }
 
         selectAvatarText?.SetActive(!Host.Preferences.HasKey(GameManager.AvatarSelectedKey));
@@ -524,11 +528,13 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
         OnShareDone();
     }
 
+    // The first entry of the category that has this difficulty done; one without it is passed over.
     private float? StoredBest()
     {
-        var entry = Player.playerData.categoryCompleted.Find(c => c.category == Gm.currentCategoryChoice);
         var d = Difficulty.IndexOf(Gm.currentLevelChoice);
-        return entry is not null && d >= 0 && IsCompleted(entry, d) ? Timer(entry, d) : null;
+        var entry = d < 0 ? null
+            : Player.playerData.categoryCompleted.Find(c => c.category == Gm.currentCategoryChoice && IsCompleted(c, d));
+        return entry is null ? null : Timer(entry, d);
     }
 
     private void ShowResult(float time, bool isNewBest, float? previousBest)

@@ -140,15 +140,30 @@ public sealed class AdsManager : Component, IAdvertListener
                 break;
             case AdvertShowResult.Unknown:
                 Host.Log.Warning("The ad did not finish due to an error.");
+                ForgetRewardRequest();
+                break;
+            default:
+                // Skipped: nothing given, and the advert stays loaded for the next request.
+                ForgetRewardRequest();
                 break;
         }
     }
 
     /// <inheritdoc/>
-    public void OnShowFailed(string placement, string message) => Host.Log.Warning($"The advert {placement} could not be shown: {message}");
+    public void OnShowFailed(string placement, string message)
+    {
+        Host.Log.Warning($"The advert {placement} could not be shown: {message}");
+        if (placement == REWARDED_VIDEO_PLACEMENT)
+        {
+            ForgetRewardRequest();
+        }
+    }
 
     /// <inheritdoc/>
     protected override void OnCreated() => Host.Instances.RegisterLongLived(this);
+
+    // A request that ended without a watched advert must not pay for an advert watched later unasked.
+    private void ForgetRewardRequest() => (gamemanagerobj ?? GameManager.Instance).adsRewardCondition = 0;
 
     /// <inheritdoc/>
     protected override void OnFirstActivated()

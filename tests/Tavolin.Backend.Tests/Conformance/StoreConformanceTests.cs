@@ -449,6 +449,49 @@ public abstract class StoreConformanceTests(BackendFixture backend)
     }
 
     [Fact]
+    public async Task Cached_leaderboard_answers_always_match_the_store_as_players_come_and_go()
+    {
+        await backend.Engine.Execute(backend.Engine.ClearDocuments);
+        var collection = Documents.Collection("", "Medium");
+        for (var i = 0; i < 110; i++)
+        {
+            await backend.Storage.SetDocument(collection, $"seed{i:D3}", Documents.Of($"seed{i:D3}", 20 + i * 2).ToJsonString(), CancellationToken.None);
+        }
+
+        var players = new List<BackendClient>();
+        for (var i = 0; i < 12; i++)
+        {
+            players.Add(await backend.SignedIn());
+        }
+
+        var random = new Random(101);
+        for (var step = 0; step < 120; step++)
+        {
+            var player = players[random.Next(players.Count)];
+            var uid = player.CurrentUser!.Uid;
+            switch (random.Next(4))
+            {
+                case 0:
+                    await player.Delete(collection, uid);
+                    break;
+                case 1:
+                    // Ties with seeded players on purpose: even times.
+                    await player.Set(collection, uid, Documents.Of(uid, 20 + random.Next(130) * 2));
+                    break;
+                default:
+                    await player.Set(collection, uid, Documents.Of(uid, Math.Round(10 + random.NextDouble() * 300, 1)));
+                    break;
+            }
+
+            var expected = await backend.Storage.QueryByTime(collection, TimeFilter.Above(0), 100, CancellationToken.None);
+            Assert.Equal(expected.Select(row => row.Id), (await player.Query(collection, TimeFilter.Above(0), 100)).Select(d => d.Id));
+            var bound = 10 + random.Next(300);
+            Assert.Equal(await backend.Storage.CountByTime(collection, TimeFilter.Below(bound), 100, CancellationToken.None),
+                await player.Count(collection, TimeFilter.Below(bound), 100));
+        }
+    }
+
+    [Fact]
     public async Task Leaderboard_reads_use_the_time_index()
     {
         foreach (var sql in new[] { SharedSql.QueryAbove, SharedSql.CountBelow })

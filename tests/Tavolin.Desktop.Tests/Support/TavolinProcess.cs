@@ -52,7 +52,21 @@ internal static class TavolinProcess
     /// <summary>Runs the executable with no display at all, as a command that must not open a window.</summary>
     public static Task<RunResult> RunWithoutDisplayAsync(params string[] arguments) => Run(arguments, withDisplay: false);
 
-    private static async Task<RunResult> Run(string[] arguments, bool withDisplay)
+    /// <summary>Runs the executable once on the display with <paramref name="environment"/> added, not retried.</summary>
+    public static async Task<RunResult> RunOnceAsync(IReadOnlyDictionary<string, string> environment, params string[] arguments)
+    {
+        await WindowTurn.WaitAsync();
+        try
+        {
+            return await Run(arguments, withDisplay: true, environment);
+        }
+        finally
+        {
+            WindowTurn.Release();
+        }
+    }
+
+    private static async Task<RunResult> Run(string[] arguments, bool withDisplay, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -66,10 +80,18 @@ internal static class TavolinProcess
             start.ArgumentList.Add(argument);
         }
 
+        // Without a session bus the reminder stays with the game: test runs must not leave timers in the user's session.
+        start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
+        start.Environment.Remove("XDG_RUNTIME_DIR");
         if (!withDisplay)
         {
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
         }
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start dotnet.");

@@ -88,6 +88,13 @@ public sealed class FileWriterTests
         Assert.Single(posted).Invoke();
         Assert.Equal(["/a: disk full"], failures);
         Assert.Equal(["/b"], written);
+
+        // What could not be saved is still what the run reads, until the path is settled on disk again.
+        Assert.True(writer.TryGetPending("/a", out var unsaved));
+        Assert.Equal("bad", unsaved);
+        writer.Delete("/a");
+        writer.Flush();
+        Assert.False(writer.TryGetPending("/a", out _));
     }
 
     /// <summary>A pretend disk whose writes wait for the test to open a gate, so a write can be caught under way.</summary>

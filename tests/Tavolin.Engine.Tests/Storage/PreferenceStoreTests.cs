@@ -15,7 +15,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    /// <summary>A store on the file, as a new run would open it once every save is on disk.</summary>
+    /// <summary>A store on the file once every save is done: what the disk holds, or what this run could not save.</summary>
     private PreferenceStore Reopen()
     {
         files.Flush();
@@ -131,7 +131,8 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(log.Contains("Could not save " + File));
         Assert.Equal(File, files.UnsavablePath);
         Assert.Equal(before, System.IO.File.ReadAllText(File));
-        Assert.Equal(1, Reopen().GetInt("a"));
+        Assert.Equal(2, Reopen().GetInt("a"));
+        Assert.Equal(1, new PreferenceStore(File, new FileStore(log, action => action())).GetInt("a"));
     }
 
     [Theory]

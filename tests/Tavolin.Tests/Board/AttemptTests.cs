@@ -89,6 +89,19 @@ public sealed class AttemptTests
     }
 
     [Fact]
+    public void Words_that_can_never_make_a_board_give_up_after_the_bound_on_attempts()
+    {
+        // One word can never give an easy board its three diagonal words.
+        var g = new BoardGenerator(new SeededRandom(3)) { cellSize = 6, diagonalCount = DiagonalCount.easy };
+        g.ToFind.Add("cat");
+
+        var (board, attempts) = PrintableBoards.Generate(g, maxAttempts: 40);
+
+        Assert.Null(board);
+        Assert.Equal(40, attempts);
+    }
+
+    [Fact]
     public void Filler_cells_of_an_easy_board_hold_none_of_its_words_letters()
     {
         string[] words = ["cat", "dog", "pig", "hen", "bee", "fox"];
@@ -100,6 +113,7 @@ public sealed class AttemptTests
 
             var (board, _) = PrintableBoards.Generate(g);
 
+            Assert.NotNull(board);
             Assert.Equal(FullAlphabet.Where(c => !used.Contains(c)).Select(c => c.ToString()), g.alphabets);
             var letters = board.Split(',');
             var filler = Enumerable.Range(0, 36).Where(cell => g.TextAt(cell / 6, cell % 6) == "!").ToList();
@@ -131,6 +145,7 @@ public sealed class AttemptTests
 
         var (board, _) = PrintableBoards.Generate(g);
 
+        Assert.NotNull(board);
         Assert.Equal(63, board.Count(c => c == ','));
         Assert.Equal(64 + 63, board.Length);
         Assert.All(board.Split(','), cell => Assert.Matches("^[a-z]$", cell));

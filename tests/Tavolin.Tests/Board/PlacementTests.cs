@@ -28,29 +28,28 @@ public sealed class PlacementTests
     }
 
     [Theory]
-    // Empty grid: rows and the down-left diagonal walk the whole word, columns and down-right one cell fewer.
-    [InlineData("", 0, 0, 4, 0, 4)]
-    [InlineData("", 0, 0, 4, 1, 3)]
-    [InlineData("", 0, 0, 4, 2, 3)]
-    [InlineData("", 0, 3, 4, 3, 4)]
-    [InlineData("", 0, 0, 1, 1, 0)]
-    [InlineData("", 0, 0, 1, 2, 0)]
-    // The walk stops at the edge of the grid.
-    [InlineData("", 0, 4, 4, 0, 2)]
-    [InlineData("", 5, 0, 4, 1, 1)]
-    [InlineData("", 0, 1, 4, 3, 2)]
-    // A written cell starts the count again; only the run at the end of the walk counts.
-    [InlineData("0,1=q", 0, 0, 4, 0, 2)]
-    [InlineData("0,1=q", 0, 0, 2, 0, 0)]
-    [InlineData("2,1=q", 0, 3, 4, 3, 1)]
-    // The column and down-right walks never reach the word's last cell.
-    [InlineData("3,0=q", 0, 0, 4, 1, 3)]
-    [InlineData("3,3=q", 0, 0, 4, 2, 3)]
-    public void The_empty_run_is_counted_along_each_kinds_walk(string written, int i, int j, int length, int rorc, int expected)
+    // Rows: every cell of the word inside the grid and empty; a written cell past the word does not matter.
+    [InlineData("", 0, 0, 4, 0, true)]
+    [InlineData("", 0, 2, 4, 0, true)]
+    [InlineData("", 5, 5, 1, 0, true)]
+    [InlineData("", 0, 3, 4, 0, false)]
+    [InlineData("0,1=q", 0, 0, 4, 0, false)]
+    [InlineData("0,4=q", 0, 0, 4, 0, true)]
+    // Down-left: room to the left and below, and nothing written on the way.
+    [InlineData("", 0, 3, 4, 3, true)]
+    [InlineData("", 0, 2, 4, 3, false)]
+    [InlineData("", 3, 3, 4, 3, false)]
+    [InlineData("2,1=q", 0, 3, 4, 3, false)]
+    // Columns and down-right words are never placed as they are, not even on an empty grid.
+    [InlineData("", 0, 0, 4, 1, false)]
+    [InlineData("", 0, 0, 4, 2, false)]
+    [InlineData("", 0, 0, 1, 1, false)]
+    public void A_word_goes_in_as_it_is_only_where_every_cell_of_its_row_or_down_left_line_is_empty(
+        string written, int i, int j, int length, int rorc, bool covered)
     {
         var g = written.Length == 0 ? Grid(6) : Grid(6, written);
 
-        Assert.Equal(expected, g.CheckForEmptyCells(i, j, length, rorc));
+        Assert.Equal(covered, g.EmptyRunCoversWord(i, j, length, rorc));
     }
 
     [Theory]
@@ -126,13 +125,33 @@ public sealed class PlacementTests
         Assert.Equal(expected, g.diagonal_count);
     }
 
-    [Fact]
-    public void A_down_left_start_needs_room_to_the_left_and_below()
+    [Theory]
+    [InlineData(0, 0, 5, 0, 2)]
+    [InlineData(1, 0, 2, 0, 5)]
+    [InlineData(2, 0, 2, 0, 2)]
+    [InlineData(3, 0, 2, 3, 5)]
+    public void A_start_is_drawn_again_until_a_four_letter_word_of_its_kind_fits_from_it(
+        int rorc, int firstRow, int lastRow, int firstColumn, int lastColumn)
     {
         var g = Grid(6);
-        var fitting = Enumerable.Range(0, 36).Where(cell => g.Fits(3, cell / 6, cell % 6, 4)).Select(cell => (cell / 6, cell % 6));
+        var fitting = new List<(int, int)>();
+        for (var cell = 0; cell < 36; cell++)
+        {
+            // The cell as the first draw, then one the kind fits from, for when it is drawn again.
+            g.Random = new ScriptedRandom(cell / 6, cell % 6, firstRow, firstColumn);
+            if (g.FittingStart("abcd", rorc, 4) == (cell / 6, cell % 6))
+            {
+                fitting.Add((cell / 6, cell % 6));
+            }
+            else
+            {
+                Assert.Equal(0, ((ScriptedRandom)g.Random).Remaining);
+            }
+        }
 
-        var expected = from r in Enumerable.Range(0, 3) from c in Enumerable.Range(3, 3) select (r, c);
+        var expected = from r in Enumerable.Range(firstRow, lastRow - firstRow + 1)
+                       from c in Enumerable.Range(firstColumn, lastColumn - firstColumn + 1)
+                       select (r, c);
         Assert.Equal(expected, fitting);
     }
 

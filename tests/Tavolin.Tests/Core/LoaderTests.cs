@@ -62,7 +62,9 @@ public sealed class LoaderTests
         Directory.CreateDirectory(f.Folders.PersistentData);
         File.WriteAllText(f.DataFile("playerData.data"), "{ \"avatarId\": ");
 
-        using var again = f.Rerun().StartToHome();
+        // Started as it is: seeding the returning player's keys would hide what a broken preference file does.
+        using var again = f.Rerun().Start();
+        again.Game.RunUntil(() => again.Host.ActivePage == GamePages.MainPage, 900, "reaching the home page");
 
         Assert.Single(Engine.Storage.KeptAside.Of(f.Folders.PreferencesFile));
         Assert.Single(again.KeptAside("playerData.data"));

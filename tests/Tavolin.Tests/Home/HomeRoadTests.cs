@@ -25,9 +25,11 @@ public sealed class HomeRoadTests
     }
 
     /// <summary>A guest's first start, through to a first board.</summary>
-    public static GameFixture GuestAtHome(int seed = 71)
+    public static GameFixture GuestAtHome(int seed = 71, Action<GameFixture>? beforeStart = null)
     {
-        var f = new GameFixture(seed: seed).Start();
+        var f = new GameFixture(seed: seed);
+        beforeStart?.Invoke(f);
+        f.Start();
         f.Game.RunUntil(() => Shown(f, "loginButtonsPage"), 900, "the sign-in page");
         f.Game.Tap("skipLogin").Seconds(0.4f);
         f.Game.Tap("skipBtn");
@@ -122,6 +124,43 @@ public sealed class HomeRoadTests
         Assert.True(Shown(f, "quitPanel"));
         f.Game.Tap("quitYesBtn");
         Assert.True(f.Device.QuitRequested);
+    }
+
+    [Fact]
+    public void Opening_the_menu_again_and_again_offline_keeps_the_running_routines_as_they_were()
+    {
+        using var f = GuestAtHome(75);
+        f.Game.Tap("helpCrossBtn").Seconds(0.4f);
+        f.Game.Tap("menuBtn").Seconds(0.4f).Tap("menuCrossBtn").Seconds(0.4f);
+        var before = f.Host.Routines.Count;
+
+        for (var i = 0; i < 20; i++)
+        {
+            f.Game.Tap("menuBtn").Seconds(0.4f).Tap("menuCrossBtn").Seconds(0.4f);
+        }
+
+        Assert.Equal(before, f.Host.Routines.Count);
+    }
+
+    [Fact]
+    public void A_drag_that_starts_on_a_category_card_scrolls_the_list_and_opens_nothing()
+    {
+        using var f = GuestAtHome(77);
+        f.Game.Tap("helpCrossBtn").Seconds(0.4f);
+        var list = f.Game.Object("categoryScroll").GetComponent<Engine.Ui.ScrollView>()!;
+        var card = Engine.Testing.HeadlessHost.CenterOf(f.Game.Object("Animals"));
+
+        f.Game.Drag(card, card + new System.Numerics.Vector2(0, 300)).Seconds(0.4f);
+
+        Assert.True(list.Position > 0, "the list did not scroll");
+        Assert.False(Shown(f, "modePanel"));
+        Assert.Equal("", GameManager.Instance.currentCategoryChoice);
+        var below = card - new System.Numerics.Vector2(0, 100);
+        f.Game.Drag(below, below - new System.Numerics.Vector2(0, 600)).Seconds(0.4f);
+        Assert.Equal(0, list.Position);
+        Assert.False(Shown(f, "modePanel"));
+        f.Game.Tap("Animals").Seconds(0.4f);
+        Assert.True(Shown(f, "modePanel"));
     }
 
     [Fact]

@@ -1,10 +1,30 @@
+using Tavolin.Engine.Tweens;
 using Tavolin.Platform;
+using Tavolin.Tests.UI;
+using Tavolin.UI.Audio;
 using Tavolin.UI.Home;
+using Tavolin.UI.Reminders;
 
 namespace Tavolin.Tests.Home;
 
 public sealed class SettingsSwitchTests
 {
+    private static GameFixture SettingsOpen(int seed, RecordingOutput audio, IReminderTimer? timer = null)
+    {
+        var f = HomeRoadTests.GuestAtHome(seed, g =>
+        {
+            g.Host.Services.Set<IAudioOutput>(audio);
+            g.Host.Services.Set<INotifier>(new ReminderTests.FakeNotifier { LocalNow = new DateTime(2031, 3, 10, 18, 30, 0) });
+            if (timer is not null)
+            {
+                g.Host.Services.Set(timer);
+            }
+        });
+        f.Game.Tap("helpCrossBtn").Seconds(0.4f);
+        f.Game.Tap("settingsBtn").Seconds(0.4f);
+        return f;
+    }
+
     [Theory]
     [InlineData("soundTgl", "isSoundOn")]
     [InlineData("musicTgl", "isMusicOn")]
@@ -12,53 +32,101 @@ public sealed class SettingsSwitchTests
     [InlineData("timerTgl", "isTimerOn")]
     public void Each_switch_writes_its_key_and_takes_effect_at_once(string name, string key)
     {
-        using var f = HomeRoadTests.GuestAtHome(81);
-        f.Game.Tap("helpCrossBtn").Seconds(0.4f);
-        f.Game.Tap("settingsBtn").Seconds(0.4f);
+        var audio = new RecordingOutput();
+        var desktop = new ReminderTests.FakeTimer();
+        using var f = SettingsOpen(81, audio, desktop);
         var home = HomeScreenManager.Find(f.Host)!;
+        var sound = f.Host.Instances.Get<SoundManager>()!;
+        var music = f.Host.Instances.Get<MusicManager>()!;
+        var reminders = NotificationManager.Instance!.Service;
         Assert.Equal(1, f.Host.Preferences.GetInt(key, -1));
+        var (cancels, handedOver) = (desktop.Cancels, desktop.Scheduled.Count);
 
         f.Game.Tap(name).Seconds(0.2f);
 
         Assert.Equal(0, f.Host.Preferences.GetInt(key, -1));
         Assert.False(f.Game.Object(name).GetComponent<ToggleSwitchAnimation>()!.currentSetting);
-        var flag = name switch
+        switch (name)
         {
-            "soundTgl" => home.isSoundOn,
-            "musicTgl" => home.isMusicOn,
-            "notificationTgl" => home.isNotificationOn,
-            _ => home.isTimerOn,
-        };
-        Assert.False(flag);
+            case "soundTgl":
+                Assert.False(home.isSoundOn || sound.sound);
+                break;
+            case "musicTgl":
+                Assert.False(home.isMusicOn || music.music);
+                Assert.Equal("volume 0", audio.Calls[^1]);
+                break;
+            case "notificationTgl":
+                Assert.False(home.isNotificationOn);
+                Assert.True(desktop.Cancels > cancels);
+                Assert.Empty(reminders.Scheduled);
+                break;
+            default:
+                Assert.False(home.isTimerOn);
+                break;
+        }
 
         f.Game.Tap(name).Seconds(0.2f);
+
         Assert.Equal(1, f.Host.Preferences.GetInt(key, -1));
+        switch (name)
+        {
+            case "soundTgl":
+                Assert.True(sound.sound);
+                break;
+            case "musicTgl":
+                Assert.True(music.music);
+                Assert.Equal("loop music 0.6", audio.Calls[^1]);
+                break;
+            case "notificationTgl":
+                Assert.Equal(handedOver + 1, desktop.Scheduled.Count);
+                Assert.Single(reminders.Scheduled);
+                break;
+            default:
+                Assert.True(home.isTimerOn);
+                break;
+        }
     }
 
     [Fact]
     public void With_sounds_off_a_button_makes_no_click()
     {
-        using var f = HomeRoadTests.GuestAtHome(83);
-        var sounds = new CountingSounds();
-        f.Host.Services.Set<IUiSounds>(sounds);
-        f.Game.Tap("helpCrossBtn").Seconds(0.4f);
-        var before = sounds.Clicks;
-        f.Game.Tap("settingsBtn").Seconds(0.4f);
-        Assert.Equal(before + 1, sounds.Clicks);
+        var audio = new RecordingOutput();
+        using var f = SettingsOpen(83, audio);
+        audio.Calls.Clear();
+
+        // The switch's own click still sounds: the sound goes off with it.
+        f.Game.Tap("soundTgl").Seconds(0.2f);
+        Assert.Equal(["play click 1"], audio.Calls.Where(c => c.StartsWith("play ", StringComparison.Ordinal)));
+        audio.Calls.Clear();
+        f.Game.Tap("settingsCrossBtn").Seconds(0.4f);
+        f.Game.Tap("helpBtn").Seconds(0.4f);
+
+        Assert.True(f.Game.Object("helpPanel").ActiveInHierarchy);
+        Assert.DoesNotContain(audio.Calls, c => c.StartsWith("play ", StringComparison.Ordinal));
     }
 
-    private sealed class CountingSounds : IUiSounds
+    [Fact]
+    public void A_switch_ignores_taps_for_a_fifth_of_a_second_after_it_shows_and_eases_its_knob_across()
     {
-        public int Clicks { get; private set; }
+        using var f = HomeRoadTests.GuestAtHome(87);
+        f.Game.Tap("helpCrossBtn").Seconds(0.4f);
+        f.Game.Tap("settingsBtn").Frames();
+        var sound = f.Game.Object("soundTgl").GetComponent<ToggleSwitchAnimation>()!;
 
-        public void PlayClick() => Clicks++;
+        // The panel is still sliding in: the switch neither catches the pointer nor takes a click yet.
+        Assert.False(sound.IsHitTestable);
+        sound.OnPointerClick(new Engine.Input.PointerEventData());
+        Assert.Equal(1, f.Host.Preferences.GetInt("isSoundOn"));
+        Assert.Equal(1, sound.KnobPosition);
 
-        public void PlaySwipe()
-        {
-        }
+        f.Game.Seconds(ToggleSwitchAnimation.StartGuardSeconds);
+        Assert.True(sound.IsHitTestable);
+        f.Game.Seconds(0.2f).Tap("soundTgl").Frames();
 
-        public void PlayLevelComplete()
-        {
-        }
+        // One frame of the tenth of a second the knob takes: s = 3t² − 2t³ of t = 1/6, from the on end.
+        Assert.Equal(0, f.Host.Preferences.GetInt("isSoundOn"));
+        Assert.Equal(1 - Easing.Evaluate(Ease.SmoothStep, 1 / 6f), sound.KnobPosition, 3);
+        f.Game.Seconds(0.2f);
+        Assert.Equal(0, sound.KnobPosition);
     }
 }

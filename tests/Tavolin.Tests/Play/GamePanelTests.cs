@@ -54,7 +54,7 @@ public sealed class GamePanelTests
     }
 
     [Fact]
-    public void The_help_sheet_walks_back_from_its_views_to_its_menu_before_closing()
+    public void The_help_sheet_walks_back_from_its_views_to_its_menu_before_closing_and_shows_the_questions_from_the_top()
     {
         using var f = Board();
         f.Game.Tap("helpBtn").Seconds(0.3f);
@@ -63,9 +63,16 @@ public sealed class GamePanelTests
         f.Game.Tap("faqBtn");
         Assert.True(Shown(f, "faqPanel"));
         Assert.True(Shown(f, "helpBackBtn"));
+        var questions = f.Game.Object("faqSR").GetComponent<Engine.Ui.ScrollView>()!;
+        var centre = HeadlessHost.CenterOf(questions.Owner);
+        f.Game.Drag(centre, centre + new Vector2(0, 500));
+        Assert.True(questions.Position > 0.2f, $"the questions scrolled to {questions.Position}");
         f.Game.Back();
         Assert.False(Shown(f, "faqPanel"));
         Assert.True(Shown(f, "helpPanel"));
+        f.Game.Tap("faqBtn");
+        Assert.Equal(0, questions.Position);
+        f.Game.Back();
 
         f.Game.Tap("howToPlayBtn");
         Assert.True(Shown(f, "howToPlayPanel"));

@@ -54,6 +54,32 @@ public sealed class GameScreenTests
     }
 
     [Fact]
+    public void On_a_later_board_of_the_run_the_timer_waits_for_its_cells()
+    {
+        using var f = Board();
+        f.Game.Tap("backBtn").Seconds(0.3f).Tap("backYesBtn");
+        f.GoHome();
+
+        Assert.True(Tavolin.UI.BoardOpener.Open(f.Host, "Food", "medium"));
+        f.Game.RunUntil(() => f.Host.ActivePage == GamePages.GamePage, 5);
+        var framesWithoutCells = f.Game.RunUntil(() =>
+        {
+            var hasCells = Tavolin.Board.CreateBoard.Instance!.boardBg!.Children.Count > 0;
+            if (!hasCells)
+            {
+                Assert.False(GameManager.Instance.board_loaded);
+                Assert.Equal(TimerStatus.off, Gsm(f).timerStatus);
+            }
+
+            return hasCells;
+        }, 300, "the second board's cells");
+        f.Game.Frames();
+
+        Assert.True(framesWithoutCells > 0);
+        Assert.Equal(TimerStatus.on, Gsm(f).timerStatus);
+    }
+
+    [Fact]
     public void Best_times_follow_first_slower_and_faster_completions_and_post_only_a_new_fastest_time()
     {
         var writer = new RecordingLeaderboard();
@@ -89,6 +115,28 @@ public sealed class GameScreenTests
         Assert.Equal(3, f.Host.Preferences.GetInt(GameScreenManager.PlayCountKey("Animals", "easy")));
         var stored = Engine.Storage.RecordJson.FromJson<PlayerData>(File.ReadAllText(f.DataFile("playerData.data")));
         Assert.Equal(faster, stored.categoryCompleted.Single().timerEasy);
+    }
+
+    [Theory]
+    // The best time follows the first entry of the category with the difficulty done, past one without it.
+    [InlineData(false, true, "42<size=80%>s</size>")]
+    [InlineData(true, true, "1<size=80%>m</size> 30<size=80%>s</size>")]
+    [InlineData(false, false, "--")]
+    public void The_best_time_label_follows_the_first_entry_of_the_category_with_the_difficulty_done(bool firstDone, bool secondDone, string shown)
+    {
+        using var f = new GameFixture(seed: 21).StartToHome();
+        PlayerInfo.Instance.playerData.categoryCompleted =
+        [
+            new CategoryCompletedLevel { category = "Food", isEasyCompleted = true, timerEasy = 5 },
+            new CategoryCompletedLevel { category = "Animals", isMediumCompleted = true, isEasyCompleted = firstDone, timerEasy = 90 },
+            new CategoryCompletedLevel { category = "Animals", isEasyCompleted = secondDone, timerEasy = 42 },
+        ];
+
+        f.OpenBoard("Animals", "easy");
+        f.Game.Frames(2);
+
+        Assert.Equal(shown, Gsm(f).best_time!.Text);
+        Assert.Equal(shown, Gsm(f).best_time2!.Text);
     }
 
     [Fact]
@@ -198,13 +246,17 @@ public sealed class GameScreenTests
     }
 
     [Fact]
-    public void With_the_timer_setting_off_the_time_is_hidden_but_still_recorded()
+    public void With_the_timer_setting_off_the_time_is_hidden_but_still_recorded_and_the_difficulty_and_its_count_show()
     {
         using var f = new GameFixture(seed: 21).StartToHome();
         f.Host.Preferences.SetInt("isTimerOn", 0);
+        f.Host.Preferences.SetInt(GameScreenManager.PlayCountKey("Animals", "easy"), 3);
         f.OpenBoard("Animals", "easy");
         Assert.Null(f.Host.Find("current_time"));
         Assert.Null(f.Host.Find("best_time"));
+        Assert.Null(f.Host.Find("crownIcon"));
+        Assert.Equal("3", f.Game.Object("levelStatPlayCount").GetComponent<Engine.Ui.Label>()!.Text);
+        Assert.Same(Gsm(f).levelImage[0], f.Game.Object("levelStatImage").GetComponent<Engine.Ui.Picture>()!.Art);
 
         f.Game.Seconds(2);
         FindAll(f);

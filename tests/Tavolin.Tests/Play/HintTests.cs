@@ -83,7 +83,7 @@ public sealed class HintTests
     }
 
     [Fact]
-    public void A_skipped_advert_pays_nothing()
+    public void A_skipped_advert_pays_nothing_and_the_next_one_still_plays_and_pays_one_hint()
     {
         using var f = Board(0);
         f.Game.Tap("hintsBtn").Seconds(0.3f).Tap("watchAdsBtn").Frames(2);
@@ -92,6 +92,16 @@ public sealed class HintTests
 
         Assert.Equal("0", PlayerInfo.Instance.playerData.hintCount);
         Assert.Null(f.Host.Find("advertPanel"));
+        Assert.Equal(0, GameManager.Instance.adsRewardCondition);
+        Assert.True(AdsManager.Instance!.IsRewardedAdReady());
+
+        // The more-hints panel is still open: the player asks again.
+        f.Game.Tap("watchAdsBtn").Frames(2);
+        Assert.NotNull(f.Host.Find("advertPanel"));
+        f.Game.Seconds(Platform.LocalAdvertService.Seconds + 0.2f);
+
+        Assert.Equal("1", PlayerInfo.Instance.playerData.hintCount);
+        Assert.False(f.Host.Log.Contains("could not be shown"));
     }
 
     [Theory]

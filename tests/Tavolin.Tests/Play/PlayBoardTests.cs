@@ -13,7 +13,10 @@ public sealed class PlayBoardTests
     [InlineData("hard", 10, 12)]
     public void A_whole_board_is_played_by_drags_until_complete(string difficulty, int side, int words)
     {
-        using var f = new GameFixture(seed: 7).StartToHome();
+        using var f = new GameFixture(seed: 7);
+        var audio = new Tavolin.Tests.UI.RecordingOutput();
+        f.Host.Services.Set<Tavolin.UI.Audio.IAudioOutput>(audio);
+        f.StartToHome();
         Assert.True(BoardOpener.Open(f.Host, "Animals", difficulty));
         f.Game.RunUntil(() => f.Host.ActivePage == GamePages.GamePage, 5);
         f.Game.RunUntil(() => GameManager.Instance.board_loaded && AllLists.Instance.assignedWordList.Count == words, 600, "the board");
@@ -29,6 +32,7 @@ public sealed class PlayBoardTests
                 : ($"tile-{w.endIndexX}-{w.endIndexY}", $"tile-{w.startIndexX}-{w.startIndexY}");
             f.Game.Drag(from, to);
             Assert.True(w.isFound, $"{w.word} from {from} to {to}");
+            Assert.Equal(i == placed.Count - 1 ? 1 : 0, audio.Calls.Count(c => c == "play levelComplete 1"));
         }
 
         Assert.True(AllLists.Instance.isGameComplete);

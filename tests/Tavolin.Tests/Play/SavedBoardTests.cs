@@ -59,6 +59,42 @@ public sealed class SavedBoardTests
     }
 
     [Fact]
+    public void Continuing_onto_a_finished_record_starts_a_new_board_whose_words_lie_where_they_are_listed()
+    {
+        using var f = new GameFixture(seed: 45).StartToHome().OpenBoard("Animals", "easy");
+        f.Game.Seconds(3);
+        LeaveThroughQuitDialog(f);
+        // A later record of the same category, already completed: continuing takes the last one of the category.
+        var saves = SavedGameHandler.Instance;
+        var stale = saves.categorySaveDataList.Single().gameInfo;
+        saves.categorySaveDataList.Add(new CategorySaveData
+        {
+            category = "Animals",
+            gameInfo = new GameInfo
+            {
+                gameLevel = "easy", gameCategory = "Animals", boardLetters = stale.boardLetters, words = stale.words,
+                unfinishedGameExist = false, prevTime = "9m 9s", prevTimer = 549,
+                assignedWordList = [.. stale.assignedWordList.Select(w => w.Copy())],
+            },
+        });
+
+        Assert.True(BoardOpener.Continue(f.Host, "Animals"));
+        f.Game.RunUntil(() => f.Host.ActivePage == GamePages.GamePage, 5);
+        f.Game.RunUntil(() => AllLists.Instance.assignedWordList.Count == 6, 300, "the new board");
+        f.Game.Frames(2);
+
+        Assert.Equal(0, LetterPlacingAlgorithm.Instance!.numberOfCorrectAnswers);
+        Assert.InRange(GameScreenManager.Find(f.Host)!.current_timer, 0, 1);
+        var cells = AllLists.Instance.cellObjectsList.Select(c => c.GetComponent<LetterBox>()!.letterTxt!.Text).ToArray();
+        foreach (var w in AllLists.Instance.assignedWordList)
+        {
+            var (dr, dc) = (Math.Sign(w.endIndexX - w.startIndexX), Math.Sign(w.endIndexY - w.startIndexY));
+            var line = Enumerable.Range(0, w.word.Length).Select(k => cells[((w.startIndexX + (k * dr)) * 6) + w.startIndexY + (k * dc)]);
+            Assert.Equal(w.word.Order(), string.Concat(line).Order());
+        }
+    }
+
+    [Fact]
     public void The_file_is_a_bare_array_with_one_record_per_category_replaced_by_the_next_board()
     {
         using var f = new GameFixture(seed: 43).StartToHome().OpenBoard("Animals", "easy");

@@ -7,19 +7,6 @@ namespace Tavolin.Tests.UI;
 
 public sealed class AudioTests
 {
-    private sealed class RecordingOutput : IAudioOutput
-    {
-        public List<string> Calls { get; } = [];
-
-        public void Play(AudioClip clip, float volume) => Calls.Add($"play {clip.Name} {volume}");
-
-        public void PlayLoop(AudioClip clip, float volume) => Calls.Add($"loop {clip.Name} {volume}");
-
-        public void SetLoopVolume(float volume) => Calls.Add($"volume {volume}");
-
-        public void StopLoop() => Calls.Add("stop");
-    }
-
     private sealed class Game : IDisposable
     {
         public Game(int? music = null, int? sound = null)

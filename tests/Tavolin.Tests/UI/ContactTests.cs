@@ -75,6 +75,35 @@ public sealed class ContactTests
         Assert.Equal(("body", "new"), query[^1]);
     }
 
+    [Theory]
+    [InlineData("home menu", new[] { "menuBtn", "contactBtn" })]
+    [InlineData("home help", new[] { "helpBtn", "contactBtn" })]
+    [InlineData("game help", new[] { "helpBtn", "contactBtn" })]
+    public void The_contact_panel_opens_from_the_menu_and_the_help_sheet_with_a_new_mail_that_sends(string where, string[] taps)
+    {
+        using var f = Home.HomeRoadTests.GuestAtHome(85);
+        f.Game.Tap("helpCrossBtn").Seconds(0.4f);
+        if (where.StartsWith("game", StringComparison.Ordinal))
+        {
+            f.OpenBoard("Animals", "easy");
+        }
+
+        foreach (var name in taps)
+        {
+            f.Game.Tap(name).Seconds(0.4f);
+        }
+
+        Assert.True(f.Game.Object("contactPanel").ActiveInHierarchy);
+        var message = f.Game.Object("messageIF").GetComponent<TextInput>()!;
+        Assert.Equal("", message.Text);
+        f.Game.Tap("messageIF").Type("Hello from the " + where);
+        f.Game.Tap("contactUsBtn");
+
+        var (address, query) = Parse(Assert.Single(f.Device.OpenedUrls));
+        Assert.Equal("support@tavolin.example", address);
+        Assert.Equal(("body", "Hello from the " + where), query[^1]);
+    }
+
     private static (string Address, List<(string Name, string Value)> Query) Parse(string link)
     {
         Assert.StartsWith("mailto:", link, StringComparison.Ordinal);

@@ -86,6 +86,31 @@ public sealed class ReminderTests
         Assert.Empty(r.Clock.Shown);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_desktop_scheduler_gets_the_reminder_and_the_game_shows_only_what_the_desktop_refused(bool accepts)
+    {
+        var desktop = new FakeTimer { Accepts = accepts };
+        using var r = new Reminders(timer: desktop);
+
+        r.Manager.Schedule();
+
+        var (notice, firstIn, repeat) = Assert.Single(desktop.Scheduled);
+        var kept = Assert.Single(r.Manager.Service.Scheduled);
+        Assert.Equal(new Notice("TavolinId1", "Tavolin", 3, "Tavolin", kept.text, "large_icon"), notice);
+        Assert.Equal((Week, Week), (firstIn, repeat));
+        Assert.Equal(accepts, kept.heldByDesktop);
+        r.Clock.LocalNow = Start + Week;
+        r.CheckOnce();
+        Assert.Equal(accepts ? 0 : 1, r.Clock.Shown.Count);
+
+        var cancels = desktop.Cancels;
+        r.Manager.Cancel();
+        Assert.True(desktop.Cancels > cancels);
+        Assert.Empty(r.Manager.Service.Scheduled);
+    }
+
     [Fact]
     public void The_text_is_drawn_anew_at_each_scheduling_from_all_three()
     {
@@ -192,12 +217,17 @@ public sealed class ReminderTests
     /// <summary>The reminder keeper alone on a page, over a fresh game folder, with a clock the test sets.</summary>
     private sealed class Reminders : IDisposable
     {
-        public Reminders(string? dataDir = null, bool notifier = true)
+        public Reminders(string? dataDir = null, bool notifier = true, IReminderTimer? timer = null)
         {
             Fixture = new GameFixture(dataDir: dataDir);
             if (notifier)
             {
                 Fixture.Host.Services.Set<INotifier>(Clock);
+            }
+
+            if (timer is not null)
+            {
+                Fixture.Host.Services.Set(timer);
             }
 
             Fixture.Host.Pages.Add("reminders", host => host.Create("notifications").AddComponent<NotificationManager>());
@@ -218,7 +248,25 @@ public sealed class ReminderTests
         public void Dispose() => Fixture.Dispose();
     }
 
-    private sealed class FakeNotifier : INotifier
+    /// <summary>A desktop scheduler that answers at once.</summary>
+    internal sealed class FakeTimer : IReminderTimer
+    {
+        public bool Accepts { get; init; } = true;
+
+        public List<(Notice Notice, TimeSpan FirstIn, TimeSpan Repeat)> Scheduled { get; } = [];
+
+        public int Cancels { get; private set; }
+
+        public void Schedule(Notice notice, TimeSpan firstIn, TimeSpan repeat, Action<bool> onResult)
+        {
+            Scheduled.Add((notice, firstIn, repeat));
+            onResult(Accepts);
+        }
+
+        public void Cancel() => Cancels++;
+    }
+
+    internal sealed class FakeNotifier : INotifier
     {
         public DateTime LocalNow { get; set; }
 

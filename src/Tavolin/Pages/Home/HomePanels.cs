@@ -83,7 +83,8 @@ public static class HomePanels
         (string Name, string Text)[] items =
         [
             ("profileBtn", "Profile"), ("leaderboardBtn", "Leaderboards"), ("settingsBtn", "Settings"), ("helpBtn", "Help"),
-            ("aboutBtn", "About"), ("rateBtn", "Rate us"), ("shareBtn", "Share the game"), ("playCodeBtn", "Play a code"),
+            (HelpPanels.ContactPanelButton, "Contact us"), ("aboutBtn", "About"), ("rateBtn", "Rate us"), ("shareBtn", "Share the game"),
+            ("playCodeBtn", "Play a code"),
         ];
         for (var i = 0; i < items.Length; i++)
         {

@@ -16,6 +16,8 @@ public sealed partial class HomeScreenManager
 
     private bool MenuActive => cc?.isMenuPanelActive == true;
 
+    private IContactSender? Contact => Host.Find("contact")?.Components.OfType<IContactSender>().FirstOrDefault();
+
     public void OnMenuButtonClicked()
     {
         Gm.DestroyBanner();
@@ -54,6 +56,13 @@ public sealed partial class HomeScreenManager
 
     public void OnAboutCrossButtonClicked() => cc?.Transition("down", 7, false);
 
+    /// <summary>The contact panel, over the menu or the help sheet it was opened from, with a new mail.</summary>
+    public void OnContactPanelButtonClicked()
+    {
+        cc?.Transition("down", 4, true);
+        Contact?.OnContactUsClicked();
+    }
+
     public void OnContactCrossButtonClicked() => cc?.Transition("down", 4, false);
 
     public void OnDifficultyCrossButtonClicked() => cc?.Transition("down", 3, false);
@@ -70,8 +79,7 @@ public sealed partial class HomeScreenManager
         Gm.ShowBanner();
     }
 
-    public void OnContactButtonClicked() =>
-        Host.Find("contact")?.Components.OfType<IContactSender>().FirstOrDefault()?.OnSendClicked();
+    public void OnContactButtonClicked() => Contact?.OnSendClicked();
 
     public void OnQuitYesButtonClicked()
     {

@@ -81,6 +81,8 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     public int htpIndex;
     public int hintCount;
 
+    private Routine? leaderboardUpload;
+
     /// <summary>True once the start-up decision has been made and the page shows the sign-in pages or the home menu.</summary>
     public bool IsSetUp { get; private set; }
 
@@ -194,7 +196,12 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
             RepairFastestTimes(pd);
         }
 
-        StartRoutine(UploadLeaderboard());
+        // One upload at a time: offline it waits for a backend that never comes, and the menu calls this often.
+        if (leaderboardUpload is not { IsRunning: true })
+        {
+            leaderboardUpload = StartRoutine(UploadLeaderboard());
+        }
+
         LabelText.Show(easyBestTime, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(0)));
         LabelText.Show(mediumBestTime, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(1)));
         LabelText.Show(hardBestTime, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(2)));

@@ -53,6 +53,7 @@ public sealed class MainButtons : Component
             case "hardBtn": h?.OnHardButtonClicked(image); break;
             case "getMoreHintsBtn": h?.OnGetMoreHintButtonClicked(); break;
             case "contactUsBtn": h?.OnContactButtonClicked(); break;
+            case Pages.HelpPanels.ContactPanelButton: h?.OnContactPanelButtonClicked(); break;
             case "contactUsCrossBtn": h?.OnContactCrossButtonClicked(); gcc?.Transition("down", 5, false); break;
             case "privacyPolicyBtn": Open(s => s.privacyPage); break;
             case "termsOfUseBtn": Open(s => s.termsPage); break;

@@ -3,6 +3,7 @@ using Tavolin.Core;
 using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Input;
 using Tavolin.Engine.Objects;
+using Tavolin.Engine.Routines;
 using Tavolin.Engine.Ui;
 
 namespace Tavolin.UI.Home;
@@ -18,7 +19,7 @@ public sealed class ToggleSwitchAnimation : Component, IDrawable, IHitTarget, IP
     public Rgba offColor = Palette.PanelLine;
     public float handleInset = 1.5f;
     public float transitionDuration = 0.1f;
-    public bool enableToggle = true;
+    public bool enableToggle;
     public bool currentSetting;
 
     private float knob;
@@ -37,6 +38,9 @@ public sealed class ToggleSwitchAnimation : Component, IDrawable, IHitTarget, IP
     /// <inheritdoc/>
     public bool IsHitTestable => enableToggle;
 
+    /// <summary>Where the knob is drawn: 0 at the off end, 1 at the on end.</summary>
+    public float KnobPosition => knob;
+
     /// <summary>Shows <paramref name="isOn"/> without animating or writing anything.</summary>
     public void ToggleStart(bool isOn)
     {
@@ -49,7 +53,7 @@ public sealed class ToggleSwitchAnimation : Component, IDrawable, IHitTarget, IP
     {
         currentSetting = isOn;
         anim?.Kill();
-        anim = TweenValue(knob, isOn ? 1 : 0, transitionDuration, v => knob = v);
+        anim = TweenValue(knob, isOn ? 1 : 0, transitionDuration, v => knob = v).SetEase(Engine.Tweens.Ease.SmoothStep);
         if (Key.Length == 0)
         {
             return;
@@ -124,11 +128,37 @@ public sealed class ToggleSwitchAnimation : Component, IDrawable, IHitTarget, IP
         ctx.Circle(new Vector2(x, r.Center.Y), radius, Rgba.White);
     }
 
+    /// <summary>How long a switch ignores taps after it first shows, while the home page settles its settings.</summary>
+    public const float StartGuardSeconds = 0.2f;
+
     /// <inheritdoc/>
     protected override void OnFirstActivated()
     {
         hsm = HomeScreenManager.Find(Host);
-        ToggleStart(Key.Length == 0 || SettingsDefaults.Read(Host.Preferences, Key));
+        enableToggle = false;
+        ToggleStart(CurrentSetting());
+        StartRoutine(EnableAfterGuard());
+    }
+
+    private IEnumerator<Wait> EnableAfterGuard()
+    {
+        yield return Wait.Seconds(StartGuardSeconds);
+        enableToggle = true;
+        ToggleStart(CurrentSetting());
+    }
+
+    // What the home page and the players hold now; the stored key when there is neither.
+    private bool CurrentSetting()
+    {
+        var home = hsm ??= HomeScreenManager.Find(Host);
+        return Owner.Name switch
+        {
+            "soundTgl" when home is not null => home.isSoundOn,
+            "musicTgl" when Host.Instances.Get<Audio.MusicManager>() is { } music => music.music,
+            "notificationTgl" when home is not null => home.isNotificationOn,
+            "timerTgl" when home is not null => home.isTimerOn,
+            _ => Key.Length == 0 || SettingsDefaults.Read(Host.Preferences, Key),
+        };
     }
 
     private static Rgba Lerp(Rgba a, Rgba b, float t) => new(

@@ -26,6 +26,9 @@ public sealed class ScheduledNotification
 
     /// <summary>0 for a notice shown once.</summary>
     public long repeatSeconds;
+
+    /// <summary>True once the desktop's own scheduler holds it: the desktop shows it, not the game.</summary>
+    public bool heldByDesktop;
 }
 
 /// <summary>What the reminder file holds.</summary>
@@ -36,8 +39,10 @@ public sealed class ReminderRecord
 }
 
 /// <summary>
-/// The local-notification service the reminders rely on, for machines that have none: channels and scheduled
-/// notifications kept in one file, shown through the machine's notifier when <see cref="ShowDue"/> finds them due.
+/// The local-notification service the reminders rely on: channels and scheduled notifications kept in one file.
+/// A notification is handed to the desktop's scheduler when there is one, so that it arrives while the game is
+/// closed; the ones the desktop does not hold are shown through the machine's notifier when
+/// <see cref="ShowDue"/> finds them due.
 /// </summary>
 public sealed class LocalNotifications
 {
@@ -53,18 +58,21 @@ public sealed class LocalNotifications
     private readonly GameLog log;
     private readonly FileStore files;
     private readonly Func<INotifier?> notifier;
+    private readonly Func<IReminderTimer?> timer;
     private ReminderRecord record;
 
     /// <summary>
     /// Reads the schedule in <paramref name="path"/> through <paramref name="files"/> (a store of its own when
-    /// none is given); a missing or broken file gives an empty one.
+    /// none is given); a missing or broken file gives an empty one. <paramref name="timer"/> gives the desktop's
+    /// scheduler, when there is one.
     /// </summary>
-    public LocalNotifications(string path, GameLog log, Func<INotifier?> notifier, FileStore? files = null)
+    public LocalNotifications(string path, GameLog log, Func<INotifier?> notifier, FileStore? files = null, Func<IReminderTimer?>? timer = null)
     {
         this.path = path;
         this.log = log;
         this.notifier = notifier;
         this.files = files ?? new FileStore(log, action => action());
+        this.timer = timer ?? (() => null);
         record = Load();
     }
 
@@ -89,7 +97,13 @@ public sealed class LocalNotifications
     /// <summary>Deletes the channel <paramref name="id"/>; what was waiting on it goes with it.</summary>
     public void DeleteChannel(string id)
     {
+        var held = record.scheduled.Exists(n => n.channel == id && n.heldByDesktop);
         var removed = record.channels.RemoveAll(c => c.id == id) + record.scheduled.RemoveAll(n => n.channel == id);
+        if (held)
+        {
+            CancelAtDesktop();
+        }
+
         if (removed > 0)
         {
             Save();
@@ -103,9 +117,11 @@ public sealed class LocalNotifications
         CancelAllDisplayed();
     }
 
-    /// <summary>Cancels every notification waiting for its time.</summary>
+    /// <summary>Cancels every notification waiting for its time, at the desktop too.</summary>
     public void CancelAllScheduled()
     {
+        // Also with nothing on record: a timer from an earlier run may still be waiting at the desktop.
+        CancelAtDesktop();
         if (record.scheduled.Count > 0)
         {
             record.scheduled.Clear();
@@ -126,18 +142,41 @@ public sealed class LocalNotifications
         }
     }
 
-    /// <summary>Schedules <paramref name="notification"/>; refused, with a warning, on a channel that is not registered.</summary>
-    public bool Send(ScheduledNotification notification)
+    /// <summary>
+    /// Schedules <paramref name="notification"/>, and hands it to the desktop's scheduler when there is one;
+    /// refused, with a warning, on a channel that is not registered.
+    /// </summary>
+    public bool Send(ScheduledNotification notification, DateTime now)
     {
-        if (!record.channels.Exists(c => c.id == notification.channel))
+        var channel = record.channels.Find(c => c.id == notification.channel);
+        if (channel is null)
         {
             log.Warning($"No notification channel {notification.channel}; \"{notification.title}\" was not scheduled.");
             return false;
         }
 
         notification.fireTime = DateTime.SpecifyKind(notification.fireTime, DateTimeKind.Unspecified);
+        notification.heldByDesktop = false;
         record.scheduled.Add(notification);
         Save();
+        if (timer() is { } desktop)
+        {
+            var firstIn = notification.fireTime - DateTime.SpecifyKind(now, DateTimeKind.Unspecified);
+            desktop.Schedule(NoticeOf(notification, channel), firstIn, TimeSpan.FromSeconds(notification.repeatSeconds), held =>
+            {
+                // A cancel may have come first; then there is nothing left to mark.
+                if (held && record.scheduled.Contains(notification))
+                {
+                    notification.heldByDesktop = true;
+                    Save();
+                }
+                else if (!held)
+                {
+                    log.Info("The desktop's scheduler did not take the reminder; the game shows it while it runs.");
+                }
+            });
+        }
+
         return true;
     }
 
@@ -147,7 +186,7 @@ public sealed class LocalNotifications
     /// </summary>
     public int ShowDue(DateTime now)
     {
-        var due = record.scheduled.Where(n => n.fireTime <= now).ToList();
+        var due = record.scheduled.Where(n => n.fireTime <= now && !n.heldByDesktop).ToList();
         if (due.Count == 0)
         {
             return 0;
@@ -156,10 +195,9 @@ public sealed class LocalNotifications
         var shower = notifier();
         foreach (var n in due)
         {
-            var channel = record.channels.Find(c => c.id == n.channel);
             try
             {
-                shower?.Show(new Notice(n.channel, channel?.name ?? n.channel, channel?.importance ?? 3, n.title, n.text, n.largeIcon));
+                shower?.Show(NoticeOf(n, record.channels.Find(c => c.id == n.channel)));
             }
             catch (Exception e)
             {
@@ -181,6 +219,21 @@ public sealed class LocalNotifications
 
         Save();
         return due.Count;
+    }
+
+    private static Notice NoticeOf(ScheduledNotification n, NotificationChannel? channel) =>
+        new(n.channel, channel?.name ?? n.channel, channel?.importance ?? 3, n.title, n.text, n.largeIcon);
+
+    private void CancelAtDesktop()
+    {
+        try
+        {
+            timer()?.Cancel();
+        }
+        catch (Exception e)
+        {
+            log.Error($"The desktop's scheduler failed to cancel the reminder: {e.Message}");
+        }
     }
 
     // A file that cannot be used is set aside, and the schedule starts empty.

@@ -8,7 +8,8 @@ namespace Tavolin.UI.Reminders;
 
 /// <summary>
 /// Keeps the one weekly reminder: every opening of the home page with reminders on replaces it by a new one due
-/// a week later, repeating weekly. Long-lived, on "notifications"; the home page reaches it as the host's
+/// a week later, repeating weekly. The desktop's scheduler shows it when there is one; otherwise a look every
+/// minute while the game runs does. Long-lived, on "notifications"; the home page reaches it as the host's
 /// <see cref="IReminders"/> service.
 /// </summary>
 public sealed class NotificationManager : Component, IReminders
@@ -40,7 +41,7 @@ public sealed class NotificationManager : Component, IReminders
     /// <summary>The schedule it keeps.</summary>
     public LocalNotifications Service =>
         service ??= new LocalNotifications(LocalNotifications.PathBeside(Host.Folders.PreferencesFile), Host.Log,
-            () => Host.Services.TryGet<INotifier>(), Host.Files);
+            () => Host.Services.TryGet<INotifier>(), Host.Files, () => Host.Services.TryGet<IReminderTimer>());
 
     /// <summary>Cancels everything, then schedules the reminder afresh.</summary>
     public void CreateNotification()
@@ -87,7 +88,7 @@ public sealed class NotificationManager : Component, IReminders
             largeIcon = LargeIcon,
             fireTime = fireTime,
             repeatSeconds = (long)(fireTime - now).TotalSeconds,
-        });
+        }, now);
     }
 
     /// <inheritdoc/>
