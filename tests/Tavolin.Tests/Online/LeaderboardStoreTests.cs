@@ -23,7 +23,7 @@ public sealed class LeaderboardStoreTests
 
         game.FinishBoard("Animals", "easy", 30);
 
-        var easy = Assert.Single(await Top(game, 0));
+        var easy = Assert.Single(await game.Top(0));
         Assert.Equal((uid, "Ann Lee", "default"), (easy.Id, (string?)easy.Fields["playerName"], (string?)easy.Fields["profileLink"]));
         Assert.Equal(game.Record.fastestTime[0], (float)easy.Fields["time"]!);
 
@@ -31,8 +31,8 @@ public sealed class LeaderboardStoreTests
         game.Record.fastestTime[2] = 200;
         game.Fixture.Game.Tap("profileBtn");
         game.Fixture.FramesOnline(10);
-        Assert.Equal(200, (float)Assert.Single(await Top(game, 2)).Fields["time"]!);
-        Assert.Empty(await Top(game, 1));
+        Assert.Equal(200, (float)Assert.Single(await game.Top(2)).Fields["time"]!);
+        Assert.Empty(await game.Top(1));
     }
 
     [Fact]
@@ -45,13 +45,13 @@ public sealed class LeaderboardStoreTests
         game.Record.playerId = "n/a";
         store.CreateLeaderboardData(1, 50);
         game.Fixture.FramesOnline(5);
-        Assert.Empty(await Top(game, 1));
+        Assert.Empty(await game.Top(1));
 
         game.Record.playerId = id;
         game.Record.profileLink = "";
         store.CreateLeaderboardData(1, 50);
         game.Fixture.FramesOnline(5);
-        Assert.Equal("default", (string?)Assert.Single(await Top(game, 1)).Fields["profileLink"]);
+        Assert.Equal("default", (string?)Assert.Single(await game.Top(1)).Fields["profileLink"]);
         Assert.Equal("default", game.Record.profileLink);
     }
 
@@ -65,7 +65,4 @@ public sealed class LeaderboardStoreTests
         Assert.True(PlayerInfo.Instance.playerData.fastestTime[0] > 0);
         Assert.DoesNotContain(game.Host.Log.Lines, l => l.Message.Contains("Posting", StringComparison.Ordinal));
     }
-
-    private static Task<IReadOnlyList<StoredDocument>> Top(OnlineGame game, int difficulty) =>
-        game.Faults.Documents.Query(DatabaseReference.Leaderboard(false, difficulty), TimeFilter.Above(0), 100);
 }

@@ -24,13 +24,13 @@ public sealed class NicknameTests
         Assert.Equal(("Speedy Ann", true), ((string?)stored["Nickname"], (bool?)stored["IsNicknameSet"]));
         foreach (var difficulty in new[] { 0, 2 })
         {
-            var document = Assert.Single(await Top(game, difficulty)).Fields;
+            var document = Assert.Single(await game.Top(difficulty)).Fields;
             Assert.Equal(("Speedy Ann", true), ((string?)document["Nickname"], (bool?)document["IsNicknameSet"]));
         }
 
         // Medium has no time: its rename is not tried, so no document appears there.
-        Assert.Empty(await Top(game, 1));
-        Assert.Equal("Speedy Ann", RecordOnDisk(game).Nickname);
+        Assert.Empty(await game.Top(1));
+        Assert.Equal("Speedy Ann", game.RecordOnDisk.Nickname);
     }
 
     [Theory]
@@ -72,7 +72,7 @@ public sealed class NicknameTests
 
         Assert.True(game.Record.IsNicknameSet);
         Assert.Equal("Ann Lee", PlayerInfo.Instance.GetDisplayName());
-        var entry = Assert.Single(await Top(game, 0)).Fields;
+        var entry = Assert.Single(await game.Top(0)).Fields;
         Assert.Equal("Ann L", LeaderboardItemsHandler.RowName(new Tavolin.Core.LeaderboardData
         {
             playerName = (string)entry["playerName"]!, Nickname = (string)entry["Nickname"]!, IsNicknameSet = (bool)entry["IsNicknameSet"]!,
@@ -80,10 +80,4 @@ public sealed class NicknameTests
     }
 
     private static void SetNickname(OnlineGame game, string nickname) => game.SetNickname(nickname);
-
-    private static PlayerData RecordOnDisk(OnlineGame game) =>
-        Engine.Storage.RecordJson.FromJson<PlayerData>(game.Fixture.ReadData("playerData.data"));
-
-    private static Task<IReadOnlyList<StoredDocument>> Top(OnlineGame game, int difficulty) =>
-        game.Faults.Documents.Query(DatabaseReference.Leaderboard(false, difficulty), TimeFilter.Above(0), 100);
 }

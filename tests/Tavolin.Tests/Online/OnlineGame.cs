@@ -198,6 +198,13 @@ public sealed class OnlineGame : IDisposable
         return board;
     }
 
+    /// <summary>The leaderboard of a difficulty as the backend holds it, fastest first.</summary>
+    public Task<IReadOnlyList<StoredDocument>> Top(int difficulty) =>
+        Faults.Documents.Query(DatabaseReference.Leaderboard(false, difficulty), TimeFilter.Above(0), 100);
+
+    /// <summary>The player record as its file holds it, once every write is done.</summary>
+    public PlayerData RecordOnDisk => Engine.Storage.RecordJson.FromJson<PlayerData>(Fixture.ReadData("playerData.data"));
+
     public void Dispose()
     {
         Fixture.Game.FlushWrites();

@@ -104,7 +104,7 @@ public sealed class RecordSyncTests
         guest.FinishBoard("Animals", "easy", 5);
         Assert.Equal(0, guest.Faults.TreeWrites);
         Assert.Equal("1", PlayerInfo.Instance.playerData.gamesPlayed);
-        Assert.Equal("1", RecordOnDisk(guest).gamesPlayed);
+        Assert.Equal("1", guest.RecordOnDisk.gamesPlayed);
     }
 
     [Fact]
@@ -150,9 +150,6 @@ public sealed class RecordSyncTests
         Assert.Single(await game.Faults.Documents.Query("Development/Leaderboard/Easy", Backend.TimeFilter.Above(0), 10));
         Assert.Empty(await game.Faults.Documents.Query("Production/Leaderboard/Easy", Backend.TimeFilter.Above(0), 10));
     }
-
-    private static PlayerData RecordOnDisk(OnlineGame game) =>
-        Engine.Storage.RecordJson.FromJson<PlayerData>(game.Fixture.ReadData("playerData.data"));
 
     private static void SignOut(OnlineGame game)
     {
