@@ -78,15 +78,17 @@ internal static class DesktopCommandLine
         {
             Description = "Use the backend server at URL (http or https) instead of the one inside the game",
             HelpName = "URL",
-            CustomParser = result => Uri.TryCreate(result.Tokens.Single().Value, UriKind.Absolute, out var uri) ? uri : null,
-        };
-        backend.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<Uri?>() is not { Scheme: "http" or "https", Host.Length: > 0 })
+            CustomParser = result =>
             {
+                if (Uri.TryCreate(result.Tokens.Single().Value, UriKind.Absolute, out var uri) && uri is { Scheme: "http" or "https", Host.Length: > 0 })
+                {
+                    return uri;
+                }
+
                 result.AddError("--backend needs an http or https address, such as http://127.0.0.1:8080.");
-            }
-        });
+                return null;
+            },
+        };
         var offline = new Option<bool>("--offline")
         {
             Description = "Start as a device without network: no backend, no accounts",
@@ -121,8 +123,8 @@ internal static class DesktopCommandLine
         // Named by hand: a root command takes the assembly's name, which is not the command players type.
         var root = new Command("tavolin", "Tavolin, a word-search puzzle game.")
         {
-            dataDir, seed, screenshot, frames, width, height, category, difficulty, code, script, backend, offline, signIn, frameStats, quitWhenReady,
-            new HelpOption(), new VersionOption(),
+            dataDir, seed, screenshot, frames, width, height, category, difficulty, code, script, frameStats, quitWhenReady,
+            backend, offline, signIn, new HelpOption(), new VersionOption(),
         };
         root.Validators.Add(result =>
         {

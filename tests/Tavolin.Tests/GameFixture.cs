@@ -82,6 +82,7 @@ public sealed class GameFixture : IDisposable
     /// <summary>From the home page, opens a new board and runs until its words can be found.</summary>
     public GameFixture OpenBoard(string category, string difficulty)
     {
+        Host.MakeCurrent();
         if (!Tavolin.UI.BoardOpener.Open(Host, category, difficulty))
         {
             throw new InvalidOperationException($"No category {category}.");

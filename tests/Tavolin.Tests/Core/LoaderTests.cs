@@ -39,6 +39,25 @@ public sealed class LoaderTests
     }
 
     [Fact]
+    public void Start_up_waits_for_the_servers_probe_before_it_chooses_the_online_or_the_offline_start()
+    {
+        var device = new OfflineDevice { IsNetworkReachable = false, IsNetworkKnown = false };
+        using var f = new GameFixture(device: device);
+        var backend = new ThreadedBackend("available later");
+        f.Host.Services.Set<IBackendService>(backend);
+        f.Start();
+
+        f.Game.Frames(30);
+        Assert.False(AllLists.Instance.isFirstLoaded);
+        Assert.False(f.Host.Preferences.HasKey("dbVersion"));
+
+        device.IsNetworkReachable = true;
+        device.IsNetworkKnown = true;
+        f.RunOnline(() => f.Host.ActivePage == GamePages.MainPage, 120);
+        Assert.True(f.Host.Log.Contains("Could not resolve all backend dependencies: available later"));
+    }
+
+    [Fact]
     public void A_backend_that_cannot_start_loads_the_device_catalogue_on_the_main_thread()
     {
         using var f = new GameFixture(device: new OfflineDevice { IsNetworkReachable = true });

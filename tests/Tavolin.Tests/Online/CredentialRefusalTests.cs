@@ -27,7 +27,6 @@ public sealed class CredentialRefusalTests
     public void A_refused_credential_signs_nobody_in_and_the_guest_keeps_every_board_time_and_hint(string refusal)
     {
         using var game = OnlineGame.Embedded();
-        game.Google.ContinueAs = null;
         var host = game.Host;
         var accounts = new DeviceAccounts(TavolinGame.AccountsFolder(host));
         var google = (LocalGoogleSignIn)host.Services.Get<IGoogleSignIn>();
@@ -97,7 +96,6 @@ public sealed class CredentialRefusalTests
         var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
         listener.Stop();
         using var game = OnlineGame.Server(new Uri($"http://127.0.0.1:{port}"), new TestAccount("Ann Lee"));
-        game.Google.ContinueAs = null;
         game.StartFresh();
         PlayAsGuestThenAskToSignIn(game);
         var before = SignInSteps.Files(game.Fixture);

@@ -18,7 +18,6 @@ public sealed class ProviderRoadTests
     public async Task A_new_account_signs_in_plays_logs_out_and_signs_in_again_with_its_record(string provider, string button, string kind)
     {
         using var game = OnlineGame.Embedded().StartFresh();
-        game.Google.ContinueAs = null;
 
         AddAccountAndSignIn(game, button, "Ann Lee", provider == "facebook" ? "ann.lee@example.org" : "");
 
@@ -59,7 +58,6 @@ public sealed class ProviderRoadTests
         Assert.False(File.Exists(Path.Combine(again.Fixture.Folders.PreferencesFolder, "accounts", "session.json")));
 
         // The account kept on this computer signs in again, and the backend gives its record back.
-        again.Google.ContinueAs = null;
         again.Fixture.Game.Tap(button);
         RunUntilScreen(again);
         again.Fixture.Game.Tap("providerAccount0");

@@ -9,7 +9,7 @@ namespace Tavolin.Pages.Home;
 
 /// <summary>
 /// The home page's panels, in the order of the page's table: left 0 menu; down 0 profile, 1 settings, 2 help,
-/// 3 difficulty, 4 contact, 5 hints, 6 update, 7 about, 8 leaderboards, 9 mode, 10 play a code; up 0 quit, 1 guest question,
+/// 3 difficulty, 4 contact, 5 hints, 6 update, 7 about, 8 leaderboards, 9 mode, 10 play a code, 11 nickname; up 0 quit, 1 guest question,
 /// 2 hint reward, 3 rate us, 4 sign-out question, 5 sign-in question.
 /// </summary>
 public static class HomePanels
@@ -37,11 +37,14 @@ public static class HomePanels
         slider.downPanelsList.Add(Hints(canvas, parts));
         slider.downPanelsList.Add(Update(canvas, parts, home));
         slider.downPanelsList.Add(About(canvas, parts));
-        slider.downPanelsList.Add(Leaderboards(canvas, parts));
+        slider.downPanelsList.Add(LeaderboardPanelBuilder.Build(host, canvas, parts));
         slider.downPanelsList.Add(Mode(canvas, parts, home));
         var code = PuzzleCodeSheet.Build(canvas, parts, home, controller);
         slider.downPanelsList.Add(code.Owner);
         canvas.FindDescendant("playCodeBtn")!.GetComponent<Button>()!.Clicked += _ => code.Open();
+        var nickname = NicknameSheet.Build(canvas, parts, controller);
+        slider.downPanelsList.Add(nickname.Owner);
+        canvas.FindDescendant("nicknameBtn")!.GetComponent<Button>()!.Clicked += _ => nickname.Open();
 
         slider.upPanelsList.Add(parts.ConfirmPanel(canvas, "quitPanel", "Leave Tavolin?", "Your boards and times are kept for next time.",
             "quitYesBtn", "Quit", "quitNoBtn", "Keep playing"));
@@ -99,8 +102,10 @@ public static class HomePanels
         avatar.Art = new AvatarRingArt();
         avatar.HitTestable = false;
         home.profileImage1 = avatar;
-        home.playerNameTxt1 = Widgets.Text(sheet, "playerNameTxt1", "", 110, 540, 640, 60, 44, Palette.Ink, TextAlign.Left);
-        home.selectAvatarText = Widgets.Text(sheet, "selectAvatarText", "Pick an avatar below", 110, 480, 640, 40, 30, Palette.PanelSecondaryText, TextAlign.Left).Owner;
+        home.playerNameTxt1 = Widgets.Text(sheet, "playerNameTxt1", "", 0, 540, 420, 60, 44, Palette.Ink, TextAlign.Left);
+        home.playerNameTxt1.Ellipsis = true;
+        home.selectAvatarText = Widgets.Text(sheet, "selectAvatarText", "Pick an avatar below", 0, 480, 420, 40, 30, Palette.PanelSecondaryText, TextAlign.Left).Owner;
+        parts.Secondary(sheet, "nicknameBtn", "Nickname", 360, 520, 240, 88);
         home.playedTxt = parts.StatBox(sheet, "playedBox", "Played", -330, 330, 300, 150);
         home.completedTxt = parts.StatBox(sheet, "completedBox", "Completed", 0, 330, 300, 150);
         home.easyTxt = parts.StatBox(sheet, "easyBox", "Easy boards", 330, 330, 300, 150);
@@ -186,16 +191,6 @@ public static class HomePanels
         parts.Secondary(sheet, "AboutUsCreatedBy", "Our web site", -225, -140, 430, 104);
         parts.Secondary(sheet, "creativecommonlink", "Licence", 225, -140, 430, 104);
         parts.Secondary(sheet, "accountDeletion", "Delete my account", 0, -280, 880, 104);
-        return panel;
-    }
-
-    private static ScreenObject Leaderboards(ScreenObject canvas, DialogParts parts)
-    {
-        var (panel, sheet) = parts.SheetPanel(canvas, "leaderboardPanel", 980, "Leaderboards", "closeLeaderboardBtn");
-        parts.Secondary(sheet, "easyLeaderboardBtn", "Easy", -330, 280, 300, 100);
-        parts.Secondary(sheet, "mediumLeaderboardBtn", "Medium", 0, 280, 300, 100);
-        parts.Secondary(sheet, "hardLeaderboardBtn", "Hard", 330, 280, 300, 100);
-        parts.Message(sheet, "leaderboardText", "The fastest players of every difficulty appear here once you sign in with an account.", 0, 880, 200, 36);
         return panel;
     }
 

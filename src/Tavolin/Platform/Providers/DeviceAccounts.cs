@@ -56,19 +56,31 @@ public sealed class DeviceAccounts(string folder)
         return [.. found.OrderByDescending(a => a.AddedAt).ThenBy(a => a.Id, StringComparer.Ordinal)];
     }
 
-    /// <summary>A new account of <paramref name="provider"/>: a fresh key, then its profile.</summary>
-    public ProviderAccount Add(string provider, string name, string email, DateTimeOffset now)
+    /// <summary>
+    /// A new account of <paramref name="provider"/>: its key (a fresh one unless <paramref name="key"/>, a P-256 key
+    /// brought from elsewhere, is given), then its profile.
+    /// </summary>
+    public ProviderAccount Add(string provider, string name, string email, DateTimeOffset now, ECDsa? key = null)
     {
         var providerFolder = ProviderFolder(provider);
         MakeOwnFolder(Folder);
         MakeOwnFolder(providerFolder);
 
-        // The file is named after the key's thumbprint, which is known only once the key exists.
+        // The file is named after the key's thumbprint, which is known only once the key is written.
         var fresh = Path.Combine(providerFolder, "new-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + KeyExtension);
-        string id;
-        using (var key = DeviceKey.Create(fresh))
+        if (key is null)
         {
-            id = key.Thumbprint;
+            DeviceKey.Create(fresh).Dispose();
+        }
+        else
+        {
+            KeyFile.CreateNew(fresh, key.ExportPkcs8PrivateKey());
+        }
+
+        string id;
+        using (var kept = DeviceKey.Load(fresh))
+        {
+            id = kept.Thumbprint;
         }
 
         var account = new ProviderAccount(provider, id, name, email, now.ToUnixTimeSeconds());

@@ -83,6 +83,9 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
 
     private Routine? leaderboardUpload;
 
+    /// <summary>True once the start-up decision has been made and the page shows the sign-in pages or the home menu.</summary>
+    public bool IsSetUp { get; private set; }
+
     /// <summary>The home page's controller, when the home page is open.</summary>
     public static HomeScreenManager? Find(Engine.Hosting.GameHost host) => host.Find("homeSM")?.GetComponent<HomeScreenManager>();
 
@@ -388,6 +391,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
         }
 
         loadingPanel?.SetActive(false);
+        IsSetUp = true;
     }
 
     private IEnumerator<Wait> WaitForRecordThenHome(BackendManager backend)

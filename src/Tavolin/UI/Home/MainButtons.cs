@@ -106,6 +106,7 @@ public sealed class MainButtons : Component
             case "okHintsRewardBtn": h?.OnCloseHintsReward(); gcc?.Transition("up", 2, false); break;
             case "leaderboardBtn": h?.ShowLeaderBoardClicked(); break;
             case "closeLeaderboardBtn": h?.HideLeaderBoardClicked(); break;
+            case "leaderboardSignInBtn": h?.HideLeaderBoardClicked(); h?.OnLoginLogoutButtonClicked(); break;
             case "Single_Mode": if (h is not null) { GameManager.Instance.SetSingleMode(); } break;
             case "Versus_Mode": h?.SetVersusMode(); break;
             case "modeSelectionCrossBtn": h?.CloseModeSelection(); break;
