@@ -43,6 +43,11 @@ public sealed class ProviderRoadTests
                 break;
         }
 
+        // An account deletion's fresh credential comes from the same account's key, without asking.
+        var fresh = await game.Host.Services.Get<Tavolin.Backend.Client.ICredentialSource>().Fresh(user, CancellationToken.None);
+        Assert.Equal((provider, account.Id), (fresh!.Provider, Subject(fresh.Token)));
+        Assert.Equal(provider == "apple", fresh.RawNonce is not null && fresh.Code is not null);
+
         game.FinishBoard("Animals", "easy", 30);
         Assert.Equal("1", game.Record.easyCompleted);
 
@@ -139,6 +144,9 @@ public sealed class ProviderRoadTests
         Assert.Equal(("n/a", "Tavolin Player"), (again.Record.playerId, again.Record.playerName));
         Assert.False(File.Exists(Path.Combine(again.Fixture.Folders.PreferencesFolder, "accounts", "session.json")));
     }
+
+    private static string Subject(string token) =>
+        (string)JsonNode.Parse(System.Buffers.Text.Base64Url.DecodeFromChars(token.Split('.')[1]))!["sub"]!;
 
     private static DeviceAccounts Accounts(OnlineGame game) => new(TavolinGame.AccountsFolder(game.Host));
 

@@ -1,4 +1,5 @@
 using Tavolin.Engine.Hosting;
+using Tavolin.Pages;
 using Tavolin.UI.Home;
 
 namespace Tavolin.Online.SignIn;
@@ -16,6 +17,20 @@ public static class SignInMessages
     /// <summary>The line after <paramref name="provider"/> or the backend refused, or did not answer.</summary>
     public static string Failed(string provider) => $"Signing in with {provider} did not work. You can try again or play as a guest.";
 
-    /// <summary>Gives the player the sign-in page back with <paramref name="message"/>.</summary>
-    public static void ReturnToSignIn(GameHost host, string message) => UnavailableProvider.ReturnToSignIn(HomeScreenManager.Find(host), message);
+    /// <summary>Gives the player the sign-in page back with <paramref name="message"/>, over whatever the home page shows.</summary>
+    public static void ReturnToSignIn(GameHost host, string message)
+    {
+        // A page left meanwhile has no sign-in page to go back to.
+        if (HomeScreenManager.Find(host) is not { IsDestroyed: false } home)
+        {
+            return;
+        }
+
+        home.loadingPanel?.SetActive(false);
+        home.signUpPage?.SetActive(false);
+        home.signInPage?.SetActive(false);
+        home.loginSystemPanel?.SetActive(true);
+        home.loginButtonsPage?.SetActive(true);
+        home.loginButtonsPage?.FindDescendant(SignInPages.NoticeName)?.GetComponent<SignInNotice>()?.Show(message);
+    }
 }
