@@ -82,6 +82,8 @@ public sealed class LeaderboardScreenshots
             "until helpCrossBtn 900", "wait 40", "tap helpCrossBtn", "wait 40",
             "tap leaderboardBtn", "wait 30", "tap mediumLeaderboardBtn", "until mediumOwnRow 600", "wait 40",
             $"screenshot {Path.Combine(folder, "medium.png")}",
+            "wheel mediumScroll -3", "wait 5",
+            $"screenshot {Path.Combine(folder, "scrolled.png")}",
             "tap hardLeaderboardBtn", "until hardOwnRow 600", "wait 40",
             $"screenshot {Path.Combine(folder, "hard.png")}",
             "quit",
@@ -115,6 +117,11 @@ public sealed class LeaderboardScreenshotTests(LeaderboardScreenshots fixture) :
         Assert.True(HasGreen(medium, 706 + (5 * 114), scale), "The sixth row has no green text.");
         Assert.True(HasGreen(medium, 1790, scale), "The own row at the foot has no green text.");
         Assert.False(HasGreen(medium, 706, scale), "The first row is drawn in the own colour.");
+
+        // Three notches of the wheel take the short list up to its end: the sixth row has left its place.
+        var scrolled = PngImage.Read(Path.Combine(folder, "scrolled.png"));
+        Assert.False(HasGreen(scrolled, 706 + (5 * 114), scale), "The wheel did not scroll the list.");
+        Assert.True(HasGreen(scrolled, 1790, scale), "The own row moved with the list.");
 
         var hard = PngImage.Read(Path.Combine(folder, "hard.png"));
         Assert.True(hard.ShareDifferingFrom(medium, tolerance: 24) > 0.05, "The hard tab looks like the medium one.");
