@@ -30,16 +30,16 @@ public static class GamePanels
         gsm.topbar = topbar;
         controller.gameScreenManager = gsm;
 
-        slider.upPanelsList.Add(QuitPanel(canvas, gsm));
-        slider.upPanelsList.Add(CompletePanel(canvas, gsm));
-        slider.upPanelsList.Add(HintRewardPanel(canvas));
-        slider.upPanelsList.Add(RateUsPanel(canvas, gsm));
-        slider.downPanelsList.Add(HintMessagePanel(canvas));
-        slider.downPanelsList.Add(HintChooserPanel(canvas));
-        slider.downPanelsList.Add(MoreHintsPanel(canvas));
-        slider.downPanelsList.Add(HelpPanels.Build(host, canvas, Parts, gsm, controller));
-        slider.downPanelsList.Add(ProfilePanel(canvas, gsm));
-        slider.downPanelsList.Add(ContactPanel(host, canvas));
+        slider.Add(GamePanelTable.QuitDialog, QuitPanel(canvas, gsm));
+        slider.Add(GamePanelTable.BoardComplete, CompletePanel(canvas, gsm));
+        slider.Add(GamePanelTable.HintReward, HintRewardPanel(canvas));
+        slider.Add(GamePanelTable.RateUs, RateUsPanel(canvas, gsm));
+        slider.Add(GamePanelTable.HintMessage, HintMessagePanel(canvas));
+        slider.Add(GamePanelTable.HintChooser, HintChooserPanel(canvas));
+        slider.Add(GamePanelTable.MoreHints, MoreHintsPanel(canvas));
+        slider.Add(GamePanelTable.Help, HelpPanels.Build(host, canvas, Parts, gsm, controller));
+        slider.Add(GamePanelTable.Profile, ProfilePanel(canvas, gsm));
+        slider.Add(GamePanelTable.Contact, ContactPanel(host, canvas));
         ConfirmDialog.Add(host, page);
         AddHints(host, canvas, gsm, controller);
         return gsm;

@@ -26,7 +26,7 @@ public sealed class GameButtons : Component
                 break;
             case "moreHintsCrossBtn":
                 (hints as IHintPanels)?.ClearHintClicked();
-                gcc?.Transition("down", 2, false);
+                gcc?.Transition(GamePanelTable.MoreHints, false);
                 break;
             case "backBtn":
                 gsm?.OnBackButtonClicked();
@@ -38,7 +38,7 @@ public sealed class GameButtons : Component
                 break;
             case "backNoBtn":
                 gsm?.ResumeFromQuitDialog();
-                gcc?.Transition("up", 0, false);
+                gcc?.Transition(GamePanelTable.QuitDialog, false);
                 break;
             case "gameCompleteOkBtn":
                 gsm?.CloseGameCompletePopup();
@@ -48,30 +48,30 @@ public sealed class GameButtons : Component
                 break;
             case "helpBtn":
                 Host.Find("hsm")?.GetComponent<HelpScreenManager>()?.ShowDefaultHelpScreen();
-                gcc?.Transition("down", 3, true);
+                gcc?.Transition(GamePanelTable.Help, true);
                 break;
             case "profileBtn":
                 gsm?.SetGameStat(Profile.PlayerInfo.Instance.playerData);
-                gcc?.Transition("down", 4, true);
+                gcc?.Transition(GamePanelTable.Profile, true);
                 break;
             case "profileCrossBtn":
-                gcc?.Transition("down", 4, false);
+                gcc?.Transition(GamePanelTable.Profile, false);
                 break;
             case "helpCrossBtn":
-                gcc?.Transition("down", 3, false);
+                gcc?.Transition(GamePanelTable.Help, false);
                 break;
             case "faqBtn":
                 GameManager.Instance.DestroyBanner();
                 Host.Find("hsm")?.GetComponent<HelpScreenManager>()?.ShowFAQScreen();
                 break;
             case "contactUsCrossBtn":
-                gcc?.Transition("down", 5, false);
+                gcc?.Transition(GamePanelTable.Contact, false);
                 break;
             case "contactUsBtn":
                 Contact()?.OnSendClicked();
                 break;
             case Pages.HelpPanels.ContactPanelButton:
-                gcc?.Transition("down", 5, true);
+                gcc?.Transition(GamePanelTable.Contact, true);
                 Contact()?.OnContactUsClicked();
                 break;
             case "helpBackBtn":
@@ -88,10 +88,10 @@ public sealed class GameButtons : Component
                 break;
             case "moreHintsBtn":
                 hints?.OnMoreHintsButtonClicked();
-                gcc?.Transition("down", 2, true);
+                gcc?.Transition(GamePanelTable.MoreHints, true);
                 break;
             case "okHintsRewardBtn":
-                gcc?.Transition("up", 2, false);
+                gcc?.Transition(GamePanelTable.HintReward, false);
                 break;
             case "replayGameBtn":
                 gsm?.OnReplayGameClicked();

@@ -123,7 +123,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
         timerStatus = TimerStatus.paused;
         Gm.gameCompleted = true;
         var previousBest = StoredBest();
-        gcc?.Transition("up", 1, true);
+        gcc?.Transition(GamePanelTable.BoardComplete, true);
 
         var prefs = Host.Preferences;
         var key = PlayCountKey(Gm.currentCategoryChoice, Gm.currentLevelChoice);
@@ -209,7 +209,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
         }
         else
         {
-            gcc?.Transition("up", 0, true);
+            gcc?.Transition(GamePanelTable.QuitDialog, true);
         }
     }
 
@@ -231,7 +231,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     public void OnBackNoButtonClicked()
     {
         ResumeFromQuitDialog();
-        gcc?.Transition("up", 0, false);
+        gcc?.Transition(GamePanelTable.QuitDialog, false);
     }
 
     /// <summary>Stores the time played in the saved board, before the yes button leaves it.</summary>
@@ -299,7 +299,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     /// <summary>Shows or hides the rate-us panel.</summary>
     public void ShowRateUsPanel(bool show)
     {
-        gcc?.Transition("up", 3, show);
+        gcc?.Transition(GamePanelTable.RateUs, show);
         Gm.showRateUs = false;
     }
 

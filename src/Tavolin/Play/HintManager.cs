@@ -62,11 +62,11 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
             }
 
             hintWord = Hub.wordBoxList.FirstOrDefault(b => !b.isFound)?.word ?? hintWord;
-            gcc?.Transition("down", 1, true);
+            gcc?.Transition(GamePanelTable.HintChooser, true);
         }
         else
         {
-            gcc?.Transition("down", 2, true);
+            gcc?.Transition(GamePanelTable.MoreHints, true);
         }
 
         isHintClicked = true;
@@ -77,7 +77,7 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
     {
         Sounds?.PlayClick();
         isHintClicked = false;
-        gcc?.Transition("down", 1, false);
+        gcc?.Transition(GamePanelTable.HintChooser, false);
     }
 
     /// <summary>A letter or a word hint, as the chooser's buttons ask.</summary>
@@ -140,7 +140,7 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
     /// <inheritdoc/>
     public void OnMoreHintsButtonClicked()
     {
-        gcc?.slider.Panel("down", 2)?.FindDescendant("unlimitedHintsPanel")?.SetActive(true);
+        gcc?.slider.Panel(GamePanelTable.MoreHints)?.FindDescendant("unlimitedHintsPanel")?.SetActive(true);
     }
 
     /// <summary>Asks for a rewarded advert that pays one hint.</summary>
@@ -159,11 +159,11 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
         LabelText.Show(hintCountTxt, Player.playerData.hintCount);
         LabelText.Show(profileHintCount, Player.playerData.hintCount);
         isHintClicked = false;
-        gcc?.Transition("down", 2, false);
+        gcc?.Transition(GamePanelTable.MoreHints, false);
         Host.Preferences.SetInt(HintCountKey, hintCount);
         Host.Preferences.Save();
         LabelText.Show(hintsRewardTxt, "You received " + "+1" + " hints.");
-        gcc?.Transition("up", 2, true);
+        gcc?.Transition(GamePanelTable.HintReward, true);
         Host.Instances.Get<BackendManager>()?.UpdateStats(Player.playerData);
     }
 
@@ -182,7 +182,7 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
     {
         Sounds?.PlayClick();
         isHintClicked = false;
-        gcc?.Transition("down", 0, false);
+        gcc?.Transition(GamePanelTable.HintMessage, false);
     }
 
     /// <inheritdoc/>
@@ -228,7 +228,7 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
     {
         if (hintCount <= 0)
         {
-            gcc?.Transition("down", 2, true);
+            gcc?.Transition(GamePanelTable.MoreHints, true);
             return;
         }
 
@@ -257,7 +257,7 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
         if (hintCount < 3)
         {
             OnCancelClicked();
-            gcc?.Transition("down", 2, true);
+            gcc?.Transition(GamePanelTable.MoreHints, true);
         }
         else if (Hub.assignedWordList.FirstOrDefault(w => w.word == hintWord) is { } placed &&
             Host.Find($"tile-{placed.startIndexX}-{placed.startIndexY}") is { } first &&
@@ -272,7 +272,7 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
                 line.InstantiateNewLine(DrawLine.WorldPosition(first), 1);
             }
 
-            gcc?.Transition("down", 1, false);
+            gcc?.Transition(GamePanelTable.HintChooser, false);
         }
 
         Host.Instances.Get<SavedGameHandler>()?.SaveProgress();

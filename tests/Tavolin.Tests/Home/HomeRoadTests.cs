@@ -206,6 +206,6 @@ public sealed class HomeRoadTests
         using var f = new GameFixture(device: device).StartToHome();
         f.Game.Frames(2);
 
-        Assert.Equal(restY, CanvasController.Instance!.slider.upPanelsList[0].Rect.AnchoredPosition.Y);
+        Assert.Equal(restY, CanvasController.Instance!.slider.Panel(HomePanelTable.Quit)!.Rect.AnchoredPosition.Y);
     }
 }

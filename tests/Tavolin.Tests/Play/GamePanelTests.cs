@@ -46,8 +46,8 @@ public sealed class GamePanelTests
         using var f = Board();
         var slider = GameCanvasController.Instance!.slider;
 
-        Assert.Equal(new Vector2(0, 1950), slider.upPanelsList[0].Rect.AnchoredPosition);
-        Assert.Equal(new Vector2(0, -1950), slider.downPanelsList[3].Rect.AnchoredPosition);
+        Assert.Equal(new Vector2(0, 1950), slider.Panel(GamePanelTable.QuitDialog)!.Rect.AnchoredPosition);
+        Assert.Equal(new Vector2(0, -1950), slider.Panel(GamePanelTable.Help)!.Rect.AnchoredPosition);
         Assert.Equal(["quitPanel", "GameFinishPanel", "hintRewardPanel", "rateUsPanel"], slider.upPanelsList.Select(p => p.Name));
         Assert.Equal(["hintMessagePanel", "hintChooserPanel", "moreHintsPanel", "helpPanel", "profilePanel", "contactPanel"],
             slider.downPanelsList.Select(p => p.Name));
@@ -162,7 +162,7 @@ public sealed class GamePanelTests
         f.GoHome();
 
         Assert.True(GameManager.Instance.IsDeleteAccountClicked);
-        Assert.Equal(Pages.GamePages.MainPage, f.Host.ActivePage);
+        Assert.Equal(Tavolin.Pages.GamePages.MainPage, f.Host.ActivePage);
     }
 
     [Fact]

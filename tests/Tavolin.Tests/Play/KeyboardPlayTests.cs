@@ -105,7 +105,7 @@ public sealed class KeyboardPlayTests
         Assert.False(gcc.panelShow);
 
         f.Game.Back();
-        Assert.Equal(("up", 0, true), (gcc.panelType, gcc.panelId, gcc.panelShow));
+        Assert.Equal((GamePanelTable.QuitDialog, true), (gcc.LastPanel, gcc.panelShow));
     }
 
     [Fact]
@@ -200,7 +200,7 @@ public sealed class KeyboardPlayTests
         Assert.Equal("backBtn", f.Host.KeyboardFocus.FocusedObject?.Name);
         f.Game.Key(Key.Enter);
 
-        Assert.Equal(("up", 0, true), (gcc.panelType, gcc.panelId, gcc.panelShow));
+        Assert.Equal((GamePanelTable.QuitDialog, true), (gcc.LastPanel, gcc.panelShow));
         Assert.False(cursor.IsShown);
         f.Game.Seconds(0.5f);
         f.Game.Keys(Key.Tab, Key.Tab);

@@ -3,6 +3,7 @@ using Tavolin.Core;
 using Tavolin.Pages;
 using Tavolin.Play;
 using Tavolin.UI;
+using Tavolin.UI.Home;
 
 namespace Tavolin.Tests.Play;
 
@@ -57,8 +58,8 @@ public sealed class PuzzleCodeBoardTests
         var printed = PrintableBoards.Print(new PrintRequest("Food", "medium", 2468), Packaged.Categories, Packaged.Words).Boards.Single();
         using var f = Home.HomeRoadTests.GuestAtHome(3);
         f.Game.Tap("helpCrossBtn").Seconds(0.4f).Tap("menuBtn").Seconds(0.4f);
-        var cc = Tavolin.UI.Home.CanvasController.Instance!;
-        Assert.Equal(("left", 0, true), (cc.panelType, cc.panelId, cc.panelShow));
+        var cc = CanvasController.Instance!;
+        Assert.Equal((HomePanelTable.Menu, true), (cc.LastPanel, cc.panelShow));
         f.Game.Tap("playCodeBtn").Seconds(0.4f);
 
         f.Game.Type(printed.Code[..^1] + (printed.Code[^1] == '2' ? "3" : "2")).Frames();

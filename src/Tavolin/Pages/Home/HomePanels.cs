@@ -7,20 +7,16 @@ using Tavolin.UI.Home;
 
 namespace Tavolin.Pages.Home;
 
-/// <summary>
-/// The home page's panels, in the order of the page's table: left 0 menu; down 0 profile, 1 settings, 2 help,
-/// 3 difficulty, 4 contact, 5 hints, 6 update, 7 about, 8 leaderboards, 9 mode, 10 play a code; up 0 quit, 1 guest question,
-/// 2 hint reward, 3 rate us, 4 sign-out question, 5 sign-in question.
-/// </summary>
+/// <summary>The home page's panels, each put at its address of <see cref="HomePanelTable"/>.</summary>
 public static class HomePanels
 {
     /// <summary>Builds every panel under <paramref name="canvas"/> and wires them to the home page's controller.</summary>
     public static void Build(GameHost host, ScreenObject canvas, DialogParts parts, HomeScreenManager home, CanvasController controller, CategoryManager categories)
     {
         var slider = controller.slider;
-        slider.leftPanelsList.Add(Menu(canvas, parts));
-        slider.downPanelsList.Add(Profile(canvas, parts, home));
-        slider.downPanelsList.Add(Settings(canvas, parts, home));
+        slider.Add(HomePanelTable.Menu, Menu(canvas, parts));
+        slider.Add(HomePanelTable.Profile, Profile(canvas, parts, home));
+        slider.Add(HomePanelTable.Settings, Settings(canvas, parts, home));
         var help = HelpPanels.Build(host, canvas, parts);
         home.htpImages = [.. help.Pages];
         home.swipeLeftArrow = help.Previous;
@@ -31,19 +27,19 @@ public static class HomePanels
         home.playGameBtn.SetActive(false);
         controller.howToPlayPanel = help.HowToPlay;
         controller.faqPanel = help.Faq;
-        slider.downPanelsList.Add(help.Panel);
-        slider.downPanelsList.Add(DifficultySheetBuilder.Build(host, canvas, parts, home, categories));
-        slider.downPanelsList.Add(Contact(canvas, parts));
-        slider.downPanelsList.Add(Hints(canvas, parts));
-        slider.downPanelsList.Add(Update(canvas, parts, home));
-        slider.downPanelsList.Add(About(canvas, parts));
-        slider.downPanelsList.Add(Leaderboards(canvas, parts));
-        slider.downPanelsList.Add(Mode(canvas, parts, home));
+        slider.Add(HomePanelTable.Help, help.Panel);
+        slider.Add(HomePanelTable.Difficulty, DifficultySheetBuilder.Build(host, canvas, parts, home, categories));
+        slider.Add(HomePanelTable.Contact, Contact(canvas, parts));
+        slider.Add(HomePanelTable.Hints, Hints(canvas, parts));
+        slider.Add(HomePanelTable.Update, Update(canvas, parts, home));
+        slider.Add(HomePanelTable.About, About(canvas, parts));
+        slider.Add(HomePanelTable.Leaderboards, Leaderboards(canvas, parts));
+        slider.Add(HomePanelTable.Mode, Mode(canvas, parts, home));
         var code = PuzzleCodeSheet.Build(canvas, parts, home, controller);
-        slider.downPanelsList.Add(code.Owner);
+        slider.Add(HomePanelTable.PlayCode, code.Owner);
         canvas.FindDescendant("playCodeBtn")!.GetComponent<Button>()!.Clicked += _ => code.Open();
 
-        slider.upPanelsList.Add(parts.ConfirmPanel(canvas, "quitPanel", "Leave Tavolin?", "Your boards and times are kept for next time.",
+        slider.Add(HomePanelTable.Quit, parts.ConfirmPanel(canvas, "quitPanel", "Leave Tavolin?", "Your boards and times are kept for next time.",
             "quitYesBtn", "Quit", "quitNoBtn", "Keep playing"));
         var skip = parts.ConfirmPanel(canvas, "skipLoginPanel", "Play as a guest?",
             "Your progress stays on this computer. You can sign in later from your profile.", "skipBtn", "Play as a guest",
@@ -51,18 +47,18 @@ public static class HomePanels
         var skipButton = skip.FindDescendant("skipBtn")!;
         skipButton.GetComponent<MainButtons>()?.Destroy();
         skipButton.AddComponent<Online.SignIn.LoginPageButtons>();
-        slider.upPanelsList.Add(skip);
+        slider.Add(HomePanelTable.SkipSignIn, skip);
         var reward = parts.ConfirmPanel(canvas, "hintRewardPanel", "Thanks for watching", "", "okHintsRewardBtn", "OK", "okHintsRewardClose", "");
         reward.FindDescendant("okHintsRewardClose")!.SetActive(false);
         home.hintsRewardTxt = reward.FindDescendant("hintRewardPanelText")!.GetComponent<Label>();
-        slider.upPanelsList.Add(reward);
-        slider.upPanelsList.Add(parts.ConfirmPanel(canvas, "rateUsPanel", "Enjoying Tavolin?",
+        slider.Add(HomePanelTable.HintReward, reward);
+        slider.Add(HomePanelTable.RateUs, parts.ConfirmPanel(canvas, "rateUsPanel", "Enjoying Tavolin?",
             "A rating in the store helps other players find the game.", "rateUsBtn", "Rate us", "closeRateUsBtn", "Not now"));
         var logout = parts.ConfirmPanel(canvas, "logoutPanel", "Sign out?",
             "Your progress stays with your account. This computer's copy is cleared.", "logoutYesBtn", "Sign out", "logoutNoBtn", "Stay signed in");
         home.logoutConfirmationPanel = logout;
-        slider.upPanelsList.Add(logout);
-        slider.upPanelsList.Add(parts.ConfirmPanel(canvas, "loginPanel", "Sign in?",
+        slider.Add(HomePanelTable.SignOut, logout);
+        slider.Add(HomePanelTable.SignIn, parts.ConfirmPanel(canvas, "loginPanel", "Sign in?",
             "You can sign in to keep your progress with an account.", "loginYesBtn", "Sign in", "loginNoBtn", "Not now"));
     }
 

@@ -80,7 +80,7 @@ public sealed class CategoryManager : Component, ILevelMarks
         hsm?.modeSelectionScreen?.SetActive(true);
         if (Host.Preferences.GetInt(SettingsDefaults.Timer, 0) != 0)
         {
-            cc?.Transition("down", 9, true);
+            cc?.Transition(HomePanelTable.Mode, true);
         }
         else
         {

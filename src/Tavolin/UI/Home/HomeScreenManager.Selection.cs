@@ -21,7 +21,7 @@ public sealed partial class HomeScreenManager
         continuePanel?.SetActive(canContinue);
         difficultyPanel?.SetActive(!canContinue);
         modeSelectionScreen?.SetActive(false);
-        cc?.Transition("down", 3, true);
+        cc?.Transition(HomePanelTable.Difficulty, true);
         Host.Find("difficultySheet")?.GetComponent<DifficultySheet>()?.Refresh(canContinue);
     }
 
@@ -55,11 +55,11 @@ public sealed partial class HomeScreenManager
 
     public void SetVersusMode()
     {
-        cc?.Transition("down", 9, false);
+        cc?.Transition(HomePanelTable.Mode, false);
         Gm.SetVersusMode();
     }
 
-    public void CloseModeSelection() => cc?.Transition("down", 9, false);
+    public void CloseModeSelection() => cc?.Transition(HomePanelTable.Mode, false);
 
     /// <summary>Hides the banner and opens the board.</summary>
     public void LoadLevel()

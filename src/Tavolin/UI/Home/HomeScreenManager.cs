@@ -125,7 +125,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
         OnMenuCrossButtonClicked();
         if (Host.Instances.Get<BackendManager>()?.updateAvailable == true)
         {
-            cc?.Transition("down", 6, true);
+            cc?.Transition(HomePanelTable.Update, true);
         }
         else
         {

@@ -30,11 +30,11 @@ public sealed class MainButtons : Component
                 if (g is not null)
                 {
                     g.SetGameStat(Profile.PlayerInfo.Instance.playerData);
-                    gcc?.Transition("down", 4, true);
+                    gcc?.Transition(GamePanelTable.Profile, true);
                 }
 
                 break;
-            case "profileCrossBtn": h?.OnProfileCrossButtonClicked(); gcc?.Transition("down", 4, false); break;
+            case "profileCrossBtn": h?.OnProfileCrossButtonClicked(); gcc?.Transition(GamePanelTable.Profile, false); break;
             case "settingsBtn": h?.OnSettingsButtonClicked(); break;
             case "settingsCrossBtn": h?.OnSettingsCrossButtonClicked(); break;
             case "aboutBtn": h?.OnAboutButtonClicked(); break;
@@ -54,7 +54,7 @@ public sealed class MainButtons : Component
             case "getMoreHintsBtn": h?.OnGetMoreHintButtonClicked(); break;
             case "contactUsBtn": h?.OnContactButtonClicked(); break;
             case Pages.HelpPanels.ContactPanelButton: h?.OnContactPanelButtonClicked(); break;
-            case "contactUsCrossBtn": h?.OnContactCrossButtonClicked(); gcc?.Transition("down", 5, false); break;
+            case "contactUsCrossBtn": h?.OnContactCrossButtonClicked(); gcc?.Transition(GamePanelTable.Contact, false); break;
             case "privacyPolicyBtn": Open(s => s.privacyPage); break;
             case "termsOfUseBtn": Open(s => s.termsPage); break;
             case "accountDeletion": Open(s => s.accountDeletionPage); break;
@@ -88,7 +88,7 @@ public sealed class MainButtons : Component
                 if (g is not null)
                 {
                     Host.Find("hm")?.GetComponent<HintManager>()?.OnMoreHintsButtonClicked();
-                    gcc?.Transition("down", 2, true);
+                    gcc?.Transition(GamePanelTable.MoreHints, true);
                 }
 
                 break;
@@ -97,13 +97,13 @@ public sealed class MainButtons : Component
                 if (g is not null)
                 {
                     Host.Find("hm")?.GetComponent<HintManager>()?.ClearHintClicked();
-                    gcc?.Transition("down", 2, false);
+                    gcc?.Transition(GamePanelTable.MoreHints, false);
                 }
 
                 break;
             case "doNotSkipGuestLoginBtn": h?.OnSkipNoClicked(); break;
             case "updateBtn": h?.OnUpdateGameClicked(); break;
-            case "okHintsRewardBtn": h?.OnCloseHintsReward(); gcc?.Transition("up", 2, false); break;
+            case "okHintsRewardBtn": h?.OnCloseHintsReward(); gcc?.Transition(GamePanelTable.HintReward, false); break;
             case "leaderboardBtn": h?.ShowLeaderBoardClicked(); break;
             case "closeLeaderboardBtn": h?.HideLeaderBoardClicked(); break;
             case "Single_Mode": if (h is not null) { GameManager.Instance.SetSingleMode(); } break;
