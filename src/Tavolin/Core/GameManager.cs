@@ -118,7 +118,7 @@ public sealed class GameManager : Component
             return;
         }
 
-        adsObj = Host.Find("ads")?.GetComponent<AdsManager>();
+        adsObj = Host.Find(LongLivedNames.AdsManager)?.GetComponent<AdsManager>();
         IsDevelopmentMode = Host.Services.TryGet<BuildSettings>()?.isDevelopmentMode ?? false;
         gameRated = ReadFlag(GameRatedKey);
         replayGame = ReadFlag(ReplayGameKey);
@@ -140,13 +140,13 @@ public sealed class GameManager : Component
     private Component? PageController() => Host.ActivePage switch
     {
         GamePages.MainPage => homeScreenManagerObj,
-        GamePages.GamePage => Host.Find("gsm")?.Components.FirstOrDefault(c => c is IAvatarView),
+        GamePages.GamePage => Host.Find(GameNames.GameScreenManager)?.Components.FirstOrDefault(c => c is IAvatarView),
         _ => null,
     };
 
     private void LoadThroughLevelLoader(string page)
     {
-        if (Host.Find("levelLoader")?.GetComponent<ILevelLoader>() is { } loader)
+        if (Host.Find(SharedNames.LevelLoader)?.GetComponent<ILevelLoader>() is { } loader)
         {
             loader.LoadNextLevel(page);
         }

@@ -1,5 +1,6 @@
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
+using Tavolin.Pages;
 using Tavolin.Platform;
 using Tavolin.Profile;
 
@@ -132,7 +133,7 @@ public sealed class BackendManager : Component
     public void ResetPlayerData()
     {
         // The category screen exists only on the home page; elsewhere there are no marks to clear.
-        foreach (var marks in Host.Find("cm")?.Components.OfType<ILevelMarks>() ?? [])
+        foreach (var marks in Host.Find(HomeNames.CategoryManager)?.Components.OfType<ILevelMarks>() ?? [])
         {
             marks.ResetLevelCompleteImage();
         }
@@ -222,7 +223,7 @@ public sealed class BackendManager : Component
         isLoginSuccessful = false;
         updateAvailable = false;
         isBackendInitialized = false;
-        pi = Host.Find("pi")?.GetComponent<PlayerInfo>();
+        pi = Host.Find(LongLivedNames.PlayerInfo)?.GetComponent<PlayerInfo>();
     }
 
     internal void RaiseBackendInit() => BackendInitUEvent?.Invoke();

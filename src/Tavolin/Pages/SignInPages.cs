@@ -32,9 +32,6 @@ public static class SignInPages
     /// </summary>
     public const int Layer = DrawLayers.Overlay - 1;
 
-    /// <summary>The message line of the buttons page.</summary>
-    public const string NoticeName = "signInNoticeTxt";
-
     private const float ContentWidth = 984;
     private const float ButtonWidth = 880;
     private const float ButtonHeight = 120;
@@ -54,7 +51,7 @@ public static class SignInPages
     {
         AddSignInComponents(host);
 
-        var panel = parent.CreateChild("loginSystemPanel");
+        var panel = parent.CreateChild(SignInNames.LoginSystemPanel);
         panel.Rect.Stretch();
         panel.DrawLayer = Layer;
 
@@ -65,9 +62,9 @@ public static class SignInPages
         AddLogo(panel);
 
         var form = panel.CreateChild("signUpManager").AddComponent<SignUpManager>();
-        var buttonsPage = Page(panel, "loginButtonsPage");
-        var signUpPage = Page(panel, "signUpPage");
-        var signInPage = Page(panel, "signInPage");
+        var buttonsPage = Page(panel, SignInNames.LoginButtonsPage);
+        var signUpPage = Page(panel, SignInNames.SignUpPage);
+        var signInPage = Page(panel, SignInNames.SignInPage);
         var (apple, google) = BuildButtonsPage(buttonsPage, signInPage);
         BuildSignUpPage(signUpPage, buttonsPage, form);
         BuildSignInPage(signInPage, buttonsPage, signUpPage, form);
@@ -92,10 +89,10 @@ public static class SignInPages
     // provider managers that survive pages. Apple's lives with the page.
     private static void AddSignInComponents(GameHost host)
     {
-        host.Create("glm").AddComponent<GuestLoginManager>();
-        host.Create("flm").AddComponent<FacebookLoginManager>();
-        host.Create("GoogleSignInManager").AddComponent<GoogleSignInManager>();
-        host.Create("alm").AddComponent<AppleLoginManager>();
+        host.Create(SignInNames.GuestLoginManager).AddComponent<GuestLoginManager>();
+        host.Create(SignInNames.FacebookLoginManager).AddComponent<FacebookLoginManager>();
+        host.Create(SignInNames.GoogleSignInManager).AddComponent<GoogleSignInManager>();
+        host.Create(SignInNames.AppleLoginManager).AddComponent<AppleLoginManager>();
     }
 
     private static ScreenObject Page(ScreenObject panel, string name)
@@ -132,14 +129,14 @@ public static class SignInPages
         grid.CellSize = new Vector2(ButtonWidth, ButtonHeight);
         grid.Spacing = new Vector2(0, 24);
 
-        ProviderButton(stack, "facebookLoginBtn", "Continue with Facebook", "F");
-        var google = ProviderButton(stack, "GoogleLoginBtn", "Continue with Google", "G");
-        var apple = ProviderButton(stack, "AppleLoginBtn", "Continue with Apple", "A");
+        ProviderButton(stack, SignInNames.FacebookLoginBtn, "Continue with Facebook", "F");
+        var google = ProviderButton(stack, SignInNames.GoogleLoginBtn, "Continue with Google", "G");
+        var apple = ProviderButton(stack, SignInNames.AppleLoginBtn, "Continue with Apple", "A");
         OrDivider(stack);
-        Parts.Primary(stack, "skipLogin", "Play as a guest", 0, 0, ButtonWidth, ButtonHeight);
-        PageLink(stack, "emailSignInTxt", "Sign in with e-mail", signInPage, 36, Palette.TextPrimary);
+        Parts.Primary(stack, SignInNames.SkipLogin, "Play as a guest", 0, 0, ButtonWidth, ButtonHeight);
+        PageLink(stack, SignInNames.EmailSignInTxt, "Sign in with e-mail", signInPage, 36, Palette.TextPrimary);
 
-        var notice = Widgets.Text(stack, NoticeName, "", 0, 0, ButtonWidth, ButtonHeight, 32, Palette.Accent);
+        var notice = Widgets.Text(stack, SignInNames.SignInNoticeTxt, "", 0, 0, ButtonWidth, ButtonHeight, 32, Palette.Accent);
         notice.Wrap = true;
         notice.Owner.AddComponent<SignInNotice>();
 
@@ -149,7 +146,7 @@ public static class SignInPages
 
     private static void BuildSignUpPage(ScreenObject page, ScreenObject buttonsPage, SignUpManager form)
     {
-        BackButton(page, "signUpBackBtn", buttonsPage);
+        BackButton(page, SignInNames.SignUpBackBtn, buttonsPage);
         var card = FormCard(page, "signUpCard", 960);
         Heading(card, "signUpHeading", "Create an account", "Keep your progress with an e-mail address", 960);
 
@@ -164,11 +161,11 @@ public static class SignInPages
         form.passwordIF = Field(card, "passwordIF", "Password (6 characters or more)", 0, top - 570, 888, 64);
         form.passwordErrorTxt = Error(card, "passwordErrorTxt", 0, top - 650, 888);
 
-        var submit = Parts.Primary(card, "signUpBtn", "Sign up", 0, top - 770, 888, ButtonHeight);
+        var submit = Parts.Primary(card, SignInNames.SignUpBtn, "Sign up", 0, top - 770, 888, ButtonHeight);
         submit.GetComponent<Button>()!.Clicked += b => form.OnSignUpClicked(b);
         form.signUpNotice = Notice(card, "signUpNoticeTxt", top - 880);
 
-        var back = Widgets.Text(page, "alreadyHaveAccTxt", "Already have an account? Sign in", 0, Row(1470), ContentWidth, 88, 34, Palette.TextPrimary);
+        var back = Widgets.Text(page, SignInNames.AlreadyHaveAccTxt, "Already have an account? Sign in", 0, Row(1470), ContentWidth, 88, 34, Palette.TextPrimary);
         back.Owner.AddComponent<Picture>().Color = Rgba.Transparent;
         back.Owner.AddComponent<TextButtons>();
         LegalLinks(page);
@@ -176,21 +173,21 @@ public static class SignInPages
 
     private static void BuildSignInPage(ScreenObject page, ScreenObject buttonsPage, ScreenObject signUpPage, SignUpManager form)
     {
-        BackButton(page, "signInBackBtn", buttonsPage);
+        BackButton(page, SignInNames.SignInBackBtn, buttonsPage);
         var card = FormCard(page, "signInCard", 790);
         Heading(card, "signInFormHeading", "Sign in", "Welcome back", 790);
 
         float top = 790 / 2;
-        form.emailSignInIF = Field(card, "emailSignInIF", "E-mail address", 0, top - 250, 888, 254);
+        form.emailSignInIF = Field(card, SignInNames.EmailSignInIF, "E-mail address", 0, top - 250, 888, 254);
         form.emailErrorTxt1 = Error(card, "emailErrorTxt1", 0, top - 330, 888);
-        form.passwordSignInIF = Field(card, "passwordSignInIF", "Password", 0, top - 410, 888, 64);
+        form.passwordSignInIF = Field(card, SignInNames.PasswordSignInIF, "Password", 0, top - 410, 888, 64);
         form.passwordErrorTxt1 = Error(card, "passwordErrorTxt1", 0, top - 490, 888);
 
-        var submit = Parts.Primary(card, "signInBtn", "Sign in", 0, top - 600, 888, ButtonHeight);
+        var submit = Parts.Primary(card, SignInNames.SignInBtn, "Sign in", 0, top - 600, 888, ButtonHeight);
         submit.GetComponent<Button>()!.Clicked += b => form.OnSignInClicked(b);
         form.signInNotice = Notice(card, "signInFormNoticeTxt", top - 710);
 
-        PageLink(page, "createAccountTxt", "New here? Create an account", signUpPage, 34, Palette.TextPrimary, Row(1300));
+        PageLink(page, SignInNames.CreateAccountTxt, "New here? Create an account", signUpPage, 34, Palette.TextPrimary, Row(1300));
         LegalLinks(page);
     }
 
@@ -236,9 +233,9 @@ public static class SignInPages
     private static void LegalLinks(ScreenObject page)
     {
         Widgets.Text(page, "legalTxt", "By continuing you accept our", 0, Row(1790), ContentWidth, 44, 28, Palette.TextSecondary);
-        Link(page, "termsofUseTxt", "Terms of Use", -40 - 130, TextAlign.Right);
+        Link(page, SignInNames.TermsOfUseTxt, "Terms of Use", -40 - 130, TextAlign.Right);
         Widgets.Text(page, "legalAndTxt", "and", 0, Row(1846), 80, 44, 28, Palette.TextSecondary);
-        Link(page, "privacyTxt", "Privacy Policy", 40 + 130, TextAlign.Left);
+        Link(page, SignInNames.PrivacyTxt, "Privacy Policy", 40 + 130, TextAlign.Left);
 
         static void Link(ScreenObject page, string name, string text, float x, TextAlign align)
         {

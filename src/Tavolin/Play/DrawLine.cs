@@ -6,6 +6,7 @@ using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
 using Tavolin.Engine.Ui;
+using Tavolin.Pages;
 using Tavolin.UI;
 
 namespace Tavolin.Play;
@@ -73,7 +74,7 @@ public sealed class DrawLine : Component
     public bool IsLineOpen => isMousePressed || IsAwaitingEnd;
 
     /// <summary>The line component of the page.</summary>
-    public static DrawLine? Find(GameHost host) => host.Find("dl")?.GetComponent<DrawLine>();
+    public static DrawLine? Find(GameHost host) => host.Find(GameNames.DrawLine)?.GetComponent<DrawLine>();
 
     /// <summary>The centre of <paramref name="o"/> in world units.</summary>
     public static Vector3 WorldPosition(ScreenObject o)
@@ -126,8 +127,8 @@ public sealed class DrawLine : Component
             }
 
             entry.isFound = true;
-            var start = Host.Find($"tile-{entry.startIndexX}-{entry.startIndexY}");
-            var end = Host.Find($"tile-{entry.endIndexX}-{entry.endIndexY}");
+            var start = Host.Find(GameNames.Cell(entry.startIndexX, entry.startIndexY));
+            var end = Host.Find(GameNames.Cell(entry.endIndexX, entry.endIndexY));
             if (start is null || end is null)
             {
                 continue;
@@ -320,9 +321,9 @@ public sealed class DrawLine : Component
     {
         isMousePressed = false;
         pointsList = [];
-        gm = Host.Find("gm")?.GetComponent<GameManager>();
-        al = Host.Find("allLists")?.GetComponent<AllLists>();
-        ccd = Host.Find("ccd")?.GetComponent<CheckCorrectDraw>();
+        gm = Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>();
+        al = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
+        ccd = Host.Find(GameNames.CheckCorrectDraw)?.GetComponent<CheckCorrectDraw>();
         StartRoutine(Delay());
     }
 
@@ -420,7 +421,7 @@ public sealed class DrawLine : Component
 
     private GameManager Gm => gm ??= GameManager.Instance;
 
-    private CheckCorrectDraw? Checker => ccd ??= Host.Find("ccd")?.GetComponent<CheckCorrectDraw>();
+    private CheckCorrectDraw? Checker => ccd ??= Host.Find(GameNames.CheckCorrectDraw)?.GetComponent<CheckCorrectDraw>();
 
     private IEnumerator<Wait> Delay()
     {

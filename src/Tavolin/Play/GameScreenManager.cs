@@ -5,6 +5,7 @@ using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
 using Tavolin.Engine.Ui;
 using Tavolin.Online;
+using Tavolin.Pages;
 using Tavolin.Platform;
 using Tavolin.Profile;
 using Tavolin.UI;
@@ -83,7 +84,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     public bool IsResultRecorded { get; private set; }
 
     /// <summary>The game page's manager.</summary>
-    public static GameScreenManager? Find(Engine.Hosting.GameHost host) => host.Find("gsm")?.GetComponent<GameScreenManager>();
+    public static GameScreenManager? Find(Engine.Hosting.GameHost host) => host.Find(GameNames.GameScreenManager)?.GetComponent<GameScreenManager>();
 
     /// <summary>The running-time text of <paramref name="seconds"/>: always with minutes, units at 80 %.</summary>
     public static string RunningTime(float seconds)
@@ -408,11 +409,11 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     protected override void OnCreated()
     {
         Host.Clock.TargetFrameRate = 60;
-        rewardPanel ??= Host.Find("GameFinishPanel")?.FindDescendant("hintsReward");
-        gm = Host.Find("gm")?.GetComponent<GameManager>();
-        al = Host.Find("allLists")?.GetComponent<AllLists>();
-        pi = Host.Find("pi")?.GetComponent<PlayerInfo>();
-        hsm = Host.Find("hsm")?.GetComponent<HelpScreenManager>();
+        rewardPanel ??= Host.Find(GameNames.GameFinishPanel)?.FindDescendant(GameNames.HintsReward);
+        gm = Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>();
+        al = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
+        pi = Host.Find(LongLivedNames.PlayerInfo)?.GetComponent<PlayerInfo>();
+        hsm = Host.Find(SharedNames.HelpScreenManager)?.GetComponent<HelpScreenManager>();
         gcc ??= Host.FindComponent<GameCanvasController>();
         var level = Gm.currentLevelChoice;
         var index = Difficulty.IndexOf(level);

@@ -4,6 +4,7 @@ using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
 using Tavolin.Online;
+using Tavolin.Pages;
 using Tavolin.Profile;
 using Tavolin.UI;
 
@@ -140,7 +141,7 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
     /// <inheritdoc/>
     public void OnMoreHintsButtonClicked()
     {
-        gcc?.slider.Panel(GamePanelTable.MoreHints)?.FindDescendant("unlimitedHintsPanel")?.SetActive(true);
+        gcc?.slider.Panel(GamePanelTable.MoreHints)?.FindDescendant(SharedNames.UnlimitedHintsPanel)?.SetActive(true);
     }
 
     /// <summary>Asks for a rewarded advert that pays one hint.</summary>
@@ -198,10 +199,10 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
     protected override void OnFirstActivated()
     {
         singleHighlight = [];
-        al = Host.Find("allLists")?.GetComponent<AllLists>();
-        dl = Host.Find("dl")?.GetComponent<DrawLine>();
-        pi = Host.Find("pi")?.GetComponent<PlayerInfo>();
-        gameManagerObj = Host.Find("gm")?.GetComponent<GameManager>();
+        al = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
+        dl = Host.Find(GameNames.DrawLine)?.GetComponent<DrawLine>();
+        pi = Host.Find(LongLivedNames.PlayerInfo)?.GetComponent<PlayerInfo>();
+        gameManagerObj = Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>();
         gcc = GameCanvasController.Instance;
         isHintClicked = false;
         Bind(showLetterBtn, () => OnShowClicked("letter"));
@@ -260,8 +261,8 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
             gcc?.Transition(GamePanelTable.MoreHints, true);
         }
         else if (Hub.assignedWordList.FirstOrDefault(w => w.word == hintWord) is { } placed &&
-            Host.Find($"tile-{placed.startIndexX}-{placed.startIndexY}") is { } first &&
-            Host.Find($"tile-{placed.endIndexX}-{placed.endIndexY}") is { } last)
+            Host.Find(GameNames.Cell(placed.startIndexX, placed.startIndexY)) is { } first &&
+            Host.Find(GameNames.Cell(placed.endIndexX, placed.endIndexY)) is { } last)
         {
             OnCancelClicked();
             var line = dl ?? DrawLine.Find(Host);
@@ -280,7 +281,7 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
 
     private void Mark(int row, int column)
     {
-        if (Host.Find($"tile-{row}-{column}") is not { } cell || hintHighlight is null)
+        if (Host.Find(GameNames.Cell(row, column)) is not { } cell || hintHighlight is null)
         {
             return;
         }

@@ -23,7 +23,7 @@ public sealed class SignInTests
             {
                 Backdrop.Add(host);
                 LoadGamePage.AddLongLived(host);
-                Marks = host.Create("cm").AddComponent<MarksProbe>();
+                Marks = host.Create(HomeNames.CategoryManager).AddComponent<MarksProbe>();
                 var root = host.Create("testPage");
                 root.Rect.Stretch();
                 Objects = SignInPages.Build(host, root);
@@ -122,7 +122,7 @@ public sealed class SignInTests
         form.lastNameIF!.Text = last;
         form.emailIF!.Text = email;
         form.passwordIF!.Text = password;
-        p.Fixture.Game.Tap("signUpBtn");
+        p.Fixture.Game.Tap(SignInNames.SignUpBtn);
 
         Assert.Equal([firstError, lastError, emailError, passwordError, "", ""],
             [form.firstNameErrorTxt!.Text, form.lastNameErrorTxt!.Text, form.emailErrorTxt!.Text, form.passwordErrorTxt!.Text,
@@ -144,7 +144,7 @@ public sealed class SignInTests
         p.Show(p.Objects.SignInPage);
         var form = p.Objects.Form;
 
-        p.Fixture.Game.Tap("emailSignInIF").Type(email).Tap("passwordSignInIF").Type(password).Tap("signInBtn");
+        p.Fixture.Game.Tap(SignInNames.EmailSignInIF).Type(email).Tap(SignInNames.PasswordSignInIF).Type(password).Tap(SignInNames.SignInBtn);
 
         Assert.Equal(emailError, form.emailErrorTxt1!.Text);
         Assert.Equal(passwordError, form.passwordErrorTxt1!.Text);
@@ -153,16 +153,16 @@ public sealed class SignInTests
     }
 
     [Theory]
-    [InlineData("loginButtonsPage", "facebookLoginBtn")]
-    [InlineData("loginButtonsPage", "GoogleLoginBtn")]
-    [InlineData("loginButtonsPage", "AppleLoginBtn")]
-    [InlineData("loginButtonsPage", "skipLogin")]
-    [InlineData("loginButtonsPage", "emailSignInTxt")]
-    [InlineData("signUpPage", "signUpBtn")]
-    [InlineData("signUpPage", "signUpBackBtn")]
-    [InlineData("signInPage", "signInBtn")]
-    [InlineData("signInPage", "createAccountTxt")]
-    [InlineData("signInPage", "signInBackBtn")]
+    [InlineData(SignInNames.LoginButtonsPage, SignInNames.FacebookLoginBtn)]
+    [InlineData(SignInNames.LoginButtonsPage, SignInNames.GoogleLoginBtn)]
+    [InlineData(SignInNames.LoginButtonsPage, SignInNames.AppleLoginBtn)]
+    [InlineData(SignInNames.LoginButtonsPage, SignInNames.SkipLogin)]
+    [InlineData(SignInNames.LoginButtonsPage, SignInNames.EmailSignInTxt)]
+    [InlineData(SignInNames.SignUpPage, SignInNames.SignUpBtn)]
+    [InlineData(SignInNames.SignUpPage, SignInNames.SignUpBackBtn)]
+    [InlineData(SignInNames.SignInPage, SignInNames.SignInBtn)]
+    [InlineData(SignInNames.SignInPage, SignInNames.CreateAccountTxt)]
+    [InlineData(SignInNames.SignInPage, SignInNames.SignInBackBtn)]
     public void Every_sign_in_button_marks_the_page_as_used_and_saves_it(string page, string button)
     {
         using var p = new SignInPage();
@@ -176,10 +176,10 @@ public sealed class SignInTests
     }
 
     [Theory]
-    [InlineData("loginButtonsPage", "emailSignInTxt", "signInPage")]
-    [InlineData("signInPage", "createAccountTxt", "signUpPage")]
-    [InlineData("signInPage", "signInBackBtn", "loginButtonsPage")]
-    [InlineData("signUpPage", "signUpBackBtn", "loginButtonsPage")]
+    [InlineData(SignInNames.LoginButtonsPage, SignInNames.EmailSignInTxt, SignInNames.SignInPage)]
+    [InlineData(SignInNames.SignInPage, SignInNames.CreateAccountTxt, SignInNames.SignUpPage)]
+    [InlineData(SignInNames.SignInPage, SignInNames.SignInBackBtn, SignInNames.LoginButtonsPage)]
+    [InlineData(SignInNames.SignUpPage, SignInNames.SignUpBackBtn, SignInNames.LoginButtonsPage)]
     public void The_links_move_between_the_pages_one_page_at_a_time(string from, string link, string to)
     {
         using var p = new SignInPage();
@@ -282,27 +282,27 @@ public sealed class SignInTests
         p.Fixture.Game.Frames(2);
 
         Assert.Same(guest, GuestLoginManager.Instance);
-        foreach (var name in new[] { "glm", "flm", "GoogleSignInManager" })
+        foreach (var name in new[] { SignInNames.GuestLoginManager, SignInNames.FacebookLoginManager, SignInNames.GoogleSignInManager })
         {
             Assert.Single(p.Fixture.Host.AllObjects(), o => o.Name == name);
         }
 
-        Assert.Single(p.Fixture.Host.AllObjects(), o => o.Name == "alm");
-        Assert.Same(guest!.Owner, p.Fixture.Host.Find("glm"));
+        Assert.Single(p.Fixture.Host.AllObjects(), o => o.Name == SignInNames.AppleLoginManager);
+        Assert.Same(guest!.Owner, p.Fixture.Host.Find(SignInNames.GuestLoginManager));
     }
 
     [Theory]
-    [InlineData("facebookLoginBtn", "Facebook")]
-    [InlineData("GoogleLoginBtn", "Google")]
+    [InlineData(SignInNames.FacebookLoginBtn, "Facebook")]
+    [InlineData(SignInNames.GoogleLoginBtn, "Google")]
     public void A_provider_that_cannot_be_reached_gives_the_sign_in_page_back_and_keeps_the_guest_data(string button, string provider)
     {
         using var f = new GameFixture().Start();
         f.Game.RunUntil(() => HomeScreenManager.Find(f.Host)?.loginButtonsPage is { ActiveInHierarchy: true }, 900, "the sign-in pages");
         var home = HomeScreenManager.Find(f.Host)!;
-        f.Game.Tap("skipLogin").Seconds(0.4f).Tap("skipBtn");
-        f.Game.RunUntil(() => f.Host.Find("helpPanel") is not null, 600, "the first how-to-play");
+        f.Game.Tap(SignInNames.SkipLogin).Seconds(0.4f).Tap(SignInNames.SkipBtn);
+        f.Game.RunUntil(() => f.Host.Find(SharedNames.HelpPanel) is not null, 600, "the first how-to-play");
         f.Game.Seconds(0.4f).Back().Back().Seconds(0.4f);
-        Assert.Null(f.Host.Find("helpPanel"));
+        Assert.Null(f.Host.Find(SharedNames.HelpPanel));
         PlayerInfo.Instance.UpdatePlayerStat(1, 7);
 
         // A guest back on the sign-in page from the profile, as the sign-in confirmation leaves it.
@@ -317,7 +317,7 @@ public sealed class SignInTests
         Assert.False(home.loadingPanel.ActiveSelf);
         Assert.True(home.loginButtonsPage!.ActiveInHierarchy);
         Assert.Equal($"Signing in with {provider} is not available yet. You can play as a guest.",
-            home.loginButtonsPage.FindDescendant(SignInPages.NoticeName)!.GetComponent<Label>()!.Text);
+            home.loginButtonsPage.FindDescendant(SignInNames.SignInNoticeTxt)!.GetComponent<Label>()!.Text);
         Assert.Equal("7", PlayerInfo.Instance.playerData.gamesPlayed);
         Assert.Equal("7", RecordJson.FromJson<PlayerData>(f.ReadData("playerData.data")).gamesPlayed);
         Assert.Equal("anonymous", PlayerInfo.Instance.loginType);

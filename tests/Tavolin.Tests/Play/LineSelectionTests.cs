@@ -2,6 +2,7 @@ using System.Numerics;
 using Tavolin.Core;
 using Tavolin.Engine.Input;
 using Tavolin.Engine.Testing;
+using Tavolin.Pages;
 using Tavolin.Play;
 
 namespace Tavolin.Tests.Play;
@@ -37,7 +38,7 @@ public sealed class LineSelectionTests
         Assert.All(words.Skip(1), w => Assert.False(w.isFound));
         Assert.Single(dl.Lines);
         Assert.Single(AllLists.Instance.wordBoxList, b => b.isFound);
-        Assert.Equal(1, f.Host.Find("ccd")!.GetComponent<CheckCorrectDraw>()!.foundCount);
+        Assert.Equal(1, f.Host.Find(GameNames.CheckCorrectDraw)!.GetComponent<CheckCorrectDraw>()!.foundCount);
         Assert.Equal(1, Tavolin.Board.LetterPlacingAlgorithm.Instance!.numberOfCorrectAnswers);
     }
 

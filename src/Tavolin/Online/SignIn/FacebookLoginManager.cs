@@ -1,4 +1,5 @@
 using Tavolin.Engine.Objects;
+using Tavolin.Pages;
 using Tavolin.Profile;
 
 namespace Tavolin.Online.SignIn;
@@ -21,7 +22,7 @@ public sealed class FacebookLoginManager : Component
     {
         if (Host.Instances.RegisterLongLived(this))
         {
-            pi = Host.Find("pi")?.GetComponent<PlayerInfo>();
+            pi = Host.Find(LongLivedNames.PlayerInfo)?.GetComponent<PlayerInfo>();
         }
     }
 }

@@ -37,6 +37,6 @@ internal static class UnavailableProvider
         home.signInPage?.SetActive(false);
         home.loginSystemPanel?.SetActive(true);
         home.loginButtonsPage?.SetActive(true);
-        home.loginButtonsPage?.FindDescendant(SignInPages.NoticeName)?.GetComponent<SignInNotice>()?.Show(Message(provider));
+        home.loginButtonsPage?.FindDescendant(SignInNames.SignInNoticeTxt)?.GetComponent<SignInNotice>()?.Show(Message(provider));
     }
 }

@@ -16,7 +16,7 @@ public sealed partial class HomeScreenManager
 
     private bool MenuActive => cc?.isMenuPanelActive == true;
 
-    private IContactSender? Contact => Host.Find("contact")?.Components.OfType<IContactSender>().FirstOrDefault();
+    private IContactSender? Contact => Host.Find(SharedNames.ContactManager)?.Components.OfType<IContactSender>().FirstOrDefault();
 
     public void OnMenuButtonClicked()
     {
@@ -69,7 +69,7 @@ public sealed partial class HomeScreenManager
 
     public void ShowLeaderBoardClicked()
     {
-        Host.Find("leaderboard")?.Components.OfType<ILeaderboardScreen>().FirstOrDefault()?.Initialise();
+        Host.Find(ILeaderboardScreen.ObjectName)?.Components.OfType<ILeaderboardScreen>().FirstOrDefault()?.Initialise();
         cc?.Transition(HomePanelTable.Leaderboards, true);
     }
 
@@ -250,7 +250,7 @@ public sealed partial class HomeScreenManager
     /// <summary>The hints panel with its advert offer.</summary>
     public void ShowHintsPanel()
     {
-        cc?.slider.Panel(HomePanelTable.Hints)?.FindDescendant("unlimitedHintsPanel")?.SetActive(true);
+        cc?.slider.Panel(HomePanelTable.Hints)?.FindDescendant(SharedNames.UnlimitedHintsPanel)?.SetActive(true);
         cc?.Transition(HomePanelTable.Hints, true);
     }
 
@@ -269,7 +269,7 @@ public sealed partial class HomeScreenManager
             return;
         }
 
-        Host.Find("glm")?.Components.OfType<IGuestLogin>().FirstOrDefault()?.LoginAsGuest();
+        Host.Find(SignInNames.GuestLoginManager)?.Components.OfType<IGuestLogin>().FirstOrDefault()?.LoginAsGuest();
         loadingPanel?.SetActive(true);
         cc?.Transition(HomePanelTable.SkipSignIn, false);
     }

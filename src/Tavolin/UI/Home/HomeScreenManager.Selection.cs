@@ -22,7 +22,7 @@ public sealed partial class HomeScreenManager
         difficultyPanel?.SetActive(!canContinue);
         modeSelectionScreen?.SetActive(false);
         cc?.Transition(HomePanelTable.Difficulty, true);
-        Host.Find("difficultySheet")?.GetComponent<DifficultySheet>()?.Refresh(canContinue);
+        Host.Find(HomeNames.DifficultySheet)?.GetComponent<DifficultySheet>()?.Refresh(canContinue);
     }
 
     public void OnEasyButtonClicked(Picture? image) => ChooseDifficulty("easy", image);
@@ -50,7 +50,7 @@ public sealed partial class HomeScreenManager
         continuePanel?.SetActive(false);
         difficultyPanel?.SetActive(true);
         SavedGameHandler.Instance.DeleteCategory(Gm.currentCategoryChoice);
-        Host.Find("difficultySheet")?.GetComponent<DifficultySheet>()?.Refresh(false);
+        Host.Find(HomeNames.DifficultySheet)?.GetComponent<DifficultySheet>()?.Refresh(false);
     }
 
     public void SetVersusMode()
@@ -92,5 +92,5 @@ public sealed partial class HomeScreenManager
         }
     }
 
-    private ILevelLoader? LevelLoaderOnPage() => Host.Find("levelLoader")?.GetComponent<ILevelLoader>();
+    private ILevelLoader? LevelLoaderOnPage() => Host.Find(SharedNames.LevelLoader)?.GetComponent<ILevelLoader>();
 }

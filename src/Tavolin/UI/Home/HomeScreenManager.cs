@@ -84,7 +84,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     private Routine? leaderboardUpload;
 
     /// <summary>The home page's controller, when the home page is open.</summary>
-    public static HomeScreenManager? Find(Engine.Hosting.GameHost host) => host.Find("homeSM")?.GetComponent<HomeScreenManager>();
+    public static HomeScreenManager? Find(Engine.Hosting.GameHost host) => host.Find(HomeNames.HomeScreenManager)?.GetComponent<HomeScreenManager>();
 
     /// <summary>The start-up decision: page 3 asks for the home menu, any other value for the sign-in pages.</summary>
     public void InitialSetup(int page)
@@ -176,7 +176,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
             saves.isContinuePressed = false;
         }
 
-        Host.Find("cm")?.GetComponent<CategoryManager>()?.InstantiateCategories();
+        Host.Find(HomeNames.CategoryManager)?.GetComponent<CategoryManager>()?.InstantiateCategories();
     }
 
     /// <summary>Shows the statistics of <paramref name="pd"/> on the menu and the profile.</summary>
@@ -448,10 +448,10 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
 
     private void FindLinks()
     {
-        hsm ??= Host.Find("hsm")?.GetComponent<HelpScreenManager>();
-        gm ??= Host.Find("gm")?.GetComponent<GameManager>();
-        al ??= Host.Find("allLists")?.GetComponent<AllLists>();
-        pi ??= Host.Find("pi")?.GetComponent<PlayerInfo>();
+        hsm ??= Host.Find(SharedNames.HelpScreenManager)?.GetComponent<HelpScreenManager>();
+        gm ??= Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>();
+        al ??= Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
+        pi ??= Host.Find(LongLivedNames.PlayerInfo)?.GetComponent<PlayerInfo>();
         if (gm is not null)
         {
             gm.homeScreenManagerObj = this;

@@ -1,6 +1,7 @@
 using Tavolin.Core;
 using Tavolin.Engine.Input;
 using Tavolin.Engine.Objects;
+using Tavolin.Pages;
 using Tavolin.Platform;
 
 namespace Tavolin.UI.Home;
@@ -13,16 +14,16 @@ public sealed class TextButtons : Component, IPointerClickHandler
     {
         switch (Owner.Name)
         {
-            case "alreadyHaveAccTxt":
+            case SignInNames.AlreadyHaveAccTxt:
                 HomeScreenManager.Find(Host)?.InitialSetup(2);
                 break;
-            case "termsofUseTxt":
+            case SignInNames.TermsOfUseTxt:
                 Open(s => s.termsPage);
                 break;
-            case "privacyTxt":
+            case SignInNames.PrivacyTxt:
                 Open(s => s.privacyPage);
                 break;
-            case "accountDeletion":
+            case SharedNames.AccountDeletion:
                 Open(s => s.accountDeletionPage);
                 break;
         }
