@@ -3,6 +3,7 @@ using Tavolin.Pages;
 using Tavolin.Play;
 using Tavolin.Profile;
 using Tavolin.UI.Home;
+using Tavolin.UI.Kit;
 
 namespace Tavolin.Tests.Home;
 
@@ -63,8 +64,8 @@ public sealed class HomeRoadTests
         Assert.Equal("1", PlayerInfo.Instance.playerData.gamesPlayed);
         Assert.Equal("★ 1 of 54 boards", f.Game.Object(HomeNames.BoardsDone).GetComponent<Engine.Ui.Label>()!.Text);
         var card = f.Game.Object("Animals").GetComponent<CategoryButtons>()!;
-        Assert.Equal(Tavolin.UI.Palette.Accent, card.levelCompletedImg[0].Color);
-        Assert.NotEqual(Tavolin.UI.Palette.Accent, card.levelCompletedImg[1].Color);
+        Assert.Equal(Palette.Accent, card.levelCompletedImg[0].Color);
+        Assert.NotEqual(Palette.Accent, card.levelCompletedImg[1].Color);
         Assert.Single(f.Host.AllObjects(), o => o.Name == "Animals" && o.GetComponent<CategoryButtons>() is not null);
 
         f.Game.Tap(SharedNames.ProfileBtn).Seconds(0.4f);

@@ -5,6 +5,7 @@ using Tavolin.Pages;
 using Tavolin.Play;
 using Tavolin.Profile;
 using Tavolin.UI;
+using Tavolin.UI.Kit;
 
 namespace Tavolin.Tests.Play;
 

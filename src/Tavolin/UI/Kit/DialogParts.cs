@@ -3,9 +3,8 @@ using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
 using Tavolin.Play;
-using Tavolin.UI;
 
-namespace Tavolin.Pages;
+namespace Tavolin.UI.Kit;
 
 /// <summary>The pieces dialogs and sheets are made of, in the game's look. Buttons get the page's router.</summary>
 public sealed class DialogParts(Action<ScreenObject> attachRouter)

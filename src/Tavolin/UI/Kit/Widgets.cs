@@ -2,9 +2,8 @@ using System.Numerics;
 using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
-using Tavolin.UI;
 
-namespace Tavolin.Pages;
+namespace Tavolin.UI.Kit;
 
 /// <summary>Small builders for the objects every page is made of. Positions are canvas units, y up.</summary>
 public static class Widgets
