@@ -29,7 +29,7 @@ public static class ConfirmDialog
         modal.bodyText = parts.Message(card, "bodyText", "", -20, 792, 150);
         var action = parts.Primary(card, SharedNames.ActionButton, "", 0, -180);
         modal.actionButton = action.GetComponent<Button>();
-        modal._actionButtonText = action.FindChild("label")!.GetComponent<Label>();
+        modal._actionButtonText = DialogParts.LabelOf(action);
         modal.cancelButton = parts.Secondary(card, "cancelButton", "Cancel", 0, -310, 792, 96).GetComponent<Button>();
     }
 }

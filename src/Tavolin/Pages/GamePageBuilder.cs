@@ -224,21 +224,7 @@ public static class GamePageBuilder
         var letterSize = layout.Side switch { 6 => 100f, 8 => 76f, _ => 60f };
         return new Template("tile", o =>
         {
-            var edge = o.AddComponent<Picture>();
-            edge.Color = Palette.TileEdge;
-            edge.CornerRadius = radius;
-            var face = o.CreateChild("face");
-            face.Rect.Stretch(top: 0, bottom: 6);
-            var facePicture = face.AddComponent<Picture>();
-            facePicture.Color = Palette.Tile;
-            facePicture.CornerRadius = radius;
-            facePicture.HitTestable = false;
-            var letter = o.CreateChild("letter");
-            letter.Rect.Stretch(bottom: 6);
-            var label = letter.AddComponent<Label>();
-            label.Face = FontFace.Tile;
-            label.FontSize = letterSize;
-            label.Color = Palette.Ink;
+            var label = Widgets.TileLook(o, "", radius, letterSize, Palette.Tile);
             label.DisplayUpperCase = true;
             o.AddComponent<LetterBox>().letterTxt = label;
         });

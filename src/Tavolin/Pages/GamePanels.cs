@@ -174,7 +174,7 @@ public static class GamePanels
         }
 
         var login = Parts.Secondary(sheet, SharedNames.LoginLogoutBtn, "LOGIN", -225, -370, 430, 104);
-        gsm.loginLogoutTxt = login.FindChild("label")!.GetComponent<Label>();
+        gsm.loginLogoutTxt = DialogParts.LabelOf(login);
         login.GetComponent<Button>()!.Clicked += _ => gsm.OnLoginLogoutClicked();
         var reset = Parts.Secondary(sheet, GameNames.DeleteAccountBtn, "Reset account", 225, -370, 430, 104);
         reset.GetComponent<Button>()!.Clicked += _ => gsm.OnDeleteAccountClicked();

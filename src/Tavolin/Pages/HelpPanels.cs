@@ -49,7 +49,7 @@ public static class HelpPanels
         parts.Heading(sheet, "helpHeading", "Help", 700);
         parts.Cross(sheet, SharedNames.HelpCrossBtn, 420, 700);
         var back = parts.Cross(sheet, SharedNames.HelpBackBtn, -420, 700);
-        back.FindChild("icon")!.GetComponent<Picture>()!.Art = new IconArt(IconArt.Kind.Back);
+        back.FindChild(DialogParts.IconPart)!.GetComponent<Picture>()!.Art = new IconArt(IconArt.Kind.Back);
 
         var menu = Widgets.Box(sheet, "helpMenu", 0, 300, 984, 600);
         parts.Primary(menu, SharedNames.HowToPlayBtn, "How to play", 0, 150, 880, 140);

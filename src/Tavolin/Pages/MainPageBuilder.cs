@@ -72,19 +72,10 @@ public static class MainPageBuilder
 
     private static void AddLogo(ScreenObject page)
     {
-        var logo = Widgets.Box(page, HomeNames.Logo, 0, Row(270), (7 * 116) + (6 * 14), 130);
-        var shuffle = logo.AddComponent<LogoLettersShuffle>();
         float[] tilt = [-5, 3, -2, 4, -4, 2, -1];
         float[] lift = [2, -6, 4, -2, 6, -4, 0];
-        for (var i = 0; i < 7; i++)
-        {
-            var letter = "TAVOLIN"[i].ToString();
-            var label = Widgets.Tile(logo, "logoTile" + i, letter, (i - 3) * (116 + 14), lift[i], 116, 26, 80,
-                letter == "O" ? Palette.Accent : Palette.Tile);
-            label.Owner.Parent!.Rect.Rotation = tilt[i];
-            shuffle.letterTxtList.Add(label);
-        }
-
+        var (logo, letters) = Widgets.Logo(page, HomeNames.Logo, 0, Row(270), 116, 14, 26, 80, tilt, lift);
+        logo.AddComponent<LogoLettersShuffle>().letterTxtList.AddRange(letters);
         Widgets.Text(page, "tagline", "Find the hidden words, letters in any order", 0, Row(396), 984, 48, 32, Palette.TextSecondary);
     }
 

@@ -104,18 +104,9 @@ public static class SignInPages
 
     private static void AddLogo(ScreenObject panel)
     {
-        const float side = 116;
-        const float gap = 14;
         float[] turn = [4, -3, 2, -4, 3, -2, 1];
         float[] rise = [-4, 5, -2, 6, -5, 3, -1];
-        var logo = Widgets.Box(panel, "signInLogo", 0, Row(300), (7 * side) + (6 * gap), side + 14);
-        for (var i = 0; i < 7; i++)
-        {
-            var letter = "TAVOLIN"[i].ToString();
-            var tile = Widgets.Tile(logo, "signInTile" + i, letter, (i - 3) * (side + gap), rise[i], side, 26, 80,
-                letter == "O" ? Palette.Accent : Palette.Tile);
-            tile.Owner.Parent!.Rect.Rotation = turn[i];
-        }
+        Widgets.Logo(panel, "signInLogo", 0, Row(300), 116, 14, 26, 80, turn, rise);
     }
 
     private static (ScreenObject Apple, ScreenObject Google) BuildButtonsPage(ScreenObject page, ScreenObject signInPage)
@@ -259,19 +250,8 @@ public static class SignInPages
 
     private static TextInput Field(ScreenObject card, string name, string placeholder, float x, float y, float width, int maxLength)
     {
-        var input = Widgets.Box(card, name, x, y, width, 112).AddComponent<TextInput>();
-        input.Placeholder = placeholder;
+        var input = Widgets.TextField(card, name, x, y, width, 112, 36, placeholder);
         input.MaxLength = maxLength;
-        input.FontSize = 36;
-        input.CornerRadius = 28;
-        input.Padding = 28;
-        input.Fill = Palette.PanelFill;
-        input.Border = Palette.PanelLine;
-        input.FocusBorder = Palette.Brand;
-        input.BorderWidth = 3;
-        input.TextColor = Palette.Ink;
-        input.PlaceholderColor = Palette.PanelSecondaryText;
-        input.CaretColor = Palette.Ink;
         return input;
     }
 

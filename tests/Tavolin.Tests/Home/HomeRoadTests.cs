@@ -69,8 +69,8 @@ public sealed class HomeRoadTests
         Assert.Single(f.Host.AllObjects(), o => o.Name == "Animals" && o.GetComponent<CategoryButtons>() is not null);
 
         f.Game.Tap(SharedNames.ProfileBtn).Seconds(0.4f);
-        Assert.Equal("1", f.Game.Object(SharedNames.PlayedBox).FindChild("value")!.GetComponent<Engine.Ui.Label>()!.Text);
-        Assert.Equal("1", f.Game.Object(SharedNames.CompletedBox).FindChild("value")!.GetComponent<Engine.Ui.Label>()!.Text);
+        Assert.Equal("1", f.Game.Object(SharedNames.PlayedBox).FindChild(DialogParts.ValuePart)!.GetComponent<Engine.Ui.Label>()!.Text);
+        Assert.Equal("1", f.Game.Object(SharedNames.CompletedBox).FindChild(DialogParts.ValuePart)!.GetComponent<Engine.Ui.Label>()!.Text);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Tavolin.Engine.Input;
 using Tavolin.Engine.Testing;
 using Tavolin.Pages;
 using Tavolin.Play;
+using Tavolin.UI.Kit;
 
 namespace Tavolin.Tests.Play;
 
@@ -137,9 +138,9 @@ public sealed class LineSelectionTests
         f.Host.Repaint();
 
         var commands = f.Host.DrawList.Commands.ToList();
-        var lastTile = commands.FindLastIndex(c => c.Source == "face");
+        var lastTile = commands.FindLastIndex(c => c.Source == Widgets.TileFacePart);
         var line = commands.FindIndex(c => c.Kind == Engine.Drawing.DrawKind.BeginGroup);
-        var firstLetter = commands.FindIndex(c => c.Kind == Engine.Drawing.DrawKind.Text && c.Source == "letter");
+        var firstLetter = commands.FindIndex(c => c.Kind == Engine.Drawing.DrawKind.Text && c.Source == Widgets.TileLetterPart);
         Assert.True(lastTile < line && line < firstLetter, $"tiles end {lastTile}, line {line}, letters {firstLetter}");
     }
 }

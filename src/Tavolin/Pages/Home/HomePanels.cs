@@ -115,7 +115,7 @@ public static class HomePanels
         var avatars = Widgets.Box(sheet, "avatarArea", 0, -300, 984, 380);
         AvatarChooserSlot.Fill(avatars);
         var login = parts.Secondary(sheet, SharedNames.LoginLogoutBtn, "LOGIN", -225, -580, 430, 104);
-        home.loginLogoutTxt = login.FindChild("label")!.GetComponent<Label>();
+        home.loginLogoutTxt = DialogParts.LabelOf(login);
         parts.Secondary(sheet, HomeNames.DeleteAccount, "Reset account", 225, -580, 430, 104);
         return panel;
     }

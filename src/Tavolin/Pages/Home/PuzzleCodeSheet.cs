@@ -15,10 +15,7 @@ public static class PuzzleCodeSheet
         parts.Message(sheet, "codeText",
             "Every board has a code, on the board and on its printout. Type one to play exactly that board, or to race a friend on it.",
             260, 880, 140, 34);
-        var o = sheet.CreateChild(HomeNames.CodeIF);
-        o.Rect.Place(0, 110, 880, 112);
-        var field = PanelFieldLook.Apply(o.AddComponent<TextInput>(), 44);
-        field.Placeholder = "Code, like 7KQ2M-9XPRT";
+        var field = Widgets.TextField(sheet, HomeNames.CodeIF, 0, 110, 880, 112, 44, "Code, like 7KQ2M-9XPRT");
         field.MaxLength = 16;
         var message = parts.Message(sheet, "codeMessage", "", 0, 880, 100, 32);
 

@@ -49,12 +49,6 @@ public static class ContactForm
         return manager;
     }
 
-    private static TextInput Field(ScreenObject form, string name, float y, float width, float height, string placeholder)
-    {
-        var o = form.CreateChild(name);
-        o.Rect.Place(0, y, width, height);
-        var field = PanelFieldLook.Apply(o.AddComponent<TextInput>(), 34);
-        field.Placeholder = placeholder;
-        return field;
-    }
+    private static TextInput Field(ScreenObject form, string name, float y, float width, float height, string placeholder) =>
+        Widgets.TextField(form, name, 0, y, width, height, 34, placeholder);
 }
