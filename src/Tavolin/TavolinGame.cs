@@ -31,7 +31,7 @@ public static class TavolinGame
 
         host.Services.Set(settings);
         host.Services.Set<IGenerationBudget>(new AttemptBudget(DefaultAttemptsPerFrame));
-        host.Services.Set<IAdvertisingService>(new LocalAdvertService(host));
+        host.Services.Set<IAdvertisingService>(new LocalAdvertService(host, new AdvertScreen(host)));
         GamePages.Register(host.Pages);
         return host;
     }

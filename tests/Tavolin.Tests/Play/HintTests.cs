@@ -71,10 +71,10 @@ public sealed class HintTests
         f.Game.Tap(GameNames.HintsBtn).Seconds(0.3f);
         Assert.True(f.Game.Object(GameNames.MoreHintsPanel).ActiveSelf);
         f.Game.Tap(SharedNames.WatchAdsBtn).Frames(2);
-        Assert.NotNull(f.Host.Find("advertPanel"));
-        f.Game.Seconds(Platform.LocalAdvertService.Seconds + 0.2f);
+        Assert.NotNull(f.Host.Find(AdvertScreen.AdvertPanel));
+        f.Game.Seconds(AdvertScreen.Seconds + 0.2f);
 
-        Assert.Null(f.Host.Find("advertPanel"));
+        Assert.Null(f.Host.Find(AdvertScreen.AdvertPanel));
         Assert.Equal("1", PlayerInfo.Instance.playerData.hintCount);
         Assert.Equal(1, f.Host.Preferences.GetInt(HintManager.HintCountKey));
         Assert.Equal("You received +1 hints.", HintManager.Instance!.hintsRewardTxt!.Text);
@@ -89,17 +89,17 @@ public sealed class HintTests
         using var f = Board(0);
         f.Game.Tap(GameNames.HintsBtn).Seconds(0.3f).Tap(SharedNames.WatchAdsBtn).Frames(2);
 
-        f.Game.Tap("advertSkipBtn").Frames(2);
+        f.Game.Tap(AdvertScreen.AdvertSkipBtn).Frames(2);
 
         Assert.Equal("0", PlayerInfo.Instance.playerData.hintCount);
-        Assert.Null(f.Host.Find("advertPanel"));
+        Assert.Null(f.Host.Find(AdvertScreen.AdvertPanel));
         Assert.Equal(0, GameManager.Instance.adsRewardCondition);
         Assert.True(AdsManager.Instance!.IsRewardedAdReady());
 
         // The more-hints panel is still open: the player asks again.
         f.Game.Tap(SharedNames.WatchAdsBtn).Frames(2);
-        Assert.NotNull(f.Host.Find("advertPanel"));
-        f.Game.Seconds(Platform.LocalAdvertService.Seconds + 0.2f);
+        Assert.NotNull(f.Host.Find(AdvertScreen.AdvertPanel));
+        f.Game.Seconds(AdvertScreen.Seconds + 0.2f);
 
         Assert.Equal("1", PlayerInfo.Instance.playerData.hintCount);
         Assert.False(f.Host.Log.Contains("could not be shown"));
