@@ -109,11 +109,7 @@ public sealed class GameButtons : Component
                 gsm?.ShowRateUsPanel(false);
                 break;
             case SharedNames.AccountDeletion:
-                if (Host.Services.TryGet<BuildSettings>() is { accountDeletionPage.Length: > 0 } settings)
-                {
-                    Host.Services.TryGet<IDeviceServices>()?.OpenUrl(settings.accountDeletionPage);
-                }
-
+                OutsidePage.Open(Host, s => s.accountDeletionPage);
                 break;
             case GameNames.ShareScoreBtn:
                 gsm?.ShareGameScore();

@@ -310,10 +310,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
         Host.Preferences.SetInt(GameManager.GameRatedKey, 1);
         Host.Preferences.Save();
         Gm.gameRated = true;
-        if (Host.Services.TryGet<BuildSettings>() is { storePage.Length: > 0 } settings)
-        {
-            Host.Services.TryGet<IDeviceServices>()?.OpenUrl(settings.storePage);
-        }
+        OutsidePage.Open(Host, s => s.storePage);
     }
 
     /// <summary>Shares a picture of the result.</summary>

@@ -104,9 +104,7 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
             ShowWord();
         }
 
-        Player.playerData.hintCount = hintCount.ToString(CultureInfo.InvariantCulture);
-        Host.Preferences.SetInt(HintCountKey, hintCount);
-        Host.Preferences.Save();
+        HintCount.Keep(Host, Player.playerData, hintCount);
         GameScreenManager.Find(Host)?.SetGameStat(Player.playerData);
         if (Gm.CheckInternet())
         {
@@ -155,27 +153,20 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
     /// <summary>One hint after a watched advert: counted, kept, and announced.</summary>
     public void RewardOneHint()
     {
-        hintCount = Counter.Parse(Player.playerData.hintCount) + 1;
-        Player.playerData.hintCount = hintCount.ToString(CultureInfo.InvariantCulture);
+        hintCount = HintCount.PayReward(Host, Player.playerData);
         LabelText.Show(hintCountTxt, Player.playerData.hintCount);
         LabelText.Show(profileHintCount, Player.playerData.hintCount);
         isHintClicked = false;
         gcc?.Transition(GamePanelTable.MoreHints, false);
-        Host.Preferences.SetInt(HintCountKey, hintCount);
-        Host.Preferences.Save();
-        LabelText.Show(hintsRewardTxt, "You received " + "+1" + " hints.");
+        LabelText.Show(hintsRewardTxt, HintCount.RewardMessage);
         gcc?.Transition(GamePanelTable.HintReward, true);
-        Host.Instances.Get<BackendManager>()?.UpdateStats(Player.playerData);
     }
 
     /// <summary>Adds <paramref name="reward"/> hints.</summary>
     public void RewardHints(int reward)
     {
-        hintCount = Counter.Parse(Player.playerData.hintCount) + reward;
-        Player.playerData.hintCount = hintCount.ToString(CultureInfo.InvariantCulture);
+        hintCount = HintCount.Add(Host, Player.playerData, reward);
         LabelText.Show(hintCountTxt, Player.playerData.hintCount);
-        Host.Preferences.SetInt(HintCountKey, hintCount);
-        Host.Preferences.Save();
     }
 
     /// <summary>Closes the hint message.</summary>

@@ -140,12 +140,6 @@ public sealed class ModalController : Component
         }
     }
 
-    private void OpenStorePage()
-    {
-        if (Host.Services.TryGet<BuildSettings>() is { storePage.Length: > 0 } settings)
-        {
-            Host.Services.TryGet<IDeviceServices>()?.OpenUrl(settings.storePage);
-        }
-    }
+    private void OpenStorePage() => OutsidePage.Open(Host, s => s.storePage);
 
 }

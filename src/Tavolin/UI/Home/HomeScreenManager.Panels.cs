@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tavolin.Core;
 using Tavolin.Engine.Routines;
 using Tavolin.Online;
@@ -195,7 +194,7 @@ public sealed partial class HomeScreenManager
         Host.Preferences.SetInt(GameManager.GameRatedKey, 1);
         Host.Preferences.Save();
         Gm.gameRated = true;
-        OpenSetting(s => s.storePage);
+        OutsidePage.Open(Host, s => s.storePage);
     }
 
     public void ShowRateUsPanel(bool show)
@@ -206,7 +205,7 @@ public sealed partial class HomeScreenManager
 
     public void OnUpdateGameClicked()
     {
-        OpenSetting(s => s.storePage);
+        OutsidePage.Open(Host, s => s.storePage);
         if (Host.Instances.Get<BackendManager>() is { } backend)
         {
             backend.updateAvailable = false;
@@ -217,14 +216,6 @@ public sealed partial class HomeScreenManager
 
     public void OnShareButtonClicked() => StartRoutine(AppShare());
 
-    public void OpenSetting(Func<BuildSettings, string> page)
-    {
-        if (Host.Services.TryGet<BuildSettings>() is { } settings && page(settings) is { Length: > 0 } url)
-        {
-            Host.Services.TryGet<IDeviceServices>()?.OpenUrl(url);
-        }
-    }
-
     public void WatchAdsHints()
     {
         Gm.adsRewardCondition = 1;
@@ -234,15 +225,11 @@ public sealed partial class HomeScreenManager
     /// <inheritdoc/>
     public void RewardOneHint()
     {
-        hintCount = Counter.Parse(Player.playerData.hintCount) + 1;
-        Player.playerData.hintCount = hintCount.ToString(CultureInfo.InvariantCulture);
+        hintCount = HintCount.PayReward(Host, Player.playerData);
         LabelText.Show(hintsTxt, Player.playerData.hintCount);
         cc?.Transition(HomePanelTable.Hints, false);
-        Host.Preferences.SetInt(HintManager.HintCountKey, hintCount);
-        Host.Preferences.Save();
-        LabelText.Show(hintsRewardTxt, "You received " + "+1" + " hints.");
+        LabelText.Show(hintsRewardTxt, HintCount.RewardMessage);
         cc?.Transition(HomePanelTable.HintReward, true);
-        Host.Instances.Get<BackendManager>()?.UpdateStats(Player.playerData);
     }
 
     public void OnCloseHintsReward() => cc?.Transition(HomePanelTable.HintReward, false);

@@ -134,13 +134,7 @@ public sealed class MainButtons : Component
         }
     }
 
-    private void Open(Func<BuildSettings, string> page)
-    {
-        if (Host.Services.TryGet<BuildSettings>() is { } settings && page(settings) is { Length: > 0 } url)
-        {
-            Host.Services.TryGet<IDeviceServices>()?.OpenUrl(url);
-        }
-    }
+    private void Open(Func<BuildSettings, string> page) => OutsidePage.Open(Host, page);
 
     private void Leaderboard(int tab) =>
         Host.Find(ILeaderboardScreen.ObjectName)?.Components.OfType<ILeaderboardTabs>().FirstOrDefault()?.OnLeaderboardClicked(tab);

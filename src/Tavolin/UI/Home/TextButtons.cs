@@ -29,11 +29,5 @@ public sealed class TextButtons : Component, IPointerClickHandler
         }
     }
 
-    private void Open(Func<BuildSettings, string> page)
-    {
-        if (Host.Services.TryGet<BuildSettings>() is { } settings && page(settings) is { Length: > 0 } url)
-        {
-            Host.Services.TryGet<IDeviceServices>()?.OpenUrl(url);
-        }
-    }
+    private void Open(Func<BuildSettings, string> page) => OutsidePage.Open(Host, page);
 }
