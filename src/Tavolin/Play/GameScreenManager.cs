@@ -9,6 +9,7 @@ using Tavolin.Pages;
 using Tavolin.Platform;
 using Tavolin.Profile;
 using Tavolin.UI;
+using Tavolin.UI.HowToPlay;
 
 namespace Tavolin.Play;
 
@@ -374,7 +375,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     public void OnHowToPlayPreviousButtonClicked()
     {
         Sounds?.PlaySwipe();
-        htpIndex = Math.Max(0, htpIndex - 1);
+        htpIndex = HowToPlayPager.Previous(htpIndex);
         TurnOtherScreenOff();
     }
 
@@ -382,22 +383,13 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     public void OnHowToPlayNextButtonClicked()
     {
         Sounds?.PlaySwipe();
-        htpIndex = Math.Min(htpImages.Count - 1, htpIndex + 1);
+        htpIndex = HowToPlayPager.Next(htpIndex, htpImages.Count);
         swipeLeftArrow?.SetActive(true);
         TurnOtherScreenOff();
     }
 
     /// <summary>Shows only the current page, with the arrows that lead somewhere.</summary>
-    public void TurnOtherScreenOff()
-    {
-        for (var i = 0; i < htpImages.Count; i++)
-        {
-            htpImages[i].SetActive(i == htpIndex);
-        }
-
-        swipeLeftArrow?.SetActive(htpIndex > 0);
-        swipeRightArrow?.SetActive(htpIndex < htpImages.Count - 1);
-    }
+    public void TurnOtherScreenOff() => HowToPlayPager.Show(htpImages, htpIndex, swipeLeftArrow, swipeRightArrow);
 
     /// <summary>The help panel's back: one view back.</summary>
     public void OnHelpBackButtonClicked() => hsm?.OnBackClicked();

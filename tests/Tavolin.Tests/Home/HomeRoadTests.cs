@@ -3,6 +3,7 @@ using Tavolin.Pages;
 using Tavolin.Play;
 using Tavolin.Profile;
 using Tavolin.UI.Home;
+using Tavolin.UI.HowToPlay;
 using Tavolin.UI.Kit;
 
 namespace Tavolin.Tests.Home;
@@ -45,7 +46,7 @@ public sealed class HomeRoadTests
         using var f = GuestAtHome();
         Assert.Equal("anonymous", PlayerInfo.Instance.loginType);
         Assert.Equal(1, f.Host.Preferences.GetInt("offlineLogged"));
-        Assert.True(Shown(f, "htpImage0"));
+        Assert.True(Shown(f, HowToPlayPages.PageName(0)));
         Assert.Equal(1, f.Host.Preferences.GetInt(HomeScreenManager.FirstTimeKey));
 
         f.Game.Tap(SharedNames.HelpCrossBtn).Seconds(0.4f);
@@ -109,7 +110,7 @@ public sealed class HomeRoadTests
         using var f = GuestAtHome(75);
         f.Game.Back().Seconds(0.4f);
         Assert.True(Shown(f, SharedNames.HelpPanel));
-        Assert.False(Shown(f, "htpImage0"));
+        Assert.False(Shown(f, HowToPlayPages.PageName(0)));
         f.Game.Back().Seconds(0.4f);
         Assert.False(Shown(f, SharedNames.HelpPanel));
 
@@ -125,6 +126,25 @@ public sealed class HomeRoadTests
         Assert.True(Shown(f, SharedNames.QuitPanel));
         f.Game.Tap(HomeNames.QuitYesBtn);
         Assert.True(f.Device.QuitRequested);
+    }
+
+    // The first how-to-play of a new guest opens on the home page; the play button waits for the last page.
+    [Fact]
+    public void The_home_pager_turns_to_its_last_page_which_alone_offers_to_play()
+    {
+        using var f = GuestAtHome(75);
+        var last = HowToPlayPages.Count - 1;
+        for (var i = 0; i < last; i++)
+        {
+            Assert.True(Shown(f, HowToPlayPages.PageName(i)));
+            Assert.False(Shown(f, HomeNames.PlayGameBtn));
+            f.Game.Tap(SharedNames.NextBtn);
+        }
+
+        Assert.True(Shown(f, HowToPlayPages.PageName(last)));
+        Assert.False(Shown(f, SharedNames.NextBtn));
+        f.Game.Tap(HomeNames.PlayGameBtn).Seconds(0.4f);
+        Assert.False(Shown(f, SharedNames.HelpPanel));
     }
 
     [Fact]

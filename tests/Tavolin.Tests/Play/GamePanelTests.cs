@@ -4,6 +4,7 @@ using Tavolin.Engine.Testing;
 using Tavolin.Pages;
 using Tavolin.Play;
 using Tavolin.UI;
+using Tavolin.UI.HowToPlay;
 
 namespace Tavolin.Tests.Play;
 
@@ -92,9 +93,9 @@ public sealed class GamePanelTests
         var gsm = GameScreenManager.Find(f.Host)!;
         Assert.Equal(0, gsm.htpIndex);
         Assert.False(Shown(f, SharedNames.PreviousBtn));
-        Assert.True(Shown(f, "htpImage0"));
+        Assert.True(Shown(f, HowToPlayPages.PageName(0)));
 
-        var last = Tavolin.UI.HowToPlay.HowToPlayPages.Count - 1;
+        var last = HowToPlayPages.Count - 1;
         for (var i = 0; i <= last + 1; i++)
         {
             gsm.OnHowToPlayNextButtonClicked();
@@ -102,8 +103,8 @@ public sealed class GamePanelTests
 
         Assert.Equal(last, gsm.htpIndex);
         Assert.False(Shown(f, SharedNames.NextBtn));
-        Assert.True(Shown(f, $"htpImage{last}"));
-        Assert.Single(Enumerable.Range(0, last + 1), i => Shown(f, $"htpImage{i}"));
+        Assert.True(Shown(f, HowToPlayPages.PageName(last)));
+        Assert.Single(Enumerable.Range(0, last + 1), i => Shown(f, HowToPlayPages.PageName(i)));
 
         f.Game.Tap(SharedNames.PreviousBtn);
         Assert.Equal(last - 1, gsm.htpIndex);

@@ -5,6 +5,7 @@ using Tavolin.Pages;
 using Tavolin.Platform;
 using Tavolin.Play;
 using Tavolin.Profile;
+using Tavolin.UI.HowToPlay;
 
 namespace Tavolin.UI.Home;
 
@@ -148,7 +149,7 @@ public sealed partial class HomeScreenManager
     public void OnHowToPlayNextButtonClicked()
     {
         Host.Services.TryGet<IUiSounds>()?.PlaySwipe();
-        htpIndex = Math.Min(htpIndex + 1, 7);
+        htpIndex = HowToPlayPager.Next(htpIndex, htpImages.Count);
         swipeLeftArrow?.SetActive(true);
         TurnOtherScreenOff();
     }
@@ -157,26 +158,18 @@ public sealed partial class HomeScreenManager
     public void OnHowToPlayPreviousButtonClicked()
     {
         Host.Services.TryGet<IUiSounds>()?.PlaySwipe();
-        htpIndex = Math.Max(htpIndex - 1, 0);
+        htpIndex = HowToPlayPager.Previous(htpIndex);
         TurnOtherScreenOff();
     }
 
     public void TurnOtherScreenOff()
     {
-        for (var i = 0; i < htpImages.Count; i++)
+        HowToPlayPager.Show(htpImages, htpIndex, swipeLeftArrow, swipeRightArrow);
+        var last = htpImages.Count - 1;
+        // The first page leaves the play button as it was; the last one offers it.
+        if (htpIndex > 0)
         {
-            htpImages[i].SetActive(i == htpIndex);
-        }
-
-        swipeLeftArrow?.SetActive(htpIndex > 0);
-        swipeRightArrow?.SetActive(htpIndex < 7);
-        if (htpIndex is > 0 and < 7)
-        {
-            playGameBtn?.SetActive(false);
-        }
-        else if (htpIndex == 7)
-        {
-            playGameBtn?.SetActive(true);
+            playGameBtn?.SetActive(htpIndex == last);
         }
     }
 
