@@ -110,6 +110,15 @@ public sealed class GameManager : Component
     /// <summary>Plays a rewarded advertisement.</summary>
     public void ShowRewarded() => (adsObj as AdsManager)?.ShowRewardedVideo();
 
+    /// <summary>Remembers that the player went to rate the game, so the rate-us panel stops coming, and opens the store page.</summary>
+    public void RememberRatingAndOpenStore()
+    {
+        Host.Preferences.SetInt(GameRatedKey, 1);
+        Host.Preferences.Save();
+        gameRated = true;
+        OutsidePage.Open(Host, s => s.storePage);
+    }
+
     /// <inheritdoc/>
     protected override void OnCreated()
     {

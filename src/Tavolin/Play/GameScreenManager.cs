@@ -306,13 +306,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     }
 
     /// <summary>Remembers the rating and opens the store page.</summary>
-    public void OnRateUsButtonClicked()
-    {
-        Host.Preferences.SetInt(GameManager.GameRatedKey, 1);
-        Host.Preferences.Save();
-        Gm.gameRated = true;
-        OutsidePage.Open(Host, s => s.storePage);
-    }
+    public void OnRateUsButtonClicked() => Gm.RememberRatingAndOpenStore();
 
     /// <summary>Shares a picture of the result.</summary>
     public void ShareGameScore()

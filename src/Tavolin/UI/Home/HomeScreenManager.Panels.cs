@@ -182,13 +182,7 @@ public sealed partial class HomeScreenManager
         }
     }
 
-    public void OnRateUsButtonClicked()
-    {
-        Host.Preferences.SetInt(GameManager.GameRatedKey, 1);
-        Host.Preferences.Save();
-        Gm.gameRated = true;
-        OutsidePage.Open(Host, s => s.storePage);
-    }
+    public void OnRateUsButtonClicked() => Gm.RememberRatingAndOpenStore();
 
     public void ShowRateUsPanel(bool show)
     {

@@ -1,8 +1,7 @@
-using Tavolin.Core;
 using Tavolin.Engine.Hosting;
 using Tavolin.Platform;
 
-namespace Tavolin.UI;
+namespace Tavolin.Core;
 
 /// <summary>The build's outside places (the store page, the maker's web pages, the licence), opened with the desktop's opener.</summary>
 public static class OutsidePage
