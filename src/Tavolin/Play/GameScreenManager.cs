@@ -184,10 +184,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     {
         StatLabels.ShowCounters(pd, playedTxt, completedTxt, easyTxt, mediumTxt, hardTxt);
         LabelText.Show(playerNameTxt, Player.GetDisplayName());
-        var times = pd.fastestTime;
-        LabelText.Show(easyBestTime, PlayerInfo.ConvertSecondsToTimeString(times.Count > 0 ? times[0] : 0));
-        LabelText.Show(mediumBestTime, PlayerInfo.ConvertSecondsToTimeString(times.Count > 1 ? times[1] : 0));
-        LabelText.Show(hardBestTime, PlayerInfo.ConvertSecondsToTimeString(times.Count > 2 ? times[2] : 0));
+        StatLabels.ShowBestTimes(pd, easyBestTime, mediumBestTime, hardBestTime);
         LabelText.Show(hintsTxt, pd.hintCount);
         ShowAvatar(pd.avatarId);
     }

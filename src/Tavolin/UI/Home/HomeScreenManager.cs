@@ -194,9 +194,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
             leaderboardUpload = StartRoutine(UploadLeaderboard());
         }
 
-        LabelText.Show(easyBestTime, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(0)));
-        LabelText.Show(mediumBestTime, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(1)));
-        LabelText.Show(hardBestTime, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(2)));
+        StatLabels.ShowBestTimes(pd, easyBestTime, mediumBestTime, hardBestTime);
         var name = Player.GetDisplayName();
         LabelText.Show(playerNameTxt, name);
         LabelText.Show(playerNameTxt1, name);
