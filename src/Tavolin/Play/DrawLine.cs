@@ -22,6 +22,9 @@ namespace Tavolin.Play;
 /// </summary>
 public sealed class DrawLine : Component
 {
+    // The child of a line that draws its shape cue.
+    private const string CueName = "cue";
+
     private ScreenObject? startCell;
     private bool hasLeftStartCell;
     private bool isReopenedPress;
@@ -493,10 +496,10 @@ public sealed class DrawLine : Component
         currentLine.Color = material.Color;
         currentLine.Opacity = FoundOpacity;
         LineMaterials[currentLine] = material;
-        var cue = currentLine.Owner.FindChild("cue")?.GetComponent<LineCue>();
+        var cue = currentLine.Owner.FindChild(CueName)?.GetComponent<LineCue>();
         if (cue is null)
         {
-            var holder = currentLine.Owner.CreateChild("cue");
+            var holder = currentLine.Owner.CreateChild(CueName);
             holder.DrawLayer = DrawLayers.Cues;
             cue = holder.AddComponent<LineCue>();
         }
