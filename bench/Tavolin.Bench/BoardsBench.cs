@@ -298,7 +298,7 @@ internal static class BoardsBench
 
     private static string F(double value, int decimals) => value.ToString("F" + decimals.ToString(Inv), Inv);
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
         {

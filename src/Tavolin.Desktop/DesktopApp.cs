@@ -77,7 +77,7 @@ internal static class DesktopApp
             device.Log = host.Log;
             host.Log.Info($"Seed {seed}; game data in {folders.PersistentData}");
             host.Start(TavolinGame.FirstPage);
-            return window.Run(host, options.Frames, options.Screenshot, script);
+            return window.Run(host, options, script);
         }
         catch (Exception e)
         {

@@ -74,6 +74,17 @@ internal static class DesktopCommandLine
             HelpName = "FILE",
         };
 
+        var frameStats = new Option<string?>("--frame-stats")
+        {
+            Description = "Write each frame's timings to FILE when the run ends (for the benchmark)",
+            HelpName = "FILE",
+        };
+        var quitWhenReady = new Option<string?>("--quit-when-ready")
+        {
+            Description = "End the run 10 frames after a tap on the object NAME would first reach it (for launch timing)",
+            HelpName = "NAME",
+        };
+
         MustBePositive(frames);
         MustBePositive(width);
         MustBePositive(height);
@@ -81,7 +92,7 @@ internal static class DesktopCommandLine
         // Named by hand: a root command takes the assembly's name, which is not the command players type.
         var root = new Command("tavolin", "Tavolin, a word-search puzzle game.")
         {
-            dataDir, seed, screenshot, frames, width, height, category, difficulty, code, script, new HelpOption(), new VersionOption(),
+            dataDir, seed, screenshot, frames, width, height, category, difficulty, code, script, frameStats, quitWhenReady, new HelpOption(), new VersionOption(),
         };
         root.Validators.Add(result =>
         {
@@ -112,6 +123,8 @@ internal static class DesktopCommandLine
             Code = parsed.GetValue(code) is { } text ? Board.PuzzleCode.Read(text).Code : null,
             Width = parsed.GetValue(width),
             Height = parsed.GetValue(height),
+            FrameStats = parsed.GetValue(frameStats),
+            QuitWhenReady = parsed.GetValue(quitWhenReady),
         }));
         return root;
     }

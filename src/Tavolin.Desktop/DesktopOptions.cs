@@ -28,6 +28,12 @@ internal sealed record DesktopOptions
     /// <summary>A file of timed player actions to play, for tests and reviews.</summary>
     public string? Script { get; init; }
 
+    /// <summary>Where to write each frame's timings when the run ends, for the benchmark.</summary>
+    public string? FrameStats { get; init; }
+
+    /// <summary>End the run soon after a tap on the object of this name would first reach it (for launch timing).</summary>
+    public string? QuitWhenReady { get; init; }
+
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;

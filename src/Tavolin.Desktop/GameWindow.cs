@@ -4,6 +4,7 @@ using Tavolin.Desktop.Text;
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Testing;
 using Tavolin.Engine.Timing;
+using Tavolin.Desktop.Timing;
 
 namespace Tavolin.Desktop;
 
@@ -38,7 +39,7 @@ internal sealed class GameWindow : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "Tavolin");
         if (!Raylib.IsWindowReady())
         {
@@ -71,25 +72,24 @@ internal sealed class GameWindow : IDisposable
     public void QueueCapture(Action<byte[]?> onPng) => captures.Enqueue(onPng);
 
     /// <summary>
-    /// Runs frames until the window closes or the game quits, or until <paramref name="frames"/> frames when
-    /// given; those frames advance the game by exactly one frame each, so a screenshot does not depend on the
+    /// Runs frames until the window closes or the game quits, or until <see cref="DesktopOptions.Frames"/> frames
+    /// when given; those frames advance the game by exactly one frame each, so a screenshot does not depend on the
     /// machine's speed. Returns the exit code.
     /// </summary>
-    public int Run(GameHost host, int? frames, string? screenshot, InputScript? script = null)
+    public int Run(GameHost host, DesktopOptions options, InputScript? script = null)
     {
         // Scripted runs step the game exactly, like --frames, so they replay the same way on any machine.
-        var fixedStep = frames is null && script is null ? null : new FrameTicker();
-        var targetRate = 0;
+        var fixedStep = options.Frames is null && script is null ? null : new FrameTicker();
+        var stats = options.FrameStats is { } statsFile ? new FrameStats(statsFile) : null;
+        var ready = options.QuitWhenReady is { } name ? new ReadyWatch(name) : null;
+        var pacer = new FramePacer();
         long drawn = 0;
         var exitCode = 0;
         while (!isQuitRequested && !host.IsQuitRequested && !Raylib.WindowShouldClose())
         {
-            if (host.Clock.TargetFrameRate != targetRate)
-            {
-                targetRate = host.Clock.TargetFrameRate;
-                Raylib.SetTargetFPS(targetRate);
-            }
-
+            var elapsed = pacer.BeginFrame();
+            stats?.BeginFrame();
+            var targetRate = host.Clock.TargetFrameRate;
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (script is null)
             {
@@ -100,14 +100,16 @@ internal sealed class GameWindow : IDisposable
                 script.BeforeFrame(host);
             }
 
-            host.RunFrame(fixedStep?.Next(targetRate) ?? (long)Math.Round(Raylib.GetFrameTime() * (double)TimeSpan.TicksPerSecond));
+            host.RunFrame(fixedStep?.Next(targetRate) ?? (long)Math.Round(elapsed * TimeSpan.TicksPerSecond));
+            stats?.AfterGame();
 
             Raylib.BeginDrawing();
             renderer.Draw(host.DrawList, box);
             drawn++;
+            stats?.AfterDraw(renderer.RedrawnPixels, host.DrawList.Commands.Count);
             DeliverCaptures(host);
-            var isLast = drawn == frames;
-            if (isLast && screenshot is not null && !ScreenCapture.SaveWindow(screenshot))
+            var isLast = drawn == options.Frames;
+            if (isLast && options.Screenshot is { } screenshot && !ScreenCapture.SaveWindow(screenshot))
             {
                 host.Log.Error($"Could not save the screenshot {screenshot}.");
                 exitCode = 1;
@@ -119,15 +121,29 @@ internal sealed class GameWindow : IDisposable
                 exitCode = 1;
             }
 
-            Raylib.EndDrawing();
-            if (isLast || script is { IsQuitRequested: true })
+            Present(pacer, targetRate);
+            stats?.EndFrame(host.ActivePage);
+            if (ready?.Check(host, stats) == true || isLast || script is { IsQuitRequested: true })
             {
                 break;
             }
         }
 
         host.Preferences.Save();
+        stats?.Save(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         return exitCode;
+    }
+
+    /// <summary>
+    /// Shows the frame and waits for the next one. Raylib's end of drawing would swap, wait and poll too, but its
+    /// wait spins on the processor; this one sleeps, and the input is still read after the wait, fresh for the frame.
+    /// </summary>
+    private static void Present(FramePacer pacer, int targetRate)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        pacer.WaitForNextFrame(targetRate);
+        Raylib.PollInputEvents();
     }
 
     public void Dispose()

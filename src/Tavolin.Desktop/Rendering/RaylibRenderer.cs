@@ -6,122 +6,208 @@ using Tavolin.Engine.Drawing;
 namespace Tavolin.Desktop.Rendering;
 
 /// <summary>
-/// Executes a frame's draw list into a canvas-sized render texture, then shows that texture letterboxed in the
-/// window. Groups are drawn opaque into a second texture and composited at their opacity, so overlapping parts
-/// of a translucent line do not blend twice.
+/// Executes a frame's draw list into a canvas texture at the size the canvas is shown, then shows that texture
+/// letterboxed in the window. The canvas is kept from frame to frame and only the parts that changed are drawn
+/// again, so a still page costs little more than showing it. Groups are drawn opaque into a second texture and
+/// composited at their opacity, so overlapping parts of a translucent line do not blend twice.
 /// </summary>
 internal sealed class RaylibRenderer : IDisposable
 {
     /// <summary>The bottom of the background gradient, so the letterbox bars read as part of the page.</summary>
     public static readonly Color Bars = new(0x18, 0x15, 0x43, 0xFF);
 
-    private readonly RenderTexture2D canvas;
+    private readonly CanvasTarget canvas = new();
+    private readonly CanvasTarget group = new();
+    private readonly VertexBatch batch = new();
+    private readonly SmoothShapes shapes;
     private readonly TextPainter text;
-    private RenderTexture2D? group;
-    private float groupOpacity;
+    private readonly Damage damage = new();
+    private FrameScene scene;
+    private FrameScene previous;
+    private bool hasPrevious;
+    private PixelRect scissor;
 
     public RaylibRenderer(GameFonts fonts)
     {
-        canvas = LoadTarget();
-        text = new TextPainter(fonts);
+        shapes = new SmoothShapes(batch);
+        text = new TextPainter(fonts, batch, shapes);
+        scene = new FrameScene(fonts.Metrics);
+        previous = new FrameScene(fonts.Metrics);
     }
 
+    /// <summary>How many pixels of the canvas the last frame drew again (0 when it was still).</summary>
+    public long RedrawnPixels { get; private set; }
+
+    /// <summary>Draws <paramref name="list"/> (canvas units) and shows it in <paramref name="box"/>; call between Raylib's begin and end of drawing.</summary>
     public void Draw(DrawList list, Letterbox box)
     {
-        Raylib.BeginTextureMode(canvas);
+        var width = (int)MathF.Ceiling(box.Width - 0.01f);
+        var height = (int)MathF.Ceiling(box.Height - 0.01f);
         Raylib.ClearBackground(Bars);
-        Blending.Over();
-        var isInGroup = false;
-        foreach (var command in list.Commands)
+        RedrawnPixels = 0;
+        if (width <= 0 || height <= 0)
         {
-            switch (command.Kind)
-            {
-                case DrawKind.BeginGroup:
-                    if (isInGroup)
-                    {
-                        EndGroup();
-                    }
-
-                    BeginGroup(command.Opacity);
-                    isInGroup = true;
-                    break;
-                case DrawKind.EndGroup:
-                    if (isInGroup)
-                    {
-                        EndGroup();
-                        isInGroup = false;
-                    }
-
-                    break;
-                case DrawKind.PushClip:
-                    // In texture mode Raylib takes the scissor box in the target's own top-down pixels.
-                    Raylib.BeginScissorMode((int)MathF.Floor(command.X - (command.Width / 2)), (int)MathF.Floor(command.Y - (command.Height / 2)),
-                        (int)MathF.Ceiling(command.Width), (int)MathF.Ceiling(command.Height));
-                    break;
-                case DrawKind.PopClip:
-                    Raylib.EndScissorMode();
-                    break;
-                default:
-                    Execute(command, isInGroup);
-                    break;
-            }
+            return;
         }
 
-        if (isInGroup)
+        var isNew = canvas.EnsureSize(width, height);
+        scene.Build(list.Commands, box.Scale, width, height);
+        if (isNew || !hasPrevious)
         {
-            EndGroup();
+            damage.All(scene);
+        }
+        else
+        {
+            damage.Between(previous, scene);
         }
 
-        Blending.Reset();
-        Raylib.EndTextureMode();
+        if (damage.Rects.Count > 0)
+        {
+            Paint();
+        }
 
-        Raylib.ClearBackground(Bars);
         Blending.Premultiplied();
-        Raylib.DrawTexturePro(canvas.Texture, Flipped(canvas), new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height),
-            Vector2.Zero, 0, Color.White);
+        Raylib.DrawTextureRec(canvas.Texture.Texture, new Rectangle(0, 0, width, -height), new Vector2(box.OffsetX, box.OffsetY), Color.White);
         Blending.Reset();
+        // Hand the frame's vertices over now, so the cost of drawing falls in this step, not in the swap.
+        Rlgl.DrawRenderBatchActive();
+        (previous, scene) = (scene, previous);
+        hasPrevious = true;
     }
 
     public void Dispose()
     {
-        Raylib.UnloadRenderTexture(canvas);
-        if (group is { } g)
+        canvas.Dispose();
+        group.Dispose();
+    }
+
+    private void Paint()
+    {
+        // Made before drawing starts: making a target binds framebuffers, which would send vertices still
+        // waiting in the batch to the wrong one.
+        if (scene.GroupCount > 0)
         {
-            Raylib.UnloadRenderTexture(g);
+            group.EnsureSize(canvas.Width, canvas.Height);
+        }
+
+        Raylib.BeginTextureMode(canvas.Texture);
+        // Outlines come in either winding.
+        Rlgl.DisableBackfaceCulling();
+        Blending.Over();
+        foreach (var rect in damage.Rects)
+        {
+            RedrawnPixels += rect.Area;
+            SetScissor(rect, force: true);
+            Raylib.ClearBackground(Bars);
+            batch.Begin();
+            for (var i = 0; i < scene.Count;)
+            {
+                ref var item = ref scene[i];
+                if (item.Group >= 0)
+                {
+                    ref var g = ref scene.Group(item.Group);
+                    if (g.Bounds.Overlaps(rect))
+                    {
+                        PaintGroup(g, rect);
+                    }
+
+                    i = g.First + g.Count;
+                    continue;
+                }
+
+                if (item.Bounds.Overlaps(rect))
+                {
+                    SetScissor(rect.Intersect(item.Clip));
+                    Execute(item, isOpaque: false);
+                }
+
+                i++;
+            }
+
+            batch.End();
+        }
+
+        Raylib.EndScissorMode();
+        Blending.Reset();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+    }
+
+    private void PaintGroup(in SceneGroup g, PixelRect rect)
+    {
+        batch.End();
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(group.Texture);
+        SetScissor(rect, force: true);
+        Raylib.ClearBackground(Color.Blank);
+        batch.Begin();
+        for (var i = g.First; i < g.First + g.Count; i++)
+        {
+            ref var member = ref scene[i];
+            if (member.Bounds.Overlaps(rect))
+            {
+                SetScissor(rect.Intersect(member.Clip));
+                Execute(member, isOpaque: true);
+            }
+        }
+
+        batch.End();
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(canvas.Texture);
+        SetScissor(rect, force: true);
+        Blending.Premultiplied();
+        var o = (byte)MathF.Round(g.Opacity * 255);
+        Raylib.DrawTexturePro(group.Texture.Texture, new Rectangle(0, 0, group.Width, -group.Height),
+            new Rectangle(0, 0, canvas.Width, canvas.Height), Vector2.Zero, 0, new Color(o, o, o, o));
+        Blending.Over();
+        batch.Begin();
+    }
+
+    /// <summary>Limits drawing to <paramref name="rect"/>; a change ends the batch's run, so it is made only when needed.</summary>
+    private void SetScissor(PixelRect rect, bool force = false)
+    {
+        if (!force && rect == scissor)
+        {
+            return;
+        }
+
+        batch.End();
+        // In texture mode Raylib takes the scissor box in the target's own top-down pixels.
+        Raylib.BeginScissorMode(rect.X, rect.Y, rect.Width, rect.Height);
+        scissor = rect;
+        if (!force)
+        {
+            batch.Begin();
         }
     }
 
-    private void Execute(in DrawCommand c, bool isOpaque)
+    private void Execute(in SceneItem item, bool isOpaque)
     {
+        ref readonly var c = ref item.Command;
         var color = ToColor(c.Color, isOpaque);
+        var centre = new Vector2(c.X, c.Y);
         switch (c.Kind)
         {
             case DrawKind.Rect:
-                BeginBox(c);
-                Shapes.Rect(c.Width, c.Height, c.Radius, color);
-                Rlgl.PopMatrix();
+                shapes.Rect(centre, c.Width, c.Height, c.Radius, c.Rotation, color);
                 break;
             case DrawKind.RectOutline:
-                BeginBox(c);
-                Shapes.RectOutline(c.Width, c.Height, c.Radius, c.Thickness, color);
-                Rlgl.PopMatrix();
+                shapes.RectOutline(centre, c.Width, c.Height, c.Radius, c.Thickness, c.Rotation, color);
                 break;
             case DrawKind.VerticalGradient:
-                BeginBox(c);
-                Shapes.VerticalGradient(c.Width, c.Height, color, ToColor(c.Color2, isOpaque));
-                Rlgl.PopMatrix();
+                shapes.VerticalGradient(centre, c.Width, c.Height, c.Rotation, color, ToColor(c.Color2, isOpaque));
                 break;
             case DrawKind.Circle:
-                Shapes.Circle(new Vector2(c.X, c.Y), c.Radius, color, ToColor(c.Color2, isOpaque));
+                shapes.Circle(centre, c.Radius, color, ToColor(c.Color2, isOpaque));
                 break;
             case DrawKind.Ring:
-                Shapes.Ring(new Vector2(c.X, c.Y), c.Radius, c.Thickness, color);
+                shapes.Ring(centre, c.Radius, c.Thickness, color);
                 break;
             case DrawKind.Line:
-                Shapes.Line(new Vector2(c.X, c.Y), new Vector2(c.X2, c.Y2), c.Thickness, c.RoundCaps, color);
+                shapes.Line(centre, new Vector2(c.X2, c.Y2), c.Thickness, c.RoundCaps, color);
                 break;
             case DrawKind.Polygon:
-                Shapes.Convex(c.Points, color);
+                shapes.Polygon(scene.PointsOf(item), color);
                 break;
             case DrawKind.Text:
                 text.Draw(c, color);
@@ -129,54 +215,5 @@ internal sealed class RaylibRenderer : IDisposable
         }
     }
 
-    private void BeginGroup(float opacity)
-    {
-        group ??= LoadTarget();
-        groupOpacity = Math.Clamp(opacity, 0, 1);
-        Raylib.EndTextureMode();
-        Raylib.BeginTextureMode(group.Value);
-        Raylib.ClearBackground(Color.Blank);
-        Blending.Over();
-    }
-
-    private void EndGroup()
-    {
-        var g = group!.Value;
-        Raylib.EndTextureMode();
-        Raylib.BeginTextureMode(canvas);
-        Blending.Premultiplied();
-        var o = (byte)MathF.Round(groupOpacity * 255);
-        Raylib.DrawTexturePro(g.Texture, Flipped(g), new Rectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight),
-            Vector2.Zero, 0, new Color(o, o, o, o));
-        Blending.Over();
-    }
-
-    /// <summary>Moves the origin to the centre of the command's box, turned by its rotation; pop it when done.</summary>
-    private static void BeginBox(in DrawCommand c)
-    {
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(c.X, c.Y, 0);
-        if (c.Rotation != 0)
-        {
-            Rlgl.Rotatef(c.Rotation, 0, 0, 1);
-        }
-    }
-
     private static Color ToColor(Rgba c, bool isOpaque) => new(c.R, c.G, c.B, isOpaque ? (byte)255 : c.A);
-
-    /// <summary>Render textures are stored bottom up.</summary>
-    private static Rectangle Flipped(RenderTexture2D target) =>
-        new(0, 0, target.Texture.Width, -target.Texture.Height);
-
-    private static RenderTexture2D LoadTarget()
-    {
-        var target = Raylib.LoadRenderTexture(Letterbox.CanvasWidth, Letterbox.CanvasHeight);
-        if (!Raylib.IsRenderTextureValid(target))
-        {
-            throw new InvalidOperationException("Could not create the canvas render texture.");
-        }
-
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        return target;
-    }
 }

@@ -6,10 +6,11 @@ using Tavolin.Engine.Drawing;
 namespace Tavolin.Desktop.Rendering;
 
 /// <summary>Draws text commands glyph by glyph, so runs of several sizes share one baseline and the box can rotate.</summary>
-internal sealed class TextPainter(GameFonts fonts)
+internal sealed class TextPainter(GameFonts fonts, VertexBatch batch, SmoothShapes shapes)
 {
     private readonly List<PlacedGlyph> placed = [];
 
+    /// <summary>Draws <paramref name="text"/>, given in window pixels.</summary>
     public void Draw(in DrawCommand text, Color color)
     {
         var metrics = fonts.Metrics(text.Font);
@@ -19,27 +20,34 @@ internal sealed class TextPainter(GameFonts fonts)
             return;
         }
 
-        var font = fonts.Font(text.Font);
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(text.X, text.Y, 0);
-        if (text.Rotation != 0)
-        {
-            Rlgl.Rotatef(text.Rotation, 0, 0, 1);
-        }
-
+        var atlas = fonts.Atlas(text.Font);
+        batch.UseTexture(atlas.TextureId, atlas.WhiteUv);
+        var frame = BoxFrame.Of(text);
         foreach (var glyph in placed)
         {
             if (Symbols.IsSymbol(glyph.Codepoint))
             {
-                SymbolPainter.Draw(glyph, metrics.CapHeight, color);
+                SymbolPainter.Draw(shapes, glyph, metrics.CapHeight, color, frame);
             }
             else if (!FontMetrics.IsBlank(glyph.Codepoint))
             {
-                var lineTop = glyph.Baseline - (metrics.Baseline * glyph.Size);
-                Raylib.DrawTextCodepoint(font, glyph.Codepoint, new Vector2(glyph.X, lineTop), glyph.Size, color);
+                var quad = atlas.Quad(glyph.Codepoint);
+                var scale = glyph.Size / atlas.BaseSize;
+                var left = glyph.X + (quad.OffsetX * scale);
+                var top = glyph.Baseline - (metrics.Baseline * glyph.Size) + (quad.OffsetY * scale);
+                var right = left + (quad.Width * scale);
+                var bottom = top + (quad.Height * scale);
+                Vector2 a = frame.Place(left, top), b = frame.Place(right, top), c = frame.Place(right, bottom), d = frame.Place(left, bottom);
+                Vector2 uvA = quad.UvTopLeft, uvC = quad.UvBottomRight;
+                Vector2 uvB = new(uvC.X, uvA.Y), uvD = new(uvA.X, uvC.Y);
+                VertexBatch.Reserve(6);
+                batch.Textured(a, uvA, color);
+                batch.Textured(b, uvB, color);
+                batch.Textured(c, uvC, color);
+                batch.Textured(a, uvA, color);
+                batch.Textured(c, uvC, color);
+                batch.Textured(d, uvD, color);
             }
         }
-
-        Rlgl.PopMatrix();
     }
 }

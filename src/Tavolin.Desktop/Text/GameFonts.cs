@@ -21,11 +21,17 @@ internal sealed class GameFonts : IDisposable
         this.tile = tile;
         UiMetrics = MetricsOf(ui);
         TileMetrics = MetricsOf(tile);
+        UiAtlas = new GlyphAtlas(ui);
+        TileAtlas = new GlyphAtlas(tile);
     }
 
     public FontMetrics UiMetrics { get; }
 
     public FontMetrics TileMetrics { get; }
+
+    public GlyphAtlas UiAtlas { get; }
+
+    public GlyphAtlas TileAtlas { get; }
 
     /// <summary>The folder the game's build copies the fonts to.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
@@ -49,6 +55,8 @@ internal sealed class GameFonts : IDisposable
     public Font Font(FontFace face) => face == FontFace.Tile ? tile : ui;
 
     public FontMetrics Metrics(FontFace face) => face == FontFace.Tile ? TileMetrics : UiMetrics;
+
+    public GlyphAtlas Atlas(FontFace face) => face == FontFace.Tile ? TileAtlas : UiAtlas;
 
     public void Dispose()
     {
@@ -82,9 +90,9 @@ internal sealed class GameFonts : IDisposable
             throw new InvalidDataException($"Could not load the font {path}.");
         }
 
-        // Bilinear with mipmaps: the atlas is drawn at a fraction of its size for most text.
+        // Mipmaps blended across levels: the atlas is drawn at a fraction of its size for most text, straight at the size shown.
         Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }
 

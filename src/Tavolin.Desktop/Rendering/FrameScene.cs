@@ -1,0 +1,337 @@
+using System.Numerics;
+using Tavolin.Desktop.Text;
+using Tavolin.Engine.Drawing;
+
+namespace Tavolin.Desktop.Rendering;
+
+/// <summary>One drawing command of a frame in window pixels, with what else decides its pixels: its clip and its group.</summary>
+internal struct SceneItem
+{
+    /// <summary>The command scaled to pixels; its points live in the scene's point store.</summary>
+    public DrawCommand Command;
+    public int PointStart;
+    public int PointCount;
+
+    /// <summary>The pixels it may touch, inside its clip.</summary>
+    public PixelRect Bounds;
+    public PixelRect Clip;
+
+    /// <summary>The group it is drawn in, or -1.</summary>
+    public int Group;
+    public float GroupOpacity;
+    public int GroupSize;
+    public int Hash;
+}
+
+/// <summary>Commands drawn opaque together and composited at one opacity.</summary>
+internal struct SceneGroup
+{
+    public float Opacity;
+    public PixelRect Bounds;
+    public int First;
+    public int Count;
+}
+
+/// <summary>
+/// A frame's draw list laid out in window pixels: each command scaled, bounded and tied to its clip and group, so
+/// two frames can be compared command by command and a part of the canvas redrawn on its own.
+/// </summary>
+internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
+{
+    /// <summary>Pixels added around every bound: the edge ramp and rounding.</summary>
+    private const int Margin = 2;
+
+    private readonly List<PixelRect> clips = [];
+    private readonly List<PlacedGlyph> glyphs = [];
+    private SceneItem[] items = new SceneItem[1024];
+    private Vector2[] points = new Vector2[1024];
+    private SceneGroup[] groups = new SceneGroup[16];
+    private int pointCount;
+
+    public int Count { get; private set; }
+
+    public int GroupCount { get; private set; }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public PixelRect Canvas => new(0, 0, Width, Height);
+
+    public ref SceneItem this[int i] => ref items[i];
+
+    public ref SceneGroup Group(int g) => ref groups[g];
+
+    public ReadOnlySpan<Vector2> PointsOf(in SceneItem item) => points.AsSpan(item.PointStart, item.PointCount);
+
+    /// <summary>Lays out <paramref name="commands"/> (canvas units) at <paramref name="scale"/> pixels a unit on a <paramref name="width"/> x <paramref name="height"/> canvas.</summary>
+    public void Build(IReadOnlyList<DrawCommand> commands, float scale, int width, int height)
+    {
+        Count = 0;
+        GroupCount = 0;
+        pointCount = 0;
+        Width = width;
+        Height = height;
+        clips.Clear();
+        clips.Add(Canvas);
+        var group = -1;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            switch (c.Kind)
+            {
+                case DrawKind.BeginGroup:
+                    CloseGroup(group);
+                    group = OpenGroup(c.Opacity);
+                    break;
+                case DrawKind.EndGroup:
+                    CloseGroup(group);
+                    group = -1;
+                    break;
+                case DrawKind.PushClip:
+                    var x = (int)MathF.Floor((c.X - (c.Width / 2)) * scale);
+                    var y = (int)MathF.Floor((c.Y - (c.Height / 2)) * scale);
+                    var box = new PixelRect(x, y, (int)MathF.Ceiling(c.Width * scale), (int)MathF.Ceiling(c.Height * scale));
+                    clips.Add(box.Intersect(clips[^1]));
+                    break;
+                case DrawKind.PopClip:
+                    if (clips.Count > 1)
+                    {
+                        clips.RemoveAt(clips.Count - 1);
+                    }
+
+                    break;
+                default:
+                    Add(c, scale, group);
+                    break;
+            }
+        }
+
+        CloseGroup(group);
+    }
+
+    /// <summary>True when item <paramref name="i"/> of <paramref name="a"/> and <paramref name="j"/> of <paramref name="b"/> put the same pixels down.</summary>
+    public static bool Same(FrameScene a, int i, FrameScene b, int j)
+    {
+        ref var x = ref a.items[i];
+        ref var y = ref b.items[j];
+        if (x.Hash != y.Hash || x.Clip != y.Clip || (x.Group < 0) != (y.Group < 0) || x.GroupOpacity != y.GroupOpacity || x.GroupSize != y.GroupSize)
+        {
+            return false;
+        }
+
+        ref var p = ref x.Command;
+        ref var q = ref y.Command;
+        return p.Kind == q.Kind && p.X == q.X && p.Y == q.Y && p.Width == q.Width && p.Height == q.Height
+            && p.Rotation == q.Rotation && p.Radius == q.Radius && p.Thickness == q.Thickness && p.X2 == q.X2 && p.Y2 == q.Y2
+            && p.RoundCaps == q.RoundCaps && p.Color == q.Color && p.Color2 == q.Color2 && p.FontSize == q.FontSize
+            && p.Font == q.Font && p.Align == q.Align && p.VAlign == q.VAlign && p.Tracking == q.Tracking
+            && a.PointsOf(x).SequenceEqual(b.PointsOf(y)) && SameRuns(p.Runs, q.Runs);
+    }
+
+    private static bool SameRuns(TextRun[]? a, TextRun[]? b)
+    {
+        if (ReferenceEquals(a, b))
+        {
+            return true;
+        }
+
+        if (a is null || b is null || a.Length != b.Length)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < a.Length; i++)
+        {
+            if (a[i].Scale != b[i].Scale || !string.Equals(a[i].Text, b[i].Text, StringComparison.Ordinal))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private int OpenGroup(float opacity)
+    {
+        if (GroupCount == groups.Length)
+        {
+            Array.Resize(ref groups, groups.Length * 2);
+        }
+
+        groups[GroupCount] = new SceneGroup { Opacity = Math.Clamp(opacity, 0, 1), First = Count };
+        return GroupCount++;
+    }
+
+    private void CloseGroup(int group)
+    {
+        if (group < 0)
+        {
+            return;
+        }
+
+        ref var g = ref groups[group];
+        g.Count = Count - g.First;
+        var bounds = default(PixelRect);
+        for (var i = g.First; i < Count; i++)
+        {
+            items[i].GroupSize = g.Count;
+            bounds = bounds.Union(items[i].Bounds);
+        }
+
+        g.Bounds = bounds;
+    }
+
+    private void Add(in DrawCommand c, float scale, int group)
+    {
+        if (Count == items.Length)
+        {
+            Array.Resize(ref items, items.Length * 2);
+        }
+
+        ref var item = ref items[Count++];
+        item.Command = c with
+        {
+            X = c.X * scale,
+            Y = c.Y * scale,
+            Width = c.Width * scale,
+            Height = c.Height * scale,
+            Radius = c.Radius * scale,
+            Thickness = c.Thickness * scale,
+            X2 = c.X2 * scale,
+            Y2 = c.Y2 * scale,
+            FontSize = c.FontSize * scale,
+            Tracking = c.Tracking * scale,
+            Points = null,
+            Source = "",
+        };
+        item.PointStart = pointCount;
+        item.PointCount = c.Points?.Length ?? 0;
+        if (c.Points is { } source)
+        {
+            if (pointCount + source.Length > points.Length)
+            {
+                Array.Resize(ref points, Math.Max(points.Length * 2, pointCount + source.Length));
+            }
+
+            for (var k = 0; k < source.Length; k++)
+            {
+                points[pointCount++] = source[k] * scale;
+            }
+        }
+
+        item.Clip = clips[^1];
+        item.Group = group;
+        item.GroupOpacity = group < 0 ? 0 : groups[group].Opacity;
+        item.GroupSize = 0;
+        item.Bounds = BoundsOf(item).Intersect(item.Clip);
+        item.Hash = HashOf(item);
+    }
+
+    private PixelRect BoundsOf(in SceneItem item)
+    {
+        ref readonly var c = ref item.Command;
+        switch (c.Kind)
+        {
+            case DrawKind.Circle or DrawKind.Ring:
+                return PixelRect.Covering(c.X - c.Radius, c.Y - c.Radius, c.X + c.Radius, c.Y + c.Radius, Margin);
+            case DrawKind.Line:
+                var half = MathF.Max(c.Thickness, 1) / 2;
+                return PixelRect.Covering(MathF.Min(c.X, c.X2) - half, MathF.Min(c.Y, c.Y2) - half, MathF.Max(c.X, c.X2) + half, MathF.Max(c.Y, c.Y2) + half, Margin);
+            case DrawKind.Polygon:
+                var pts = PointsOf(item);
+                if (pts.Length == 0)
+                {
+                    return default;
+                }
+
+                Vector2 min = pts[0], max = pts[0];
+                foreach (var p in pts)
+                {
+                    min = Vector2.Min(min, p);
+                    max = Vector2.Max(max, p);
+                }
+
+                return PixelRect.Covering(min.X, min.Y, max.X, max.Y, Margin);
+            case DrawKind.Text:
+                return TextBounds(c);
+            default:
+                return Turned(c, -c.Width / 2, -c.Height / 2, c.Width / 2, c.Height / 2);
+        }
+    }
+
+    private PixelRect TextBounds(in DrawCommand c)
+    {
+        var metrics = metricsOf(c.Font);
+        TextLayout.Arrange(metrics, c, glyphs);
+        if (glyphs.Count == 0)
+        {
+            return default;
+        }
+
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        foreach (var g in glyphs)
+        {
+            // Generous: a glyph's ink may stray past its advance and its line box by a fraction of the size.
+            var slack = g.Size * 0.3f;
+            var lineTop = g.Baseline - (metrics.Baseline * g.Size);
+            left = MathF.Min(left, g.X - slack);
+            right = MathF.Max(right, g.X + (metrics.Advance(g.Codepoint) * g.Size) + slack);
+            top = MathF.Min(top, lineTop - slack);
+            bottom = MathF.Max(bottom, lineTop + g.Size + slack);
+        }
+
+        return Turned(c, left, top, right, bottom);
+    }
+
+    /// <summary>The pixels of the box <paramref name="left"/> to <paramref name="bottom"/> about the command's centre, turned with it.</summary>
+    private static PixelRect Turned(in DrawCommand c, float left, float top, float right, float bottom)
+    {
+        if (c.Rotation == 0)
+        {
+            return PixelRect.Covering(c.X + left, c.Y + top, c.X + right, c.Y + bottom, Margin);
+        }
+
+        var frame = BoxFrame.Of(c);
+        Span<Vector2> corners = [frame.Place(left, top), frame.Place(right, top), frame.Place(right, bottom), frame.Place(left, bottom)];
+        Vector2 min = corners[0], max = corners[0];
+        foreach (var p in corners)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+
+        return PixelRect.Covering(min.X, min.Y, max.X, max.Y, Margin);
+    }
+
+    private int HashOf(in SceneItem item)
+    {
+        ref readonly var c = ref item.Command;
+        var hash = new HashCode();
+        hash.Add(c.Kind);
+        hash.Add(c.X);
+        hash.Add(c.Y);
+        hash.Add(c.Width);
+        hash.Add(c.Height);
+        hash.Add(c.Radius);
+        hash.Add(c.X2);
+        hash.Add(c.Y2);
+        hash.Add(c.Color);
+        hash.Add(c.Color2);
+        foreach (var p in PointsOf(item))
+        {
+            hash.Add(p);
+        }
+
+        if (c.Runs is { } runs)
+        {
+            foreach (var r in runs)
+            {
+                hash.Add(r.Text.Length);
+                hash.Add(r.Text.Length > 0 ? r.Text[0] : '\0');
+            }
+        }
+
+        return hash.ToHashCode();
+    }
+}
