@@ -93,13 +93,7 @@ public static class GamePageBuilder
         var pause = PauseCover.Build(page, board);
         gsm.boardPause = pause;
         cursor.pause = pause;
-        var loader = host.Create(SharedNames.LevelLoader).AddComponent<LevelLoader>();
-        var cover = Widgets.Panel(page, "pageTransition", 0, 0, Canvas.Width, Canvas.Height, Palette.BackgroundBottom, 0, catchesPointer: true);
-        cover.Owner.DrawLayer = DrawLayers.Overlay + 40;
-        cover.Owner.AddComponent<OpacityGroup>();
-        cover.Owner.AddComponent<DrawStopper>();
-        cover.Owner.SetActive(false);
-        loader.transitions = cover.Owner;
+        LevelLoaderBuilder.Add(host, page);
         AddTimer(page, gsm);
         VersusBuilder.Build(host, page, gsm);
 

@@ -40,9 +40,8 @@ public static class MainPageBuilder
         categories.cc = controller;
         HomePanels.Build(host, canvas, parts, home, controller, categories);
 
-        var loader = host.Create(SharedNames.LevelLoader).AddComponent<LevelLoader>();
-        loader.transitions = Cover(page, "pageTransition", 0.0f, Play.DrawLayers.Overlay + 40);
-        home.overlayLoadCanvas = Cover(page, "overlayLoadCanvas", 0.35f, Play.DrawLayers.Overlay + 30);
+        LevelLoaderBuilder.Add(host, page);
+        home.overlayLoadCanvas = DimCover(page);
         home.loadingPanel = LoadingCover(page);
         ConfirmDialog.Add(host, page);
         SignInPages.Build(host, page, home);
@@ -129,17 +128,12 @@ public static class MainPageBuilder
         _ = parts;
     }
 
-    private static ScreenObject Cover(ScreenObject page, string name, float dim, int layer)
+    // Over the page while a chosen board loads, so nothing else can be chosen meanwhile.
+    private static ScreenObject DimCover(ScreenObject page)
     {
-        var cover = Widgets.Panel(page, name, 0, 0, Canvas.Width, Canvas.Height, Palette.Scrim.WithAlpha(dim), 0, catchesPointer: true);
-        cover.Owner.DrawLayer = layer;
+        var cover = Widgets.Panel(page, "overlayLoadCanvas", 0, 0, Canvas.Width, Canvas.Height, Palette.Scrim.WithAlpha(0.35f), 0, catchesPointer: true);
+        cover.Owner.DrawLayer = Play.DrawLayers.Overlay + 30;
         cover.Owner.AddComponent<Play.DrawStopper>();
-        if (dim == 0)
-        {
-            cover.Color = Palette.BackgroundBottom;
-            cover.Owner.AddComponent<OpacityGroup>();
-        }
-
         cover.Owner.SetActive(false);
         return cover.Owner;
     }
