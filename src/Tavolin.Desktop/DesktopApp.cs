@@ -16,6 +16,8 @@ internal static class DesktopApp
     // board is shown within 6 frames of the page at p99 (bench/results/boards.md).
     private const double GenerationMillisecondsPerFrame = 8;
 
+    private static readonly TimeSpan BackendGrace = TimeSpan.FromSeconds(3);
+
     public static int Run(DesktopOptions options)
     {
         InputScript? script = null;
@@ -33,6 +35,7 @@ internal static class DesktopApp
         }
 
         GameHost? host = null;
+        var network = Online.DesktopBackend.Reachability(options);
         try
         {
             using var window = GameWindow.Open(options.Width, options.Height);
@@ -44,7 +47,7 @@ internal static class DesktopApp
 
             var folders = DesktopFolders.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
             var seed = options.Seed ?? Random.Shared.Next();
-            var device = new DesktopDevice(window, Environment.GetEnvironmentVariable);
+            var device = new DesktopDevice(window, Environment.GetEnvironmentVariable, network);
             host = TavolinGame.CreateHost(
                 new HostOptions
                 {
@@ -62,6 +65,7 @@ internal static class DesktopApp
                 host.Services.Set<Tavolin.Platform.IReminderTimer>(timer);
             }
 
+            Online.DesktopBackend.Choose(options, network, folders, host.Services.Get<Tavolin.Core.BuildSettings>(), host.Log).Attach(host);
             using var audio = Audio.RaylibAudioOutput.Attach(host);
             var clock = Stopwatch.StartNew();
             host.Services.Set<IGenerationBudget>(new TimeBudget(() => clock.Elapsed.TotalMilliseconds, GenerationMillisecondsPerFrame));
@@ -89,6 +93,12 @@ internal static class DesktopApp
         {
             // Saves are written off the frame; the run ends once they are on disk, whatever ended it.
             host?.Files.Flush();
+
+            // Nor are the backend's writes waited for while playing: a run that ends gives them a moment to land.
+            if (host?.Services.TryGet<Tavolin.Online.BackendCalls>() is { } calls)
+            {
+                SpinWait.SpinUntil(() => calls.Outstanding == 0, BackendGrace);
+            }
         }
     }
 }

@@ -7,13 +7,15 @@ using Tavolin.Platform;
 namespace Tavolin.Desktop;
 
 /// <summary>What the desktop offers the game: the desktop's opener, the clipboard, the window.</summary>
-internal sealed class DesktopDevice(GameWindow window, Func<string, string?> environment) : IDeviceServices
+internal sealed class DesktopDevice(GameWindow window, Func<string, string?> environment, Online.NetworkReachability network) : IDeviceServices
 {
     /// <summary>Where to report; standard error until the host's log exists.</summary>
     public GameLog? Log { get; set; }
 
-    /// <summary>False: no backend is configured yet.</summary>
-    public bool IsNetworkReachable => false;
+    /// <summary>False with --offline, or when the chosen server did not answer its probe.</summary>
+    public bool IsNetworkReachable => network.IsReachable;
+
+    public bool IsNetworkKnown => network.IsKnown;
 
     public (int Width, int Height) ScreenSize => window.Size;
 

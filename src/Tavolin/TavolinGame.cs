@@ -32,6 +32,7 @@ public static class TavolinGame
         host.Services.Set(settings);
         host.Services.Set<IGenerationBudget>(new AttemptBudget(DefaultAttemptsPerFrame));
         host.Services.Set<IAdvertisingService>(new LocalAdvertService(host, new AdvertScreen(host)));
+        host.Services.Set(new Online.BackendCalls());
         GamePages.Register(host.Pages);
         return host;
     }

@@ -54,6 +54,9 @@ public static class HomeNames
     public const string CreativeCommonLink = "creativecommonlink";
     public const string LeaderboardPanel = "leaderboardPanel";
     public const string CloseLeaderboardBtn = "closeLeaderboardBtn";
+    public const string LeaderboardSignInBtn = "leaderboardSignInBtn";
+    public const string NicknameBtn = "nicknameBtn";
+    public const string NicknamePanel = "nicknamePanel";
     public const string EasyLeaderboardBtn = "easyLeaderboardBtn";
     public const string MediumLeaderboardBtn = "mediumLeaderboardBtn";
     public const string HardLeaderboardBtn = "hardLeaderboardBtn";

@@ -47,6 +47,7 @@ public static class LoadGamePage
         host.Create(LongLivedNames.PlayerInfo).AddComponent<PlayerInfo>();
         host.Create(LongLivedNames.SaveManager).AddComponent<SaveManager>();
         host.Create(LongLivedNames.BackendManager).AddComponent<BackendManager>();
+        host.Create(LongLivedNames.DocumentStoreManager).AddComponent<DocumentStoreManager>();
         host.Create(LongLivedNames.SavedGameHandler).AddComponent<SavedGameHandler>();
         host.Create(LongLivedNames.NotificationManager).AddComponent<Tavolin.UI.Reminders.NotificationManager>();
         host.Create(LongLivedNames.MusicManager).AddComponent<UI.Audio.MusicManager>();

@@ -10,6 +10,7 @@ public static class LongLivedNames
     public const string PlayerInfo = "pi";
     public const string SaveManager = "saveManager";
     public const string BackendManager = "backend";
+    public const string DocumentStoreManager = "documentStore";
     public const string SavedGameHandler = "savedGames";
     public const string NotificationManager = "notifications";
     public const string MusicManager = "music";

@@ -56,6 +56,7 @@ public static class MainPageBuilder
         avatar.HitTestable = false;
         home.profileImage = avatar;
         home.playerNameTxt = Widgets.Text(bar, SharedNames.PlayerNameTxt, "Tavolin Player", -540 + 300 + 170, 16, 340, 52, 40, Palette.TextPrimary, TextAlign.Left);
+        home.playerNameTxt.Ellipsis = true;
         home.loginKindTxt = Widgets.Text(bar, "loginKindTxt", "Guest", -540 + 300 + 170, -28, 340, 40, 28, Palette.TextSecondary, TextAlign.Left);
 
         var pill = Widgets.Panel(bar, "hintPill", 540 - 48 - 88, 0, 176, 80, Palette.Surface2, 40);

@@ -196,7 +196,7 @@ public sealed class SignInTests
     {
         using var p = new SignInPage(show: false);
         var backend = BackendManager.Instance;
-        var reports = new List<string?>();
+        var reports = new List<Tavolin.Backend.BackendUser?>();
         backend.AuthStateChangedUEvent += reports.Add;
         PlayerInfo.Instance.playerData = PlayedRecord();
         PlayerInfo.Instance.loginType = "google";
@@ -218,7 +218,7 @@ public sealed class SignInTests
         using var p = new SignInPage(show: false);
         SaveManager.Instance.SavePlayerInfo(PlayedRecord());
         var backend = BackendManager.Instance;
-        var reports = new List<string?>();
+        var reports = new List<Tavolin.Backend.BackendUser?>();
         backend.AuthStateChangedUEvent += reports.Add;
 
         backend.OfflineLogin();

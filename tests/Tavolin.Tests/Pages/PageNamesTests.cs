@@ -41,6 +41,7 @@ public sealed class PageNamesTests
             [HomePanelTable.Leaderboards] = HomeNames.LeaderboardPanel,
             [HomePanelTable.Mode] = HomeNames.ModePanel,
             [HomePanelTable.PlayCode] = HomeNames.CodePanel,
+            [HomePanelTable.Nickname] = HomeNames.NicknamePanel,
             [HomePanelTable.Quit] = SharedNames.QuitPanel,
             [HomePanelTable.SkipSignIn] = HomeNames.SkipLoginPanel,
             [HomePanelTable.HintReward] = SharedNames.HintRewardPanel,

@@ -25,11 +25,19 @@ internal static class UnavailableProvider
         var home = HomeScreenManager.Find(host);
         home?.loadingPanel?.SetActive(true);
         yield return Wait.Seconds(AttemptSeconds);
+        ReturnToSignIn(home, Message(provider));
+    }
 
+    /// <summary>
+    /// Gives the player the sign-in page back with <paramref name="message"/>, as a failed sign-in ends without
+    /// wiping the device's data.
+    /// </summary>
+    public static void ReturnToSignIn(HomeScreenManager? home, string message)
+    {
         // A page left meanwhile has no sign-in page to go back to.
         if (home is null || home.IsDestroyed)
         {
-            yield break;
+            return;
         }
 
         home.loadingPanel?.SetActive(false);
@@ -37,6 +45,6 @@ internal static class UnavailableProvider
         home.signInPage?.SetActive(false);
         home.loginSystemPanel?.SetActive(true);
         home.loginButtonsPage?.SetActive(true);
-        home.loginButtonsPage?.FindDescendant(SignInNames.SignInNoticeTxt)?.GetComponent<SignInNotice>()?.Show(Message(provider));
+        home.loginButtonsPage?.FindDescendant(SignInNames.SignInNoticeTxt)?.GetComponent<SignInNotice>()?.Show(message);
     }
 }

@@ -33,11 +33,14 @@ public static class HomePanels
         slider.Add(HomePanelTable.Hints, Hints(canvas, parts));
         slider.Add(HomePanelTable.Update, Update(canvas, parts, home));
         slider.Add(HomePanelTable.About, About(canvas, parts));
-        slider.Add(HomePanelTable.Leaderboards, Leaderboards(canvas, parts));
+        slider.Add(HomePanelTable.Leaderboards, LeaderboardPanelBuilder.Build(host, canvas, parts));
         slider.Add(HomePanelTable.Mode, Mode(canvas, parts, home));
         var code = PuzzleCodeSheet.Build(canvas, parts, home, controller);
         slider.Add(HomePanelTable.PlayCode, code.Owner);
         canvas.FindDescendant(HomeNames.PlayCodeBtn)!.GetComponent<Button>()!.Clicked += _ => code.Open();
+        var nickname = NicknameSheet.Build(canvas, parts, controller);
+        slider.Add(HomePanelTable.Nickname, nickname.Owner);
+        canvas.FindDescendant(HomeNames.NicknameBtn)!.GetComponent<Button>()!.Clicked += _ => nickname.Open();
 
         slider.Add(HomePanelTable.Quit, parts.ConfirmPanel(canvas, SharedNames.QuitPanel, "Leave Tavolin?", "Your boards and times are kept for next time.",
             HomeNames.QuitYesBtn, "Quit", HomeNames.QuitNoBtn, "Keep playing"));
@@ -95,8 +98,10 @@ public static class HomePanels
         avatar.Art = new AvatarRingArt();
         avatar.HitTestable = false;
         home.profileImage1 = avatar;
-        home.playerNameTxt1 = Widgets.Text(sheet, "playerNameTxt1", "", 110, 540, 640, 60, 44, Palette.Ink, TextAlign.Left);
-        home.selectAvatarText = Widgets.Text(sheet, "selectAvatarText", "Pick an avatar below", 110, 480, 640, 40, 30, Palette.PanelSecondaryText, TextAlign.Left).Owner;
+        home.playerNameTxt1 = Widgets.Text(sheet, "playerNameTxt1", "", 0, 540, 420, 60, 44, Palette.Ink, TextAlign.Left);
+        home.playerNameTxt1.Ellipsis = true;
+        home.selectAvatarText = Widgets.Text(sheet, "selectAvatarText", "Pick an avatar below", 0, 480, 420, 40, 30, Palette.PanelSecondaryText, TextAlign.Left).Owner;
+        parts.Secondary(sheet, HomeNames.NicknameBtn, "Nickname", 360, 520, 240, 88);
         home.playedTxt = parts.StatBox(sheet, SharedNames.PlayedBox, "Played", -330, 330, 300, 150);
         home.completedTxt = parts.StatBox(sheet, SharedNames.CompletedBox, "Completed", 0, 330, 300, 150);
         home.easyTxt = parts.StatBox(sheet, "easyBox", "Easy boards", 330, 330, 300, 150);
@@ -182,16 +187,6 @@ public static class HomePanels
         parts.Secondary(sheet, HomeNames.AboutUsCreatedBy, "Our web site", -225, -140, 430, 104);
         parts.Secondary(sheet, HomeNames.CreativeCommonLink, "Licence", 225, -140, 430, 104);
         parts.Secondary(sheet, SharedNames.AccountDeletion, "Delete my account", 0, -280, 880, 104);
-        return panel;
-    }
-
-    private static ScreenObject Leaderboards(ScreenObject canvas, DialogParts parts)
-    {
-        var (panel, sheet) = parts.SheetPanel(canvas, HomeNames.LeaderboardPanel, 980, "Leaderboards", HomeNames.CloseLeaderboardBtn);
-        parts.Secondary(sheet, HomeNames.EasyLeaderboardBtn, "Easy", -330, 280, 300, 100);
-        parts.Secondary(sheet, HomeNames.MediumLeaderboardBtn, "Medium", 0, 280, 300, 100);
-        parts.Secondary(sheet, HomeNames.HardLeaderboardBtn, "Hard", 330, 280, 300, 100);
-        parts.Message(sheet, "leaderboardText", "The fastest players of every difficulty appear here once you sign in with an account.", 0, 880, 200, 36);
         return panel;
     }
 

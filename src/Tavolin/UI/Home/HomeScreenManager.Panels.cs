@@ -299,17 +299,8 @@ public sealed partial class HomeScreenManager
             return;
         }
 
-        _ = Task.Run(async () =>
-        {
-            try
-            {
-                await backend.ResetDataAndDeleteAccount();
-            }
-            finally
-            {
-                Post(CompleteResetting);
-            }
-        });
+        // The deletion runs off the frame; the reset completes on it, whether the deletion worked or not.
+        Host.Services.Get<BackendCalls>().Then(this, backend.ResetDataAndDeleteAccount(), _ => CompleteResetting(), _ => CompleteResetting());
     }
 
     public void CompleteResetting()

@@ -83,6 +83,9 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
 
     private Routine? leaderboardUpload;
 
+    /// <summary>True once the start-up decision has been made and the page shows the sign-in pages or the home menu.</summary>
+    public bool IsSetUp { get; private set; }
+
     /// <summary>The home page's controller, when the home page is open.</summary>
     public static HomeScreenManager? Find(Engine.Hosting.GameHost host) => host.Find(HomeNames.HomeScreenManager)?.GetComponent<HomeScreenManager>();
 
@@ -156,6 +159,11 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
                 prefs.Save();
             }
 
+            if (Host.Instances.Get<BackendManager>()?.isLoginSuccessful == true && Player.loginType == "facebook")
+            {
+                Host.Instances.Get<Online.SignIn.FacebookLoginManager>()?.ShowPicture();
+            }
+
             Gm.ShowBanner();
             if (Hub.isFirstLoaded)
             {
@@ -217,7 +225,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     }
 
     /// <summary>The authentication state changed: the home menu once the record is in, else the sign-in pages.</summary>
-    public void AuthStateChanged(string? user)
+    public void AuthStateChanged(Backend.BackendUser? user)
     {
         _ = user;
         if (Host.Instances.Get<BackendManager>() is { isLoginSuccessful: true } backend)
@@ -357,6 +365,9 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
                 // device-only road the record's fate is known at once.
                 var giveUp = Host.Clock.UnscaledTicks + Engine.Timing.GameClock.ToTicks(RecordWaitSeconds);
                 yield return Wait.Until(() => backend.isPlayerDataLoaded || backend.isLocalRecordChecked || Host.Clock.UnscaledTicks >= giveUp);
+
+                // The record may have come from the backend after this page showed the device's.
+                SetGameStat(Player.playerData);
                 InitialSetup(backend.isPlayerDataLoaded || SaveManager.Instance.isSaveExists() ? 3 : 0);
             }
             else
@@ -377,11 +388,13 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
         }
 
         loadingPanel?.SetActive(false);
+        IsSetUp = true;
     }
 
     private IEnumerator<Wait> WaitForRecordThenHome(BackendManager backend)
     {
         yield return Wait.Until(() => backend.isPlayerDataLoaded);
+        SetGameStat(Player.playerData);
         InitialSetup(3);
     }
 

@@ -110,6 +110,7 @@ public sealed class MainButtons : Component
             case SharedNames.OkHintsRewardBtn: h?.OnCloseHintsReward(); gcc?.Transition(GamePanelTable.HintReward, false); break;
             case HomeNames.LeaderboardBtn: h?.ShowLeaderBoardClicked(); break;
             case HomeNames.CloseLeaderboardBtn: h?.HideLeaderBoardClicked(); break;
+            case HomeNames.LeaderboardSignInBtn: h?.HideLeaderBoardClicked(); h?.OnLoginLogoutButtonClicked(); break;
             case HomeNames.SingleMode: if (h is not null) { GameManager.Instance.SetSingleMode(); } break;
             case HomeNames.VersusMode: h?.SetVersusMode(); break;
             case HomeNames.ModeSelectionCrossBtn: h?.CloseModeSelection(); break;
