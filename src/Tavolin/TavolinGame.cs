@@ -32,7 +32,7 @@ public static class TavolinGame
 
         host.Services.Set(settings);
         host.Services.Set<IGenerationBudget>(new AttemptBudget(DefaultAttemptsPerFrame));
-        host.Services.Set<IAdvertisingService>(new LocalAdvertService(host));
+        host.Services.Set<IAdvertisingService>(new LocalAdvertService(host, new AdvertScreen(host)));
         host.Services.Set(new Online.BackendCalls());
         AddProviders(host);
         GamePages.Register(host.Pages);

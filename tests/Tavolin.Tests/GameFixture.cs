@@ -2,6 +2,7 @@ using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Randomness;
 using Tavolin.Engine.Storage;
 using Tavolin.Engine.Testing;
+using Tavolin.Pages;
 using Tavolin.Platform;
 
 namespace Tavolin.Tests;
@@ -154,7 +155,7 @@ public sealed class GameFixture : IDisposable
     }
 
     /// <summary>The name of the cell at (row, column).</summary>
-    public static string Cell(int row, int column) => $"tile-{row}-{column}";
+    public static string Cell(int row, int column) => GameNames.Cell(row, column);
 
     public void Dispose()
     {

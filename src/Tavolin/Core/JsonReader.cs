@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Storage;
+using Tavolin.Pages;
 
 namespace Tavolin.Core;
 
@@ -104,7 +105,7 @@ public sealed class JsonReader : Component
             return;
         }
 
-        al = Host.Find("allLists")?.GetComponent<AllLists>();
+        al = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
     }
 
     private void ReadStored(string fileName)

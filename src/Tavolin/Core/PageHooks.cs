@@ -116,6 +116,9 @@ public interface IAudioSettings
 /// <summary>The leaderboard screen, as the home page opens it.</summary>
 public interface ILeaderboardScreen
 {
+    /// <summary>The object the screen and its tabs (<see cref="ILeaderboardTabs"/>) live on.</summary>
+    const string ObjectName = "leaderboard";
+
     void Initialise();
 }
 

@@ -1,6 +1,7 @@
 using Tavolin.Backend;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
+using Tavolin.Pages;
 using Tavolin.Platform;
 using Tavolin.Profile;
 
@@ -181,7 +182,7 @@ public sealed partial class BackendManager : Component
     public void ResetPlayerData()
     {
         // The category screen exists only on the home page; elsewhere there are no marks to clear.
-        foreach (var marks in Host.Find("cm")?.Components.OfType<ILevelMarks>() ?? [])
+        foreach (var marks in Host.Find(HomeNames.CategoryManager)?.Components.OfType<ILevelMarks>() ?? [])
         {
             marks.ResetLevelCompleteImage();
         }
@@ -274,7 +275,7 @@ public sealed partial class BackendManager : Component
         isLoginSuccessful = false;
         updateAvailable = false;
         isBackendInitialized = false;
-        pi = Host.Find("pi")?.GetComponent<PlayerInfo>();
+        pi = Host.Find(LongLivedNames.PlayerInfo)?.GetComponent<PlayerInfo>();
     }
 
     /// <inheritdoc/>

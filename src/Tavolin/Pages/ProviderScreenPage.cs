@@ -36,7 +36,7 @@ public static class ProviderScreenPage
     /// <summary>Shows the screen for <paramref name="request"/>; <paramref name="onChoice"/> hears the answer.</summary>
     public static ProviderScreen Open(GameHost host, ProviderScreenRequest request, Action<ProviderChoice> onChoice)
     {
-        var root = host.Create("providerScreen");
+        var root = host.Create(ProviderScreenNames.ProviderScreen);
         root.Rect.Stretch();
         root.DrawLayer = Layer;
         var screen = root.AddComponent<ProviderScreen>();
@@ -82,7 +82,7 @@ public static class ProviderScreenPage
         var footerY = cancelTop + 104 + 56;
         var height = footerY + 80;
 
-        var card = Parts.Card(root, "providerCard", 0, Width, height);
+        var card = Parts.Card(root, ProviderScreenNames.ProviderCard, 0, Width, height);
         float Y(float fromTop) => (height / 2) - fromTop;
 
         var tile = Widgets.Panel(card, "providerInitial", 0, Y(112), 112, 112, Palette.PanelFill, 30);
@@ -104,24 +104,24 @@ public static class ProviderScreenPage
                 Divider(card, Y(dividerY));
             }
 
-            screen.nameIF = Field(card, "providerNameIF", "Name", Y(fieldsTop + (FieldHeight / 2)), 64);
+            screen.nameIF = Field(card, ProviderScreenNames.ProviderNameIF, "Name", Y(fieldsTop + (FieldHeight / 2)), 64);
             if (request.AsksEmail)
             {
-                screen.emailIF = Field(card, "providerEmailIF", "E-mail", Y(fieldsTop + FieldHeight + FieldGap + (FieldHeight / 2)), 254);
+                screen.emailIF = Field(card, ProviderScreenNames.ProviderEmailIF, "E-mail", Y(fieldsTop + FieldHeight + FieldGap + (FieldHeight / 2)), 254);
             }
 
-            screen.errorTxt = Widgets.Text(card, "providerErrorTxt", "", 0, Y(errorY), Inner, 40, 28, Palette.ErrorInk);
-            var add = Parts.Primary(card, "providerAddBtn", AddText, 0, Y(primaryY), Inner, 120);
+            screen.errorTxt = Widgets.Text(card, ProviderScreenNames.ProviderErrorTxt, "", 0, Y(errorY), Inner, 40, 28, Palette.ErrorInk);
+            var add = Parts.Primary(card, ProviderScreenNames.ProviderAddBtn, AddText, 0, Y(primaryY), Inner, 120);
             add.GetComponent<Button>()!.Clicked += _ => screen.Add();
         }
         else
         {
-            var other = Widgets.Text(card, "providerOtherAccountBtn", "Use another account", 0, Y(otherY), Inner, 88, 34, Palette.Brand);
+            var other = Widgets.Text(card, ProviderScreenNames.ProviderOtherAccountBtn, "Use another account", 0, Y(otherY), Inner, 88, 34, Palette.Brand);
             other.Owner.AddComponent<Picture>().Color = Rgba.Transparent;
             other.Owner.AddComponent<Button>().Clicked += _ => screen.AnotherAccount();
         }
 
-        var cancel = Parts.Secondary(card, "providerCancelBtn", "Cancel", 0, Y(cancelY), Inner, 104);
+        var cancel = Parts.Secondary(card, ProviderScreenNames.ProviderCancelBtn, "Cancel", 0, Y(cancelY), Inner, 104);
         cancel.GetComponent<Button>()!.Clicked += _ => screen.Cancel();
         Parts.Message(card, "providerFooterTxt", FooterText, Y(footerY), Inner, 80, 28);
         return screen;
@@ -139,7 +139,7 @@ public static class ProviderScreenPage
         grid.Padding = (4, 4, 0, 8);
         for (var i = 0; i < accounts.Count; i++)
         {
-            AccountCard(content, "providerAccount" + i, accounts[i], screen);
+            AccountCard(content, ProviderScreenNames.ProviderAccount(i), accounts[i], screen);
         }
 
         // Laid out from the view's top from the first frame on, as the scroll view keeps it, so no card moves

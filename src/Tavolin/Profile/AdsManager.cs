@@ -38,7 +38,7 @@ public sealed class AdsManager : Component, IAdvertListener
             REWARDED_VIDEO_PLACEMENT = settings.advertRewardedPlacement.Length > 0 ? settings.advertRewardedPlacement : REWARDED_VIDEO_PLACEMENT;
         }
 
-        gamemanagerobj = Host.Find("gm")?.GetComponent<GameManager>();
+        gamemanagerobj = Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>();
         testMode = true;
         Host.Log.Info("Advertising is supported here.");
         service?.Initialize(GAME_ID, testMode, this);
@@ -99,7 +99,7 @@ public sealed class AdsManager : Component, IAdvertListener
 
         if (Host.ActivePage == GamePages.GamePage)
         {
-            Host.Find("hm")?.GetComponent<Play.HintManager>()?.RewardOneHint();
+            Host.Find(GameNames.HintManager)?.GetComponent<Play.HintManager>()?.RewardOneHint();
         }
         else if (Host.ActivePage == GamePages.MainPage)
         {

@@ -2,6 +2,7 @@ using Tavolin.Backend;
 using Tavolin.Backend.Client;
 using Tavolin.Backend.Service;
 using Tavolin.Online;
+using Tavolin.Pages;
 using Tavolin.Profile;
 
 namespace Tavolin.Tests.Online;
@@ -58,7 +59,7 @@ public sealed class AccountActionTests
 
         game.Fixture.Game.Tap("GoogleLoginBtn");
         SignInSteps.RunUntilScreen(game.Fixture);
-        game.Fixture.Game.Tap("providerCancelBtn");
+        game.Fixture.Game.Tap(ProviderScreenNames.ProviderCancelBtn);
         game.Fixture.FramesOnline(30);
 
         Assert.NotNull(game.Host.Find("loginButtonsPage"));

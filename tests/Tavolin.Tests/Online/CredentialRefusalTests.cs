@@ -30,7 +30,7 @@ public sealed class CredentialRefusalTests
         var host = game.Host;
         var accounts = new DeviceAccounts(TavolinGame.AccountsFolder(host));
         var google = (LocalGoogleSignIn)host.Services.Get<IGoogleSignIn>();
-        var button = refusal == "wrong nonce" ? "AppleLoginBtn" : "GoogleLoginBtn";
+        var button = refusal == "wrong nonce" ? SignInNames.AppleLoginBtn : SignInNames.GoogleLoginBtn;
         ReplayingGoogle? replaying = null;
         switch (refusal)
         {
@@ -56,7 +56,7 @@ public sealed class CredentialRefusalTests
         if (replaying is not null)
         {
             // Its first use signs in; then the player signs out, and the same credential comes back.
-            SignInWith(game, button, "providerAddBtn");
+            SignInWith(game, button, ProviderScreenNames.ProviderAddBtn);
             SignInSteps.SignOut(game.Fixture);
         }
 
@@ -74,11 +74,11 @@ public sealed class CredentialRefusalTests
         PlayAsGuestThenAskToSignIn(game);
         var before = SignInSteps.Files(game.Fixture);
 
-        SignInWith(game, button, refusal == "wrong nonce" ? "providerAddBtn" : "providerAccount0");
+        SignInWith(game, button, refusal == "wrong nonce" ? ProviderScreenNames.ProviderAddBtn : ProviderScreenNames.ProviderAccount(0));
 
         var home = HomeScreenManager.Find(host)!;
-        Assert.Equal(SignInMessages.Failed(button == "AppleLoginBtn" ? "Apple" : "Google"),
-            home.loginButtonsPage!.FindDescendant(SignInPages.NoticeName)!.GetComponent<Label>()!.Text);
+        Assert.Equal(SignInMessages.Failed(button == SignInNames.AppleLoginBtn ? "Apple" : "Google"),
+            home.loginButtonsPage!.FindDescendant(SignInNames.SignInNoticeTxt)!.GetComponent<Label>()!.Text);
         Assert.Null(game.Manager.CurrentUser);
         Assert.False(game.Manager.IsUserLoggedIn());
         Assert.False(File.Exists(Path.Combine(game.Fixture.Folders.PreferencesFolder, "accounts", "session.json")));
@@ -100,10 +100,10 @@ public sealed class CredentialRefusalTests
         PlayAsGuestThenAskToSignIn(game);
         var before = SignInSteps.Files(game.Fixture);
 
-        SignInWith(game, "GoogleLoginBtn", "providerAddBtn");
+        SignInWith(game, SignInNames.GoogleLoginBtn, ProviderScreenNames.ProviderAddBtn);
 
         var home = HomeScreenManager.Find(game.Host)!;
-        Assert.Equal(SignInMessages.Failed("Google"), home.loginButtonsPage!.FindDescendant(SignInPages.NoticeName)!.GetComponent<Label>()!.Text);
+        Assert.Equal(SignInMessages.Failed("Google"), home.loginButtonsPage!.FindDescendant(SignInNames.SignInNoticeTxt)!.GetComponent<Label>()!.Text);
         Assert.Null(game.Manager.CurrentUser);
         Assert.Equal(("anonymous", "7"), (PlayerInfo.Instance.loginType, game.Record.gamesPlayed));
         Assert.Equal(before, SignInSteps.Files(game.Fixture));
@@ -113,9 +113,9 @@ public sealed class CredentialRefusalTests
     private static void PlayAsGuestThenAskToSignIn(OnlineGame game)
     {
         var f = game.Fixture;
-        f.Game.Tap("skipLogin").Seconds(0.4f).Tap("skipBtn");
+        f.Game.Tap(SignInNames.SkipLogin).Seconds(0.4f).Tap(SignInNames.SkipBtn);
         SignInSteps.SettleHome(game.Fixture);
-        if (game.Host.Find("helpPanel") is not null)
+        if (game.Host.Find(SharedNames.HelpPanel) is not null)
         {
             f.Game.Back().Back().Seconds(0.4f);
         }
@@ -123,8 +123,8 @@ public sealed class CredentialRefusalTests
         PlayerInfo.Instance.UpdatePlayerStat(1, 7);
         PlayerInfo.Instance.playerData.fastestTime = [41, 0, 95];
         SaveManager.Instance.SavePlayerInfo(PlayerInfo.Instance.playerData);
-        f.Game.Tap("profileBtn").Seconds(0.4f).Tap("loginLogoutBtn").Seconds(0.4f).Tap("loginYesBtn").Seconds(0.4f);
-        Assert.NotNull(game.Host.Find("loginButtonsPage"));
+        f.Game.Tap(SharedNames.ProfileBtn).Seconds(0.4f).Tap(SharedNames.LoginLogoutBtn).Seconds(0.4f).Tap(HomeNames.LoginYesBtn).Seconds(0.4f);
+        Assert.NotNull(game.Host.Find(SignInNames.LoginButtonsPage));
     }
 
     private static void SignInWith(OnlineGame game, string button, string choice)
@@ -132,13 +132,13 @@ public sealed class CredentialRefusalTests
         var f = game.Fixture;
         f.Game.Tap(button);
         SignInSteps.RunUntilScreen(f);
-        if (choice == "providerAddBtn")
+        if (choice == ProviderScreenNames.ProviderAddBtn)
         {
-            f.Game.Tap("providerNameIF").Type("Ann Lee");
+            f.Game.Tap(ProviderScreenNames.ProviderNameIF).Type("Ann Lee");
         }
 
         f.Game.Tap(choice);
-        f.RunOnline(() => game.Host.Find("providerCard") is null && HomeScreenManager.Find(game.Host) is { loadingPanel.ActiveSelf: false }
+        f.RunOnline(() => game.Host.Find(ProviderScreenNames.ProviderCard) is null && HomeScreenManager.Find(game.Host) is { loadingPanel.ActiveSelf: false }
             || game.Host.ActivePage != GamePages.MainPage, 600, "the sign-in's end");
         SignInSteps.SettleHome(game.Fixture);
     }

@@ -12,9 +12,9 @@ namespace Tavolin.Tests.Online;
 public sealed class ProviderRoadTests
 {
     [Theory]
-    [InlineData("facebook", "facebookLoginBtn", "Facebook")]
-    [InlineData("google", "GoogleLoginBtn", "Google")]
-    [InlineData("apple", "AppleLoginBtn", "Apple")]
+    [InlineData("facebook", SignInNames.FacebookLoginBtn, "Facebook")]
+    [InlineData("google", SignInNames.GoogleLoginBtn, "Google")]
+    [InlineData("apple", SignInNames.AppleLoginBtn, "Apple")]
     public async Task A_new_account_signs_in_plays_logs_out_and_signs_in_again_with_its_record(string provider, string button, string kind)
     {
         using var game = OnlineGame.Embedded().StartFresh();
@@ -65,7 +65,7 @@ public sealed class ProviderRoadTests
         // The account kept on this computer signs in again, and the backend gives its record back.
         again.Fixture.Game.Tap(button);
         RunUntilScreen(again);
-        again.Fixture.Game.Tap("providerAccount0");
+        again.Fixture.Game.Tap(ProviderScreenNames.ProviderAccount(0));
         RunUntilSignedIn(again);
         Assert.Equal(user.Uid, again.Manager.CurrentUser!.Uid);
         Assert.Equal(("Ann Lee", "1"), (again.Record.playerName, again.Record.easyCompleted));
@@ -78,23 +78,23 @@ public sealed class ProviderRoadTests
         using var game = OnlineGame.Embedded().StartFresh();
 
         // No Apple account here: the quick login has nothing to offer, and the full login's screen can add one.
-        game.Fixture.Game.Tap("AppleLoginBtn");
+        game.Fixture.Game.Tap(SignInNames.AppleLoginBtn);
         RunUntilScreen(game);
-        Assert.NotNull(game.Host.Find("providerNameIF"));
-        game.Fixture.Game.Tap("providerCancelBtn");
-        game.Fixture.RunOnline(() => game.Host.Find("providerCard") is null && HomeScreenManager.Find(game.Host)!.loadingPanel is { ActiveSelf: false }, 120, "the sign-in page");
+        Assert.NotNull(game.Host.Find(ProviderScreenNames.ProviderNameIF));
+        game.Fixture.Game.Tap(ProviderScreenNames.ProviderCancelBtn);
+        game.Fixture.RunOnline(() => game.Host.Find(ProviderScreenNames.ProviderCard) is null && HomeScreenManager.Find(game.Host)!.loadingPanel is { ActiveSelf: false }, 120, "the sign-in page");
         Assert.Empty(Accounts(game).List("apple"));
 
         var added = Accounts(game).Add("apple", "Bo Day", "", DateTimeOffset.UnixEpoch);
 
         // With one, the quick login lists it and adds nothing; "Use another account" leads to the full login.
-        game.Fixture.Game.Tap("AppleLoginBtn");
+        game.Fixture.Game.Tap(SignInNames.AppleLoginBtn);
         RunUntilScreen(game);
-        Assert.Null(game.Host.Find("providerNameIF"));
-        Assert.Equal("Bo Day", game.Fixture.Game.Object("providerAccount0").FindChild("name")!.GetComponent<Label>()!.Text);
-        game.Fixture.Game.Tap("providerOtherAccountBtn");
-        game.Fixture.RunOnline(() => game.Host.Find("providerNameIF") is not null, 120, "the full login");
-        game.Fixture.Game.Tap("providerAccount0");
+        Assert.Null(game.Host.Find(ProviderScreenNames.ProviderNameIF));
+        Assert.Equal("Bo Day", game.Fixture.Game.Object(ProviderScreenNames.ProviderAccount(0)).FindChild("name")!.GetComponent<Label>()!.Text);
+        game.Fixture.Game.Tap(ProviderScreenNames.ProviderOtherAccountBtn);
+        game.Fixture.RunOnline(() => game.Host.Find(ProviderScreenNames.ProviderNameIF) is not null, 120, "the full login");
+        game.Fixture.Game.Tap(ProviderScreenNames.ProviderAccount(0));
         RunUntilSignedIn(game);
 
         // Only the full login shares the name; none was stored before, so it is kept for the record.
@@ -108,9 +108,9 @@ public sealed class ProviderRoadTests
         using var game = OnlineGame.Embedded().StartFresh();
         var added = Accounts(game).Add("apple", "Bo Day", "", DateTimeOffset.UnixEpoch);
 
-        game.Fixture.Game.Tap("AppleLoginBtn");
+        game.Fixture.Game.Tap(SignInNames.AppleLoginBtn);
         RunUntilScreen(game);
-        game.Fixture.Game.Tap("providerAccount0");
+        game.Fixture.Game.Tap(ProviderScreenNames.ProviderAccount(0));
         RunUntilSignedIn(game);
 
         Assert.Equal(("apple", "Tavolin Player", added.Id), (PlayerInfo.Instance.loginType, game.Record.playerName, game.Host.Preferences.GetString(BackendManager.AppleUserIdKey)));
@@ -122,7 +122,7 @@ public sealed class ProviderRoadTests
     public void An_Apple_player_whose_credential_is_revoked_is_signed_out_at_the_next_start(string damage)
     {
         using var game = OnlineGame.Embedded().StartFresh();
-        AddAccountAndSignIn(game, "AppleLoginBtn", "Ann Lee", "");
+        AddAccountAndSignIn(game, SignInNames.AppleLoginBtn, "Ann Lee", "");
         var keyPath = Accounts(game).KeyPath(Assert.Single(Accounts(game).List("apple")));
 
         using var again = game.Rerun();
@@ -136,7 +136,7 @@ public sealed class ProviderRoadTests
         }
 
         again.StartToHome();
-        again.Fixture.RunOnline(() => again.HomeSettled && again.Host.Find("loginButtonsPage") is not null, 900, "the sign-in pages");
+        again.Fixture.RunOnline(() => again.HomeSettled && again.Host.Find(SignInNames.LoginButtonsPage) is not null, 900, "the sign-in pages");
 
         Assert.True(again.Host.Log.Contains("The Apple credential was revoked"));
         Assert.Null(again.Manager.CurrentUser);
@@ -155,13 +155,13 @@ public sealed class ProviderRoadTests
         var f = game.Fixture;
         f.Game.Tap(button);
         RunUntilScreen(game);
-        f.Game.Tap("providerNameIF").Type(name);
+        f.Game.Tap(ProviderScreenNames.ProviderNameIF).Type(name);
         if (email.Length > 0)
         {
-            f.Game.Tap("providerEmailIF").Type(email);
+            f.Game.Tap(ProviderScreenNames.ProviderEmailIF).Type(email);
         }
 
-        f.Game.Tap("providerAddBtn");
+        f.Game.Tap(ProviderScreenNames.ProviderAddBtn);
         RunUntilSignedIn(game);
     }
 
@@ -172,6 +172,6 @@ public sealed class ProviderRoadTests
         game.Fixture.RunOnline(() => game.Manager.IsUserLoggedIn() && game.Host.ActivePage == GamePages.MainPage, 900, "the signed-in home page");
         SignInSteps.SettleHome(game.Fixture);
         Assert.True(game.Manager.isPlayerDataLoaded);
-        Assert.Null(game.Host.Find("loginButtonsPage"));
+        Assert.Null(game.Host.Find(SignInNames.LoginButtonsPage));
     }
 }

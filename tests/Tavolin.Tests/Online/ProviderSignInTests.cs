@@ -20,8 +20,8 @@ public sealed class ProviderSignInTests
             var f = Fixture;
             f.Start();
             f.RunOnline(() => HomeScreenManager.Find(f.Host)?.loginButtonsPage is { ActiveInHierarchy: true }, 900, "the sign-in pages");
-            f.Game.Tap("skipLogin").Seconds(0.4f).Tap("skipBtn");
-            f.RunOnline(() => f.Host.Find("helpPanel") is not null, 600, "the first how-to-play");
+            f.Game.Tap(SignInNames.SkipLogin).Seconds(0.4f).Tap(SignInNames.SkipBtn);
+            f.RunOnline(() => f.Host.Find(SharedNames.HelpPanel) is not null, 600, "the first how-to-play");
             f.Game.Seconds(0.4f).Back().Back().Seconds(0.4f);
             PlayerInfo.Instance.UpdatePlayerStat(1, 7);
             PlayerInfo.Instance.playerData.fastestTime = [41, 0, 95];
@@ -40,7 +40,7 @@ public sealed class ProviderSignInTests
 
         public IReadOnlyDictionary<string, string> Before { get; }
 
-        public string Notice => Home.loginButtonsPage!.FindDescendant(SignInPages.NoticeName)!.GetComponent<Label>()!.Text;
+        public string Notice => Home.loginButtonsPage!.FindDescendant(SignInNames.SignInNoticeTxt)!.GetComponent<Label>()!.Text;
 
         public void RunUntilScreen() => SignInSteps.RunUntilScreen(Fixture);
 
@@ -52,7 +52,7 @@ public sealed class ProviderSignInTests
             var f = Fixture;
             Assert.Equal(message, Notice);
             Assert.True(Home.loginButtonsPage!.ActiveInHierarchy);
-            Assert.Null(f.Host.Find("providerCard"));
+            Assert.Null(f.Host.Find(ProviderScreenNames.ProviderCard));
             Assert.Equal(GamePages.MainPage, f.Host.ActivePage);
             Assert.Equal("anonymous", PlayerInfo.Instance.loginType);
             Assert.Equal(("7", 95f), (PlayerInfo.Instance.playerData.gamesPlayed, PlayerInfo.Instance.playerData.fastestTime[2]));
@@ -68,10 +68,10 @@ public sealed class ProviderSignInTests
     }
 
     [Theory]
-    [InlineData("GoogleLoginBtn", "Google", "providerCancelBtn")]
-    [InlineData("GoogleLoginBtn", "Google", "back key")]
-    [InlineData("AppleLoginBtn", "Apple", "providerCancelBtn")]
-    [InlineData("facebookLoginBtn", "Facebook", "providerCancelBtn")]
+    [InlineData(SignInNames.GoogleLoginBtn, "Google", ProviderScreenNames.ProviderCancelBtn)]
+    [InlineData(SignInNames.GoogleLoginBtn, "Google", "back key")]
+    [InlineData(SignInNames.AppleLoginBtn, "Apple", ProviderScreenNames.ProviderCancelBtn)]
+    [InlineData(SignInNames.FacebookLoginBtn, "Facebook", ProviderScreenNames.ProviderCancelBtn)]
     public void Cancelling_the_provider_screen_gives_the_sign_in_page_back_and_keeps_the_guest(string button, string provider, string how)
     {
         using var p = new GuestOnSignInPage();
@@ -106,7 +106,7 @@ public sealed class ProviderSignInTests
         // This run is offline: the backend never comes up, so Facebook never starts.
         using var p = new GuestOnSignInPage();
 
-        p.Fixture.Game.Tap("facebookLoginBtn");
+        p.Fixture.Game.Tap(SignInNames.FacebookLoginBtn);
         p.RunUntilNotice();
 
         p.AssertGuestKept(SignInMessages.Failed("Facebook"));
@@ -114,16 +114,16 @@ public sealed class ProviderSignInTests
 
     // Each case: the provider button, what is typed in the name and e-mail fields, the line shown (empty: accepted).
     [Theory]
-    [InlineData("GoogleLoginBtn", "", "", ProviderScreen.MissingName)]
-    [InlineData("GoogleLoginBtn", "   ", "", ProviderScreen.MissingName)]
-    [InlineData("AppleLoginBtn", "", "", ProviderScreen.MissingName)]
-    [InlineData("facebookLoginBtn", "Ann Lee", "", ProviderScreen.MissingEmail)]
-    [InlineData("facebookLoginBtn", "Ann Lee", "ann.lee", ProviderScreen.WrongEmail)]
-    [InlineData("facebookLoginBtn", "Ann Lee", "ann@lee", ProviderScreen.WrongEmail)]
-    [InlineData("facebookLoginBtn", "Ann Lee", "ann lee@example.org", ProviderScreen.WrongEmail)]
-    [InlineData("facebookLoginBtn", "", "ann.lee@example.org", ProviderScreen.MissingName)]
-    [InlineData("GoogleLoginBtn", "Ann Lee", "", "")]
-    [InlineData("facebookLoginBtn", "Ann Lee", "ann.lee@example.org", "")]
+    [InlineData(SignInNames.GoogleLoginBtn, "", "", ProviderScreen.MissingName)]
+    [InlineData(SignInNames.GoogleLoginBtn, "   ", "", ProviderScreen.MissingName)]
+    [InlineData(SignInNames.AppleLoginBtn, "", "", ProviderScreen.MissingName)]
+    [InlineData(SignInNames.FacebookLoginBtn, "Ann Lee", "", ProviderScreen.MissingEmail)]
+    [InlineData(SignInNames.FacebookLoginBtn, "Ann Lee", "ann.lee", ProviderScreen.WrongEmail)]
+    [InlineData(SignInNames.FacebookLoginBtn, "Ann Lee", "ann@lee", ProviderScreen.WrongEmail)]
+    [InlineData(SignInNames.FacebookLoginBtn, "Ann Lee", "ann lee@example.org", ProviderScreen.WrongEmail)]
+    [InlineData(SignInNames.FacebookLoginBtn, "", "ann.lee@example.org", ProviderScreen.MissingName)]
+    [InlineData(SignInNames.GoogleLoginBtn, "Ann Lee", "", "")]
+    [InlineData(SignInNames.FacebookLoginBtn, "Ann Lee", "ann.lee@example.org", "")]
     public void A_new_account_needs_a_name_and_for_Facebook_an_e_mail(string button, string name, string email, string problem)
     {
         using var p = new GuestOnSignInPage();
@@ -132,23 +132,23 @@ public sealed class ProviderSignInTests
 
         game.Tap(button);
         p.RunUntilScreen();
-        Assert.Equal(button == "facebookLoginBtn", p.Fixture.Host.Find("providerEmailIF") is not null);
-        game.Tap("providerNameIF").Type(name);
+        Assert.Equal(button == SignInNames.FacebookLoginBtn, p.Fixture.Host.Find(ProviderScreenNames.ProviderEmailIF) is not null);
+        game.Tap(ProviderScreenNames.ProviderNameIF).Type(name);
         if (email.Length > 0)
         {
-            game.Tap("providerEmailIF").Type(email);
+            game.Tap(ProviderScreenNames.ProviderEmailIF).Type(email);
         }
 
-        game.Tap("providerAddBtn");
+        game.Tap(ProviderScreenNames.ProviderAddBtn);
         if (problem.Length > 0)
         {
-            Assert.Equal(problem, game.Object("providerErrorTxt").GetComponent<Label>()!.Text);
-            Assert.NotNull(p.Fixture.Host.Find("providerCard"));
+            Assert.Equal(problem, game.Object(ProviderScreenNames.ProviderErrorTxt).GetComponent<Label>()!.Text);
+            Assert.NotNull(p.Fixture.Host.Find(ProviderScreenNames.ProviderCard));
             return;
         }
 
         p.RunUntilNotice();
-        var provider = button == "facebookLoginBtn" ? "facebook" : "google";
+        var provider = button == SignInNames.FacebookLoginBtn ? "facebook" : "google";
         var account = Assert.Single(p.Accounts.List(provider));
         Assert.Equal((name, email), (account.Name, account.Email));
     }
@@ -158,9 +158,9 @@ public sealed class ProviderSignInTests
     {
         using var p = new GuestOnSignInPage();
         var game = p.Fixture.Game;
-        game.Tap("GoogleLoginBtn");
+        game.Tap(SignInNames.GoogleLoginBtn);
         p.RunUntilScreen();
-        game.Tap("providerNameIF").Type("Ann Lee").Tap("providerAddBtn");
+        game.Tap(ProviderScreenNames.ProviderNameIF).Type("Ann Lee").Tap(ProviderScreenNames.ProviderAddBtn);
         p.RunUntilNotice();
 
         var account = Assert.Single(p.Accounts.List("google"));
@@ -232,11 +232,11 @@ public sealed class ProviderSignInTests
         p.Fixture.Host.Services.Set<Tavolin.Platform.IAppleSignIn>(new PasswordOnQuickLogin(apple));
         AppleSignInManager.Instance!.appleAuthManager = p.Fixture.Host.Services.Get<Tavolin.Platform.IAppleSignIn>();
 
-        p.Fixture.Game.Tap("AppleLoginBtn");
+        p.Fixture.Game.Tap(SignInNames.AppleLoginBtn);
         p.RunUntilScreen();
 
-        Assert.NotNull(p.Fixture.Host.Find("providerNameIF"));
-        p.Fixture.Game.Tap("providerCancelBtn");
+        Assert.NotNull(p.Fixture.Host.Find(ProviderScreenNames.ProviderNameIF));
+        p.Fixture.Game.Tap(ProviderScreenNames.ProviderCancelBtn);
         p.RunUntilNotice();
         p.AssertGuestKept(SignInMessages.Cancelled("Apple"));
     }
@@ -255,9 +255,9 @@ public sealed class ProviderSignInTests
         f.Start();
         f.RunOnline(() => HomeScreenManager.Find(f.Host)?.loginButtonsPage is { ActiveInHierarchy: true }, 900, "the sign-in pages");
 
-        Assert.Equal(offered, f.Host.Find("AppleLoginBtn") is not null);
-        Assert.NotNull(f.Host.Find("GoogleLoginBtn"));
-        Assert.NotNull(f.Host.Find("facebookLoginBtn"));
+        Assert.Equal(offered, f.Host.Find(SignInNames.AppleLoginBtn) is not null);
+        Assert.NotNull(f.Host.Find(SignInNames.GoogleLoginBtn));
+        Assert.NotNull(f.Host.Find(SignInNames.FacebookLoginBtn));
     }
 
     // Answers the quick login with a saved password; everything else goes to this computer's Apple (when there is one).

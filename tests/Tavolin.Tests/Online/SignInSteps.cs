@@ -10,27 +10,27 @@ internal static class SignInSteps
     public static void SettleHome(GameFixture f)
     {
         f.FramesOnline(130);
-        f.RunOnline(() => f.Host.ActivePage == GamePages.MainPage && f.Host.Find("loadingPanel") is null && f.Host.Find("homeSM") is not null,
+        f.RunOnline(() => f.Host.ActivePage == GamePages.MainPage && f.Host.Find(HomeNames.LoadingPanel) is null && f.Host.Find(HomeNames.HomeScreenManager) is not null,
             300, "the home page's start-up");
     }
 
     /// <summary>Runs until a provider's screen shows.</summary>
     public static void RunUntilScreen(GameFixture f) =>
-        f.RunOnline(() => f.Host.Find("providerCard") is not null, 300, "the provider screen");
+        f.RunOnline(() => f.Host.Find(ProviderScreenNames.ProviderCard) is not null, 300, "the provider screen");
 
     /// <summary>From the signed-in home menu: profile, LOGOUT, and the confirmation, until the sign-in pages are back.</summary>
     public static void SignOut(GameFixture f)
     {
-        if (f.Host.Find("helpPanel") is not null)
+        if (f.Host.Find(SharedNames.HelpPanel) is not null)
         {
             // The first how-to-play opens with the first home menu.
             f.Game.Back().Back().Seconds(0.4f);
         }
 
-        f.Game.Tap("profileBtn").Seconds(0.4f).Tap("loginLogoutBtn").Seconds(0.4f).Tap("logoutYesBtn");
-        f.RunOnline(() => f.Host.Find("loadingPanel") is not null, 60, "the reset");
+        f.Game.Tap(SharedNames.ProfileBtn).Seconds(0.4f).Tap(SharedNames.LoginLogoutBtn).Seconds(0.4f).Tap(HomeNames.LogoutYesBtn);
+        f.RunOnline(() => f.Host.Find(HomeNames.LoadingPanel) is not null, 60, "the reset");
         SettleHome(f);
-        Assert.NotNull(f.Host.Find("loginButtonsPage"));
+        Assert.NotNull(f.Host.Find(SignInNames.LoginButtonsPage));
     }
 
     /// <summary>Every file of the persistent-data folder with a hash of its bytes, once every write is done.</summary>

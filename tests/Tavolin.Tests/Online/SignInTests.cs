@@ -23,7 +23,7 @@ public sealed class SignInTests
             {
                 Backdrop.Add(host);
                 LoadGamePage.AddLongLived(host);
-                Marks = host.Create("cm").AddComponent<MarksProbe>();
+                Marks = host.Create(HomeNames.CategoryManager).AddComponent<MarksProbe>();
                 var root = host.Create("testPage");
                 root.Rect.Stretch();
                 Objects = SignInPages.Build(host, root);
@@ -122,7 +122,7 @@ public sealed class SignInTests
         form.lastNameIF!.Text = last;
         form.emailIF!.Text = email;
         form.passwordIF!.Text = password;
-        p.Fixture.Game.Tap("signUpBtn");
+        p.Fixture.Game.Tap(SignInNames.SignUpBtn);
 
         Assert.Equal([firstError, lastError, emailError, passwordError, "", ""],
             [form.firstNameErrorTxt!.Text, form.lastNameErrorTxt!.Text, form.emailErrorTxt!.Text, form.passwordErrorTxt!.Text,
@@ -144,7 +144,7 @@ public sealed class SignInTests
         p.Show(p.Objects.SignInPage);
         var form = p.Objects.Form;
 
-        p.Fixture.Game.Tap("emailSignInIF").Type(email).Tap("passwordSignInIF").Type(password).Tap("signInBtn");
+        p.Fixture.Game.Tap(SignInNames.EmailSignInIF).Type(email).Tap(SignInNames.PasswordSignInIF).Type(password).Tap(SignInNames.SignInBtn);
 
         Assert.Equal(emailError, form.emailErrorTxt1!.Text);
         Assert.Equal(passwordError, form.passwordErrorTxt1!.Text);
@@ -153,9 +153,9 @@ public sealed class SignInTests
     }
 
     [Theory]
-    [InlineData("signUpPage", "passwordIF")]
-    [InlineData("signInPage", "passwordSignInIF")]
-    public void A_password_shows_as_dots_until_the_show_button_and_hides_again_when_the_page_goes(string page, string field)
+    [InlineData(SignInNames.SignUpPage, SignInNames.PasswordIF, SignInNames.PasswordShowBtn)]
+    [InlineData(SignInNames.SignInPage, SignInNames.PasswordSignInIF, SignInNames.PasswordSignInShowBtn)]
+    public void A_password_shows_as_dots_until_the_show_button_and_hides_again_when_the_page_goes(string page, string field, string show)
     {
         using var p = new SignInPage();
         p.Show(p.Objects.LoginSystemPanel.FindChild(page)!);
@@ -165,14 +165,14 @@ public sealed class SignInTests
         game.Tap(field).Type("hunter22");
         Assert.Equal(["\u2022\u2022\u2022\u2022\u2022\u2022\u2022\u2022"], Drawn());
 
-        game.Tap(field + "ShowBtn");
+        game.Tap(show);
         Assert.Equal(["hunter22"], Drawn());
-        Assert.Equal("Hide", game.Object(field + "ShowBtn").FindChild("label")!.GetComponent<Label>()!.Text);
+        Assert.Equal("Hide", game.Object(show).FindChild("label")!.GetComponent<Label>()!.Text);
 
-        game.Tap(field + "ShowBtn");
+        game.Tap(show);
         Assert.Equal(["\u2022\u2022\u2022\u2022\u2022\u2022\u2022\u2022"], Drawn());
 
-        game.Tap(field + "ShowBtn");
+        game.Tap(show);
         p.Show(p.Objects.LoginButtonsPage);
         p.Show(p.Objects.LoginSystemPanel.FindChild(page)!);
         Assert.Equal(["\u2022\u2022\u2022\u2022\u2022\u2022\u2022\u2022"], Drawn());
@@ -180,16 +180,16 @@ public sealed class SignInTests
     }
 
     [Theory]
-    [InlineData("loginButtonsPage", "facebookLoginBtn")]
-    [InlineData("loginButtonsPage", "GoogleLoginBtn")]
-    [InlineData("loginButtonsPage", "AppleLoginBtn")]
-    [InlineData("loginButtonsPage", "skipLogin")]
-    [InlineData("loginButtonsPage", "emailSignInTxt")]
-    [InlineData("signUpPage", "signUpBtn")]
-    [InlineData("signUpPage", "signUpBackBtn")]
-    [InlineData("signInPage", "signInBtn")]
-    [InlineData("signInPage", "createAccountTxt")]
-    [InlineData("signInPage", "signInBackBtn")]
+    [InlineData(SignInNames.LoginButtonsPage, SignInNames.FacebookLoginBtn)]
+    [InlineData(SignInNames.LoginButtonsPage, SignInNames.GoogleLoginBtn)]
+    [InlineData(SignInNames.LoginButtonsPage, SignInNames.AppleLoginBtn)]
+    [InlineData(SignInNames.LoginButtonsPage, SignInNames.SkipLogin)]
+    [InlineData(SignInNames.LoginButtonsPage, SignInNames.EmailSignInTxt)]
+    [InlineData(SignInNames.SignUpPage, SignInNames.SignUpBtn)]
+    [InlineData(SignInNames.SignUpPage, SignInNames.SignUpBackBtn)]
+    [InlineData(SignInNames.SignInPage, SignInNames.SignInBtn)]
+    [InlineData(SignInNames.SignInPage, SignInNames.CreateAccountTxt)]
+    [InlineData(SignInNames.SignInPage, SignInNames.SignInBackBtn)]
     public void Every_sign_in_button_marks_the_page_as_used_and_saves_it(string page, string button)
     {
         using var p = new SignInPage();
@@ -203,10 +203,10 @@ public sealed class SignInTests
     }
 
     [Theory]
-    [InlineData("loginButtonsPage", "emailSignInTxt", "signInPage")]
-    [InlineData("signInPage", "createAccountTxt", "signUpPage")]
-    [InlineData("signInPage", "signInBackBtn", "loginButtonsPage")]
-    [InlineData("signUpPage", "signUpBackBtn", "loginButtonsPage")]
+    [InlineData(SignInNames.LoginButtonsPage, SignInNames.EmailSignInTxt, SignInNames.SignInPage)]
+    [InlineData(SignInNames.SignInPage, SignInNames.CreateAccountTxt, SignInNames.SignUpPage)]
+    [InlineData(SignInNames.SignInPage, SignInNames.SignInBackBtn, SignInNames.LoginButtonsPage)]
+    [InlineData(SignInNames.SignUpPage, SignInNames.SignUpBackBtn, SignInNames.LoginButtonsPage)]
     public void The_links_move_between_the_pages_one_page_at_a_time(string from, string link, string to)
     {
         using var p = new SignInPage();
@@ -309,12 +309,12 @@ public sealed class SignInTests
         p.Fixture.Game.Frames(2);
 
         Assert.Same(guest, GuestLoginManager.Instance);
-        foreach (var name in new[] { "glm", "flm", "GoogleSignInManager" })
+        foreach (var name in new[] { SignInNames.GuestLoginManager, SignInNames.FacebookLoginManager, SignInNames.GoogleSignInManager })
         {
             Assert.Single(p.Fixture.Host.AllObjects(), o => o.Name == name);
         }
 
-        Assert.Single(p.Fixture.Host.AllObjects(), o => o.Name == "alm");
-        Assert.Same(guest!.Owner, p.Fixture.Host.Find("glm"));
+        Assert.Single(p.Fixture.Host.AllObjects(), o => o.Name == SignInNames.AppleLoginManager);
+        Assert.Same(guest!.Owner, p.Fixture.Host.Find(SignInNames.GuestLoginManager));
     }
 }

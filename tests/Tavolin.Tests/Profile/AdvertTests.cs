@@ -17,7 +17,7 @@ public sealed class AdvertTests
 
         // The home page's start-up covers it for two seconds before it decides what shows.
         f.FramesOnline(130);
-        f.RunOnline(() => HomeScreenManager.Find(f.Host) is { loadingPanel.ActiveSelf: false } && f.Host.Find("loadingPanel") is null, 300, "the home menu");
+        f.RunOnline(() => HomeScreenManager.Find(f.Host) is { loadingPanel.ActiveSelf: false } && f.Host.Find(HomeNames.LoadingPanel) is null, 300, "the home menu");
         PlayerInfo.Instance.playerData.hintCount = hints.ToString(System.Globalization.CultureInfo.InvariantCulture);
         return f;
     }
@@ -29,14 +29,14 @@ public sealed class AdvertTests
     {
         using var f = Board(0);
 
-        f.Game.Tap("hintsBtn").Seconds(0.3f);
-        Assert.True(f.Game.Object("moreHintsPanel").ActiveSelf);
-        f.Game.Tap("watchAdsBtn").Frames(2);
-        Assert.NotNull(f.Host.Find("advertPanel"));
+        f.Game.Tap(GameNames.HintsBtn).Seconds(0.3f);
+        Assert.True(f.Game.Object(GameNames.MoreHintsPanel).ActiveSelf);
+        f.Game.Tap(SharedNames.WatchAdsBtn).Frames(2);
+        Assert.NotNull(f.Host.Find(AdvertScreen.AdvertPanel));
         Assert.Equal(1, GameManager.Instance.adsRewardCondition);
-        f.Game.Seconds(LocalAdvertService.Seconds + 0.2f);
+        f.Game.Seconds(AdvertScreen.Seconds + 0.2f);
 
-        Assert.Null(f.Host.Find("advertPanel"));
+        Assert.Null(f.Host.Find(AdvertScreen.AdvertPanel));
         Assert.Equal("1", PlayerInfo.Instance.playerData.hintCount);
         Assert.Equal(1, f.Host.Preferences.GetInt(HintManager.HintCountKey));
         Assert.Equal("You received +1 hints.", HintManager.Instance!.hintsRewardTxt!.Text);
@@ -44,27 +44,27 @@ public sealed class AdvertTests
 
         // A watched advert is used up; the next one is loaded at once.
         Assert.True(AdsManager.Instance!.IsRewardedAdReady());
-        f.Game.Tap("okHintsRewardBtn").Seconds(0.3f);
-        Assert.Null(f.Host.Find("hintRewardPanel"));
+        f.Game.Tap(SharedNames.OkHintsRewardBtn).Seconds(0.3f);
+        Assert.Null(f.Host.Find(SharedNames.HintRewardPanel));
     }
 
     [Fact]
     public void A_skipped_advert_pays_nothing_and_the_next_one_still_plays_and_pays_one_hint()
     {
         using var f = Board(0);
-        f.Game.Tap("hintsBtn").Seconds(0.3f).Tap("watchAdsBtn").Frames(2);
+        f.Game.Tap(GameNames.HintsBtn).Seconds(0.3f).Tap(SharedNames.WatchAdsBtn).Frames(2);
 
-        f.Game.Tap("advertSkipBtn").Frames(2);
+        f.Game.Tap(AdvertScreen.AdvertSkipBtn).Frames(2);
 
         Assert.Equal("0", PlayerInfo.Instance.playerData.hintCount);
-        Assert.Null(f.Host.Find("advertPanel"));
+        Assert.Null(f.Host.Find(AdvertScreen.AdvertPanel));
         Assert.Equal(0, GameManager.Instance.adsRewardCondition);
         Assert.True(AdsManager.Instance!.IsRewardedAdReady());
 
         // The more-hints panel is still open: the player asks again.
-        f.Game.Tap("watchAdsBtn").Frames(2);
-        Assert.NotNull(f.Host.Find("advertPanel"));
-        f.Game.Seconds(LocalAdvertService.Seconds + 0.2f);
+        f.Game.Tap(SharedNames.WatchAdsBtn).Frames(2);
+        Assert.NotNull(f.Host.Find(AdvertScreen.AdvertPanel));
+        f.Game.Seconds(AdvertScreen.Seconds + 0.2f);
 
         Assert.Equal("1", PlayerInfo.Instance.playerData.hintCount);
         Assert.False(f.Host.Log.Contains("could not be shown"));
@@ -74,21 +74,21 @@ public sealed class AdvertTests
     public void On_the_home_page_a_watched_advert_pays_one_hint_through_the_home_screen()
     {
         using var f = Home(4);
-        f.Game.Tap("skipLogin").Seconds(0.4f).Tap("skipBtn");
+        f.Game.Tap(SignInNames.SkipLogin).Seconds(0.4f).Tap(SignInNames.SkipBtn);
         f.FramesOnline(130);
-        f.RunOnline(() => f.Host.Find("loadingPanel") is null && f.Host.Find("loginSystemPanel") is null, 300, "the guest's home menu");
+        f.RunOnline(() => f.Host.Find(HomeNames.LoadingPanel) is null && f.Host.Find(SignInNames.LoginSystemPanel) is null, 300, "the guest's home menu");
         PlayerInfo.Instance.playerData.hintCount = "4";
 
-        f.Game.Tap("moreHintsBtn").Seconds(0.4f).Tap("watchAdsBtn").Frames(2);
-        Assert.NotNull(f.Host.Find("advertPanel"));
-        f.Game.Seconds(LocalAdvertService.Seconds + 0.4f);
+        f.Game.Tap(HomeNames.MoreHintsBtn).Seconds(0.4f).Tap(SharedNames.WatchAdsBtn).Frames(2);
+        Assert.NotNull(f.Host.Find(AdvertScreen.AdvertPanel));
+        f.Game.Seconds(AdvertScreen.Seconds + 0.4f);
 
         var home = HomeScreenManager.Find(f.Host)!;
         Assert.Equal("5", PlayerInfo.Instance.playerData.hintCount);
         Assert.Equal(("5", "You received +1 hints."), (home.hintsTxt!.Text, home.hintsRewardTxt!.Text));
         Assert.Equal(5, f.Host.Preferences.GetInt(HintManager.HintCountKey));
-        Assert.True(f.Game.Object("hintRewardPanel").ActiveSelf);
-        Assert.Null(f.Host.Find("hintsPanel"));
+        Assert.True(f.Game.Object(SharedNames.HintRewardPanel).ActiveSelf);
+        Assert.Null(f.Host.Find(HomeNames.HintsPanel));
         Assert.Equal(0, GameManager.Instance.adsRewardCondition);
     }
 
@@ -96,18 +96,18 @@ public sealed class AdvertTests
     public void An_advert_taken_away_before_its_end_pays_nothing_and_says_why()
     {
         using var f = Board(0);
-        f.Game.Tap("hintsBtn").Seconds(0.3f).Tap("watchAdsBtn").Frames(2);
-        Assert.NotNull(f.Host.Find("advertPanel"));
+        f.Game.Tap(GameNames.HintsBtn).Seconds(0.3f).Tap(SharedNames.WatchAdsBtn).Frames(2);
+        Assert.NotNull(f.Host.Find(AdvertScreen.AdvertPanel));
 
         // The page goes while the advert plays: neither watched nor skipped.
         GameManager.Instance.LoadHomeWithoutAds();
         f.GoHome();
-        f.Game.Seconds(LocalAdvertService.Seconds + 0.2f);
+        f.Game.Seconds(AdvertScreen.Seconds + 0.2f);
 
         Assert.True(f.Host.Log.Contains("The ad did not finish due to an error."));
         Assert.Equal("0", PlayerInfo.Instance.playerData.hintCount);
         Assert.Equal(0, GameManager.Instance.adsRewardCondition);
-        Assert.Null(f.Host.Find("advertPanel"));
+        Assert.Null(f.Host.Find(AdvertScreen.AdvertPanel));
     }
 
     [Fact]
@@ -117,10 +117,10 @@ public sealed class AdvertTests
 
         AdsManager.Instance!.ShowRewardedVideo();
         f.Game.Frames(2);
-        Assert.NotNull(f.Host.Find("advertPanel"));
-        f.Game.Seconds(LocalAdvertService.Seconds + 0.2f);
+        Assert.NotNull(f.Host.Find(AdvertScreen.AdvertPanel));
+        f.Game.Seconds(AdvertScreen.Seconds + 0.2f);
 
-        Assert.Null(f.Host.Find("advertPanel"));
+        Assert.Null(f.Host.Find(AdvertScreen.AdvertPanel));
         Assert.Equal("2", PlayerInfo.Instance.playerData.hintCount);
         Assert.True(AdsManager.Instance.IsRewardedAdReady());
     }
@@ -130,9 +130,9 @@ public sealed class AdvertTests
     {
         using var f = Board(0, network: false);
 
-        f.Game.Tap("hintsBtn").Seconds(0.3f).Tap("watchAdsBtn").Frames(2);
+        f.Game.Tap(GameNames.HintsBtn).Seconds(0.3f).Tap(SharedNames.WatchAdsBtn).Frames(2);
 
-        Assert.Null(f.Host.Find("advertPanel"));
+        Assert.Null(f.Host.Find(AdvertScreen.AdvertPanel));
         Assert.False(AdsManager.Instance!.IsRewardedAdReady());
         Assert.Equal("0", PlayerInfo.Instance.playerData.hintCount);
         Assert.Equal(0, GameManager.Instance.adsRewardCondition);
@@ -148,11 +148,11 @@ public sealed class AdvertTests
             f.Game.Drag(GameFixture.Cell(w.startIndexX, w.startIndexY), GameFixture.Cell(w.endIndexX, w.endIndexY), steps: 1);
         }
 
-        f.Game.Seconds(0.5f).Tap("homeBtn");
+        f.Game.Seconds(0.5f).Tap(GameNames.HomeBtn);
         f.GoHome();
         f.Game.Seconds(2.5f);
 
-        Assert.Null(f.Host.Find("advertPanel"));
+        Assert.Null(f.Host.Find(AdvertScreen.AdvertPanel));
         Assert.True(AdsManager.Instance!.isBannerLoaded);
         Assert.Equal(4, ((LocalAdvertService)f.Host.Services.Get<IAdvertisingService>()).BannerPosition);
         Assert.DoesNotContain(f.Host.AllObjects(), o => o.Name.Contains("banner", StringComparison.OrdinalIgnoreCase));

@@ -34,7 +34,7 @@ public sealed class FacebookLoginManager : Component
     /// <summary>Starts the Facebook platform once the backend is up, unless this run has loaded its catalogue already.</summary>
     public void InitializeAfterUpdateCheck()
     {
-        pi = Host.Find("pi")?.GetComponent<PlayerInfo>();
+        pi = Host.Find(LongLivedNames.PlayerInfo)?.GetComponent<PlayerInfo>();
         if (AllLists.Instance.isFirstLoaded)
         {
             AllLists.Instance.isGameComplete = false;
@@ -99,7 +99,7 @@ public sealed class FacebookLoginManager : Component
     {
         if (Host.Instances.RegisterLongLived(this))
         {
-            pi = Host.Find("pi")?.GetComponent<PlayerInfo>();
+            pi = Host.Find(LongLivedNames.PlayerInfo)?.GetComponent<PlayerInfo>();
         }
     }
 

@@ -31,6 +31,6 @@ public static class SignInMessages
         home.signInPage?.SetActive(false);
         home.loginSystemPanel?.SetActive(true);
         home.loginButtonsPage?.SetActive(true);
-        home.loginButtonsPage?.FindDescendant(SignInPages.NoticeName)?.GetComponent<SignInNotice>()?.Show(message);
+        home.loginButtonsPage?.FindDescendant(SignInNames.SignInNoticeTxt)?.GetComponent<SignInNotice>()?.Show(message);
     }
 }

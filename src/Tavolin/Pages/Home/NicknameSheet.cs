@@ -12,7 +12,7 @@ public static class NicknameSheet
     /// <summary>Builds the sheet under <paramref name="canvas"/>; its panel is the component's object.</summary>
     public static NicknameManager Build(ScreenObject canvas, DialogParts parts, CanvasController controller)
     {
-        var (panel, sheet) = parts.SheetPanel(canvas, "nicknamePanel", 760, "Your nickname", "nicknameCrossBtn");
+        var (panel, sheet) = parts.SheetPanel(canvas, HomeNames.NicknamePanel, 760, "Your nickname", "nicknameCrossBtn");
         parts.Message(sheet, "nicknameText", "The leaderboards show your nickname in place of your name.", 190, 880, 100, 34);
         var o = sheet.CreateChild("nameInputField");
         o.Rect.Place(0, 50, 880, 112);

@@ -87,7 +87,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     public bool IsSetUp { get; private set; }
 
     /// <summary>The home page's controller, when the home page is open.</summary>
-    public static HomeScreenManager? Find(Engine.Hosting.GameHost host) => host.Find("homeSM")?.GetComponent<HomeScreenManager>();
+    public static HomeScreenManager? Find(Engine.Hosting.GameHost host) => host.Find(HomeNames.HomeScreenManager)?.GetComponent<HomeScreenManager>();
 
     /// <summary>The start-up decision: page 3 asks for the home menu, any other value for the sign-in pages.</summary>
     public void InitialSetup(int page)
@@ -128,7 +128,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
         OnMenuCrossButtonClicked();
         if (Host.Instances.Get<BackendManager>()?.updateAvailable == true)
         {
-            cc?.Transition("down", 6, true);
+            cc?.Transition(HomePanelTable.Update, true);
         }
         else
         {
@@ -184,7 +184,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
             saves.isContinuePressed = false;
         }
 
-        Host.Find("cm")?.GetComponent<CategoryManager>()?.InstantiateCategories();
+        Host.Find(HomeNames.CategoryManager)?.GetComponent<CategoryManager>()?.InstantiateCategories();
     }
 
     /// <summary>Shows the statistics of <paramref name="pd"/> on the menu and the profile.</summary>
@@ -202,9 +202,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
             leaderboardUpload = StartRoutine(UploadLeaderboard());
         }
 
-        LabelText.Show(easyBestTime, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(0)));
-        LabelText.Show(mediumBestTime, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(1)));
-        LabelText.Show(hardBestTime, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(2)));
+        StatLabels.ShowBestTimes(pd, easyBestTime, mediumBestTime, hardBestTime);
         var name = Player.GetDisplayName();
         LabelText.Show(playerNameTxt, name);
         LabelText.Show(playerNameTxt1, name);
@@ -462,10 +460,10 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
 
     private void FindLinks()
     {
-        hsm ??= Host.Find("hsm")?.GetComponent<HelpScreenManager>();
-        gm ??= Host.Find("gm")?.GetComponent<GameManager>();
-        al ??= Host.Find("allLists")?.GetComponent<AllLists>();
-        pi ??= Host.Find("pi")?.GetComponent<PlayerInfo>();
+        hsm ??= Host.Find(SharedNames.HelpScreenManager)?.GetComponent<HelpScreenManager>();
+        gm ??= Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>();
+        al ??= Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
+        pi ??= Host.Find(LongLivedNames.PlayerInfo)?.GetComponent<PlayerInfo>();
         if (gm is not null)
         {
             gm.homeScreenManagerObj = this;

@@ -1,6 +1,6 @@
 using Tavolin.Engine.Drawing;
 
-namespace Tavolin.UI;
+namespace Tavolin.UI.Kit;
 
 /// <summary>The game's colours.</summary>
 public static class Palette
