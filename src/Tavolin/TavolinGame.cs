@@ -33,7 +33,9 @@ public static class TavolinGame
         host.Services.Set(settings);
         host.Services.Set<IGenerationBudget>(new AttemptBudget(DefaultAttemptsPerFrame));
         host.Services.Set<IAdvertisingService>(new LocalAdvertService(host, new AdvertScreen(host)));
-        host.Services.Set(new Online.BackendCalls());
+        var calls = new Online.BackendCalls();
+        host.Services.Set(calls);
+        host.Services.Set<IOwedAnswers>(calls);
         AddProviders(host);
         GamePages.Register(host.Pages);
         return host;
@@ -45,7 +47,7 @@ public static class TavolinGame
     // Our own stand-ins for the three providers: accounts are device keys in the config folder.
     private static void AddProviders(GameHost host)
     {
-        var picker = new AccountPicker(host, new DeviceAccounts(AccountsFolder(host)));
+        var picker = new AccountPicker(host, new DeviceAccounts(AccountsFolder(host)), new ProviderScreenPage(host));
         BuildSettings Settings() => host.Services.Get<BuildSettings>();
         host.Services.Set<IFacebookPlatform>(new LocalFacebook(host, picker, () => Settings().facebookAppId));
         host.Services.Set<IGoogleSignIn>(new LocalGoogleSignIn(picker));

@@ -1,4 +1,5 @@
 using Tavolin.Engine.Objects;
+using Tavolin.Platform;
 
 namespace Tavolin.Online;
 
@@ -7,7 +8,7 @@ namespace Tavolin.Online;
 /// call (dropped when that component is gone), and counts the answers still to come. One per host. Nothing here
 /// waits: a frame only ever sees answers that have already arrived.
 /// </summary>
-public sealed class BackendCalls
+public sealed class BackendCalls : IOwedAnswers
 {
     private int outstanding;
 

@@ -13,7 +13,7 @@ namespace Tavolin.Pages;
 /// Builds the provider screen: a dialog over the page with the provider's initial, the accounts kept on this
 /// computer as cards, the fields that add one, the accent button, Cancel, and a line on what is sent.
 /// </summary>
-public static class ProviderScreenPage
+public sealed class ProviderScreenPage(GameHost host) : IProviderScreen
 {
     /// <summary>Over the home page's loading cover and its page change, under an advert and the save notice.</summary>
     public const int Layer = DrawLayers.Overlay + 45;
@@ -33,8 +33,10 @@ public static class ProviderScreenPage
 
     private static readonly DialogParts Parts = new(_ => { });
 
-    /// <summary>Shows the screen for <paramref name="request"/>; <paramref name="onChoice"/> hears the answer.</summary>
-    public static ProviderScreen Open(GameHost host, ProviderScreenRequest request, Action<ProviderChoice> onChoice)
+    /// <inheritdoc/>
+    public void Ask(ProviderScreenRequest request, Action<ProviderChoice> onChoice) => Open(host, request, onChoice);
+
+    private static void Open(GameHost host, ProviderScreenRequest request, Action<ProviderChoice> onChoice)
     {
         var root = host.Create(ProviderScreenNames.ProviderScreen);
         root.Rect.Stretch();
@@ -124,7 +126,6 @@ public static class ProviderScreenPage
         var cancel = Parts.Secondary(card, ProviderScreenNames.ProviderCancelBtn, "Cancel", 0, Y(cancelY), Inner, 104);
         cancel.GetComponent<Button>()!.Clicked += _ => screen.Cancel();
         Parts.Message(card, "providerFooterTxt", FooterText, Y(footerY), Inner, 80, 28);
-        return screen;
     }
 
     private static void AccountList(ScreenObject card, ProviderScreen screen, IReadOnlyList<ProviderAccount> accounts, float y, float height)

@@ -5,6 +5,7 @@ using Tavolin.Online.SignIn;
 using Tavolin.Pages;
 using Tavolin.Platform.Providers;
 using Tavolin.Profile;
+using Tavolin.UI;
 using Tavolin.UI.Home;
 
 namespace Tavolin.Tests.Online;

@@ -2,8 +2,6 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using Tavolin.Backend.Credentials;
 using Tavolin.Engine.Hosting;
-using Tavolin.Online;
-using Tavolin.Pages;
 
 namespace Tavolin.Platform.Providers;
 
@@ -15,9 +13,9 @@ public sealed record Picked<T>(ProviderChoiceKind Kind, ProviderAccount? Account
 /// The part every provider stand-in shares: the accounts are read off the frame, the provider screen asks the
 /// player, a new account's key is made off the frame, and the chosen account's key signs what the provider
 /// hands back. The answer arrives on the frame thread. Work off the frame is counted with the host's
-/// <see cref="BackendCalls"/>; the player's time on the screen is not.
+/// <see cref="IOwedAnswers"/>; the player's time on the screen is not.
 /// </summary>
-public sealed class AccountPicker(GameHost host, DeviceAccounts accounts)
+public sealed class AccountPicker(GameHost host, DeviceAccounts accounts, IProviderScreen screen)
 {
     /// <summary>The accounts this picker keeps.</summary>
     public DeviceAccounts Accounts { get; } = accounts;
@@ -62,7 +60,7 @@ public sealed class AccountPicker(GameHost host, DeviceAccounts accounts)
             }
             else
             {
-                ProviderScreenPage.Open(host, request with { Accounts = listed }, choice => OnChoice(request.Provider, choice, use, done));
+                screen.Ask(request with { Accounts = listed }, choice => OnChoice(request.Provider, choice, use, done));
             }
         });
     }
@@ -85,7 +83,7 @@ public sealed class AccountPicker(GameHost host, DeviceAccounts accounts)
     /// <summary>Runs <paramref name="work"/> off the frame, then <paramref name="then"/> on it; counted until posted.</summary>
     public void OffFrame(Action work, Action then)
     {
-        var calls = host.Services.TryGet<BackendCalls>();
+        var calls = host.Services.TryGet<IOwedAnswers>();
         calls?.Expect();
         _ = Task.Run(() =>
         {
