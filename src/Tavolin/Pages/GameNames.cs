@@ -61,6 +61,9 @@ public static class GameNames
     public const string OpponentImage = "opponentImage";
     public const string ResultScreen = "resultScreen";
     public const string FinishTimePanel = "finishTimePanel";
+    public const string MessageText = "messageText";
+    public const string OwnTimeText = "ownTimeText";
+    public const string OpponentTimeText = "opponentTimeText";
     public const string VersusContinueBtn = "versusContinueBtn";
 
     /// <summary>The cell at <paramref name="row"/>, <paramref name="column"/> of the board.</summary>

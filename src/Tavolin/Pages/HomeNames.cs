@@ -37,6 +37,12 @@ public static class HomeNames
     public const string DifficultyPanel = "difficultyPanelRoot";
     public const string DifficultySheet = "difficultySheet";
     public const string DifficultyCrossBtn = "difficultyCrossBtn";
+    public const string ContinuePanel = "continuePanel";
+
+    /// <summary>The sheet's three difficulties, shown in place of the continue card.</summary>
+    public const string DifficultyButtons = "difficultyPanel";
+
+    public const string VersusModeLoadingScreen = "versusModeLoadingScreen";
     public const string ContinueBtn = "continueBtn";
     public const string NewGameBtn = "newGameBtn";
     public const string EasyBtn = "easyBtn";
@@ -53,13 +59,34 @@ public static class HomeNames
     public const string AboutUsCreatedBy = "AboutUsCreatedBy";
     public const string CreativeCommonLink = "creativecommonlink";
     public const string LeaderboardPanel = "leaderboardPanel";
+
+    /// <summary>A sheet's heading is named after its panel.</summary>
+    public const string LeaderboardPanelHeading = LeaderboardPanel + "Heading";
+
     public const string CloseLeaderboardBtn = "closeLeaderboardBtn";
+    public const string LeaderboardLoading = "leaderboardLoading";
+    public const string LeaderboardSignIn = "leaderboardSignIn";
     public const string LeaderboardSignInBtn = "leaderboardSignInBtn";
-    public const string NicknameBtn = "nicknameBtn";
-    public const string NicknamePanel = "nicknamePanel";
     public const string EasyLeaderboardBtn = "easyLeaderboardBtn";
     public const string MediumLeaderboardBtn = "mediumLeaderboardBtn";
     public const string HardLeaderboardBtn = "hardLeaderboardBtn";
+    public const string EasyLeaderboard = "easyLeaderboard";
+    public const string MediumLeaderboard = "mediumLeaderboard";
+    public const string HardLeaderboard = "hardLeaderboard";
+    public const string EasyScroll = "easyScroll";
+    public const string MediumScroll = "mediumScroll";
+    public const string HardScroll = "hardScroll";
+    public const string EasyOwnRow = "easyOwnRow";
+    public const string MediumOwnRow = "mediumOwnRow";
+    public const string HardOwnRow = "hardOwnRow";
+    public const string EasyEmptyTxt = "easyEmptyTxt";
+    public const string MediumEmptyTxt = "mediumEmptyTxt";
+    public const string HardEmptyTxt = "hardEmptyTxt";
+    public const string NicknameBtn = "nicknameBtn";
+    public const string NicknamePanel = "nicknamePanel";
+    public const string NicknameCrossBtn = "nicknameCrossBtn";
+    public const string NameInputField = "nameInputField";
+    public const string SetNicknameBtn = "setNicknameBtn";
     public const string ModePanel = "modePanel";
     public const string SingleMode = "Single_Mode";
     public const string VersusMode = "Versus_Mode";
@@ -83,4 +110,15 @@ public static class HomeNames
     public const string LoginPanel = "loginPanel";
     public const string LoginYesBtn = "loginYesBtn";
     public const string LoginNoBtn = "loginNoBtn";
+
+    /// <summary>The leaderboard tabs, easy, medium and hard, in difficulty order.</summary>
+    public static readonly IReadOnlyList<LeaderboardTabNames> LeaderboardTabs =
+    [
+        new(EasyLeaderboardBtn, EasyLeaderboard, EasyScroll, EasyOwnRow, EasyEmptyTxt),
+        new(MediumLeaderboardBtn, MediumLeaderboard, MediumScroll, MediumOwnRow, MediumEmptyTxt),
+        new(HardLeaderboardBtn, HardLeaderboard, HardScroll, HardOwnRow, HardEmptyTxt),
+    ];
 }
+
+/// <summary>The objects of one leaderboard tab: its button, its panel, its rows' list, the player's own row and the line of a tab without times.</summary>
+public sealed record LeaderboardTabNames(string Button, string Panel, string Scroll, string OwnRow, string EmptyTxt);

@@ -66,7 +66,7 @@ public static class LoadGamePage
         var root = host.Create(LongLivedNames.SaveNotice);
         root.Rect.Stretch();
         root.DrawLayer = DrawLayers.Overlay + 200;
-        var panel = Widgets.Box(root, "saveNoticePanel", 0, (-Canvas.Height / 2) + 330, 1000, 128);
+        var panel = Widgets.Box(root, LongLivedNames.SaveNoticePanel, 0, (-Canvas.Height / 2) + 330, 1000, 128);
         var fade = panel.AddComponent<OpacityGroup>();
         fade.BlocksPointer = false;
         fade.Interactable = false;

@@ -16,5 +16,6 @@ public static class LongLivedNames
     public const string MusicManager = "music";
     public const string SoundManager = "sound";
     public const string SaveNotice = "saveNotice";
+    public const string SaveNoticePanel = "saveNoticePanel";
     public const string SaveNoticeTxt = "saveNoticeTxt";
 }

@@ -12,6 +12,9 @@ public static class ProviderScreenNames
     public const string ProviderCancelBtn = "providerCancelBtn";
     public const string ProviderOtherAccountBtn = "providerOtherAccountBtn";
 
+    /// <summary>The name shown on an account's card, under the card.</summary>
+    public const string ProviderAccountName = "name";
+
     /// <summary>The card of the account at <paramref name="index"/>, the latest added first.</summary>
     public static string ProviderAccount(int index) => "providerAccount" + index;
 }

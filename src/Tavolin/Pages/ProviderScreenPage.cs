@@ -166,7 +166,7 @@ public sealed class ProviderScreenPage(GameHost host) : IProviderScreen
         const float textLeft = -(Inner / 2) + 136;
         const float textWidth = Inner - 136 - 80;
         var hasEmail = account.Email.Length > 0;
-        Widgets.Text(face.Owner, "name", shown, textLeft + (textWidth / 2), hasEmail ? 18 : 0, textWidth, 52, 36, Palette.Ink, TextAlign.Left);
+        Widgets.Text(face.Owner, ProviderScreenNames.ProviderAccountName, shown, textLeft + (textWidth / 2), hasEmail ? 18 : 0, textWidth, 52, 36, Palette.Ink, TextAlign.Left);
         if (hasEmail)
         {
             Widgets.Text(face.Owner, "email", account.Email, textLeft + (textWidth / 2), -24, textWidth, 40, 28, Palette.PanelSecondaryText, TextAlign.Left);

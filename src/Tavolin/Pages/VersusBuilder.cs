@@ -121,7 +121,7 @@ public static class VersusBuilder
         opponentImage.SetActive(false);
         result.opponentImage = opponentImage;
 
-        result.messageText = parts.Heading(card, "messageText", "", 290, 56);
+        result.messageText = parts.Heading(card, GameNames.MessageText, "", 290, 56);
 
         var waiting = Widgets.Box(card, "waitingPanel", 0, 0, 888, height);
         var waitingRobot = Widgets.Box(waiting, "waitingRobot", 0, 90, 200, 200).AddComponent<Picture>();
@@ -140,15 +140,15 @@ public static class VersusBuilder
         result.waitingPanel = waiting;
 
         var finish = Widgets.Box(card, GameNames.FinishTimePanel, 0, 0, 888, height);
-        (result.ownWinMark, result.ownTimeText) = TimeBox(finish, "own", "You", new VersusAvatarArt(null, Palette.Accent), -204);
-        (result.opponentWinMark, result.opponentTimeText) = TimeBox(finish, "opponent", "Veri", new RobotAvatarArt(), 204);
+        (result.ownWinMark, result.ownTimeText) = TimeBox(finish, "own", GameNames.OwnTimeText, "You", new VersusAvatarArt(null, Palette.Accent), -204);
+        (result.opponentWinMark, result.opponentTimeText) = TimeBox(finish, "opponent", GameNames.OpponentTimeText, "Veri", new RobotAvatarArt(), 204);
         parts.Primary(finish, GameNames.VersusContinueBtn, "Continue", 0, -(height / 2) + 48 + 60);
         finish.SetActive(false);
         result.finishTimePanel = finish;
         panel.SetActive(false);
     }
 
-    private static (ScreenObject Mark, Label Time) TimeBox(ScreenObject parent, string name, string caption, IPictureArt avatar, float x)
+    private static (ScreenObject Mark, Label Time) TimeBox(ScreenObject parent, string name, string timeName, string caption, IPictureArt avatar, float x)
     {
         const float y = -10;
         const float w = 384;
@@ -160,7 +160,7 @@ public static class VersusBuilder
         face.Art = avatar;
         face.HitTestable = false;
         Widgets.Text(box.Owner, "caption", caption, 0, -10, w - 32, 44, 32, Palette.PanelSecondaryText);
-        var time = Widgets.Text(box.Owner, name + "TimeText", "", 0, -84, w - 32, 90, 64, Palette.Ink);
+        var time = Widgets.Text(box.Owner, timeName, "", 0, -84, w - 32, 90, 64, Palette.Ink);
         return (mark.Owner, time);
     }
 }

@@ -4,8 +4,9 @@ using Tavolin.Backend;
 using Tavolin.Backend.Client;
 using Tavolin.Backend.Credentials;
 using Tavolin.Backend.Service;
-using Tavolin.Platform.Providers;
 using Tavolin.Desktop.Tests.Support;
+using Tavolin.Pages;
+using Tavolin.Platform.Providers;
 
 namespace Tavolin.Desktop.Tests.Window;
 
@@ -78,13 +79,13 @@ public sealed class LeaderboardScreenshots
         var script = Path.Combine(folder, "leaderboard.txt");
         File.WriteAllLines(script,
         [
-            "until GoogleLoginBtn 900", "wait 20", "tap GoogleLoginBtn",
-            "until helpCrossBtn 900", "wait 40", "tap helpCrossBtn", "wait 40",
-            "tap leaderboardBtn", "wait 30", "tap mediumLeaderboardBtn", "until mediumOwnRow 600", "wait 40",
+            $"until {SignInNames.GoogleLoginBtn} 900", "wait 20", $"tap {SignInNames.GoogleLoginBtn}",
+            $"until {SharedNames.HelpCrossBtn} 900", "wait 40", $"tap {SharedNames.HelpCrossBtn}", "wait 40",
+            $"tap {HomeNames.LeaderboardBtn}", "wait 30", $"tap {HomeNames.MediumLeaderboardBtn}", $"until {HomeNames.MediumOwnRow} 600", "wait 40",
             $"screenshot {Path.Combine(folder, "medium.png")}",
-            "wheel mediumScroll -3", "wait 5",
+            $"wheel {HomeNames.MediumScroll} -3", "wait 5",
             $"screenshot {Path.Combine(folder, "scrolled.png")}",
-            "tap hardLeaderboardBtn", "until hardOwnRow 600", "wait 40",
+            $"tap {HomeNames.HardLeaderboardBtn}", $"until {HomeNames.HardOwnRow} 600", "wait 40",
             $"screenshot {Path.Combine(folder, "hard.png")}",
             "quit",
         ]);

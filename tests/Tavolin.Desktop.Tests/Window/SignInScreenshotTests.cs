@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tavolin.Desktop.Tests.Support;
+using Tavolin.Pages;
 
 namespace Tavolin.Desktop.Tests.Window;
 
@@ -30,11 +31,11 @@ public sealed class SignInScreenshots
         var script = Path.Combine(folder, "signin.txt");
         File.WriteAllLines(script,
         [
-            "until loginButtonsPage 900", "wait 30",
-            "tap GoogleLoginBtn", "until providerCard 600", "wait 20",
-            "tap providerNameIF", "type Ann Lee", "wait 10", Shot("provider"),
-            "tap providerAddBtn", "until helpPanel 1200", "wait 40",
-            "tap helpCrossBtn", "wait 60", Shot("home"),
+            $"until {SignInNames.LoginButtonsPage} 900", "wait 30",
+            $"tap {SignInNames.GoogleLoginBtn}", $"until {ProviderScreenNames.ProviderCard} 600", "wait 20",
+            $"tap {ProviderScreenNames.ProviderNameIF}", "type Ann Lee", "wait 10", Shot("provider"),
+            $"tap {ProviderScreenNames.ProviderAddBtn}", $"until {SharedNames.HelpPanel} 1200", "wait 40",
+            $"tap {SharedNames.HelpCrossBtn}", "wait 60", Shot("home"),
             "quit",
         ]);
         var run = await TavolinProcess.RunAsync(

@@ -201,7 +201,7 @@ public sealed class DamagedFilesTests
         var record = f.DataFile("playerData.data");
         File.Delete(record);
         Directory.CreateDirectory(Path.Combine(record, "in the way"));
-        Assert.False(Shown(f, "saveNoticePanel"));
+        Assert.False(Shown(f, LongLivedNames.SaveNoticePanel));
 
         PlayerInfo.Instance.UpdatePlayerStat(1, 1);
         f.Game.FlushWrites().Frames(2);
@@ -213,10 +213,10 @@ public sealed class DamagedFilesTests
         Assert.True(Shown(f, HomeNames.ModePanel));
 
         f.Game.Seconds(SaveProblemNotice.ShowSeconds);
-        Assert.False(Shown(f, "saveNoticePanel"));
+        Assert.False(Shown(f, LongLivedNames.SaveNoticePanel));
         PlayerInfo.Instance.UpdatePlayerStat(1, 1);
         f.Game.FlushWrites().Frames(2);
-        Assert.False(Shown(f, "saveNoticePanel"));
+        Assert.False(Shown(f, LongLivedNames.SaveNoticePanel));
         Assert.Equal("44", PlayerInfo.Instance.playerData.gamesPlayed);
     }
 

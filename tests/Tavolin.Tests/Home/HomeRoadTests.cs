@@ -53,8 +53,8 @@ public sealed class HomeRoadTests
         f.Game.Tap("Animals").Seconds(0.4f);
         Assert.True(Shown(f, HomeNames.ModePanel));
         f.Game.Tap(HomeNames.SingleMode).Seconds(0.4f);
-        Assert.True(Shown(f, "difficultyPanel"));
-        Assert.False(Shown(f, "continuePanel"));
+        Assert.True(Shown(f, HomeNames.DifficultyButtons));
+        Assert.False(Shown(f, HomeNames.ContinuePanel));
         f.Game.Tap(HomeNames.EasyBtn);
         Board(f, 6);
         Assert.Equal("Animals", GameManager.Instance.currentCategoryChoice);
@@ -82,7 +82,7 @@ public sealed class HomeRoadTests
 
         f.Game.Tap("Animals").Seconds(0.4f).Tap(HomeNames.VersusMode).Seconds(0.4f);
         f.Game.Tap(HomeNames.EasyBtn).Seconds(0.5f);
-        Assert.True(Shown(f, "versusModeLoadingScreen"));
+        Assert.True(Shown(f, HomeNames.VersusModeLoadingScreen));
         Board(f, 6);
         Assert.True(GameManager.Instance.isVersusMode);
         f.Game.Tap(GameNames.BackBtn).Seconds(0.4f).Tap(GameNames.BackYesBtn);
@@ -96,7 +96,7 @@ public sealed class HomeRoadTests
         Home(f);
 
         f.Game.Tap("Animals").Seconds(0.4f).Tap(HomeNames.SingleMode).Seconds(0.4f);
-        Assert.True(Shown(f, "continuePanel"));
+        Assert.True(Shown(f, HomeNames.ContinuePanel));
         f.Game.Tap(HomeNames.ContinueBtn);
         f.Game.RunUntil(() => f.Host.ActivePage == GamePages.GamePage && GameManager.Instance.board_loaded, 200);
         f.Game.Seconds(2.2f);
@@ -196,7 +196,7 @@ public sealed class HomeRoadTests
         f.Game.Tap("Animals").Seconds(0.4f);
 
         Assert.False(Shown(f, HomeNames.ModePanel));
-        Assert.True(Shown(f, "difficultyPanel"));
+        Assert.True(Shown(f, HomeNames.DifficultyButtons));
         Assert.False(GameManager.Instance.isVersusMode);
     }
 

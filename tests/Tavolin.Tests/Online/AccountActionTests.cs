@@ -50,20 +50,20 @@ public sealed class AccountActionTests
     {
         using var game = OnlineGame.Embedded().StartFresh().PlayAsGuest();
         game.FinishBoard("Animals", "easy", 5);
-        game.Fixture.Game.Tap("profileBtn");
+        game.Fixture.Game.Tap(SharedNames.ProfileBtn);
         game.Fixture.FramesOnline(30);
-        game.Fixture.Game.Tap("loginLogoutBtn");
+        game.Fixture.Game.Tap(SharedNames.LoginLogoutBtn);
         game.Fixture.FramesOnline(30);
-        game.Fixture.Game.Tap("loginYesBtn");
+        game.Fixture.Game.Tap(HomeNames.LoginYesBtn);
         game.Fixture.FramesOnline(30);
 
-        game.Fixture.Game.Tap("GoogleLoginBtn");
+        game.Fixture.Game.Tap(SignInNames.GoogleLoginBtn);
         SignInSteps.RunUntilScreen(game.Fixture);
         game.Fixture.Game.Tap(ProviderScreenNames.ProviderCancelBtn);
         game.Fixture.FramesOnline(30);
 
-        Assert.NotNull(game.Host.Find("loginButtonsPage"));
-        Assert.Null(game.Host.Find("loadingPanel"));
+        Assert.NotNull(game.Host.Find(SignInNames.LoginButtonsPage));
+        Assert.Null(game.Host.Find(HomeNames.LoadingPanel));
         Assert.Equal(("anonymous", "1"), (PlayerInfo.Instance.loginType, game.Record.gamesPlayed));
         Assert.False(game.Manager.IsUserLoggedIn());
     }

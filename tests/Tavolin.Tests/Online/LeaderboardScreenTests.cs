@@ -2,6 +2,7 @@ using Tavolin.Backend;
 using Tavolin.Backend.Client;
 using Tavolin.Engine.Ui;
 using Tavolin.Online;
+using Tavolin.Pages;
 using Tavolin.Profile;
 using Tavolin.UI.Home;
 
@@ -32,7 +33,7 @@ public sealed class LeaderboardScreenTests
             DocumentStoreManager.Instance.CreateLeaderboardData(0, best);
         }
 
-        var board = Open(game, "easyLeaderboardBtn");
+        var board = Open(game, HomeNames.EasyLeaderboardBtn);
 
         var shown = board.easyleaderboardItemsHandlers;
         Assert.Equal(rows, shown.Count);
@@ -60,7 +61,7 @@ public sealed class LeaderboardScreenTests
         game.Record.fastestTime = [28, 0, 0];
         DocumentStoreManager.Instance.CreateLeaderboardData(0, 28);
 
-        var rows = Open(game, "easyLeaderboardBtn").easyleaderboardItemsHandlers;
+        var rows = Open(game, HomeNames.EasyLeaderboardBtn).easyleaderboardItemsHandlers;
 
         Assert.Equal(["Player p", "Jo", "Amy M", "Ann L", "Player p"], rows.Select(r => r.usernameText!.Text));
         var own = rows[3];
@@ -74,11 +75,11 @@ public sealed class LeaderboardScreenTests
     {
         using var game = OnlineGame.Embedded().StartFresh().PlayAsGuest();
 
-        var board = Open(game, "hardLeaderboardBtn");
+        var board = Open(game, HomeNames.HardLeaderboardBtn);
 
-        Assert.NotNull(game.Host.Find("leaderboardSignIn"));
-        Assert.Null(game.Host.Find("leaderboardLoading"));
-        Assert.Null(game.Host.Find("hardLeaderboard"));
+        Assert.NotNull(game.Host.Find(HomeNames.LeaderboardSignIn));
+        Assert.Null(game.Host.Find(HomeNames.LeaderboardLoading));
+        Assert.Null(game.Host.Find(HomeNames.HardLeaderboard));
         Assert.Empty(board.hardleaderboardItemsHandlers);
         Assert.DoesNotContain(game.Host.Log.Lines, l => l.Message.Contains("leaderboard", StringComparison.OrdinalIgnoreCase));
     }
@@ -88,12 +89,12 @@ public sealed class LeaderboardScreenTests
     {
         using var game = SignedIn(0);
 
-        var board = Open(game, "mediumLeaderboardBtn");
+        var board = Open(game, HomeNames.MediumLeaderboardBtn);
         game.Fixture.FramesOnline(120);
 
-        Assert.NotNull(game.Host.Find("mediumEmptyTxt"));
+        Assert.NotNull(game.Host.Find(HomeNames.MediumEmptyTxt));
         Assert.Empty(board.mediumleaderboardItemsHandlers);
-        Assert.True(game.Host.Find("leaderboardPanel")!.ActiveSelf);
+        Assert.True(game.Host.Find(HomeNames.LeaderboardPanel)!.ActiveSelf);
         Assert.Equal(0, board.leaderboardRetrievalTries);
     }
 
@@ -104,11 +105,11 @@ public sealed class LeaderboardScreenTests
         var faults = game.Faults;
         faults.FailQueries = true;
 
-        game.Fixture.Game.Tap("leaderboardBtn");
+        game.Fixture.Game.Tap(HomeNames.LeaderboardBtn);
         game.Fixture.RunOnline(() => faults.Queries == LeaderboardManager.MaxTries, 300, "four reads");
         game.Fixture.FramesOnline(60);
 
-        Assert.False(game.Host.Find("leaderboardPanel")?.ActiveSelf ?? false);
+        Assert.False(game.Host.Find(HomeNames.LeaderboardPanel)?.ActiveSelf ?? false);
         Assert.Equal(0, LeaderboardManager.Instance!.leaderboardRetrievalTries);
         Assert.Equal(LeaderboardManager.MaxTries, faults.Queries);
     }

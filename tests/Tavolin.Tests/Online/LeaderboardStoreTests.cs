@@ -1,5 +1,6 @@
 using Tavolin.Backend;
 using Tavolin.Online;
+using Tavolin.Pages;
 using Tavolin.Profile;
 
 namespace Tavolin.Tests.Online;
@@ -29,7 +30,7 @@ public sealed class LeaderboardStoreTests
 
         // A best time only on the device (a hard one) goes up the next time the home page opens.
         game.Record.fastestTime[2] = 200;
-        game.Fixture.Game.Tap("profileBtn");
+        game.Fixture.Game.Tap(SharedNames.ProfileBtn);
         game.Fixture.FramesOnline(10);
         Assert.Equal(200, (float)Assert.Single(await game.Top(2)).Fields["time"]!);
         Assert.Empty(await game.Top(1));

@@ -101,12 +101,12 @@ public sealed class OnlineGame : IDisposable
     public OnlineGame StartFresh()
     {
         Fixture.Start();
-        Fixture.RunOnline(() => HomeSettled && Host.Find("loginButtonsPage") is not null, 900, "the sign-in pages");
+        Fixture.RunOnline(() => HomeSettled && Host.Find(SignInNames.LoginButtonsPage) is not null, 900, "the sign-in pages");
         return this;
     }
 
     /// <summary>The home page's start-up is over: its loading cover is gone.</summary>
-    public bool HomeSettled => Host.ActivePage == GamePages.MainPage && Host.Find("loadingPanel") is null && HomeScreenManager.Find(Host) is { IsSetUp: true };
+    public bool HomeSettled => Host.ActivePage == GamePages.MainPage && Host.Find(HomeNames.LoadingPanel) is null && HomeScreenManager.Find(Host) is { IsSetUp: true };
 
     /// <summary>From the sign-in pages, taps Google and runs until the signed-in home menu is up with the account's record.</summary>
     public OnlineGame SignInWithGoogle()
@@ -116,7 +116,7 @@ public sealed class OnlineGame : IDisposable
             UseAccount(Account);
         }
 
-        Fixture.Game.Tap("GoogleLoginBtn");
+        Fixture.Game.Tap(SignInNames.GoogleLoginBtn);
         Fixture.RunOnline(() => Manager.IsUserLoggedIn() && Manager.isPlayerDataLoaded && Host.ActivePage == GamePages.MainPage && HomeSettled,
             900, "the signed-in home page");
         return CloseFirstHelp();
@@ -125,10 +125,10 @@ public sealed class OnlineGame : IDisposable
     /// <summary>From the sign-in pages, plays as a guest and runs until the home menu is up.</summary>
     public OnlineGame PlayAsGuest()
     {
-        Fixture.Game.Tap("skipLogin");
+        Fixture.Game.Tap(SignInNames.SkipLogin);
         Fixture.FramesOnline(30);
-        Fixture.Game.Tap("skipBtn");
-        Fixture.RunOnline(() => HomeSettled && Host.Find("loginButtonsPage") is null, 600, "the guest's home page");
+        Fixture.Game.Tap(SignInNames.SkipBtn);
+        Fixture.RunOnline(() => HomeSettled && Host.Find(SignInNames.LoginButtonsPage) is null, 600, "the guest's home page");
         return CloseFirstHelp();
     }
 
@@ -136,9 +136,9 @@ public sealed class OnlineGame : IDisposable
     public OnlineGame CloseFirstHelp()
     {
         Fixture.FramesOnline(40);
-        if (Host.Find("helpCrossBtn") is not null)
+        if (Host.Find(SharedNames.HelpCrossBtn) is not null)
         {
-            Fixture.Game.Tap("helpCrossBtn");
+            Fixture.Game.Tap(SharedNames.HelpCrossBtn);
             Fixture.FramesOnline(40);
         }
 
@@ -157,7 +157,7 @@ public sealed class OnlineGame : IDisposable
 
         Fixture.Settle();
         Fixture.Game.Seconds(0.5f);
-        Fixture.Game.Tap("homeBtn");
+        Fixture.Game.Tap(GameNames.HomeBtn);
         Fixture.GoHome();
         Fixture.RunOnline(() => HomeSettled, 600, "the home page after the board");
         return this;
@@ -166,21 +166,21 @@ public sealed class OnlineGame : IDisposable
     /// <summary>From the home menu, sets a nickname through the profile's nickname panel.</summary>
     public OnlineGame SetNickname(string nickname)
     {
-        Fixture.Game.Tap("profileBtn");
+        Fixture.Game.Tap(SharedNames.ProfileBtn);
         Fixture.FramesOnline(30);
-        Fixture.Game.Tap("nicknameBtn");
+        Fixture.Game.Tap(HomeNames.NicknameBtn);
         Fixture.FramesOnline(30);
         Fixture.Game.Type(nickname);
-        Fixture.Game.Tap("setNicknameBtn");
+        Fixture.Game.Tap(HomeNames.SetNicknameBtn);
         Fixture.FramesOnline(30);
-        if (Host.Find("nicknameCrossBtn") is not null)
+        if (Host.Find(HomeNames.NicknameCrossBtn) is not null)
         {
             // Nothing to keep: the panel stays until it is closed.
-            Fixture.Game.Tap("nicknameCrossBtn");
+            Fixture.Game.Tap(HomeNames.NicknameCrossBtn);
             Fixture.FramesOnline(30);
         }
 
-        Fixture.Game.Tap("profileCrossBtn");
+        Fixture.Game.Tap(SharedNames.ProfileCrossBtn);
         Fixture.FramesOnline(30);
         return this;
     }
@@ -188,12 +188,12 @@ public sealed class OnlineGame : IDisposable
     /// <summary>From the home menu, resets the account from the profile, deletion included, and runs until the sign-in pages.</summary>
     public OnlineGame DeleteAccount()
     {
-        Fixture.Game.Tap("profileBtn");
+        Fixture.Game.Tap(SharedNames.ProfileBtn);
         Fixture.FramesOnline(30);
-        Fixture.Game.Tap("deleteAccount");
+        Fixture.Game.Tap(HomeNames.DeleteAccount);
         Fixture.FramesOnline(30);
-        Fixture.Game.Tap("actionButton");
-        Fixture.RunOnline(() => HomeSettled && Host.Find("loginButtonsPage") is not null, 900, "the sign-in pages");
+        Fixture.Game.Tap(SharedNames.ActionButton);
+        Fixture.RunOnline(() => HomeSettled && Host.Find(SignInNames.LoginButtonsPage) is not null, 900, "the sign-in pages");
         return this;
     }
 
@@ -202,17 +202,16 @@ public sealed class OnlineGame : IDisposable
     {
         // Writes made just before land first, as they would in the time a player takes to tap.
         Fixture.FramesOnline(2);
-        Fixture.Game.Tap("leaderboardBtn");
+        Fixture.Game.Tap(HomeNames.LeaderboardBtn);
         Fixture.FramesOnline(30);
-        if (tab != "easyLeaderboardBtn")
+        if (tab != HomeNames.EasyLeaderboardBtn)
         {
             Fixture.Game.Tap(tab);
         }
 
         var board = Host.Instances.Get<LeaderboardManager>()!;
-        string[] names = ["easy", "medium", "hard"];
-        Fixture.RunOnline(() => Host.Find("leaderboardLoading") is null && (Host.Find("leaderboardSignIn") is not null
-            || board.selfleaderboardItemsHandlers[board.ChosenTab].Owner.ActiveSelf || Host.Find(names[board.ChosenTab] + "EmptyTxt") is not null),
+        Fixture.RunOnline(() => Host.Find(HomeNames.LeaderboardLoading) is null && (Host.Find(HomeNames.LeaderboardSignIn) is not null
+            || board.selfleaderboardItemsHandlers[board.ChosenTab].Owner.ActiveSelf || Host.Find(HomeNames.LeaderboardTabs[board.ChosenTab].EmptyTxt) is not null),
             600, "the tab's rows");
         Fixture.FramesOnline(2);
         return board;

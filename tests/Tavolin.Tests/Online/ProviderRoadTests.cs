@@ -91,7 +91,7 @@ public sealed class ProviderRoadTests
         game.Fixture.Game.Tap(SignInNames.AppleLoginBtn);
         RunUntilScreen(game);
         Assert.Null(game.Host.Find(ProviderScreenNames.ProviderNameIF));
-        Assert.Equal("Bo Day", game.Fixture.Game.Object(ProviderScreenNames.ProviderAccount(0)).FindChild("name")!.GetComponent<Label>()!.Text);
+        Assert.Equal("Bo Day", game.Fixture.Game.Object(ProviderScreenNames.ProviderAccount(0)).FindChild(ProviderScreenNames.ProviderAccountName)!.GetComponent<Label>()!.Text);
         game.Fixture.Game.Tap(ProviderScreenNames.ProviderOtherAccountBtn);
         game.Fixture.RunOnline(() => game.Host.Find(ProviderScreenNames.ProviderNameIF) is not null, 120, "the full login");
         game.Fixture.Game.Tap(ProviderScreenNames.ProviderAccount(0));

@@ -31,7 +31,7 @@ public sealed class RecordSyncTests
         using var again = game.Rerun().StartToHome();
         Assert.True(again.Manager.IsUserLoggedIn() && again.Manager.isPlayerDataLoaded);
         Assert.Equal(("google", uid), (PlayerInfo.Instance.loginType, again.Record.playerId));
-        Assert.Null(again.Host.Find("loginButtonsPage"));
+        Assert.Null(again.Host.Find(SignInNames.LoginButtonsPage));
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public sealed class RecordSyncTests
         Assert.Equal(("anonymous", "1"), (PlayerInfo.Instance.loginType, again.Record.gamesPlayed));
         Assert.False(again.Manager.isLoginSuccessful);
         Assert.Equal(0, again.Host.Preferences.GetInt(BackendManager.LoggedInKey, -1));
-        Assert.Null(again.Host.Find("loginButtonsPage"));
+        Assert.Null(again.Host.Find(SignInNames.LoginButtonsPage));
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public sealed class RecordSyncTests
 
         Assert.True(again.Host.Log.Contains("Could not resolve all backend dependencies: the store is down"));
         Assert.Equal(("anonymous", "1"), (PlayerInfo.Instance.loginType, PlayerInfo.Instance.playerData.gamesPlayed));
-        Assert.Null(again.Host.Find("loginButtonsPage"));
+        Assert.Null(again.Host.Find(SignInNames.LoginButtonsPage));
     }
 
     [Fact]
@@ -153,12 +153,12 @@ public sealed class RecordSyncTests
 
     private static void SignOut(OnlineGame game)
     {
-        game.Fixture.Game.Tap("profileBtn");
+        game.Fixture.Game.Tap(SharedNames.ProfileBtn);
         game.Fixture.FramesOnline(30);
-        game.Fixture.Game.Tap("loginLogoutBtn");
+        game.Fixture.Game.Tap(SharedNames.LoginLogoutBtn);
         game.Fixture.FramesOnline(30);
-        game.Fixture.Game.Tap("logoutYesBtn");
-        game.Fixture.RunOnline(() => game.HomeSettled && game.Host.Find("loginButtonsPage") is not null, 900, "the sign-in pages");
+        game.Fixture.Game.Tap(HomeNames.LogoutYesBtn);
+        game.Fixture.RunOnline(() => game.HomeSettled && game.Host.Find(SignInNames.LoginButtonsPage) is not null, 900, "the sign-in pages");
         Assert.False(game.Manager.IsUserLoggedIn());
     }
 

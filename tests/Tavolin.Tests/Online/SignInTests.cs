@@ -7,6 +7,7 @@ using Tavolin.Online.SignIn;
 using Tavolin.Pages;
 using Tavolin.Profile;
 using Tavolin.UI.Home;
+using Tavolin.UI.Kit;
 
 namespace Tavolin.Tests.Online;
 
@@ -167,7 +168,7 @@ public sealed class SignInTests
 
         game.Tap(show);
         Assert.Equal(["hunter22"], Drawn());
-        Assert.Equal("Hide", game.Object(show).FindChild("label")!.GetComponent<Label>()!.Text);
+        Assert.Equal("Hide", game.Object(show).FindChild(DialogParts.LabelPart)!.GetComponent<Label>()!.Text);
 
         game.Tap(show);
         Assert.Equal(["\u2022\u2022\u2022\u2022\u2022\u2022\u2022\u2022"], Drawn());

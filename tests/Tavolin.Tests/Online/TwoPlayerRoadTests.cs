@@ -1,5 +1,6 @@
 using Tavolin.Backend.Client;
 using Tavolin.Online;
+using Tavolin.Pages;
 
 namespace Tavolin.Tests.Online;
 
@@ -29,12 +30,12 @@ public sealed class TwoPlayerRoadTests
         Assert.Equal([("#1", "Bo the Quick"), ("#2", "Ann L")], boSees.Rows);
         Assert.Equal(("#1", "Bo the Quick"), boSees.Own);
 
-        bo.Fixture.Game.Tap("closeLeaderboardBtn");
+        bo.Fixture.Game.Tap(HomeNames.CloseLeaderboardBtn);
         bo.Fixture.FramesOnline(30);
         bo.DeleteAccount();
         Assert.False(bo.Manager.IsUserLoggedIn());
 
-        ann.Fixture.Game.Tap("closeLeaderboardBtn");
+        ann.Fixture.Game.Tap(HomeNames.CloseLeaderboardBtn);
         ann.Fixture.FramesOnline(30);
         var afterwards = OpenEasy(ann);
         Assert.Equal([("#1", "Ann L")], afterwards.Rows);
@@ -47,7 +48,7 @@ public sealed class TwoPlayerRoadTests
 
     private static (LeaderboardManager Board, List<(string, string)> Rows, (string, string) Own) OpenEasy(OnlineGame game)
     {
-        var board = game.OpenLeaderboard("easyLeaderboardBtn");
+        var board = game.OpenLeaderboard(HomeNames.EasyLeaderboardBtn);
         var own = board.selfleaderboardItemsHandlers[0];
         return (board, [.. board.easyleaderboardItemsHandlers.Select(r => (r.rankText!.Text, r.usernameText!.Text))], (own.rankText!.Text, own.usernameText!.Text));
     }

@@ -1,5 +1,6 @@
 using Tavolin.Core;
 using Tavolin.Online;
+using Tavolin.Pages;
 
 namespace Tavolin.Tests.Online;
 
@@ -39,7 +40,7 @@ public sealed class VersionCheckTests
         Assert.Equal(1, game.Manager.currentDbVersion);
         Assert.False(game.Host.Log.Contains("downloading"));
         Assert.Equal(File.ReadAllText(Path.Combine(GameAssets.Folder, "gameData.json")), game.Fixture.ReadData("gameData.data"));
-        Assert.Null(game.Host.Find("updatePanel"));
+        Assert.Null(game.Host.Find(HomeNames.UpdatePanel));
     }
 
     [Fact]
@@ -82,9 +83,9 @@ public sealed class VersionCheckTests
             .StartToHome();
 
         Assert.True(game.Manager.updateAvailable);
-        Assert.NotNull(game.Host.Find("updatePanel"));
+        Assert.NotNull(game.Host.Find(HomeNames.UpdatePanel));
         game.Fixture.FramesOnline(40);
-        game.Fixture.Game.Tap("updateBtn");
+        game.Fixture.Game.Tap(HomeNames.UpdateBtn);
         Assert.False(game.Manager.updateAvailable);
     }
 }

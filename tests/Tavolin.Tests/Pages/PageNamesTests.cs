@@ -1,5 +1,6 @@
 using System.Reflection;
 using Tavolin.Pages;
+using Tavolin.Platform.Providers;
 using Tavolin.Play;
 using Tavolin.UI;
 using Tavolin.UI.Home;
@@ -74,10 +75,38 @@ public sealed class PageNamesTests
         });
     }
 
-    // Shown or hidden: a hidden panel's buttons are looked up by name as soon as it opens.
-    private static void AssertNamesOn(GameFixture f, params Type[] names)
+    [Fact]
+    public void Every_name_of_the_provider_screens_is_on_one_of_them()
     {
-        var onPage = f.Host.AllObjects().Select(o => o.Name).ToHashSet();
+        using var f = new GameFixture().StartToHome();
+        var account = new ProviderAccount("facebook", "id", "Ann Lee", "ann@example.org", 0);
+        var seen = new HashSet<string>();
+        var cancelled = 0;
+
+        // The one that adds an account with an e-mail, and the one that only offers another account.
+        foreach (var request in new[]
+        {
+            new ProviderScreenRequest("facebook", "Facebook", [account], CanAdd: true, AsksEmail: true),
+            new ProviderScreenRequest("apple", "Apple", [account with { Provider = "apple" }], CanAdd: false, AsksEmail: false),
+        })
+        {
+            new ProviderScreenPage(f.Host).Ask(request, choice => cancelled += choice.Kind == ProviderChoiceKind.Cancelled ? 1 : 0);
+            f.Game.Frames();
+            seen.UnionWith(f.Host.AllObjects().Select(o => o.Name));
+            f.Game.Tap(ProviderScreenNames.ProviderCancelBtn).Frames();
+        }
+
+        Assert.Equal(2, cancelled);
+        AssertNamesIn(seen, "the provider screens", typeof(ProviderScreenNames));
+        Assert.Contains(ProviderScreenNames.ProviderAccount(0), seen);
+    }
+
+    // Shown or hidden: a hidden panel's buttons are looked up by name as soon as it opens.
+    private static void AssertNamesOn(GameFixture f, params Type[] names) =>
+        AssertNamesIn(f.Host.AllObjects().Select(o => o.Name).ToHashSet(), f.Host.ActivePage, names);
+
+    private static void AssertNamesIn(HashSet<string> onPage, string? where, params Type[] names)
+    {
         var missing = names
             .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.Static))
             .Where(field => field.IsLiteral && field.FieldType == typeof(string))
@@ -85,7 +114,7 @@ public sealed class PageNamesTests
             .Where(n => !onPage.Contains(n.Name))
             .Select(n => $"{n.Field} (\"{n.Name}\")")
             .ToList();
-        Assert.True(missing.Count == 0, $"Not on {f.Host.ActivePage}: {string.Join(", ", missing)}");
+        Assert.True(missing.Count == 0, $"Not on {where}: {string.Join(", ", missing)}");
     }
 
     // Each address of the table is checked, and the page has no panel the table lacks.

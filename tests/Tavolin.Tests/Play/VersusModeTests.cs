@@ -213,7 +213,7 @@ public sealed class VersusModeTests
         var wait = MathF.Min(6, aiTime - t);
         var shownFinish = Math.Min(aiTime, (int)(t + 6));
 
-        Assert.Equal(VersusModeResultScreen.WaitingText, Shown(f, "messageText"));
+        Assert.Equal(VersusModeResultScreen.WaitingText, Shown(f, GameNames.MessageText));
         Assert.Null(f.Host.Find(GameNames.FinishTimePanel));
         Assert.Equal(("6", "6"), (Shown(f, "playerScore"), Shown(f, "aiScore")));
         Assert.Equal(shownFinish, Live(f).aiTimeToFinish);
@@ -223,9 +223,9 @@ public sealed class VersusModeTests
 
         f.Game.Seconds(0.1f);
         Assert.NotNull(f.Host.Find(GameNames.FinishTimePanel));
-        Assert.Equal(VersusModeResultScreen.WonText, Shown(f, "messageText"));
-        Assert.Equal(Time(shownFinish), Shown(f, "opponentTimeText"));
-        Assert.Equal(Time(t), Shown(f, "ownTimeText"));
+        Assert.Equal(VersusModeResultScreen.WonText, Shown(f, GameNames.MessageText));
+        Assert.Equal(Time(shownFinish), Shown(f, GameNames.OpponentTimeText));
+        Assert.Equal(Time(t), Shown(f, GameNames.OwnTimeText));
         Assert.NotNull(f.Host.Find(GameNames.PlayerImage));
         Assert.Null(f.Host.Find(GameNames.OpponentImage));
     }
@@ -238,9 +238,9 @@ public sealed class VersusModeTests
         using var f = Versus();
         var t = FinishAt(f, clock, 30);
 
-        Assert.Equal(message, Shown(f, "messageText"));
-        Assert.Equal(Time(30), Shown(f, "opponentTimeText"));
-        Assert.Equal(Time(t), Shown(f, "ownTimeText"));
+        Assert.Equal(message, Shown(f, GameNames.MessageText));
+        Assert.Equal(Time(30), Shown(f, GameNames.OpponentTimeText));
+        Assert.Equal(Time(t), Shown(f, GameNames.OwnTimeText));
         Assert.NotNull(f.Host.Find(GameNames.OpponentImage));
         Assert.Null(f.Host.Find(GameNames.PlayerImage));
         Assert.Equal(("6", "6"), (Shown(f, "playerScore"), Shown(f, "aiScore")));

@@ -36,7 +36,7 @@ public static class DifficultySheetBuilder
 
         var content = Widgets.Box(sheet, "difficultyContent", 0, 0, 1080, 800);
         view.content = content;
-        var continuePanel = Widgets.Box(content, "continuePanel", 0, 160, 1080, 420);
+        var continuePanel = Widgets.Box(content, HomeNames.ContinuePanel, 0, 160, 1080, 420);
         var card = Widgets.Panel(continuePanel, HomeNames.ContinueBtn, 0, 100, 984, 152, Palette.Accent, 36, catchesPointer: true);
         card.ShadowOffset = 6;
         card.ShadowColor = Palette.AccentLip;
@@ -56,7 +56,7 @@ public static class DifficultySheetBuilder
         parts.Secondary(continuePanel, HomeNames.NewGameBtn, "Start a new board instead", 0, -70, 984, 110);
         home.continuePanel = continuePanel;
 
-        var difficultyPanel = Widgets.Box(content, "difficultyPanel", 0, -60, 1080, 640);
+        var difficultyPanel = Widgets.Box(content, HomeNames.DifficultyButtons, 0, -60, 1080, 640);
         Widgets.Text(difficultyPanel, "newGameHeading", "New game", -492 + 200, 290, 400, 44, 30, Palette.PanelSecondaryText, TextAlign.Left);
         (string Name, string Title, int Side, int Dots)[] levels = [(HomeNames.EasyBtn, "Easy", 6, 3), (HomeNames.MediumBtn, "Medium", 8, 4), (HomeNames.HardBtn, "Hard", 10, 5)];
         for (var i = 0; i < levels.Length; i++)
@@ -92,7 +92,7 @@ public static class DifficultySheetBuilder
 
     private static ScreenObject VersusIntro(ScreenObject canvas, HomeScreenManager home)
     {
-        var intro = Widgets.Panel(canvas, "versusModeLoadingScreen", 0, 0, Canvas.Width, Canvas.Height, Palette.BackgroundBottom, 0, catchesPointer: true);
+        var intro = Widgets.Panel(canvas, HomeNames.VersusModeLoadingScreen, 0, 0, Canvas.Width, Canvas.Height, Palette.BackgroundBottom, 0, catchesPointer: true);
         intro.Owner.DrawLayer = Play.DrawLayers.Overlay + 45;
         intro.Owner.AddComponent<Play.DrawStopper>();
         var you = Widgets.Box(intro.Owner, "versusPlayer", -230, 120, 260, 260).AddComponent<Picture>();

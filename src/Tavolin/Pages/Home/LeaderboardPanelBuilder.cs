@@ -23,13 +23,11 @@ public static class LeaderboardPanelBuilder
     private const float OwnRowFromBottom = 64;
     private const float RuleHeight = 2;
 
-    private static readonly string[] TabNames = ["easy", "medium", "hard"];
-
     /// <summary>Builds the panel under <paramref name="canvas"/> and the "leaderboard" object that drives it.</summary>
     public static ScreenObject Build(GameHost host, ScreenObject canvas, DialogParts parts)
     {
-        var (panel, sheet) = parts.SheetPanel(canvas, "leaderboardPanel", SheetHeight, "Leaderboards", "closeLeaderboardBtn");
-        sheet.FindDescendant("leaderboardPanelHeading")!.GetComponent<Label>()!.FontSize = 48;
+        var (panel, sheet) = parts.SheetPanel(canvas, HomeNames.LeaderboardPanel, SheetHeight, "Leaderboards", HomeNames.CloseLeaderboardBtn);
+        sheet.FindDescendant(HomeNames.LeaderboardPanelHeading)!.GetComponent<Label>()!.FontSize = 48;
         Widgets.Text(sheet, "leaderboardCaption", "Fastest players, best time per difficulty", 0, Y(460), 880, 44, 30, Palette.PanelSecondaryText);
 
         var manager = host.Create("leaderboard").AddComponent<LeaderboardManager>();
@@ -37,13 +35,13 @@ public static class LeaderboardPanelBuilder
         string[] labels = ["Easy", "Medium", "Hard"];
         for (var i = 0; i < 3; i++)
         {
-            var tab = parts.Secondary(sheet, TabNames[i] + "LeaderboardBtn", labels[i], (i - 1) * 336, Y(570), 312, 104);
+            var tab = parts.Secondary(sheet, HomeNames.LeaderboardTabs[i].Button, labels[i], (i - 1) * 336, Y(570), 312, 104);
             manager.tabFaces.Add(tab.GetComponent<Picture>()!);
         }
 
         for (var i = 0; i < 3; i++)
         {
-            var (tabPanel, container, own, ownBg, empty) = TabPanel(sheet, TabNames[i]);
+            var (tabPanel, container, own, ownBg, empty) = TabPanel(sheet, HomeNames.LeaderboardTabs[i]);
             manager.selfleaderboardItemsHandlers.Add(own);
             manager.selfleaderboardItemBgs.Add(ownBg);
             manager.emptyTexts.Add(empty);
@@ -64,15 +62,15 @@ public static class LeaderboardPanelBuilder
             }
         }
 
-        var loading = Widgets.Box(sheet, "leaderboardLoading", 0, Y(1000), 240, 80);
+        var loading = Widgets.Box(sheet, HomeNames.LeaderboardLoading, 0, Y(1000), 240, 80);
         loading.AddComponent<LoadingDots>();
         loading.SetActive(false);
         manager.loadingObj = loading;
 
-        var signIn = Widgets.Box(sheet, "leaderboardSignIn", 0, Y(1000), 984, 480);
+        var signIn = Widgets.Box(sheet, HomeNames.LeaderboardSignIn, 0, Y(1000), 984, 480);
         parts.Message(signIn, "leaderboardSignInText",
             "Sign in with an account to see the fastest players of every difficulty and post your own best times.", 90, 880, 200, 36);
-        parts.Primary(signIn, "leaderboardSignInBtn", "Sign in", 0, -110);
+        parts.Primary(signIn, HomeNames.LeaderboardSignInBtn, "Sign in", 0, -110);
         signIn.SetActive(false);
         manager.signInObj = signIn;
         return panel;
@@ -81,30 +79,30 @@ public static class LeaderboardPanelBuilder
     // Sheet coordinates of a point that many units below the top of the canvas.
     private static float Y(float fromTop) => (Canvas.Height / 2) - fromTop - SheetCentre;
 
-    private static (ScreenObject Panel, ScreenObject Container, LeaderboardItemsHandler Own, ScreenObject OwnBg, ScreenObject Empty) TabPanel(ScreenObject sheet, string name)
+    private static (ScreenObject Panel, ScreenObject Container, LeaderboardItemsHandler Own, ScreenObject OwnBg, ScreenObject Empty) TabPanel(ScreenObject sheet, LeaderboardTabNames names)
     {
         var listHeight = Canvas.Height - ListTop;
-        var panel = Widgets.Box(sheet, name + "Leaderboard", 0, Y(ListTop + (listHeight / 2)), Canvas.Width, listHeight);
+        var panel = Widgets.Box(sheet, names.Panel, 0, Y(ListTop + (listHeight / 2)), Canvas.Width, listHeight);
 
         // The list ends under the own row, above its rounded lower corners; the last rows can rise above it.
         var cut = OwnRowFromBottom + 40;
         var scrollHeight = listHeight - cut;
-        var scroll = Widgets.Box(panel, name + "Scroll", 0, cut / 2, Canvas.Width, scrollHeight);
+        var scroll = Widgets.Box(panel, names.Scroll, 0, cut / 2, Canvas.Width, scrollHeight);
         scroll.AddComponent<ScrollView>();
-        var container = scroll.CreateChild(name + "Container");
+        var container = scroll.CreateChild(names.Panel + "Container");
         var grid = container.AddComponent<LayoutGrid>();
         grid.CellSize = new Vector2(LeaderboardManager.RowWidth, LeaderboardManager.RowHeight + RuleHeight);
         grid.CenterHorizontally = true;
         grid.Padding = (0, 0, 0, OwnRowHeight - 40 + 24);
 
-        var empty = Widgets.Text(panel, name + "EmptyTxt", "No times yet. Finish a board to be the first!", 0, (listHeight / 2) - 200, 880, 60, 34, Palette.PanelSecondaryText).Owner;
+        var empty = Widgets.Text(panel, names.EmptyTxt, "No times yet. Finish a board to be the first!", 0, (listHeight / 2) - 200, 880, 60, 34, Palette.PanelSecondaryText).Owner;
         empty.SetActive(false);
 
         var ownY = (-listHeight / 2) + OwnRowFromBottom + (OwnRowHeight / 2);
-        var bg = Widgets.Panel(panel, name + "OwnRowBg", 0, ownY, LeaderboardManager.RowWidth, OwnRowHeight, Rgba.White, 36, catchesPointer: true);
+        var bg = Widgets.Panel(panel, names.OwnRow + "Bg", 0, ownY, LeaderboardManager.RowWidth, OwnRowHeight, Rgba.White, 36, catchesPointer: true);
         bg.ShadowOffset = 6;
         bg.ShadowColor = Palette.PanelLine;
-        var own = Widgets.Box(panel, name + "OwnRow", 0, ownY, LeaderboardManager.RowWidth, OwnRowHeight);
+        var own = Widgets.Box(panel, names.OwnRow, 0, ownY, LeaderboardManager.RowWidth, OwnRowHeight);
         var handler = Fill(own, inset: 22);
         var you = Widgets.Text(own, "youTxt", "you", 0, -4, 80, 40, 28, Palette.PanelSecondaryText, TextAlign.Left);
         you.Owner.AddComponent<TrailingLabel>().leader = handler.usernameText;
