@@ -120,7 +120,9 @@ public sealed class GameFixture : IDisposable
 
     /// <summary>
     /// Runs frames until <paramref name="condition"/> holds, each one only once the backend has answered what it was
-    /// asked, so the game's clock never runs ahead of the backend as it would not on a real machine.
+    /// asked, so the game's clock never runs ahead of the backend as it would not on a real machine. The condition
+    /// is looked at only while the game is quiet: an answer already posted but not yet run (a state report that
+    /// will redo the home page's start-up) would make it hold too early or not at all, as the threads fall.
     /// </summary>
     public int RunOnline(Func<bool> condition, int maxFrames = 600, string? what = null)
     {
@@ -128,7 +130,7 @@ public sealed class GameFixture : IDisposable
         {
             Settle();
             Host.MakeCurrent();
-            if (condition())
+            if (!Host.HasPostedWork && condition())
             {
                 return i;
             }

@@ -229,6 +229,9 @@ public sealed class GameHost
     /// </summary>
     public void Post(Component owner, Action action) => posted.Enqueue((owner, action));
 
+    /// <summary>True while posted work waits for the next frame's drain.</summary>
+    public bool HasPostedWork => !posted.IsEmpty;
+
     /// <summary>Asks the host to end the run.</summary>
     public void Quit() => IsQuitRequested = true;
 

@@ -147,7 +147,8 @@ public static class MainPageBuilder
         var spinner = Widgets.Box(cover.Owner, "spinner", 0, 40, 120, 120);
         spinner.AddComponent<Spinner>();
         Widgets.Text(cover.Owner, "loadingText", "Loading…", 0, -80, 600, 60, 36, Palette.TextSecondary);
-        cover.Owner.SetActive(false);
+
+        // Up from the start: the page is not ready until its start-up has decided what it shows.
         return cover.Owner;
     }
 }

@@ -4,6 +4,7 @@ using Tavolin.Backend.Service;
 using Tavolin.Online;
 using Tavolin.Pages;
 using Tavolin.Profile;
+using Tavolin.UI.Home;
 
 namespace Tavolin.Tests.Online;
 
@@ -32,6 +33,29 @@ public sealed class AccountActionTests
         }
 
         Assert.DoesNotContain(await new OperatorCommands(backend.Storage).ListPlayers(), line => line.StartsWith(uid, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Resetting_from_the_game_page_keeps_the_home_pages_cover_up_until_the_account_is_gone()
+    {
+        using var game = OnlineGame.Embedded().StartFresh().SignInWithGoogle();
+        game.Fixture.OpenBoard("Animals", "easy");
+        game.Fixture.Game.Tap(SharedNames.ProfileBtn).Seconds(0.3f).Tap(GameNames.DeleteAccountBtn).Seconds(0.6f).Tap(SharedNames.ActionButton);
+        game.Fixture.GoHome();
+        var resetting = HomeScreenManager.Find(game.Host)!;
+
+        // Every frame of the page that runs the reset, until the next one takes its place.
+        for (var frames = 0; HomeScreenManager.Find(game.Host) == resetting; frames++)
+        {
+            Assert.True(frames < 600, "The reset did not reload the home page.");
+            Assert.True(resetting.loadingPanel!.ActiveSelf, "The home page showed while its account was being deleted.");
+            Assert.False(game.HomeSettled);
+            game.Fixture.FramesOnline(1);
+        }
+
+        game.Fixture.RunOnline(() => game.HomeSettled && game.Host.Find(SignInNames.LoginButtonsPage) is not null, 900, "the sign-in pages");
+        Assert.True(game.Host.Log.Contains("The online account and its data were deleted."));
+        Assert.False(game.Manager.IsUserLoggedIn());
     }
 
     [Fact]

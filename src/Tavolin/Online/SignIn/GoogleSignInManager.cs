@@ -47,8 +47,12 @@ public sealed class GoogleSignInManager : Component
         configuration = new GoogleSignInConfiguration(webClientId, RequestIdToken: true, UseGameSignIn: false);
         google.Configuration = configuration;
         Host.Log.Info("Signing in with Google.");
-        var signIn = new Answer<GoogleSignInUser>();
-        _ = Deliver(google.SignIn(), signIn);
+
+        // The provider may end on any thread, after the player's time on its screen: only an ended task is handed
+        // to the backend calls, which then bring its outcome to the next frame at once.
+        var provider = google.SignIn();
+        yield return Wait.Until(() => provider.IsCompleted);
+        var signIn = Host.Services.Get<BackendCalls>().Ask(this, provider);
         yield return Wait.Until(() => signIn.IsDone);
         if (signIn.Value is not { } user)
         {
@@ -72,19 +76,5 @@ public sealed class GoogleSignInManager : Component
         player.appleLogin = false;
         SaveManager.Instance.SavePlayerInfo(player.playerData);
         Host.LoadPageInBackground(GamePages.LoadGame);
-    }
-
-    // The provider may finish on any thread: its answer is posted to the frame.
-    private async Task Deliver(Task<GoogleSignInUser> signIn, Answer<GoogleSignInUser> answer)
-    {
-        try
-        {
-            var user = await signIn.ConfigureAwait(false);
-            Post(() => answer.Succeed(user));
-        }
-        catch (Exception e)
-        {
-            Post(() => answer.Fail(e));
-        }
     }
 }

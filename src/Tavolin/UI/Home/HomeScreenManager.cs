@@ -347,13 +347,17 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
         }
         else if (Gm.IsDeleteAccountClicked)
         {
+            // The reset reloads this page once it is done, the account's deletion after the frame: the cover stays
+            // up until then, and this page never counts as set up.
             Gm.IsDeleteAccountClicked = false;
             ResetData(isdelete: true);
+            yield break;
         }
         else if (Gm.IsLoginLogoutAccountClicked && Player.loginType != "anonymous")
         {
             Gm.IsLoginLogoutAccountClicked = false;
             ResetData(isdelete: false);
+            yield break;
         }
         else
         {
