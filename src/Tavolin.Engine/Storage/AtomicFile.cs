@@ -9,7 +9,10 @@ public static class AtomicFile
     public const string TemporarySuffix = ".tmp";
 
     /// <summary>Writes <paramref name="text"/> to a temporary file beside <paramref name="path"/>, flushes it to disk, then renames it over.</summary>
-    public static void WriteAllText(string path, string text)
+    public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
+
+    /// <summary>Writes <paramref name="bytes"/> the same way as <see cref="WriteAllText"/>.</summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         if (System.IO.Path.GetDirectoryName(path) is { Length: > 0 } dir)
         {
@@ -19,7 +22,6 @@ public static class AtomicFile
         var temp = path + TemporarySuffix;
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            var bytes = new UTF8Encoding(false).GetBytes(text);
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);
         }

@@ -4,6 +4,7 @@ namespace Tavolin.Engine.Storage;
 internal enum FileOperationKind
 {
     Write,
+    WriteBytes,
     Delete,
     DeleteContents,
     MoveAside,
@@ -22,8 +23,21 @@ internal sealed class FileOperation(FileOperationKind kind, string path, string 
 
     public Action<string>? OnMoved { get; init; }
 
-    /// <summary>True when this operation decides what <paramref name="path"/> will hold.</summary>
-    public bool Concerns(string path) => Kind == FileOperationKind.DeleteContents
-        ? path.StartsWith(Path.TrimEnd(System.IO.Path.DirectorySeparatorChar) + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal)
-        : path == Path;
+    /// <summary>The content of a <see cref="FileOperationKind.WriteBytes"/>.</summary>
+    public byte[] Bytes { get; init; } = [];
+
+    /// <summary>Hears, on the main thread, that a byte write is done: null, or why it failed.</summary>
+    public Action<string?>? OnWritten { get; init; }
+
+    /// <summary>
+    /// True when this operation decides what <paramref name="path"/> will hold for a reader. A byte write concerns
+    /// no reader: its files are not read back.
+    /// </summary>
+    public bool Concerns(string path) => Kind switch
+    {
+        FileOperationKind.DeleteContents =>
+            path.StartsWith(Path.TrimEnd(System.IO.Path.DirectorySeparatorChar) + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal),
+        FileOperationKind.WriteBytes => false,
+        _ => path == Path,
+    };
 }

@@ -126,6 +126,9 @@ public sealed class FileStore
     /// <summary>Queues <paramref name="text"/> as the file's whole new content.</summary>
     public void Write(string path, string text) => Writer.Write(path, text);
 
+    /// <summary>Queues <paramref name="bytes"/> as the content of a file the game does not read back; see <see cref="FileWriter.WriteBytes"/>.</summary>
+    public void WriteBytes(string path, byte[] bytes, Action<string?> onDone) => Writer.WriteBytes(path, bytes, onDone);
+
     /// <summary>Queues the file's removal.</summary>
     public void Delete(string path) => Writer.Delete(path);
 

@@ -46,6 +46,20 @@ public sealed class FileWriter
         }
     }
 
+    /// <summary>
+    /// Queues <paramref name="bytes"/> as the whole new content of a file the game does not read back (a picture to
+    /// share). <paramref name="onDone"/> hears on the main thread once it is on disk (null) or why it is not; such a
+    /// failure is the caller's to tell, not a save of the player's that was lost.
+    /// </summary>
+    public void WriteBytes(string path, byte[] bytes, Action<string?> onDone)
+    {
+        path = Path.GetFullPath(path);
+        lock (gate)
+        {
+            Enqueue(new FileOperation(FileOperationKind.WriteBytes, path, "") { Bytes = bytes, OnWritten = onDone });
+        }
+    }
+
     /// <summary>Queues the removal of the file at <paramref name="path"/>.</summary>
     public void Delete(string path) => Enqueue(FileOperationKind.Delete, path);
 
@@ -152,7 +166,11 @@ public sealed class FileWriter
             }
 
             var failure = Run(next, text);
-            if (failure is not null)
+            if (next.OnWritten is { } written)
+            {
+                post(() => written(failure));
+            }
+            else if (failure is not null)
             {
                 var path = next.Path;
                 post(() => onFailed(path, failure));
@@ -194,6 +212,9 @@ public sealed class FileWriter
             {
                 case FileOperationKind.Write:
                     write(operation.Path, text);
+                    break;
+                case FileOperationKind.WriteBytes:
+                    AtomicFile.WriteAllBytes(operation.Path, operation.Bytes);
                     break;
                 case FileOperationKind.Delete:
                     if (PathProbe.Look(operation.Path).Kind != PathKind.Missing)

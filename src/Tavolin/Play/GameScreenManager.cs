@@ -490,15 +490,22 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
         yield return Wait.Until(() => done);
         if (png is not null)
         {
-            try
+            // Off the frame like every save; the picture is offered once it is on disk.
+            var written = false;
+            string? problem = null;
+            Host.Files.WriteBytes(path, png, failure =>
             {
-                Directory.CreateDirectory(Host.Folders.Cache);
-                File.WriteAllBytes(path, png);
+                problem = failure;
+                written = true;
+            });
+            yield return Wait.Until(() => written);
+            if (problem is null)
+            {
                 device?.Share("I found every word on a Tavolin board!", path);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            else
             {
-                Host.Log.Error($"Could not share the result: {e.Message}");
+                Host.Log.Error($"Could not share the result: {problem}");
             }
         }
         else

@@ -97,6 +97,49 @@ public sealed class FileWriterTests
         Assert.False(writer.TryGetPending("/a", out _));
     }
 
+    [Fact]
+    public void A_picture_written_as_bytes_lands_whole_and_its_outcome_reaches_its_caller_on_the_main_thread_never_the_save_report()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tavolin-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var posted = new List<Action>();
+            var failures = new List<string>();
+            var writer = new FileWriter(action =>
+            {
+                lock (posted)
+                {
+                    posted.Add(action);
+                }
+            }, (path, message) => failures.Add(path));
+            var outcomes = new List<string?>();
+            byte[] png = [137, 80, 78, 71, 0, 255];
+            var picture = Path.Combine(folder, "cache", "shot.png");
+            File.WriteAllText(Path.Combine(Directory.CreateDirectory(folder).FullName, "file"), "");
+
+            writer.WriteBytes(picture, png, outcomes.Add);
+            writer.WriteBytes(Path.Combine(folder, "file", "shot.png"), png, outcomes.Add);
+            writer.Flush();
+
+            Assert.Empty(outcomes);
+            Assert.Equal(png, File.ReadAllBytes(picture));
+            Assert.False(File.Exists(picture + AtomicFile.TemporarySuffix));
+            Assert.False(writer.TryGetPending(picture, out _));
+            foreach (var action in posted)
+            {
+                action();
+            }
+
+            Assert.Null(outcomes[0]);
+            Assert.NotNull(outcomes[1]);
+            Assert.Empty(failures);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>A pretend disk whose writes wait for the test to open a gate, so a write can be caught under way.</summary>
     private sealed class GatedDisk : IDisposable
     {

@@ -264,19 +264,37 @@ public sealed class GameScreenTests
         Assert.True(PlayerInfo.Instance.playerData.categoryCompleted.Single().timerEasy > 2);
     }
 
-    [Fact]
-    public void Sharing_saves_the_screen_in_the_cache_and_offers_it()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Sharing_saves_the_screen_in_the_cache_and_offers_it_once_it_is_there(bool cacheTakesIt)
     {
         var device = new OfflineDevice { ScreenPng = [137, 80, 78, 71] };
         using var f = new GameFixture(seed: 21, device: device).StartToHome().OpenBoard("Animals", "easy");
+        var path = Path.Combine(f.Folders.Cache, GameScreenManager.SharedImageName);
+        if (!cacheTakesIt)
+        {
+            Directory.CreateDirectory(path);
+        }
+
         FindAll(f);
         f.Game.Seconds(0.5f);
 
         f.Game.Tap(GameNames.ShareScoreBtn).Frames(3);
 
-        var path = Path.Combine(f.Folders.Cache, GameScreenManager.SharedImageName);
-        Assert.Equal(device.ScreenPng, File.ReadAllBytes(path));
-        Assert.Equal(path, Assert.Single(device.Shared).ImagePath);
+        if (cacheTakesIt)
+        {
+            Assert.Equal(device.ScreenPng, File.ReadAllBytes(path));
+            Assert.Equal(path, Assert.Single(device.Shared).ImagePath);
+        }
+        else
+        {
+            // A picture that could not be kept is not offered, and no progress of the player's was lost.
+            Assert.Empty(device.Shared);
+            Assert.True(f.Host.Log.Contains("Could not share the result"));
+            Assert.Null(f.Host.Files.UnsavablePath);
+        }
+
         Assert.True(f.Game.Object(GameNames.GameCompletePopup).ActiveSelf);
         Assert.True(f.Game.Object(GameNames.Topbar).ActiveSelf);
     }
