@@ -110,6 +110,22 @@ public sealed class GameManager : Component
     /// <summary>Plays a rewarded advertisement.</summary>
     public void ShowRewarded() => (adsObj as AdsManager)?.ShowRewardedVideo();
 
+    /// <summary>
+    /// Asks for the rewarded advert that pays one hint. Null when it plays; otherwise nothing is asked and the
+    /// line says why, for the hints panel to show.
+    /// </summary>
+    public string? ShowRewardedForHint()
+    {
+        var why = adsObj is AdsManager ads ? ads.NotReadyReason() : AdsManager.NoNetworkText;
+        if (why is null)
+        {
+            adsRewardCondition = 1;
+            ShowRewarded();
+        }
+
+        return why;
+    }
+
     /// <summary>Remembers that the player went to rate the game, so the rate-us panel stops coming, and opens the store page.</summary>
     public void RememberRatingAndOpenStore()
     {

@@ -141,9 +141,7 @@ public static class GamePanels
         var sheet = Parts.Sheet(panel, "moreHintsSheet", 620);
         Parts.Heading(sheet, "moreHintsHeading", "More hints", 230);
         Parts.Cross(sheet, SharedNames.MoreHintsCrossBtn, 420, 230);
-        var unlimited = Widgets.Box(sheet, SharedNames.UnlimitedHintsPanel, 0, -40, 984, 400);
-        Parts.Message(unlimited, "moreHintsText", "Watch a short advert and get one more hint.", 110, 880, 100, 36);
-        Parts.Primary(unlimited, SharedNames.WatchAdsBtn, "Watch an advert", 0, -40, 880, 140);
+        HintAdvertOffer.Add(sheet, Parts);
         return panel;
     }
 
@@ -205,6 +203,7 @@ public static class GamePanels
         hm.completeOkBtn = Btn(GameNames.CompleteOkBtn);
         hm.hintCountTxt = Lbl(GameNames.HintCountTxt);
         hm.hintsRewardTxt = Lbl(GameNames.HintsRewardTxt);
+        hm.watchAdsNoticeTxt = Lbl(SharedNames.WatchAdsNoticeTxt);
         hm.completeMessageTxt = Lbl(GameNames.CompleteMessageTxt);
         hm.profileHintCount = gsm.hintsTxt;
         hm.hintHighlight = new Template("hintHighlight", o =>

@@ -45,6 +45,9 @@ public static class SharedNames
     public const string MoreHintsCrossBtn = "moreHintsCrossBtn";
     public const string UnlimitedHintsPanel = "unlimitedHintsPanel";
     public const string WatchAdsBtn = "watchAdsBtn";
+
+    /// <summary>The line under the advert button that says why no advert can play.</summary>
+    public const string WatchAdsNoticeTxt = "watchAdsNoticeTxt";
     public const string HintRewardPanel = "hintRewardPanel";
     public const string OkHintsRewardBtn = "okHintsRewardBtn";
 

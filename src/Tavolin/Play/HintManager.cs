@@ -42,6 +42,7 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
     public Label? profileHintCount;
     public Label? hintsRewardTxt;
     public Label? completeMessageTxt;
+    public Label? watchAdsNoticeTxt;
 
     /// <summary>The registered hint component.</summary>
     public static HintManager? Instance => InstanceLookup.Optional<HintManager>();
@@ -146,8 +147,7 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
     public void WatchAds()
     {
         Sounds?.PlayClick();
-        Gm.adsRewardCondition = 1;
-        Gm.ShowRewarded();
+        LabelText.Show(watchAdsNoticeTxt, Gm.ShowRewardedForHint() ?? "");
     }
 
     /// <summary>One hint after a watched advert: counted, kept, and announced.</summary>

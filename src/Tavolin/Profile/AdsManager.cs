@@ -14,6 +14,12 @@ public sealed class AdsManager : Component, IAdvertListener
     /// <summary>The reward the home page is given for a watched advert: one hint.</summary>
     public const string HintRewardCode = "1coins";
 
+    /// <summary>What the player is told when no advert can show: the run started without a network.</summary>
+    public const string NoNetworkText = "Adverts need a network when the game starts.";
+
+    /// <summary>What the player is told when no advert can show: none is loaded yet, or one is playing.</summary>
+    public const string NotReadyText = "No advert is ready yet. Try again in a moment.";
+
     public string GAME_ID = "";
     public string BANNER_PLACEMENT = "Banner";
     public string REWARDED_VIDEO_PLACEMENT = "Rewarded";
@@ -24,6 +30,7 @@ public sealed class AdsManager : Component, IAdvertListener
     public GameManager? gamemanagerobj;
 
     private IAdvertisingService? service;
+    private bool isStarted;
 
     /// <summary>The registered instance.</summary>
     public static AdsManager? Instance => InstanceLookup.Optional<AdsManager>();
@@ -41,6 +48,7 @@ public sealed class AdsManager : Component, IAdvertListener
         gamemanagerobj = Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>();
         testMode = true;
         Host.Log.Info("Advertising is supported here.");
+        isStarted = service is not null;
         service?.Initialize(GAME_ID, testMode, this);
     }
 
@@ -87,6 +95,9 @@ public sealed class AdsManager : Component, IAdvertListener
 
     /// <summary>True when a rewarded advert is ready.</summary>
     public bool IsRewardedAdReady() => isRewardedAdLoaded;
+
+    /// <summary>Null when a rewarded advert can show now; otherwise the line that tells the player why not.</summary>
+    public string? NotReadyReason() => !isStarted ? NoNetworkText : isRewardedAdLoaded ? null : NotReadyText;
 
     /// <summary>One hint, when a hints panel asked for the advert.</summary>
     public void RewardUser()

@@ -24,6 +24,17 @@ public sealed class AdvertTests
 
     private static GameFixture Board(int hints, bool network = true) => Home(hints, network).OpenBoard("Animals", "easy");
 
+    // A guest's home menu, past the sign-in pages.
+    private static GameFixture GuestHome(int hints, bool network = true)
+    {
+        var f = Home(hints, network);
+        f.Game.Tap(SignInNames.SkipLogin).Seconds(0.4f).Tap(SignInNames.SkipBtn);
+        f.FramesOnline(130);
+        f.RunOnline(() => f.Host.Find(HomeNames.LoadingPanel) is null && f.Host.Find(SignInNames.LoginSystemPanel) is null, 300, "the guest's home menu");
+        PlayerInfo.Instance.playerData.hintCount = hints.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return f;
+    }
+
     [Fact]
     public void With_no_hints_the_button_offers_an_advert_that_pays_one_hint()
     {
@@ -73,11 +84,7 @@ public sealed class AdvertTests
     [Fact]
     public void On_the_home_page_a_watched_advert_pays_one_hint_through_the_home_screen()
     {
-        using var f = Home(4);
-        f.Game.Tap(SignInNames.SkipLogin).Seconds(0.4f).Tap(SignInNames.SkipBtn);
-        f.FramesOnline(130);
-        f.RunOnline(() => f.Host.Find(HomeNames.LoadingPanel) is null && f.Host.Find(SignInNames.LoginSystemPanel) is null, 300, "the guest's home menu");
-        PlayerInfo.Instance.playerData.hintCount = "4";
+        using var f = GuestHome(4);
 
         f.Game.Tap(HomeNames.MoreHintsBtn).Seconds(0.4f).Tap(SharedNames.WatchAdsBtn).Frames(2);
         Assert.NotNull(f.Host.Find(AdvertScreen.AdvertPanel));
@@ -125,18 +132,33 @@ public sealed class AdvertTests
         Assert.True(AdsManager.Instance.IsRewardedAdReady());
     }
 
-    [Fact]
-    public void Without_a_network_at_the_start_no_advert_shows_and_the_request_is_forgotten()
+    // Each case: the page, whether the run started with a network, and the line the player reads under the button.
+    [Theory]
+    [InlineData("game", false, AdsManager.NoNetworkText)]
+    [InlineData("home", false, AdsManager.NoNetworkText)]
+    [InlineData("game", true, AdsManager.NotReadyText)]
+    [InlineData("home", true, AdsManager.NotReadyText)]
+    public void When_no_advert_can_play_the_button_says_why_and_the_request_is_forgotten(string page, bool network, string line)
     {
-        using var f = Board(0, network: false);
+        using var f = page == "game" ? Board(0, network) : GuestHome(0, network);
+        var opener = page == "game" ? GameNames.HintsBtn : HomeNames.MoreHintsBtn;
+        if (network)
+        {
+            // Started, but nothing loaded yet.
+            AdsManager.Instance!.isRewardedAdLoaded = false;
+        }
 
-        f.Game.Tap(GameNames.HintsBtn).Seconds(0.3f).Tap(SharedNames.WatchAdsBtn).Frames(2);
+        f.Game.Tap(opener).Seconds(0.4f).Tap(SharedNames.WatchAdsBtn).Frames(2);
 
         Assert.Null(f.Host.Find(AdvertScreen.AdvertPanel));
-        Assert.False(AdsManager.Instance!.IsRewardedAdReady());
+        Assert.Equal(line, f.Game.Object(SharedNames.WatchAdsNoticeTxt).GetComponent<Label>()!.Text);
         Assert.Equal("0", PlayerInfo.Instance.playerData.hintCount);
         Assert.Equal(0, GameManager.Instance.adsRewardCondition);
-        Assert.True(f.Host.Log.Contains("No network: no adverts in this run."));
+        Assert.Equal(!network, f.Host.Log.Contains("No network: no adverts in this run."));
+
+        // The line answers that tap only: the panel opens again without it.
+        f.Game.Tap(SharedNames.MoreHintsCrossBtn).Seconds(0.4f).Tap(opener).Seconds(0.4f);
+        Assert.Equal("", f.Game.Object(SharedNames.WatchAdsNoticeTxt).GetComponent<Label>()!.Text);
     }
 
     [Fact]

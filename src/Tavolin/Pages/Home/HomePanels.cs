@@ -30,7 +30,7 @@ public static class HomePanels
         slider.Add(HomePanelTable.Help, help.Panel);
         slider.Add(HomePanelTable.Difficulty, DifficultySheetBuilder.Build(host, canvas, parts, home, categories));
         slider.Add(HomePanelTable.Contact, Contact(canvas, parts));
-        slider.Add(HomePanelTable.Hints, Hints(canvas, parts));
+        slider.Add(HomePanelTable.Hints, Hints(canvas, parts, home));
         slider.Add(HomePanelTable.Update, Update(canvas, parts, home));
         slider.Add(HomePanelTable.About, About(canvas, parts));
         slider.Add(HomePanelTable.Leaderboards, LeaderboardPanelBuilder.Build(host, canvas, parts));
@@ -155,12 +155,10 @@ public static class HomePanels
         return panel;
     }
 
-    private static ScreenObject Hints(ScreenObject canvas, DialogParts parts)
+    private static ScreenObject Hints(ScreenObject canvas, DialogParts parts, HomeScreenManager home)
     {
         var (panel, sheet) = parts.SheetPanel(canvas, HomeNames.HintsPanel, 620, "More hints", SharedNames.MoreHintsCrossBtn);
-        var unlimited = Widgets.Box(sheet, SharedNames.UnlimitedHintsPanel, 0, -40, 984, 400);
-        parts.Message(unlimited, "moreHintsText", "Watch a short advert and get one more hint.", 110, 880, 100, 36);
-        parts.Primary(unlimited, SharedNames.WatchAdsBtn, "Watch an advert", 0, -40, 880, 140);
+        home.watchAdsNoticeTxt = HintAdvertOffer.Add(sheet, parts);
         return panel;
     }
 

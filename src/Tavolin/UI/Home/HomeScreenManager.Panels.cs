@@ -203,11 +203,7 @@ public sealed partial class HomeScreenManager
 
     public void OnShareButtonClicked() => StartRoutine(AppShare());
 
-    public void WatchAdsHints()
-    {
-        Gm.adsRewardCondition = 1;
-        Gm.ShowRewarded();
-    }
+    public void WatchAdsHints() => LabelText.Show(watchAdsNoticeTxt, Gm.ShowRewardedForHint() ?? "");
 
     /// <inheritdoc/>
     public void RewardReceived(string rewardCode)

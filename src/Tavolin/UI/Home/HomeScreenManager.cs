@@ -66,6 +66,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     public Label? playerNameTxt1;
     public Label? hintsTxt;
     public Label? hintsRewardTxt;
+    public Label? watchAdsNoticeTxt;
     public Label? loginLogoutTxt;
     public Label? loginKindTxt;
     public ScreenObject? selectAvatarText;
