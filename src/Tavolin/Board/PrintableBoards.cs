@@ -4,7 +4,6 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Tavolin.Core;
 using Tavolin.Engine.Randomness;
-using Tavolin.Engine.Storage;
 
 namespace Tavolin.Board;
 
@@ -44,9 +43,6 @@ public sealed record PrintRequest(
     string? Category, string Difficulty, int Seed, int Count = 1, PrintFormat Format = PrintFormat.Text,
     Paper Paper = Paper.A4, string? Output = null, PuzzleCode? Code = null);
 
-/// <summary>A catalogue's categories and words, as the hub holds them.</summary>
-public sealed record Catalogue(List<Categories> Categories, List<AllWords> Words);
-
 /// <summary>A word of a printed board with the row (X) and column (Y) of its first and last cell.</summary>
 public sealed record PrintedWord(string Word, int StartIndexX, int StartIndexY, int EndIndexX, int EndIndexY);
 
@@ -82,26 +78,13 @@ public static class PrintableBoards
     private static readonly JsonWriterOptions JsonOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>
-    /// Reads a catalogue text the way the game's reader fills the hub: members in text order, so words listed
-    /// before their categories are not taken. Throws <see cref="JsonException"/> when the text is not JSON.
+    /// Reads a catalogue text as the game does (<see cref="CatalogueInterpreter"/>). Throws
+    /// <see cref="JsonException"/> with the reason when the game could not use it.
     /// </summary>
     public static Catalogue ParseCatalogue(string json)
     {
-        var catalogue = new Catalogue([], []);
-        foreach (var (name, member) in JsonTree.Members(json))
-        {
-            switch (name)
-            {
-                case "Categories":
-                    catalogue.Categories.AddRange(JsonHelper.FromJson<Categories>(member));
-                    break;
-                case "words":
-                    AddWords(catalogue, JsonTree.Parse(member)?["Categories"]);
-                    break;
-            }
-        }
-
-        return catalogue;
+        var (catalogue, problem) = CatalogueInterpreter.Interpret(json);
+        return catalogue ?? throw new JsonException($"The catalogue cannot be used: {problem}");
     }
 
     /// <summary>The options of <c>generate</c>, for messages.</summary>
@@ -439,27 +422,6 @@ public static class PrintableBoards
         }
 
         return Encoding.UTF8.GetString(stream.ToArray());
-    }
-
-    private static void AddWords(Catalogue catalogue, System.Text.Json.Nodes.JsonNode? byCategory)
-    {
-        if (byCategory is null)
-        {
-            return;
-        }
-
-        foreach (var category in catalogue.Categories)
-        {
-            if (byCategory[category.name] is not { } list)
-            {
-                continue;
-            }
-
-            foreach (var w in JsonHelper.FromJson<ServerWords>(JsonTree.Text(list)))
-            {
-                catalogue.Words.Add(new AllWords { category = category.name, word = w.name, difficulty = w.difficulty });
-            }
-        }
     }
 
     private static List<AllWords> WordsOf(string category, IReadOnlyList<AllWords> words) =>

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Storage;
 using Tavolin.Pages;
@@ -127,78 +126,20 @@ public sealed class JsonReader : Component
     // Checks and reads the whole text before the hub sees any of it, so a failure half-way leaves nothing behind.
     private string? TryInterpret(string text)
     {
-        if (CatalogueCheck.FirstProblem(text) is { } problem)
+        var (catalogue, problem) = CatalogueInterpreter.Interpret(text, al!.categoriesList);
+        if (catalogue is null)
         {
             return problem;
         }
 
-        try
+        al.categoriesList.AddRange(catalogue.Categories);
+        al.allWordsList.AddRange(catalogue.Words);
+        if (catalogue.Settings is { } settings)
         {
-            var categories = new List<Categories>();
-            var words = new List<AllWords>();
-            Settings? settings = null;
-            foreach (var (name, json) in JsonTree.Members(text))
-            {
-                switch (name)
-                {
-                    case "Categories":
-                        categories.AddRange(JsonHelper.FromJson<Categories>(json));
-                        break;
-                    case "words":
-                        AddWords(JsonTree.Parse(json)?["Categories"], al!.categoriesList.Concat(categories), words);
-                        break;
-                    case "Settings":
-                        settings = ReadSettings(json);
-                        break;
-                }
-            }
-
-            al!.categoriesList.AddRange(categories);
-            al.allWordsList.AddRange(words);
-            if (settings is not null)
-            {
-                al._settings = settings;
-            }
-
-            return null;
-        }
-        catch (Exception e)
-        {
-            return e.Message;
-        }
-    }
-
-    // The catalogue version may be a number (as the backend keeps it) or its text.
-    private static Settings ReadSettings(string json)
-    {
-        if (JsonNode.Parse(json) is JsonObject node && node["dbVersion"] is JsonValue version && version.GetValueKind() == System.Text.Json.JsonValueKind.Number)
-        {
-            node["dbVersion"] = version.ToJsonString();
-            return RecordJson.FromNode<Settings>(node);
+            al._settings = settings;
         }
 
-        return RecordJson.FromJson<Settings>(json);
-    }
-
-    private static void AddWords(JsonNode? byCategory, IEnumerable<Categories> categories, List<AllWords> words)
-    {
-        if (byCategory is null)
-        {
-            return;
-        }
-
-        foreach (var category in categories)
-        {
-            if (byCategory[category.name] is not { } list)
-            {
-                continue;
-            }
-
-            foreach (var w in JsonHelper.FromJson<ServerWords>(JsonTree.Text(list)))
-            {
-                words.Add(new AllWords { category = category.name, word = w.name, difficulty = w.difficulty });
-            }
-        }
+        return null;
     }
 
     // A broken catalogue would leave the game with nothing to play; the packaged one replaces it.

@@ -224,5 +224,10 @@ public sealed class PrintableBoardsTests
             Packaged.Words.Select(w => (w.category, w.word, w.difficulty)));
         Assert.Empty(PrintableBoards.ParseCatalogue(
             """{"words":{"Categories":{"Pets":[{"name":"cat","difficulty":"easy"}]}},"Categories":[{"name":"Pets","isVisible":true}]}""").Words);
+
+        // What the game would set aside is not printed either.
+        var refused = Assert.Throws<JsonException>(() => PrintableBoards.ParseCatalogue(
+            """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{"Pets":[{"name":"Cat","difficulty":"easy"}]}}}"""));
+        Assert.Contains("\"Cat\" is not written in the letters a to z", refused.Message, StringComparison.Ordinal);
     }
 }
