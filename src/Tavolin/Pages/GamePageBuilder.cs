@@ -194,22 +194,17 @@ public static class GamePageBuilder
 
     private static ScreenObject AddNotEnoughWordsPanel(ScreenObject page, out Label text)
     {
-        var scrim = Widgets.Panel(page, GameNames.NotEnoughWords, 0, 0, Canvas.Width, Canvas.Height, Palette.Scrim.WithAlpha(0.58f), 0, catchesPointer: true);
-        scrim.Owner.DrawLayer = DrawLayers.Overlay;
-        scrim.Owner.AddComponent<DrawStopper>();
-        var dialog = Widgets.Panel(scrim.Owner, "dialog", 0, 60, 888, 560, Palette.PanelLight, 56);
-        dialog.ShadowOffset = 16;
-        dialog.ShadowColor = Palette.Scrim.WithAlpha(0.45f);
-        Widgets.Text(dialog.Owner, "heading", "Not enough words", 0, 190, 792, 80, 56, Palette.Ink);
-        text = Widgets.Text(dialog.Owner, "message", "", 0, 30, 792, 200, 34, Palette.PanelSecondaryText);
-        text.Wrap = true;
-        var home = Widgets.Panel(dialog.Owner, GameNames.NotEnoughWordsHomeButton, 0, -170, 792, 120, Palette.Accent, 36, catchesPointer: true);
-        home.ShadowOffset = 6;
-        home.ShadowColor = Palette.AccentLip;
-        Widgets.Text(home.Owner, "label", "Back home", 0, 0, 700, 80, 44, Palette.Ink);
-        home.Owner.AddComponent<Button>().Clicked += _ => GameManager.Instance.LoadLevel();
-        scrim.Owner.SetActive(false);
-        return scrim.Owner;
+        var parts = new DialogParts(_ => { });
+        var panel = parts.Panel(page, GameNames.NotEnoughWords);
+
+        // Shown at once when the board cannot be made, without a panel's slide.
+        panel.GetComponent<OpacityGroup>()!.Opacity = 1;
+        var card = parts.Card(panel, "dialog", 60, 888, 560);
+        parts.Heading(card, "heading", "Not enough words", 190);
+        text = parts.Message(card, "message", "", 30, 792, 200);
+        var home = parts.Primary(card, GameNames.NotEnoughWordsHomeButton, "Back home", 0, -170);
+        home.GetComponent<Button>()!.Clicked += _ => GameManager.Instance.LoadLevel();
+        return panel;
     }
 
     private static Template TileTemplate(BoardLayout layout)

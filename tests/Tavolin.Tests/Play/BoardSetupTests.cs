@@ -107,6 +107,7 @@ public sealed class BoardSetupTests
         f.Game.Frames(5);
 
         var panel = f.Game.Object(GameNames.NotEnoughWords);
+        Assert.NotEmpty(f.Host.DrawList.TextsEqual("Not enough words"));
         Assert.Contains("Tiny doesn't have enough words for an easy board", panel.GetComponentsInChildren<Engine.Ui.Label>().Select(l => l.Text).Aggregate((a, b) => a + b), StringComparison.Ordinal);
         Assert.Contains(f.Host.Log.Lines, l => l.Message.Contains("\"hamster\" of Tiny is left out", StringComparison.Ordinal));
         f.Game.Tap(GameNames.NotEnoughWordsHomeButton);
