@@ -14,6 +14,12 @@ namespace Tavolin.Engine.Input;
 /// </summary>
 public sealed class KeyboardFocus
 {
+    /// <summary>The ring's drawing layer: over everything but what keeps itself over it (<see cref="OverFocusRing"/>).</summary>
+    public const int RingLayer = int.MaxValue - 1;
+
+    /// <summary>The layer of what must stay readable over the ring.</summary>
+    public const int AboveRingLayer = int.MaxValue;
+
     // Widgets whose centres are this close vertically read as one row, left to right.
     private const float RowTolerance = 24;
 
@@ -160,7 +166,7 @@ public sealed class KeyboardFocus
                 Thickness = thickness,
                 Color = color,
                 Opacity = 1,
-                Layer = int.MaxValue,
+                Layer = RingLayer,
                 Source = o.Name,
             });
         }

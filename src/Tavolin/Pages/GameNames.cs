@@ -14,6 +14,8 @@ public static class GameNames
     public const string Topbar = "topbar";
     public const string BackBtn = "backBtn";
     public const string HintsBtn = "hintsBtn";
+    public const string HintBadge = "hintBadge";
+    public const string HintCount = "hintCount";
     public const string CatNameTxt = "catNameTxt";
     public const string LvlTxt = "lvlTxt";
     public const string TimerText = "timerText";

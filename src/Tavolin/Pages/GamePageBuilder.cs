@@ -138,12 +138,13 @@ public static class GamePageBuilder
         var parts = new DialogParts(o => o.AddComponent<GameButtons>());
         var back = parts.IconButton(topbar, GameNames.BackBtn, IconArt.Kind.Back, -540 + 48 + 48, 0);
         var hints = parts.IconButton(topbar, GameNames.HintsBtn, IconArt.Kind.Bulb, 540 - 48 - 48, 0);
-        var hintBadge = Widgets.Box(hints, "hintBadge", 48, 48, 50, 50);
+        var hintBadge = Widgets.Box(hints, GameNames.HintBadge, 48, 48, 50, 50);
         hintBadge.DrawLayer = DrawLayers.Popups;
+        hintBadge.AddComponent<OverFocusRing>();
         var disc = hintBadge.AddComponent<Picture>();
         disc.Art = new BadgeArt();
         disc.HitTestable = false;
-        var count = Widgets.Text(hintBadge, "hintCount", "", 0, 1, 46, 40, 28, Palette.Ink);
+        var count = Widgets.Text(hintBadge, GameNames.HintCount, "", 0, 1, 46, 40, 28, Palette.Ink);
         count.Owner.AddComponent<HintBadge>();
 
         var title = Widgets.Box(topbar, "title", 0, 0, 700, 96);

@@ -70,7 +70,7 @@ public sealed class KeyboardFocusTests
 
         var ring = t.Host.DrawList.Commands.Where(c => c.Kind == DrawKind.RectOutline && c.Source == "TopLeft").ToList();
         Assert.NotEmpty(ring);
-        Assert.All(ring, c => Assert.Equal(int.MaxValue, c.Layer));
+        Assert.All(ring, c => Assert.Equal(KeyboardFocus.RingLayer, c.Layer));
         Assert.Equal("TopLeft", t.Host.DrawList.Commands[^1].Source);
         Assert.True(ring.Max(c => c.Width) > 200, "the ring lies outside the button");
 
@@ -78,7 +78,29 @@ public sealed class KeyboardFocusTests
         t.Host.Repaint();
 
         Assert.Null(t.Host.KeyboardFocus.Focused);
-        Assert.DoesNotContain(t.Host.DrawList.Commands, c => c.Layer == int.MaxValue);
+        Assert.DoesNotContain(t.Host.DrawList.Commands, c => c.Layer == KeyboardFocus.RingLayer);
+    }
+
+    [Fact]
+    public void A_badge_that_keeps_over_the_ring_draws_over_it_while_its_button_has_the_focus_and_goes_back_after()
+    {
+        using var t = Buttons(out _);
+        var badge = t.Host.Find("TopLeft")!.CreateChild("Badge");
+        badge.Rect.Place(100, 50, 50, 50);
+        badge.DrawLayer = 40;
+        badge.AddComponent<Picture>().HitTestable = false;
+        badge.AddComponent<OverFocusRing>();
+
+        t.Driver.Key(Key.Tab);
+        var commands = t.Host.DrawList.Commands.ToList();
+        var lastRing = commands.FindLastIndex(c => c.Kind == DrawKind.RectOutline && c.Source == "TopLeft");
+        Assert.True(lastRing >= 0);
+        Assert.True(commands.FindIndex(c => c.Source == "Badge") > lastRing, "the ring covers the badge");
+
+        t.Driver.Key(Key.Tab);
+        Assert.Equal("TopRight", t.Host.KeyboardFocus.FocusedObject?.Name);
+        Assert.Equal(40, badge.DrawLayer);
+        Assert.True(t.Host.DrawList.Commands.ToList().FindIndex(c => c.Source == "Badge") < t.Host.DrawList.Commands.ToList().FindIndex(c => c.Kind == DrawKind.RectOutline));
     }
 
     [Fact]

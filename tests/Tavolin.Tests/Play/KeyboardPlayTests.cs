@@ -210,4 +210,19 @@ public sealed class KeyboardPlayTests
         Assert.False(gcc.panelShow);
         Assert.Equal(TimerStatus.on, GameScreenManager.Find(f.Host)!.timerStatus);
     }
+
+    [Fact]
+    public void The_hint_count_stays_readable_over_the_ring_while_the_hint_button_has_the_focus()
+    {
+        var (f, _, _, _) = Board();
+        using var __ = f;
+
+        f.Game.Keys(Key.Tab, Key.Tab);
+
+        Assert.Equal(GameNames.HintsBtn, f.Host.KeyboardFocus.FocusedObject?.Name);
+        var commands = f.Host.DrawList.Commands.ToList();
+        var ring = commands.FindLastIndex(c => c.Kind == Engine.Drawing.DrawKind.RectOutline && c.Source == GameNames.HintsBtn);
+        var count = commands.FindIndex(c => c.Source == GameNames.HintCount && c.Text == "10");
+        Assert.True(ring >= 0 && count > ring, "The ring is drawn over the hint count.");
+    }
 }
