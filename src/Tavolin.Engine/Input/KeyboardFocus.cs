@@ -42,6 +42,9 @@ public sealed class KeyboardFocus
     /// <summary>The object of the focused widget.</summary>
     public ScreenObject? FocusedObject => (Focused as Component)?.Owner;
 
+    /// <summary>True when <paramref name="o"/> is the focused widget's object or lies inside it.</summary>
+    public bool IsOnFocused(ScreenObject o) => FocusedObject is { } focused && IsWithin(o, focused);
+
     /// <summary>The widgets Tab can reach now, in the order it visits them.</summary>
     public List<IFocusable> Reachable()
     {

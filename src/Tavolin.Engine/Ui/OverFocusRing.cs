@@ -15,7 +15,7 @@ public sealed class OverFocusRing : Component, ILayoutStep
     /// <inheritdoc/>
     public void Arrange()
     {
-        var shouldRaise = Host.KeyboardFocus.FocusedObject is { } focused && IsWithin(Owner, focused);
+        var shouldRaise = Host.KeyboardFocus.IsOnFocused(Owner);
         if (shouldRaise == isRaised)
         {
             return;
@@ -32,18 +32,5 @@ public sealed class OverFocusRing : Component, ILayoutStep
         }
 
         isRaised = shouldRaise;
-    }
-
-    private static bool IsWithin(ScreenObject o, ScreenObject ancestor)
-    {
-        for (var p = o; p is not null; p = p.Parent)
-        {
-            if (p == ancestor)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }
