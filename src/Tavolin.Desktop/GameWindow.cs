@@ -38,6 +38,9 @@ internal sealed class GameWindow : IDisposable
             return null;
         }
 
+        // The fonts are made on other threads while the window opens, the longest steps of a start.
+        var fonts = GameFonts.RasteriseAsync(GameFonts.DefaultFolder);
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "Tavolin");
@@ -51,15 +54,15 @@ internal sealed class GameWindow : IDisposable
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Letterbox.CanvasWidth / 10, Letterbox.CanvasHeight / 10);
-        GameFonts? fonts = null;
+        GameFonts? loaded = null;
         try
         {
-            fonts = GameFonts.Load(GameFonts.DefaultFolder);
-            return new GameWindow(fonts);
+            loaded = GameFonts.Load(fonts);
+            return new GameWindow(loaded);
         }
         catch
         {
-            fonts?.Dispose();
+            loaded?.Dispose();
             Raylib.CloseWindow();
             throw;
         }
