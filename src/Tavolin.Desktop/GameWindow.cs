@@ -29,18 +29,12 @@ internal sealed class GameWindow : IDisposable
 
     public (int Width, int Height) Size => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    /// <summary>Opens the window and loads what draws into it; null when no window could be opened.</summary>
-    public static GameWindow? Open(int width, int height)
+    /// <summary>
+    /// Opens the window and puts the fonts <paramref name="fonts"/> makes into it; null when no window could be
+    /// opened. Hold a <see cref="DisplayProbe"/> connection while it runs.
+    /// </summary>
+    public static GameWindow? Open(int width, int height, Task<FontRaster[]> fonts)
     {
-        using var display = DisplayProbe.Connect();
-        if (display is null)
-        {
-            return null;
-        }
-
-        // The fonts are made on other threads while the window opens, the longest steps of a start.
-        var fonts = GameFonts.RasteriseAsync(GameFonts.DefaultFolder);
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "Tavolin");
