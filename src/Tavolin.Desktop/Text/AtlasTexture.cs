@@ -43,7 +43,7 @@ internal static unsafe class AtlasTexture
         return texture;
     }
 
-    private static Texture2D Load(byte[] levels, FontRaster raster, PixelFormat format)
+    private static Texture2D Load(ReadOnlySpan<byte> levels, FontRaster raster, PixelFormat format)
     {
         fixed (byte* data = levels)
         {
@@ -52,7 +52,7 @@ internal static unsafe class AtlasTexture
         }
     }
 
-    private static byte[] Expanded(byte[] alpha)
+    private static byte[] Expanded(ReadOnlySpan<byte> alpha)
     {
         var pairs = new byte[alpha.Length * 2];
         for (var i = 0; i < alpha.Length; i++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Tavolin.Desktop.Text;
@@ -6,19 +7,24 @@ namespace Tavolin.Desktop.Text;
 /// <summary>
 /// One font rasterised into an atlas in memory, with every mip level and the glyphs' places: the part of loading
 /// a font that needs no window, so it can run on another thread while the window opens. The atlas keeps only
-/// coverage, one byte a texel, which the texture turns back into white with that alpha.
+/// coverage, one byte a texel, which the texture turns back into white with that alpha. Its texels live outside
+/// the managed heap, which would keep their megabytes after they are uploaded; dispose of it once uploaded.
 /// </summary>
-internal sealed class FontRaster
+internal sealed unsafe class FontRaster : IDisposable
 {
     /// <summary>Blank texels around each glyph, as Raylib's own font loader leaves them.</summary>
     public const int Padding = 4;
 
-    private FontRaster(int baseSize, int width, int height, byte[] levels, int levelCount, Dictionary<int, GlyphQuad> quads, FontMetrics metrics)
+    private byte* levels;
+    private readonly int length;
+
+    private FontRaster(int baseSize, int width, int height, byte* levels, int length, int levelCount, Dictionary<int, GlyphQuad> quads, FontMetrics metrics)
     {
         BaseSize = baseSize;
         Width = width;
         Height = height;
-        Levels = levels;
+        this.levels = levels;
+        this.length = length;
         LevelCount = levelCount;
         Quads = quads;
         Metrics = metrics;
@@ -30,8 +36,8 @@ internal sealed class FontRaster
 
     public int Height { get; }
 
-    /// <summary>Level 0, then each level half the size of the one before, down to one texel.</summary>
-    public byte[] Levels { get; }
+    /// <summary>Level 0, then each level half the size of the one before, down to one texel; empty once disposed.</summary>
+    public ReadOnlySpan<byte> Levels => levels == null ? [] : new ReadOnlySpan<byte>(levels, length);
 
     public int LevelCount { get; }
 
@@ -43,7 +49,7 @@ internal sealed class FontRaster
     public Vector2 WhiteUv => new((Width - 1.5f) / Width, (Height - 1.5f) / Height);
 
     /// <summary>Rasterises <paramref name="codepoints"/> of the font file at <paramref name="path"/> at <paramref name="size"/> pixels.</summary>
-    public static unsafe FontRaster Rasterise(string path, int size, int[] codepoints)
+    public static FontRaster Rasterise(string path, int size, int[] codepoints)
     {
         var file = File.ReadAllBytes(path);
         GlyphInfo* glyphs;
@@ -69,7 +75,11 @@ internal sealed class FontRaster
                 throw new InvalidDataException($"Could not lay out the glyphs of {path}.");
             }
 
-            var (levels, levelCount) = MipLevels(Coverage(atlas), atlas.Width, atlas.Height);
+            var length = MipLength(atlas.Width, atlas.Height, out var levelCount);
+            var levels = (byte*)NativeMemory.Alloc((nuint)length);
+            var texels = new Span<byte>(levels, length);
+            CopyCoverage(atlas, texels);
+            FillMipLevels(texels, atlas.Width, atlas.Height);
             var quads = new Dictionary<int, GlyphQuad>(codepoints.Length);
             var advances = new Dictionary<int, float>(codepoints.Length);
             float width = atlas.Width, height = atlas.Height;
@@ -92,10 +102,11 @@ internal sealed class FontRaster
 
             if (float.IsNaN(capTop) || !advances.TryGetValue('?', out var fallbackAdvance))
             {
+                NativeMemory.Free(levels);
                 throw new InvalidDataException($"The font {path} was loaded without 'H' or '?'.");
             }
 
-            return new FontRaster(size, atlas.Width, atlas.Height, levels, levelCount, quads,
+            return new FontRaster(size, atlas.Width, atlas.Height, levels, length, levelCount, quads,
                 new FontMetrics(advances, fallbackAdvance, capTop, capHeight));
         }
         finally
@@ -114,54 +125,61 @@ internal sealed class FontRaster
         }
     }
 
-    /// <summary>The alpha of a grey-and-alpha image (its grey is white throughout).</summary>
-    private static unsafe byte[] Coverage(Image atlas)
+    public void Dispose()
     {
-        var texels = atlas.Width * atlas.Height;
-        var pairs = new ReadOnlySpan<byte>(atlas.Data, texels * 2);
-        var alpha = new byte[texels];
-        for (var i = 0; i < texels; i++)
+        NativeMemory.Free(levels);
+        levels = null;
+    }
+
+    /// <summary>The texels of a <paramref name="width"/> by <paramref name="height"/> level 0 and all the levels below it.</summary>
+    internal static int MipLength(int width, int height, out int count)
+    {
+        var length = width * height;
+        for (count = 1; width > 1 || height > 1; count++)
         {
-            alpha[i] = pairs[(2 * i) + 1];
+            (width, height) = (Math.Max(1, width / 2), Math.Max(1, height / 2));
+            length += width * height;
         }
 
-        return alpha;
+        return length;
     }
 
     /// <summary>
-    /// Level 0 and every smaller level, each texel the mean of the two by two it covers below (at an odd edge,
-    /// the texels there are), as the graphics library's own mipmaps are made.
+    /// Fills every level below level 0 (the first width x height texels of <paramref name="levels"/>), each texel
+    /// the mean of the two by two it covers above (at an odd edge, the texels there are), as the graphics
+    /// library's own mipmaps are made.
     /// </summary>
-    internal static (byte[] Levels, int Count) MipLevels(byte[] top, int width, int height)
+    internal static void FillMipLevels(Span<byte> levels, int width, int height)
     {
-        var sizes = new List<(int W, int H)> { (width, height) };
-        while (sizes[^1] is var (w, h) && (w > 1 || h > 1))
-        {
-            sizes.Add((Math.Max(1, w / 2), Math.Max(1, h / 2)));
-        }
-
-        var levels = new byte[sizes.Sum(s => s.W * s.H)];
-        top.CopyTo(levels, 0);
         var from = 0;
-        for (var level = 1; level < sizes.Count; level++)
+        while (width > 1 || height > 1)
         {
-            var (sw, sh) = sizes[level - 1];
-            var (dw, dh) = sizes[level];
+            var (sw, sh) = (width, height);
+            (width, height) = (Math.Max(1, width / 2), Math.Max(1, height / 2));
             var to = from + (sw * sh);
-            for (var y = 0; y < dh; y++)
+            for (var y = 0; y < height; y++)
             {
                 int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min((2 * y) + 1, sh - 1);
-                for (var x = 0; x < dw; x++)
+                for (var x = 0; x < width; x++)
                 {
                     int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min((2 * x) + 1, sw - 1);
                     var sum = levels[from + (y0 * sw) + x0] + levels[from + (y0 * sw) + x1] + levels[from + (y1 * sw) + x0] + levels[from + (y1 * sw) + x1];
-                    levels[to + (y * dw) + x] = (byte)((sum + 2) / 4);
+                    levels[to + (y * width) + x] = (byte)((sum + 2) / 4);
                 }
             }
 
             from = to;
         }
+    }
 
-        return (levels, sizes.Count);
+    /// <summary>The alpha of a grey-and-alpha image (its grey is white throughout), into level 0 of <paramref name="levels"/>.</summary>
+    private static void CopyCoverage(Image atlas, Span<byte> levels)
+    {
+        var texels = atlas.Width * atlas.Height;
+        var pairs = new ReadOnlySpan<byte>(atlas.Data, texels * 2);
+        for (var i = 0; i < texels; i++)
+        {
+            levels[i] = pairs[(2 * i) + 1];
+        }
     }
 }

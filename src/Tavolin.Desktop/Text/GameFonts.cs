@@ -55,15 +55,28 @@ internal sealed class GameFonts : IDisposable
 #pragma warning disable RS0030
         var rasters = rasterising.GetAwaiter().GetResult();
 #pragma warning restore RS0030
-        var ui = AtlasTexture.Upload(rasters[0]);
+        var ui = default(Texture2D);
         try
         {
+            ui = AtlasTexture.Upload(rasters[0]);
             return new GameFonts(rasters[0], ui, rasters[1], AtlasTexture.Upload(rasters[1]));
         }
         catch
         {
-            Raylib.UnloadTexture(ui);
+            if (ui.Id != 0)
+            {
+                Raylib.UnloadTexture(ui);
+            }
+
             throw;
+        }
+        finally
+        {
+            // The window's context has its own copy now.
+            foreach (var raster in rasters)
+            {
+                raster.Dispose();
+            }
         }
     }
 

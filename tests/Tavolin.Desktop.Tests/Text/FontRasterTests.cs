@@ -18,7 +18,10 @@ public sealed class FontRasterTests
     {
         var top = Enumerable.Range(0, width * height).Select(i => (byte)(i * 255 / Math.Max(1, (width * height) - 1))).ToArray();
 
-        var (levels, count) = FontRaster.MipLevels(top, width, height);
+        var levels = new byte[FontRaster.MipLength(width, height, out var count)];
+        top.CopyTo(levels, 0);
+
+        FontRaster.FillMipLevels(levels, width, height);
 
         Assert.Equal(sizes.Length, count);
         Assert.Equal(sizes.Sum(s => s.W * s.H), levels.Length);
@@ -34,7 +37,7 @@ public sealed class FontRasterTests
     {
         var codepoints = GameFonts.Codepoints();
 
-        var raster = FontRaster.Rasterise(Path.Combine(GameFonts.DefaultFolder, GameFonts.TileFile), GameFonts.LoadSize, codepoints);
+        using var raster = FontRaster.Rasterise(Path.Combine(GameFonts.DefaultFolder, GameFonts.TileFile), GameFonts.LoadSize, codepoints);
 
         Assert.All(codepoints, c => Assert.True(raster.Quads.ContainsKey(c), $"no glyph for U+{c:X4}"));
         Assert.All(raster.Quads.Values, q =>
