@@ -16,6 +16,8 @@ internal static class DesktopApp
     // board is shown within 6 frames of the page at p99 (bench/results/boards.md).
     private const double GenerationMillisecondsPerFrame = 8;
 
+    private static readonly TimeSpan BackendGrace = TimeSpan.FromSeconds(3);
+
     public static int Run(DesktopOptions options)
     {
         InputScript? script = null;
@@ -34,6 +36,7 @@ internal static class DesktopApp
 
         Task<GameHost>? starting = null;
         GameHost? host = null;
+        var network = Online.DesktopBackend.Reachability(options);
         try
         {
             GameWindow? window;
@@ -48,8 +51,8 @@ internal static class DesktopApp
                 // The fonts and the game's first page are made on other threads while the window opens, which
                 // would otherwise come one after the other before the first frame. Frames all run on this thread.
                 var fonts = GameFonts.RasteriseAsync(GameFonts.DefaultFolder);
-                var device = new DesktopDevice((options.Width, options.Height), Environment.GetEnvironmentVariable);
-                starting = Task.Run(async () => StartGame(options, device, await fonts.ConfigureAwait(false)));
+                var device = new DesktopDevice((options.Width, options.Height), Environment.GetEnvironmentVariable, network);
+                starting = Task.Run(async () => StartGame(options, device, network, await fonts.ConfigureAwait(false)));
                 window = GameWindow.Open(options.Width, options.Height, fonts);
                 host = Started(starting);
                 device.Window = window;
@@ -77,14 +80,21 @@ internal static class DesktopApp
         finally
         {
             // Saves are written off the frame; the run ends once they are on disk, whatever ended it.
-            (host ?? Finished(starting))?.Files.Flush();
+            host ??= Finished(starting);
+            host?.Files.Flush();
+
+            // Nor are the backend's writes waited for while playing: a run that ends gives them a moment to land.
+            if (host?.Services.TryGet<Tavolin.Online.BackendCalls>() is { } calls)
+            {
+                SpinWait.SpinUntil(() => calls.Outstanding == 0, BackendGrace);
+            }
         }
     }
 
     private const string NoWindow = "Could not open a window: is a display available (DISPLAY)? Without one, run it under xvfb-run.";
 
     /// <summary>Makes the host and builds the first page; runs before the window is open.</summary>
-    private static GameHost StartGame(DesktopOptions options, DesktopDevice device, FontRaster[] fonts)
+    private static GameHost StartGame(DesktopOptions options, DesktopDevice device, Online.NetworkReachability network, FontRaster[] fonts)
     {
         var folders = DesktopFolders.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         var seed = options.Seed ?? Random.Shared.Next();
@@ -105,6 +115,7 @@ internal static class DesktopApp
             host.Services.Set<Tavolin.Platform.IReminderTimer>(timer);
         }
 
+        Online.DesktopBackend.Choose(options, network, folders, host.Services.TryGet<Tavolin.Backend.Client.ICredentialSource>(), host.Log).Attach(host);
         var clock = Stopwatch.StartNew();
         host.Services.Set<IGenerationBudget>(new TimeBudget(() => clock.Elapsed.TotalMilliseconds, GenerationMillisecondsPerFrame));
         if (options is { Category: { } category, Difficulty: { } difficulty })

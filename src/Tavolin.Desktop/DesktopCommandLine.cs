@@ -74,6 +74,37 @@ internal static class DesktopCommandLine
             HelpName = "FILE",
         };
 
+        var backend = new Option<Uri?>("--backend")
+        {
+            Description = "Use the backend server at URL (http or https) instead of the one inside the game",
+            HelpName = "URL",
+            CustomParser = result =>
+            {
+                if (Uri.TryCreate(result.Tokens.Single().Value, UriKind.Absolute, out var uri) && uri is { Scheme: "http" or "https", Host.Length: > 0 })
+                {
+                    return uri;
+                }
+
+                result.AddError("--backend needs an http or https address, such as http://127.0.0.1:8080.");
+                return null;
+            },
+        };
+        var offline = new Option<bool>("--offline")
+        {
+            Description = "Start as a device without network: no backend, no accounts",
+        };
+        var signIn = new Option<string?>("--sign-in")
+        {
+            Description = "Let the Google button sign in as NAME, an account kept on this computer",
+            HelpName = "NAME",
+        };
+        signIn.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is not { } name || name.Trim().Length == 0 || name.Length > 64 || name.Any(char.IsControl))
+            {
+                result.AddError("--sign-in needs a name of 1 to 64 characters.");
+            }
+        });
         var frameStats = new Option<string?>("--frame-stats")
         {
             Description = "Write each frame's timings to FILE when the run ends (for the benchmark)",
@@ -92,7 +123,8 @@ internal static class DesktopCommandLine
         // Named by hand: a root command takes the assembly's name, which is not the command players type.
         var root = new Command("tavolin", "Tavolin, a word-search puzzle game.")
         {
-            dataDir, seed, screenshot, frames, width, height, category, difficulty, code, script, frameStats, quitWhenReady, new HelpOption(), new VersionOption(),
+            dataDir, seed, screenshot, frames, width, height, category, difficulty, code, script, frameStats, quitWhenReady,
+            backend, offline, signIn, new HelpOption(), new VersionOption(),
         };
         root.Validators.Add(result =>
         {
@@ -110,6 +142,11 @@ internal static class DesktopCommandLine
             {
                 result.AddError("--code names the board: leave out --category and --difficulty.");
             }
+
+            if (result.GetValue(offline) && (result.GetValue(backend) is not null || result.GetValue(signIn) is not null))
+            {
+                result.AddError("--offline has no backend: leave out --backend and --sign-in.");
+            }
         });
         root.SetAction(parsed => run(new DesktopOptions
         {
@@ -121,6 +158,9 @@ internal static class DesktopCommandLine
             Category = parsed.GetValue(category),
             Difficulty = parsed.GetValue(difficulty),
             Code = parsed.GetValue(code) is { } text ? Board.PuzzleCode.Read(text).Code : null,
+            Backend = parsed.GetValue(backend),
+            Offline = parsed.GetValue(offline),
+            SignIn = parsed.GetValue(signIn),
             Width = parsed.GetValue(width),
             Height = parsed.GetValue(height),
             FrameStats = parsed.GetValue(frameStats),

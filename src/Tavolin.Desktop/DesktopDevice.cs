@@ -10,7 +10,7 @@ namespace Tavolin.Desktop;
 /// What the desktop offers the game: the desktop's opener, the clipboard, the window. The game's first page is
 /// made while the window opens; until <see cref="Window"/> is set, the screen is the size asked for.
 /// </summary>
-internal sealed class DesktopDevice((int Width, int Height) requestedSize, Func<string, string?> environment) : IDeviceServices
+internal sealed class DesktopDevice((int Width, int Height) requestedSize, Func<string, string?> environment, Online.NetworkReachability network) : IDeviceServices
 {
     private bool isQuitRequested;
     private GameWindow? window;
@@ -32,8 +32,10 @@ internal sealed class DesktopDevice((int Width, int Height) requestedSize, Func<
         }
     }
 
-    /// <summary>False: no backend is configured yet.</summary>
-    public bool IsNetworkReachable => false;
+    /// <summary>False with --offline, or when the chosen server did not answer its probe.</summary>
+    public bool IsNetworkReachable => network.IsReachable;
+
+    public bool IsNetworkKnown => network.IsKnown;
 
     public (int Width, int Height) ScreenSize => window?.Size ?? requestedSize;
 

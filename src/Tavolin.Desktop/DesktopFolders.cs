@@ -19,6 +19,18 @@ internal static class DesktopFolders
             Path.Combine(BaseFolder(environment, "XDG_CONFIG_HOME", ".config"), "tavolin", "preferences.json"));
     }
 
+    /// <summary>
+    /// The embedded backend's folder: beside the persistent-data folder, never in it, since the account wipe empties
+    /// that one.
+    /// </summary>
+    public static string Backend(string? dataDir, Func<string, string?> environment) =>
+        !string.IsNullOrEmpty(dataDir)
+            ? Path.Combine(Path.GetFullPath(dataDir), "backend")
+            : Path.Combine(BaseFolder(environment, "XDG_DATA_HOME", ".local", "share"), "tavolin", "backend");
+
+    /// <summary>Where the signed-in session and this computer's accounts are kept: beside the preferences.</summary>
+    public static string Accounts(GameFolders folders) => Path.Combine(folders.PreferencesFolder, "accounts");
+
     /// <summary>The folder shared pictures are saved in.</summary>
     public static string Pictures(Func<string, string?> environment) =>
         Path.Combine(BaseFolder(environment, "XDG_PICTURES_DIR", "Pictures"), "Tavolin");

@@ -25,6 +25,15 @@ internal sealed record DesktopOptions
     /// <summary>Open the board this code names once the game has started.</summary>
     public Board.PuzzleCode? Code { get; init; }
 
+    /// <summary>The backend server to use instead of the embedded one.</summary>
+    public Uri? Backend { get; init; }
+
+    /// <summary>Start as a device without network: no backend at all.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>The account the Google button signs in with, one of this computer's stand-in accounts.</summary>
+    public string? SignIn { get; init; }
+
     /// <summary>A file of timed player actions to play, for tests and reviews.</summary>
     public string? Script { get; init; }
 

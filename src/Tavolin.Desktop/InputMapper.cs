@@ -48,6 +48,11 @@ internal sealed class InputMapper
             input.Enqueue(InputEvent.Release(pointer));
         }
 
+        if (Raylib.GetMouseWheelMove() is var notches and not 0)
+        {
+            input.Enqueue(InputEvent.Turn(pointer, notches));
+        }
+
         PollWindow(input);
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         foreach (var (from, key) in Keys)

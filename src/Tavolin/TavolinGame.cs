@@ -3,6 +3,7 @@ using Tavolin.Core;
 using Tavolin.Engine.Hosting;
 using Tavolin.Pages;
 using Tavolin.Platform;
+using Tavolin.Platform.Providers;
 
 namespace Tavolin;
 
@@ -31,8 +32,29 @@ public static class TavolinGame
 
         host.Services.Set(settings);
         host.Services.Set<IGenerationBudget>(new AttemptBudget(DefaultAttemptsPerFrame));
-        host.Services.Set<IAdvertisingService>(new LocalAdvertService(host));
+        host.Services.Set<IAdvertisingService>(new LocalAdvertService(host, new AdvertScreen(host)));
+        host.Services.Set(new Online.BackendCalls());
+        AddProviders(host);
         GamePages.Register(host.Pages);
         return host;
+    }
+
+    /// <summary>The folder of the provider accounts kept on this computer, beside the preferences.</summary>
+    public static string AccountsFolder(GameHost host) => Path.Combine(host.Folders.PreferencesFolder, "accounts");
+
+    // Our own stand-ins for the three providers: accounts are device keys in the config folder.
+    private static void AddProviders(GameHost host)
+    {
+        var picker = new AccountPicker(host, new DeviceAccounts(AccountsFolder(host)));
+        BuildSettings Settings() => host.Services.Get<BuildSettings>();
+        host.Services.Set<IFacebookPlatform>(new LocalFacebook(host, picker, () => Settings().facebookAppId));
+        host.Services.Set<IGoogleSignIn>(new LocalGoogleSignIn(picker));
+        host.Services.Set<IAppleSignIn>(new LocalAppleSignIn(picker, () => Settings().appleBundleId));
+        host.Services.Set<Backend.Client.ICredentialSource>(new DeviceCredentialSource(picker, provider => provider switch
+        {
+            Backend.ProviderCredential.Facebook => Settings().facebookAppId,
+            Backend.ProviderCredential.Apple => Settings().appleBundleId,
+            _ => Settings().googleWebClientId,
+        }));
     }
 }

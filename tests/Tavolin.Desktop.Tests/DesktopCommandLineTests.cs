@@ -22,6 +22,14 @@ public sealed class DesktopCommandLineTests
     }
 
     [Fact]
+    public void A_server_an_account_or_no_network_at_all_can_be_chosen()
+    {
+        Assert.Equal(new DesktopOptions { Backend = new Uri("http://127.0.0.1:8080/"), SignIn = "Ann Lee" },
+            Parse("--backend", "http://127.0.0.1:8080", "--sign-in", "Ann Lee"));
+        Assert.Equal(new DesktopOptions { Offline = true }, Parse("--offline"));
+    }
+
+    [Fact]
     public void A_code_opens_its_board_read_as_a_player_types_it()
     {
         var code = Board.PuzzleCode.For("Animals", "hard", 99);
@@ -39,6 +47,11 @@ public sealed class DesktopCommandLineTests
     [InlineData("--height", "0")]
     [InlineData("--seed", "many")]
     [InlineData("--no-such-option")]
+    [InlineData("--backend", "ftp://example.org")]
+    [InlineData("--backend", "not an address")]
+    [InlineData("--offline", "--backend", "http://127.0.0.1:8080")]
+    [InlineData("--offline", "--sign-in", "Ann")]
+    [InlineData("--sign-in", " ")]
     public void Invalid_command_lines_are_refused_before_a_window_opens(params string[] arguments)
     {
         var hasRun = false;

@@ -2,6 +2,7 @@ using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Randomness;
 using Tavolin.Engine.Storage;
 using Tavolin.Engine.Testing;
+using Tavolin.Pages;
 using Tavolin.Platform;
 
 namespace Tavolin.Tests;
@@ -75,33 +76,86 @@ public sealed class GameFixture : IDisposable
         }
 
         Start();
-        Game.RunUntil(() => Host.ActivePage == Tavolin.Pages.GamePages.MainPage, 900, "reaching the home page");
+        RunOnline(() => Host.ActivePage == Tavolin.Pages.GamePages.MainPage, 900, "reaching the home page");
         return this;
     }
 
     /// <summary>From the home page, opens a new board and runs until its words can be found.</summary>
     public GameFixture OpenBoard(string category, string difficulty)
     {
+        Host.MakeCurrent();
         if (!Tavolin.UI.BoardOpener.Open(Host, category, difficulty))
         {
             throw new InvalidOperationException($"No category {category}.");
         }
 
-        Game.RunUntil(() => Host.ActivePage == Tavolin.Pages.GamePages.GamePage, 5, "the game page");
+        RunOnline(() => Host.ActivePage == Tavolin.Pages.GamePages.GamePage, 5, "the game page");
         var words = Tavolin.Board.BoardLayout.ForDifficulty(difficulty)!.WordCount;
-        Game.RunUntil(() => Tavolin.Core.AllLists.Instance.assignedWordList.Count == words, 900, "a playable board");
+        RunOnline(() => Tavolin.Core.AllLists.Instance.assignedWordList.Count == words, 900, "a playable board");
         return this;
     }
 
     /// <summary>Runs until the home page is up again after leaving a board.</summary>
     public GameFixture GoHome()
     {
-        Game.RunUntil(() => Host.ActivePage == Tavolin.Pages.GamePages.MainPage, 180, "the home page");
+        RunOnline(() => Host.ActivePage == Tavolin.Pages.GamePages.MainPage, 180, "the home page");
         return this;
     }
 
+    /// <summary>How long a test waits for the backend to answer before it calls the backend stuck.</summary>
+    public static readonly TimeSpan BackendPatience = TimeSpan.FromSeconds(60);
+
+    /// <summary>Waits until every backend answer the game is owed has been posted to its frame thread.</summary>
+    public GameFixture Settle()
+    {
+        var calls = Host.Services.Get<Tavolin.Online.BackendCalls>();
+        if (!SpinWait.SpinUntil(() => calls.Outstanding == 0, BackendPatience))
+        {
+            throw new TimeoutException($"The backend still owed {calls.Outstanding} answers after {BackendPatience.TotalSeconds} s. Log:\n"
+                + string.Join("\n", Host.Log.Lines.TakeLast(30).Select(l => l.Message)));
+        }
+
+        return this;
+    }
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, each one only once the backend has answered what it was
+    /// asked, so the game's clock never runs ahead of the backend as it would not on a real machine.
+    /// </summary>
+    public int RunOnline(Func<bool> condition, int maxFrames = 600, string? what = null)
+    {
+        for (var i = 0; i <= maxFrames; i++)
+        {
+            Settle();
+            Host.MakeCurrent();
+            if (condition())
+            {
+                return i;
+            }
+
+            if (i < maxFrames)
+            {
+                Game.Frames();
+            }
+        }
+
+        throw new TimeoutException($"{what ?? "The condition"} did not hold within {maxFrames} frames.");
+    }
+
+    /// <summary>Runs <paramref name="count"/> frames, each after the backend has answered.</summary>
+    public GameFixture FramesOnline(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Settle();
+            Game.Frames();
+        }
+
+        return Settle();
+    }
+
     /// <summary>The name of the cell at (row, column).</summary>
-    public static string Cell(int row, int column) => $"tile-{row}-{column}";
+    public static string Cell(int row, int column) => GameNames.Cell(row, column);
 
     public void Dispose()
     {

@@ -37,7 +37,14 @@ public sealed class SessionFile(string path)
         File.Move(temporary, Path, overwrite: true);
     }
 
-    public void Delete() => File.Delete(Path);
+    public void Delete()
+    {
+        // Signing out where no session was ever saved: its folder may not exist, and nothing is to be deleted.
+        if (File.Exists(Path))
+        {
+            File.Delete(Path);
+        }
+    }
 }
 
 [JsonSerializable(typeof(SessionGrant))]

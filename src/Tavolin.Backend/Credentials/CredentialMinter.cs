@@ -24,10 +24,21 @@ public static class CredentialMinter
         }
 
         var rawNonce = RandomText(24);
+        var (token, code) = MintApple(key, audience, name, picture, AppleHashes.NonceHash(rawNonce), now);
+        return new ProviderCredential(provider, token, rawNonce, code);
+    }
+
+    /// <summary>
+    /// An Apple identity token bound to <paramref name="nonceHash"/>, the hash the caller made of its own raw
+    /// nonce, with a fresh authorisation code that the token's "c_hash" names.
+    /// </summary>
+    public static (string IdentityToken, string Code) MintApple(DeviceKey key, string audience, string name, string picture, string nonceHash, DateTimeOffset now)
+    {
+        var payload = Claims(key, ProviderCredential.Apple, audience, name, picture, now);
         var code = RandomText(24);
-        payload["nonce"] = AppleHashes.NonceHash(rawNonce);
+        payload["nonce"] = nonceHash;
         payload["c_hash"] = AppleHashes.CodeHash(code);
-        return new ProviderCredential(provider, Sign(key, payload), rawNonce, code);
+        return (Sign(key, payload), code);
     }
 
     /// <summary>The claims <see cref="Mint"/> signs, for callers that need to vary one.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using Tavolin.Board;
 using Tavolin.Engine.Drawing;
 using Tavolin.UI;
+using Tavolin.UI.Kit;
 
 namespace Tavolin.Desktop.Printing;
 

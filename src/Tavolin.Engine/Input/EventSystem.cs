@@ -64,6 +64,17 @@ public sealed class EventSystem
 
     internal void Deliver(in InputEvent e)
     {
+        if (e.Kind == InputKind.Wheel)
+        {
+            if (FindHandler<IWheelHandler>(HitTest(e.Position)) is { } wheel)
+            {
+                var notches = e.Amount;
+                host.Guard((Component)wheel, () => wheel.OnWheel(notches));
+            }
+
+            return;
+        }
+
         if (e.Kind is not (InputKind.PointerPress or InputKind.PointerMove or InputKind.PointerRelease))
         {
             return;

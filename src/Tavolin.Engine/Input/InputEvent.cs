@@ -9,6 +9,9 @@ public enum InputKind
     PointerMove,
     PointerRelease,
 
+    /// <summary>The mouse wheel turned over a point; <see cref="InputEvent.Amount"/> notches, positive away from the player.</summary>
+    Wheel,
+
     /// <summary>A key went down, or repeats while held.</summary>
     KeyPress,
     KeyRelease,
@@ -22,8 +25,11 @@ public enum InputKind
 }
 
 /// <summary>One input event fed by the host; pointer positions are canvas coordinates (origin centre, y up).</summary>
-public readonly record struct InputEvent(InputKind Kind, Vector2 Position = default, Key Key = default, char Character = '\0')
+public readonly record struct InputEvent(InputKind Kind, Vector2 Position = default, Key Key = default, char Character = '\0', float Amount = 0)
 {
+    /// <summary>A turn of the mouse wheel by <paramref name="notches"/> over <paramref name="p"/>.</summary>
+    public static InputEvent Turn(Vector2 p, float notches) => new(InputKind.Wheel, p, Amount: notches);
+
     /// <summary>A press of the primary button or a touch.</summary>
     public static InputEvent Press(Vector2 p) => new(InputKind.PointerPress, p);
 

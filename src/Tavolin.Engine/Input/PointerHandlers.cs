@@ -67,3 +67,9 @@ public interface IBeginDragHandler
 {
     void OnBeginDrag(PointerEventData e);
 }
+
+/// <summary>Told when the mouse wheel turns over it: <paramref name="notches"/> positive away from the player.</summary>
+public interface IWheelHandler
+{
+    void OnWheel(float notches);
+}

@@ -139,6 +139,14 @@ public sealed class HeadlessHost(GameHost host)
         return Frames();
     }
 
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> over the centre of the object named <paramref name="name"/>, then runs a frame.</summary>
+    public HeadlessHost Wheel(string name, float notches)
+    {
+        EnsurePainted();
+        Host.Input.Enqueue(InputEvent.Turn(CenterOf(Object(name)), notches));
+        return Frames();
+    }
+
     /// <summary>The phone's back key: Escape let go, then a frame.</summary>
     public HeadlessHost Back() => Key(Input.Key.Escape);
 

@@ -64,7 +64,7 @@ public sealed class InputScript
             var expected = verb switch
             {
                 "wait" or "tap" or "press" or "move" or "key" or "window" or "screenshot" => 1,
-                "drag" => 2,
+                "drag" or "wheel" => 2,
                 "release" or "quit" => 0,
                 "until" => args.Length is 1 or 2 ? args.Length : 1,
                 "type" => args.Length,
@@ -74,6 +74,7 @@ public sealed class InputScript
             if (args.Length != expected || (verb is "wait" && !IsCount(args[0])) ||
                 (verb is "until" && args.Length == 2 && !IsCount(args[1])) ||
                 (verb is "key" && !Enum.TryParse<Key>(args[0], ignoreCase: true, out _)) ||
+                (verb is "wheel" && !float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out _)) ||
                 (verb is "window" && WindowChange(args[0]) is null))
             {
                 throw new FormatException($"Line {number}: \"{line}\" is not a valid step.");
@@ -168,6 +169,14 @@ public sealed class InputScript
                 if (Center(host, step.Args[0], step) is { } a && Center(host, step.Args[1], step) is { } b)
                 {
                     QueueDrag(a, b);
+                }
+
+                break;
+            case "wheel":
+                if (Center(host, step.Args[0], step) is { } over)
+                {
+                    var notches = float.Parse(step.Args[1], NumberStyles.Float, CultureInfo.InvariantCulture);
+                    pending.Enqueue(h => h.Input.Enqueue(InputEvent.Turn(over, notches)));
                 }
 
                 break;

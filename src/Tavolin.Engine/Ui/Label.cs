@@ -12,6 +12,7 @@ public sealed class Label : Component, IDrawable, IHasOpacity
     private string text = "";
     private TextRun[] runs = [new TextRun("", 1)];
     private TextRun[]? upperRuns;
+    private (TextRun[] From, float Width, TextRun[] Runs)? shortened;
 
     /// <summary>The text, markup included.</summary>
     public string Text
@@ -58,6 +59,9 @@ public sealed class Label : Component, IDrawable, IHasOpacity
     /// <summary>Breaks lines at spaces to fit the width.</summary>
     public bool Wrap { get; set; }
 
+    /// <summary>A line too wide for its box is cut short and ends in "…", instead of being drawn smaller.</summary>
+    public bool Ellipsis { get; set; }
+
     /// <summary>Space between wrapped lines, as a multiple of the size.</summary>
     public float LineSpacing { get; set; } = 1.3f;
 
@@ -84,6 +88,12 @@ public sealed class Label : Component, IDrawable, IHasOpacity
         if (!Wrap)
         {
             var width = MeasureRuns(ctx.Measurer, shown, FontSize);
+            if (Ellipsis && width > box.Width)
+            {
+                shown = Shortened(ctx.Measurer, shown, box.Width);
+                width = MeasureRuns(ctx.Measurer, shown, FontSize);
+            }
+
             var size = width > box.Width && width > 0 ? FontSize * box.Width / width : FontSize;
             ctx.Text(box, shown, size, Face, Color, Align, VAlign, Tracking * size / FontSize);
             return;
@@ -108,6 +118,46 @@ public sealed class Label : Component, IDrawable, IHasOpacity
     /// <summary>Width of the text as drawn on one line at <see cref="FontSize"/>.</summary>
     public float MeasureWidth(ITextMeasurer measurer) =>
         text.Length == 0 ? 0 : MeasureRuns(measurer, DisplayUpperCase ? UpperRuns() : runs, FontSize);
+
+    // The longest start of the text that fits with "…" after it; kept until the text or the width changes.
+    private TextRun[] Shortened(ITextMeasurer measurer, TextRun[] shown, float width)
+    {
+        if (shortened is { } kept && kept.Width == width && kept.From == shown)
+        {
+            return kept.Runs;
+        }
+
+        var plain = string.Concat(shown.Select(r => r.Text));
+        var scale = shown.Length > 0 ? shown[0].Scale : 1;
+        int low = 0, high = plain.Length;
+        while (low < high)
+        {
+            var mid = (low + high + 1) / 2;
+            if (MeasureRuns(measurer, [new TextRun(Cut(plain, mid), scale)], FontSize) <= width)
+            {
+                low = mid;
+            }
+            else
+            {
+                high = mid - 1;
+            }
+        }
+
+        TextRun[] runs = [new TextRun(Cut(plain, low), scale)];
+        shortened = (shown, width, runs);
+        return runs;
+    }
+
+    private static string Cut(string plain, int length)
+    {
+        // Never between the halves of a surrogate pair.
+        if (length > 0 && length < plain.Length && char.IsHighSurrogate(plain[length - 1]))
+        {
+            length--;
+        }
+
+        return plain[..length].TrimEnd() + "…";
+    }
 
     private TextRun[] UpperRuns() => upperRuns ??= [.. runs.Select(r => r with { Text = r.Text.ToUpperInvariant() })];
 

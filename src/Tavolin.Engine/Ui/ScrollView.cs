@@ -8,8 +8,11 @@ namespace Tavolin.Engine.Ui;
 /// A vertical scroll view: its content (the first child) moves up and down with drags on the view and is
 /// laid out from the view's top edge. <see cref="Position"/> 0 is the top, 1 the bottom.
 /// </summary>
-public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IHitTarget, IClipsChildren
+public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IWheelHandler, IHitTarget, IClipsChildren
 {
+    /// <summary>How far one notch of the mouse wheel moves the content, in layout units.</summary>
+    public float WheelStep { get; set; } = 120;
+
     private float pressOffset;
     private Vector2 pressPoint;
 
@@ -42,6 +45,19 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IHi
         }
 
         var offset = Math.Clamp(pressOffset + (e.Position.Y - pressPoint.Y), 0, Range);
+        Position = offset / Range;
+    }
+
+    /// <inheritdoc/>
+    public void OnWheel(float notches)
+    {
+        if (Range <= 0)
+        {
+            return;
+        }
+
+        // Turning away from the player goes up the list, as a page does.
+        var offset = Math.Clamp((Position * Range) - (notches * WheelStep), 0, Range);
         Position = offset / Range;
     }
 

@@ -18,6 +18,7 @@ namespace Tavolin.Engine.Ui;
 public sealed class TextInput : Component, IDrawable, IHitTarget, IPointerPressHandler, IPointerClickHandler, IFocusable
 {
     private const float CaretBlinkSeconds = 0.53f;
+    private const char MaskDot = '\u2022';
 
     private string text = "";
     private int maxLength;
@@ -33,6 +34,12 @@ public sealed class TextInput : Component, IDrawable, IHitTarget, IPointerPressH
 
     /// <summary>Shown, dimmed, while the text is empty.</summary>
     public string Placeholder { get; set; } = "";
+
+    /// <summary>
+    /// Draws a dot for each character instead of the text, as a password field does; <see cref="Text"/> still
+    /// holds what was typed. Never multi-line.
+    /// </summary>
+    public bool Masked { get; set; }
 
     /// <summary>Shows its text but takes no focus and no typing.</summary>
     public bool ReadOnly { get; set; }
@@ -59,6 +66,9 @@ public sealed class TextInput : Component, IDrawable, IHitTarget, IPointerPressH
 
     /// <summary>Space between the box's edge and the text, in layout units.</summary>
     public float Padding { get; set; } = 24;
+
+    /// <summary>Room kept free at the box's right end, for a button drawn over the field.</summary>
+    public float TrailingSpace { get; set; }
 
     /// <summary>Corner radius of the box.</summary>
     public float CornerRadius { get; set; } = 24;
@@ -205,17 +215,17 @@ public sealed class TextInput : Component, IDrawable, IHitTarget, IPointerPressH
             ctx.OutlineRect(box, edge, BorderWidth, CornerRadius);
         }
 
-        var inner = new RectF(box.X + Padding, box.Y + Padding, Math.Max(0, box.Width - (2 * Padding)),
+        var inner = new RectF(box.X + Padding, box.Y + Padding, Math.Max(0, box.Width - (2 * Padding) - TrailingSpace),
             Math.Max(0, box.Height - (2 * Padding)));
         var showPlaceholder = text.Length == 0;
-        var shown = showPlaceholder ? Placeholder : text;
+        var shown = showPlaceholder ? Placeholder : Masked ? MaskOf(text) : text;
         var color = showPlaceholder ? PlaceholderColor : TextColor;
         var lineHeight = FontSize * LineSpacing;
-        var lines = MultiLine
+        var lines = Wraps
             ? VisibleLines(ctx.Measurer, shown, inner, lineHeight, fromEnd: IsFocused && !showPlaceholder)
             : [FitLine(ctx.Measurer, shown, inner.Width, fromEnd: IsFocused && !showPlaceholder)];
 
-        var top = MultiLine ? inner.Bottom : inner.Center.Y + (lineHeight / 2);
+        var top = Wraps ? inner.Bottom : inner.Center.Y + (lineHeight / 2);
         for (var i = 0; i < lines.Count; i++)
         {
             if (lines[i].Length > 0 && color.A > 0)
@@ -233,6 +243,8 @@ public sealed class TextInput : Component, IDrawable, IHitTarget, IPointerPressH
             ctx.FillRect(new RectF(x, lineCenter - (FontSize * 0.55f), 3, FontSize * 1.1f), CaretColor);
         }
     }
+
+    private bool Wraps => MultiLine && !Masked;
 
     private void BlurByKey()
     {
@@ -293,6 +305,9 @@ public sealed class TextInput : Component, IDrawable, IHitTarget, IPointerPressH
             Changed?.Invoke(text);
         }
     }
+
+    // One dot per character as the player sees it, so a letter written as two code units is one dot.
+    private static string MaskOf(string value) => new(MaskDot, new System.Globalization.StringInfo(value).LengthInTextElements);
 
     private static void RemoveLast(StringBuilder s)
     {

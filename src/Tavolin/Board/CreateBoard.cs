@@ -4,6 +4,7 @@ using Tavolin.Engine.Objects;
 using Tavolin.Engine.Randomness;
 using Tavolin.Engine.Tweens;
 using Tavolin.Engine.Ui;
+using Tavolin.Pages;
 using Tavolin.Play;
 using Tavolin.Profile;
 
@@ -61,10 +62,10 @@ public sealed class CreateBoard : Component
     /// <summary>Sets the board up: labels, pools, a game played, then a continued or a new board.</summary>
     public void CBoard()
     {
-        al = Host.Find("allLists")?.GetComponent<AllLists>() ?? AllLists.Instance;
-        gm = Host.Find("gm")?.GetComponent<GameManager>() ?? GameManager.Instance;
-        pi = Host.Find("pi")?.GetComponent<PlayerInfo>();
-        gameScreenManager = Host.Find("gsm")?.Components.FirstOrDefault();
+        al = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>() ?? AllLists.Instance;
+        gm = Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>() ?? GameManager.Instance;
+        pi = Host.Find(LongLivedNames.PlayerInfo)?.GetComponent<PlayerInfo>();
+        gameScreenManager = Host.Find(GameNames.GameScreenManager)?.Components.FirstOrDefault();
         al.isInGame = true;
         if (catNameTxt is not null)
         {
@@ -222,7 +223,7 @@ public sealed class CreateBoard : Component
                 for (var column = 0; column < columns; column++)
                 {
                     var cell = Host.Instantiate(tileTemplate, boardBg);
-                    cell.Name = $"tile-{row}-{column}";
+                    cell.Name = GameNames.Cell(row, column);
                     hub.cellObjectsList.Add(cell);
                     var index = column + (columns * row);
                     cell.GetComponent<LetterBox>()?.AssignValues(row, column, index < letters.Length ? letters[index] : "");
@@ -244,8 +245,8 @@ public sealed class CreateBoard : Component
         }
 
         var first = Hub.assignedWordList[0];
-        var start = Host.Find($"tile-{first.startIndexX}-{first.startIndexY}");
-        var end = Host.Find($"tile-{first.endIndexX}-{first.endIndexY}");
+        var start = Host.Find(GameNames.Cell(first.startIndexX, first.startIndexY));
+        var end = Host.Find(GameNames.Cell(first.endIndexX, first.endIndexY));
         if (start is null || end is null)
         {
             return;

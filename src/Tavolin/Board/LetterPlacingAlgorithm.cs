@@ -1,6 +1,7 @@
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
+using Tavolin.Pages;
 using Tavolin.Play;
 
 namespace Tavolin.Board;
@@ -102,7 +103,7 @@ public sealed class LetterPlacingAlgorithm : Component
     {
         if (allLists is null)
         {
-            allLists = Host.Find("allLists")?.GetComponent<AllLists>();
+            allLists = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
             yield return Wait.EndOfFrame;
         }
 
@@ -177,7 +178,7 @@ public sealed class LetterPlacingAlgorithm : Component
             return;
         }
 
-        Host.Find("gsm")?.GetComponent<IBoardCompletion>()?.OnGameComplete();
+        Host.Find(GameNames.GameScreenManager)?.GetComponent<IBoardCompletion>()?.OnGameComplete();
         Host.Services.TryGet<Platform.IUiSounds>()?.PlayLevelComplete();
         var saves = SavedGameHandler.Instance;
         saves.currentCategorySaveData.gameInfo.unfinishedGameExist = false;
@@ -203,7 +204,7 @@ public sealed class LetterPlacingAlgorithm : Component
     /// <inheritdoc/>
     protected override void OnFirstActivated()
     {
-        allLists = Host.Find("allLists")?.GetComponent<AllLists>();
+        allLists = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
         Generator.Prepare();
     }
 

@@ -19,6 +19,7 @@ public sealed class BuildSettings
     public string advertRewardedPlacement = "";
     public string advertBannerPlacement = "";
     public string facebookAppId = "";
+    public string appleBundleId = "";
 
     /// <summary>The largest settings file read.</summary>
     public const long MaxFileBytes = 256 << 10;

@@ -35,8 +35,10 @@ public static class CatalogueCheck
         }
 
         if (top.TryGetPropertyValue("Settings", out var settings) &&
-            (settings is not JsonObject s || !Holds(s, "appVersion", JsonValueKind.String) || !Holds(s, "dbVersion", JsonValueKind.String)))
+            (settings is not JsonObject s || !Holds(s, "appVersion", JsonValueKind.String)
+             || !(Holds(s, "dbVersion", JsonValueKind.String) || Holds(s, "dbVersion", JsonValueKind.Number))))
         {
+            // The backend keeps the catalogue version as a number, the packaged file as a text.
             return "\"Settings\" is not an object of texts";
         }
 

@@ -110,6 +110,15 @@ public sealed class GameManager : Component
     /// <summary>Plays a rewarded advertisement.</summary>
     public void ShowRewarded() => (adsObj as AdsManager)?.ShowRewardedVideo();
 
+    /// <summary>Remembers that the player went to rate the game, so the rate-us panel stops coming, and opens the store page.</summary>
+    public void RememberRatingAndOpenStore()
+    {
+        Host.Preferences.SetInt(GameRatedKey, 1);
+        Host.Preferences.Save();
+        gameRated = true;
+        OutsidePage.Open(Host, s => s.storePage);
+    }
+
     /// <inheritdoc/>
     protected override void OnCreated()
     {
@@ -118,7 +127,7 @@ public sealed class GameManager : Component
             return;
         }
 
-        adsObj = Host.Find("ads")?.GetComponent<AdsManager>();
+        adsObj = Host.Find(LongLivedNames.AdsManager)?.GetComponent<AdsManager>();
         IsDevelopmentMode = Host.Services.TryGet<BuildSettings>()?.isDevelopmentMode ?? false;
         gameRated = ReadFlag(GameRatedKey);
         replayGame = ReadFlag(ReplayGameKey);
@@ -140,13 +149,13 @@ public sealed class GameManager : Component
     private Component? PageController() => Host.ActivePage switch
     {
         GamePages.MainPage => homeScreenManagerObj,
-        GamePages.GamePage => Host.Find("gsm")?.Components.FirstOrDefault(c => c is IAvatarView),
+        GamePages.GamePage => Host.Find(GameNames.GameScreenManager)?.Components.FirstOrDefault(c => c is IAvatarView),
         _ => null,
     };
 
     private void LoadThroughLevelLoader(string page)
     {
-        if (Host.Find("levelLoader")?.GetComponent<ILevelLoader>() is { } loader)
+        if (Host.Find(SharedNames.LevelLoader)?.GetComponent<ILevelLoader>() is { } loader)
         {
             loader.LoadNextLevel(page);
         }

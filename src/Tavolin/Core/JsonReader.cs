@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Storage;
+using Tavolin.Pages;
 
 namespace Tavolin.Core;
 
@@ -104,7 +105,7 @@ public sealed class JsonReader : Component
             return;
         }
 
-        al = Host.Find("allLists")?.GetComponent<AllLists>();
+        al = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
     }
 
     private void ReadStored(string fileName)
@@ -147,7 +148,7 @@ public sealed class JsonReader : Component
                         AddWords(JsonTree.Parse(json)?["Categories"], al!.categoriesList.Concat(categories), words);
                         break;
                     case "Settings":
-                        settings = RecordJson.FromJson<Settings>(json);
+                        settings = ReadSettings(json);
                         break;
                 }
             }
@@ -165,6 +166,18 @@ public sealed class JsonReader : Component
         {
             return e.Message;
         }
+    }
+
+    // The catalogue version may be a number (as the backend keeps it) or its text.
+    private static Settings ReadSettings(string json)
+    {
+        if (JsonNode.Parse(json) is JsonObject node && node["dbVersion"] is JsonValue version && version.GetValueKind() == System.Text.Json.JsonValueKind.Number)
+        {
+            node["dbVersion"] = version.ToJsonString();
+            return RecordJson.FromNode<Settings>(node);
+        }
+
+        return RecordJson.FromJson<Settings>(json);
     }
 
     private static void AddWords(JsonNode? byCategory, IEnumerable<Categories> categories, List<AllWords> words)

@@ -42,6 +42,12 @@ public sealed class Loader : Component
         var hub = AllLists.Instance;
         if (!hub.isFirstLoaded)
         {
+            // A server's short probe is under way: whether the start is online depends on its answer.
+            if (Host.Services.TryGet<Platform.IDeviceServices>() is { IsNetworkKnown: false } device)
+            {
+                yield return Wait.Until(() => device.IsNetworkKnown || Host.Clock.UnscaledTicks >= waitEnds);
+            }
+
             Try("restoring lost preferences", () => LostPreferences.RestoreForReturningPlayer(Host));
             Try("starting the backend", StartBackend);
         }

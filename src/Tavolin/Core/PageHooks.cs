@@ -93,7 +93,8 @@ public interface IHowToPlayPager
 /// <summary>The home page's hints panel, as the advertising wrapper sees it.</summary>
 public interface IHintReward
 {
-    void RewardOneHint();
+    /// <summary>The reward of a watched advert; "1coins" is one hint.</summary>
+    void RewardReceived(string rewardCode);
 }
 
 /// <summary>The weekly reminder, as the home page sees it.</summary>
@@ -115,6 +116,9 @@ public interface IAudioSettings
 /// <summary>The leaderboard screen, as the home page opens it.</summary>
 public interface ILeaderboardScreen
 {
+    /// <summary>The object the screen and its tabs (<see cref="ILeaderboardTabs"/>) live on.</summary>
+    const string ObjectName = "leaderboard";
+
     void Initialise();
 }
 

@@ -1,15 +1,19 @@
+using Tavolin.Backend;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
+using Tavolin.Pages;
 using Tavolin.Platform;
 using Tavolin.Profile;
 
 namespace Tavolin.Online;
 
 /// <summary>
-/// The game's connection to the hosted backend and the device-only start paths. Until a backend is configured
-/// every start is a device-only one. Long-lived.
+/// The game's connection to the backend: starts it when the device is online, follows the authentication state,
+/// keeps the player's record in the backend in step with the device's, signs out and deletes the account; and the
+/// device-only start paths. Every backend call runs off the frame thread and its answer comes back as posted work.
+/// Long-lived.
 /// </summary>
-public sealed class BackendManager : Component
+public sealed partial class BackendManager : Component
 {
     public const string DbVersionKey = "dbVersion";
     public const string LoggedInKey = "loggedIn";
@@ -36,16 +40,27 @@ public sealed class BackendManager : Component
     public bool isLocalRecordChecked;
     public List<CategoryCompletedLevel> cdata = [];
 
+    private IAuthService? _auth;
+    private ITreeStore? _secondaryDatabase;
     private string dependencyStatus = "unavailable";
 
     /// <summary>Raised once the backend is up.</summary>
     public event Action? BackendInitUEvent;
 
-    /// <summary>Raised on every authentication change and by the device-only start paths, with the user id or null.</summary>
-    public event Action<string?>? AuthStateChangedUEvent;
+    /// <summary>Raised on every authentication change and by the device-only start paths, with the signed-in user or null.</summary>
+    public event Action<BackendUser?>? AuthStateChangedUEvent;
 
     /// <summary>The registered instance.</summary>
     public static BackendManager Instance => InstanceLookup.Required<BackendManager>();
+
+    /// <summary>The last answer of the dependency check.</summary>
+    public string DependencyStatus => dependencyStatus;
+
+    private BackendCalls Calls => Host.Services.Get<BackendCalls>();
+
+    private bool IsDevelopmentMode => Host.Instances.Get<GameManager>()?.IsDevelopmentMode ?? false;
+
+    private PlayerInfo Player => pi ??= PlayerInfo.Instance;
 
     /// <summary>The online start: version keys, then the backend when the network is there.</summary>
     public void Init()
@@ -85,17 +100,52 @@ public sealed class BackendManager : Component
 
         if (Host.Services.TryGet<IBackendService>() is not { } backend)
         {
-            OnDependencyStatus("not configured");
+            OnDependencyStatus("no backend is configured");
             return;
         }
 
-        backend.CheckDependencies(status => Post(() => OnDependencyStatus(status)));
+        Calls.Then(this, backend.CheckDependencies(), OnDependencyStatus, e => OnDependencyStatus("the check failed: " + e.Message));
+    }
+
+    /// <summary>Reports of the authentication service: the version check, and the record sync for a signed-in user.</summary>
+    public void AuthStateChanged(BackendUser? user)
+    {
+        isLoginSuccessful = user is not null;
+        AuthStateChangedUEvent?.Invoke(user);
+        if (user is not null)
+        {
+            Host.Log.Info($"Signed in as {user.Uid}.");
+            StartRoutine(RetriveVersion());
+
+            // The backend knows what the account signed in with; a restart would otherwise lose the label.
+            Player.loginType = user.Provider is ProviderCredential.Google or ProviderCredential.Apple or ProviderCredential.Facebook
+                ? user.Provider
+                : Player.loginType == "google" ? "google" : Player.appleLogin ? "apple" : "facebook";
+            try
+            {
+                StartSync();
+            }
+            catch (Exception e)
+            {
+                Host.Log.Error($"The player record sync could not start: {e.Message}");
+            }
+
+            isLoginSuccessful = true;
+        }
+        else
+        {
+            isLoginSuccessful = false;
+            isPlayerDataLoaded = false;
+            StartRoutine(RetriveVersion());
+        }
+
+        Host.Preferences.SetInt(LoggedInKey, isLoginSuccessful ? 1 : 0);
     }
 
     /// <summary>A returning guest: the record kept on the device, or a fresh one when there is none.</summary>
     public void OfflineLogin()
     {
-        var player = PlayerInfo.Instance;
+        var player = Player;
         player.loginType = "anonymous";
         player.profileT2D = player.defaultProfileSprite;
         var saves = SaveManager.Instance;
@@ -118,7 +168,7 @@ public sealed class BackendManager : Component
     /// <summary>Play as a guest: a fresh device-only profile, marked so that every later start keeps it.</summary>
     public void NewUserLogin()
     {
-        var player = PlayerInfo.Instance;
+        var player = Player;
         player.loginType = "anonymous";
         player.profileT2D = player.defaultProfileSprite;
         ResetPlayerData();
@@ -132,24 +182,13 @@ public sealed class BackendManager : Component
     public void ResetPlayerData()
     {
         // The category screen exists only on the home page; elsewhere there are no marks to clear.
-        foreach (var marks in Host.Find("cm")?.Components.OfType<ILevelMarks>() ?? [])
+        foreach (var marks in Host.Find(HomeNames.CategoryManager)?.Components.OfType<ILevelMarks>() ?? [])
         {
             marks.ResetLevelCompleteImage();
         }
 
-        var fresh = new PlayerData
-        {
-            playerName = "Tavolin Player",
-            profileLink = "default",
-            gamesPlayed = "0",
-            easyCompleted = "0",
-            mediumCompleted = "0",
-            hardCompleted = "0",
-            hintCount = "10",
-            avatarId = 0,
-            fastestTime = [0, 0, 0],
-        };
-        var player = PlayerInfo.Instance;
+        var fresh = NewRecord("Tavolin Player");
+        var player = Player;
         player.profileT2D = player.defaultProfileSprite;
         player.loginType = "anonymous";
         SaveManager.Instance.SavePlayerInfo(fresh);
@@ -162,7 +201,7 @@ public sealed class BackendManager : Component
     public void InCaseOfOfflineLoading()
     {
         JsonReader.Instance.LoadInternalJson();
-        var player = PlayerInfo.Instance;
+        var player = Player;
         player.profileT2D = player.defaultProfileSprite;
         var saves = SaveManager.Instance;
         if (saves.isSaveExists() && saves.RetrivePlayerInfo() is { } record)
@@ -178,35 +217,49 @@ public sealed class BackendManager : Component
         AuthStateChangedUEvent?.Invoke(null);
     }
 
-    /// <summary>True when the device reports any network reachability.</summary>
+    /// <summary>True when the device reports any network reachability (a server that answered its probe).</summary>
     public bool InternetAvailable() => Host.Services.TryGet<IDeviceServices>()?.IsNetworkReachable ?? false;
 
-    /// <summary>Copies the counters of <paramref name="record"/> into the current record and saves it locally.</summary>
-    public void UpdateStats(PlayerData record)
-    {
-        var current = PlayerInfo.Instance.playerData;
-        current.gamesPlayed = record.gamesPlayed;
-        current.easyCompleted = record.easyCompleted;
-        current.hardCompleted = record.hardCompleted;
-        current.mediumCompleted = record.mediumCompleted;
-        current.hintCount = record.hintCount;
-        current.categoryCompleted = record.categoryCompleted;
-        SaveManager.Instance.SavePlayerInfo(current);
-    }
+    /// <summary>True when the backend is up and has a signed-in user.</summary>
+    public bool IsUserLoggedIn() => _auth?.CurrentUser is not null;
 
-    /// <summary>True when a signed-in user exists; never without a backend.</summary>
-    public bool IsUserLoggedIn() => false;
+    /// <summary>The signed-in user, or null.</summary>
+    public BackendUser? CurrentUser => _auth?.CurrentUser;
 
     /// <summary>Signs out of the authentication service, when there is one.</summary>
     public void OnLogOut()
     {
+        if (_auth is not { } auth)
+        {
+            return;
+        }
+
+        Calls.Expect();
+        Calls.Then(this, auth.SignOut(), () => Host.Log.Info("Signed out."), e => Host.Log.Error($"Signing out failed: {e.Message}"));
     }
 
-    /// <summary>Removes the online account; without a signed-in user there is nothing to remove.</summary>
-    public Task<bool> ResetDataAndDeleteAccount()
+    /// <summary>
+    /// Signs in to the backend with a provider's credential; <paramref name="done"/> hears on the frame thread whether
+    /// it worked. The state report that follows a sign-in starts the record sync.
+    /// </summary>
+    public void SignInWithCredential(ProviderCredential credential, Action<bool> done)
     {
-        Host.Log.Error("No signed-in user: there is no online account to delete.");
-        return Task.FromResult(false);
+        if (_auth is not { } auth)
+        {
+            Host.Log.Error("Cannot sign in: the backend is not up.");
+            done(false);
+            return;
+        }
+
+        // A sign-in owes a state report; a refused one never sends it, which is known as soon as it is refused.
+        Calls.Expect();
+        var signIn = auth.SignIn(credential);
+        _ = signIn.ContinueWith(_ => Calls.Arrived(), CancellationToken.None, TaskContinuationOptions.NotOnRanToCompletion, TaskScheduler.Default);
+        Calls.Then(this, signIn, _ => done(true), e =>
+        {
+            Host.Log.Error($"The backend sign-in with {credential.Provider} failed: {e.Message}");
+            done(false);
+        });
     }
 
     /// <inheritdoc/>
@@ -222,20 +275,79 @@ public sealed class BackendManager : Component
         isLoginSuccessful = false;
         updateAvailable = false;
         isBackendInitialized = false;
-        pi = Host.Find("pi")?.GetComponent<PlayerInfo>();
+        pi = Host.Find(LongLivedNames.PlayerInfo)?.GetComponent<PlayerInfo>();
     }
 
-    internal void RaiseBackendInit() => BackendInitUEvent?.Invoke();
+    /// <inheritdoc/>
+    protected override void OnDestroyed()
+    {
+        if (_auth is not null)
+        {
+            _auth.StateChanged -= OnStateReport;
+        }
+    }
+
+    // A fresh record: the counters at zero, ten hints, no best times.
+    private static PlayerData NewRecord(string name) => new()
+    {
+        playerName = name,
+        profileLink = "default",
+        gamesPlayed = "0",
+        easyCompleted = "0",
+        mediumCompleted = "0",
+        hardCompleted = "0",
+        hintCount = "10",
+        avatarId = 0,
+        fastestTime = [0, 0, 0],
+    };
 
     private void OnDependencyStatus(string status)
     {
         dependencyStatus = status;
+        var prefs = Host.Preferences;
         if (status != IBackendService.Available)
         {
             Host.Log.Error($"Could not resolve all backend dependencies: {status}");
             JsonReader.Instance.LoadInternalJson();
+
+            // A returning guest keeps the device record: without this the sign-in page's "skip" would start over.
+            if (prefs.HasKey(OfflineLoggedKey))
+            {
+                OfflineLogin();
+            }
+
+            isLocalRecordChecked = true;
+            return;
         }
 
-        // With the backend up, authentication reports its state and the version check loads the catalogue.
+        var backend = Host.Services.Get<IBackendService>();
+        _auth = backend.Auth;
+        _secondaryDatabase = backend.Tree;
+        if (SignIn.AppleSignInManager.Instance is { } apple)
+        {
+            apple.auth = this;
+        }
+
+        if (prefs.HasKey(AppleUserIdKey))
+        {
+            Player.appleLogin = true;
+            SignIn.AppleSignInManager.Instance?.CheckCredentialStatus();
+        }
+
+        Calls.Expect();
+        _auth.StateChanged += OnStateReport;
+        isBackendInitialized = true;
+        BackendInitUEvent?.Invoke();
+        if (prefs.HasKey(OfflineLoggedKey))
+        {
+            OfflineLogin();
+        }
+    }
+
+    // Reports come from a worker thread.
+    private void OnStateReport(BackendUser? user)
+    {
+        Post(() => AuthStateChanged(user));
+        Calls.Arrived();
     }
 }

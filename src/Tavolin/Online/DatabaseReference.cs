@@ -1,6 +1,6 @@
 namespace Tavolin.Online;
 
-/// <summary>The backend paths, each with its development variant.</summary>
+/// <summary>The backend paths, each with its development variant, chosen by the build's development flag.</summary>
 public static class DatabaseReference
 {
     public const string PlayerDataRef = "PlayerData/Players";
@@ -11,4 +11,23 @@ public static class DatabaseReference
     public const string DevelopmentGameDataRef = "Development/GameData";
     public const string LeaderboardRef = "Production/Leaderboard/";
     public const string DevelopmentLeaderboardRef = "Development/Leaderboard/";
+
+    /// <summary>The node of one player's record.</summary>
+    public static string PlayerRecord(bool development, string playerId) =>
+        (development ? DevelopmentPlayerDataRef : PlayerDataRef) + "/" + playerId;
+
+    /// <summary>The settings node: the store's version and the catalogue's.</summary>
+    public static string Settings(bool development) => development ? DevelopmentSettingsRef : SettingsRef;
+
+    /// <summary>The catalogue node.</summary>
+    public static string GameData(bool development) => development ? DevelopmentGameDataRef : GameDataRef;
+
+    /// <summary>The leaderboard collection of a difficulty (0 easy, 1 medium, 2 hard; any other index is easy).</summary>
+    public static string Leaderboard(bool development, int difficultyIndex) =>
+        (development ? DevelopmentLeaderboardRef : LeaderboardRef) + difficultyIndex switch
+        {
+            1 => "Medium",
+            2 => "Hard",
+            _ => "Easy",
+        };
 }

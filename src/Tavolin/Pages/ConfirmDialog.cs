@@ -20,16 +20,16 @@ public static class ConfirmDialog
         var card = parts.Card(panel, "modalCard", 40, 888, 760);
         var modal = host.Create("modalController").AddComponent<ModalController>();
         modal.modalPanel = panel;
-        modal.headerText = parts.Heading(card, "headerText", "", 250);
+        modal.headerText = parts.Heading(card, SharedNames.HeaderText, "", 250);
         var image = Widgets.Box(card, "bodyImage", 0, 130, 120, 120).AddComponent<Picture>();
         image.Art = new MedalArt();
         image.HitTestable = false;
         modal.bodyImage = image;
         modal.defaultSprite = image.Art;
         modal.bodyText = parts.Message(card, "bodyText", "", -20, 792, 150);
-        var action = parts.Primary(card, "actionButton", "", 0, -180);
+        var action = parts.Primary(card, SharedNames.ActionButton, "", 0, -180);
         modal.actionButton = action.GetComponent<Button>();
-        modal._actionButtonText = action.FindChild("label")!.GetComponent<Label>();
+        modal._actionButtonText = DialogParts.LabelOf(action);
         modal.cancelButton = parts.Secondary(card, "cancelButton", "Cancel", 0, -310, 792, 96).GetComponent<Button>();
     }
 }

@@ -31,7 +31,7 @@ public static class GamePageBuilder
         var cursor = cursorObject.AddComponent<BoardCursor>();
         cursor.cornerRadius = TileRadius(layout);
 
-        var ccd = host.Create("ccd").AddComponent<CheckCorrectDraw>();
+        var ccd = host.Create(GameNames.CheckCorrectDraw).AddComponent<CheckCorrectDraw>();
         var popups = Widgets.Box(page, "wordPopups", 0, 0, 10, 10);
         popups.DrawLayer = DrawLayers.Popups;
         ccd.container = popups;
@@ -58,7 +58,7 @@ public static class GamePageBuilder
         Widgets.Text(page, "wordsHeader", "Words", -492 + 200, Row(wordsTop + 20), 400, 44, 32, Palette.TextSecondary, TextAlign.Left);
         var counter = Widgets.Text(page, "foundCount", "", 492 - 200, Row(wordsTop + 20), 400, 44, 30, Palette.TextSecondary, TextAlign.Right);
         counter.Owner.AddComponent<FoundCounter>();
-        var codeText = Widgets.Text(page, "boardCodeTxt", "", 0, Row(wordsTop + 20), 420, 44, 30, Palette.TextSecondary);
+        var codeText = Widgets.Text(page, GameNames.BoardCodeTxt, "", 0, Row(wordsTop + 20), 420, 44, 30, Palette.TextSecondary);
         codeText.Tracking = 1;
         var pillHeight = layout.Side switch { 6 => 96f, 8 => 84f, _ => 76f };
         var rows = (layout.WordCount + 2) / 3;
@@ -74,13 +74,13 @@ public static class GamePageBuilder
 
         Widgets.Text(page, "caption", "Drag across a row, column or diagonal", 0, Row(1868), 700, 40, 28, Palette.Tertiary);
         var buttons = new DialogParts(o => o.AddComponent<GameButtons>());
-        buttons.IconButton(page, "profileBtn", IconArt.Kind.Person, -540 + 48 + 44, Row(1868), 88);
-        buttons.IconButton(page, "helpBtn", IconArt.Kind.Help, 540 - 48 - 44, Row(1868), 88);
-        var tutorial = Widgets.Panel(page, "tutorialText", 0, Row(1868), 760, 64, Palette.Accent, 32);
+        buttons.IconButton(page, SharedNames.ProfileBtn, IconArt.Kind.Person, -540 + 48 + 44, Row(1868), 88);
+        buttons.IconButton(page, SharedNames.HelpBtn, IconArt.Kind.Help, 540 - 48 - 44, Row(1868), 88);
+        var tutorial = Widgets.Panel(page, GameNames.TutorialText, 0, Row(1868), 760, 64, Palette.Accent, 32);
         Widgets.Text(tutorial.Owner, "text", "Drag from a word's first letter to its last", 0, 0, 720, 56, 30, Palette.Ink);
         tutorial.Owner.DrawLayer = DrawLayers.Popups;
         tutorial.Owner.SetActive(false);
-        var hand = Widgets.Box(page, "tutorialHand", 0, 0, 96, 96);
+        var hand = Widgets.Box(page, GameNames.TutorialHand, 0, 0, 96, 96);
         hand.DrawLayer = DrawLayers.Popups;
         var handPicture = hand.AddComponent<Picture>();
         handPicture.Art = new IconArt(IconArt.Kind.Touch);
@@ -93,17 +93,11 @@ public static class GamePageBuilder
         var pause = PauseCover.Build(page, board);
         gsm.boardPause = pause;
         cursor.pause = pause;
-        var loader = host.Create("levelLoader").AddComponent<LevelLoader>();
-        var cover = Widgets.Panel(page, "pageTransition", 0, 0, Canvas.Width, Canvas.Height, Palette.BackgroundBottom, 0, catchesPointer: true);
-        cover.Owner.DrawLayer = DrawLayers.Overlay + 40;
-        cover.Owner.AddComponent<OpacityGroup>();
-        cover.Owner.AddComponent<DrawStopper>();
-        cover.Owner.SetActive(false);
-        loader.transitions = cover.Owner;
+        LevelLoaderBuilder.Add(host, page);
         AddTimer(page, gsm);
         VersusBuilder.Build(host, page, gsm);
 
-        var setup = host.Create("bg").AddComponent<CreateBoard>();
+        var setup = host.Create(GameNames.CreateBoard).AddComponent<CreateBoard>();
         setup.boardBg = cells;
         setup.boardGL = grid;
         setup.tileTemplate = TileTemplate(layout);
@@ -116,16 +110,16 @@ public static class GamePageBuilder
         setup.notEnoughWordsPanel = notEnough;
         setup.notEnoughWordsText = notEnoughText;
         setup.codeLabels.Add(codeText);
-        if (page.FindDescendant("completeCodeTxt")?.GetComponent<Label>() is { } completeCode)
+        if (page.FindDescendant(GameNames.CompleteCodeTxt)?.GetComponent<Label>() is { } completeCode)
         {
             setup.codeLabels.Add(completeCode);
         }
 
-        var generator = host.Create("lpa").AddComponent<LetterPlacingAlgorithm>();
+        var generator = host.Create(GameNames.LetterPlacingAlgorithm).AddComponent<LetterPlacingAlgorithm>();
         generator.createBoard = setup;
         setup.generator = generator;
 
-        var dl = host.Create("dl").AddComponent<DrawLine>();
+        var dl = host.Create(GameNames.DrawLine).AddComponent<DrawLine>();
         dl.topLeft = topLeft;
         dl.bottomRight = bottomRight;
         dl.wordPopupContainer = popups;
@@ -140,10 +134,10 @@ public static class GamePageBuilder
 
     private static Button AddTopBar(GameHost host, ScreenObject page, out Label catName, out Label level, out ScreenObject topbar)
     {
-        topbar = Widgets.Box(page, "topbar", 0, Row(96), Canvas.Width, 96);
+        topbar = Widgets.Box(page, GameNames.Topbar, 0, Row(96), Canvas.Width, 96);
         var parts = new DialogParts(o => o.AddComponent<GameButtons>());
-        var back = parts.IconButton(topbar, "backBtn", IconArt.Kind.Back, -540 + 48 + 48, 0);
-        var hints = parts.IconButton(topbar, "hintsBtn", IconArt.Kind.Bulb, 540 - 48 - 48, 0);
+        var back = parts.IconButton(topbar, GameNames.BackBtn, IconArt.Kind.Back, -540 + 48 + 48, 0);
+        var hints = parts.IconButton(topbar, GameNames.HintsBtn, IconArt.Kind.Bulb, 540 - 48 - 48, 0);
         var hintBadge = Widgets.Box(hints, "hintBadge", 48, 48, 50, 50);
         hintBadge.DrawLayer = DrawLayers.Popups;
         var disc = hintBadge.AddComponent<Picture>();
@@ -157,50 +151,50 @@ public static class GamePageBuilder
         var badge = Widgets.Box(title, "categoryBadge", -250, 0, 76, 76).AddComponent<Picture>();
         badge.Art = new CategoryInitialArt(category, Rgba.Hex("#FFD6A5"));
         badge.HitTestable = false;
-        catName = Widgets.Text(title, "catNameTxt", "", 20, 0, 420, 64, 44, Palette.TextPrimary, TextAlign.Left);
+        catName = Widgets.Text(title, GameNames.CatNameTxt, "", 20, 0, 420, 64, 44, Palette.TextPrimary, TextAlign.Left);
         var chip = Widgets.Panel(title, "levelChip", 0, 0, 150, 56, Palette.Surface2, 28);
-        level = Widgets.Text(chip.Owner, "lvlTxt", "", 0, 2, 140, 48, 30, Palette.TextSecondary);
+        level = Widgets.Text(chip.Owner, GameNames.LvlTxt, "", 0, 2, 140, 48, 30, Palette.TextSecondary);
         catName.Owner.AddComponent<TitleFitter>().Set(catName, chip.Owner, badge.Owner);
         return back.GetComponent<Button>()!;
     }
 
     private static void AddTimer(ScreenObject page, GameScreenManager gsm)
     {
-        var row = Widgets.Box(page, "timerText", 0, Row(208), 600, 80);
+        var row = Widgets.Box(page, GameNames.TimerText, 0, Row(208), 600, 80);
         var clock = Widgets.Box(row, "clockIcon", -112, 0, 60, 60).AddComponent<Picture>();
         clock.Art = new IconArt(IconArt.Kind.Clock);
         clock.HitTestable = false;
         gsm.timerText = row;
-        gsm.current_time = Widgets.Text(page, "current_time", "0m 0s", 80, Row(208), 300, 80, 64, Palette.TextPrimary, TextAlign.Left);
+        gsm.current_time = Widgets.Text(page, GameNames.CurrentTime, "0m 0s", 80, Row(208), 300, 80, 64, Palette.TextPrimary, TextAlign.Left);
 
         // The best time and the board's difficulty with its count share a line, centred on what shows of it.
         var stats = Widgets.Box(page, "statsRow", 0, Row(266), 1000, 48);
         stats.AddComponent<RowLayout>().Spacing = 40;
-        var best = Widgets.Box(stats, "bestRow", 0, 0, 400, 48);
+        var best = Widgets.Box(stats, GameNames.BestRow, 0, 0, 400, 48);
         best.AddComponent<RowLayout>().Spacing = 10;
         gsm.bestTimeRow = best;
-        var crown = Widgets.Box(best, "crownIcon", 0, 0, 36, 36).AddComponent<Picture>();
+        var crown = Widgets.Box(best, GameNames.CrownIcon, 0, 0, 36, 36).AddComponent<Picture>();
         crown.Art = new IconArt(IconArt.Kind.Crown);
         crown.Color = Palette.Accent;
         crown.HitTestable = false;
         gsm.best_time_heading = Widgets.Text(best, "best_time_heading", "Best", 0, 0, 90, 44, 30, Palette.TextSecondary);
-        gsm.best_time = Widgets.Text(best, "best_time", "--", 0, 0, 160, 44, 30, Palette.TextSecondary, TextAlign.Left);
+        gsm.best_time = Widgets.Text(best, GameNames.BestTime, "--", 0, 0, 160, 44, 30, Palette.TextSecondary, TextAlign.Left);
         gsm.best_time2 = Widgets.Text(best, "best_time2", "", 0, 0, 160, 44, 30, Palette.TextSecondary, TextAlign.Left);
         gsm.best_time2.Owner.SetActive(false);
 
         var level = Widgets.Box(stats, "levelStat", 0, 0, 400, 48);
         level.AddComponent<RowLayout>().Spacing = 10;
-        gsm.levelStatImage = Widgets.Box(level, "levelStatImage", 0, 0, 36, 36).AddComponent<Picture>();
+        gsm.levelStatImage = Widgets.Box(level, GameNames.LevelStatImage, 0, 0, 36, 36).AddComponent<Picture>();
         gsm.levelStatImage.HitTestable = false;
         gsm.levelStatImage.Color = Rgba.Transparent;
         gsm.levelImage = [new SizeGlyphArt(BoardLayout.EasyBoard.Side), new SizeGlyphArt(BoardLayout.MediumBoard.Side), new SizeGlyphArt(BoardLayout.HardBoard.Side)];
         Widgets.Text(level, "levelStatCaption", "Completed", 0, 0, 200, 44, 30, Palette.TextSecondary);
-        gsm.levelStatPlayCount = Widgets.Text(level, "levelStatPlayCount", "0", 0, 0, 80, 44, 30, Palette.TextPrimary);
+        gsm.levelStatPlayCount = Widgets.Text(level, GameNames.LevelStatPlayCount, "0", 0, 0, 80, 44, 30, Palette.TextPrimary);
     }
 
     private static ScreenObject AddNotEnoughWordsPanel(ScreenObject page, out Label text)
     {
-        var scrim = Widgets.Panel(page, "notEnoughWords", 0, 0, Canvas.Width, Canvas.Height, Palette.Scrim.WithAlpha(0.58f), 0, catchesPointer: true);
+        var scrim = Widgets.Panel(page, GameNames.NotEnoughWords, 0, 0, Canvas.Width, Canvas.Height, Palette.Scrim.WithAlpha(0.58f), 0, catchesPointer: true);
         scrim.Owner.DrawLayer = DrawLayers.Overlay;
         scrim.Owner.AddComponent<DrawStopper>();
         var dialog = Widgets.Panel(scrim.Owner, "dialog", 0, 60, 888, 560, Palette.PanelLight, 56);
@@ -209,7 +203,7 @@ public static class GamePageBuilder
         Widgets.Text(dialog.Owner, "heading", "Not enough words", 0, 190, 792, 80, 56, Palette.Ink);
         text = Widgets.Text(dialog.Owner, "message", "", 0, 30, 792, 200, 34, Palette.PanelSecondaryText);
         text.Wrap = true;
-        var home = Widgets.Panel(dialog.Owner, "notEnoughWordsHomeButton", 0, -170, 792, 120, Palette.Accent, 36, catchesPointer: true);
+        var home = Widgets.Panel(dialog.Owner, GameNames.NotEnoughWordsHomeButton, 0, -170, 792, 120, Palette.Accent, 36, catchesPointer: true);
         home.ShadowOffset = 6;
         home.ShadowColor = Palette.AccentLip;
         Widgets.Text(home.Owner, "label", "Back home", 0, 0, 700, 80, 44, Palette.Ink);
@@ -224,21 +218,7 @@ public static class GamePageBuilder
         var letterSize = layout.Side switch { 6 => 100f, 8 => 76f, _ => 60f };
         return new Template("tile", o =>
         {
-            var edge = o.AddComponent<Picture>();
-            edge.Color = Palette.TileEdge;
-            edge.CornerRadius = radius;
-            var face = o.CreateChild("face");
-            face.Rect.Stretch(top: 0, bottom: 6);
-            var facePicture = face.AddComponent<Picture>();
-            facePicture.Color = Palette.Tile;
-            facePicture.CornerRadius = radius;
-            facePicture.HitTestable = false;
-            var letter = o.CreateChild("letter");
-            letter.Rect.Stretch(bottom: 6);
-            var label = letter.AddComponent<Label>();
-            label.Face = FontFace.Tile;
-            label.FontSize = letterSize;
-            label.Color = Palette.Ink;
+            var label = Widgets.TileLook(o, "", radius, letterSize, Palette.Tile);
             label.DisplayUpperCase = true;
             o.AddComponent<LetterBox>().letterTxt = label;
         });
@@ -264,7 +244,7 @@ public static class GamePageBuilder
         });
     }
 
-    private static Template PopupTemplate() => new("wordPopup", o =>
+    private static Template PopupTemplate() => new(GameNames.Made.WordPopup, o =>
     {
         o.Rect.SizeDelta = new Vector2(360, 96);
         o.AddComponent<OpacityGroup>();

@@ -23,23 +23,23 @@ public static class GamePanels
         controller.slider = new PanelSlider(controller);
         var slider = controller.slider;
 
-        var gsmObject = host.Create("gsm");
+        var gsmObject = host.Create(GameNames.GameScreenManager);
         var gsm = gsmObject.AddComponent<GameScreenManager>();
         gsm.gcc = controller;
         gsm.backBtn = backBtn;
         gsm.topbar = topbar;
         controller.gameScreenManager = gsm;
 
-        slider.upPanelsList.Add(QuitPanel(canvas, gsm));
-        slider.upPanelsList.Add(CompletePanel(canvas, gsm));
-        slider.upPanelsList.Add(HintRewardPanel(canvas));
-        slider.upPanelsList.Add(RateUsPanel(canvas, gsm));
-        slider.downPanelsList.Add(HintMessagePanel(canvas));
-        slider.downPanelsList.Add(HintChooserPanel(canvas));
-        slider.downPanelsList.Add(MoreHintsPanel(canvas));
-        slider.downPanelsList.Add(HelpPanels.Build(host, canvas, Parts, gsm, controller));
-        slider.downPanelsList.Add(ProfilePanel(canvas, gsm));
-        slider.downPanelsList.Add(ContactPanel(host, canvas));
+        slider.Add(GamePanelTable.QuitDialog, QuitPanel(canvas, gsm));
+        slider.Add(GamePanelTable.BoardComplete, CompletePanel(canvas, gsm));
+        slider.Add(GamePanelTable.HintReward, HintRewardPanel(canvas));
+        slider.Add(GamePanelTable.RateUs, RateUsPanel(canvas, gsm));
+        slider.Add(GamePanelTable.HintMessage, HintMessagePanel(canvas));
+        slider.Add(GamePanelTable.HintChooser, HintChooserPanel(canvas));
+        slider.Add(GamePanelTable.MoreHints, MoreHintsPanel(canvas));
+        slider.Add(GamePanelTable.Help, HelpPanels.Build(host, canvas, Parts, gsm, controller));
+        slider.Add(GamePanelTable.Profile, ProfilePanel(canvas, gsm));
+        slider.Add(GamePanelTable.Contact, ContactPanel(host, canvas));
         ConfirmDialog.Add(host, page);
         AddHints(host, canvas, gsm, controller);
         return gsm;
@@ -47,12 +47,12 @@ public static class GamePanels
 
     private static ScreenObject QuitPanel(ScreenObject canvas, GameScreenManager gsm)
     {
-        var panel = Parts.Panel(canvas, "quitPanel");
+        var panel = Parts.Panel(canvas, SharedNames.QuitPanel);
         var card = Parts.Card(panel, "quitDialog", 40, 888, 640);
         Parts.Heading(card, "quitHeading", "Leave the board?", 220);
         gsm.quitDescriptionText = Parts.Message(card, "quitDescriptionText", GameScreenManager.QuitSavedText, 70, 792, 150);
-        Parts.Primary(card, "backYesBtn", "Leave", 0, -110);
-        Parts.Secondary(card, "backNoBtn", "Keep playing", 0, -250, 792, 104);
+        Parts.Primary(card, GameNames.BackYesBtn, "Leave", 0, -110);
+        Parts.Secondary(card, GameNames.BackNoBtn, "Keep playing", 0, -250, 792, 104);
         return panel;
     }
 
@@ -61,8 +61,8 @@ public static class GamePanels
         // The card keeps its top edge and grows at the bottom for the board's code; L lifts the contents back.
         const float codeRow = 72;
         const float L = codeRow / 2;
-        var panel = Parts.Panel(canvas, "GameFinishPanel");
-        var card = Parts.Card(panel, "gameCompletePopup", 960 - 420 - 438 - L, 888, 876 + codeRow);
+        var panel = Parts.Panel(canvas, GameNames.GameFinishPanel);
+        var card = Parts.Card(panel, GameNames.GameCompletePopup, 960 - 420 - 438 - L, 888, 876 + codeRow);
         gsm.gameCompletePopup = card;
         var medal = Widgets.Box(card, "medal", 0, 438 + L, 156, 156).AddComponent<Picture>();
         medal.Art = new MedalArt();
@@ -75,14 +75,14 @@ public static class GamePanels
         Widgets.Text(chip.Owner, "label", "New best!", 0, 1, 170, 40, 28, Palette.Ink);
         gsm.newBestChip = chip.Owner;
         gsm.completeNoteTxt = Widgets.Text(card, "completeNote", "", 0, -70 + L, 792, 44, 30, Palette.PanelSecondaryText);
-        Parts.Primary(card, "replayGameBtn", "Replay", 0, -190 + L);
-        Parts.Secondary(card, "shareScoreBtn", "Share", -204, -340 + L);
-        Parts.Secondary(card, "homeBtn", "Home", 204, -340 + L);
+        Parts.Primary(card, GameNames.ReplayGameBtn, "Replay", 0, -190 + L);
+        Parts.Secondary(card, GameNames.ShareScoreBtn, "Share", -204, -340 + L);
+        Parts.Secondary(card, GameNames.HomeBtn, "Home", 204, -340 + L);
 
         // The code to give a friend who wants to race this board.
-        var code = Widgets.Text(card, "completeCodeTxt", "", 0, -438 - L + 64, 792, 44, 30, Palette.PanelSecondaryText);
+        var code = Widgets.Text(card, GameNames.CompleteCodeTxt, "", 0, -438 - L + 64, 792, 44, 30, Palette.PanelSecondaryText);
         code.Tracking = 1;
-        var reward = Widgets.Box(card, "hintsReward", 0, 0, 10, 10);
+        var reward = Widgets.Box(card, GameNames.HintsReward, 0, 0, 10, 10);
         reward.SetActive(false);
         gsm.rewardPanel = reward;
         return panel;
@@ -90,77 +90,77 @@ public static class GamePanels
 
     private static ScreenObject HintRewardPanel(ScreenObject canvas)
     {
-        var panel = Parts.Panel(canvas, "hintRewardPanel");
+        var panel = Parts.Panel(canvas, SharedNames.HintRewardPanel);
         var card = Parts.Card(panel, "hintRewardDialog", 40, 888, 480);
         Parts.Heading(card, "hintRewardHeading", "Thanks for watching", 150);
-        Parts.Message(card, "hintsRewardTxt", "", 30, 792, 90);
-        Parts.Primary(card, "okHintsRewardBtn", "OK", 0, -140);
+        Parts.Message(card, GameNames.HintsRewardTxt, "", 30, 792, 90);
+        Parts.Primary(card, SharedNames.OkHintsRewardBtn, "OK", 0, -140);
         return panel;
     }
 
     private static ScreenObject RateUsPanel(ScreenObject canvas, GameScreenManager gsm)
     {
-        var panel = Parts.Panel(canvas, "rateUsPanel");
+        var panel = Parts.Panel(canvas, SharedNames.RateUsPanel);
         gsm.rateUsPanel = panel;
         var card = Parts.Card(panel, "rateUsDialog", 40, 888, 620);
         Parts.Heading(card, "rateUsHeading", "Enjoying Tavolin?", 210);
         Parts.Message(card, "rateUsText", "A rating in the store helps other players find the game.", 70, 792, 120);
-        Parts.Primary(card, "rateUsBtn", "Rate us", 0, -100);
-        Parts.Secondary(card, "closeRateUsBtn", "Not now", 0, -236, 792, 104);
+        Parts.Primary(card, SharedNames.RateUsBtn, "Rate us", 0, -100);
+        Parts.Secondary(card, SharedNames.CloseRateUsBtn, "Not now", 0, -236, 792, 104);
         return panel;
     }
 
     private static ScreenObject HintMessagePanel(ScreenObject canvas)
     {
-        var panel = Parts.Panel(canvas, "hintMessagePanel", 0.62f);
+        var panel = Parts.Panel(canvas, GameNames.HintMessagePanel, 0.62f);
         var sheet = Parts.Sheet(panel, "hintMessageSheet", 420);
-        Parts.Message(sheet, "completeMessageTxt", "", 100, 880, 120, 36);
-        Parts.Primary(sheet, "completeOkBtn", "OK", 0, -80);
+        Parts.Message(sheet, GameNames.CompleteMessageTxt, "", 100, 880, 120, 36);
+        Parts.Primary(sheet, GameNames.CompleteOkBtn, "OK", 0, -80);
         return panel;
     }
 
     private static ScreenObject HintChooserPanel(ScreenObject canvas)
     {
-        var panel = Parts.Panel(canvas, "hintChooserPanel", 0.62f);
+        var panel = Parts.Panel(canvas, GameNames.HintChooserPanel, 0.62f);
         var sheet = Parts.Sheet(panel, "hintChooserSheet", 720);
         Parts.Heading(sheet, "hintChooserHeading", "Need a hint?", 280);
-        Parts.Cross(sheet, "revealCrossBtn", 420, 280);
-        Widgets.Text(sheet, "hintCountTxt", "", 0, 190, 880, 48, 32, Palette.PanelSecondaryText);
-        Parts.Primary(sheet, "showLetterBtn", "Show a letter", 0, 60, 880, 140);
+        Parts.Cross(sheet, GameNames.RevealCrossBtn, 420, 280);
+        Widgets.Text(sheet, GameNames.HintCountTxt, "", 0, 190, 880, 48, 32, Palette.PanelSecondaryText);
+        Parts.Primary(sheet, GameNames.ShowLetterBtn, "Show a letter", 0, 60, 880, 140);
         Widgets.Text(sheet, "letterHintNote", "Marks the next letter of a word", 0, -40, 880, 40, 28, Palette.PanelSecondaryText);
-        Parts.Secondary(sheet, "showWordBtn", "Show a word", 0, -150, 880, 128);
+        Parts.Secondary(sheet, GameNames.ShowWordBtn, "Show a word", 0, -150, 880, 128);
         Widgets.Text(sheet, "wordHintNote", "Needs at least 3 hints", 0, -250, 880, 40, 28, Palette.PanelSecondaryText);
-        var cancel = Parts.Secondary(sheet, "cancelBtn", "Cancel", 0, -250, 384, 88);
+        var cancel = Parts.Secondary(sheet, GameNames.CancelBtn, "Cancel", 0, -250, 384, 88);
         cancel.SetActive(false);
         return panel;
     }
 
     private static ScreenObject MoreHintsPanel(ScreenObject canvas)
     {
-        var panel = Parts.Panel(canvas, "moreHintsPanel", 0.62f);
+        var panel = Parts.Panel(canvas, GameNames.MoreHintsPanel, 0.62f);
         var sheet = Parts.Sheet(panel, "moreHintsSheet", 620);
         Parts.Heading(sheet, "moreHintsHeading", "More hints", 230);
-        Parts.Cross(sheet, "moreHintsCrossBtn", 420, 230);
-        var unlimited = Widgets.Box(sheet, "unlimitedHintsPanel", 0, -40, 984, 400);
+        Parts.Cross(sheet, SharedNames.MoreHintsCrossBtn, 420, 230);
+        var unlimited = Widgets.Box(sheet, SharedNames.UnlimitedHintsPanel, 0, -40, 984, 400);
         Parts.Message(unlimited, "moreHintsText", "Watch a short advert and get one more hint.", 110, 880, 100, 36);
-        Parts.Primary(unlimited, "watchAdsBtn", "Watch an advert", 0, -40, 880, 140);
+        Parts.Primary(unlimited, SharedNames.WatchAdsBtn, "Watch an advert", 0, -40, 880, 140);
         return panel;
     }
 
     private static ScreenObject ProfilePanel(ScreenObject canvas, GameScreenManager gsm)
     {
-        var panel = Parts.Panel(canvas, "profilePanel", 0.62f);
+        var panel = Parts.Panel(canvas, SharedNames.ProfilePanel, 0.62f);
         var sheet = Parts.Sheet(panel, "profileSheet", 1180);
-        Parts.Cross(sheet, "profileCrossBtn", 420, 510);
+        Parts.Cross(sheet, SharedNames.ProfileCrossBtn, 420, 510);
         var avatar = Widgets.Box(sheet, "profileImage", 0, 450, 150, 150).AddComponent<Picture>();
         avatar.Art = new AvatarRingArt();
         avatar.HitTestable = false;
         gsm.profileImage = avatar;
-        gsm.playerNameTxt = Widgets.Text(sheet, "playerNameTxt", "", 0, 330, 880, 60, 44, Palette.Ink);
+        gsm.playerNameTxt = Widgets.Text(sheet, SharedNames.PlayerNameTxt, "", 0, 330, 880, 60, 44, Palette.Ink);
         var hint = Widgets.Text(sheet, "selectAvatarText", "Choose an avatar on the home page", 0, 280, 880, 40, 28, Palette.PanelSecondaryText);
         gsm.selectAvatarText = hint.Owner;
-        gsm.playedTxt = Parts.StatBox(sheet, "playedBox", "Played", -330, 140, 300, 150);
-        gsm.completedTxt = Parts.StatBox(sheet, "completedBox", "Completed", 0, 140, 300, 150);
+        gsm.playedTxt = Parts.StatBox(sheet, SharedNames.PlayedBox, "Played", -330, 140, 300, 150);
+        gsm.completedTxt = Parts.StatBox(sheet, SharedNames.CompletedBox, "Completed", 0, 140, 300, 150);
         gsm.hintsTxt = Parts.StatBox(sheet, "hintsBox", "Hints", 330, 140, 300, 150);
         gsm.easyTxt = Parts.StatBox(sheet, "easyBox", "Easy boards", -330, -30, 300, 150);
         gsm.mediumTxt = Parts.StatBox(sheet, "mediumBox", "Medium boards", 0, -30, 300, 150);
@@ -173,12 +173,12 @@ public static class GamePanels
             label.FontSize = 48;
         }
 
-        var login = Parts.Secondary(sheet, "loginLogoutBtn", "LOGIN", -225, -370, 430, 104);
-        gsm.loginLogoutTxt = login.FindChild("label")!.GetComponent<Label>();
+        var login = Parts.Secondary(sheet, SharedNames.LoginLogoutBtn, "LOGIN", -225, -370, 430, 104);
+        gsm.loginLogoutTxt = DialogParts.LabelOf(login);
         login.GetComponent<Button>()!.Clicked += _ => gsm.OnLoginLogoutClicked();
-        var reset = Parts.Secondary(sheet, "deleteAccountBtn", "Reset account", 225, -370, 430, 104);
+        var reset = Parts.Secondary(sheet, GameNames.DeleteAccountBtn, "Reset account", 225, -370, 430, 104);
         reset.GetComponent<Button>()!.Clicked += _ => gsm.OnDeleteAccountClicked();
-        var deletion = Widgets.Text(sheet, "accountDeletion", "Delete my account on the web", 0, -480, 700, 60, 30, Palette.Brand);
+        var deletion = Widgets.Text(sheet, SharedNames.AccountDeletion, "Delete my account on the web", 0, -480, 700, 60, 30, Palette.Brand);
         deletion.Owner.AddComponent<Picture>().Color = Engine.Drawing.Rgba.Transparent;
         deletion.Owner.AddComponent<Button>();
         deletion.Owner.AddComponent<GameButtons>();
@@ -188,24 +188,24 @@ public static class GamePanels
     private static ScreenObject ContactPanel(GameHost host, ScreenObject canvas)
     {
         _ = host;
-        var (panel, sheet) = Parts.SheetPanel(canvas, "contactPanel", 900, "Contact us", "contactUsCrossBtn");
+        var (panel, sheet) = Parts.SheetPanel(canvas, SharedNames.ContactPanel, 900, "Contact us", SharedNames.ContactUsCrossBtn);
         Home.ContactSlot.Fill(sheet, Parts);
         return panel;
     }
 
     private static void AddHints(GameHost host, ScreenObject canvas, GameScreenManager gsm, GameCanvasController controller)
     {
-        var hm = host.Create("hm").AddComponent<HintManager>();
+        var hm = host.Create(GameNames.HintManager).AddComponent<HintManager>();
         Button? Btn(string name) => canvas.FindDescendant(name)?.GetComponent<Button>();
         Label? Lbl(string name) => canvas.FindDescendant(name)?.GetComponent<Label>();
-        hm.showLetterBtn = Btn("showLetterBtn");
-        hm.showWordBtn = Btn("showWordBtn");
-        hm.watchAdsBtn = Btn("watchAdsBtn");
-        hm.cancelBtn = Btn("cancelBtn");
-        hm.completeOkBtn = Btn("completeOkBtn");
-        hm.hintCountTxt = Lbl("hintCountTxt");
-        hm.hintsRewardTxt = Lbl("hintsRewardTxt");
-        hm.completeMessageTxt = Lbl("completeMessageTxt");
+        hm.showLetterBtn = Btn(GameNames.ShowLetterBtn);
+        hm.showWordBtn = Btn(GameNames.ShowWordBtn);
+        hm.watchAdsBtn = Btn(SharedNames.WatchAdsBtn);
+        hm.cancelBtn = Btn(GameNames.CancelBtn);
+        hm.completeOkBtn = Btn(GameNames.CompleteOkBtn);
+        hm.hintCountTxt = Lbl(GameNames.HintCountTxt);
+        hm.hintsRewardTxt = Lbl(GameNames.HintsRewardTxt);
+        hm.completeMessageTxt = Lbl(GameNames.CompleteMessageTxt);
         hm.profileHintCount = gsm.hintsTxt;
         hm.hintHighlight = new Template("hintHighlight", o =>
         {

@@ -10,9 +10,6 @@ namespace Tavolin.Pages;
 /// <summary>The help sheet: its menu, the how-to-play pager and the questions, with their help component on "hsm".</summary>
 public static class HelpPanels
 {
-    /// <summary>The button of the help menu and the home menu that opens the contact panel.</summary>
-    public const string ContactPanelButton = "contactBtn";
-
     /// <summary>The questions and their answers.</summary>
     public static readonly (string Question, string Answer)[] Questions =
     [
@@ -47,33 +44,33 @@ public static class HelpPanels
     /// <summary>Builds the sheet under <paramref name="canvas"/> with its help component on "hsm".</summary>
     public static HelpViews Build(GameHost host, ScreenObject canvas, DialogParts parts)
     {
-        var panel = parts.Panel(canvas, "helpPanel", 0.62f);
+        var panel = parts.Panel(canvas, SharedNames.HelpPanel, 0.62f);
         var sheet = parts.Sheet(panel, "helpSheet", 1560);
         parts.Heading(sheet, "helpHeading", "Help", 700);
-        parts.Cross(sheet, "helpCrossBtn", 420, 700);
-        var back = parts.Cross(sheet, "helpBackBtn", -420, 700);
-        back.FindChild("icon")!.GetComponent<Picture>()!.Art = new IconArt(IconArt.Kind.Back);
+        parts.Cross(sheet, SharedNames.HelpCrossBtn, 420, 700);
+        var back = parts.Cross(sheet, SharedNames.HelpBackBtn, -420, 700);
+        back.FindChild(DialogParts.IconPart)!.GetComponent<Picture>()!.Art = new IconArt(IconArt.Kind.Back);
 
         var menu = Widgets.Box(sheet, "helpMenu", 0, 300, 984, 600);
-        parts.Primary(menu, "howToPlayBtn", "How to play", 0, 150, 880, 140);
-        parts.Secondary(menu, "faqBtn", "Questions and answers", 0, -20, 880, 128);
-        parts.Secondary(menu, ContactPanelButton, "Contact us", 0, -178, 880, 128);
+        parts.Primary(menu, SharedNames.HowToPlayBtn, "How to play", 0, 150, 880, 140);
+        parts.Secondary(menu, SharedNames.FaqBtn, "Questions and answers", 0, -20, 880, 128);
+        parts.Secondary(menu, SharedNames.ContactBtn, "Contact us", 0, -178, 880, 128);
 
-        var howToPlay = Widgets.Panel(sheet, "howToPlayPanel", 0, -60, 1080, 1400, Palette.PanelLight, 0, catchesPointer: true);
-        var pagesArea = Widgets.Box(howToPlay.Owner, "htpPages", 0, 80, 984, 1120);
+        var howToPlay = Widgets.Panel(sheet, SharedNames.HowToPlayPanel, 0, -60, 1080, 1400, Palette.PanelLight, 0, catchesPointer: true);
+        var pagesArea = Widgets.Box(howToPlay.Owner, SharedNames.HtpPages, 0, 80, 984, 1120);
         pagesArea.AddComponent<Picture>().Color = Engine.Drawing.Rgba.Transparent;
         pagesArea.AddComponent<SwipeControl>();
         var pages = HowToPlayPages.Build(pagesArea, 984, 1120);
-        var previous = parts.IconButton(howToPlay.Owner, "previousBtn", IconArt.Kind.Back, -380, -580, 112);
-        var next = parts.IconButton(howToPlay.Owner, "nextBtn", IconArt.Kind.Chevron, 380, -580, 112);
+        var previous = parts.IconButton(howToPlay.Owner, SharedNames.PreviousBtn, IconArt.Kind.Back, -380, -580, 112);
+        var next = parts.IconButton(howToPlay.Owner, SharedNames.NextBtn, IconArt.Kind.Chevron, 380, -580, 112);
         foreach (var arrow in new[] { previous, next })
         {
             var face = arrow.GetComponent<Picture>()!;
             face.Color = Palette.Brand;
         }
 
-        var faq = Widgets.Panel(sheet, "faqPanel", 0, -60, 1080, 1400, Palette.PanelLight, 0, catchesPointer: true);
-        var faqScroll = Widgets.Box(faq.Owner, "faqSR", 0, 0, 1080, 1400);
+        var faq = Widgets.Panel(sheet, SharedNames.FaqPanel, 0, -60, 1080, 1400, Palette.PanelLight, 0, catchesPointer: true);
+        var faqScroll = Widgets.Box(faq.Owner, SharedNames.FaqSR, 0, 0, 1080, 1400);
         faqScroll.AddComponent<ScrollView>();
         var questions = faqScroll.CreateChild("faqContent");
         var list = questions.AddComponent<LayoutGrid>();
@@ -89,7 +86,7 @@ public static class HelpPanels
             answer.VAlign = Engine.Drawing.TextVAlign.Top;
         }
 
-        var help = host.Create("hsm").AddComponent<HelpScreenManager>();
+        var help = host.Create(SharedNames.HelpScreenManager).AddComponent<HelpScreenManager>();
         help.helpBack = back;
         help.howToPlayPanel = howToPlay.Owner;
         help.faqPanel = faq.Owner;

@@ -22,8 +22,8 @@ public static class MainPageBuilder
         page.Rect.Stretch();
         var parts = new DialogParts(o => o.AddComponent<MainButtons>());
 
-        var home = host.Create("homeSM").AddComponent<HomeScreenManager>();
-        var categories = host.Create("cm").AddComponent<CategoryManager>();
+        var home = host.Create(HomeNames.HomeScreenManager).AddComponent<HomeScreenManager>();
+        var categories = host.Create(HomeNames.CategoryManager).AddComponent<CategoryManager>();
         AddTopBar(page, parts, home);
         AddLogo(page);
         AddCategories(page, categories, home);
@@ -40,9 +40,8 @@ public static class MainPageBuilder
         categories.cc = controller;
         HomePanels.Build(host, canvas, parts, home, controller, categories);
 
-        var loader = host.Create("levelLoader").AddComponent<LevelLoader>();
-        loader.transitions = Cover(page, "pageTransition", 0.0f, Play.DrawLayers.Overlay + 40);
-        home.overlayLoadCanvas = Cover(page, "overlayLoadCanvas", 0.35f, Play.DrawLayers.Overlay + 30);
+        LevelLoaderBuilder.Add(host, page);
+        home.overlayLoadCanvas = DimCover(page);
         home.loadingPanel = LoadingCover(page);
         ConfirmDialog.Add(host, page);
         SignInPages.Build(host, page, home);
@@ -51,12 +50,13 @@ public static class MainPageBuilder
     private static void AddTopBar(ScreenObject page, DialogParts parts, HomeScreenManager home)
     {
         var bar = Widgets.Box(page, "homeTopBar", 0, Row(96), Canvas.Width, 96);
-        parts.IconButton(bar, "menuBtn", IconArt.Kind.Menu, -540 + 48 + 48, 0);
+        parts.IconButton(bar, HomeNames.MenuBtn, IconArt.Kind.Menu, -540 + 48 + 48, 0);
         var avatar = Widgets.Box(bar, "profileImage", -540 + 48 + 96 + 24 + 50, 0, 100, 100).AddComponent<Picture>();
         avatar.Art = new AvatarRingArt();
         avatar.HitTestable = false;
         home.profileImage = avatar;
-        home.playerNameTxt = Widgets.Text(bar, "playerNameTxt", "Tavolin Player", -540 + 300 + 170, 16, 340, 52, 40, Palette.TextPrimary, TextAlign.Left);
+        home.playerNameTxt = Widgets.Text(bar, SharedNames.PlayerNameTxt, "Tavolin Player", -540 + 300 + 170, 16, 340, 52, 40, Palette.TextPrimary, TextAlign.Left);
+        home.playerNameTxt.Ellipsis = true;
         home.loginKindTxt = Widgets.Text(bar, "loginKindTxt", "Guest", -540 + 300 + 170, -28, 340, 40, 28, Palette.TextSecondary, TextAlign.Left);
 
         var pill = Widgets.Panel(bar, "hintPill", 540 - 48 - 88, 0, 176, 80, Palette.Surface2, 40);
@@ -64,7 +64,7 @@ public static class MainPageBuilder
         bulb.Art = new IconArt(IconArt.Kind.Bulb);
         bulb.HitTestable = false;
         home.hintsTxt = Widgets.Text(pill.Owner, "hintsTxt", "10", 0, 2, 60, 48, 36, Palette.TextPrimary);
-        var plus = Widgets.Panel(pill.Owner, "moreHintsBtn", 52, 0, 56, 56, Palette.Accent, 28, catchesPointer: true);
+        var plus = Widgets.Panel(pill.Owner, HomeNames.MoreHintsBtn, 52, 0, 56, 56, Palette.Accent, 28, catchesPointer: true);
         Widgets.Text(plus.Owner, "plus", "+", 0, 3, 50, 50, 44, Palette.Ink);
         plus.Owner.AddComponent<Button>();
         plus.Owner.AddComponent<MainButtons>();
@@ -72,31 +72,22 @@ public static class MainPageBuilder
 
     private static void AddLogo(ScreenObject page)
     {
-        var logo = Widgets.Box(page, "logo", 0, Row(270), (7 * 116) + (6 * 14), 130);
-        var shuffle = logo.AddComponent<LogoLettersShuffle>();
         float[] tilt = [-5, 3, -2, 4, -4, 2, -1];
         float[] lift = [2, -6, 4, -2, 6, -4, 0];
-        for (var i = 0; i < 7; i++)
-        {
-            var letter = "TAVOLIN"[i].ToString();
-            var label = Widgets.Tile(logo, "logoTile" + i, letter, (i - 3) * (116 + 14), lift[i], 116, 26, 80,
-                letter == "O" ? Palette.Accent : Palette.Tile);
-            label.Owner.Parent!.Rect.Rotation = tilt[i];
-            shuffle.letterTxtList.Add(label);
-        }
-
+        var (logo, letters) = Widgets.Logo(page, HomeNames.Logo, 0, Row(270), 116, 14, 26, 80, tilt, lift);
+        logo.AddComponent<LogoLettersShuffle>().letterTxtList.AddRange(letters);
         Widgets.Text(page, "tagline", "Find the hidden words, letters in any order", 0, Row(396), 984, 48, 32, Palette.TextSecondary);
     }
 
     private static void AddCategories(ScreenObject page, CategoryManager categories, HomeScreenManager home)
     {
         Widgets.Text(page, "categoriesHeader", "Categories", -492 + 250, Row(500), 500, 56, 40, Palette.TextPrimary, TextAlign.Left);
-        var progress = Widgets.Text(page, "boardsDone", "", 492 - 250, Row(500), 500, 56, 30, Palette.TextSecondary, TextAlign.Right);
+        var progress = Widgets.Text(page, HomeNames.BoardsDone, "", 492 - 250, Row(500), 500, 56, 30, Palette.TextSecondary, TextAlign.Right);
         progress.Owner.AddComponent<BoardsDoneCounter>();
 
         const float top = 560;
         const float bottom = 1728;
-        var scroll = Widgets.Box(page, "categoryScroll", 0, Row((top + bottom) / 2), 1032, bottom - top);
+        var scroll = Widgets.Box(page, HomeNames.CategoryScroll, 0, Row((top + bottom) / 2), 1032, bottom - top);
         scroll.AddComponent<ScrollView>();
         var container = scroll.CreateChild("categoryContainer");
         var grid = container.AddComponent<LayoutGrid>();
@@ -118,10 +109,10 @@ public static class MainPageBuilder
         bar.ShadowColor = Palette.Scrim.WithAlpha(0.4f);
         (string Name, string Label, IconArt.Kind Icon)[] items =
         [
-            ("profileBtn", "Profile", IconArt.Kind.Person),
-            ("leaderboardBtn", "Leaderboard", IconArt.Kind.Podium),
-            ("settingsBtn", "Settings", IconArt.Kind.Gear),
-            ("helpBtn", "Help", IconArt.Kind.Help),
+            (SharedNames.ProfileBtn, "Profile", IconArt.Kind.Person),
+            (HomeNames.LeaderboardBtn, "Leaderboard", IconArt.Kind.Podium),
+            (HomeNames.SettingsBtn, "Settings", IconArt.Kind.Gear),
+            (SharedNames.HelpBtn, "Help", IconArt.Kind.Help),
         ];
         for (var i = 0; i < items.Length; i++)
         {
@@ -138,24 +129,19 @@ public static class MainPageBuilder
         _ = parts;
     }
 
-    private static ScreenObject Cover(ScreenObject page, string name, float dim, int layer)
+    // Over the page while a chosen board loads, so nothing else can be chosen meanwhile.
+    private static ScreenObject DimCover(ScreenObject page)
     {
-        var cover = Widgets.Panel(page, name, 0, 0, Canvas.Width, Canvas.Height, Palette.Scrim.WithAlpha(dim), 0, catchesPointer: true);
-        cover.Owner.DrawLayer = layer;
+        var cover = Widgets.Panel(page, "overlayLoadCanvas", 0, 0, Canvas.Width, Canvas.Height, Palette.Scrim.WithAlpha(0.35f), 0, catchesPointer: true);
+        cover.Owner.DrawLayer = Play.DrawLayers.Overlay + 30;
         cover.Owner.AddComponent<Play.DrawStopper>();
-        if (dim == 0)
-        {
-            cover.Color = Palette.BackgroundBottom;
-            cover.Owner.AddComponent<OpacityGroup>();
-        }
-
         cover.Owner.SetActive(false);
         return cover.Owner;
     }
 
     private static ScreenObject LoadingCover(ScreenObject page)
     {
-        var cover = Widgets.Panel(page, "loadingPanel", 0, 0, Canvas.Width, Canvas.Height, Palette.BackgroundBottom.WithAlpha(0.86f), 0, catchesPointer: true);
+        var cover = Widgets.Panel(page, HomeNames.LoadingPanel, 0, 0, Canvas.Width, Canvas.Height, Palette.BackgroundBottom.WithAlpha(0.86f), 0, catchesPointer: true);
         cover.Owner.DrawLayer = Play.DrawLayers.Overlay + 35;
         cover.Owner.AddComponent<Play.DrawStopper>();
         var spinner = Widgets.Box(cover.Owner, "spinner", 0, 40, 120, 120);

@@ -22,7 +22,7 @@ public static class PauseCover
 
         var at = board.Rect.AnchoredPosition;
         var size = board.Rect.SizeDelta;
-        var card = Widgets.Panel(cover, "pausedCard", at.X, at.Y, size.X, size.Y, Palette.PanelLight, 32);
+        var card = Widgets.Panel(cover, GameNames.PausedCard, at.X, at.Y, size.X, size.Y, Palette.PanelLight, 32);
         card.ShadowOffset = 6;
         card.ShadowColor = Palette.Scrim.WithAlpha(0.25f);
         var icon = Widgets.Box(card.Owner, "pauseIcon", 0, 150, 160, 160);

@@ -32,15 +32,9 @@ public static class SignInPages
     /// </summary>
     public const int Layer = DrawLayers.Overlay - 1;
 
-    /// <summary>The message line of the buttons page.</summary>
-    public const string NoticeName = "signInNoticeTxt";
-
     private const float ContentWidth = 984;
     private const float ButtonWidth = 880;
     private const float ButtonHeight = 120;
-
-    // Darker than the line colours so that a short error stays legible on the light card.
-    private static readonly Rgba ErrorInk = Rgba.Hex("#B42318");
 
     private static readonly DialogParts Parts = new(o => o.AddComponent<LoginPageButtons>());
 
@@ -54,7 +48,7 @@ public static class SignInPages
     {
         AddSignInComponents(host);
 
-        var panel = parent.CreateChild("loginSystemPanel");
+        var panel = parent.CreateChild(SignInNames.LoginSystemPanel);
         panel.Rect.Stretch();
         panel.DrawLayer = Layer;
 
@@ -65,9 +59,9 @@ public static class SignInPages
         AddLogo(panel);
 
         var form = panel.CreateChild("signUpManager").AddComponent<SignUpManager>();
-        var buttonsPage = Page(panel, "loginButtonsPage");
-        var signUpPage = Page(panel, "signUpPage");
-        var signInPage = Page(panel, "signInPage");
+        var buttonsPage = Page(panel, SignInNames.LoginButtonsPage);
+        var signUpPage = Page(panel, SignInNames.SignUpPage);
+        var signInPage = Page(panel, SignInNames.SignInPage);
         var (apple, google) = BuildButtonsPage(buttonsPage, signInPage);
         BuildSignUpPage(signUpPage, buttonsPage, form);
         BuildSignInPage(signInPage, buttonsPage, signUpPage, form);
@@ -92,10 +86,10 @@ public static class SignInPages
     // provider managers that survive pages. Apple's lives with the page.
     private static void AddSignInComponents(GameHost host)
     {
-        host.Create("glm").AddComponent<GuestLoginManager>();
-        host.Create("flm").AddComponent<FacebookLoginManager>();
-        host.Create("GoogleSignInManager").AddComponent<GoogleSignInManager>();
-        host.Create("alm").AddComponent<AppleLoginManager>();
+        host.Create(SignInNames.GuestLoginManager).AddComponent<GuestLoginManager>();
+        host.Create(SignInNames.FacebookLoginManager).AddComponent<FacebookLoginManager>();
+        host.Create(SignInNames.GoogleSignInManager).AddComponent<GoogleSignInManager>();
+        host.Create(SignInNames.AppleLoginManager).AddComponent<AppleLoginManager>();
     }
 
     private static ScreenObject Page(ScreenObject panel, string name)
@@ -107,18 +101,9 @@ public static class SignInPages
 
     private static void AddLogo(ScreenObject panel)
     {
-        const float side = 116;
-        const float gap = 14;
         float[] turn = [4, -3, 2, -4, 3, -2, 1];
         float[] rise = [-4, 5, -2, 6, -5, 3, -1];
-        var logo = Widgets.Box(panel, "signInLogo", 0, Row(300), (7 * side) + (6 * gap), side + 14);
-        for (var i = 0; i < 7; i++)
-        {
-            var letter = "TAVOLIN"[i].ToString();
-            var tile = Widgets.Tile(logo, "signInTile" + i, letter, (i - 3) * (side + gap), rise[i], side, 26, 80,
-                letter == "O" ? Palette.Accent : Palette.Tile);
-            tile.Owner.Parent!.Rect.Rotation = turn[i];
-        }
+        Widgets.Logo(panel, "signInLogo", 0, Row(300), 116, 14, 26, 80, turn, rise);
     }
 
     private static (ScreenObject Apple, ScreenObject Google) BuildButtonsPage(ScreenObject page, ScreenObject signInPage)
@@ -132,14 +117,14 @@ public static class SignInPages
         grid.CellSize = new Vector2(ButtonWidth, ButtonHeight);
         grid.Spacing = new Vector2(0, 24);
 
-        ProviderButton(stack, "facebookLoginBtn", "Continue with Facebook", "F");
-        var google = ProviderButton(stack, "GoogleLoginBtn", "Continue with Google", "G");
-        var apple = ProviderButton(stack, "AppleLoginBtn", "Continue with Apple", "A");
+        ProviderButton(stack, SignInNames.FacebookLoginBtn, "Continue with Facebook", "F");
+        var google = ProviderButton(stack, SignInNames.GoogleLoginBtn, "Continue with Google", "G");
+        var apple = ProviderButton(stack, SignInNames.AppleLoginBtn, "Continue with Apple", "A");
         OrDivider(stack);
-        Parts.Primary(stack, "skipLogin", "Play as a guest", 0, 0, ButtonWidth, ButtonHeight);
-        PageLink(stack, "emailSignInTxt", "Sign in with e-mail", signInPage, 36, Palette.TextPrimary);
+        Parts.Primary(stack, SignInNames.SkipLogin, "Play as a guest", 0, 0, ButtonWidth, ButtonHeight);
+        PageLink(stack, SignInNames.EmailSignInTxt, "Sign in with e-mail", signInPage, 36, Palette.TextPrimary);
 
-        var notice = Widgets.Text(stack, NoticeName, "", 0, 0, ButtonWidth, ButtonHeight, 32, Palette.Accent);
+        var notice = Widgets.Text(stack, SignInNames.SignInNoticeTxt, "", 0, 0, ButtonWidth, ButtonHeight, 32, Palette.Accent);
         notice.Wrap = true;
         notice.Owner.AddComponent<SignInNotice>();
 
@@ -149,7 +134,7 @@ public static class SignInPages
 
     private static void BuildSignUpPage(ScreenObject page, ScreenObject buttonsPage, SignUpManager form)
     {
-        BackButton(page, "signUpBackBtn", buttonsPage);
+        BackButton(page, SignInNames.SignUpBackBtn, buttonsPage);
         var card = FormCard(page, "signUpCard", 960);
         Heading(card, "signUpHeading", "Create an account", "Keep your progress with an e-mail address", 960);
 
@@ -161,14 +146,14 @@ public static class SignInPages
         form.lastNameErrorTxt = Error(card, "lastNameErrorTxt", (half / 2) + 12, top - 330, half);
         form.emailIF = Field(card, "emailIF", "E-mail address", 0, top - 410, 888, 254);
         form.emailErrorTxt = Error(card, "emailErrorTxt", 0, top - 490, 888);
-        form.passwordIF = Field(card, "passwordIF", "Password (6 characters or more)", 0, top - 570, 888, 64);
+        form.passwordIF = PasswordField(card, SignInNames.PasswordIF, SignInNames.PasswordShowBtn, "Password (6 characters or more)", top - 570);
         form.passwordErrorTxt = Error(card, "passwordErrorTxt", 0, top - 650, 888);
 
-        var submit = Parts.Primary(card, "signUpBtn", "Sign up", 0, top - 770, 888, ButtonHeight);
+        var submit = Parts.Primary(card, SignInNames.SignUpBtn, "Sign up", 0, top - 770, 888, ButtonHeight);
         submit.GetComponent<Button>()!.Clicked += b => form.OnSignUpClicked(b);
         form.signUpNotice = Notice(card, "signUpNoticeTxt", top - 880);
 
-        var back = Widgets.Text(page, "alreadyHaveAccTxt", "Already have an account? Sign in", 0, Row(1470), ContentWidth, 88, 34, Palette.TextPrimary);
+        var back = Widgets.Text(page, SignInNames.AlreadyHaveAccTxt, "Already have an account? Sign in", 0, Row(1470), ContentWidth, 88, 34, Palette.TextPrimary);
         back.Owner.AddComponent<Picture>().Color = Rgba.Transparent;
         back.Owner.AddComponent<TextButtons>();
         LegalLinks(page);
@@ -176,21 +161,21 @@ public static class SignInPages
 
     private static void BuildSignInPage(ScreenObject page, ScreenObject buttonsPage, ScreenObject signUpPage, SignUpManager form)
     {
-        BackButton(page, "signInBackBtn", buttonsPage);
+        BackButton(page, SignInNames.SignInBackBtn, buttonsPage);
         var card = FormCard(page, "signInCard", 790);
         Heading(card, "signInFormHeading", "Sign in", "Welcome back", 790);
 
         float top = 790 / 2;
-        form.emailSignInIF = Field(card, "emailSignInIF", "E-mail address", 0, top - 250, 888, 254);
+        form.emailSignInIF = Field(card, SignInNames.EmailSignInIF, "E-mail address", 0, top - 250, 888, 254);
         form.emailErrorTxt1 = Error(card, "emailErrorTxt1", 0, top - 330, 888);
-        form.passwordSignInIF = Field(card, "passwordSignInIF", "Password", 0, top - 410, 888, 64);
+        form.passwordSignInIF = PasswordField(card, SignInNames.PasswordSignInIF, SignInNames.PasswordSignInShowBtn, "Password", top - 410);
         form.passwordErrorTxt1 = Error(card, "passwordErrorTxt1", 0, top - 490, 888);
 
-        var submit = Parts.Primary(card, "signInBtn", "Sign in", 0, top - 600, 888, ButtonHeight);
+        var submit = Parts.Primary(card, SignInNames.SignInBtn, "Sign in", 0, top - 600, 888, ButtonHeight);
         submit.GetComponent<Button>()!.Clicked += b => form.OnSignInClicked(b);
         form.signInNotice = Notice(card, "signInFormNoticeTxt", top - 710);
 
-        PageLink(page, "createAccountTxt", "New here? Create an account", signUpPage, 34, Palette.TextPrimary, Row(1300));
+        PageLink(page, SignInNames.CreateAccountTxt, "New here? Create an account", signUpPage, 34, Palette.TextPrimary, Row(1300));
         LegalLinks(page);
     }
 
@@ -236,9 +221,9 @@ public static class SignInPages
     private static void LegalLinks(ScreenObject page)
     {
         Widgets.Text(page, "legalTxt", "By continuing you accept our", 0, Row(1790), ContentWidth, 44, 28, Palette.TextSecondary);
-        Link(page, "termsofUseTxt", "Terms of Use", -40 - 130, TextAlign.Right);
+        Link(page, SignInNames.TermsOfUseTxt, "Terms of Use", -40 - 130, TextAlign.Right);
         Widgets.Text(page, "legalAndTxt", "and", 0, Row(1846), 80, 44, 28, Palette.TextSecondary);
-        Link(page, "privacyTxt", "Privacy Policy", 40 + 130, TextAlign.Left);
+        Link(page, SignInNames.PrivacyTxt, "Privacy Policy", 40 + 130, TextAlign.Left);
 
         static void Link(ScreenObject page, string name, string text, float x, TextAlign align)
         {
@@ -262,24 +247,29 @@ public static class SignInPages
 
     private static TextInput Field(ScreenObject card, string name, string placeholder, float x, float y, float width, int maxLength)
     {
-        var input = Widgets.Box(card, name, x, y, width, 112).AddComponent<TextInput>();
-        input.Placeholder = placeholder;
+        var input = Widgets.TextField(card, name, x, y, width, 112, 36, placeholder);
         input.MaxLength = maxLength;
-        input.FontSize = 36;
-        input.CornerRadius = 28;
-        input.Padding = 28;
-        input.Fill = Palette.PanelFill;
-        input.Border = Palette.PanelLine;
-        input.FocusBorder = Palette.Brand;
-        input.BorderWidth = 3;
-        input.TextColor = Palette.Ink;
-        input.PlaceholderColor = Palette.PanelSecondaryText;
-        input.CaretColor = Palette.Ink;
         return input;
     }
 
+    // Masked, with a button at its right end that shows the letters.
+    private static TextInput PasswordField(ScreenObject card, string name, string showName, string placeholder, float y)
+    {
+        const float width = 888;
+        const float buttonWidth = 152;
+        var field = Field(card, name, placeholder, 0, y, width, 64);
+        field.Masked = true;
+        field.TrailingSpace = buttonWidth - field.Padding + 8;
+        var button = Widgets.Panel(field.Owner, showName, (width / 2) - 12 - (buttonWidth / 2), 0, buttonWidth, 88, Rgba.Transparent, 24, catchesPointer: true);
+        button.Owner.AddComponent<Button>();
+        var reveal = button.Owner.AddComponent<PasswordReveal>();
+        reveal.field = field;
+        reveal.label = Widgets.Text(button.Owner, "label", PasswordReveal.ShowText, 0, 2, buttonWidth, 88, 32, Palette.Brand);
+        return field;
+    }
+
     private static Label Error(ScreenObject card, string name, float x, float y, float width) =>
-        Widgets.Text(card, name, "", x + 12, y, width - 24, 40, 28, ErrorInk, TextAlign.Left);
+        Widgets.Text(card, name, "", x + 12, y, width - 24, 40, 28, Palette.ErrorInk, TextAlign.Left);
 
     private static SignInNotice Notice(ScreenObject card, string name, float y)
     {

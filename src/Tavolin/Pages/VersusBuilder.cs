@@ -47,7 +47,7 @@ public static class VersusBuilder
 
     private static void AddBar(ScreenObject page, VersusModeLiveScore live)
     {
-        var bar = Widgets.Panel(page, "liveScoreObject", 0, Row(BarTop + (BarHeight / 2)), 984, BarHeight, Palette.Surface2, 36);
+        var bar = Widgets.Panel(page, GameNames.LiveScoreObject, 0, Row(BarTop + (BarHeight / 2)), 984, BarHeight, Palette.Surface2, 36);
         bar.ShadowOffset = 6;
         bar.ShadowColor = Palette.Scrim.WithAlpha(0.22f);
         live.liveScoreObject = bar.Owner;
@@ -90,7 +90,7 @@ public static class VersusBuilder
 
         // Above the board-complete dialog, which opens at the same moment, and just as large: the race's result
         // comes first and hides it completely.
-        var panel = parts.Panel(page, "resultScreen");
+        var panel = parts.Panel(page, GameNames.ResultScreen);
         panel.DrawLayer = DrawLayers.Overlay + 5;
         result.resultScreen = panel;
         const float height = 876;
@@ -108,13 +108,13 @@ public static class VersusBuilder
         badge.Owner.SetActive(false);
         result.waitingBadge = badge.Owner;
 
-        var playerImage = Widgets.Box(card, "playerImage", 0, slot, 176, 176);
+        var playerImage = Widgets.Box(card, GameNames.PlayerImage, 0, slot, 176, 176);
         result.playerSprite = playerImage.AddComponent<Picture>();
         result.playerSprite.Art = new VersusAvatarArt(null, Palette.Accent);
         result.playerSprite.HitTestable = false;
         playerImage.SetActive(false);
         result.playerImage = playerImage;
-        var opponentImage = Widgets.Box(card, "opponentImage", 0, slot, 176, 176);
+        var opponentImage = Widgets.Box(card, GameNames.OpponentImage, 0, slot, 176, 176);
         var robot = opponentImage.AddComponent<Picture>();
         robot.Art = new RobotAvatarArt();
         robot.HitTestable = false;
@@ -139,10 +139,10 @@ public static class VersusBuilder
         waiting.SetActive(false);
         result.waitingPanel = waiting;
 
-        var finish = Widgets.Box(card, "finishTimePanel", 0, 0, 888, height);
+        var finish = Widgets.Box(card, GameNames.FinishTimePanel, 0, 0, 888, height);
         (result.ownWinMark, result.ownTimeText) = TimeBox(finish, "own", "You", new VersusAvatarArt(null, Palette.Accent), -204);
         (result.opponentWinMark, result.opponentTimeText) = TimeBox(finish, "opponent", "Veri", new RobotAvatarArt(), 204);
-        parts.Primary(finish, "versusContinueBtn", "Continue", 0, -(height / 2) + 48 + 60);
+        parts.Primary(finish, GameNames.VersusContinueBtn, "Continue", 0, -(height / 2) + 48 + 60);
         finish.SetActive(false);
         result.finishTimePanel = finish;
         panel.SetActive(false);

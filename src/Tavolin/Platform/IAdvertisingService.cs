@@ -27,12 +27,15 @@ public interface IAdvertListener
 /// <summary>The advertising service: initialise, load and show placements.</summary>
 public interface IAdvertisingService
 {
-    /// <summary>True when it can only work with a network connection.</summary>
-    bool NeedsNetwork { get; }
-
     void Initialize(string gameId, bool testMode, IAdvertListener listener);
 
     void Load(string placement);
 
     void Show(string placement);
+
+    /// <summary>Where a banner goes (4: bottom centre).</summary>
+    void SetBannerPosition(int position);
+
+    /// <summary>Hides the banner shown, if any.</summary>
+    void HideBanner();
 }

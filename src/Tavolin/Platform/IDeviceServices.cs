@@ -6,6 +6,9 @@ public interface IDeviceServices
     /// <summary>True unless the device reports that no network is reachable.</summary>
     bool IsNetworkReachable { get; }
 
+    /// <summary>False while the device is still finding out whether the network is there (a probe of the server).</summary>
+    bool IsNetworkKnown => true;
+
     /// <summary>Opens a web, store or mail address with the machine's opener.</summary>
     void OpenUrl(string url);
 

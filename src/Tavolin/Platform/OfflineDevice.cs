@@ -19,6 +19,9 @@ public sealed class OfflineDevice : IDeviceServices
     public bool IsNetworkReachable { get; set; }
 
     /// <inheritdoc/>
+    public bool IsNetworkKnown { get; set; } = true;
+
+    /// <inheritdoc/>
     public (int Width, int Height) ScreenSize { get; set; } = (540, 960);
 
     /// <inheritdoc/>

@@ -3,6 +3,7 @@ using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Input;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Pages;
 using Tavolin.UI;
 
 namespace Tavolin.Play;
@@ -138,5 +139,5 @@ public sealed class BoardCursor : Component, IDrawable
 
     private int Side() => (int)Math.Round(Math.Sqrt(AllLists.Instance.cellObjectsList.Count));
 
-    private ScreenObject? FindCell() => AllLists.Instance.cellObjectsList.Find(o => o.Name == $"tile-{Row}-{Column}" && !o.IsDestroyed);
+    private ScreenObject? FindCell() => AllLists.Instance.cellObjectsList.Find(o => o.Name == GameNames.Cell(Row, Column) && !o.IsDestroyed);
 }

@@ -2,6 +2,7 @@ using Tavolin.Board;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Pages;
 
 namespace Tavolin.Play;
 
@@ -94,13 +95,13 @@ public sealed class CheckCorrectDraw : Component
     /// <inheritdoc/>
     protected override void OnCreated()
     {
-        al = Host.Find("allLists")?.GetComponent<AllLists>();
-        cb = Host.Find("bg")?.GetComponent<CreateBoard>();
+        al = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
+        cb = Host.Find(GameNames.CreateBoard)?.GetComponent<CreateBoard>();
     }
 
     private AllLists Hub => al ??= AllLists.Instance;
 
-    private CreateBoard? Board => cb ??= Host.Find("bg")?.GetComponent<CreateBoard>() ?? CreateBoard.Instance;
+    private CreateBoard? Board => cb ??= Host.Find(GameNames.CreateBoard)?.GetComponent<CreateBoard>() ?? CreateBoard.Instance;
 
-    private IHintTracker? Hints => hm ??= Host.Find("hm")?.GetComponent<IHintTracker>();
+    private IHintTracker? Hints => hm ??= Host.Find(GameNames.HintManager)?.GetComponent<IHintTracker>();
 }

@@ -6,6 +6,7 @@ using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
 using Tavolin.Engine.Ui;
+using Tavolin.Pages;
 using Tavolin.UI;
 
 namespace Tavolin.Play;
@@ -21,6 +22,9 @@ namespace Tavolin.Play;
 /// </summary>
 public sealed class DrawLine : Component
 {
+    // The child of a line that draws its shape cue.
+    private const string CueName = "cue";
+
     private ScreenObject? startCell;
     private bool hasLeftStartCell;
     private bool isReopenedPress;
@@ -73,7 +77,7 @@ public sealed class DrawLine : Component
     public bool IsLineOpen => isMousePressed || IsAwaitingEnd;
 
     /// <summary>The line component of the page.</summary>
-    public static DrawLine? Find(GameHost host) => host.Find("dl")?.GetComponent<DrawLine>();
+    public static DrawLine? Find(GameHost host) => host.Find(GameNames.DrawLine)?.GetComponent<DrawLine>();
 
     /// <summary>The centre of <paramref name="o"/> in world units.</summary>
     public static Vector3 WorldPosition(ScreenObject o)
@@ -126,8 +130,8 @@ public sealed class DrawLine : Component
             }
 
             entry.isFound = true;
-            var start = Host.Find($"tile-{entry.startIndexX}-{entry.startIndexY}");
-            var end = Host.Find($"tile-{entry.endIndexX}-{entry.endIndexY}");
+            var start = Host.Find(GameNames.Cell(entry.startIndexX, entry.startIndexY));
+            var end = Host.Find(GameNames.Cell(entry.endIndexX, entry.endIndexY));
             if (start is null || end is null)
             {
                 continue;
@@ -320,9 +324,9 @@ public sealed class DrawLine : Component
     {
         isMousePressed = false;
         pointsList = [];
-        gm = Host.Find("gm")?.GetComponent<GameManager>();
-        al = Host.Find("allLists")?.GetComponent<AllLists>();
-        ccd = Host.Find("ccd")?.GetComponent<CheckCorrectDraw>();
+        gm = Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>();
+        al = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
+        ccd = Host.Find(GameNames.CheckCorrectDraw)?.GetComponent<CheckCorrectDraw>();
         StartRoutine(Delay());
     }
 
@@ -420,7 +424,7 @@ public sealed class DrawLine : Component
 
     private GameManager Gm => gm ??= GameManager.Instance;
 
-    private CheckCorrectDraw? Checker => ccd ??= Host.Find("ccd")?.GetComponent<CheckCorrectDraw>();
+    private CheckCorrectDraw? Checker => ccd ??= Host.Find(GameNames.CheckCorrectDraw)?.GetComponent<CheckCorrectDraw>();
 
     private IEnumerator<Wait> Delay()
     {
@@ -492,10 +496,10 @@ public sealed class DrawLine : Component
         currentLine.Color = material.Color;
         currentLine.Opacity = FoundOpacity;
         LineMaterials[currentLine] = material;
-        var cue = currentLine.Owner.FindChild("cue")?.GetComponent<LineCue>();
+        var cue = currentLine.Owner.FindChild(CueName)?.GetComponent<LineCue>();
         if (cue is null)
         {
-            var holder = currentLine.Owner.CreateChild("cue");
+            var holder = currentLine.Owner.CreateChild(CueName);
             holder.DrawLayer = DrawLayers.Cues;
             cue = holder.AddComponent<LineCue>();
         }

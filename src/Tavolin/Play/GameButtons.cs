@@ -1,6 +1,7 @@
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Pages;
 using Tavolin.Platform;
 using Tavolin.UI;
 
@@ -9,114 +10,114 @@ namespace Tavolin.Play;
 /// <summary>Routes a game-page button by its object's name, after the click sound.</summary>
 public sealed class GameButtons : Component
 {
+    // Routed, though the board-complete card goes home through its "homeBtn" instead.
+    private const string GameCompleteOkBtn = "gameCompleteOkBtn";
+
     /// <summary>What a click on a button named <paramref name="name"/> does.</summary>
     public void Route(string name)
     {
         Host.Services.TryGet<IUiSounds>()?.PlayClick();
         var gsm = GameScreenManager.Find(Host);
         var gcc = GameCanvasController.Instance;
-        var hints = Host.Find("hm")?.Components.OfType<IHintButtons>().FirstOrDefault();
+        var hints = Host.Find(GameNames.HintManager)?.Components.OfType<IHintButtons>().FirstOrDefault();
         switch (name)
         {
-            case "hintsBtn":
+            case GameNames.HintsBtn:
                 hints?.HintClicked();
                 break;
-            case "revealCrossBtn":
+            case GameNames.RevealCrossBtn:
                 hints?.OnCancelClicked();
                 break;
-            case "moreHintsCrossBtn":
+            case SharedNames.MoreHintsCrossBtn:
                 (hints as IHintPanels)?.ClearHintClicked();
-                gcc?.Transition("down", 2, false);
+                gcc?.Transition(GamePanelTable.MoreHints, false);
                 break;
-            case "backBtn":
+            case GameNames.BackBtn:
                 gsm?.OnBackButtonClicked();
                 gsm?.PauseForQuitDialog();
                 break;
-            case "backYesBtn":
+            case GameNames.BackYesBtn:
                 gsm?.StoreTimeInSavedBoard();
                 gsm?.OnBackYesButtonClicked();
                 break;
-            case "backNoBtn":
+            case GameNames.BackNoBtn:
                 gsm?.ResumeFromQuitDialog();
-                gcc?.Transition("up", 0, false);
+                gcc?.Transition(GamePanelTable.QuitDialog, false);
                 break;
-            case "gameCompleteOkBtn":
+            case GameCompleteOkBtn:
                 gsm?.CloseGameCompletePopup();
                 break;
-            case "homeBtn":
+            case GameNames.HomeBtn:
                 gsm?.OnGameCompleteOkButtonClicked();
                 break;
-            case "helpBtn":
-                Host.Find("hsm")?.GetComponent<HelpScreenManager>()?.ShowDefaultHelpScreen();
-                gcc?.Transition("down", 3, true);
+            case SharedNames.HelpBtn:
+                Host.Find(SharedNames.HelpScreenManager)?.GetComponent<HelpScreenManager>()?.ShowDefaultHelpScreen();
+                gcc?.Transition(GamePanelTable.Help, true);
                 break;
-            case "profileBtn":
+            case SharedNames.ProfileBtn:
                 gsm?.SetGameStat(Profile.PlayerInfo.Instance.playerData);
-                gcc?.Transition("down", 4, true);
+                gcc?.Transition(GamePanelTable.Profile, true);
                 break;
-            case "profileCrossBtn":
-                gcc?.Transition("down", 4, false);
+            case SharedNames.ProfileCrossBtn:
+                gcc?.Transition(GamePanelTable.Profile, false);
                 break;
-            case "helpCrossBtn":
-                gcc?.Transition("down", 3, false);
+            case SharedNames.HelpCrossBtn:
+                gcc?.Transition(GamePanelTable.Help, false);
                 break;
-            case "faqBtn":
+            case SharedNames.FaqBtn:
                 GameManager.Instance.DestroyBanner();
-                Host.Find("hsm")?.GetComponent<HelpScreenManager>()?.ShowFAQScreen();
+                Host.Find(SharedNames.HelpScreenManager)?.GetComponent<HelpScreenManager>()?.ShowFAQScreen();
                 break;
-            case "contactUsCrossBtn":
-                gcc?.Transition("down", 5, false);
+            case SharedNames.ContactUsCrossBtn:
+                gcc?.Transition(GamePanelTable.Contact, false);
                 break;
-            case "contactUsBtn":
+            case SharedNames.ContactUsBtn:
                 Contact()?.OnSendClicked();
                 break;
-            case Pages.HelpPanels.ContactPanelButton:
-                gcc?.Transition("down", 5, true);
+            case SharedNames.ContactBtn:
+                gcc?.Transition(GamePanelTable.Contact, true);
                 Contact()?.OnContactUsClicked();
                 break;
-            case "helpBackBtn":
+            case SharedNames.HelpBackBtn:
                 gsm?.OnHelpBackButtonClicked();
                 break;
-            case "howToPlayBtn":
+            case SharedNames.HowToPlayBtn:
                 gsm?.OnHowToPlayButtonClicked();
                 break;
-            case "previousBtn":
+            case SharedNames.PreviousBtn:
                 gsm?.OnHowToPlayPreviousButtonClicked();
                 break;
-            case "nextBtn":
+            case SharedNames.NextBtn:
                 gsm?.OnHowToPlayNextButtonClicked();
                 break;
-            case "moreHintsBtn":
+            // The home page's top bar has it; a more-hints button on this page would work at once.
+            case HomeNames.MoreHintsBtn:
                 hints?.OnMoreHintsButtonClicked();
-                gcc?.Transition("down", 2, true);
+                gcc?.Transition(GamePanelTable.MoreHints, true);
                 break;
-            case "okHintsRewardBtn":
-                gcc?.Transition("up", 2, false);
+            case SharedNames.OkHintsRewardBtn:
+                gcc?.Transition(GamePanelTable.HintReward, false);
                 break;
-            case "replayGameBtn":
+            case GameNames.ReplayGameBtn:
                 gsm?.OnReplayGameClicked();
                 break;
-            case "rateUsBtn":
+            case SharedNames.RateUsBtn:
                 gsm?.OnRateUsButtonClicked();
                 gsm?.ShowRateUsPanel(false);
                 break;
-            case "closeRateUsBtn":
+            case SharedNames.CloseRateUsBtn:
                 gsm?.ShowRateUsPanel(false);
                 break;
-            case "accountDeletion":
-                if (Host.Services.TryGet<BuildSettings>() is { accountDeletionPage.Length: > 0 } settings)
-                {
-                    Host.Services.TryGet<IDeviceServices>()?.OpenUrl(settings.accountDeletionPage);
-                }
-
+            case SharedNames.AccountDeletion:
+                OutsidePage.Open(Host, s => s.accountDeletionPage);
                 break;
-            case "shareScoreBtn":
+            case GameNames.ShareScoreBtn:
                 gsm?.ShareGameScore();
                 break;
         }
     }
 
-    private IContactSender? Contact() => Host.Find("contact")?.Components.OfType<IContactSender>().FirstOrDefault();
+    private IContactSender? Contact() => Host.Find(SharedNames.ContactManager)?.Components.OfType<IContactSender>().FirstOrDefault();
 
     /// <inheritdoc/>
     protected override void OnCreated()

@@ -5,9 +5,8 @@ using Tavolin.UI;
 namespace Tavolin.Play;
 
 /// <summary>
-/// Slides the game page's dialogs and panels in and out and walks back through them with the back key.
-/// Up: 0 quit dialog, 1 board complete, 2 hint reward, 3 rate us. Down: 0 hint message, 1 hint chooser,
-/// 2 more hints, 3 help, 4 profile, 5 contact.
+/// Slides the game page's dialogs and panels (<see cref="GamePanelTable"/>) in and out and walks back through
+/// them with the back key.
 /// </summary>
 public sealed class GameCanvasController : PanelController<GameCanvasController>
 {
@@ -19,33 +18,37 @@ public sealed class GameCanvasController : PanelController<GameCanvasController>
     public ScreenObject? clouds;
     public bool isProfilePanelActive;
 
+    /// <summary>Shows or hides <paramref name="panel"/>.</summary>
+    public void Transition(PanelAddress panel, bool show) => Transition(panel.Type, panel.Id, show);
+
     /// <summary>Shows or hides panel <paramref name="id"/> of kind <paramref name="type"/>.</summary>
     public void Transition(string type, int id, bool show)
     {
-        if (type is not ("up" or "down" or "left"))
+        if (type is not (PanelAddress.Up or PanelAddress.Down or PanelAddress.Left))
         {
             return;
         }
 
         Record(type, id, show);
-        if (show && type == "down" && id == 4)
+        var panel = new PanelAddress(type, id);
+        if (show && panel == GamePanelTable.Profile)
         {
             clouds?.SetActive(false);
             isProfilePanelActive = true;
         }
 
-        if (!show && type == "down")
+        if (!show)
         {
-            if (id == 4)
+            if (panel == GamePanelTable.Profile)
             {
                 clouds?.SetActive(true);
                 isProfilePanelActive = false;
             }
-            else if (id == 2 && isProfilePanelActive)
+            else if (panel == GamePanelTable.MoreHints && isProfilePanelActive)
             {
-                (panelType, panelId, panelShow) = ("down", 4, true);
+                Record(GamePanelTable.Profile, true);
             }
-            else if (id == 1)
+            else if (panel == GamePanelTable.HintChooser)
             {
                 (hintManager as Core.IHintPanels)?.ClearHintClicked();
             }
@@ -55,7 +58,7 @@ public sealed class GameCanvasController : PanelController<GameCanvasController>
     }
 
     /// <summary>Shows the quit dialog when it is hidden, hides it when shown.</summary>
-    public void ShowQuitPanel() => Transition("up", 0, slider.Panel("up", 0) is not { ActiveSelf: true });
+    public void ShowQuitPanel() => Transition(GamePanelTable.QuitDialog, slider.Panel(GamePanelTable.QuitDialog) is not { ActiveSelf: true });
 
     /// <inheritdoc/>
     protected override void OnFrame()
@@ -81,15 +84,15 @@ public sealed class GameCanvasController : PanelController<GameCanvasController>
 
         if (panelShow)
         {
-            if (panelType == "down" && panelId == 3 && (howToPlayPanel is { ActiveSelf: true } || faqPanel is { ActiveSelf: true }))
+            if (LastPanel == GamePanelTable.Help && (howToPlayPanel is { ActiveSelf: true } || faqPanel is { ActiveSelf: true }))
             {
                 gsm?.OnHelpBackButtonClicked();
                 return;
             }
 
-            var (type, id) = (panelType, panelId);
-            Transition(type, id, false);
-            if (type == "up" && id == 0)
+            var panel = LastPanel;
+            Transition(panel, false);
+            if (panel == GamePanelTable.QuitDialog)
             {
                 gsm?.ResumeFromQuitDialog();
             }

@@ -5,9 +5,11 @@ using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
 using Tavolin.Engine.Ui;
 using Tavolin.Online;
+using Tavolin.Pages;
 using Tavolin.Platform;
 using Tavolin.Profile;
 using Tavolin.UI;
+using Tavolin.UI.HowToPlay;
 
 namespace Tavolin.Play;
 
@@ -83,7 +85,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     public bool IsResultRecorded { get; private set; }
 
     /// <summary>The game page's manager.</summary>
-    public static GameScreenManager? Find(Engine.Hosting.GameHost host) => host.Find("gsm")?.GetComponent<GameScreenManager>();
+    public static GameScreenManager? Find(Engine.Hosting.GameHost host) => host.Find(GameNames.GameScreenManager)?.GetComponent<GameScreenManager>();
 
     /// <summary>The running-time text of <paramref name="seconds"/>: always with minutes, units at 80 %.</summary>
     public static string RunningTime(float seconds)
@@ -123,7 +125,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
         timerStatus = TimerStatus.paused;
         Gm.gameCompleted = true;
         var previousBest = StoredBest();
-        gcc?.Transition("up", 1, true);
+        gcc?.Transition(GamePanelTable.BoardComplete, true);
 
         var prefs = Host.Preferences;
         var key = PlayCountKey(Gm.currentCategoryChoice, Gm.currentLevelChoice);
@@ -182,10 +184,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     {
         StatLabels.ShowCounters(pd, playedTxt, completedTxt, easyTxt, mediumTxt, hardTxt);
         LabelText.Show(playerNameTxt, Player.GetDisplayName());
-        var times = pd.fastestTime;
-        LabelText.Show(easyBestTime, PlayerInfo.ConvertSecondsToTimeString(times.Count > 0 ? times[0] : 0));
-        LabelText.Show(mediumBestTime, PlayerInfo.ConvertSecondsToTimeString(times.Count > 1 ? times[1] : 0));
-        LabelText.Show(hardBestTime, PlayerInfo.ConvertSecondsToTimeString(times.Count > 2 ? times[2] : 0));
+        StatLabels.ShowBestTimes(pd, easyBestTime, mediumBestTime, hardBestTime);
         LabelText.Show(hintsTxt, pd.hintCount);
         ShowAvatar(pd.avatarId);
     }
@@ -209,7 +208,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
         }
         else
         {
-            gcc?.Transition("up", 0, true);
+            gcc?.Transition(GamePanelTable.QuitDialog, true);
         }
     }
 
@@ -231,7 +230,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     public void OnBackNoButtonClicked()
     {
         ResumeFromQuitDialog();
-        gcc?.Transition("up", 0, false);
+        gcc?.Transition(GamePanelTable.QuitDialog, false);
     }
 
     /// <summary>Stores the time played in the saved board, before the yes button leaves it.</summary>
@@ -299,21 +298,12 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     /// <summary>Shows or hides the rate-us panel.</summary>
     public void ShowRateUsPanel(bool show)
     {
-        gcc?.Transition("up", 3, show);
+        gcc?.Transition(GamePanelTable.RateUs, show);
         Gm.showRateUs = false;
     }
 
     /// <summary>Remembers the rating and opens the store page.</summary>
-    public void OnRateUsButtonClicked()
-    {
-        Host.Preferences.SetInt(GameManager.GameRatedKey, 1);
-        Host.Preferences.Save();
-        Gm.gameRated = true;
-        if (Host.Services.TryGet<BuildSettings>() is { storePage.Length: > 0 } settings)
-        {
-            Host.Services.TryGet<IDeviceServices>()?.OpenUrl(settings.storePage);
-        }
-    }
+    public void OnRateUsButtonClicked() => Gm.RememberRatingAndOpenStore();
 
     /// <summary>Shares a picture of the result.</summary>
     public void ShareGameScore()
@@ -376,7 +366,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     public void OnHowToPlayPreviousButtonClicked()
     {
         Sounds?.PlaySwipe();
-        htpIndex = Math.Max(0, htpIndex - 1);
+        htpIndex = HowToPlayPager.Previous(htpIndex);
         TurnOtherScreenOff();
     }
 
@@ -384,22 +374,13 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     public void OnHowToPlayNextButtonClicked()
     {
         Sounds?.PlaySwipe();
-        htpIndex = Math.Min(htpImages.Count - 1, htpIndex + 1);
+        htpIndex = HowToPlayPager.Next(htpIndex, htpImages.Count);
         swipeLeftArrow?.SetActive(true);
         TurnOtherScreenOff();
     }
 
     /// <summary>Shows only the current page, with the arrows that lead somewhere.</summary>
-    public void TurnOtherScreenOff()
-    {
-        for (var i = 0; i < htpImages.Count; i++)
-        {
-            htpImages[i].SetActive(i == htpIndex);
-        }
-
-        swipeLeftArrow?.SetActive(htpIndex > 0);
-        swipeRightArrow?.SetActive(htpIndex < htpImages.Count - 1);
-    }
+    public void TurnOtherScreenOff() => HowToPlayPager.Show(htpImages, htpIndex, swipeLeftArrow, swipeRightArrow);
 
     /// <summary>The help panel's back: one view back.</summary>
     public void OnHelpBackButtonClicked() => hsm?.OnBackClicked();
@@ -408,11 +389,11 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     protected override void OnCreated()
     {
         Host.Clock.TargetFrameRate = 60;
-        rewardPanel ??= Host.Find("GameFinishPanel")?.FindDescendant("hintsReward");
-        gm = Host.Find("gm")?.GetComponent<GameManager>();
-        al = Host.Find("allLists")?.GetComponent<AllLists>();
-        pi = Host.Find("pi")?.GetComponent<PlayerInfo>();
-        hsm = Host.Find("hsm")?.GetComponent<HelpScreenManager>();
+        rewardPanel ??= Host.Find(GameNames.GameFinishPanel)?.FindDescendant(GameNames.HintsReward);
+        gm = Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>();
+        al = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
+        pi = Host.Find(LongLivedNames.PlayerInfo)?.GetComponent<PlayerInfo>();
+        hsm = Host.Find(SharedNames.HelpScreenManager)?.GetComponent<HelpScreenManager>();
         gcc ??= Host.FindComponent<GameCanvasController>();
         var level = Gm.currentLevelChoice;
         var index = Difficulty.IndexOf(level);

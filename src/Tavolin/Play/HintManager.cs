@@ -4,6 +4,7 @@ using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
 using Tavolin.Online;
+using Tavolin.Pages;
 using Tavolin.Profile;
 using Tavolin.UI;
 
@@ -62,11 +63,11 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
             }
 
             hintWord = Hub.wordBoxList.FirstOrDefault(b => !b.isFound)?.word ?? hintWord;
-            gcc?.Transition("down", 1, true);
+            gcc?.Transition(GamePanelTable.HintChooser, true);
         }
         else
         {
-            gcc?.Transition("down", 2, true);
+            gcc?.Transition(GamePanelTable.MoreHints, true);
         }
 
         isHintClicked = true;
@@ -77,7 +78,7 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
     {
         Sounds?.PlayClick();
         isHintClicked = false;
-        gcc?.Transition("down", 1, false);
+        gcc?.Transition(GamePanelTable.HintChooser, false);
     }
 
     /// <summary>A letter or a word hint, as the chooser's buttons ask.</summary>
@@ -103,9 +104,7 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
             ShowWord();
         }
 
-        Player.playerData.hintCount = hintCount.ToString(CultureInfo.InvariantCulture);
-        Host.Preferences.SetInt(HintCountKey, hintCount);
-        Host.Preferences.Save();
+        HintCount.Keep(Host, Player.playerData, hintCount);
         GameScreenManager.Find(Host)?.SetGameStat(Player.playerData);
         if (Gm.CheckInternet())
         {
@@ -140,7 +139,7 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
     /// <inheritdoc/>
     public void OnMoreHintsButtonClicked()
     {
-        gcc?.slider.Panel("down", 2)?.FindDescendant("unlimitedHintsPanel")?.SetActive(true);
+        gcc?.slider.Panel(GamePanelTable.MoreHints)?.FindDescendant(SharedNames.UnlimitedHintsPanel)?.SetActive(true);
     }
 
     /// <summary>Asks for a rewarded advert that pays one hint.</summary>
@@ -154,27 +153,20 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
     /// <summary>One hint after a watched advert: counted, kept, and announced.</summary>
     public void RewardOneHint()
     {
-        hintCount = Counter.Parse(Player.playerData.hintCount) + 1;
-        Player.playerData.hintCount = hintCount.ToString(CultureInfo.InvariantCulture);
+        hintCount = HintCount.PayReward(Host, Player.playerData);
         LabelText.Show(hintCountTxt, Player.playerData.hintCount);
         LabelText.Show(profileHintCount, Player.playerData.hintCount);
         isHintClicked = false;
-        gcc?.Transition("down", 2, false);
-        Host.Preferences.SetInt(HintCountKey, hintCount);
-        Host.Preferences.Save();
-        LabelText.Show(hintsRewardTxt, "You received " + "+1" + " hints.");
-        gcc?.Transition("up", 2, true);
-        Host.Instances.Get<BackendManager>()?.UpdateStats(Player.playerData);
+        gcc?.Transition(GamePanelTable.MoreHints, false);
+        LabelText.Show(hintsRewardTxt, HintCount.RewardMessage);
+        gcc?.Transition(GamePanelTable.HintReward, true);
     }
 
     /// <summary>Adds <paramref name="reward"/> hints.</summary>
     public void RewardHints(int reward)
     {
-        hintCount = Counter.Parse(Player.playerData.hintCount) + reward;
-        Player.playerData.hintCount = hintCount.ToString(CultureInfo.InvariantCulture);
+        hintCount = HintCount.Add(Host, Player.playerData, reward);
         LabelText.Show(hintCountTxt, Player.playerData.hintCount);
-        Host.Preferences.SetInt(HintCountKey, hintCount);
-        Host.Preferences.Save();
     }
 
     /// <summary>Closes the hint message.</summary>
@@ -182,7 +174,7 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
     {
         Sounds?.PlayClick();
         isHintClicked = false;
-        gcc?.Transition("down", 0, false);
+        gcc?.Transition(GamePanelTable.HintMessage, false);
     }
 
     /// <inheritdoc/>
@@ -198,10 +190,10 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
     protected override void OnFirstActivated()
     {
         singleHighlight = [];
-        al = Host.Find("allLists")?.GetComponent<AllLists>();
-        dl = Host.Find("dl")?.GetComponent<DrawLine>();
-        pi = Host.Find("pi")?.GetComponent<PlayerInfo>();
-        gameManagerObj = Host.Find("gm")?.GetComponent<GameManager>();
+        al = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
+        dl = Host.Find(GameNames.DrawLine)?.GetComponent<DrawLine>();
+        pi = Host.Find(LongLivedNames.PlayerInfo)?.GetComponent<PlayerInfo>();
+        gameManagerObj = Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>();
         gcc = GameCanvasController.Instance;
         isHintClicked = false;
         Bind(showLetterBtn, () => OnShowClicked("letter"));
@@ -228,7 +220,7 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
     {
         if (hintCount <= 0)
         {
-            gcc?.Transition("down", 2, true);
+            gcc?.Transition(GamePanelTable.MoreHints, true);
             return;
         }
 
@@ -257,11 +249,11 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
         if (hintCount < 3)
         {
             OnCancelClicked();
-            gcc?.Transition("down", 2, true);
+            gcc?.Transition(GamePanelTable.MoreHints, true);
         }
         else if (Hub.assignedWordList.FirstOrDefault(w => w.word == hintWord) is { } placed &&
-            Host.Find($"tile-{placed.startIndexX}-{placed.startIndexY}") is { } first &&
-            Host.Find($"tile-{placed.endIndexX}-{placed.endIndexY}") is { } last)
+            Host.Find(GameNames.Cell(placed.startIndexX, placed.startIndexY)) is { } first &&
+            Host.Find(GameNames.Cell(placed.endIndexX, placed.endIndexY)) is { } last)
         {
             OnCancelClicked();
             var line = dl ?? DrawLine.Find(Host);
@@ -272,7 +264,7 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
                 line.InstantiateNewLine(DrawLine.WorldPosition(first), 1);
             }
 
-            gcc?.Transition("down", 1, false);
+            gcc?.Transition(GamePanelTable.HintChooser, false);
         }
 
         Host.Instances.Get<SavedGameHandler>()?.SaveProgress();
@@ -280,7 +272,7 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
 
     private void Mark(int row, int column)
     {
-        if (Host.Find($"tile-{row}-{column}") is not { } cell || hintHighlight is null)
+        if (Host.Find(GameNames.Cell(row, column)) is not { } cell || hintHighlight is null)
         {
             return;
         }

@@ -20,5 +20,5 @@ public sealed record LineMaterial(Rgba Color, CueShape Cue)
 {
     /// <summary>The eight line looks, in the order the palette pairs them.</summary>
     public static IReadOnlyList<LineMaterial> Palette { get; } =
-        [.. UI.Palette.Lines.Select((c, i) => new LineMaterial(c, (CueShape)i))];
+        [.. UI.Kit.Palette.Lines.Select((c, i) => new LineMaterial(c, (CueShape)i))];
 }

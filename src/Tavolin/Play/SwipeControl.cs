@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tavolin.Engine.Input;
 using Tavolin.Engine.Objects;
+using Tavolin.Pages;
 
 namespace Tavolin.Play;
 
@@ -33,7 +34,7 @@ public sealed class SwipeControl : Component, IPointerPressHandler, IPointerRele
     }
 
     /// <inheritdoc/>
-    protected override void OnCreated() => homeSM = Host.Find("homeSM")?.Components.FirstOrDefault(c => c is Core.IHowToPlayPager);
+    protected override void OnCreated() => homeSM = Host.Find(HomeNames.HomeScreenManager)?.Components.FirstOrDefault(c => c is Core.IHowToPlayPager);
 
     private void Next()
     {

@@ -2,6 +2,7 @@ using Tavolin.Core;
 using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Pages;
 using Tavolin.UI;
 
 namespace Tavolin.Play;
@@ -44,7 +45,7 @@ public sealed class WordBox : Component, IDrawable
             wordTxt.Color = disabledColor;
         }
 
-        Host.Find("hm")?.GetComponent<IHintTracker>()?.CheckSingleHintComplete(word);
+        Host.Find(GameNames.HintManager)?.GetComponent<IHintTracker>()?.CheckSingleHintComplete(word);
     }
 
     /// <summary>Shows the cue of the line that found the word.</summary>

@@ -11,6 +11,9 @@ namespace Tavolin.Profile;
 /// </summary>
 public sealed class AdsManager : Component, IAdvertListener
 {
+    /// <summary>The reward the home page is given for a watched advert: one hint.</summary>
+    public const string HintRewardCode = "1coins";
+
     public string GAME_ID = "";
     public string BANNER_PLACEMENT = "Banner";
     public string REWARDED_VIDEO_PLACEMENT = "Rewarded";
@@ -35,14 +38,18 @@ public sealed class AdsManager : Component, IAdvertListener
             REWARDED_VIDEO_PLACEMENT = settings.advertRewardedPlacement.Length > 0 ? settings.advertRewardedPlacement : REWARDED_VIDEO_PLACEMENT;
         }
 
-        gamemanagerobj = Host.Find("gm")?.GetComponent<GameManager>();
+        gamemanagerobj = Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>();
         testMode = true;
         Host.Log.Info("Advertising is supported here.");
         service?.Initialize(GAME_ID, testMode, this);
     }
 
-    /// <summary>Loads the banner placement.</summary>
-    public void LoadBanner() => service?.Load(BANNER_PLACEMENT);
+    /// <summary>Places the banner and loads its placement.</summary>
+    public void LoadBanner()
+    {
+        service?.SetBannerPosition(bannerPosition);
+        service?.Load(BANNER_PLACEMENT);
+    }
 
     /// <summary>Loads the rewarded placement.</summary>
     public void LoadRewardedAd() => service?.Load(REWARDED_VIDEO_PLACEMENT);
@@ -53,9 +60,14 @@ public sealed class AdsManager : Component, IAdvertListener
     /// <summary>Shows the rewarded advert when one is loaded.</summary>
     public void ShowRewardedAd()
     {
-        if (isRewardedAdLoaded)
+        if (isRewardedAdLoaded && service is not null)
         {
-            service?.Show(REWARDED_VIDEO_PLACEMENT);
+            service.Show(REWARDED_VIDEO_PLACEMENT);
+        }
+        else
+        {
+            // Nothing to show: the request must not pay for an advert watched later unasked.
+            ForgetRewardRequest();
         }
     }
 
@@ -69,7 +81,7 @@ public sealed class AdsManager : Component, IAdvertListener
     {
         if (isBannerLoaded)
         {
-            isBannerLoaded = true;
+            service?.HideBanner();
         }
     }
 
@@ -87,11 +99,11 @@ public sealed class AdsManager : Component, IAdvertListener
 
         if (Host.ActivePage == GamePages.GamePage)
         {
-            Host.Find("hm")?.GetComponent<Play.HintManager>()?.RewardOneHint();
+            Host.Find(GameNames.HintManager)?.GetComponent<Play.HintManager>()?.RewardOneHint();
         }
         else if (Host.ActivePage == GamePages.MainPage)
         {
-            (gm.homeScreenManagerObj as IHintReward)?.RewardOneHint();
+            (gm.homeScreenManagerObj as IHintReward)?.RewardReceived(HintRewardCode);
         }
 
         gm.adsRewardCondition = 0;
@@ -169,10 +181,29 @@ public sealed class AdsManager : Component, IAdvertListener
     protected override void OnFirstActivated()
     {
         service = Host.Services.TryGet<IAdvertisingService>();
-        // The desktop's own advert needs no network; a hosted one does.
-        if (service is not null && (!service.NeedsNetwork || GameManager.Instance.CheckInternet()))
+        if (service is not null)
+        {
+            StartRoutine(InitializeWithNetwork());
+        }
+    }
+
+    // Adverts need a network: without one as the game starts, none show in this run.
+    private IEnumerator<Engine.Routines.Wait> InitializeWithNetwork()
+    {
+        if (Host.Services.TryGet<IDeviceServices>() is { IsNetworkKnown: false } device)
+        {
+            // A server's probe is still out; the loader waits for it the same way.
+            var waitEnds = Host.Clock.UnscaledTicks + Engine.Timing.GameClock.ToTicks(Loader.CatalogueWaitSeconds);
+            yield return Engine.Routines.Wait.Until(() => device.IsNetworkKnown || Host.Clock.UnscaledTicks >= waitEnds);
+        }
+
+        if (GameManager.Instance.CheckInternet())
         {
             Initialize();
+        }
+        else
+        {
+            Host.Log.Info("No network: no adverts in this run.");
         }
     }
 }

@@ -27,8 +27,8 @@ public sealed class LevelLoader : Component, ILevelLoader
     /// <inheritdoc/>
     protected override void OnFirstActivated()
     {
-        all = Host.Find("allLists")?.GetComponent<AllLists>();
-        gm = Host.Find("gm")?.GetComponent<GameManager>();
+        all = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
+        gm = Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>();
         if (Host.ActivePage == GamePages.GamePage)
         {
             image?.SetActive(true);
@@ -75,7 +75,7 @@ public sealed class LevelLoader : Component, ILevelLoader
 
     private IEnumerator<Wait> Delay()
     {
-        var board = Host.Find("bg")?.GetComponent<Board.CreateBoard>();
+        var board = Host.Find(GameNames.CreateBoard)?.GetComponent<Board.CreateBoard>();
         yield return Wait.Until(() => board?.boardBg is { Children.Count: > 0 });
         image?.SetActive(false);
         fade?.SetActive(true);

@@ -2,6 +2,7 @@ using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Tweens;
 using Tavolin.Engine.Ui;
+using Tavolin.Pages;
 using Tavolin.Platform;
 
 namespace Tavolin.UI;
@@ -112,7 +113,7 @@ public sealed class ModalController : Component
             cancelButton.Clicked += _ =>
             {
                 HideModal();
-                Host.Find("homeSM")?.GetComponent<ILoadingPanelOwner>()?.HideLoadingPanel();
+                Host.Find(HomeNames.HomeScreenManager)?.GetComponent<ILoadingPanelOwner>()?.HideLoadingPanel();
             };
         }
 
@@ -139,12 +140,6 @@ public sealed class ModalController : Component
         }
     }
 
-    private void OpenStorePage()
-    {
-        if (Host.Services.TryGet<BuildSettings>() is { storePage.Length: > 0 } settings)
-        {
-            Host.Services.TryGet<IDeviceServices>()?.OpenUrl(settings.storePage);
-        }
-    }
+    private void OpenStorePage() => OutsidePage.Open(Host, s => s.storePage);
 
 }

@@ -16,6 +16,9 @@ public abstract class PanelController<T> : Component where T : PanelController<T
     public int panelId;
     public bool panelShow;
 
+    /// <summary>The panel of the last transition asked for.</summary>
+    public PanelAddress LastPanel => new(panelType, panelId);
+
     /// <summary>The page's controller.</summary>
     public static T? Instance => InstanceLookup.Optional<T>();
 
@@ -28,6 +31,9 @@ public abstract class PanelController<T> : Component where T : PanelController<T
 
     /// <summary>Records the transition asked for.</summary>
     protected void Record(string type, int id, bool show) => (panelType, panelId, panelShow) = (type, id, show);
+
+    /// <summary>Records a transition of <paramref name="panel"/>.</summary>
+    protected void Record(PanelAddress panel, bool show) => Record(panel.Type, panel.Id, show);
 
     /// <inheritdoc/>
     protected override void OnCreated()

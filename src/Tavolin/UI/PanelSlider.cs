@@ -50,6 +50,24 @@ public sealed class PanelSlider
         return list is not null && id >= 0 && id < list.Count ? list[id] : null;
     }
 
+    /// <summary>The panel at <paramref name="address"/>, or null.</summary>
+    public ScreenObject? Panel(PanelAddress address) => Panel(address.Type, address.Id);
+
+    /// <summary>
+    /// Puts <paramref name="panel"/> at <paramref name="address"/>; the page builds its panels in address order,
+    /// and one built out of order fails here rather than opening in another panel's place.
+    /// </summary>
+    public void Add(PanelAddress address, ScreenObject panel)
+    {
+        var list = List(address.Type) ?? throw new ArgumentException($"No panels slide in from \"{address.Type}\".", nameof(address));
+        if (address.Id != list.Count)
+        {
+            throw new InvalidOperationException($"{panel.Name} is built for {address}, but the next {address.Type} panel is {list.Count}.");
+        }
+
+        list.Add(panel);
+    }
+
     /// <summary>Slides a panel in (fading to 1) or out (fading to 0, then deactivated).</summary>
     public bool Move(string type, int id, bool show)
     {
@@ -85,17 +103,17 @@ public sealed class PanelSlider
 
     private List<ScreenObject>? List(string type) => type switch
     {
-        "up" => upPanelsList,
-        "down" => downPanelsList,
-        "left" => leftPanelsList,
+        PanelAddress.Up => upPanelsList,
+        PanelAddress.Down => downPanelsList,
+        PanelAddress.Left => leftPanelsList,
         _ => null,
     };
 
     private Vector3? Home(string type) => type switch
     {
-        "up" => upPos,
-        "down" => downPos,
-        "left" => leftPos,
+        PanelAddress.Up => upPos,
+        PanelAddress.Down => downPos,
+        PanelAddress.Left => leftPos,
         _ => null,
     };
 

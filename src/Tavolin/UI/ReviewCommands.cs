@@ -2,6 +2,7 @@ using System.Globalization;
 using Tavolin.Core;
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Testing;
+using Tavolin.Pages;
 
 namespace Tavolin.UI;
 
@@ -33,8 +34,8 @@ public static class ReviewCommands
         }
 
         var w = hidden[n - 1];
-        var start = host.Find($"tile-{w.startIndexX}-{w.startIndexY}");
-        var end = host.Find($"tile-{w.endIndexX}-{w.endIndexY}");
+        var start = host.Find(GameNames.Cell(w.startIndexX, w.startIndexY));
+        var end = host.Find(GameNames.Cell(w.endIndexX, w.endIndexY));
         return start is null || end is null
             ? null
             : new ScriptGesture(InputScript.CenterOf(start), InputScript.CenterOf(end), release);

@@ -3,7 +3,7 @@ using Tavolin.Profile;
 
 namespace Tavolin.UI;
 
-/// <summary>The counters both pages' profile panels show: games played, completions in total and per difficulty.</summary>
+/// <summary>What both pages' profile panels show: games played, completions in total and per difficulty, best times.</summary>
 public static class StatLabels
 {
     /// <summary>Shows <paramref name="pd"/>'s counters in whichever of the labels the page has.</summary>
@@ -14,5 +14,13 @@ public static class StatLabels
         LabelText.Show(easy, pd.easyCompleted);
         LabelText.Show(medium, pd.mediumCompleted);
         LabelText.Show(hard, pd.hardCompleted);
+    }
+
+    /// <summary>Shows <paramref name="pd"/>'s fastest time of each difficulty.</summary>
+    public static void ShowBestTimes(PlayerData pd, Label? easy, Label? medium, Label? hard)
+    {
+        LabelText.Show(easy, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(0)));
+        LabelText.Show(medium, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(1)));
+        LabelText.Show(hard, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(2)));
     }
 }

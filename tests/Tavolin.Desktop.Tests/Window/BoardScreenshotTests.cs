@@ -1,4 +1,5 @@
 using Tavolin.Desktop.Tests.Support;
+using Tavolin.Pages;
 
 namespace Tavolin.Desktop.Tests.Window;
 
@@ -16,7 +17,7 @@ public sealed class BoardScreenshotTests
         var script = Path.Combine(data.Path, "three.txt");
         File.WriteAllLines(script,
         [
-            "until tile-9-9", "wait 40", "find 1", "wait 5", "find 1", "wait 5", "find 1", "wait 70",
+            $"until {GameNames.Cell(9, 9)}", "wait 40", "find 1", "wait 5", "find 1", "wait 5", "find 1", "wait 70",
             "hold 1", $"screenshot {shot}", "quit",
         ]);
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tavolin.Desktop.Tests.Support;
+using Tavolin.Pages;
 
 namespace Tavolin.Desktop.Tests.Window;
 
@@ -20,9 +21,9 @@ public sealed class KeysPauseAndPrintScreenshotTests
         var script = data.File("keys.txt");
         File.WriteAllLines(script,
         [
-            "until tile-7-7", "wait 150", "key right", "key right", "key enter", "key down", "key down", "key right", "wait 2",
+            $"until {GameNames.Cell(7, 7)}", "wait 150", "key right", "key right", "key enter", "key down", "key down", "key right", "wait 2",
             $"screenshot {cursor}", "window blur", "wait 20", $"screenshot {paused}", "window focus", "wait 5",
-            "tap tile-3-3", "wait 20", $"screenshot {resumed}", "quit",
+            $"tap {GameNames.Cell(3, 3)}", "wait 20", $"screenshot {resumed}", "quit",
         ]);
 
         var run = await TavolinProcess.RunAsync(

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tavolin.Desktop.Tests.Support;
+using Tavolin.Pages;
 
 namespace Tavolin.Desktop.Tests.Window;
 
@@ -28,15 +29,15 @@ public sealed class RoadScreenshots
         var script = Path.Combine(folder, "road.txt");
         File.WriteAllLines(script,
         [
-            "until loginButtonsPage 900", "wait 30", Shot("signin"),
-            "tap skipLogin", "wait 30", Shot("guest"),
-            "tap skipBtn", "until helpPanel 900", "wait 40", Shot("howtoplay"),
-            "tap helpCrossBtn", "wait 40", Shot("home"),
+            $"until {SignInNames.LoginButtonsPage} 900", "wait 30", Shot("signin"),
+            $"tap {SignInNames.SkipLogin}", "wait 30", Shot("guest"),
+            $"tap {SignInNames.SkipBtn}", $"until {SharedNames.HelpPanel} 900", "wait 40", Shot("howtoplay"),
+            $"tap {SharedNames.HelpCrossBtn}", "wait 40", Shot("home"),
             "tap Animals", "wait 30", Shot("mode"),
-            "tap Single_Mode", "wait 30", Shot("difficulty"),
-            "tap easyBtn", "until tile-5-5 600", "wait 60", "find 1", "find 1", "wait 30", Shot("board"),
+            $"tap {HomeNames.SingleMode}", "wait 30", Shot("difficulty"),
+            $"tap {HomeNames.EasyBtn}", $"until {GameNames.Cell(5, 5)} 600", "wait 60", "find 1", "find 1", "wait 30", Shot("board"),
             "find 1", "find 1", "find 1", "find 1", "wait 60", Shot("complete"),
-            "tap homeBtn", "until Animals 600", "wait 200", Shot("backhome"),
+            $"tap {GameNames.HomeBtn}", "until Animals 600", "wait 200", Shot("backhome"),
             "quit",
         ]);
         var run = await TavolinProcess.RunAsync(

@@ -123,6 +123,28 @@ public sealed class PointerTests
         Assert.False(button.IsPressed);
     }
 
+    [Theory]
+    // Towards the player goes down the list; away goes back up, and neither goes past an end.
+    [InlineData(-2, 0.3f)]
+    [InlineData(-20, 1f)]
+    [InlineData(3, 0f)]
+    public void The_mouse_wheel_over_a_list_scrolls_it_a_step_a_notch(float notches, float position)
+    {
+        using var t = new TestHost();
+        var view = t.Host.Create("list");
+        view.Rect.Place(0, 0, 600, 400);
+        var scroll = view.AddComponent<ScrollView>();
+        scroll.ContentHeight = 1200;
+        t.Host.Create("elsewhere").Rect.Place(0, 600, 100, 100);
+        t.Driver.Frames(2);
+
+        t.Driver.Wheel("elsewhere", -5);
+        Assert.Equal(0, scroll.Position);
+        t.Driver.Wheel("list", notches);
+
+        Assert.Equal(position, scroll.Position, 3);
+    }
+
     [Fact]
     public void The_polled_press_and_release_hold_only_for_the_frame_they_happened_in()
     {

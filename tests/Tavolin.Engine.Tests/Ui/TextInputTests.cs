@@ -194,6 +194,24 @@ public sealed class TextInputTests
         Assert.Empty(t.Host.DrawList.TextsEqual("Your message"));
     }
 
+    [Fact]
+    public void A_masked_field_draws_one_dot_per_character_keeps_the_text_and_shows_it_when_unmasked()
+    {
+        using var t = new TestHost();
+        var field = AddField(t, "Field", 0);
+        field.Masked = true;
+        field.MultiLine = true;
+
+        t.Driver.Tap("Field").Type("p\U0001F600ss");
+        var drawn = t.Host.DrawList.Commands.Where(c => c.Source == "Field" && c.Kind == DrawKind.Text).Select(c => c.Text).ToList();
+        Assert.Equal(["\u2022\u2022\u2022\u2022"], drawn);
+        Assert.Equal("p\U0001F600ss", field.Text);
+
+        field.Masked = false;
+        t.Driver.Frames();
+        Assert.Single(t.Host.DrawList.TextsEqual("p\U0001F600ss"));
+    }
+
     private static TextInput AddField(TestHost t, string name, float y, float height = 100)
     {
         var o = t.Host.Create(name);

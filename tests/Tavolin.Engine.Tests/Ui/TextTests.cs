@@ -48,6 +48,26 @@ public sealed class TextTests
     }
 
     [Fact]
+    public void A_line_that_ends_in_an_ellipsis_is_cut_to_its_box_at_full_size_and_a_short_one_is_left_whole()
+    {
+        using var t = new TestHost();
+        var measurer = new EstimatedTextMeasurer();
+        var cut = AddLabel(t, "Cut", "Bartholomew Featherstonehaugh", 300);
+        cut.Ellipsis = true;
+        AddLabel(t, "Whole", "Ann L", 300).Ellipsis = true;
+
+        t.Driver.Frames();
+
+        var drawn = Assert.Single(t.Host.DrawList.Commands, c => c.Source == "Cut");
+        Assert.Equal(36, drawn.FontSize);
+        Assert.EndsWith("…", drawn.Text, StringComparison.Ordinal);
+        Assert.StartsWith(drawn.Text[..^1], "Bartholomew Featherstonehaugh", StringComparison.Ordinal);
+        Assert.True(measurer.Width(drawn.Text, FontFace.Ui, 36) <= 300);
+        Assert.True(measurer.Width("Bartholomew Featherstonehaugh"[..(drawn.Text.Length)] + "…", FontFace.Ui, 36) > 300);
+        Assert.Equal("Ann L", Assert.Single(t.Host.DrawList.Commands, c => c.Source == "Whole").Text);
+    }
+
+    [Fact]
     public void A_wrapping_label_breaks_at_spaces_into_lines_that_fit_from_top_to_bottom()
     {
         using var t = new TestHost();

@@ -11,12 +11,16 @@ public sealed class CatalogueTests
          "Settings":{"appVersion":"2.0","dbVersion":"7"}}
         """;
 
-    [Fact]
-    public void A_stored_catalogue_is_used_instead_of_the_packaged_one()
+    // The packaged file keeps the catalogue version as a text, the backend as a number.
+    [Theory]
+    [InlineData("\"7\"")]
+    [InlineData("7")]
+    public void A_stored_catalogue_is_used_instead_of_the_packaged_one(string dbVersion)
     {
         using var f = new GameFixture();
         Directory.CreateDirectory(f.Folders.PersistentData);
-        File.WriteAllText(f.DataFile("gameData.data"), Small);
+        var stored = Small.Replace("\"dbVersion\":\"7\"", "\"dbVersion\":" + dbVersion, StringComparison.Ordinal);
+        File.WriteAllText(f.DataFile("gameData.data"), stored);
 
         f.StartToHome();
 
@@ -26,7 +30,7 @@ public sealed class CatalogueTests
         Assert.Equal(["Pets/cat/easy", "Pets/rabbit/medium", "Secret/key/easy"],
             hub.allWordsList.Select(w => $"{w.category}/{w.word}/{w.difficulty}"));
         Assert.Equal("7", hub._settings.dbVersion);
-        Assert.Equal(Small, f.ReadData("gameData.data"));
+        Assert.Equal(stored, f.ReadData("gameData.data"));
     }
 
     [Fact]
@@ -75,7 +79,7 @@ public sealed class CatalogueTests
         { """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{"Pets":[],"Pets":[{"name":"cat","difficulty":"easy"}]}}}""", "given twice" },
         { """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{"Pets":[{"name":null,"difficulty":"easy"}]}}}""", "without a name" },
         { """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{"Pets":[{"name":"cat","difficulty":null}]}}}""", "not a text" },
-        { """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{"Pets":[]}},"Settings":{"dbVersion":7}}""", "\"Settings\" is not an object of texts" },
+        { """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{"Pets":[]}},"Settings":{"dbVersion":true}}""", "\"Settings\" is not an object of texts" },
         { "{\"Categories\":" + new string('[', 200) + new string(']', 200) + "}", "not valid JSON" },
     };
 

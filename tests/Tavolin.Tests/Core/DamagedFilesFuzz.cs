@@ -345,10 +345,10 @@ internal static class DamagedFilesFuzz
     {
         bool Shown(string name) => f.Host.Find(name) is { ActiveInHierarchy: true };
         f.Game.RunUntil(
-            () => f.Host.ActivePage == GamePages.MainPage && !Shown("loadingPanel") && (Shown("loginButtonsPage") || f.Host.FindComponent<CategoryButtons>() is not null),
+            () => f.Host.ActivePage == GamePages.MainPage && !Shown(HomeNames.LoadingPanel) && (Shown(SignInNames.LoginButtonsPage) || f.Host.FindComponent<CategoryButtons>() is not null),
             900,
             "a page to go on from");
-        return !Shown("loginSystemPanel");
+        return !Shown(SignInNames.LoginSystemPanel);
     }
 
     private static void GoOn(GameFixture f)
@@ -356,15 +356,15 @@ internal static class DamagedFilesFuzz
         bool Shown(string name) => f.Host.Find(name) is { ActiveInHierarchy: true };
         var category = Shown("Animals") ? "Animals" : f.Host.FindComponent<CategoryButtons>()!.Owner.Name;
         f.Game.Tap(category).Seconds(0.4f);
-        if (Shown("modePanel"))
+        if (Shown(HomeNames.ModePanel))
         {
-            f.Game.Tap("Single_Mode").Seconds(0.4f);
+            f.Game.Tap(HomeNames.SingleMode).Seconds(0.4f);
         }
 
-        f.Game.Tap(Shown("continueBtn") ? "continueBtn" : "easyBtn");
+        f.Game.Tap(Shown(HomeNames.ContinueBtn) ? HomeNames.ContinueBtn : HomeNames.EasyBtn);
         f.Game.RunUntil(
             () => f.Host.ActivePage == GamePages.GamePage &&
-                  ((AllLists.Instance.cellObjectsList.Count == 36 && AllLists.Instance.assignedWordList.Count == 6) || Shown("notEnoughWords")),
+                  ((AllLists.Instance.cellObjectsList.Count == 36 && AllLists.Instance.assignedWordList.Count == 6) || Shown(GameNames.NotEnoughWords)),
             900,
             "a board to play");
     }

@@ -16,7 +16,7 @@ public sealed class DamagedFilesTests
     private static bool Shown(GameFixture f, string name) => f.Host.Find(name) is { ActiveInHierarchy: true };
 
     private static bool AtHomeMenu(GameFixture f) =>
-        f.Host.ActivePage == GamePages.MainPage && f.Host.Find("Animals") is not null && !Shown(f, "loadingPanel") && !Shown(f, "loginSystemPanel");
+        f.Host.ActivePage == GamePages.MainPage && f.Host.Find("Animals") is not null && !Shown(f, HomeNames.LoadingPanel) && !Shown(f, SignInNames.LoginSystemPanel);
 
     /// <summary>A fixture whose files are written before its first frame.</summary>
     private static GameFixture With(string? preferences, string? record, bool returning = true)
@@ -117,7 +117,7 @@ public sealed class DamagedFilesTests
         }
 
         f.Start();
-        var frames = f.Game.RunUntil(() => Shown(f, "loginButtonsPage") || AtHomeMenu(f), 900, "a page to go on from");
+        var frames = f.Game.RunUntil(() => Shown(f, SignInNames.LoginButtonsPage) || AtHomeMenu(f), 900, "a page to go on from");
 
         // Start-up, the settling title and the home page's cover take about 190 frames; the record's 8 s wait would take 480 more.
         Assert.InRange(frames, 100, 300);
@@ -131,7 +131,7 @@ public sealed class DamagedFilesTests
         using var f = With(null, "{\"playerName\":\"" + new string('n', 10_000) + "\",\"gamesPlayed\":\"" + new string('9', 500) + "\"}").StartToHome();
         f.Game.Frames(2);
 
-        var name = f.Game.Object("playerNameTxt").GetComponent<Engine.Ui.Label>()!.Text;
+        var name = f.Game.Object(SharedNames.PlayerNameTxt).GetComponent<Engine.Ui.Label>()!.Text;
         Assert.Equal(new string('n', PlayerRecordCheck.MaxNameLength), name);
         Assert.Equal(PlayerRecordCheck.MaxCounterLength, PlayerInfo.Instance.playerData.gamesPlayed.Length);
         Assert.Single(f.KeptAside("playerData.data"));
@@ -206,11 +206,11 @@ public sealed class DamagedFilesTests
         PlayerInfo.Instance.UpdatePlayerStat(1, 1);
         f.Game.FlushWrites().Frames(2);
 
-        var text = f.Game.Object("saveNoticeTxt");
+        var text = f.Game.Object(LongLivedNames.SaveNoticeTxt);
         Assert.Equal(SaveProblemNotice.Message + record, text.GetComponent<Engine.Ui.Label>()!.Text);
-        Assert.DoesNotContain("saveNotice", f.Host.Events.HitTest(Engine.Testing.HeadlessHost.CenterOf(text))?.Path ?? "", StringComparison.Ordinal);
+        Assert.DoesNotContain(LongLivedNames.SaveNotice, f.Host.Events.HitTest(Engine.Testing.HeadlessHost.CenterOf(text))?.Path ?? "", StringComparison.Ordinal);
         f.Game.Tap("Animals").Seconds(0.4f);
-        Assert.True(Shown(f, "modePanel"));
+        Assert.True(Shown(f, HomeNames.ModePanel));
 
         f.Game.Seconds(SaveProblemNotice.ShowSeconds);
         Assert.False(Shown(f, "saveNoticePanel"));
@@ -230,7 +230,7 @@ public sealed class DamagedFilesTests
         {
             using var f = new GameFixture(dataDir: root).StartToHome();
 
-            Assert.Equal(SaveProblemNotice.Message + f.Folders.PersistentData, f.Game.Object("saveNoticeTxt").GetComponent<Engine.Ui.Label>()!.Text);
+            Assert.Equal(SaveProblemNotice.Message + f.Folders.PersistentData, f.Game.Object(LongLivedNames.SaveNoticeTxt).GetComponent<Engine.Ui.Label>()!.Text);
             Assert.True(AllLists.Instance.categoriesList.Count >= 16);
             f.OpenBoard("Animals", "easy");
         }

@@ -70,8 +70,8 @@ public sealed class GameStateTests
         Assert.Equal("Animals", GameManager.Instance.currentCategoryChoice);
         Assert.True(JsonReader.Instance.isReadJsonCalled);
         Assert.Equal("kept", JsonReader.Instance.gameDataJson);
-        Assert.Single(f.Host.AllObjects(), o => o.Name == "allLists");
-        Assert.Single(f.Host.AllObjects(), o => o.Name == "gm");
+        Assert.Single(f.Host.AllObjects(), o => o.Name == LongLivedNames.AllLists);
+        Assert.Single(f.Host.AllObjects(), o => o.Name == LongLivedNames.GameManager);
         // Shown in the first frame, stopped in the next, then half a second of settling.
         Assert.InRange(frames, 31, 34);
     }

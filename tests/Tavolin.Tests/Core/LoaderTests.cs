@@ -1,3 +1,4 @@
+using Tavolin.Backend;
 using Tavolin.Core;
 using Tavolin.Pages;
 using Tavolin.Platform;
@@ -38,6 +39,25 @@ public sealed class LoaderTests
     }
 
     [Fact]
+    public void Start_up_waits_for_the_servers_probe_before_it_chooses_the_online_or_the_offline_start()
+    {
+        var device = new OfflineDevice { IsNetworkReachable = false, IsNetworkKnown = false };
+        using var f = new GameFixture(device: device);
+        var backend = new ThreadedBackend("available later");
+        f.Host.Services.Set<IBackendService>(backend);
+        f.Start();
+
+        f.Game.Frames(30);
+        Assert.False(AllLists.Instance.isFirstLoaded);
+        Assert.False(f.Host.Preferences.HasKey("dbVersion"));
+
+        device.IsNetworkReachable = true;
+        device.IsNetworkKnown = true;
+        f.RunOnline(() => f.Host.ActivePage == GamePages.MainPage, 120);
+        Assert.True(f.Host.Log.Contains("Could not resolve all backend dependencies: available later"));
+    }
+
+    [Fact]
     public void A_backend_that_cannot_start_loads_the_device_catalogue_on_the_main_thread()
     {
         using var f = new GameFixture(device: new OfflineDevice { IsNetworkReachable = true });
@@ -45,7 +65,7 @@ public sealed class LoaderTests
         f.Host.Services.Set<IBackendService>(backend);
         f.Start();
 
-        f.Game.RunUntil(() => f.Host.ActivePage == GamePages.MainPage, 120);
+        f.RunOnline(() => f.Host.ActivePage == GamePages.MainPage, 120);
 
         Assert.True(f.Host.Log.Contains("Could not resolve all backend dependencies: missing dependency"));
         Assert.False(f.Host.Log.Contains("No catalogue arrived in time"));
@@ -72,13 +92,23 @@ public sealed class LoaderTests
 
     private sealed class SilentBackend : IBackendService
     {
-        public void CheckDependencies(Action<string> onStatus)
-        {
-        }
+        public IAuthService Auth => throw new NotSupportedException();
+
+        public ITreeStore Tree => throw new NotSupportedException();
+
+        public IDocumentStore Documents => throw new NotSupportedException();
+
+        public Task<string> CheckDependencies() => new TaskCompletionSource<string>().Task;
     }
 
     private sealed class ThreadedBackend(string status) : IBackendService
     {
-        public void CheckDependencies(Action<string> onStatus) => Task.Run(() => onStatus(status)).Wait();
+        public IAuthService Auth => throw new NotSupportedException();
+
+        public ITreeStore Tree => throw new NotSupportedException();
+
+        public IDocumentStore Documents => throw new NotSupportedException();
+
+        public Task<string> CheckDependencies() => Task.Run(() => status);
     }
 }

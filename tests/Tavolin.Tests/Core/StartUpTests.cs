@@ -1,3 +1,4 @@
+using Tavolin.Backend;
 using Tavolin.Core;
 using Tavolin.Engine.Storage;
 using Tavolin.Pages;
@@ -53,6 +54,12 @@ public sealed class StartUpTests
 
     private sealed class ThrowingBackend : IBackendService
     {
-        public void CheckDependencies(Action<string> onStatus) => throw new InvalidOperationException("no backend here");
+        public IAuthService Auth => throw new NotSupportedException();
+
+        public ITreeStore Tree => throw new NotSupportedException();
+
+        public IDocumentStore Documents => throw new NotSupportedException();
+
+        public Task<string> CheckDependencies() => throw new InvalidOperationException("no backend here");
     }
 }

@@ -1,4 +1,5 @@
 using Tavolin.Engine.Tweens;
+using Tavolin.Pages;
 using Tavolin.Platform;
 using Tavolin.Tests.UI;
 using Tavolin.UI.Audio;
@@ -20,16 +21,16 @@ public sealed class SettingsSwitchTests
                 g.Host.Services.Set(timer);
             }
         });
-        f.Game.Tap("helpCrossBtn").Seconds(0.4f);
-        f.Game.Tap("settingsBtn").Seconds(0.4f);
+        f.Game.Tap(SharedNames.HelpCrossBtn).Seconds(0.4f);
+        f.Game.Tap(HomeNames.SettingsBtn).Seconds(0.4f);
         return f;
     }
 
     [Theory]
-    [InlineData("soundTgl", "isSoundOn")]
-    [InlineData("musicTgl", "isMusicOn")]
-    [InlineData("notificationTgl", "isNotificationOn")]
-    [InlineData("timerTgl", "isTimerOn")]
+    [InlineData(HomeNames.SoundTgl, "isSoundOn")]
+    [InlineData(HomeNames.MusicTgl, "isMusicOn")]
+    [InlineData(HomeNames.NotificationTgl, "isNotificationOn")]
+    [InlineData(HomeNames.TimerTgl, "isTimerOn")]
     public void Each_switch_writes_its_key_and_takes_effect_at_once(string name, string key)
     {
         var audio = new RecordingOutput();
@@ -48,14 +49,14 @@ public sealed class SettingsSwitchTests
         Assert.False(f.Game.Object(name).GetComponent<ToggleSwitchAnimation>()!.currentSetting);
         switch (name)
         {
-            case "soundTgl":
+            case HomeNames.SoundTgl:
                 Assert.False(home.isSoundOn || sound.sound);
                 break;
-            case "musicTgl":
+            case HomeNames.MusicTgl:
                 Assert.False(home.isMusicOn || music.music);
                 Assert.Equal("volume 0", audio.Calls[^1]);
                 break;
-            case "notificationTgl":
+            case HomeNames.NotificationTgl:
                 Assert.False(home.isNotificationOn);
                 Assert.True(desktop.Cancels > cancels);
                 Assert.Empty(reminders.Scheduled);
@@ -70,14 +71,14 @@ public sealed class SettingsSwitchTests
         Assert.Equal(1, f.Host.Preferences.GetInt(key, -1));
         switch (name)
         {
-            case "soundTgl":
+            case HomeNames.SoundTgl:
                 Assert.True(sound.sound);
                 break;
-            case "musicTgl":
+            case HomeNames.MusicTgl:
                 Assert.True(music.music);
                 Assert.Equal("loop music 0.6", audio.Calls[^1]);
                 break;
-            case "notificationTgl":
+            case HomeNames.NotificationTgl:
                 Assert.Equal(handedOver + 1, desktop.Scheduled.Count);
                 Assert.Single(reminders.Scheduled);
                 break;
@@ -95,13 +96,13 @@ public sealed class SettingsSwitchTests
         audio.Calls.Clear();
 
         // The switch's own click still sounds: the sound goes off with it.
-        f.Game.Tap("soundTgl").Seconds(0.2f);
+        f.Game.Tap(HomeNames.SoundTgl).Seconds(0.2f);
         Assert.Equal(["play click 1"], audio.Calls.Where(c => c.StartsWith("play ", StringComparison.Ordinal)));
         audio.Calls.Clear();
-        f.Game.Tap("settingsCrossBtn").Seconds(0.4f);
-        f.Game.Tap("helpBtn").Seconds(0.4f);
+        f.Game.Tap(HomeNames.SettingsCrossBtn).Seconds(0.4f);
+        f.Game.Tap(SharedNames.HelpBtn).Seconds(0.4f);
 
-        Assert.True(f.Game.Object("helpPanel").ActiveInHierarchy);
+        Assert.True(f.Game.Object(SharedNames.HelpPanel).ActiveInHierarchy);
         Assert.DoesNotContain(audio.Calls, c => c.StartsWith("play ", StringComparison.Ordinal));
     }
 
@@ -109,9 +110,9 @@ public sealed class SettingsSwitchTests
     public void A_switch_ignores_taps_for_a_fifth_of_a_second_after_it_shows_and_eases_its_knob_across()
     {
         using var f = HomeRoadTests.GuestAtHome(87);
-        f.Game.Tap("helpCrossBtn").Seconds(0.4f);
-        f.Game.Tap("settingsBtn").Frames();
-        var sound = f.Game.Object("soundTgl").GetComponent<ToggleSwitchAnimation>()!;
+        f.Game.Tap(SharedNames.HelpCrossBtn).Seconds(0.4f);
+        f.Game.Tap(HomeNames.SettingsBtn).Frames();
+        var sound = f.Game.Object(HomeNames.SoundTgl).GetComponent<ToggleSwitchAnimation>()!;
 
         // The panel is still sliding in: the switch neither catches the pointer nor takes a click yet.
         Assert.False(sound.IsHitTestable);
@@ -121,7 +122,7 @@ public sealed class SettingsSwitchTests
 
         f.Game.Seconds(ToggleSwitchAnimation.StartGuardSeconds);
         Assert.True(sound.IsHitTestable);
-        f.Game.Seconds(0.2f).Tap("soundTgl").Frames();
+        f.Game.Seconds(0.2f).Tap(HomeNames.SoundTgl).Frames();
 
         // One frame of the tenth of a second the knob takes: s = 3t² − 2t³ of t = 1/6, from the on end.
         Assert.Equal(0, f.Host.Preferences.GetInt("isSoundOn"));

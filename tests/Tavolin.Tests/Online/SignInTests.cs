@@ -23,7 +23,7 @@ public sealed class SignInTests
             {
                 Backdrop.Add(host);
                 LoadGamePage.AddLongLived(host);
-                Marks = host.Create("cm").AddComponent<MarksProbe>();
+                Marks = host.Create(HomeNames.CategoryManager).AddComponent<MarksProbe>();
                 var root = host.Create("testPage");
                 root.Rect.Stretch();
                 Objects = SignInPages.Build(host, root);
@@ -122,7 +122,7 @@ public sealed class SignInTests
         form.lastNameIF!.Text = last;
         form.emailIF!.Text = email;
         form.passwordIF!.Text = password;
-        p.Fixture.Game.Tap("signUpBtn");
+        p.Fixture.Game.Tap(SignInNames.SignUpBtn);
 
         Assert.Equal([firstError, lastError, emailError, passwordError, "", ""],
             [form.firstNameErrorTxt!.Text, form.lastNameErrorTxt!.Text, form.emailErrorTxt!.Text, form.passwordErrorTxt!.Text,
@@ -144,7 +144,7 @@ public sealed class SignInTests
         p.Show(p.Objects.SignInPage);
         var form = p.Objects.Form;
 
-        p.Fixture.Game.Tap("emailSignInIF").Type(email).Tap("passwordSignInIF").Type(password).Tap("signInBtn");
+        p.Fixture.Game.Tap(SignInNames.EmailSignInIF).Type(email).Tap(SignInNames.PasswordSignInIF).Type(password).Tap(SignInNames.SignInBtn);
 
         Assert.Equal(emailError, form.emailErrorTxt1!.Text);
         Assert.Equal(passwordError, form.passwordErrorTxt1!.Text);
@@ -153,16 +153,43 @@ public sealed class SignInTests
     }
 
     [Theory]
-    [InlineData("loginButtonsPage", "facebookLoginBtn")]
-    [InlineData("loginButtonsPage", "GoogleLoginBtn")]
-    [InlineData("loginButtonsPage", "AppleLoginBtn")]
-    [InlineData("loginButtonsPage", "skipLogin")]
-    [InlineData("loginButtonsPage", "emailSignInTxt")]
-    [InlineData("signUpPage", "signUpBtn")]
-    [InlineData("signUpPage", "signUpBackBtn")]
-    [InlineData("signInPage", "signInBtn")]
-    [InlineData("signInPage", "createAccountTxt")]
-    [InlineData("signInPage", "signInBackBtn")]
+    [InlineData(SignInNames.SignUpPage, SignInNames.PasswordIF, SignInNames.PasswordShowBtn)]
+    [InlineData(SignInNames.SignInPage, SignInNames.PasswordSignInIF, SignInNames.PasswordSignInShowBtn)]
+    public void A_password_shows_as_dots_until_the_show_button_and_hides_again_when_the_page_goes(string page, string field, string show)
+    {
+        using var p = new SignInPage();
+        p.Show(p.Objects.LoginSystemPanel.FindChild(page)!);
+        var game = p.Fixture.Game;
+        string[] Drawn() => [.. p.Fixture.Host.DrawList.Commands.Where(c => c.Source == field && c.Kind == Engine.Drawing.DrawKind.Text).Select(c => c.Text)];
+
+        game.Tap(field).Type("hunter22");
+        Assert.Equal(["\u2022\u2022\u2022\u2022\u2022\u2022\u2022\u2022"], Drawn());
+
+        game.Tap(show);
+        Assert.Equal(["hunter22"], Drawn());
+        Assert.Equal("Hide", game.Object(show).FindChild("label")!.GetComponent<Label>()!.Text);
+
+        game.Tap(show);
+        Assert.Equal(["\u2022\u2022\u2022\u2022\u2022\u2022\u2022\u2022"], Drawn());
+
+        game.Tap(show);
+        p.Show(p.Objects.LoginButtonsPage);
+        p.Show(p.Objects.LoginSystemPanel.FindChild(page)!);
+        Assert.Equal(["\u2022\u2022\u2022\u2022\u2022\u2022\u2022\u2022"], Drawn());
+        Assert.Equal("hunter22", game.Object(field).GetComponent<TextInput>()!.Text);
+    }
+
+    [Theory]
+    [InlineData(SignInNames.LoginButtonsPage, SignInNames.FacebookLoginBtn)]
+    [InlineData(SignInNames.LoginButtonsPage, SignInNames.GoogleLoginBtn)]
+    [InlineData(SignInNames.LoginButtonsPage, SignInNames.AppleLoginBtn)]
+    [InlineData(SignInNames.LoginButtonsPage, SignInNames.SkipLogin)]
+    [InlineData(SignInNames.LoginButtonsPage, SignInNames.EmailSignInTxt)]
+    [InlineData(SignInNames.SignUpPage, SignInNames.SignUpBtn)]
+    [InlineData(SignInNames.SignUpPage, SignInNames.SignUpBackBtn)]
+    [InlineData(SignInNames.SignInPage, SignInNames.SignInBtn)]
+    [InlineData(SignInNames.SignInPage, SignInNames.CreateAccountTxt)]
+    [InlineData(SignInNames.SignInPage, SignInNames.SignInBackBtn)]
     public void Every_sign_in_button_marks_the_page_as_used_and_saves_it(string page, string button)
     {
         using var p = new SignInPage();
@@ -176,10 +203,10 @@ public sealed class SignInTests
     }
 
     [Theory]
-    [InlineData("loginButtonsPage", "emailSignInTxt", "signInPage")]
-    [InlineData("signInPage", "createAccountTxt", "signUpPage")]
-    [InlineData("signInPage", "signInBackBtn", "loginButtonsPage")]
-    [InlineData("signUpPage", "signUpBackBtn", "loginButtonsPage")]
+    [InlineData(SignInNames.LoginButtonsPage, SignInNames.EmailSignInTxt, SignInNames.SignInPage)]
+    [InlineData(SignInNames.SignInPage, SignInNames.CreateAccountTxt, SignInNames.SignUpPage)]
+    [InlineData(SignInNames.SignInPage, SignInNames.SignInBackBtn, SignInNames.LoginButtonsPage)]
+    [InlineData(SignInNames.SignUpPage, SignInNames.SignUpBackBtn, SignInNames.LoginButtonsPage)]
     public void The_links_move_between_the_pages_one_page_at_a_time(string from, string link, string to)
     {
         using var p = new SignInPage();
@@ -196,7 +223,7 @@ public sealed class SignInTests
     {
         using var p = new SignInPage(show: false);
         var backend = BackendManager.Instance;
-        var reports = new List<string?>();
+        var reports = new List<Tavolin.Backend.BackendUser?>();
         backend.AuthStateChangedUEvent += reports.Add;
         PlayerInfo.Instance.playerData = PlayedRecord();
         PlayerInfo.Instance.loginType = "google";
@@ -218,7 +245,7 @@ public sealed class SignInTests
         using var p = new SignInPage(show: false);
         SaveManager.Instance.SavePlayerInfo(PlayedRecord());
         var backend = BackendManager.Instance;
-        var reports = new List<string?>();
+        var reports = new List<Tavolin.Backend.BackendUser?>();
         backend.AuthStateChangedUEvent += reports.Add;
 
         backend.OfflineLogin();
@@ -282,46 +309,12 @@ public sealed class SignInTests
         p.Fixture.Game.Frames(2);
 
         Assert.Same(guest, GuestLoginManager.Instance);
-        foreach (var name in new[] { "glm", "flm", "GoogleSignInManager" })
+        foreach (var name in new[] { SignInNames.GuestLoginManager, SignInNames.FacebookLoginManager, SignInNames.GoogleSignInManager })
         {
             Assert.Single(p.Fixture.Host.AllObjects(), o => o.Name == name);
         }
 
-        Assert.Single(p.Fixture.Host.AllObjects(), o => o.Name == "alm");
-        Assert.Same(guest!.Owner, p.Fixture.Host.Find("glm"));
-    }
-
-    [Theory]
-    [InlineData("facebookLoginBtn", "Facebook")]
-    [InlineData("GoogleLoginBtn", "Google")]
-    public void A_provider_that_cannot_be_reached_gives_the_sign_in_page_back_and_keeps_the_guest_data(string button, string provider)
-    {
-        using var f = new GameFixture().Start();
-        f.Game.RunUntil(() => HomeScreenManager.Find(f.Host)?.loginButtonsPage is { ActiveInHierarchy: true }, 900, "the sign-in pages");
-        var home = HomeScreenManager.Find(f.Host)!;
-        f.Game.Tap("skipLogin").Seconds(0.4f).Tap("skipBtn");
-        f.Game.RunUntil(() => f.Host.Find("helpPanel") is not null, 600, "the first how-to-play");
-        f.Game.Seconds(0.4f).Back().Back().Seconds(0.4f);
-        Assert.Null(f.Host.Find("helpPanel"));
-        PlayerInfo.Instance.UpdatePlayerStat(1, 7);
-
-        // A guest back on the sign-in page from the profile, as the sign-in confirmation leaves it.
-        home.loginSystemPanel!.SetActive(true);
-        home.loginButtonsPage!.SetActive(true);
-        f.Game.Frames();
-
-        f.Game.Tap(button);
-        Assert.True(home.loadingPanel!.ActiveSelf);
-        f.Game.Seconds(1);
-
-        Assert.False(home.loadingPanel.ActiveSelf);
-        Assert.True(home.loginButtonsPage!.ActiveInHierarchy);
-        Assert.Equal($"Signing in with {provider} is not available yet. You can play as a guest.",
-            home.loginButtonsPage.FindDescendant(SignInPages.NoticeName)!.GetComponent<Label>()!.Text);
-        Assert.Equal("7", PlayerInfo.Instance.playerData.gamesPlayed);
-        Assert.Equal("7", RecordJson.FromJson<PlayerData>(f.ReadData("playerData.data")).gamesPlayed);
-        Assert.Equal("anonymous", PlayerInfo.Instance.loginType);
-        Assert.Equal(1, f.Host.Preferences.GetInt(BackendManager.OfflineLoggedKey));
-        Assert.Equal(GamePages.MainPage, f.Host.ActivePage);
+        Assert.Single(p.Fixture.Host.AllObjects(), o => o.Name == SignInNames.AppleLoginManager);
+        Assert.Same(guest!.Owner, p.Fixture.Host.Find(SignInNames.GuestLoginManager));
     }
 }

@@ -5,6 +5,7 @@ using Tavolin.Pages;
 using Tavolin.Play;
 using Tavolin.Profile;
 using Tavolin.UI;
+using Tavolin.UI.Kit;
 
 namespace Tavolin.Tests.Play;
 
@@ -18,15 +19,15 @@ public sealed class BoardSetupTests
 
         Assert.Equal(64, hub.cellObjectsList.Count);
         Assert.Equal(
-            [.. from r in Enumerable.Range(0, 8) from c in Enumerable.Range(0, 8) select $"tile-{r}-{c}"],
+            [.. from r in Enumerable.Range(0, 8) from c in Enumerable.Range(0, 8) select GameNames.Cell(r, c)],
             hub.cellObjectsList.Select(o => o.Name));
         Assert.Equal(9, hub.currentWordList.Count);
         var difficulty = hub.currentWordList.Select(w => hub.currentCategoryWordList.First(a => a.word == w).difficulty).ToList();
         Assert.Equal([.. Enumerable.Repeat("easy", 7), "medium", "medium"], difficulty);
         Assert.Equal(hub.currentWordList, hub.wordBoxList.Select(b => b.word));
         Assert.Equal(hub.currentWordList.Select(w => w.ToUpperInvariant()), hub.wordBoxList.Select(b => b.wordTxt!.Text));
-        Assert.Equal("Food", f.Game.Object("catNameTxt").GetComponent<Engine.Ui.Label>()!.Text);
-        Assert.Equal("medium", f.Game.Object("lvlTxt").GetComponent<Engine.Ui.Label>()!.Text);
+        Assert.Equal("Food", f.Game.Object(GameNames.CatNameTxt).GetComponent<Engine.Ui.Label>()!.Text);
+        Assert.Equal("medium", f.Game.Object(GameNames.LvlTxt).GetComponent<Engine.Ui.Label>()!.Text);
     }
 
     [Fact]
@@ -58,7 +59,7 @@ public sealed class BoardSetupTests
 
         f.Game.Drag(GameFixture.Cell(w.startIndexX, w.startIndexY), GameFixture.Cell(w.endIndexX, w.endIndexY));
 
-        var popup = f.Game.Object("wordPopup");
+        var popup = f.Game.Object(GameNames.Made.WordPopup);
         Assert.Equal(w.word, popup.GetComponentInChildren<Engine.Ui.Label>()!.Text);
         var box = AllLists.Instance.wordBoxList.Single(b => b.word == w.word);
         Assert.Equal(w.word.ToUpperInvariant(), box.wordTxt!.Text);
@@ -66,7 +67,7 @@ public sealed class BoardSetupTests
         Assert.False(box.btn!.Interactable);
         Assert.NotNull(box.Cue);
         f.Game.Seconds(1.5f);
-        Assert.Null(f.Host.Find("wordPopup"));
+        Assert.Null(f.Host.Find(GameNames.Made.WordPopup));
     }
 
     [Fact]
@@ -74,8 +75,8 @@ public sealed class BoardSetupTests
     {
         using var f = new GameFixture(seed: 13).StartToHome().OpenBoard("Animals", "easy");
         f.Game.Seconds(0.5f);
-        var hand = f.Game.Object("tutorialHand");
-        Assert.NotNull(f.Host.Find("tutorialText"));
+        var hand = f.Game.Object(GameNames.TutorialHand);
+        Assert.NotNull(f.Host.Find(GameNames.TutorialText));
         Assert.Equal("shown", f.Host.Preferences.GetString(CreateBoard.TutorialKey));
         var before = hand.Rect.WorldPosition;
         f.Game.Seconds(0.5f);
@@ -83,14 +84,14 @@ public sealed class BoardSetupTests
 
         var w = AllLists.Instance.assignedWordList[0];
         f.Game.Drag(GameFixture.Cell(w.startIndexX, w.startIndexY), GameFixture.Cell(w.endIndexX, w.endIndexY));
-        Assert.Null(f.Host.Find("tutorialHand"));
-        Assert.True(f.Host.Find("bg")!.GetComponent<CreateBoard>()!.isSkipped);
+        Assert.Null(f.Host.Find(GameNames.TutorialHand));
+        Assert.True(f.Host.Find(GameNames.CreateBoard)!.GetComponent<CreateBoard>()!.isSkipped);
 
         f.Host.LoadPage(GamePages.MainPage);
         f.Game.Frames();
         f.OpenBoard("Animals", "easy");
         f.Game.Seconds(1);
-        Assert.Null(f.Host.Find("tutorialHand"));
+        Assert.Null(f.Host.Find(GameNames.TutorialHand));
     }
 
     [Fact]
@@ -105,10 +106,10 @@ public sealed class BoardSetupTests
         BoardOpener.Open(f.Host, "Tiny", "easy");
         f.Game.Frames(5);
 
-        var panel = f.Game.Object("notEnoughWords");
+        var panel = f.Game.Object(GameNames.NotEnoughWords);
         Assert.Contains("Tiny doesn't have enough words for an easy board", panel.GetComponentsInChildren<Engine.Ui.Label>().Select(l => l.Text).Aggregate((a, b) => a + b), StringComparison.Ordinal);
         Assert.Contains(f.Host.Log.Lines, l => l.Message.Contains("\"hamster\" of Tiny is left out", StringComparison.Ordinal));
-        f.Game.Tap("notEnoughWordsHomeButton");
+        f.Game.Tap(GameNames.NotEnoughWordsHomeButton);
         f.GoHome();
         Assert.Equal(GamePages.MainPage, f.Host.ActivePage);
     }
@@ -126,7 +127,7 @@ public sealed class BoardSetupTests
     public void Back_settings_shows_and_hides_the_back_panel_and_ignores_other_values()
     {
         using var f = new GameFixture().StartToHome().OpenBoard("Animals", "easy");
-        var setup = f.Host.Find("bg")!.GetComponent<CreateBoard>()!;
+        var setup = f.Host.Find(GameNames.CreateBoard)!.GetComponent<CreateBoard>()!;
         var panel = f.Host.Create("backPanel");
         setup.backPanel = panel;
 

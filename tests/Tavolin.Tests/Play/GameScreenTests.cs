@@ -57,7 +57,7 @@ public sealed class GameScreenTests
     public void On_a_later_board_of_the_run_the_timer_waits_for_its_cells()
     {
         using var f = Board();
-        f.Game.Tap("backBtn").Seconds(0.3f).Tap("backYesBtn");
+        f.Game.Tap(GameNames.BackBtn).Seconds(0.3f).Tap(GameNames.BackYesBtn);
         f.GoHome();
 
         Assert.True(Tavolin.UI.BoardOpener.Open(f.Host, "Food", "medium"));
@@ -177,7 +177,7 @@ public sealed class GameScreenTests
 
         f.Game.Back();
         f.Game.Seconds(0.5f);
-        Assert.True(f.Game.Object("quitPanel").ActiveSelf);
+        Assert.True(f.Game.Object(SharedNames.QuitPanel).ActiveSelf);
         Assert.Equal(TimerStatus.paused, gsm.timerStatus);
         Assert.False(gsm.backBtn!.Interactable);
         Assert.Equal(GameScreenManager.QuitSavedText, gsm.quitDescriptionText!.Text);
@@ -187,13 +187,13 @@ public sealed class GameScreenTests
 
         f.Game.Back();
         f.Game.Seconds(0.5f);
-        Assert.Null(f.Host.Find("quitPanel"));
+        Assert.Null(f.Host.Find(SharedNames.QuitPanel));
         Assert.Equal(TimerStatus.on, gsm.timerStatus);
         Assert.True(gsm.backBtn.Interactable);
 
-        f.Game.Tap("backBtn");
+        f.Game.Tap(GameNames.BackBtn);
         f.Game.Seconds(0.5f);
-        Assert.True(f.Game.Object("quitPanel").ActiveSelf);
+        Assert.True(f.Game.Object(SharedNames.QuitPanel).ActiveSelf);
     }
 
     [Fact]
@@ -202,11 +202,11 @@ public sealed class GameScreenTests
         using var f = Board();
         FindAll(f);
         f.Game.Seconds(0.5f);
-        Assert.True(f.Game.Object("GameFinishPanel").ActiveSelf);
+        Assert.True(f.Game.Object(GameNames.GameFinishPanel).ActiveSelf);
 
         f.Game.Back();
         f.Game.Seconds(0.5f);
-        Assert.Null(f.Host.Find("GameFinishPanel"));
+        Assert.Null(f.Host.Find(GameNames.GameFinishPanel));
         Assert.Equal(GamePages.GamePage, f.Host.ActivePage);
 
         f.Game.Back();
@@ -220,9 +220,9 @@ public sealed class GameScreenTests
         var w = AllLists.Instance.assignedWordList[0];
         f.Game.Drag(GameFixture.Cell(w.startIndexX, w.startIndexY), GameFixture.Cell(w.endIndexX, w.endIndexY));
         f.Game.Seconds(3);
-        f.Game.Tap("backBtn").Seconds(0.5f);
+        f.Game.Tap(GameNames.BackBtn).Seconds(0.5f);
 
-        f.Game.Tap("backYesBtn");
+        f.Game.Tap(GameNames.BackYesBtn);
         f.GoHome();
 
         Assert.Equal(GamePages.MainPage, f.Host.ActivePage);
@@ -241,7 +241,7 @@ public sealed class GameScreenTests
         f.Game.Seconds(0.5f);
 
         Assert.True(GameManager.Instance.replayGame);
-        Assert.True(f.Game.Object("quitPanel").ActiveSelf);
+        Assert.True(f.Game.Object(SharedNames.QuitPanel).ActiveSelf);
         Assert.Equal(GamePages.GamePage, f.Host.ActivePage);
     }
 
@@ -252,11 +252,11 @@ public sealed class GameScreenTests
         f.Host.Preferences.SetInt("isTimerOn", 0);
         f.Host.Preferences.SetInt(GameScreenManager.PlayCountKey("Animals", "easy"), 3);
         f.OpenBoard("Animals", "easy");
-        Assert.Null(f.Host.Find("current_time"));
-        Assert.Null(f.Host.Find("best_time"));
-        Assert.Null(f.Host.Find("crownIcon"));
-        Assert.Equal("3", f.Game.Object("levelStatPlayCount").GetComponent<Engine.Ui.Label>()!.Text);
-        Assert.Same(Gsm(f).levelImage[0], f.Game.Object("levelStatImage").GetComponent<Engine.Ui.Picture>()!.Art);
+        Assert.Null(f.Host.Find(GameNames.CurrentTime));
+        Assert.Null(f.Host.Find(GameNames.BestTime));
+        Assert.Null(f.Host.Find(GameNames.CrownIcon));
+        Assert.Equal("3", f.Game.Object(GameNames.LevelStatPlayCount).GetComponent<Engine.Ui.Label>()!.Text);
+        Assert.Same(Gsm(f).levelImage[0], f.Game.Object(GameNames.LevelStatImage).GetComponent<Engine.Ui.Picture>()!.Art);
 
         f.Game.Seconds(2);
         FindAll(f);
@@ -272,19 +272,19 @@ public sealed class GameScreenTests
         FindAll(f);
         f.Game.Seconds(0.5f);
 
-        f.Game.Tap("shareScoreBtn").Frames(3);
+        f.Game.Tap(GameNames.ShareScoreBtn).Frames(3);
 
         var path = Path.Combine(f.Folders.Cache, GameScreenManager.SharedImageName);
         Assert.Equal(device.ScreenPng, File.ReadAllBytes(path));
         Assert.Equal(path, Assert.Single(device.Shared).ImagePath);
-        Assert.True(f.Game.Object("gameCompletePopup").ActiveSelf);
-        Assert.True(f.Game.Object("topbar").ActiveSelf);
+        Assert.True(f.Game.Object(GameNames.GameCompletePopup).ActiveSelf);
+        Assert.True(f.Game.Object(GameNames.Topbar).ActiveSelf);
     }
 
     private static void Replay(GameFixture f)
     {
         f.Game.Seconds(0.5f);
-        f.Game.Tap("replayGameBtn");
+        f.Game.Tap(GameNames.ReplayGameBtn);
         f.GoHome();
         f.OpenBoard("Animals", "easy");
     }

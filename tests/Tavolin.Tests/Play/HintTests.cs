@@ -1,4 +1,5 @@
 using Tavolin.Core;
+using Tavolin.Pages;
 using Tavolin.Play;
 using Tavolin.Profile;
 
@@ -25,15 +26,15 @@ public sealed class HintTests
         using var f = Board(10);
         var w = HintedWord();
 
-        f.Game.Tap("hintsBtn").Seconds(0.3f).Tap("showLetterBtn").Seconds(0.3f);
+        f.Game.Tap(GameNames.HintsBtn).Seconds(0.3f).Tap(GameNames.ShowLetterBtn).Seconds(0.3f);
         Assert.Equal([GameFixture.Cell(w.startIndexX, w.startIndexY)], Markers(f));
         Assert.Equal("10 Hints Left.", HintManager.Instance!.hintCountTxt!.Text);
 
-        f.Game.Tap("hintsBtn").Seconds(0.3f).Tap("showLetterBtn").Seconds(0.3f);
+        f.Game.Tap(GameNames.HintsBtn).Seconds(0.3f).Tap(GameNames.ShowLetterBtn).Seconds(0.3f);
         var second = GameFixture.Cell(w.startIndexX + Math.Sign(w.endIndexX - w.startIndexX), w.startIndexY + Math.Sign(w.endIndexY - w.startIndexY));
         Assert.Equal(new[] { GameFixture.Cell(w.startIndexX, w.startIndexY), second }.Order(), Markers(f));
 
-        f.Game.Tap("hintsBtn").Seconds(0.3f).Tap("showLetterBtn").Seconds(0.3f);
+        f.Game.Tap(GameNames.HintsBtn).Seconds(0.3f).Tap(GameNames.ShowLetterBtn).Seconds(0.3f);
         Assert.True(w.isFound);
         Assert.Empty(Markers(f));
         Assert.Single(DrawLine.Find(f.Host)!.Lines);
@@ -52,56 +53,14 @@ public sealed class HintTests
     {
         using var f = Board(2);
 
-        f.Game.Tap("hintsBtn").Seconds(0.3f).Tap("showWordBtn").Seconds(0.3f);
-        Assert.True(f.Game.Object("moreHintsPanel").ActiveSelf);
+        f.Game.Tap(GameNames.HintsBtn).Seconds(0.3f).Tap(GameNames.ShowWordBtn).Seconds(0.3f);
+        Assert.True(f.Game.Object(GameNames.MoreHintsPanel).ActiveSelf);
         Assert.Empty(DrawLine.Find(f.Host)!.Lines);
-        f.Game.Tap("moreHintsCrossBtn").Seconds(0.3f);
+        f.Game.Tap(SharedNames.MoreHintsCrossBtn).Seconds(0.3f);
 
-        f.Game.Tap("hintsBtn").Seconds(0.3f).Tap("showLetterBtn").Seconds(0.3f);
+        f.Game.Tap(GameNames.HintsBtn).Seconds(0.3f).Tap(GameNames.ShowLetterBtn).Seconds(0.3f);
         Assert.Single(Markers(f));
         Assert.Equal("2", PlayerInfo.Instance.playerData.hintCount);
-    }
-
-    [Fact]
-    public void With_no_hints_the_button_offers_an_advert_that_pays_one_hint()
-    {
-        using var f = Board(0);
-
-        f.Game.Tap("hintsBtn").Seconds(0.3f);
-        Assert.True(f.Game.Object("moreHintsPanel").ActiveSelf);
-        f.Game.Tap("watchAdsBtn").Frames(2);
-        Assert.NotNull(f.Host.Find("advertPanel"));
-        f.Game.Seconds(Platform.LocalAdvertService.Seconds + 0.2f);
-
-        Assert.Null(f.Host.Find("advertPanel"));
-        Assert.Equal("1", PlayerInfo.Instance.playerData.hintCount);
-        Assert.Equal(1, f.Host.Preferences.GetInt(HintManager.HintCountKey));
-        Assert.Equal("You received +1 hints.", HintManager.Instance!.hintsRewardTxt!.Text);
-        Assert.Equal(0, GameManager.Instance.adsRewardCondition);
-        f.Game.Tap("okHintsRewardBtn").Seconds(0.3f);
-        Assert.Null(f.Host.Find("hintRewardPanel"));
-    }
-
-    [Fact]
-    public void A_skipped_advert_pays_nothing_and_the_next_one_still_plays_and_pays_one_hint()
-    {
-        using var f = Board(0);
-        f.Game.Tap("hintsBtn").Seconds(0.3f).Tap("watchAdsBtn").Frames(2);
-
-        f.Game.Tap("advertSkipBtn").Frames(2);
-
-        Assert.Equal("0", PlayerInfo.Instance.playerData.hintCount);
-        Assert.Null(f.Host.Find("advertPanel"));
-        Assert.Equal(0, GameManager.Instance.adsRewardCondition);
-        Assert.True(AdsManager.Instance!.IsRewardedAdReady());
-
-        // The more-hints panel is still open: the player asks again.
-        f.Game.Tap("watchAdsBtn").Frames(2);
-        Assert.NotNull(f.Host.Find("advertPanel"));
-        f.Game.Seconds(Platform.LocalAdvertService.Seconds + 0.2f);
-
-        Assert.Equal("1", PlayerInfo.Instance.playerData.hintCount);
-        Assert.False(f.Host.Log.Contains("could not be shown"));
     }
 
     [Theory]
@@ -122,7 +81,7 @@ public sealed class HintTests
 
         for (var i = 0; i < 2; i++)
         {
-            f.Game.Tap("hintsBtn").Seconds(0.3f);
+            f.Game.Tap(GameNames.HintsBtn).Seconds(0.3f);
             hm.OnShowClicked("letter");
             f.Game.Seconds(0.3f);
         }
@@ -135,7 +94,7 @@ public sealed class HintTests
     {
         using var f = Board(10);
         var w = HintedWord();
-        f.Game.Tap("hintsBtn").Seconds(0.3f).Tap("showLetterBtn").Seconds(0.3f);
+        f.Game.Tap(GameNames.HintsBtn).Seconds(0.3f).Tap(GameNames.ShowLetterBtn).Seconds(0.3f);
         Assert.Single(Markers(f));
 
         f.Game.Drag(GameFixture.Cell(w.startIndexX, w.startIndexY), GameFixture.Cell(w.endIndexX, w.endIndexY));
@@ -158,6 +117,6 @@ public sealed class HintTests
         f.Game.Seconds(0.3f);
 
         Assert.False(HintManager.Instance.isHintClicked);
-        Assert.Null(f.Host.Find("hintChooserPanel"));
+        Assert.Null(f.Host.Find(GameNames.HintChooserPanel));
     }
 }

@@ -1,6 +1,7 @@
 using Tavolin.Board;
 using Tavolin.Core;
 using Tavolin.Engine.Input;
+using Tavolin.Pages;
 using Tavolin.Play;
 
 namespace Tavolin.Tests.Play;
@@ -53,7 +54,7 @@ public sealed class KeyboardPlayTests
         Assert.Equal(words.Count, dl.Lines.Count);
         Assert.Equal(words.Count, dl.LineMaterials.Count);
         Assert.True(GameManager.Instance.gameCompleted);
-        Assert.Equal(words.Count, f.Host.Find("ccd")!.GetComponent<CheckCorrectDraw>()!.foundCount);
+        Assert.Equal(words.Count, f.Host.Find(GameNames.CheckCorrectDraw)!.GetComponent<CheckCorrectDraw>()!.foundCount);
         Assert.False(cursor.IsShown);
     }
 
@@ -105,7 +106,7 @@ public sealed class KeyboardPlayTests
         Assert.False(gcc.panelShow);
 
         f.Game.Back();
-        Assert.Equal(("up", 0, true), (gcc.panelType, gcc.panelId, gcc.panelShow));
+        Assert.Equal((GamePanelTable.QuitDialog, true), (gcc.LastPanel, gcc.panelShow));
     }
 
     [Fact]
@@ -179,8 +180,8 @@ public sealed class KeyboardPlayTests
             f.Game.Key(Key.Enter).Seconds(0.5f);
         }
 
-        TabTo("hintsBtn");
-        TabTo("showWordBtn");
+        TabTo(GameNames.HintsBtn);
+        TabTo(GameNames.ShowWordBtn);
         f.Game.Seconds(1);
 
         Assert.False(dl.IsLineOpen);
@@ -197,14 +198,14 @@ public sealed class KeyboardPlayTests
         var gcc = GameCanvasController.Instance!;
 
         f.Game.Key(Key.Tab);
-        Assert.Equal("backBtn", f.Host.KeyboardFocus.FocusedObject?.Name);
+        Assert.Equal(GameNames.BackBtn, f.Host.KeyboardFocus.FocusedObject?.Name);
         f.Game.Key(Key.Enter);
 
-        Assert.Equal(("up", 0, true), (gcc.panelType, gcc.panelId, gcc.panelShow));
+        Assert.Equal((GamePanelTable.QuitDialog, true), (gcc.LastPanel, gcc.panelShow));
         Assert.False(cursor.IsShown);
         f.Game.Seconds(0.5f);
         f.Game.Keys(Key.Tab, Key.Tab);
-        Assert.Equal("backNoBtn", f.Host.KeyboardFocus.FocusedObject?.Name);
+        Assert.Equal(GameNames.BackNoBtn, f.Host.KeyboardFocus.FocusedObject?.Name);
         f.Game.Key(Key.Enter).Seconds(0.5f);
         Assert.False(gcc.panelShow);
         Assert.Equal(TimerStatus.on, GameScreenManager.Find(f.Host)!.timerStatus);

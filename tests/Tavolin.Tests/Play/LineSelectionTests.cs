@@ -2,7 +2,9 @@ using System.Numerics;
 using Tavolin.Core;
 using Tavolin.Engine.Input;
 using Tavolin.Engine.Testing;
+using Tavolin.Pages;
 using Tavolin.Play;
+using Tavolin.UI.Kit;
 
 namespace Tavolin.Tests.Play;
 
@@ -37,7 +39,7 @@ public sealed class LineSelectionTests
         Assert.All(words.Skip(1), w => Assert.False(w.isFound));
         Assert.Single(dl.Lines);
         Assert.Single(AllLists.Instance.wordBoxList, b => b.isFound);
-        Assert.Equal(1, f.Host.Find("ccd")!.GetComponent<CheckCorrectDraw>()!.foundCount);
+        Assert.Equal(1, f.Host.Find(GameNames.CheckCorrectDraw)!.GetComponent<CheckCorrectDraw>()!.foundCount);
         Assert.Equal(1, Tavolin.Board.LetterPlacingAlgorithm.Instance!.numberOfCorrectAnswers);
     }
 
@@ -136,9 +138,9 @@ public sealed class LineSelectionTests
         f.Host.Repaint();
 
         var commands = f.Host.DrawList.Commands.ToList();
-        var lastTile = commands.FindLastIndex(c => c.Source == "face");
+        var lastTile = commands.FindLastIndex(c => c.Source == Widgets.TileFacePart);
         var line = commands.FindIndex(c => c.Kind == Engine.Drawing.DrawKind.BeginGroup);
-        var firstLetter = commands.FindIndex(c => c.Kind == Engine.Drawing.DrawKind.Text && c.Source == "letter");
+        var firstLetter = commands.FindIndex(c => c.Kind == Engine.Drawing.DrawKind.Text && c.Source == Widgets.TileLetterPart);
         Assert.True(lastTile < line && line < firstLetter, $"tiles end {lastTile}, line {line}, letters {firstLetter}");
     }
 }

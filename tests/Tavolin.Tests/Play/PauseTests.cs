@@ -41,13 +41,13 @@ public sealed class PauseTests
         f.Game.Seconds(5).Window(back).Seconds(1);
 
         Assert.True(Pause(f).IsPaused);
-        Assert.NotNull(f.Host.Find("pausedCard"));
+        Assert.NotNull(f.Host.Find(GameNames.PausedCard));
         Assert.Equal(stopped, Gsm(f).current_timer);
 
         // The click that brings the player back lands on a word's first cell, under the cover: it starts nothing.
         f.Game.TapAt(Engine.Testing.HeadlessHost.CenterOf(f.Game.Object(Cell(w))));
         Assert.False(Pause(f).IsPaused);
-        Assert.Null(f.Host.Find("pausedCard"));
+        Assert.Null(f.Host.Find(GameNames.PausedCard));
         Assert.False(dl.IsLineOpen);
         f.Game.Tap(Cell(w, end: true));
         Assert.False(w.isFound);
@@ -89,10 +89,10 @@ public sealed class PauseTests
         f.Game.Seconds(4).Back().Seconds(0.5f);
         Assert.True(Pause(f).IsPaused);
 
-        f.Game.Tap("backNoBtn").Seconds(3);
+        f.Game.Tap(GameNames.BackNoBtn).Seconds(3);
         Assert.True(Pause(f).IsPaused);
         Assert.Equal(stopped, Gsm(f).current_timer);
-        f.Game.Back().Seconds(0.5f).Tap("backYesBtn");
+        f.Game.Back().Seconds(0.5f).Tap(GameNames.BackYesBtn);
         f.GoHome();
 
         var saved = SavedGameHandler.Instance.currentCategorySaveData.gameInfo;

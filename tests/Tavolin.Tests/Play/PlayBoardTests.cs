@@ -22,14 +22,14 @@ public sealed class PlayBoardTests
         f.Game.RunUntil(() => GameManager.Instance.board_loaded && AllLists.Instance.assignedWordList.Count == words, 600, "the board");
 
         Assert.Equal(side * side, AllLists.Instance.cellObjectsList.Count);
-        Assert.NotNull(f.Host.Find($"tile-{side - 1}-{side - 1}"));
+        Assert.NotNull(f.Host.Find(GameNames.Cell(side - 1, side - 1)));
         var placed = AllLists.Instance.assignedWordList.ToList();
         for (var i = 0; i < placed.Count; i++)
         {
             var w = placed[i];
             var (from, to) = i % 2 == 0
-                ? ($"tile-{w.startIndexX}-{w.startIndexY}", $"tile-{w.endIndexX}-{w.endIndexY}")
-                : ($"tile-{w.endIndexX}-{w.endIndexY}", $"tile-{w.startIndexX}-{w.startIndexY}");
+                ? (GameNames.Cell(w.startIndexX, w.startIndexY), GameNames.Cell(w.endIndexX, w.endIndexY))
+                : (GameNames.Cell(w.endIndexX, w.endIndexY), GameNames.Cell(w.startIndexX, w.startIndexY));
             f.Game.Drag(from, to);
             Assert.True(w.isFound, $"{w.word} from {from} to {to}");
             Assert.Equal(i == placed.Count - 1 ? 1 : 0, audio.Calls.Count(c => c == "play levelComplete 1"));

@@ -3,6 +3,7 @@ using Tavolin.Core;
 using Tavolin.Pages;
 using Tavolin.Play;
 using Tavolin.UI;
+using Tavolin.UI.Home;
 
 namespace Tavolin.Tests.Play;
 
@@ -39,7 +40,7 @@ public sealed class PuzzleCodeBoardTests
         var letters = CreateBoard.Instance.s;
         var placed = Placed();
 
-        Assert.Equal("Code " + code, Shown(f, "boardCodeTxt"));
+        Assert.Equal("Code " + code, Shown(f, GameNames.BoardCodeTxt));
         Assert.Equal(code, SavedGameHandler.Instance.currentCategorySaveData.gameInfo.code);
         var printed = Printed(code);
         Assert.Equal((letters, placed), (printed.Board, PlacedOf(printed)));
@@ -56,27 +57,27 @@ public sealed class PuzzleCodeBoardTests
     {
         var printed = PrintableBoards.Print(new PrintRequest("Food", "medium", 2468), Packaged.Categories, Packaged.Words).Boards.Single();
         using var f = Home.HomeRoadTests.GuestAtHome(3);
-        f.Game.Tap("helpCrossBtn").Seconds(0.4f).Tap("menuBtn").Seconds(0.4f);
-        var cc = Tavolin.UI.Home.CanvasController.Instance!;
-        Assert.Equal(("left", 0, true), (cc.panelType, cc.panelId, cc.panelShow));
-        f.Game.Tap("playCodeBtn").Seconds(0.4f);
+        f.Game.Tap(SharedNames.HelpCrossBtn).Seconds(0.4f).Tap(HomeNames.MenuBtn).Seconds(0.4f);
+        var cc = CanvasController.Instance!;
+        Assert.Equal((HomePanelTable.Menu, true), (cc.LastPanel, cc.panelShow));
+        f.Game.Tap(HomeNames.PlayCodeBtn).Seconds(0.4f);
 
         f.Game.Type(printed.Code[..^1] + (printed.Code[^1] == '2' ? "3" : "2")).Frames();
         Assert.Equal("That code has a typo: check its letters and digits.", Shown(f, "codeMessage"));
-        f.Game.Tap("playCodeBoardBtn").Seconds(1.5f);
+        f.Game.Tap(HomeNames.PlayCodeBoardBtn).Seconds(1.5f);
         Assert.Equal(GamePages.MainPage, f.Host.ActivePage);
 
-        var field = f.Host.Find("codeIF")!.GetComponent<Engine.Ui.TextInput>()!;
+        var field = f.Host.Find(HomeNames.CodeIF)!.GetComponent<Engine.Ui.TextInput>()!;
         field.Text = printed.Code.ToLowerInvariant();
         field.Focus();
         f.Game.Type(" ").Frames();
         Assert.Equal("Food · Medium board", Shown(f, "codeMessage"));
-        f.Game.Tap("raceCodeBtn");
+        f.Game.Tap(HomeNames.RaceCodeBtn);
         WaitForBoard(f, "medium");
 
         Assert.True(GameManager.Instance.isVersusMode);
         Assert.Equal((printed.Board, PlacedOf(printed)), (CreateBoard.Instance!.s, Placed()));
-        Assert.Equal("Code " + printed.Code, Shown(f, "completeCodeTxt"));
+        Assert.Equal("Code " + printed.Code, Shown(f, GameNames.CompleteCodeTxt));
     }
 
     [Fact]
@@ -84,13 +85,13 @@ public sealed class PuzzleCodeBoardTests
     {
         using var f = new GameFixture(seed: 8).StartToHome().OpenBoard("Animals", "easy");
         var code = CreateBoard.Instance!.Code!.Value;
-        f.Game.Seconds(1).Tap("backBtn").Seconds(0.3f).Tap("backYesBtn");
+        f.Game.Seconds(1).Tap(GameNames.BackBtn).Seconds(0.3f).Tap(GameNames.BackYesBtn);
         f.GoHome();
 
         Assert.True(BoardOpener.Continue(f.Host, "Animals"));
         WaitForBoard(f, "easy");
         Assert.Equal(code, CreateBoard.Instance!.Code);
-        Assert.Equal("Code " + code, Shown(f, "boardCodeTxt"));
+        Assert.Equal("Code " + code, Shown(f, GameNames.BoardCodeTxt));
 
         // The same file as an older game wrote it: no code member at all.
         var path = SavedGameHandler.Instance.FilePath;
@@ -105,7 +106,7 @@ public sealed class PuzzleCodeBoardTests
         WaitForBoard(g, "easy");
 
         Assert.Null(CreateBoard.Instance!.Code);
-        Assert.Null(g.Host.Find("boardCodeTxt"));
+        Assert.Null(g.Host.Find(GameNames.BoardCodeTxt));
         Assert.Equal(6, AllLists.Instance.wordBoxList.Count);
     }
 }

@@ -16,8 +16,8 @@ public sealed class SavedBoardTests
 
     private static void LeaveThroughQuitDialog(GameFixture f)
     {
-        f.Game.Tap("backBtn").Seconds(0.3f);
-        f.Game.Tap("backYesBtn");
+        f.Game.Tap(GameNames.BackBtn).Seconds(0.3f);
+        f.Game.Tap(GameNames.BackYesBtn);
         f.GoHome();
         Assert.Equal(GamePages.MainPage, f.Host.ActivePage);
     }

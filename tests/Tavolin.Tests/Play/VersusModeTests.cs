@@ -154,19 +154,19 @@ public sealed class VersusModeTests
     {
         using var f = Versus();
         f.Game.Seconds(1.2f);
-        Assert.NotNull(f.Host.Find("liveScoreObject"));
-        Assert.Null(f.Host.Find("timerText"));
-        Assert.Null(f.Host.Find("current_time"));
-        Assert.Null(f.Host.Find("bestRow"));
+        Assert.NotNull(f.Host.Find(GameNames.LiveScoreObject));
+        Assert.Null(f.Host.Find(GameNames.TimerText));
+        Assert.Null(f.Host.Find(GameNames.CurrentTime));
+        Assert.Null(f.Host.Find(GameNames.BestRow));
         Assert.Equal(Gsm(f).current_time!.Text, Shown(f, "versusTime"));
 
-        f.Game.Tap("backBtn").Seconds(0.3f);
-        GoHome(f, "backYesBtn");
+        f.Game.Tap(GameNames.BackBtn).Seconds(0.3f);
+        GoHome(f, GameNames.BackYesBtn);
         f.OpenBoard("Animals", "easy");
 
-        Assert.Null(f.Host.Find("liveScoreObject"));
-        Assert.NotNull(f.Host.Find("timerText"));
-        Assert.NotNull(f.Host.Find("current_time"));
+        Assert.Null(f.Host.Find(GameNames.LiveScoreObject));
+        Assert.NotNull(f.Host.Find(GameNames.TimerText));
+        Assert.NotNull(f.Host.Find(GameNames.CurrentTime));
     }
 
     [Fact]
@@ -183,13 +183,13 @@ public sealed class VersusModeTests
         Assert.Equal("2", live.aiScore!.Text);
         Assert.Equal(gsm.current_timer, live.aiTimer, 0.02f);
 
-        f.Game.Tap("backBtn");
+        f.Game.Tap(GameNames.BackBtn);
         var paused = live.aiTimer;
         f.Game.Seconds(3);
         Assert.Equal(paused, live.aiTimer);
         Assert.Equal("2", live.aiScore.Text);
 
-        f.Game.Tap("backNoBtn").Seconds(2);
+        f.Game.Tap(GameNames.BackNoBtn).Seconds(2);
         Assert.Equal("3", live.aiScore.Text);
         Assert.Equal(gsm.current_timer, live.aiTimer, 0.02f);
         Find(f, AllLists.Instance.assignedWordList[0]);
@@ -214,20 +214,20 @@ public sealed class VersusModeTests
         var shownFinish = Math.Min(aiTime, (int)(t + 6));
 
         Assert.Equal(VersusModeResultScreen.WaitingText, Shown(f, "messageText"));
-        Assert.Null(f.Host.Find("finishTimePanel"));
+        Assert.Null(f.Host.Find(GameNames.FinishTimePanel));
         Assert.Equal(("6", "6"), (Shown(f, "playerScore"), Shown(f, "aiScore")));
         Assert.Equal(shownFinish, Live(f).aiTimeToFinish);
 
         f.Game.Seconds(wait - 0.05f);
-        Assert.Null(f.Host.Find("finishTimePanel"));
+        Assert.Null(f.Host.Find(GameNames.FinishTimePanel));
 
         f.Game.Seconds(0.1f);
-        Assert.NotNull(f.Host.Find("finishTimePanel"));
+        Assert.NotNull(f.Host.Find(GameNames.FinishTimePanel));
         Assert.Equal(VersusModeResultScreen.WonText, Shown(f, "messageText"));
         Assert.Equal(Time(shownFinish), Shown(f, "opponentTimeText"));
         Assert.Equal(Time(t), Shown(f, "ownTimeText"));
-        Assert.NotNull(f.Host.Find("playerImage"));
-        Assert.Null(f.Host.Find("opponentImage"));
+        Assert.NotNull(f.Host.Find(GameNames.PlayerImage));
+        Assert.Null(f.Host.Find(GameNames.OpponentImage));
     }
 
     [Theory]
@@ -241,13 +241,13 @@ public sealed class VersusModeTests
         Assert.Equal(message, Shown(f, "messageText"));
         Assert.Equal(Time(30), Shown(f, "opponentTimeText"));
         Assert.Equal(Time(t), Shown(f, "ownTimeText"));
-        Assert.NotNull(f.Host.Find("opponentImage"));
-        Assert.Null(f.Host.Find("playerImage"));
+        Assert.NotNull(f.Host.Find(GameNames.OpponentImage));
+        Assert.Null(f.Host.Find(GameNames.PlayerImage));
         Assert.Equal(("6", "6"), (Shown(f, "playerScore"), Shown(f, "aiScore")));
 
-        f.Game.Seconds(0.5f).Tap("versusContinueBtn");
-        Assert.Null(f.Host.Find("resultScreen"));
-        GoHome(f, "homeBtn");
+        f.Game.Seconds(0.5f).Tap(GameNames.VersusContinueBtn);
+        Assert.Null(f.Host.Find(GameNames.ResultScreen));
+        GoHome(f, GameNames.HomeBtn);
     }
 
     [Theory]
@@ -266,8 +266,8 @@ public sealed class VersusModeTests
         Assert.Equal([key], prefs.Keys.Where(keys.Contains));
         Assert.False(prefs.IsDirty);
 
-        f.Game.Seconds(0.5f).Tap("versusContinueBtn");
-        GoHome(f, "homeBtn");
+        f.Game.Seconds(0.5f).Tap(GameNames.VersusContinueBtn);
+        GoHome(f, GameNames.HomeBtn);
         OpenVersus(f, difficulty);
         var second = FinishAt(f, 50, 10);
         Assert.Equal(((int)first + second) * 0.5f, prefs.GetFloat(key));
@@ -296,7 +296,7 @@ public sealed class VersusModeTests
         VersusModeManager screen = null!;
         f.Host.Pages.Add("versusTest", h =>
         {
-            home = h.Create("homeSM").AddComponent<FakeHome>();
+            home = h.Create(HomeNames.HomeScreenManager).AddComponent<FakeHome>();
             home.ProfilePicture = picture;
             var o = h.Create("versusScreen");
             o.SetActive(false);

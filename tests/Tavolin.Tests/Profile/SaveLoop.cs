@@ -1,6 +1,7 @@
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Randomness;
 using Tavolin.Engine.Storage;
+using Tavolin.Pages;
 using Tavolin.Profile;
 
 namespace Tavolin.Tests.Profile;
@@ -14,7 +15,7 @@ internal static class SaveLoop
     public static int Run(string folder)
     {
         var host = new GameHost(new HostOptions { Folders = GameFolders.Under(folder), Random = new SeededRandom(1) });
-        host.Pages.Add("saves", h => h.Create("saveManager").AddComponent<SaveManager>());
+        host.Pages.Add("saves", h => h.Create(LongLivedNames.SaveManager).AddComponent<SaveManager>());
         host.Start("saves");
         var saves = SaveManager.Instance;
         var record = new PlayerData();

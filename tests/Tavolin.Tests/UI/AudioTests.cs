@@ -1,5 +1,6 @@
 using Tavolin.Core;
 using Tavolin.Engine.Hosting;
+using Tavolin.Pages;
 using Tavolin.Platform;
 using Tavolin.UI.Audio;
 
@@ -114,8 +115,8 @@ public sealed class AudioTests
         var (music, sound) = (g.Music, g.Sound);
         g.Host.Pages.Add("later", host =>
         {
-            host.Create("music").AddComponent<MusicManager>();
-            host.Create("sound").AddComponent<SoundManager>();
+            host.Create(LongLivedNames.MusicManager).AddComponent<MusicManager>();
+            host.Create(LongLivedNames.SoundManager).AddComponent<SoundManager>();
         });
 
         g.Host.LoadPage("later");
@@ -124,7 +125,7 @@ public sealed class AudioTests
         Assert.Same(music, g.Music);
         Assert.Same(sound, g.Sound);
         Assert.False(music.Owner.IsDestroyed);
-        Assert.Equal([music.Owner, sound.Owner], g.Host.AllObjects().Where(o => o.Name is "music" or "sound"));
+        Assert.Equal([music.Owner, sound.Owner], g.Host.AllObjects().Where(o => o.Name is LongLivedNames.MusicManager or LongLivedNames.SoundManager));
         // The copies neither restarted nor stopped the music.
         Assert.Equal(["loop music 0.6"], g.Output.Calls);
         g.UiSounds.PlayClick();

@@ -128,7 +128,7 @@ public sealed class AvatarTests
         f.Host.Pages.Add("chooserTest", host =>
         {
             LoadGamePage.AddLongLived(host);
-            panel = host.Create("profilePanel");
+            panel = host.Create(SharedNames.ProfilePanel);
             panel.Rect.Place(ShownAt.X, ShownAt.Y, 900, 900);
             manager = AvatarChooser.AddTo(panel, 880, 800);
             panel.SetActive(false);
@@ -170,7 +170,7 @@ public sealed class AvatarTests
         var ringed = () => c.Manager.avatars.Where(a => a.selectionRing!.ActiveSelf).Select(a => a.avatarId).ToList();
         Assert.Equal([PlayerInfo.Instance.playerData.avatarId], ringed());
 
-        f.Game.Tap("avatar5");
+        f.Game.Tap(AvatarChooser.ItemName(5));
         f.Game.Frames();
 
         Assert.Equal(5, PlayerInfo.Instance.playerData.avatarId);

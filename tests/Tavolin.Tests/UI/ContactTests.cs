@@ -1,6 +1,7 @@
 using Tavolin.Core;
 using Tavolin.Engine.Input;
 using Tavolin.Engine.Ui;
+using Tavolin.Pages;
 using Tavolin.UI.Contact;
 
 namespace Tavolin.Tests.UI;
@@ -22,8 +23,8 @@ public sealed class ContactTests
     {
         using var c = new ContactPage();
 
-        c.TypeInto("ccIF", cc);
-        c.TypeInto("messageIF", typed);
+        c.TypeInto(SharedNames.CcIF, cc);
+        c.TypeInto(SharedNames.MessageIF, typed);
         c.SendAsTheContactButtonDoes();
 
         var (address, query) = Parse(Assert.Single(c.Fixture.Device.OpenedUrls));
@@ -49,9 +50,9 @@ public sealed class ContactTests
     public void The_to_field_shows_the_build_mailbox_and_cannot_be_edited()
     {
         using var c = new ContactPage();
-        var to = c.Field("toIF");
+        var to = c.Field(SharedNames.ToIF);
 
-        c.TypeInto("toIF", "x");
+        c.TypeInto(SharedNames.ToIF, "x");
         c.Fixture.Game.Key(Key.Backspace);
 
         Assert.True(to.ReadOnly);
@@ -64,10 +65,10 @@ public sealed class ContactTests
     public void Contact_us_starts_an_empty_message_and_a_given_send_button_sends_once()
     {
         using var c = new ContactPage(withSendButton: true);
-        c.TypeInto("messageIF", "old words");
+        c.TypeInto(SharedNames.MessageIF, "old words");
 
         c.Manager.OnContactUsClicked();
-        c.TypeInto("messageIF", "new");
+        c.TypeInto(SharedNames.MessageIF, "new");
         c.Fixture.Game.Tap("send");
 
         Assert.Equal("", c.Manager.subject);
@@ -76,13 +77,13 @@ public sealed class ContactTests
     }
 
     [Theory]
-    [InlineData("home menu", new[] { "menuBtn", "contactBtn" })]
-    [InlineData("home help", new[] { "helpBtn", "contactBtn" })]
-    [InlineData("game help", new[] { "helpBtn", "contactBtn" })]
+    [InlineData("home menu", new[] { HomeNames.MenuBtn, SharedNames.ContactBtn })]
+    [InlineData("home help", new[] { SharedNames.HelpBtn, SharedNames.ContactBtn })]
+    [InlineData("game help", new[] { SharedNames.HelpBtn, SharedNames.ContactBtn })]
     public void The_contact_panel_opens_from_the_menu_and_the_help_sheet_with_a_new_mail_that_sends(string where, string[] taps)
     {
         using var f = Home.HomeRoadTests.GuestAtHome(85);
-        f.Game.Tap("helpCrossBtn").Seconds(0.4f);
+        f.Game.Tap(SharedNames.HelpCrossBtn).Seconds(0.4f);
         if (where.StartsWith("game", StringComparison.Ordinal))
         {
             f.OpenBoard("Animals", "easy");
@@ -93,11 +94,11 @@ public sealed class ContactTests
             f.Game.Tap(name).Seconds(0.4f);
         }
 
-        Assert.True(f.Game.Object("contactPanel").ActiveInHierarchy);
-        var message = f.Game.Object("messageIF").GetComponent<TextInput>()!;
+        Assert.True(f.Game.Object(SharedNames.ContactPanel).ActiveInHierarchy);
+        var message = f.Game.Object(SharedNames.MessageIF).GetComponent<TextInput>()!;
         Assert.Equal("", message.Text);
-        f.Game.Tap("messageIF").Type("Hello from the " + where);
-        f.Game.Tap("contactUsBtn");
+        f.Game.Tap(SharedNames.MessageIF).Type("Hello from the " + where);
+        f.Game.Tap(SharedNames.ContactUsBtn);
 
         var (address, query) = Parse(Assert.Single(f.Device.OpenedUrls));
         Assert.Equal("support@tavolin.example", address);
@@ -124,7 +125,7 @@ public sealed class ContactTests
             Fixture.Host.Services.Set(new BuildSettings { contactMailbox = Mailbox });
             Fixture.Host.Pages.Add("contactTest", host =>
             {
-                var panel = host.Create("contactPanel");
+                var panel = host.Create(SharedNames.ContactPanel);
                 panel.Rect.Place(0, 0, 1000, 1400);
                 Button? send = null;
                 if (withSendButton)
@@ -163,7 +164,7 @@ public sealed class ContactTests
         }
 
         public void SendAsTheContactButtonDoes() =>
-            Fixture.Host.Find("contact")!.Components.OfType<IContactSender>().Single().OnSendClicked();
+            Fixture.Host.Find(SharedNames.ContactManager)!.Components.OfType<IContactSender>().Single().OnSendClicked();
 
         public void Dispose() => Fixture.Dispose();
     }

@@ -38,7 +38,7 @@ public sealed class HowToPlayPagesTests
     {
         using var b = Build(888, 1000);
 
-        Assert.Equal(Enumerable.Range(0, HowToPlayPages.Count).Select(i => "htpImage" + i), b.Pages.Select(p => p.Name));
+        Assert.Equal(Enumerable.Range(0, HowToPlayPages.Count).Select(HowToPlayPages.PageName), b.Pages.Select(p => p.Name));
         Assert.All(b.Pages, p =>
         {
             Assert.Same(b.Holder, p.Parent);

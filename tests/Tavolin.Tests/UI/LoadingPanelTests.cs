@@ -123,7 +123,7 @@ public sealed class LoadingPanelTests
     public void The_home_logo_turns_into_a_rearranged_title_one_letter_at_a_time()
     {
         using var f = new GameFixture().StartToHome();
-        var shuffle = f.Game.Object("logo").GetComponent<LogoLettersShuffle>()!;
+        var shuffle = f.Game.Object(HomeNames.Logo).GetComponent<LogoLettersShuffle>()!;
         string Logo() => string.Concat(shuffle.letterTxtList.Select(l => l.Text));
 
         Assert.Equal("TAVOLIN", Logo());

@@ -211,7 +211,7 @@ public sealed class ReminderTests
         f.Game.Frames(2);
 
         Assert.Same(keeper, NotificationManager.Instance);
-        Assert.Single(f.Host.AllObjects(), o => o.Name == "notifications");
+        Assert.Single(f.Host.AllObjects(), o => o.Name == LongLivedNames.NotificationManager);
     }
 
     /// <summary>The reminder keeper alone on a page, over a fresh game folder, with a clock the test sets.</summary>
@@ -230,7 +230,7 @@ public sealed class ReminderTests
                 Fixture.Host.Services.Set(timer);
             }
 
-            Fixture.Host.Pages.Add("reminders", host => host.Create("notifications").AddComponent<NotificationManager>());
+            Fixture.Host.Pages.Add("reminders", host => host.Create(LongLivedNames.NotificationManager).AddComponent<NotificationManager>());
             Fixture.Host.Start("reminders");
             Fixture.Game.Frames();
             Manager = NotificationManager.Instance!;

@@ -2,9 +2,15 @@ using Tavolin.Engine.Objects;
 
 namespace Tavolin.Online.SignIn;
 
-/// <summary>Apple sign-in, on "alm". The desktop offers no Apple sign-in, so every attempt ends unanswered.</summary>
+/// <summary>The Apple button's part, on "alm": the quick login with the completion callbacks.</summary>
 public sealed class AppleLoginManager : Component
 {
     /// <summary>The "AppleLoginBtn" tap.</summary>
-    public void OnLoginClicked() => StartRoutine(UnavailableProvider.Attempt(Host, "Apple"));
+    public void OnLoginClicked()
+    {
+        if (AppleSignInManager.Instance is { } apple)
+        {
+            apple.PerformQuickLoginWithBackend(apple.CompleteLogin);
+        }
+    }
 }

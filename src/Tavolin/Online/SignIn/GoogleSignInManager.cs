@@ -1,16 +1,90 @@
+using Tavolin.Backend;
+using Tavolin.Core;
 using Tavolin.Engine.Objects;
+using Tavolin.Engine.Routines;
+using Tavolin.Pages;
+using Tavolin.Platform;
+using Tavolin.Profile;
+using Tavolin.UI.Home;
 
 namespace Tavolin.Online.SignIn;
 
-/// <summary>Google sign-in. The desktop has no Google sign-in, so every attempt ends unanswered. Long-lived, on "GoogleSignInManager".</summary>
+/// <summary>
+/// Google sign-in, on "GoogleSignInManager": the provider's id token for the backend project's web client, then
+/// the backend's sign-in with it, then the loading page again. Long-lived.
+/// </summary>
 public sealed class GoogleSignInManager : Component
 {
-    /// <summary>The backend project's OAuth web client identifier; unused until there is a backend.</summary>
+    public const string Provider = "Google";
+
+    /// <summary>The backend project's OAuth web client identifier, from the build settings.</summary>
     public string webClientId = "";
 
+    /// <summary>What the provider is configured with for each sign-in.</summary>
+    public GoogleSignInConfiguration? configuration;
+
     /// <summary>The "GoogleLoginBtn" tap.</summary>
-    public void OnSignIn() => StartRoutine(UnavailableProvider.Attempt(Host, "Google"));
+    public void OnSignIn() => StartRoutine(SignIn());
 
     /// <inheritdoc/>
-    protected override void OnCreated() => Host.Instances.RegisterLongLived(this);
+    protected override void OnCreated()
+    {
+        if (Host.Instances.RegisterLongLived(this))
+        {
+            webClientId = Host.Services.TryGet<BuildSettings>()?.googleWebClientId ?? "";
+        }
+    }
+
+    private IEnumerator<Wait> SignIn()
+    {
+        HomeScreenManager.Find(Host)?.loadingPanel?.SetActive(true);
+        if (Host.Services.TryGet<IGoogleSignIn>() is not { } google)
+        {
+            SignInMessages.ReturnToSignIn(Host, SignInMessages.Failed(Provider));
+            yield break;
+        }
+
+        configuration = new GoogleSignInConfiguration(webClientId, RequestIdToken: true, UseGameSignIn: false);
+        google.Configuration = configuration;
+        Host.Log.Info("Signing in with Google.");
+        var signIn = new Answer<GoogleSignInUser>();
+        _ = Deliver(google.SignIn(), signIn);
+        yield return Wait.Until(() => signIn.IsDone);
+        if (signIn.Value is not { } user)
+        {
+            var cancelled = signIn.Error is OperationCanceledException;
+            Host.Log.Warning(cancelled ? "The Google sign-in was cancelled." : $"The Google sign-in failed: {signIn.Error?.Message}");
+            SignInMessages.ReturnToSignIn(Host, cancelled ? SignInMessages.Cancelled(Provider) : SignInMessages.Failed(Provider));
+            yield break;
+        }
+
+        bool? signedIn = null;
+        BackendManager.Instance.SignInWithCredential(new ProviderCredential(ProviderCredential.Google, user.IdToken), ok => signedIn = ok);
+        yield return Wait.Until(() => signedIn is not null);
+        if (signedIn != true)
+        {
+            SignInMessages.ReturnToSignIn(Host, SignInMessages.Failed(Provider));
+            yield break;
+        }
+
+        var player = PlayerInfo.Instance;
+        player.loginType = "google";
+        player.appleLogin = false;
+        SaveManager.Instance.SavePlayerInfo(player.playerData);
+        Host.LoadPageInBackground(GamePages.LoadGame);
+    }
+
+    // The provider may finish on any thread: its answer is posted to the frame.
+    private async Task Deliver(Task<GoogleSignInUser> signIn, Answer<GoogleSignInUser> answer)
+    {
+        try
+        {
+            var user = await signIn.ConfigureAwait(false);
+            Post(() => answer.Succeed(user));
+        }
+        catch (Exception e)
+        {
+            Post(() => answer.Fail(e));
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Pages;
 using Tavolin.UI.Home;
 
 namespace Tavolin.Online.SignIn;
@@ -20,22 +21,22 @@ public sealed class LoginPageButtons : Component
         var home = HomeScreenManager.Find(Host);
         switch (Owner.Name)
         {
-            case "facebookLoginBtn":
-                Host.Find("flm")?.GetComponent<FacebookLoginManager>()?.OnLoginClicked();
+            case SignInNames.FacebookLoginBtn:
+                Host.Find(SignInNames.FacebookLoginManager)?.GetComponent<FacebookLoginManager>()?.OnLoginClicked();
                 home?.loadingPanel?.SetActive(true);
                 break;
-            case "AppleLoginBtn":
-                Host.Find("alm")?.GetComponent<AppleLoginManager>()?.OnLoginClicked();
+            case SignInNames.AppleLoginBtn:
+                Host.Find(SignInNames.AppleLoginManager)?.GetComponent<AppleLoginManager>()?.OnLoginClicked();
                 home?.loadingPanel?.SetActive(true);
                 break;
-            case "GoogleLoginBtn":
-                Host.Find("GoogleSignInManager")?.GetComponent<GoogleSignInManager>()?.OnSignIn();
+            case SignInNames.GoogleLoginBtn:
+                Host.Find(SignInNames.GoogleSignInManager)?.GetComponent<GoogleSignInManager>()?.OnSignIn();
                 home?.loadingPanel?.SetActive(true);
                 break;
-            case "skipBtn":
+            case SignInNames.SkipBtn:
                 home?.OnSkipButtonYesClicked();
                 break;
-            case "skipLogin":
+            case SignInNames.SkipLogin:
                 home?.SkipButtonClicked();
                 break;
         }

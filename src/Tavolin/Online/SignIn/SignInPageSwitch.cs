@@ -1,12 +1,13 @@
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Pages;
 
 namespace Tavolin.Online.SignIn;
 
 /// <summary>Moves between the sign-in pages without the home start-up: one page shows at a time.</summary>
 public sealed class SignInPageSwitch : Component
 {
-    private static readonly string[] PageNames = ["loginButtonsPage", "signUpPage", "signInPage"];
+    private static readonly string[] PageNames = [SignInNames.LoginButtonsPage, SignInNames.SignUpPage, SignInNames.SignInPage];
 
     public ScreenObject? target;
 

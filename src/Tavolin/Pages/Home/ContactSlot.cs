@@ -10,6 +10,6 @@ public static class ContactSlot
     public static void Fill(ScreenObject sheet, DialogParts parts)
     {
         ContactForm.Build(sheet, 0, 40, 880);
-        parts.Primary(sheet, "contactUsBtn", "Write the mail", 0, -320, 880, 120);
+        parts.Primary(sheet, SharedNames.ContactUsBtn, "Write the mail", 0, -320, 880, 120);
     }
 }

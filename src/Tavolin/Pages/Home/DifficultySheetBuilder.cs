@@ -13,8 +13,8 @@ public static class DifficultySheetBuilder
     /// <summary>Builds the sheet's panel.</summary>
     public static ScreenObject Build(GameHost host, ScreenObject canvas, DialogParts parts, HomeScreenManager home, CategoryManager categories)
     {
-        var panel = parts.Panel(canvas, "difficultyPanelRoot", 0.62f);
-        var sheet = parts.Sheet(panel, "difficultySheet", 1080);
+        var panel = parts.Panel(canvas, HomeNames.DifficultyPanel, 0.62f);
+        var sheet = parts.Sheet(panel, HomeNames.DifficultySheet, 1080);
         var view = sheet.AddComponent<DifficultySheet>();
         view.sheet = sheet;
         var picture = Widgets.Box(sheet, "categoryPicture", -420, 440, 128, 128).AddComponent<Picture>();
@@ -31,13 +31,13 @@ public static class DifficultySheetBuilder
             view.stars[i] = star;
         }
 
-        view.boardsDone = Widgets.Text(sheet, "boardsDone", "", 10, 410, 400, 40, 30, Palette.PanelSecondaryText, TextAlign.Left);
-        parts.Cross(sheet, "difficultyCrossBtn", 420, 450);
+        view.boardsDone = Widgets.Text(sheet, HomeNames.BoardsDone, "", 10, 410, 400, 40, 30, Palette.PanelSecondaryText, TextAlign.Left);
+        parts.Cross(sheet, HomeNames.DifficultyCrossBtn, 420, 450);
 
         var content = Widgets.Box(sheet, "difficultyContent", 0, 0, 1080, 800);
         view.content = content;
         var continuePanel = Widgets.Box(content, "continuePanel", 0, 160, 1080, 420);
-        var card = Widgets.Panel(continuePanel, "continueBtn", 0, 100, 984, 152, Palette.Accent, 36, catchesPointer: true);
+        var card = Widgets.Panel(continuePanel, HomeNames.ContinueBtn, 0, 100, 984, 152, Palette.Accent, 36, catchesPointer: true);
         card.ShadowOffset = 6;
         card.ShadowColor = Palette.AccentLip;
         card.Owner.AddComponent<Button>();
@@ -53,12 +53,12 @@ public static class DifficultySheetBuilder
         chevron.Art = new IconArt(IconArt.Kind.Chevron);
         chevron.Color = Palette.Ink;
         chevron.HitTestable = false;
-        parts.Secondary(continuePanel, "newGameBtn", "Start a new board instead", 0, -70, 984, 110);
+        parts.Secondary(continuePanel, HomeNames.NewGameBtn, "Start a new board instead", 0, -70, 984, 110);
         home.continuePanel = continuePanel;
 
         var difficultyPanel = Widgets.Box(content, "difficultyPanel", 0, -60, 1080, 640);
         Widgets.Text(difficultyPanel, "newGameHeading", "New game", -492 + 200, 290, 400, 44, 30, Palette.PanelSecondaryText, TextAlign.Left);
-        (string Name, string Title, int Side, int Dots)[] levels = [("easyBtn", "Easy", 6, 3), ("mediumBtn", "Medium", 8, 4), ("hardBtn", "Hard", 10, 5)];
+        (string Name, string Title, int Side, int Dots)[] levels = [(HomeNames.EasyBtn, "Easy", 6, 3), (HomeNames.MediumBtn, "Medium", 8, 4), (HomeNames.HardBtn, "Hard", 10, 5)];
         for (var i = 0; i < levels.Length; i++)
         {
             var y = 160 - (i * 200);

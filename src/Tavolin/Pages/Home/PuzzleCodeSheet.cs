@@ -11,19 +11,16 @@ public static class PuzzleCodeSheet
     /// <summary>Builds the sheet under <paramref name="canvas"/>; its panel is the component's object.</summary>
     public static PuzzleCodePanel Build(ScreenObject canvas, DialogParts parts, HomeScreenManager home, CanvasController controller)
     {
-        var (panel, sheet) = parts.SheetPanel(canvas, "codePanel", 900, "Play a code", "codeCrossBtn");
+        var (panel, sheet) = parts.SheetPanel(canvas, HomeNames.CodePanel, 900, "Play a code", HomeNames.CodeCrossBtn);
         parts.Message(sheet, "codeText",
             "Every board has a code, on the board and on its printout. Type one to play exactly that board, or to race a friend on it.",
             260, 880, 140, 34);
-        var o = sheet.CreateChild("codeIF");
-        o.Rect.Place(0, 110, 880, 112);
-        var field = PanelFieldLook.Apply(o.AddComponent<TextInput>(), 44);
-        field.Placeholder = "Code, like 7KQ2M-9XPRT";
+        var field = Widgets.TextField(sheet, HomeNames.CodeIF, 0, 110, 880, 112, 44, "Code, like 7KQ2M-9XPRT");
         field.MaxLength = 16;
         var message = parts.Message(sheet, "codeMessage", "", 0, 880, 100, 32);
 
-        var play = parts.Primary(sheet, "playCodeBoardBtn", "Play", 0, -140, 880, 130);
-        var race = parts.Secondary(sheet, "raceCodeBtn", "Race Veri", 0, -290, 880, 112);
+        var play = parts.Primary(sheet, HomeNames.PlayCodeBoardBtn, "Play", 0, -140, 880, 130);
+        var race = parts.Secondary(sheet, HomeNames.RaceCodeBtn, "Race Veri", 0, -290, 880, 112);
 
         var component = panel.AddComponent<PuzzleCodePanel>();
         component.codeField = field;
@@ -33,7 +30,7 @@ public static class PuzzleCodeSheet
         component.cc = controller;
         play.GetComponent<Button>()!.Clicked += _ => component.Play(versus: false);
         race.GetComponent<Button>()!.Clicked += _ => component.Play(versus: true);
-        sheet.FindDescendant("codeCrossBtn")!.GetComponent<Button>()!.Clicked += _ => component.Close();
+        sheet.FindDescendant(HomeNames.CodeCrossBtn)!.GetComponent<Button>()!.Clicked += _ => component.Close();
         return component;
     }
 }

@@ -1,5 +1,6 @@
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Pages;
 
 namespace Tavolin.UI.Contact;
 
@@ -24,19 +25,19 @@ public static class ContactForm
     /// </summary>
     public static ContactManager Build(ScreenObject parent, float x, float y, float width = 880, Button? sendButton = null)
     {
-        var form = parent.CreateChild("contact");
+        var form = parent.CreateChild(SharedNames.ContactManager);
         form.Rect.Place(x, y, width, Height);
         var top = Height / 2;
 
-        var to = Field(form, "toIF", top - (FieldHeight / 2), width, FieldHeight, "");
+        var to = Field(form, SharedNames.ToIF, top - (FieldHeight / 2), width, FieldHeight, "");
         to.ReadOnly = true;
         to.Fill = Palette.PanelLight;
         to.TextColor = Palette.PanelSecondaryText;
 
-        var cc = Field(form, "ccIF", top - FieldHeight - Gap - (FieldHeight / 2), width, FieldHeight, "Cc (optional)");
+        var cc = Field(form, SharedNames.CcIF, top - FieldHeight - Gap - (FieldHeight / 2), width, FieldHeight, "Cc (optional)");
         cc.MaxLength = AddressLimit;
 
-        var message = Field(form, "messageIF", (-Height / 2) + (MessageHeight / 2), width, MessageHeight, "Your message");
+        var message = Field(form, SharedNames.MessageIF, (-Height / 2) + (MessageHeight / 2), width, MessageHeight, "Your message");
         message.MultiLine = true;
         message.MaxLength = MessageLimit;
 
@@ -48,12 +49,6 @@ public static class ContactForm
         return manager;
     }
 
-    private static TextInput Field(ScreenObject form, string name, float y, float width, float height, string placeholder)
-    {
-        var o = form.CreateChild(name);
-        o.Rect.Place(0, y, width, height);
-        var field = PanelFieldLook.Apply(o.AddComponent<TextInput>(), 34);
-        field.Placeholder = placeholder;
-        return field;
-    }
+    private static TextInput Field(ScreenObject form, string name, float y, float width, float height, string placeholder) =>
+        Widgets.TextField(form, name, 0, y, width, height, 34, placeholder);
 }

@@ -6,7 +6,7 @@ namespace Tavolin.UI.Home;
 
 /// <summary>
 /// Slides the home page's panels in and out and walks back through them with the back key, ending at the
-/// quit confirmation. The panel indices are the home page's table (left 0 menu, down 0 profile, ...).
+/// quit confirmation. Its panels are those of <see cref="HomePanelTable"/>.
 /// </summary>
 public sealed class CanvasController : PanelController<CanvasController>
 {
@@ -19,46 +19,50 @@ public sealed class CanvasController : PanelController<CanvasController>
     public ScreenObject? resetPanel;
 
     /// <summary>Moves a panel in or out.</summary>
+    public void Transition(PanelAddress panel, bool show) => Transition(panel.Type, panel.Id, show);
+
+    /// <summary>Moves a panel in or out.</summary>
     public void Transition(string type, int id, bool show)
     {
         Record(type, id, show);
-        if (type is not ("up" or "down" or "left"))
+        if (type is not (PanelAddress.Up or PanelAddress.Down or PanelAddress.Left))
         {
             return;
         }
 
+        var panel = new PanelAddress(type, id);
         if (show)
         {
-            if (type == "left" && id == 0)
+            if (panel == HomePanelTable.Menu)
             {
                 isMenuPanelActive = true;
             }
-            else if (type == "down" && id == 0)
+            else if (panel == HomePanelTable.Profile)
             {
                 clouds?.SetActive(false);
                 isProfilePanelActive = true;
             }
         }
-        else if (type == "left" && id == 0 && isMenuPanelActive)
+        else if (panel == HomePanelTable.Menu && isMenuPanelActive)
         {
             isMenuPanelActive = false;
-            (panelType, panelId, panelShow) = ("left", 0, true);
+            Record(HomePanelTable.Menu, true);
         }
-        else if (type == "down" && id == 0)
+        else if (panel == HomePanelTable.Profile)
         {
             clouds?.SetActive(true);
             isProfilePanelActive = false;
         }
-        else if (type == "down" && id == 5 && isProfilePanelActive)
+        else if (panel == HomePanelTable.Hints && isProfilePanelActive)
         {
-            (panelType, panelId, panelShow) = ("down", 0, true);
+            Record(HomePanelTable.Profile, true);
         }
 
         slider.Move(type, id, show);
     }
 
     /// <summary>Shows the quit confirmation when the record says hidden, else hides it.</summary>
-    public void ShowQuitPanel() => Transition("up", 0, !panelShow);
+    public void ShowQuitPanel() => Transition(HomePanelTable.Quit, !panelShow);
 
     /// <inheritdoc/>
     protected override void OnFrame()
@@ -71,9 +75,9 @@ public sealed class CanvasController : PanelController<CanvasController>
         var home = homeScreenManager;
         if (home?.loginSystemPanel is { ActiveSelf: true })
         {
-            if (panelType == "up" && panelId == 1 && panelShow)
+            if (LastPanel == HomePanelTable.SkipSignIn && panelShow)
             {
-                Transition("up", 1, false);
+                Transition(HomePanelTable.SkipSignIn, false);
             }
 
             return;
@@ -87,7 +91,7 @@ public sealed class CanvasController : PanelController<CanvasController>
         {
             ShowQuitPanel();
         }
-        else if (panelType == "down" && panelId == 2 && (howToPlayPanel is { ActiveSelf: true } || faqPanel is { ActiveSelf: true }))
+        else if (LastPanel == HomePanelTable.Help && (howToPlayPanel is { ActiveSelf: true } || faqPanel is { ActiveSelf: true }))
         {
             home?.OnHelpBackButtonClicked();
         }

@@ -1,6 +1,7 @@
 using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Pages;
 using Tavolin.Platform;
 
 namespace Tavolin.UI.Home;
@@ -53,7 +54,7 @@ public sealed class CategoryButtons : Component
     public void OnCategoryClicked()
     {
         Host.Services.TryGet<IUiSounds>()?.PlayClick();
-        (cm ??= Host.Find("cm")?.GetComponent<CategoryManager>())?.OnCategoryClicked(categoryName, sp);
+        (cm ??= Host.Find(HomeNames.CategoryManager)?.GetComponent<CategoryManager>())?.OnCategoryClicked(categoryName, sp);
     }
 
     /// <summary>All three marks back to white, as after a reset of the record.</summary>
@@ -71,7 +72,7 @@ public sealed class CategoryButtons : Component
     /// <inheritdoc/>
     protected override void OnFirstActivated()
     {
-        cm = Host.Find("cm")?.GetComponent<CategoryManager>();
+        cm = Host.Find(HomeNames.CategoryManager)?.GetComponent<CategoryManager>();
         btn ??= GetComponent<Button>();
         if (btn is not null)
         {

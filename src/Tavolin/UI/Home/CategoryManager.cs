@@ -1,6 +1,7 @@
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Pages;
 using Tavolin.Profile;
 
 namespace Tavolin.UI.Home;
@@ -25,8 +26,8 @@ public sealed class CategoryManager : Component, ILevelMarks
     {
         if (gm is null || al is null)
         {
-            gm = Host.Find("gm")?.GetComponent<GameManager>() ?? GameManager.Instance;
-            al = Host.Find("allLists")?.GetComponent<AllLists>() ?? AllLists.Instance;
+            gm = Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>() ?? GameManager.Instance;
+            al = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>() ?? AllLists.Instance;
             gm.currentCategoryChoice = "";
             gm.currentLevelChoice = "";
         }
@@ -80,7 +81,7 @@ public sealed class CategoryManager : Component, ILevelMarks
         hsm?.modeSelectionScreen?.SetActive(true);
         if (Host.Preferences.GetInt(SettingsDefaults.Timer, 0) != 0)
         {
-            cc?.Transition("down", 9, true);
+            cc?.Transition(HomePanelTable.Mode, true);
         }
         else
         {
@@ -119,9 +120,9 @@ public sealed class CategoryManager : Component, ILevelMarks
     /// <inheritdoc/>
     protected override void OnFirstActivated()
     {
-        gm = Host.Find("gm")?.GetComponent<GameManager>();
-        al = Host.Find("allLists")?.GetComponent<AllLists>();
-        hsm = Host.Find("homeSM")?.GetComponent<HomeScreenManager>();
+        gm = Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>();
+        al = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
+        hsm = Host.Find(HomeNames.HomeScreenManager)?.GetComponent<HomeScreenManager>();
         cc = CanvasController.Instance;
         if (gm is not null)
         {

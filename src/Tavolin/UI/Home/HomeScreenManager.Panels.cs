@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tavolin.Core;
 using Tavolin.Engine.Routines;
 using Tavolin.Online;
@@ -6,6 +5,7 @@ using Tavolin.Pages;
 using Tavolin.Platform;
 using Tavolin.Play;
 using Tavolin.Profile;
+using Tavolin.UI.HowToPlay;
 
 namespace Tavolin.UI.Home;
 
@@ -16,26 +16,26 @@ public sealed partial class HomeScreenManager
 
     private bool MenuActive => cc?.isMenuPanelActive == true;
 
-    private IContactSender? Contact => Host.Find("contact")?.Components.OfType<IContactSender>().FirstOrDefault();
+    private IContactSender? Contact => Host.Find(SharedNames.ContactManager)?.Components.OfType<IContactSender>().FirstOrDefault();
 
     public void OnMenuButtonClicked()
     {
         Gm.DestroyBanner();
         SetGameStat(Player.playerData);
-        cc?.Transition("left", 0, true);
+        cc?.Transition(HomePanelTable.Menu, true);
     }
 
     public void OnMenuCrossButtonClicked()
     {
         Gm.ShowBanner();
-        cc?.Transition("left", 0, false);
+        cc?.Transition(HomePanelTable.Menu, false);
     }
 
     public void OnProfileButtonClicked()
     {
         Gm.DestroyBanner();
         SetGameStat(Player.playerData);
-        cc?.Transition("down", 0, true);
+        cc?.Transition(HomePanelTable.Profile, true);
     }
 
     public void OnProfileCrossButtonClicked()
@@ -45,37 +45,37 @@ public sealed partial class HomeScreenManager
             Gm.ShowBanner();
         }
 
-        cc?.Transition("down", 0, false);
+        cc?.Transition(HomePanelTable.Profile, false);
     }
 
-    public void OnSettingsButtonClicked() => cc?.Transition("down", 1, true);
+    public void OnSettingsButtonClicked() => cc?.Transition(HomePanelTable.Settings, true);
 
-    public void OnSettingsCrossButtonClicked() => cc?.Transition("down", 1, false);
+    public void OnSettingsCrossButtonClicked() => cc?.Transition(HomePanelTable.Settings, false);
 
-    public void OnAboutButtonClicked() => cc?.Transition("down", 7, true);
+    public void OnAboutButtonClicked() => cc?.Transition(HomePanelTable.About, true);
 
-    public void OnAboutCrossButtonClicked() => cc?.Transition("down", 7, false);
+    public void OnAboutCrossButtonClicked() => cc?.Transition(HomePanelTable.About, false);
 
     /// <summary>The contact panel, over the menu or the help sheet it was opened from, with a new mail.</summary>
     public void OnContactPanelButtonClicked()
     {
-        cc?.Transition("down", 4, true);
+        cc?.Transition(HomePanelTable.Contact, true);
         Contact?.OnContactUsClicked();
     }
 
-    public void OnContactCrossButtonClicked() => cc?.Transition("down", 4, false);
+    public void OnContactCrossButtonClicked() => cc?.Transition(HomePanelTable.Contact, false);
 
-    public void OnDifficultyCrossButtonClicked() => cc?.Transition("down", 3, false);
+    public void OnDifficultyCrossButtonClicked() => cc?.Transition(HomePanelTable.Difficulty, false);
 
     public void ShowLeaderBoardClicked()
     {
-        Host.Find("leaderboard")?.Components.OfType<ILeaderboardScreen>().FirstOrDefault()?.Initialise();
-        cc?.Transition("down", 8, true);
+        Host.Find(ILeaderboardScreen.ObjectName)?.Components.OfType<ILeaderboardScreen>().FirstOrDefault()?.Initialise();
+        cc?.Transition(HomePanelTable.Leaderboards, true);
     }
 
     public void HideLeaderBoardClicked()
     {
-        cc?.Transition("down", 8, false);
+        cc?.Transition(HomePanelTable.Leaderboards, false);
         Gm.ShowBanner();
     }
 
@@ -108,7 +108,7 @@ public sealed partial class HomeScreenManager
         currentScreen = "helpScreen";
         playGameBtn?.SetActive(false);
         hsm?.ShowDefaultHelpScreen();
-        cc?.Transition("down", 2, true);
+        cc?.Transition(HomePanelTable.Help, true);
     }
 
     public void OnHelpCrossButtonClicked()
@@ -118,7 +118,7 @@ public sealed partial class HomeScreenManager
             Gm.ShowBanner();
         }
 
-        cc?.Transition("down", 2, false);
+        cc?.Transition(HomePanelTable.Help, false);
     }
 
     public void OnFAQButtonClicked()
@@ -149,7 +149,7 @@ public sealed partial class HomeScreenManager
     public void OnHowToPlayNextButtonClicked()
     {
         Host.Services.TryGet<IUiSounds>()?.PlaySwipe();
-        htpIndex = Math.Min(htpIndex + 1, 7);
+        htpIndex = HowToPlayPager.Next(htpIndex, htpImages.Count);
         swipeLeftArrow?.SetActive(true);
         TurnOtherScreenOff();
     }
@@ -158,26 +158,18 @@ public sealed partial class HomeScreenManager
     public void OnHowToPlayPreviousButtonClicked()
     {
         Host.Services.TryGet<IUiSounds>()?.PlaySwipe();
-        htpIndex = Math.Max(htpIndex - 1, 0);
+        htpIndex = HowToPlayPager.Previous(htpIndex);
         TurnOtherScreenOff();
     }
 
     public void TurnOtherScreenOff()
     {
-        for (var i = 0; i < htpImages.Count; i++)
+        HowToPlayPager.Show(htpImages, htpIndex, swipeLeftArrow, swipeRightArrow);
+        var last = htpImages.Count - 1;
+        // The first page leaves the play button as it was; the last one offers it.
+        if (htpIndex > 0)
         {
-            htpImages[i].SetActive(i == htpIndex);
-        }
-
-        swipeLeftArrow?.SetActive(htpIndex > 0);
-        swipeRightArrow?.SetActive(htpIndex < 7);
-        if (htpIndex is > 0 and < 7)
-        {
-            playGameBtn?.SetActive(false);
-        }
-        else if (htpIndex == 7)
-        {
-            playGameBtn?.SetActive(true);
+            playGameBtn?.SetActive(htpIndex == last);
         }
     }
 
@@ -190,40 +182,26 @@ public sealed partial class HomeScreenManager
         }
     }
 
-    public void OnRateUsButtonClicked()
-    {
-        Host.Preferences.SetInt(GameManager.GameRatedKey, 1);
-        Host.Preferences.Save();
-        Gm.gameRated = true;
-        OpenSetting(s => s.storePage);
-    }
+    public void OnRateUsButtonClicked() => Gm.RememberRatingAndOpenStore();
 
     public void ShowRateUsPanel(bool show)
     {
-        cc?.Transition("up", 3, show);
+        cc?.Transition(HomePanelTable.RateUs, show);
         Gm.showRateUs = false;
     }
 
     public void OnUpdateGameClicked()
     {
-        OpenSetting(s => s.storePage);
+        OutsidePage.Open(Host, s => s.storePage);
         if (Host.Instances.Get<BackendManager>() is { } backend)
         {
             backend.updateAvailable = false;
         }
 
-        cc?.Transition("down", 6, false);
+        cc?.Transition(HomePanelTable.Update, false);
     }
 
     public void OnShareButtonClicked() => StartRoutine(AppShare());
-
-    public void OpenSetting(Func<BuildSettings, string> page)
-    {
-        if (Host.Services.TryGet<BuildSettings>() is { } settings && page(settings) is { Length: > 0 } url)
-        {
-            Host.Services.TryGet<IDeviceServices>()?.OpenUrl(url);
-        }
-    }
 
     public void WatchAdsHints()
     {
@@ -232,33 +210,42 @@ public sealed partial class HomeScreenManager
     }
 
     /// <inheritdoc/>
-    public void RewardOneHint()
+    public void RewardReceived(string rewardCode)
     {
-        hintCount = Counter.Parse(Player.playerData.hintCount) + 1;
-        Player.playerData.hintCount = hintCount.ToString(CultureInfo.InvariantCulture);
-        LabelText.Show(hintsTxt, Player.playerData.hintCount);
-        cc?.Transition("down", 5, false);
-        Host.Preferences.SetInt(HintManager.HintCountKey, hintCount);
-        Host.Preferences.Save();
-        LabelText.Show(hintsRewardTxt, "You received " + "+1" + " hints.");
-        cc?.Transition("up", 2, true);
-        Host.Instances.Get<BackendManager>()?.UpdateStats(Player.playerData);
+        if (rewardCode == AdsManager.HintRewardCode)
+        {
+            RewardOneHint();
+        }
+        else
+        {
+            Host.Log.Warning($"An advert reward \"{rewardCode}\" is not one the home page gives.");
+        }
     }
 
-    public void OnCloseHintsReward() => cc?.Transition("up", 2, false);
+    /// <summary>One hint after a watched advert: counted, kept, announced and sent.</summary>
+    public void RewardOneHint()
+    {
+        hintCount = HintCount.PayReward(Host, Player.playerData);
+        LabelText.Show(hintsTxt, Player.playerData.hintCount);
+        cc?.Transition(HomePanelTable.Hints, false);
+        LabelText.Show(hintsRewardTxt, HintCount.RewardMessage);
+        cc?.Transition(HomePanelTable.HintReward, true);
+    }
+
+    public void OnCloseHintsReward() => cc?.Transition(HomePanelTable.HintReward, false);
 
     /// <summary>The hints panel with its advert offer.</summary>
     public void ShowHintsPanel()
     {
-        cc?.slider.Panel("down", 5)?.FindDescendant("unlimitedHintsPanel")?.SetActive(true);
-        cc?.Transition("down", 5, true);
+        cc?.slider.Panel(HomePanelTable.Hints)?.FindDescendant(SharedNames.UnlimitedHintsPanel)?.SetActive(true);
+        cc?.Transition(HomePanelTable.Hints, true);
     }
 
-    public void HideHintsPanel() => cc?.Transition("down", 5, false);
+    public void HideHintsPanel() => cc?.Transition(HomePanelTable.Hints, false);
 
-    public void SkipButtonClicked() => cc?.Transition("up", 1, true);
+    public void SkipButtonClicked() => cc?.Transition(HomePanelTable.SkipSignIn, true);
 
-    public void OnSkipNoClicked() => cc?.Transition("up", 1, false);
+    public void OnSkipNoClicked() => cc?.Transition(HomePanelTable.SkipSignIn, false);
 
     public void OnSkipButtonYesClicked()
     {
@@ -269,20 +256,20 @@ public sealed partial class HomeScreenManager
             return;
         }
 
-        Host.Find("glm")?.Components.OfType<IGuestLogin>().FirstOrDefault()?.LoginAsGuest();
+        Host.Find(SignInNames.GuestLoginManager)?.Components.OfType<IGuestLogin>().FirstOrDefault()?.LoginAsGuest();
         loadingPanel?.SetActive(true);
-        cc?.Transition("up", 1, false);
+        cc?.Transition(HomePanelTable.SkipSignIn, false);
     }
 
     public void OnLoginLogoutButtonClicked()
     {
         if (loginLogoutTxt?.Text == "LOGOUT")
         {
-            cc?.Transition("up", 4, true);
+            cc?.Transition(HomePanelTable.SignOut, true);
         }
         else if (Player.loginType == "anonymous")
         {
-            cc?.Transition("up", 5, true);
+            cc?.Transition(HomePanelTable.SignIn, true);
         }
         else
         {
@@ -293,12 +280,12 @@ public sealed partial class HomeScreenManager
     public void ConfirmLogin()
     {
         OnProfileCrossButtonClicked();
-        cc?.Transition("up", 5, false);
+        cc?.Transition(HomePanelTable.SignIn, false);
         loginSystemPanel?.SetActive(true);
         loginButtonsPage?.SetActive(true);
     }
 
-    public void CloseLoginConfirmationPanel() => cc?.Transition("up", 5, false);
+    public void CloseLoginConfirmationPanel() => cc?.Transition(HomePanelTable.SignIn, false);
 
     public void ConfirmLogout()
     {
@@ -306,7 +293,7 @@ public sealed partial class HomeScreenManager
         OnProfileCrossButtonClicked();
     }
 
-    public void CloseLogoutConfirmationPanel() => cc?.Transition("up", 4, false);
+    public void CloseLogoutConfirmationPanel() => cc?.Transition(HomePanelTable.SignOut, false);
 
     public void OnResetButtonClicked() => ModalController.Instance?.ShowModal(
         "Reset Account?", null,
@@ -325,17 +312,8 @@ public sealed partial class HomeScreenManager
             return;
         }
 
-        _ = Task.Run(async () =>
-        {
-            try
-            {
-                await backend.ResetDataAndDeleteAccount();
-            }
-            finally
-            {
-                Post(CompleteResetting);
-            }
-        });
+        // The deletion runs off the frame; the reset completes on it, whether the deletion worked or not.
+        Host.Services.Get<BackendCalls>().Then(this, backend.ResetDataAndDeleteAccount(), _ => CompleteResetting(), _ => CompleteResetting());
     }
 
     public void CompleteResetting()
@@ -344,7 +322,7 @@ public sealed partial class HomeScreenManager
         Host.Instances.Get<BackendManager>()?.OnLogOut();
         SaveManager.Instance.ClearPreferences();
         Gm.gameRated = false;
-        cc?.Transition("down", 1, false);
+        cc?.Transition(HomePanelTable.Settings, false);
         Host.LoadPageInBackground(GamePages.MainPage);
     }
 

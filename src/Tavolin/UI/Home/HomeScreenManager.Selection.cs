@@ -21,8 +21,8 @@ public sealed partial class HomeScreenManager
         continuePanel?.SetActive(canContinue);
         difficultyPanel?.SetActive(!canContinue);
         modeSelectionScreen?.SetActive(false);
-        cc?.Transition("down", 3, true);
-        Host.Find("difficultySheet")?.GetComponent<DifficultySheet>()?.Refresh(canContinue);
+        cc?.Transition(HomePanelTable.Difficulty, true);
+        Host.Find(HomeNames.DifficultySheet)?.GetComponent<DifficultySheet>()?.Refresh(canContinue);
     }
 
     public void OnEasyButtonClicked(Picture? image) => ChooseDifficulty("easy", image);
@@ -50,16 +50,16 @@ public sealed partial class HomeScreenManager
         continuePanel?.SetActive(false);
         difficultyPanel?.SetActive(true);
         SavedGameHandler.Instance.DeleteCategory(Gm.currentCategoryChoice);
-        Host.Find("difficultySheet")?.GetComponent<DifficultySheet>()?.Refresh(false);
+        Host.Find(HomeNames.DifficultySheet)?.GetComponent<DifficultySheet>()?.Refresh(false);
     }
 
     public void SetVersusMode()
     {
-        cc?.Transition("down", 9, false);
+        cc?.Transition(HomePanelTable.Mode, false);
         Gm.SetVersusMode();
     }
 
-    public void CloseModeSelection() => cc?.Transition("down", 9, false);
+    public void CloseModeSelection() => cc?.Transition(HomePanelTable.Mode, false);
 
     /// <summary>Hides the banner and opens the board.</summary>
     public void LoadLevel()
@@ -92,5 +92,5 @@ public sealed partial class HomeScreenManager
         }
     }
 
-    private ILevelLoader? LevelLoaderOnPage() => Host.Find("levelLoader")?.GetComponent<ILevelLoader>();
+    private ILevelLoader? LevelLoaderOnPage() => Host.Find(SharedNames.LevelLoader)?.GetComponent<ILevelLoader>();
 }

@@ -83,8 +83,11 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
 
     private Routine? leaderboardUpload;
 
+    /// <summary>True once the start-up decision has been made and the page shows the sign-in pages or the home menu.</summary>
+    public bool IsSetUp { get; private set; }
+
     /// <summary>The home page's controller, when the home page is open.</summary>
-    public static HomeScreenManager? Find(Engine.Hosting.GameHost host) => host.Find("homeSM")?.GetComponent<HomeScreenManager>();
+    public static HomeScreenManager? Find(Engine.Hosting.GameHost host) => host.Find(HomeNames.HomeScreenManager)?.GetComponent<HomeScreenManager>();
 
     /// <summary>The start-up decision: page 3 asks for the home menu, any other value for the sign-in pages.</summary>
     public void InitialSetup(int page)
@@ -125,7 +128,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
         OnMenuCrossButtonClicked();
         if (Host.Instances.Get<BackendManager>()?.updateAvailable == true)
         {
-            cc?.Transition("down", 6, true);
+            cc?.Transition(HomePanelTable.Update, true);
         }
         else
         {
@@ -156,6 +159,11 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
                 prefs.Save();
             }
 
+            if (Host.Instances.Get<BackendManager>()?.isLoginSuccessful == true && Player.loginType == "facebook")
+            {
+                Host.Instances.Get<Online.SignIn.FacebookLoginManager>()?.ShowPicture();
+            }
+
             Gm.ShowBanner();
             if (Hub.isFirstLoaded)
             {
@@ -176,7 +184,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
             saves.isContinuePressed = false;
         }
 
-        Host.Find("cm")?.GetComponent<CategoryManager>()?.InstantiateCategories();
+        Host.Find(HomeNames.CategoryManager)?.GetComponent<CategoryManager>()?.InstantiateCategories();
     }
 
     /// <summary>Shows the statistics of <paramref name="pd"/> on the menu and the profile.</summary>
@@ -194,9 +202,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
             leaderboardUpload = StartRoutine(UploadLeaderboard());
         }
 
-        LabelText.Show(easyBestTime, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(0)));
-        LabelText.Show(mediumBestTime, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(1)));
-        LabelText.Show(hardBestTime, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(2)));
+        StatLabels.ShowBestTimes(pd, easyBestTime, mediumBestTime, hardBestTime);
         var name = Player.GetDisplayName();
         LabelText.Show(playerNameTxt, name);
         LabelText.Show(playerNameTxt1, name);
@@ -219,7 +225,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     }
 
     /// <summary>The authentication state changed: the home menu once the record is in, else the sign-in pages.</summary>
-    public void AuthStateChanged(string? user)
+    public void AuthStateChanged(Backend.BackendUser? user)
     {
         _ = user;
         if (Host.Instances.Get<BackendManager>() is { isLoginSuccessful: true } backend)
@@ -261,7 +267,8 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     /// <inheritdoc/>
     protected override void OnCreated()
     {
-        appleBtn?.SetActive(false);
+        // Hidden where the platform offers no Apple sign-in; this computer's own stand-in offers it.
+        appleBtn?.SetActive(Host.Services.TryGet<Platform.IAppleSignIn>() is { IsCurrentPlatformSupported: true });
         Host.Clock.TargetFrameRate = 60;
         FindLinks();
         SetGameStat(Player.playerData);
@@ -359,6 +366,9 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
                 // device-only road the record's fate is known at once.
                 var giveUp = Host.Clock.UnscaledTicks + Engine.Timing.GameClock.ToTicks(RecordWaitSeconds);
                 yield return Wait.Until(() => backend.isPlayerDataLoaded || backend.isLocalRecordChecked || Host.Clock.UnscaledTicks >= giveUp);
+
+                // The record may have come from the backend after this page showed the device's.
+                SetGameStat(Player.playerData);
                 InitialSetup(backend.isPlayerDataLoaded || SaveManager.Instance.isSaveExists() ? 3 : 0);
             }
             else
@@ -379,11 +389,13 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
         }
 
         loadingPanel?.SetActive(false);
+        IsSetUp = true;
     }
 
     private IEnumerator<Wait> WaitForRecordThenHome(BackendManager backend)
     {
         yield return Wait.Until(() => backend.isPlayerDataLoaded);
+        SetGameStat(Player.playerData);
         InitialSetup(3);
     }
 
@@ -448,10 +460,10 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
 
     private void FindLinks()
     {
-        hsm ??= Host.Find("hsm")?.GetComponent<HelpScreenManager>();
-        gm ??= Host.Find("gm")?.GetComponent<GameManager>();
-        al ??= Host.Find("allLists")?.GetComponent<AllLists>();
-        pi ??= Host.Find("pi")?.GetComponent<PlayerInfo>();
+        hsm ??= Host.Find(SharedNames.HelpScreenManager)?.GetComponent<HelpScreenManager>();
+        gm ??= Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>();
+        al ??= Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
+        pi ??= Host.Find(LongLivedNames.PlayerInfo)?.GetComponent<PlayerInfo>();
         if (gm is not null)
         {
             gm.homeScreenManagerObj = this;

@@ -1,6 +1,7 @@
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Pages;
 using Tavolin.Play;
 using Tavolin.Platform;
 
@@ -9,6 +10,9 @@ namespace Tavolin.UI.Home;
 /// <summary>Routes a home-page button by its object's name, after the click sound; on the game page it reaches the game screen.</summary>
 public sealed class MainButtons : Component
 {
+    // Routed, though no button of ours carries it.
+    private const string GetMoreHintsBtn = "getMoreHintsBtn";
+
     private Button? button;
     private Picture? image;
     private HomeScreenManager? home;
@@ -23,63 +27,63 @@ public sealed class MainButtons : Component
         var gcc = GameCanvasController.Instance;
         switch (name)
         {
-            case "menuBtn": h?.OnMenuButtonClicked(); break;
-            case "menuCrossBtn" or "rightSideEmptySpace": h?.OnMenuCrossButtonClicked(); break;
-            case "profileBtn":
+            case HomeNames.MenuBtn: h?.OnMenuButtonClicked(); break;
+            case HomeNames.MenuCrossBtn or HomeNames.RightSideEmptySpace: h?.OnMenuCrossButtonClicked(); break;
+            case SharedNames.ProfileBtn:
                 h?.OnProfileButtonClicked();
                 if (g is not null)
                 {
                     g.SetGameStat(Profile.PlayerInfo.Instance.playerData);
-                    gcc?.Transition("down", 4, true);
+                    gcc?.Transition(GamePanelTable.Profile, true);
                 }
 
                 break;
-            case "profileCrossBtn": h?.OnProfileCrossButtonClicked(); gcc?.Transition("down", 4, false); break;
-            case "settingsBtn": h?.OnSettingsButtonClicked(); break;
-            case "settingsCrossBtn": h?.OnSettingsCrossButtonClicked(); break;
-            case "aboutBtn": h?.OnAboutButtonClicked(); break;
-            case "aboutCrossBtn": h?.OnAboutCrossButtonClicked(); break;
-            case "difficultyCrossBtn": h?.OnDifficultyCrossButtonClicked(); break;
-            case "helpBtn": h?.OnHelpButtonClicked(); break;
-            case "helpCrossBtn": h?.OnHelpCrossButtonClicked(); break;
-            case "howToPlayBtn": h?.OnHowToPlayButtonClicked(); g?.OnHowToPlayButtonClicked(); break;
-            case "playGameBtn": h?.OnPlayGameButtonClicked(); break;
-            case "previousBtn": h?.OnHowToPlayPreviousButtonClicked(); g?.OnHowToPlayPreviousButtonClicked(); break;
-            case "nextBtn": h?.OnHowToPlayNextButtonClicked(); g?.OnHowToPlayNextButtonClicked(); break;
-            case "faqBtn": h?.OnFAQButtonClicked(); break;
-            case "helpBackBtn": h?.OnHelpBackButtonClicked(); g?.OnHelpBackButtonClicked(); break;
-            case "easyBtn": h?.OnEasyButtonClicked(image); break;
-            case "mediumBtn": h?.OnMediumButtonClicked(image); break;
-            case "hardBtn": h?.OnHardButtonClicked(image); break;
-            case "getMoreHintsBtn": h?.OnGetMoreHintButtonClicked(); break;
-            case "contactUsBtn": h?.OnContactButtonClicked(); break;
-            case Pages.HelpPanels.ContactPanelButton: h?.OnContactPanelButtonClicked(); break;
-            case "contactUsCrossBtn": h?.OnContactCrossButtonClicked(); gcc?.Transition("down", 5, false); break;
-            case "privacyPolicyBtn": Open(s => s.privacyPage); break;
-            case "termsOfUseBtn": Open(s => s.termsPage); break;
-            case "accountDeletion": Open(s => s.accountDeletionPage); break;
-            case "AboutUsCreatedBy": Open(s => s.webPage); break;
-            case "creativecommonlink": Open(s => s.licencePage); break;
-            case "shareBtn": h?.OnShareButtonClicked(); break;
-            case "rateBtn" or "rateUsBtn":
+            case SharedNames.ProfileCrossBtn: h?.OnProfileCrossButtonClicked(); gcc?.Transition(GamePanelTable.Profile, false); break;
+            case HomeNames.SettingsBtn: h?.OnSettingsButtonClicked(); break;
+            case HomeNames.SettingsCrossBtn: h?.OnSettingsCrossButtonClicked(); break;
+            case HomeNames.AboutBtn: h?.OnAboutButtonClicked(); break;
+            case HomeNames.AboutCrossBtn: h?.OnAboutCrossButtonClicked(); break;
+            case HomeNames.DifficultyCrossBtn: h?.OnDifficultyCrossButtonClicked(); break;
+            case SharedNames.HelpBtn: h?.OnHelpButtonClicked(); break;
+            case SharedNames.HelpCrossBtn: h?.OnHelpCrossButtonClicked(); break;
+            case SharedNames.HowToPlayBtn: h?.OnHowToPlayButtonClicked(); g?.OnHowToPlayButtonClicked(); break;
+            case HomeNames.PlayGameBtn: h?.OnPlayGameButtonClicked(); break;
+            case SharedNames.PreviousBtn: h?.OnHowToPlayPreviousButtonClicked(); g?.OnHowToPlayPreviousButtonClicked(); break;
+            case SharedNames.NextBtn: h?.OnHowToPlayNextButtonClicked(); g?.OnHowToPlayNextButtonClicked(); break;
+            case SharedNames.FaqBtn: h?.OnFAQButtonClicked(); break;
+            case SharedNames.HelpBackBtn: h?.OnHelpBackButtonClicked(); g?.OnHelpBackButtonClicked(); break;
+            case HomeNames.EasyBtn: h?.OnEasyButtonClicked(image); break;
+            case HomeNames.MediumBtn: h?.OnMediumButtonClicked(image); break;
+            case HomeNames.HardBtn: h?.OnHardButtonClicked(image); break;
+            case GetMoreHintsBtn: h?.OnGetMoreHintButtonClicked(); break;
+            case SharedNames.ContactUsBtn: h?.OnContactButtonClicked(); break;
+            case SharedNames.ContactBtn: h?.OnContactPanelButtonClicked(); break;
+            case SharedNames.ContactUsCrossBtn: h?.OnContactCrossButtonClicked(); gcc?.Transition(GamePanelTable.Contact, false); break;
+            case HomeNames.PrivacyPolicyBtn: Open(s => s.privacyPage); break;
+            case HomeNames.TermsOfUseBtn: Open(s => s.termsPage); break;
+            case SharedNames.AccountDeletion: Open(s => s.accountDeletionPage); break;
+            case HomeNames.AboutUsCreatedBy: Open(s => s.webPage); break;
+            case HomeNames.CreativeCommonLink: Open(s => s.licencePage); break;
+            case HomeNames.ShareBtn: h?.OnShareButtonClicked(); break;
+            case HomeNames.RateBtn or SharedNames.RateUsBtn:
                 h?.OnRateUsButtonClicked();
                 h?.ShowRateUsPanel(false);
                 g?.OnRateUsButtonClicked();
                 g?.ShowRateUsPanel(false);
                 break;
-            case "closeRateUsBtn": h?.ShowRateUsPanel(false); g?.ShowRateUsPanel(false); break;
-            case "continueBtn": h?.OnContinueGameButtonClicked(); break;
-            case "newGameBtn": h?.OnNewGameButtonClicked(); break;
-            case "loginLogoutBtn": h?.OnLoginLogoutButtonClicked(); g?.OnLoginLogoutClicked(); break;
-            case "resetSettingsBtn": h?.OnResetButtonClicked(); break;
-            case "deleteAccount": h?.OnResetButtonClicked(); g?.OnDeleteAccountClicked(); break;
-            case "quitYesBtn": h?.OnQuitYesButtonClicked(); break;
-            case "quitNoBtn": h?.OnQuitNoButtonClicked(); break;
-            case "logoutYesBtn": h?.ConfirmLogout(); break;
-            case "logoutNoBtn": h?.CloseLogoutConfirmationPanel(); break;
-            case "loginYesBtn": h?.ConfirmLogin(); break;
-            case "loginNoBtn": h?.CloseLoginConfirmationPanel(); break;
-            case "moreHintsBtn":
+            case SharedNames.CloseRateUsBtn: h?.ShowRateUsPanel(false); g?.ShowRateUsPanel(false); break;
+            case HomeNames.ContinueBtn: h?.OnContinueGameButtonClicked(); break;
+            case HomeNames.NewGameBtn: h?.OnNewGameButtonClicked(); break;
+            case SharedNames.LoginLogoutBtn: h?.OnLoginLogoutButtonClicked(); g?.OnLoginLogoutClicked(); break;
+            case HomeNames.ResetSettingsBtn: h?.OnResetButtonClicked(); break;
+            case HomeNames.DeleteAccount: h?.OnResetButtonClicked(); g?.OnDeleteAccountClicked(); break;
+            case HomeNames.QuitYesBtn: h?.OnQuitYesButtonClicked(); break;
+            case HomeNames.QuitNoBtn: h?.OnQuitNoButtonClicked(); break;
+            case HomeNames.LogoutYesBtn: h?.ConfirmLogout(); break;
+            case HomeNames.LogoutNoBtn: h?.CloseLogoutConfirmationPanel(); break;
+            case HomeNames.LoginYesBtn: h?.ConfirmLogin(); break;
+            case HomeNames.LoginNoBtn: h?.CloseLoginConfirmationPanel(); break;
+            case HomeNames.MoreHintsBtn:
                 if (h is not null)
                 {
                     h.ShowHintsPanel();
@@ -87,33 +91,34 @@ public sealed class MainButtons : Component
 
                 if (g is not null)
                 {
-                    Host.Find("hm")?.GetComponent<HintManager>()?.OnMoreHintsButtonClicked();
-                    gcc?.Transition("down", 2, true);
+                    Host.Find(GameNames.HintManager)?.GetComponent<HintManager>()?.OnMoreHintsButtonClicked();
+                    gcc?.Transition(GamePanelTable.MoreHints, true);
                 }
 
                 break;
-            case "moreHintsCrossBtn":
+            case SharedNames.MoreHintsCrossBtn:
                 h?.HideHintsPanel();
                 if (g is not null)
                 {
-                    Host.Find("hm")?.GetComponent<HintManager>()?.ClearHintClicked();
-                    gcc?.Transition("down", 2, false);
+                    Host.Find(GameNames.HintManager)?.GetComponent<HintManager>()?.ClearHintClicked();
+                    gcc?.Transition(GamePanelTable.MoreHints, false);
                 }
 
                 break;
-            case "doNotSkipGuestLoginBtn": h?.OnSkipNoClicked(); break;
-            case "updateBtn": h?.OnUpdateGameClicked(); break;
-            case "okHintsRewardBtn": h?.OnCloseHintsReward(); gcc?.Transition("up", 2, false); break;
-            case "leaderboardBtn": h?.ShowLeaderBoardClicked(); break;
-            case "closeLeaderboardBtn": h?.HideLeaderBoardClicked(); break;
-            case "Single_Mode": if (h is not null) { GameManager.Instance.SetSingleMode(); } break;
-            case "Versus_Mode": h?.SetVersusMode(); break;
-            case "modeSelectionCrossBtn": h?.CloseModeSelection(); break;
-            case "easyLeaderboardBtn": Leaderboard(0); break;
-            case "mediumLeaderboardBtn": Leaderboard(1); break;
-            case "hardLeaderboardBtn": Leaderboard(2); break;
-            case "shareScoreBtn": g?.ShareGameScore(); break;
-            case "watchAdsBtn": h?.WatchAdsHints(); break;
+            case HomeNames.DoNotSkipGuestLoginBtn: h?.OnSkipNoClicked(); break;
+            case HomeNames.UpdateBtn: h?.OnUpdateGameClicked(); break;
+            case SharedNames.OkHintsRewardBtn: h?.OnCloseHintsReward(); gcc?.Transition(GamePanelTable.HintReward, false); break;
+            case HomeNames.LeaderboardBtn: h?.ShowLeaderBoardClicked(); break;
+            case HomeNames.CloseLeaderboardBtn: h?.HideLeaderBoardClicked(); break;
+            case HomeNames.LeaderboardSignInBtn: h?.HideLeaderBoardClicked(); h?.OnLoginLogoutButtonClicked(); break;
+            case HomeNames.SingleMode: if (h is not null) { GameManager.Instance.SetSingleMode(); } break;
+            case HomeNames.VersusMode: h?.SetVersusMode(); break;
+            case HomeNames.ModeSelectionCrossBtn: h?.CloseModeSelection(); break;
+            case HomeNames.EasyLeaderboardBtn: Leaderboard(0); break;
+            case HomeNames.MediumLeaderboardBtn: Leaderboard(1); break;
+            case HomeNames.HardLeaderboardBtn: Leaderboard(2); break;
+            case GameNames.ShareScoreBtn: g?.ShareGameScore(); break;
+            case SharedNames.WatchAdsBtn: h?.WatchAdsHints(); break;
         }
     }
 
@@ -130,14 +135,8 @@ public sealed class MainButtons : Component
         }
     }
 
-    private void Open(Func<BuildSettings, string> page)
-    {
-        if (Host.Services.TryGet<BuildSettings>() is { } settings && page(settings) is { Length: > 0 } url)
-        {
-            Host.Services.TryGet<IDeviceServices>()?.OpenUrl(url);
-        }
-    }
+    private void Open(Func<BuildSettings, string> page) => OutsidePage.Open(Host, page);
 
     private void Leaderboard(int tab) =>
-        Host.Find("leaderboard")?.Components.OfType<ILeaderboardTabs>().FirstOrDefault()?.OnLeaderboardClicked(tab);
+        Host.Find(ILeaderboardScreen.ObjectName)?.Components.OfType<ILeaderboardTabs>().FirstOrDefault()?.OnLeaderboardClicked(tab);
 }

@@ -10,13 +10,10 @@ namespace Tavolin.UI.Home;
 /// <summary>
 /// The home page's "Play a code" sheet: the player types a board code and plays exactly that board, alone or
 /// racing Veri (while the timer setting is on, as versus mode asks). A code that cannot be played gets a
-/// message saying why, and the sheet stays as it was. Down panel 10.
+/// message saying why, and the sheet stays as it was.
 /// </summary>
 public sealed class PuzzleCodePanel : Component
 {
-    /// <summary>The panel's index among the home page's down panels.</summary>
-    public const int PanelId = 10;
-
     public TextInput? codeField;
     public Label? messageTxt;
     public ScreenObject? raceButton;
@@ -37,12 +34,12 @@ public sealed class PuzzleCodePanel : Component
 
         Show("", noteColor);
         raceButton?.SetActive(SettingsDefaults.Read(Host.Preferences, SettingsDefaults.Timer));
-        cc?.Transition("down", PanelId, true);
+        cc?.Transition(HomePanelTable.PlayCode, true);
         codeField?.Focus();
     }
 
     /// <summary>Hides the sheet.</summary>
-    public void Close() => cc?.Transition("down", PanelId, false);
+    public void Close() => cc?.Transition(HomePanelTable.PlayCode, false);
 
     /// <summary>Opens the typed code's board, racing Veri when <paramref name="versus"/>; false, with the reason shown, when it cannot.</summary>
     public bool Play(bool versus)

@@ -1,6 +1,7 @@
 using Tavolin.Core;
 using Tavolin.Engine.Input;
 using Tavolin.Engine.Objects;
+using Tavolin.Pages;
 using Tavolin.Platform;
 
 namespace Tavolin.UI.Home;
@@ -13,26 +14,20 @@ public sealed class TextButtons : Component, IPointerClickHandler
     {
         switch (Owner.Name)
         {
-            case "alreadyHaveAccTxt":
+            case SignInNames.AlreadyHaveAccTxt:
                 HomeScreenManager.Find(Host)?.InitialSetup(2);
                 break;
-            case "termsofUseTxt":
+            case SignInNames.TermsOfUseTxt:
                 Open(s => s.termsPage);
                 break;
-            case "privacyTxt":
+            case SignInNames.PrivacyTxt:
                 Open(s => s.privacyPage);
                 break;
-            case "accountDeletion":
+            case SharedNames.AccountDeletion:
                 Open(s => s.accountDeletionPage);
                 break;
         }
     }
 
-    private void Open(Func<BuildSettings, string> page)
-    {
-        if (Host.Services.TryGet<BuildSettings>() is { } settings && page(settings) is { Length: > 0 } url)
-        {
-            Host.Services.TryGet<IDeviceServices>()?.OpenUrl(url);
-        }
-    }
+    private void Open(Func<BuildSettings, string> page) => OutsidePage.Open(Host, page);
 }

@@ -5,6 +5,7 @@ using Tavolin.Engine.Input;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
 using Tavolin.Engine.Ui;
+using Tavolin.Pages;
 
 namespace Tavolin.UI.Home;
 
@@ -28,10 +29,10 @@ public sealed class ToggleSwitchAnimation : Component, IDrawable, IHitTarget, IP
     /// <summary>The preference key of this switch, by its object's name.</summary>
     public string Key => Owner.Name switch
     {
-        "soundTgl" => SettingsDefaults.Sound,
-        "musicTgl" => SettingsDefaults.Music,
-        "notificationTgl" => SettingsDefaults.Notification,
-        "timerTgl" => SettingsDefaults.Timer,
+        HomeNames.SoundTgl => SettingsDefaults.Sound,
+        HomeNames.MusicTgl => SettingsDefaults.Music,
+        HomeNames.NotificationTgl => SettingsDefaults.Notification,
+        HomeNames.TimerTgl => SettingsDefaults.Timer,
         _ => "",
     };
 
@@ -64,7 +65,7 @@ public sealed class ToggleSwitchAnimation : Component, IDrawable, IHitTarget, IP
         var home = hsm ??= HomeScreenManager.Find(Host);
         switch (Owner.Name)
         {
-            case "soundTgl":
+            case HomeNames.SoundTgl:
                 Host.Services.TryGet<IAudioSettings>()?.SetSound(isOn);
                 if (home is not null)
                 {
@@ -72,7 +73,7 @@ public sealed class ToggleSwitchAnimation : Component, IDrawable, IHitTarget, IP
                 }
 
                 break;
-            case "musicTgl":
+            case HomeNames.MusicTgl:
                 Host.Services.TryGet<IAudioSettings>()?.SetMusic(isOn);
                 if (home is not null)
                 {
@@ -80,7 +81,7 @@ public sealed class ToggleSwitchAnimation : Component, IDrawable, IHitTarget, IP
                 }
 
                 break;
-            case "notificationTgl":
+            case HomeNames.NotificationTgl:
                 if (home is not null)
                 {
                     home.isNotificationOn = isOn;
@@ -95,7 +96,7 @@ public sealed class ToggleSwitchAnimation : Component, IDrawable, IHitTarget, IP
                 }
 
                 break;
-            case "timerTgl":
+            case HomeNames.TimerTgl:
                 if (home is not null)
                 {
                     home.isTimerOn = isOn;
@@ -153,10 +154,10 @@ public sealed class ToggleSwitchAnimation : Component, IDrawable, IHitTarget, IP
         var home = hsm ??= HomeScreenManager.Find(Host);
         return Owner.Name switch
         {
-            "soundTgl" when home is not null => home.isSoundOn,
-            "musicTgl" when Host.Instances.Get<Audio.MusicManager>() is { } music => music.music,
-            "notificationTgl" when home is not null => home.isNotificationOn,
-            "timerTgl" when home is not null => home.isTimerOn,
+            HomeNames.SoundTgl when home is not null => home.isSoundOn,
+            HomeNames.MusicTgl when Host.Instances.Get<Audio.MusicManager>() is { } music => music.music,
+            HomeNames.NotificationTgl when home is not null => home.isNotificationOn,
+            HomeNames.TimerTgl when home is not null => home.isTimerOn,
             _ => Key.Length == 0 || SettingsDefaults.Read(Host.Preferences, Key),
         };
     }

@@ -47,8 +47,11 @@ public static class HowToPlayPages
     /// <summary>The number of pages.</summary>
     public static int Count => Contents.Length;
 
+    /// <summary>The name of page <paramref name="index"/>, counted from 0.</summary>
+    public static string PageName(int index) => "htpImage" + index;
+
     /// <summary>
-    /// Builds the pages "htpImage0" to "htpImage7" under <paramref name="parent"/>, each <paramref name="width"/> by
+    /// Builds the pages (<see cref="PageName"/>) under <paramref name="parent"/>, each <paramref name="width"/> by
     /// <paramref name="height"/> on its centre and active; the pager chooses which one shows.
     /// </summary>
     public static IReadOnlyList<ScreenObject> Build(ScreenObject parent, float width, float height)
@@ -58,7 +61,7 @@ public static class HowToPlayPages
         for (var i = 0; i < Contents.Length; i++)
         {
             var (title, text, art) = Contents[i];
-            var page = Widgets.Box(parent, "htpImage" + i, 0, 0, width, height);
+            var page = Widgets.Box(parent, PageName(i), 0, 0, width, height);
             Widgets.Text(page, "htpTitle" + i, title, 0, (height - TitleHeight) / 2, inner, TitleHeight, 44, Palette.Ink);
             var picture = Widgets.Box(page, "htpPicture" + i, 0, 0, width, MaxPictureHeight).AddComponent<Picture>();
             picture.Art = art();

@@ -3,13 +3,17 @@ using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
 using Tavolin.Play;
-using Tavolin.UI;
 
-namespace Tavolin.Pages;
+namespace Tavolin.UI.Kit;
 
 /// <summary>The pieces dialogs and sheets are made of, in the game's look. Buttons get the page's router.</summary>
 public sealed class DialogParts(Action<ScreenObject> attachRouter)
 {
+    /// <summary>The names of a button's label, of a button's icon and of a stat box's value, under their object.</summary>
+    public const string LabelPart = "label";
+    public const string IconPart = "icon";
+    public const string ValuePart = "value";
+
     /// <summary>A full-screen panel with a dim backdrop that catches presses; hidden until shown.</summary>
     public ScreenObject Panel(ScreenObject parent, string name, float scrim = 0.58f)
     {
@@ -65,7 +69,7 @@ public sealed class DialogParts(Action<ScreenObject> attachRouter)
     public ScreenObject Cross(ScreenObject parent, string name, float x, float y)
     {
         var button = Widgets.Panel(parent, name, x, y, 88, 88, Palette.PanelFill, 44, catchesPointer: true);
-        var icon = Widgets.Box(button.Owner, "icon", 0, 0, 88, 88).AddComponent<Picture>();
+        var icon = Widgets.Box(button.Owner, IconPart, 0, 0, 88, 88).AddComponent<Picture>();
         icon.Art = new IconArt(IconArt.Kind.Cross);
         icon.Color = Palette.Ink;
         icon.HitTestable = false;
@@ -80,7 +84,7 @@ public sealed class DialogParts(Action<ScreenObject> attachRouter)
         var button = Widgets.Panel(parent, name, x, y, side, side, Palette.Surface2, 30, catchesPointer: true);
         button.ShadowOffset = 4;
         button.ShadowColor = Palette.Scrim.WithAlpha(0.2f);
-        var art = Widgets.Box(button.Owner, "icon", 0, 0, side, side).AddComponent<Picture>();
+        var art = Widgets.Box(button.Owner, IconPart, 0, 0, side, side).AddComponent<Picture>();
         art.Art = new IconArt(icon);
         art.HitTestable = false;
         button.Owner.AddComponent<Button>();
@@ -93,7 +97,7 @@ public sealed class DialogParts(Action<ScreenObject> attachRouter)
     {
         var box = Widgets.Panel(parent, name, x, y, width, height, Palette.PanelFill, 36);
         Widgets.Text(box.Owner, "caption", caption, 0, (height / 2) - 44, width - 32, 44, 30, Palette.PanelSecondaryText);
-        return Widgets.Text(box.Owner, "value", "", 0, -22, width - 32, 90, 64, Palette.Ink);
+        return Widgets.Text(box.Owner, ValuePart, "", 0, -22, width - 32, 90, 64, Palette.Ink);
     }
 
     private ScreenObject Button(ScreenObject parent, string name, string text, float x, float y, float width, float height,
@@ -102,7 +106,7 @@ public sealed class DialogParts(Action<ScreenObject> attachRouter)
         var button = Widgets.Panel(parent, name, x, y, width, height, face, MathF.Min(40, height / 3), catchesPointer: true);
         button.ShadowOffset = 6;
         button.ShadowColor = lip;
-        Widgets.Text(button.Owner, "label", text, 0, 2, width - 32, height - 16, size, Palette.Ink);
+        Widgets.Text(button.Owner, LabelPart, text, 0, 2, width - 32, height - 16, size, Palette.Ink);
         button.Owner.AddComponent<Button>();
         attachRouter(button.Owner);
         return button.Owner;
@@ -131,6 +135,9 @@ public sealed class DialogParts(Action<ScreenObject> attachRouter)
         Secondary(card, noName, noText, 0, -250, 792, 104);
         return panel;
     }
+
+    /// <summary>The label of a button made here.</summary>
+    public static Label LabelOf(ScreenObject button) => button.FindChild(LabelPart)!.GetComponent<Label>()!;
 
     /// <summary>Places <paramref name="o"/> at (x, y) in its parent.</summary>
     public static void Move(ScreenObject o, float x, float y) => o.Rect.AnchoredPosition = new Vector2(x, y);

@@ -1,6 +1,6 @@
 using Tavolin.Engine.Ui;
 
-namespace Tavolin.UI;
+namespace Tavolin.UI.Kit;
 
 /// <summary>The look of a text field on the light panels: a lilac box, its edge turning brand while typing.</summary>
 public static class PanelFieldLook

@@ -1,19 +1,20 @@
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Platform;
 
-namespace Tavolin.Platform;
+namespace Tavolin.UI;
 
 /// <summary>Plays the house advert: counts down, then reports it completed; the skip button ends it early.</summary>
 public sealed class LocalAdvertPlayer : Component
 {
-    private float left = LocalAdvertService.Seconds;
+    private float left;
     private Label? countdown;
     private Action<AdvertShowResult>? done;
 
-    /// <summary>Starts playing.</summary>
-    public void Begin(string placement, Label countdownLabel, Button skip, Action<AdvertShowResult> onDone)
+    /// <summary>Starts playing for <paramref name="seconds"/>.</summary>
+    public void Begin(float seconds, Label countdownLabel, Button skip, Action<AdvertShowResult> onDone)
     {
-        _ = placement;
+        left = seconds;
         countdown = countdownLabel;
         done = onDone;
         skip.Clicked += _ => Finish(AdvertShowResult.Skipped);

@@ -1,6 +1,6 @@
 using Tavolin.Engine.Drawing;
 
-namespace Tavolin.UI;
+namespace Tavolin.UI.Kit;
 
 /// <summary>The game's colours.</summary>
 public static class Palette
@@ -27,6 +27,9 @@ public static class Palette
     public static readonly Rgba Brand = Rgba.Hex("#5B4FE8");
     public static readonly Rgba Scrim = Rgba.Hex("#0B0928");
     public static readonly Rgba Rival = Rgba.Hex("#9C99C9");
+
+    /// <summary>Field messages on the light panels; darker than the line colours so a short error stays legible.</summary>
+    public static readonly Rgba ErrorInk = Rgba.Hex("#B42318");
 
     /// <summary>Colours of found-word lines, in the order they are handed out.</summary>
     public static readonly Rgba[] Lines =

@@ -1,0 +1,222 @@
+using System.Text.Json.Nodes;
+using Tavolin.Backend;
+using Tavolin.Core;
+using Tavolin.Engine.Objects;
+using Tavolin.Engine.Routines;
+using Tavolin.Platform;
+using Tavolin.Profile;
+
+namespace Tavolin.Online;
+
+/// <summary>
+/// The per-difficulty leaderboards in the backend's document store: one document per signed-in player holding the
+/// player's best time and the profile fields the leaderboard shows. Writes the player's document, reads the top
+/// 100, counts faster players, renames and deletes. Long-lived.
+/// </summary>
+public sealed class DocumentStoreManager : Component, ILeaderboardWriter
+{
+    /// <summary>Rows a leaderboard read brings, and the most a rank count counts.</summary>
+    public const int TopCount = 100;
+
+    private IDocumentStore? documents;
+
+    /// <summary>The registered instance.</summary>
+    public static DocumentStoreManager Instance => InstanceLookup.Required<DocumentStoreManager>();
+
+    /// <summary>True once the document store can be used.</summary>
+    public bool IsReady => documents is not null;
+
+    private BackendCalls Calls => Host.Services.Get<BackendCalls>();
+
+    private bool IsDevelopmentMode => Host.Instances.Get<GameManager>()?.IsDevelopmentMode ?? false;
+
+    /// <summary>Writes the player's document of a difficulty with <paramref name="time"/> and the record's profile fields.</summary>
+    public void CreateLeaderboardData(int difficultyIndex, float time)
+    {
+        var id = PlayerInfo.Instance.playerData.playerId;
+        if (string.IsNullOrEmpty(id) || id == "n/a")
+        {
+            return;
+        }
+
+        Host.Log.Info($"Posting {time:0.##} s to the {Collection(difficultyIndex)} leaderboard.");
+        StartRoutine(CreateLeaderboardDataAPI(difficultyIndex, time));
+    }
+
+    /// <summary>Reads the 100 fastest of a difficulty; <paramref name="callback"/> gets them fastest first, or null when the read failed.</summary>
+    public void GetLeaderboard(int difficultyIndex, Action<int, IReadOnlyList<StoredDocument>?> callback) =>
+        StartRoutine(GetLeaderboardAPI(difficultyIndex, callback));
+
+    /// <summary>Counts the players faster than the local best time of a difficulty, at most 100; 0 when it fails.</summary>
+    public void GetRank(int difficultyIndex, Action<int> callback) => StartRoutine(GetRankAPI(difficultyIndex, callback));
+
+    /// <summary>Renames the player in place on a difficulty's leaderboard; a missing document is logged and not made.</summary>
+    public async Task UpdateNameInLeaderboardDataAPI(int difficultyIndex, string name, string playerId)
+    {
+        var log = Host.Log;
+        var collection = Collection(difficultyIndex);
+        if (documents is not { } store)
+        {
+            log.Error("Renaming on the leaderboard failed: the backend is not up.");
+            return;
+        }
+
+        try
+        {
+            await store.Update(collection, playerId, new JsonObject { ["Nickname"] = name, ["IsNicknameSet"] = true }).ConfigureAwait(false);
+            log.Info($"Renamed the player on the {collection} leaderboard.");
+        }
+        catch (Exception e)
+        {
+            log.Error($"Renaming on the {collection} leaderboard failed: {e.Message}");
+        }
+    }
+
+    /// <summary>Deletes the player's easy, medium and hard documents in turn; a failure is logged and stops the rest.</summary>
+    public async Task DeleteLeaderboardData(string playerId)
+    {
+        var log = Host.Log;
+        if (documents is not { } store)
+        {
+            log.Error("Deleting the leaderboard entries failed: the backend is not up.");
+            return;
+        }
+
+        for (var i = 0; i < 3; i++)
+        {
+            try
+            {
+                await store.Delete(Collection(i), playerId).ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                log.Error($"Deleting the {Collection(i)} leaderboard entry failed: {e.Message}");
+                return;
+            }
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void OnCreated()
+    {
+        if (!Host.Instances.RegisterLongLived(this))
+        {
+            return;
+        }
+
+        // A writer a test put in place keeps its place.
+        if (Host.Services.TryGet<ILeaderboardWriter>() is null)
+        {
+            Host.Services.Set<ILeaderboardWriter>(this);
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void OnFirstActivated() => StartRoutine(CacheDocumentStoreRef());
+
+    private string Collection(int difficultyIndex) => DatabaseReference.Leaderboard(IsDevelopmentMode, difficultyIndex);
+
+    private IEnumerator<Wait> CacheDocumentStoreRef()
+    {
+        var backend = Host.Instances.Get<BackendManager>();
+        while (backend is not { isBackendInitialized: true })
+        {
+            yield return Wait.EndOfFrame;
+            backend ??= Host.Instances.Get<BackendManager>();
+        }
+
+        documents = Host.Services.Get<IBackendService>().Documents;
+    }
+
+    private IEnumerator<Wait> CreateLeaderboardDataAPI(int difficultyIndex, float time)
+    {
+        var pd = PlayerInfo.Instance.playerData;
+        if (string.IsNullOrEmpty(pd.profileLink))
+        {
+            pd.profileLink = "default";
+        }
+
+        var fields = new JsonObject
+        {
+            ["time"] = time,
+            ["avatarId"] = pd.avatarId,
+            ["playerId"] = pd.playerId,
+            ["playerName"] = pd.playerName,
+            ["Nickname"] = pd.Nickname ?? "",
+            ["profileLink"] = pd.profileLink,
+            ["IsNicknameSet"] = pd.IsNicknameSet,
+        };
+        var collection = Collection(difficultyIndex);
+        if (documents is not { } store)
+        {
+            Host.Log.Error($"Posting to the {collection} leaderboard failed: the backend is not up.");
+            yield break;
+        }
+
+        var write = Calls.Ask(this, Done(store.Set(collection, pd.playerId, fields)));
+        yield return Wait.Until(() => write.IsDone);
+        if (write.Failed)
+        {
+            Host.Log.Error($"Posting to the {collection} leaderboard failed: {write.Error!.Message}");
+        }
+        else
+        {
+            Host.Log.Info($"Posted to the {collection} leaderboard.");
+        }
+    }
+
+    private IEnumerator<Wait> GetLeaderboardAPI(int difficultyIndex, Action<int, IReadOnlyList<StoredDocument>?> callback)
+    {
+        var collection = Collection(difficultyIndex);
+        if (documents is not { } store)
+        {
+            Host.Log.Error($"Reading the {collection} leaderboard failed: the backend is not up.");
+            callback(difficultyIndex, null);
+            yield break;
+        }
+
+        var read = Calls.Ask(this, store.Query(collection, TimeFilter.Above(0), TopCount));
+        yield return Wait.Until(() => read.IsDone);
+        if (read.Failed)
+        {
+            Host.Log.Error($"Reading the {collection} leaderboard failed: {read.Error!.Message}");
+        }
+
+        callback(difficultyIndex, read.Value);
+    }
+
+    private IEnumerator<Wait> GetRankAPI(int difficultyIndex, Action<int> callback)
+    {
+        var times = PlayerInfo.Instance.playerData.fastestTime;
+        var best = difficultyIndex >= 0 && difficultyIndex < times.Count ? times[difficultyIndex] : 0;
+        var collection = Collection(difficultyIndex);
+
+        // Every stored time is above 0: nobody is faster than no time at all.
+        if (best <= 0 || documents is not { } store)
+        {
+            if (documents is null)
+            {
+                Host.Log.Error($"Counting on the {collection} leaderboard failed: the backend is not up.");
+            }
+
+            callback(0);
+            yield break;
+        }
+
+        var count = Calls.Ask(this, store.Count(collection, TimeFilter.Below(best), TopCount));
+        yield return Wait.Until(() => count.IsDone);
+        if (count.Failed)
+        {
+            Host.Log.Error($"Counting on the {collection} leaderboard failed: {count.Error!.Message}");
+        }
+
+        Host.Log.Info($"{count.Value} players are faster on the {collection} leaderboard.");
+        callback(count.Value);
+    }
+
+    private static async Task<bool> Done(Task task)
+    {
+        await task.ConfigureAwait(false);
+        return true;
+    }
+}

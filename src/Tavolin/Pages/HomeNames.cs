@@ -1,0 +1,86 @@
+namespace Tavolin.Pages;
+
+/// <summary>Objects of the home page (the sign-in pages aside: <see cref="SignInNames"/>).</summary>
+public static class HomeNames
+{
+    public const string HomeScreenManager = "homeSM";
+    public const string CategoryManager = "cm";
+
+    public const string Logo = "logo";
+    public const string BoardsDone = "boardsDone";
+    public const string CategoryScroll = "categoryScroll";
+    public const string LoadingPanel = "loadingPanel";
+    public const string MoreHintsBtn = "moreHintsBtn";
+    public const string SettingsBtn = "settingsBtn";
+    public const string LeaderboardBtn = "leaderboardBtn";
+
+    // The menu.
+    public const string MenuBtn = "menuBtn";
+    public const string MenuPanel = "menuPanel";
+    public const string MenuCrossBtn = "menuCrossBtn";
+    public const string RightSideEmptySpace = "rightSideEmptySpace";
+    public const string AboutBtn = "aboutBtn";
+    public const string RateBtn = "rateBtn";
+    public const string ShareBtn = "shareBtn";
+    public const string PlayCodeBtn = "playCodeBtn";
+
+    // The down panels.
+    public const string SettingsPanel = "settingsPanel";
+    public const string SettingsCrossBtn = "settingsCrossBtn";
+    public const string SoundTgl = "soundTgl";
+    public const string MusicTgl = "musicTgl";
+    public const string NotificationTgl = "notificationTgl";
+    public const string TimerTgl = "timerTgl";
+    public const string ResetSettingsBtn = "resetSettingsBtn";
+    public const string DeleteAccount = "deleteAccount";
+    public const string PlayGameBtn = "playGameBtn";
+    public const string DifficultyPanel = "difficultyPanelRoot";
+    public const string DifficultySheet = "difficultySheet";
+    public const string DifficultyCrossBtn = "difficultyCrossBtn";
+    public const string ContinueBtn = "continueBtn";
+    public const string NewGameBtn = "newGameBtn";
+    public const string EasyBtn = "easyBtn";
+    public const string MediumBtn = "mediumBtn";
+    public const string HardBtn = "hardBtn";
+    public const string HintsPanel = "hintsPanel";
+    public const string UpdatePanel = "updatePanel";
+    public const string UpdateBtn = "updateBtn";
+    public const string UpdateCrossBtn = "updateCrossBtn";
+    public const string AboutPanel = "aboutPanel";
+    public const string AboutCrossBtn = "aboutCrossBtn";
+    public const string PrivacyPolicyBtn = "privacyPolicyBtn";
+    public const string TermsOfUseBtn = "termsOfUseBtn";
+    public const string AboutUsCreatedBy = "AboutUsCreatedBy";
+    public const string CreativeCommonLink = "creativecommonlink";
+    public const string LeaderboardPanel = "leaderboardPanel";
+    public const string CloseLeaderboardBtn = "closeLeaderboardBtn";
+    public const string LeaderboardSignInBtn = "leaderboardSignInBtn";
+    public const string NicknameBtn = "nicknameBtn";
+    public const string NicknamePanel = "nicknamePanel";
+    public const string EasyLeaderboardBtn = "easyLeaderboardBtn";
+    public const string MediumLeaderboardBtn = "mediumLeaderboardBtn";
+    public const string HardLeaderboardBtn = "hardLeaderboardBtn";
+    public const string ModePanel = "modePanel";
+    public const string SingleMode = "Single_Mode";
+    public const string VersusMode = "Versus_Mode";
+    public const string ModeSelectionCrossBtn = "modeSelectionCrossBtn";
+    public const string CodePanel = "codePanel";
+    public const string CodeIF = "codeIF";
+    public const string CodeCrossBtn = "codeCrossBtn";
+    public const string PlayCodeBoardBtn = "playCodeBoardBtn";
+    public const string RaceCodeBtn = "raceCodeBtn";
+
+    // The up panels.
+    public const string QuitYesBtn = "quitYesBtn";
+    public const string QuitNoBtn = "quitNoBtn";
+    public const string SkipLoginPanel = "skipLoginPanel";
+    public const string DoNotSkipGuestLoginBtn = "doNotSkipGuestLoginBtn";
+    public const string HintRewardPanelText = "hintRewardPanelText";
+    public const string OkHintsRewardClose = "okHintsRewardClose";
+    public const string LogoutPanel = "logoutPanel";
+    public const string LogoutYesBtn = "logoutYesBtn";
+    public const string LogoutNoBtn = "logoutNoBtn";
+    public const string LoginPanel = "loginPanel";
+    public const string LoginYesBtn = "loginYesBtn";
+    public const string LoginNoBtn = "loginNoBtn";
+}

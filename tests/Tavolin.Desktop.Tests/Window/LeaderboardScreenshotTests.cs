@@ -1,0 +1,150 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Tavolin.Backend;
+using Tavolin.Backend.Client;
+using Tavolin.Backend.Credentials;
+using Tavolin.Backend.Service;
+using Tavolin.Platform.Providers;
+using Tavolin.Desktop.Tests.Support;
+
+namespace Tavolin.Desktop.Tests.Window;
+
+/// <summary>
+/// The leaderboard panel in the real window over the embedded backend: eleven players hold medium times, one of
+/// them the player of this computer, who signs in with the Google button and opens the medium tab.
+/// </summary>
+public sealed class LeaderboardScreenshots
+{
+    public const string Player = "Ann Lee";
+
+    /// <summary>The players and their medium times, fastest first; the player of this computer is sixth.</summary>
+    public static readonly (string Name, float Time, int Avatar, string Nickname)[] Board =
+    [
+        ("Maya Ross", 41.2f, 1, ""), ("Tom Turner", 48.9f, 4, "Turbo Tom"), ("Priya Shah", 52.4f, 3, ""),
+        ("Jonas Klein", 59.1f, 8, ""), ("Wanda Smith", 63.5f, 11, "wordsmith"), (Player, 67.8f, 0, ""),
+        ("Sam Okafor", 72.3f, 6, ""), ("Lena Berg", 79.6f, 5, ""), ("Kofi Asante", 86.1f, 9, ""),
+        ("Bartholomew Featherstonehaugh-Wentworth", 93.0f, 12, ""), ("Cher", 99.9f, 14, ""),
+    ];
+
+    private readonly Lazy<Task<Dictionary<(int, int), (RunResult Run, string Folder)>>> runs = new(RunBoth);
+
+    internal Task<Dictionary<(int, int), (RunResult Run, string Folder)>> Runs => runs.Value;
+
+    /// <summary>Fills the embedded backend of <paramref name="dataDir"/> with the board; the player's key is the one its Google button uses.</summary>
+    public static async Task Seed(string dataDir)
+    {
+        var audience = new BackendSettings().Providers[ProviderCredential.Google].Audiences[0];
+        await using var backend = await EmbeddedBackend.Open(Path.Combine(dataDir, "backend"), null);
+        foreach (var (name, time, avatar, nickname) in Board)
+        {
+            ProviderCredential credential;
+            if (name == Player)
+            {
+                // Kept on the computer of the run, where --sign-in finds it by its name.
+                var accounts = new DeviceAccounts(Path.Combine(dataDir, "config", "accounts"));
+                var account = accounts.Add(ProviderCredential.Google, Player, "", TimeProvider.System.GetUtcNow());
+                using var key = accounts.OpenKey(account);
+                credential = CredentialMinter.Mint(key, ProviderCredential.Google, audience, Player, "default", TimeProvider.System.GetUtcNow());
+            }
+            else
+            {
+                using var key = DeviceKey.CreateEphemeral();
+                credential = CredentialMinter.Mint(key, ProviderCredential.Google, audience, name, "default", TimeProvider.System.GetUtcNow());
+            }
+
+            var client = new BackendClient(backend.Service);
+            var user = await client.SignIn(credential);
+            await client.Set("Production/Leaderboard/Medium", user.Uid, new JsonObject
+            {
+                ["time"] = time, ["avatarId"] = avatar, ["playerId"] = user.Uid, ["playerName"] = name,
+                ["Nickname"] = nickname, ["profileLink"] = "default", ["IsNicknameSet"] = nickname.Length > 0,
+            });
+        }
+    }
+
+    private static async Task<Dictionary<(int, int), (RunResult, string)>> RunBoth()
+    {
+        var small = Play(540, 960);
+        var large = Play(1080, 1920);
+        return new() { [(540, 960)] = await small, [(1080, 1920)] = await large };
+    }
+
+    private static async Task<(RunResult, string)> Play(int width, int height)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tavolin-leaderboard", $"{width}x{height}-{Guid.NewGuid():N}");
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        await Seed(data);
+        var script = Path.Combine(folder, "leaderboard.txt");
+        File.WriteAllLines(script,
+        [
+            "until GoogleLoginBtn 900", "wait 20", "tap GoogleLoginBtn",
+            "until helpCrossBtn 900", "wait 40", "tap helpCrossBtn", "wait 40",
+            "tap leaderboardBtn", "wait 30", "tap mediumLeaderboardBtn", "until mediumOwnRow 600", "wait 40",
+            $"screenshot {Path.Combine(folder, "medium.png")}",
+            "wheel mediumScroll -3", "wait 5",
+            $"screenshot {Path.Combine(folder, "scrolled.png")}",
+            "tap hardLeaderboardBtn", "until hardOwnRow 600", "wait 40",
+            $"screenshot {Path.Combine(folder, "hard.png")}",
+            "quit",
+        ]);
+        var run = await TavolinProcess.RunAsync(
+            "--data-dir", data, "--seed", "5", "--sign-in", Player, "--script", script,
+            "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture));
+        return (run, folder);
+    }
+}
+
+public sealed class LeaderboardScreenshotTests(LeaderboardScreenshots fixture) : IClassFixture<LeaderboardScreenshots>
+{
+    private static readonly Rgb OwnGreen = new(0, 120, 0);
+
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public async Task The_medium_tab_shows_the_rows_with_the_players_own_entry_in_green_and_an_empty_tab_says_so(int width, int height)
+    {
+        var (run, folder) = (await fixture.Runs)[(width, height)];
+        Assert.True(run.ExitCode == 0, $"The scripted leaderboard failed: {run}");
+        Assert.DoesNotContain("Script line", run.Errors, StringComparison.Ordinal);
+
+        var medium = PngImage.Read(Path.Combine(folder, "medium.png"));
+        Assert.Equal((width, height), (medium.Width, medium.Height));
+        Assert.True(medium.DistinctColours() > 200, $"The medium tab has only {medium.DistinctColours()} colours.");
+
+        // The own entry is the sixth row, and again in the fixed row at the foot: both in green.
+        double scale = width / 1080.0;
+        Assert.True(HasGreen(medium, 706 + (5 * 114), scale), "The sixth row has no green text.");
+        Assert.True(HasGreen(medium, 1790, scale), "The own row at the foot has no green text.");
+        Assert.False(HasGreen(medium, 706, scale), "The first row is drawn in the own colour.");
+
+        // Three notches of the wheel take the short list up to its end: the sixth row has left its place.
+        var scrolled = PngImage.Read(Path.Combine(folder, "scrolled.png"));
+        Assert.False(HasGreen(scrolled, 706 + (5 * 114), scale), "The wheel did not scroll the list.");
+        Assert.True(HasGreen(scrolled, 1790, scale), "The own row moved with the list.");
+
+        var hard = PngImage.Read(Path.Combine(folder, "hard.png"));
+        Assert.True(hard.ShareDifferingFrom(medium, tolerance: 24) > 0.05, "The hard tab looks like the medium one.");
+        Assert.False(HasGreen(hard, 706 + (5 * 114), scale), "The empty hard tab shows the medium rows.");
+    }
+
+    // Some pixels of one layout row, across the row's width, close to the own colour.
+    private static bool HasGreen(PngImage shot, double rowCentreFromTop, double scale)
+    {
+        var y0 = (int)((rowCentreFromTop - 30) * scale);
+        var y1 = (int)((rowCentreFromTop + 30) * scale);
+        var count = 0;
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var x = 0; x < shot.Width; x++)
+            {
+                if (shot[x, y].DistanceTo(OwnGreen) < 60)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count > 20 * scale;
+    }
+}

@@ -1,0 +1,58 @@
+using System.Text.Json.Nodes;
+using Tavolin.Backend;
+using Tavolin.Backend.Client;
+using Tavolin.Backend.Service;
+
+namespace Tavolin.Tests.Online;
+
+/// <summary>Puts what a test needs into an embedded backend's folder before the game opens it.</summary>
+public static class BackendSeed
+{
+    /// <summary>Leaderboard documents of made-up players (ids "p000", "p001", ...) with the given times.</summary>
+    public static async Task Times(string folder, string collection, IEnumerable<float> times, int firstId = 0)
+    {
+        await using var backend = await EmbeddedBackend.Open(folder, null);
+        var i = firstId;
+        foreach (var time in times)
+        {
+            var id = $"p{i++:000}";
+            await backend.Storage.SetDocument(collection, id, Document(id, "Player " + id, time).ToJsonString(), CancellationToken.None);
+        }
+    }
+
+    /// <summary>A leaderboard document as the game writes it.</summary>
+    public static JsonObject Document(string id, string name, float time, int avatar = 0, string nickname = "") => new()
+    {
+        ["time"] = time, ["avatarId"] = avatar, ["playerId"] = id, ["playerName"] = name,
+        ["Nickname"] = nickname, ["profileLink"] = "default", ["IsNicknameSet"] = nickname.Length > 0,
+    };
+
+    /// <summary>Publishes <paramref name="catalogue"/> as the backend's, with the given versions.</summary>
+    public static async Task Catalogue(string folder, string catalogue, double dbVersion, string storeVersion, bool development = false)
+    {
+        await using var backend = await EmbeddedBackend.Open(folder, null);
+        await new OperatorCommands(backend.Storage).PublishCatalogue(catalogue, dbVersion, storeVersion, development);
+    }
+
+    /// <summary>Signs <paramref name="account"/> in on its own and stores <paramref name="record"/> as its record; its id.</summary>
+    public static async Task<string> Record(string folder, TestAccount account, JsonObject record)
+    {
+        await using var backend = await EmbeddedBackend.Open(folder, null);
+        var user = await backend.Client.SignIn(account.Mint());
+        record["playerId"] = user.Uid;
+        await backend.Client.Set("PlayerData/Players/" + user.Uid, record);
+        return user.Uid;
+    }
+
+    /// <summary>What the backend holds at <paramref name="path"/>, read by the game's signed-in player.</summary>
+    public static async Task<JsonNode?> Read(Platform.IBackendService backend, string path) =>
+        await backend.Tree.ReadRaw(path) is { } raw ? JsonNode.Parse(raw) : null;
+
+    /// <summary>The document of <paramref name="id"/> in <paramref name="collection"/>, or null.</summary>
+    public static async Task<JsonObject?> Document(string folder, string collection, string id)
+    {
+        await using var backend = await EmbeddedBackend.Open(folder, null);
+        var state = await backend.Storage.GetDocument(collection, id, CancellationToken.None);
+        return state.Data is { } data ? JsonNode.Parse(data) as JsonObject : null;
+    }
+}

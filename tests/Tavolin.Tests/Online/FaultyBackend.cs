@@ -1,0 +1,90 @@
+using System.Text.Json.Nodes;
+using Tavolin.Backend;
+using Tavolin.Platform;
+
+namespace Tavolin.Tests.Online;
+
+/// <summary>The real backend with switches that make some of its calls fail as a lost connection would.</summary>
+public sealed class FaultyBackend(IBackendService inner) : IBackendService, ITreeStore, IDocumentStore
+{
+    private int treeReads;
+    private int queries;
+    private int treeWrites;
+
+    /// <summary>How many reads of a player's record still fail.</summary>
+    public int FailRecordReads { get; set; }
+
+    /// <summary>Reads of the catalogue node (not its settings) fail while set.</summary>
+    public bool FailCatalogueReads { get; set; }
+
+    /// <summary>Leaderboard reads fail while set.</summary>
+    public bool FailQueries { get; set; }
+
+    public int RecordReads => Volatile.Read(ref treeReads);
+
+    public int Queries => Volatile.Read(ref queries);
+
+    /// <summary>Sets, updates and removals of the record tree asked for.</summary>
+    public int TreeWrites => Volatile.Read(ref treeWrites);
+
+    public IAuthService Auth => inner.Auth;
+
+    public ITreeStore Tree => this;
+
+    public IDocumentStore Documents => this;
+
+    public Task<string> CheckDependencies() => inner.CheckDependencies();
+
+    public Task<string?> ReadRaw(string path, CancellationToken cancel = default)
+    {
+        if (path.Contains("PlayerData/Players/", StringComparison.Ordinal))
+        {
+            Interlocked.Increment(ref treeReads);
+            if (FailRecordReads > 0)
+            {
+                FailRecordReads--;
+                return Lost<string?>();
+            }
+        }
+
+        return FailCatalogueReads && path.EndsWith("GameData", StringComparison.Ordinal) ? Lost<string?>() : inner.Tree.ReadRaw(path, cancel);
+    }
+
+    public Task Set(string path, JsonNode? value, CancellationToken cancel = default)
+    {
+        Interlocked.Increment(ref treeWrites);
+        return inner.Tree.Set(path, value, cancel);
+    }
+
+    public Task Update(string path, IReadOnlyDictionary<string, JsonNode?> values, CancellationToken cancel = default)
+    {
+        Interlocked.Increment(ref treeWrites);
+        return inner.Tree.Update(path, values, cancel);
+    }
+
+    public Task Remove(string path, CancellationToken cancel = default)
+    {
+        Interlocked.Increment(ref treeWrites);
+        return inner.Tree.Remove(path, cancel);
+    }
+
+    public Task Set(string collection, string id, JsonObject fields, CancellationToken cancel = default) => inner.Documents.Set(collection, id, fields, cancel);
+
+    public Task Update(string collection, string id, JsonObject fields, CancellationToken cancel = default) => inner.Documents.Update(collection, id, fields, cancel);
+
+    public Task Delete(string collection, string id, CancellationToken cancel = default) => inner.Documents.Delete(collection, id, cancel);
+
+    public Task<IReadOnlyList<StoredDocument>> Query(string collection, TimeFilter filter, int limit, CancellationToken cancel = default)
+    {
+        Interlocked.Increment(ref queries);
+        return FailQueries ? Lost<IReadOnlyList<StoredDocument>>() : inner.Documents.Query(collection, filter, limit, cancel);
+    }
+
+    public Task<int> Count(string collection, TimeFilter filter, int upTo, CancellationToken cancel = default) => inner.Documents.Count(collection, filter, upTo, cancel);
+
+    private static async Task<T> Lost<T>()
+    {
+        await Task.Yield();
+        throw new BackendException(BackendError.Unavailable, "The connection was lost.");
+    }
+}

@@ -1,0 +1,68 @@
+using Tavolin.Backend;
+using Tavolin.Online;
+using Tavolin.Profile;
+
+namespace Tavolin.Tests.Online;
+
+public sealed class LeaderboardStoreTests
+{
+    [Theory]
+    [InlineData(false, 0, "Production/Leaderboard/Easy")]
+    [InlineData(false, 1, "Production/Leaderboard/Medium")]
+    [InlineData(false, 2, "Production/Leaderboard/Hard")]
+    [InlineData(false, 5, "Production/Leaderboard/Easy")]
+    [InlineData(true, 2, "Development/Leaderboard/Hard")]
+    public void Each_difficulty_has_its_collection_and_any_other_index_is_easy(bool development, int index, string collection) =>
+        Assert.Equal(collection, DatabaseReference.Leaderboard(development, index));
+
+    [Fact]
+    public async Task A_new_best_time_is_posted_when_the_board_ends_and_the_home_page_posts_every_best_time()
+    {
+        using var game = OnlineGame.Embedded().StartFresh().SignInWithGoogle();
+        var uid = game.Manager.CurrentUser!.Uid;
+
+        game.FinishBoard("Animals", "easy", 30);
+
+        var easy = Assert.Single(await game.Top(0));
+        Assert.Equal((uid, "Ann Lee", "default"), (easy.Id, (string?)easy.Fields["playerName"], (string?)easy.Fields["profileLink"]));
+        Assert.Equal(game.Record.fastestTime[0], (float)easy.Fields["time"]!);
+
+        // A best time only on the device (a hard one) goes up the next time the home page opens.
+        game.Record.fastestTime[2] = 200;
+        game.Fixture.Game.Tap("profileBtn");
+        game.Fixture.FramesOnline(10);
+        Assert.Equal(200, (float)Assert.Single(await game.Top(2)).Fields["time"]!);
+        Assert.Empty(await game.Top(1));
+    }
+
+    [Fact]
+    public async Task Without_an_id_nothing_is_posted_and_an_empty_picture_address_becomes_default()
+    {
+        using var game = OnlineGame.Embedded().StartFresh().SignInWithGoogle();
+        var id = game.Record.playerId;
+        var store = DocumentStoreManager.Instance;
+
+        game.Record.playerId = "n/a";
+        store.CreateLeaderboardData(1, 50);
+        game.Fixture.FramesOnline(5);
+        Assert.Empty(await game.Top(1));
+
+        game.Record.playerId = id;
+        game.Record.profileLink = "";
+        store.CreateLeaderboardData(1, 50);
+        game.Fixture.FramesOnline(5);
+        Assert.Equal("default", (string?)Assert.Single(await game.Top(1)).Fields["profileLink"]);
+        Assert.Equal("default", game.Record.profileLink);
+    }
+
+    [Fact]
+    public void A_guest_finishing_a_board_posts_nothing()
+    {
+        using var game = OnlineGame.Embedded().StartFresh().PlayAsGuest();
+
+        game.FinishBoard("Animals", "easy", 5);
+
+        Assert.True(PlayerInfo.Instance.playerData.fastestTime[0] > 0);
+        Assert.DoesNotContain(game.Host.Log.Lines, l => l.Message.Contains("Posting", StringComparison.Ordinal));
+    }
+}

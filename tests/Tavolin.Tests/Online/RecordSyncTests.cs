@@ -1,0 +1,175 @@
+using System.Text.Json.Nodes;
+using Tavolin.Backend.Client;
+using Tavolin.Online;
+using Tavolin.Pages;
+using Tavolin.Platform;
+using Tavolin.Profile;
+using Tavolin.UI.Home;
+
+namespace Tavolin.Tests.Online;
+
+public sealed class RecordSyncTests
+{
+    private const string Progress = """[{"category":"Animals","isEasyCompleted":true,"isMediumCompleted":false,"isHardCompleted":false,"bestTimeEasy":"","bestTimeMedium":"","bestTimeHard":"","timerEasy":41.5,"timerMedium":0,"timerHard":0}]""";
+
+    [Fact]
+    public async Task A_first_google_sign_in_writes_a_fresh_record_and_a_restart_keeps_the_player_signed_in_with_it()
+    {
+        using var game = OnlineGame.Embedded().StartFresh();
+
+        game.SignInWithGoogle();
+
+        var uid = game.Manager.CurrentUser!.Uid;
+        Assert.Equal(("google", "Ann Lee", "default", "10", uid), (PlayerInfo.Instance.loginType, game.Record.playerName, game.Record.profileLink, game.Record.hintCount, game.Record.playerId));
+        var stored = (await BackendSeed.Read(game.Faults, "PlayerData/Players/" + uid))!;
+        Assert.Equal(("Ann Lee", "0", 0), ((string?)stored["playerName"], (string?)stored["gamesPlayed"], (int?)stored["avatarId"]));
+        Assert.Equal("", (string?)stored["password"]);
+        var home = HomeScreenManager.Find(game.Host)!;
+        Assert.Equal(("LOGOUT", "Google", "Ann Lee"), (home.loginLogoutTxt!.Text, home.loginKindTxt!.Text, home.playerNameTxt!.Text));
+
+        // The backend says what the account signed in with, so a restart keeps the label.
+        using var again = game.Rerun().StartToHome();
+        Assert.True(again.Manager.IsUserLoggedIn() && again.Manager.isPlayerDataLoaded);
+        Assert.Equal(("google", uid), (PlayerInfo.Instance.loginType, again.Record.playerId));
+        Assert.Null(again.Host.Find("loginButtonsPage"));
+    }
+
+    [Fact]
+    public void A_stored_record_replaces_the_devices_and_a_record_without_progress_never_gets_the_last_accounts()
+    {
+        var first = new TestAccount("Ann Lee");
+        var second = new TestAccount("Bo Reyes");
+        using var game = OnlineGame.Embedded(async folder =>
+        {
+            await BackendSeed.Record(folder, first, new JsonObject
+            {
+                ["playerName"] = "Ann Lee", ["gamesPlayed"] = "7", ["hintCount"] = "4", ["fastestTime"] = new JsonArray(41.5, 0, 0),
+                ["categoryCompleted"] = Progress,
+            });
+            await BackendSeed.Record(folder, second, new JsonObject { ["playerName"] = "Bo Reyes", ["gamesPlayed"] = "2" });
+        }, first).StartFresh().SignInWithGoogle();
+
+        Assert.Equal(("7", "4", 41.5f), (game.Record.gamesPlayed, game.Record.hintCount, game.Record.fastestTime[0]));
+        Assert.Equal("Animals", Assert.Single(game.Record.categoryCompleted).category);
+        Assert.Equal(41.5f, game.Manager.cdata[0].timerEasy);
+
+        SignOut(game);
+        game.UseAccount(second);
+        game.SignInWithGoogle();
+
+        Assert.Equal(("Bo Reyes", "2"), (game.Record.playerName, game.Record.gamesPlayed));
+        Assert.Empty(game.Record.categoryCompleted);
+        Assert.Empty(game.Manager.cdata);
+    }
+
+    // Reads: each look at the record, and the read of a record found.
+    [Theory]
+    [InlineData(2, 4, true)]
+    [InlineData(50, BackendManager.RecordRetries + 1, false)]
+    public void A_record_that_cannot_be_read_is_tried_again_and_a_look_that_keeps_failing_plays_on_with_the_devices(int failures, int reads, bool isFetched)
+    {
+        var account = new TestAccount("Ann Lee");
+        using var game = OnlineGame.Embedded(folder => BackendSeed.Record(folder, account, new JsonObject { ["playerName"] = "Ann Lee", ["gamesPlayed"] = "9" }), account)
+            .StartFresh();
+        game.Faults.FailRecordReads = failures;
+        var writes = game.Faults.TreeWrites;
+
+        game.SignInWithGoogle();
+
+        Assert.Equal(reads, game.Faults.RecordReads);
+        Assert.True(game.Manager.isPlayerDataLoaded);
+        Assert.Equal(isFetched ? "9" : "0", game.Record.gamesPlayed);
+        Assert.Equal(!isFetched, game.Host.Log.Contains("playing on with the record on this device"));
+
+        // A failed look never makes a fresh record replace the stored one.
+        Assert.Equal(writes, game.Faults.TreeWrites);
+    }
+
+    [Fact]
+    public async Task A_finished_board_sends_the_statistics_in_one_update_and_a_guests_are_never_sent()
+    {
+        using var game = OnlineGame.Embedded().StartFresh().SignInWithGoogle();
+
+        game.FinishBoard("Animals", "easy", 20);
+
+        var uid = game.Manager.CurrentUser!.Uid;
+        var stored = (await BackendSeed.Read(game.Faults, "PlayerData/Players/" + uid))!;
+        Assert.Equal(("1", "1"), ((string?)stored["gamesPlayed"], (string?)stored["easyCompleted"]));
+        Assert.Equal(game.Record.fastestTime[0], (float)stored["fastestTime"]![0]!);
+        Assert.True(game.Record.fastestTime[0] >= 20);
+        var progress = (string)stored["categoryCompleted"]!;
+        Assert.StartsWith("[{\"category\":\"Animals\",\"isEasyCompleted\":true", progress, StringComparison.Ordinal);
+
+        using var guest = OnlineGame.Embedded().StartFresh().PlayAsGuest();
+        guest.FinishBoard("Animals", "easy", 5);
+        Assert.Equal(0, guest.Faults.TreeWrites);
+        Assert.Equal("1", PlayerInfo.Instance.playerData.gamesPlayed);
+        Assert.Equal("1", guest.RecordOnDisk.gamesPlayed);
+    }
+
+    [Fact]
+    public void A_returning_guest_online_keeps_the_device_record_and_the_state_report_clears_the_sign_in_flags()
+    {
+        using var game = OnlineGame.Embedded().StartFresh().PlayAsGuest();
+        game.FinishBoard("Animals", "easy", 5);
+
+        using var again = game.Rerun().StartToHome();
+
+        Assert.Equal(("anonymous", "1"), (PlayerInfo.Instance.loginType, again.Record.gamesPlayed));
+        Assert.False(again.Manager.isLoginSuccessful);
+        Assert.Equal(0, again.Host.Preferences.GetInt(BackendManager.LoggedInKey, -1));
+        Assert.Null(again.Host.Find("loginButtonsPage"));
+    }
+
+    [Fact]
+    public void A_returning_guest_whose_backend_does_not_start_keeps_the_record_and_is_not_asked_to_sign_in()
+    {
+        using var game = OnlineGame.Embedded().StartFresh().PlayAsGuest();
+        game.FinishBoard("Animals", "easy", 5);
+        game.Fixture.Game.FlushWrites();
+
+        using var again = new GameFixture(dataDir: game.Fixture.DataDir, device: new OfflineDevice { IsNetworkReachable = true });
+        again.Host.Services.Set<IBackendService>(new DownBackend());
+        again.StartToHome().RunOnline(() => HomeScreenManager.Find(again.Host) is { IsSetUp: true }, 600, "the home page");
+
+        Assert.True(again.Host.Log.Contains("Could not resolve all backend dependencies: the store is down"));
+        Assert.Equal(("anonymous", "1"), (PlayerInfo.Instance.loginType, PlayerInfo.Instance.playerData.gamesPlayed));
+        Assert.Null(again.Host.Find("loginButtonsPage"));
+    }
+
+    [Fact]
+    public async Task Development_builds_keep_the_record_and_the_leaderboards_under_development()
+    {
+        using var game = OnlineGame.Embedded(development: true).StartFresh().SignInWithGoogle();
+        var uid = game.Manager.CurrentUser!.Uid;
+
+        game.FinishBoard("Animals", "easy", 5);
+
+        Assert.NotNull(await BackendSeed.Read(game.Faults, "Development/PlayerData/Players/" + uid));
+        Assert.Null(await BackendSeed.Read(game.Faults, "PlayerData/Players/" + uid));
+        Assert.Single(await game.Faults.Documents.Query("Development/Leaderboard/Easy", Backend.TimeFilter.Above(0), 10));
+        Assert.Empty(await game.Faults.Documents.Query("Production/Leaderboard/Easy", Backend.TimeFilter.Above(0), 10));
+    }
+
+    private static void SignOut(OnlineGame game)
+    {
+        game.Fixture.Game.Tap("profileBtn");
+        game.Fixture.FramesOnline(30);
+        game.Fixture.Game.Tap("loginLogoutBtn");
+        game.Fixture.FramesOnline(30);
+        game.Fixture.Game.Tap("logoutYesBtn");
+        game.Fixture.RunOnline(() => game.HomeSettled && game.Host.Find("loginButtonsPage") is not null, 900, "the sign-in pages");
+        Assert.False(game.Manager.IsUserLoggedIn());
+    }
+
+    private sealed class DownBackend : IBackendService
+    {
+        public Backend.IAuthService Auth => throw new NotSupportedException();
+
+        public Backend.ITreeStore Tree => throw new NotSupportedException();
+
+        public Backend.IDocumentStore Documents => throw new NotSupportedException();
+
+        public Task<string> CheckDependencies() => Task.FromResult("the store is down");
+    }
+}

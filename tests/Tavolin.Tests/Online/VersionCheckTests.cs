@@ -1,0 +1,90 @@
+using Tavolin.Core;
+using Tavolin.Online;
+
+namespace Tavolin.Tests.Online;
+
+public sealed class VersionCheckTests
+{
+    private const string Small = """
+        {"Categories":[{"name":"Pets","isVisible":true}],
+         "words":{"Categories":{"Pets":[{"name":"cat","difficulty":"easy"},{"name":"dog","difficulty":"easy"},{"name":"cow","difficulty":"easy"},
+                                        {"name":"pig","difficulty":"easy"},{"name":"hen","difficulty":"easy"},{"name":"owl","difficulty":"easy"}]}},
+         "Settings":{"appVersion":"1.0.0","dbVersion":"3"}}
+        """;
+
+    [Theory]
+    [InlineData("1.2.3", "1.2.4", true)]
+    [InlineData("1.3.0", "1.2.9", false)]
+    [InlineData("2.0.0", "1.9.9", false)]
+    [InlineData("1.2.3", "1.2.3", false)]
+    [InlineData("1.9.9", "2.0.0", true)]
+    [InlineData("1.2.9", "1.10.0", true)]
+    public void A_store_version_is_newer_by_major_then_minor_then_patch(string current, string store, bool newer) =>
+        Assert.Equal(newer, BackendManager.IsNewer(BackendManager.VersionParts(store.Split('.'))!, BackendManager.VersionParts(current.Split('.'))!));
+
+    [Theory]
+    [InlineData("1.2")]
+    [InlineData("1.2.x")]
+    [InlineData("1.2.3.4")]
+    [InlineData("1..3")]
+    [InlineData("")]
+    public void A_version_without_three_whole_numbers_is_not_compared(string version) =>
+        Assert.Null(BackendManager.VersionParts(version.Split('.')));
+
+    [Fact]
+    public void A_first_start_on_the_seeded_backend_downloads_nothing()
+    {
+        using var game = OnlineGame.Embedded().StartFresh();
+
+        Assert.Equal(1, game.Manager.currentDbVersion);
+        Assert.False(game.Host.Log.Contains("downloading"));
+        Assert.Equal(File.ReadAllText(Path.Combine(GameAssets.Folder, "gameData.json")), game.Fixture.ReadData("gameData.data"));
+        Assert.Null(game.Host.Find("updatePanel"));
+    }
+
+    [Fact]
+    public void A_changed_catalogue_is_downloaded_stored_and_recorded_and_the_next_start_loads_the_device_copy()
+    {
+        using var game = OnlineGame.Embedded(folder => BackendSeed.Catalogue(folder, Small, 3, "1.0.0")).StartToHome();
+
+        Assert.Equal(["Pets"], AllLists.Instance.categoriesList.Select(c => c.name));
+        Assert.Equal(3, game.Host.Preferences.GetFloat(BackendManager.DbVersionKey));
+        Assert.Contains("\"dbVersion\":3", game.Fixture.ReadData("gameData.data"), StringComparison.Ordinal);
+
+        using var again = game.Rerun().StartToHome();
+        Assert.Equal(["Pets"], AllLists.Instance.categoriesList.Select(c => c.name));
+        Assert.False(again.Host.Log.Contains("downloading"));
+    }
+
+    [Fact]
+    public void A_failed_download_keeps_the_device_catalogue_and_its_version_and_is_tried_again_at_the_next_report()
+    {
+        using var game = OnlineGame.Embedded(folder => BackendSeed.Catalogue(folder, Small, 3, "1.0.0"));
+        game.Faults.FailCatalogueReads = true;
+        game.StartToHome();
+
+        Assert.True(game.Host.Log.Contains("Downloading the catalogue failed"));
+        Assert.True(AllLists.Instance.categoriesList.Count >= 16);
+        Assert.Equal(1, game.Host.Preferences.GetFloat(BackendManager.DbVersionKey));
+
+        // A sign-out is the next state report.
+        game.Faults.FailCatalogueReads = false;
+        game.Manager.OnLogOut();
+        game.Fixture.FramesOnline(10);
+        Assert.Equal(3, game.Host.Preferences.GetFloat(BackendManager.DbVersionKey));
+        Assert.Contains("\"Pets\"", game.Fixture.ReadData("gameData.data"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_newer_store_version_shows_the_update_panel_on_the_home_page()
+    {
+        using var game = OnlineGame.Embedded(folder => BackendSeed.Catalogue(folder, File.ReadAllText(Path.Combine(GameAssets.Folder, "gameData.json")), 1, "1.0.1"))
+            .StartToHome();
+
+        Assert.True(game.Manager.updateAvailable);
+        Assert.NotNull(game.Host.Find("updatePanel"));
+        game.Fixture.FramesOnline(40);
+        game.Fixture.Game.Tap("updateBtn");
+        Assert.False(game.Manager.updateAvailable);
+    }
+}
