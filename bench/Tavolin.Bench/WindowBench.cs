@@ -11,8 +11,14 @@ namespace Tavolin.Bench;
 /// </summary>
 internal static class WindowBench
 {
-    /// <summary>The game's own waits before the home page takes a tap: the title settling, then the home page's loading cover.</summary>
-    private const double GameWaitsSeconds = 0.5 + 2.0;
+    /// <summary>
+    /// The game's own waits before a returning player's home page takes a tap: the title settling, then the home
+    /// page's loading cover.
+    /// </summary>
+    private const double ReturningWaitsSeconds = 0.5 + 2.0;
+
+    /// <summary>A first start's: the same, and the cover once more, as the fresh install's reset reloads the home page.</summary>
+    private const double FirstStartWaitsSeconds = ReturningWaitsSeconds + 2.0;
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -31,7 +37,7 @@ internal static class WindowBench
         var o = Options.Parse(args);
         if (o is null)
         {
-            Console.Error.WriteLine("usage: Tavolin.Bench window [--repeats R] [--frames N] [--launches L] [--first-boards B] [--memory-runs M] [--sizes WxH,WxH] [--out FILE]");
+            Console.Error.WriteLine("usage: Tavolin.Bench window [--repeats R] [--frames N] [--launches L] [--first-boards B] [--memory-runs M] [--sizes WxH,WxH] [--baseline FOLDER] [--out FILE]");
             return 2;
         }
 
@@ -100,7 +106,7 @@ internal static class WindowBench
             {
                 var size = $"{w} x {h}";
                 Console.Error.WriteLine($"steady frames, repeat {r + 1} of {o.Repeats}, {size}");
-                async Task Measure(string subject, Task<(FrameLog Log, double)> run)
+                async Task Measure(string subject, Task<WindowRun> run)
                 {
                     var (log, _) = await run;
                     var figures = SteadyFigures.Of(log, o.Frames);
@@ -124,21 +130,33 @@ internal static class WindowBench
         return results;
     }
 
-    private static Task<(FrameLog, double)> GameScripted(WindowProcess windows, string guest, int w, int h, string[] steps, int frames) =>
+    private static Task<WindowRun> GameScripted(WindowProcess windows, string guest, int w, int h, string[] steps, int frames) =>
         windows.Game(Copy(windows, guest), w, h, "--seed", "5", "--script", windows.Script([.. steps, $"wait {frames}", "quit"]));
 
     private static async Task<LaunchFigures> Launches(WindowProcess windows, string guest, Options o, List<double> loads)
     {
         var figures = new LaunchFigures();
+        var builds = new List<(string Name, string Folder)> { ("", windows.GameFolder) };
+        if (o.Baseline is { } baseline)
+        {
+            builds.Add((", baseline build", baseline));
+        }
+
         for (var i = 0; i < o.Launches; i++)
         {
             Console.Error.WriteLine($"launch {i + 1} of {o.Launches}");
             var (bare, bareAt) = await windows.Bare(540, 960, 5, canvas: true);
             figures.BareFirstFrame.Add(bare.ShownAt(0) - bareAt);
-            var (first, firstAt) = await windows.Game(windows.Folder("first"), 540, 960, "--quit-when-ready", "skipLogin");
-            figures.FirstStart.Add((first.ShownAt(0) - firstAt, Ready(first) - firstAt));
-            var (back, backAt) = await windows.Game(Copy(windows, guest), 540, 960, "--quit-when-ready", "Animals");
-            figures.ReturningGuest.Add((back.ShownAt(0) - backAt, Ready(back) - backAt));
+            foreach (var (name, folder) in builds)
+            {
+                var (first, firstAt) = await windows.Game(folder, null, windows.Folder("first"), 540, 960, "--quit-when-ready", "skipLogin");
+                figures.Add("first start" + name, FirstStartWaitsSeconds, first.ShownAt(0) - firstAt, Ready(first) - firstAt);
+                var (back, backAt) = await windows.Game(folder, null, Copy(windows, guest), 540, 960, "--quit-when-ready", "Animals");
+                figures.Add("returning guest" + name, ReturningWaitsSeconds, back.ShownAt(0) - backAt, Ready(back) - backAt);
+            }
+
+            var (direct, directAt) = await windows.Game(windows.GameFolder, WindowProcess.WithoutLauncher, Copy(windows, guest), 540, 960, "--quit-when-ready", "Animals");
+            figures.Add("returning guest, window process without its launcher", ReturningWaitsSeconds, direct.ShownAt(0) - directAt, Ready(direct) - directAt);
         }
 
         loads.Add(Load());
@@ -147,10 +165,19 @@ internal static class WindowBench
 
     private static double Ready(FrameLog log) => log.ReadyFrame >= 0 ? log.ShownAt(log.ReadyFrame) : double.NaN;
 
-    /// <summary>For seeds 1 to B, the frame of the game page in which the first hard board of a fresh start is shown.</summary>
-    private static async Task<List<int>> FirstBoards(WindowProcess windows, Options o, List<double> loads)
+    /// <summary>
+    /// For seeds 1 to B, the frame of the game page in which the first hard board of a fresh start is shown, by
+    /// build (this one, and the baseline when given), the builds taking turns.
+    /// </summary>
+    private static async Task<Dictionary<string, List<int>>> FirstBoards(WindowProcess windows, Options o, List<double> loads)
     {
-        var frames = new List<int>();
+        var builds = new Dictionary<string, string> { ["this build"] = windows.GameFolder };
+        if (o.Baseline is { } baseline)
+        {
+            builds["baseline build"] = baseline;
+        }
+
+        var frames = builds.Keys.ToDictionary(k => k, _ => new List<int>());
         for (var seed = 1; seed <= o.FirstBoards; seed++)
         {
             if (seed % 10 == 1)
@@ -158,12 +185,15 @@ internal static class WindowBench
                 Console.Error.WriteLine($"first boards, seed {seed} of {o.FirstBoards}");
             }
 
-            var (log, _) = await windows.Game(windows.Folder("board"), 540, 960,
-                "--seed", seed.ToString(Inv), "--category", "Animals", "--difficulty", "hard", "--quit-when-ready", "tile-9-9");
-            var pageStart = log.Frames.FindIndex(f => f.Page == "GamePage");
-            if (pageStart >= 0 && log.FoundFrame >= pageStart)
+            foreach (var (name, folder) in builds)
             {
-                frames.Add(log.FoundFrame - pageStart + 1);
+                var (log, _) = await windows.Game(folder, null, windows.Folder("board"), 540, 960,
+                    "--seed", seed.ToString(Inv), "--category", "Animals", "--difficulty", "hard", "--quit-when-ready", "tile-9-9");
+                var pageStart = log.Frames.FindIndex(f => f.Page == "GamePage");
+                if (pageStart >= 0 && log.FoundFrame >= pageStart)
+                {
+                    frames[name].Add(log.FoundFrame - pageStart + 1);
+                }
             }
         }
 
@@ -171,7 +201,7 @@ internal static class WindowBench
         return frames;
     }
 
-    private static async Task<List<(double Game, double Managed, double Bare)>> Memory(WindowProcess windows, string guest, Options o, List<double> loads)
+    private static async Task<List<MemoryFigures>> Memory(WindowProcess windows, string guest, Options o, List<double> loads)
     {
         var board = new List<string> { "wait 30" };
         for (var b = 0; b < 20; b++)
@@ -181,13 +211,13 @@ internal static class WindowBench
             board.AddRange(["until homeBtn 900", "wait 60", "tap homeBtn", "until Animals 900", "wait 30"]);
         }
 
-        var results = new List<(double, double, double)>();
+        var results = new List<MemoryFigures>();
         for (var r = 0; r < o.MemoryRuns; r++)
         {
             Console.Error.WriteLine($"memory after 20 boards, run {r + 1} of {o.MemoryRuns}");
-            var (game, _) = await GameScripted(windows, guest, 540, 960, [.. ToHome, .. board], 60);
+            var game = await GameScripted(windows, guest, 540, 960, [.. ToHome, .. board], 60);
             var (bare, _) = await windows.Bare(540, 960, 600, canvas: true);
-            results.Add((game.RssMb, game.ManagedMb, bare.RssMb));
+            results.Add(new MemoryFigures(game.Log.RssMb, game.Log.ManagedMb, bare.RssMb, game.Memory));
         }
 
         loads.Add(Load());
@@ -207,7 +237,7 @@ internal static class WindowBench
     }
 
     private static string Report(Options o, Dictionary<(string Size, string Subject), List<SteadyFigures>> steady, LaunchFigures launches,
-        List<int> boards, List<(double Game, double Managed, double Bare)> memory, List<double> loads)
+        Dictionary<string, List<int>> boards, List<MemoryFigures> memory, List<double> loads)
     {
         var s = new StringBuilder();
         s.AppendLine("# The window, side by side with a bare Raylib-cs window");
@@ -232,15 +262,15 @@ internal static class WindowBench
 
         s.AppendLine("## Launch to an interactive home page, 540 x 960");
         s.AppendLine();
-        s.AppendLine(Inv, $"From starting the executable to the frame in which a tap first reaches the page's button (the sign-in page's guest button on a first start, the first category for a returning guest), median of {o.Launches} launches; the game's own waits (0.5 s for the title to settle, 2.0 s of the home page's loading cover) are {GameWaitsSeconds:F1} s of it.");
+        s.AppendLine(Inv, $"From starting the executable to the frame in which a tap first reaches the page's button (the sign-in page's guest button on a first start, the first category for a returning guest), median of {o.Launches} launches, the runs taking turns. The game's own waits: {ReturningWaitsSeconds:F1} s for a returning guest (0.5 s for the title to settle, 2.0 s of the home page's loading cover) and {FirstStartWaitsSeconds:F1} s on a first start, whose fresh-install reset reloads the home page and so shows its cover twice. The game runs its window in a child process of the same command (its launcher); the last row starts that window process directly.");
         s.AppendLine();
-        s.AppendLine("| run | first frame, s | interactive, s | beyond the waits, s |");
-        s.AppendLine("|---|--:|--:|--:|");
-        s.AppendLine(Inv, $"| bare window + canvas | {Median(launches.BareFirstFrame):F2} | | |");
-        foreach (var (name, runs) in new[] { ("first start", launches.FirstStart), ("returning guest", launches.ReturningGuest) })
+        s.AppendLine("| run | first frame, s | interactive, s | the game's waits, s | beyond the waits, s |");
+        s.AppendLine("|---|--:|--:|--:|--:|");
+        s.AppendLine(Inv, $"| bare window + canvas | {Median(launches.BareFirstFrame):F2} | | | |");
+        foreach (var (name, (waits, runs)) in launches.Runs)
         {
             var ready = Median(runs.Select(r => r.Ready).ToList());
-            s.AppendLine(Inv, $"| {name} | {Median(runs.Select(r => r.FirstFrame).ToList()):F2} | {ready:F2} | {ready - GameWaitsSeconds:F2} |");
+            s.AppendLine(Inv, $"| {name} | {Median(runs.Select(r => r.FirstFrame).ToList()):F2} | {ready:F2} | {waits:F1} | {ready - waits:F2} |");
         }
 
         s.AppendLine();
@@ -248,29 +278,29 @@ internal static class WindowBench
         s.AppendLine();
         s.AppendLine(Inv, $"A fresh start straight into a hard board (`--category Animals --difficulty hard`), seeds 1 to {o.FirstBoards}: the frame of the game page, counted from 1, in which the board's cells first exist.");
         s.AppendLine();
-        if (boards.Count > 0)
+        s.AppendLine("| build | starts | mean | p90 | p99 | max | within 5 frames |");
+        s.AppendLine("|---|--:|--:|--:|--:|--:|--:|");
+        foreach (var (name, frames) in boards.Where(b => b.Value.Count > 0))
         {
-            var sorted = boards.Order().ToList();
-            s.AppendLine("| starts | mean | p90 | p99 | max | within 5 frames |");
-            s.AppendLine("|--:|--:|--:|--:|--:|--:|");
-            s.AppendLine(Inv, $"| {sorted.Count} | {sorted.Average():F2} | {Percentile(sorted, 0.9)} | {Percentile(sorted, 0.99)} | {sorted[^1]} | {sorted.Count(n => n <= 5) / (double)sorted.Count:P0} |");
-            s.AppendLine();
+            var sorted = frames.Order().ToList();
+            s.AppendLine(Inv, $"| {name} | {sorted.Count} | {sorted.Average():F2} | {Percentile(sorted, 0.9)} | {Percentile(sorted, 0.99)} | {sorted[^1]} | {sorted.Count(n => n <= 5) / (double)sorted.Count:P0} |");
         }
 
+        s.AppendLine();
         s.AppendLine("## Resident memory after 20 boards, 540 x 960");
         s.AppendLine();
-        s.AppendLine(Inv, $"Twenty hard boards played to the end and back home, against the bare window with its canvas after 600 frames; median of {o.MemoryRuns} runs.");
+        s.AppendLine(Inv, $"Twenty hard boards played to the end and back home, against the bare window with its canvas after 600 frames; median of {o.MemoryRuns} runs. The game is its window process; its launcher is counted beside it, resident and as its proportional share (the pages it shares with the window process, the runtime's among them, count half to each).");
         s.AppendLine();
-        s.AppendLine("| game, MB | of it, managed heap, MB | bare window + canvas, MB | above the bare window, MB |");
-        s.AppendLine("|--:|--:|--:|--:|");
+        s.AppendLine("| game, MB | of it, managed heap, MB | bare window + canvas, MB | above the bare window, MB | launcher, MB | launcher's share, MB | game's share, MB |");
+        s.AppendLine("|--:|--:|--:|--:|--:|--:|--:|");
         var game = Median(memory.Select(m => m.Game).ToList());
         var bareRss = Median(memory.Select(m => m.Bare).ToList());
-        s.AppendLine(Inv, $"| {game:F0} | {Median(memory.Select(m => m.Managed).ToList()):F0} | {bareRss:F0} | {game - bareRss:F0} |");
+        s.AppendLine(Inv, $"| {game:F0} | {Median(memory.Select(m => m.Managed).ToList()):F0} | {bareRss:F0} | {game - bareRss:F0} | {Median(memory.Select(m => m.Processes.LauncherRssMb).ToList()):F0} | {Median(memory.Select(m => m.Processes.LauncherPssMb).ToList()):F0} | {Median(memory.Select(m => m.Processes.WindowPssMb).ToList()):F0} |");
         s.AppendLine();
         s.AppendLine("## How to run it");
         s.AppendLine();
         s.AppendLine("    dotnet build Tavolin.slnx -c Release");
-        s.AppendLine(Inv, $"    xvfb-run -a -s \"-screen 0 1280x2048x24\" dotnet bench/Tavolin.Bench/bin/Release/net10.0/Tavolin.Bench.dll window --repeats {o.Repeats} --frames {o.Frames} --launches {o.Launches} --first-boards {o.FirstBoards} --memory-runs {o.MemoryRuns}");
+        s.AppendLine(Inv, $"    xvfb-run -a -s \"-screen 0 1280x2048x24\" dotnet bench/Tavolin.Bench/bin/Release/net10.0/Tavolin.Bench.dll window --repeats {o.Repeats} --frames {o.Frames} --launches {o.Launches} --first-boards {o.FirstBoards} --memory-runs {o.MemoryRuns}{(o.Baseline is null ? "" : " --baseline FOLDER")}");
         return s.ToString();
     }
 
@@ -290,16 +320,29 @@ internal static class WindowBench
     {
         public List<double> BareFirstFrame { get; } = [];
 
-        public List<(double FirstFrame, double Ready)> FirstStart { get; } = [];
+        /// <summary>Each kind of run, in the order first seen: its waits and its launches.</summary>
+        public List<(string Name, (double Waits, List<(double FirstFrame, double Ready)> Runs) Figures)> Runs { get; } = [];
 
-        public List<(double FirstFrame, double Ready)> ReturningGuest { get; } = [];
+        public void Add(string name, double waits, double firstFrame, double ready)
+        {
+            var at = Runs.FindIndex(r => r.Name == name);
+            if (at < 0)
+            {
+                Runs.Add((name, (waits, [])));
+                at = Runs.Count - 1;
+            }
+
+            Runs[at].Figures.Runs.Add((firstFrame, ready));
+        }
     }
 
-    private sealed record Options(int Repeats, int Frames, int Launches, int FirstBoards, int MemoryRuns, List<(int, int)> Sizes, string? Output, string? Game)
+    private sealed record MemoryFigures(double Game, double Managed, double Bare, ProcessMemory Processes);
+
+    private sealed record Options(int Repeats, int Frames, int Launches, int FirstBoards, int MemoryRuns, List<(int, int)> Sizes, string? Output, string? Game, string? Baseline)
     {
         public static Options? Parse(string[] args)
         {
-            var o = new Options(3, 300, 10, 40, 2, [(540, 960), (1080, 1920)], null, null);
+            var o = new Options(3, 300, 10, 40, 2, [(540, 960), (1080, 1920)], null, null, null);
             for (var i = 0; i + 1 < args.Length; i += 2)
             {
                 var v = args[i + 1];
@@ -313,6 +356,7 @@ internal static class WindowBench
                     "--sizes" => o with { Sizes = [.. v.Split(',').Select(p => p.Split('x')).Select(p => (int.Parse(p[0], Inv), int.Parse(p[1], Inv)))] },
                     "--out" => o with { Output = v },
                     "--game" => o with { Game = v },
+                    "--baseline" => o with { Baseline = v },
                     _ => null,
                 };
                 if (o is null)

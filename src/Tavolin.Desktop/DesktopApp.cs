@@ -34,54 +34,42 @@ internal static class DesktopApp
             }
         }
 
+        Task<GameHost>? starting = null;
         GameHost? host = null;
         var network = Online.DesktopBackend.Reachability(options);
         try
         {
-            using var window = GameWindow.Open(options.Width, options.Height);
-            if (window is null)
+            GameWindow? window;
+            using (var display = DisplayProbe.Connect())
             {
-                StderrLog.Write(new LogLine(LogLevel.Error, "Could not open a window: is a display available (DISPLAY)? Without one, run it under xvfb-run."));
-                return 1;
-            }
-
-            var folders = DesktopFolders.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-            var seed = options.Seed ?? Random.Shared.Next();
-            var device = new DesktopDevice(window, Environment.GetEnvironmentVariable, network);
-            host = TavolinGame.CreateHost(
-                new HostOptions
+                if (display is null)
                 {
-                    Folders = folders,
-                    Random = new SeededRandom(seed),
-                    TextMeasurer = new RaylibTextMeasurer(window.Fonts),
-                },
-                device);
-            host.Log.Sink = StderrLog.Write;
-            var programs = new Programs.ProgramRunner(host, Environment.GetEnvironmentVariable);
-            host.Services.Set<Tavolin.Platform.INotifier>(new Notifications.DesktopNotifier(programs, host.Log));
-            var remindersFile = Tavolin.UI.Reminders.LocalNotifications.PathBeside(folders.PreferencesFile);
-            if (Notifications.SystemdReminderTimer.Create(programs, host.Log, remindersFile) is { } timer)
-            {
-                host.Services.Set<Tavolin.Platform.IReminderTimer>(timer);
+                    StderrLog.Write(new LogLine(LogLevel.Error, NoWindow));
+                    return 1;
+                }
+
+                // The fonts and the game's first page are made on other threads while the window opens, which
+                // would otherwise come one after the other before the first frame. Frames all run on this thread.
+                var fonts = GameFonts.RasteriseAsync(GameFonts.DefaultFolder);
+                var device = new DesktopDevice((options.Width, options.Height), Environment.GetEnvironmentVariable, network);
+                starting = Task.Run(async () => StartGame(options, device, network, await fonts.ConfigureAwait(false)));
+                window = GameWindow.Open(options.Width, options.Height, fonts);
+                host = Started(starting);
+                device.Window = window;
             }
 
-            Online.DesktopBackend.Choose(options, network, folders, host.Services.TryGet<Tavolin.Backend.Client.ICredentialSource>(), host.Log).Attach(host);
-            using var audio = Audio.RaylibAudioOutput.Attach(host);
-            var clock = Stopwatch.StartNew();
-            host.Services.Set<IGenerationBudget>(new TimeBudget(() => clock.Elapsed.TotalMilliseconds, GenerationMillisecondsPerFrame));
-            if (options is { Category: { } category, Difficulty: { } difficulty })
+            using (window)
             {
-                ReviewBoardOpener.Add(host, category, difficulty);
-            }
-            else if (options.Code is { } code)
-            {
-                ReviewBoardOpener.Add(host, code);
-            }
+                if (window is null)
+                {
+                    StderrLog.Write(new LogLine(LogLevel.Error, NoWindow));
+                    return 1;
+                }
 
-            device.Log = host.Log;
-            host.Log.Info($"Seed {seed}; game data in {folders.PersistentData}");
-            host.Start(TavolinGame.FirstPage);
-            return window.Run(host, options, script);
+                // Raylib's sound starts on the frames' thread, once the window's own start is over.
+                using var audio = Audio.RaylibAudioOutput.Attach(host);
+                return window.Run(host, options, script);
+            }
         }
         catch (Exception e)
         {
@@ -92,6 +80,7 @@ internal static class DesktopApp
         finally
         {
             // Saves are written off the frame; the run ends once they are on disk, whatever ended it.
+            host ??= Finished(starting);
             host?.Files.Flush();
 
             // Nor are the backend's writes waited for while playing: a run that ends gives them a moment to land.
@@ -101,4 +90,64 @@ internal static class DesktopApp
             }
         }
     }
+
+    private const string NoWindow = "Could not open a window: is a display available (DISPLAY)? Without one, run it under xvfb-run.";
+
+    /// <summary>Makes the host and builds the first page; runs before the window is open.</summary>
+    private static GameHost StartGame(DesktopOptions options, DesktopDevice device, Online.NetworkReachability network, FontRaster[] fonts)
+    {
+        var folders = DesktopFolders.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        var seed = options.Seed ?? Random.Shared.Next();
+        var host = TavolinGame.CreateHost(
+            new HostOptions
+            {
+                Folders = folders,
+                Random = new SeededRandom(seed),
+                TextMeasurer = new RaylibTextMeasurer(fonts[0].Metrics, fonts[1].Metrics),
+            },
+            device);
+        host.Log.Sink = StderrLog.Write;
+        var programs = new Programs.ProgramRunner(host, Environment.GetEnvironmentVariable);
+        host.Services.Set<Tavolin.Platform.INotifier>(new Notifications.DesktopNotifier(programs, host.Log));
+        var remindersFile = Tavolin.UI.Reminders.LocalNotifications.PathBeside(folders.PreferencesFile);
+        if (Notifications.SystemdReminderTimer.Create(programs, host.Log, remindersFile) is { } timer)
+        {
+            host.Services.Set<Tavolin.Platform.IReminderTimer>(timer);
+        }
+
+        Online.DesktopBackend.Choose(options, network, folders, host.Services.TryGet<Tavolin.Backend.Client.ICredentialSource>(), host.Log).Attach(host);
+        var clock = Stopwatch.StartNew();
+        host.Services.Set<IGenerationBudget>(new TimeBudget(() => clock.Elapsed.TotalMilliseconds, GenerationMillisecondsPerFrame));
+        if (options is { Category: { } category, Difficulty: { } difficulty })
+        {
+            ReviewBoardOpener.Add(host, category, difficulty);
+        }
+        else if (options.Code is { } code)
+        {
+            ReviewBoardOpener.Add(host, code);
+        }
+
+        device.Log = host.Log;
+        host.Log.Info($"Seed {seed}; game data in {folders.PersistentData}");
+        host.Start(TavolinGame.FirstPage);
+        return host;
+    }
+
+    // Both wait before the first frame, or after the last: never while frames run.
+#pragma warning disable RS0030
+    private static GameHost Started(Task<GameHost> starting) => starting.GetAwaiter().GetResult();
+
+    /// <summary>The host, when it was made, once its start has ended; null when it failed.</summary>
+    private static GameHost? Finished(Task<GameHost>? starting)
+    {
+        try
+        {
+            return starting?.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+#pragma warning restore RS0030
 }

@@ -6,20 +6,40 @@ using Tavolin.Platform;
 
 namespace Tavolin.Desktop;
 
-/// <summary>What the desktop offers the game: the desktop's opener, the clipboard, the window.</summary>
-internal sealed class DesktopDevice(GameWindow window, Func<string, string?> environment, Online.NetworkReachability network) : IDeviceServices
+/// <summary>
+/// What the desktop offers the game: the desktop's opener, the clipboard, the window. The game's first page is
+/// made while the window opens; until <see cref="Window"/> is set, the screen is the size asked for.
+/// </summary>
+internal sealed class DesktopDevice((int Width, int Height) requestedSize, Func<string, string?> environment, Online.NetworkReachability network) : IDeviceServices
 {
+    private bool isQuitRequested;
+    private GameWindow? window;
+
     /// <summary>Where to report; standard error until the host's log exists.</summary>
     public GameLog? Log { get; set; }
+
+    /// <summary>The open window.</summary>
+    public GameWindow? Window
+    {
+        get => window;
+        set
+        {
+            window = value;
+            if (isQuitRequested)
+            {
+                window?.RequestQuit();
+            }
+        }
+    }
 
     /// <summary>False with --offline, or when the chosen server did not answer its probe.</summary>
     public bool IsNetworkReachable => network.IsReachable;
 
     public bool IsNetworkKnown => network.IsKnown;
 
-    public (int Width, int Height) ScreenSize => window.Size;
+    public (int Width, int Height) ScreenSize => window?.Size ?? requestedSize;
 
-    public float Dpi => 96 * Raylib.GetWindowScaleDPI().X;
+    public float Dpi => window is null ? 96 : 96 * Raylib.GetWindowScaleDPI().X;
 
     /// <summary>True for the addresses the game may hand to the desktop's opener: web pages and mail.</summary>
     public static bool IsOpenable(string url) =>
@@ -40,7 +60,7 @@ internal sealed class DesktopDevice(GameWindow window, Func<string, string?> env
 
     public void Share(string text, string? imagePath)
     {
-        if (!string.IsNullOrEmpty(text))
+        if (!string.IsNullOrEmpty(text) && window is not null)
         {
             Raylib.SetClipboardText(text);
             Info("Copied the shared text to the clipboard.");
@@ -66,9 +86,23 @@ internal sealed class DesktopDevice(GameWindow window, Func<string, string?> env
         }
     }
 
-    public void Quit() => window.RequestQuit();
+    public void Quit()
+    {
+        isQuitRequested = true;
+        window?.RequestQuit();
+    }
 
-    public void CaptureScreen(Action<byte[]?> onPng) => window.QueueCapture(onPng);
+    /// <summary>Hands the next frame's pixels to <paramref name="onPng"/>; null before the window is open.</summary>
+    public void CaptureScreen(Action<byte[]?> onPng)
+    {
+        if (window is null)
+        {
+            onPng(null);
+            return;
+        }
+
+        window.QueueCapture(onPng);
+    }
 
     /// <summary>Hands <paramref name="target"/> to xdg-open as one argument; no shell sees it.</summary>
     private void Open(string target)

@@ -29,15 +29,12 @@ internal sealed class GameWindow : IDisposable
 
     public (int Width, int Height) Size => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    /// <summary>Opens the window and loads what draws into it; null when no window could be opened.</summary>
-    public static GameWindow? Open(int width, int height)
+    /// <summary>
+    /// Opens the window and puts the fonts <paramref name="fonts"/> makes into it; null when no window could be
+    /// opened. Hold a <see cref="DisplayProbe"/> connection while it runs.
+    /// </summary>
+    public static GameWindow? Open(int width, int height, Task<FontRaster[]> fonts)
     {
-        using var display = DisplayProbe.Connect();
-        if (display is null)
-        {
-            return null;
-        }
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "Tavolin");
@@ -51,15 +48,15 @@ internal sealed class GameWindow : IDisposable
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Letterbox.CanvasWidth / 10, Letterbox.CanvasHeight / 10);
-        GameFonts? fonts = null;
+        GameFonts? loaded = null;
         try
         {
-            fonts = GameFonts.Load(GameFonts.DefaultFolder);
-            return new GameWindow(fonts);
+            loaded = GameFonts.Load(fonts);
+            return new GameWindow(loaded);
         }
         catch
         {
-            fonts?.Dispose();
+            loaded?.Dispose();
             Raylib.CloseWindow();
             throw;
         }

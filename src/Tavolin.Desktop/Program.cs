@@ -10,19 +10,14 @@ internal static class Program
             return GenerateCommand.Run(options, Console.Out, Console.Error, bound => Random.Shared.Next(bound));
         }
 
-        if (!WindowProcess.IsLauncher)
+        // The launcher starts the window process straight away and leaves the command line to it: help, errors
+        // and the version end that process before it opens a window, and their exit code comes back through here.
+        if (WindowProcess.IsLauncher)
         {
-            // The window stays on the main thread: nothing before this awaits.
-            return DesktopCommandLine.Create(DesktopApp.Run).Parse(args).Invoke();
+            return await WindowProcess.LaunchAsync(args, Console.Error);
         }
 
-        // The launcher reads the command line first, so help, errors and the version never start a window.
-        var launch = false;
-        var exitCode = DesktopCommandLine.Create(_ =>
-        {
-            launch = true;
-            return 0;
-        }).Parse(args).Invoke();
-        return launch ? await WindowProcess.LaunchAsync(args, Console.Error) : exitCode;
+        // The window stays on the main thread: nothing before this awaits.
+        return DesktopCommandLine.Create(DesktopApp.Run).Parse(args).Invoke();
     }
 }

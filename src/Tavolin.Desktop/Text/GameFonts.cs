@@ -12,17 +12,17 @@ internal sealed class GameFonts : IDisposable
     internal const string UiFile = "Quicksand-Bold.ttf";
     internal const string TileFile = "Lato-Black.ttf";
 
-    private readonly Font ui;
-    private readonly Font tile;
+    private readonly Texture2D ui;
+    private readonly Texture2D tile;
 
-    private GameFonts(Font ui, Font tile)
+    private GameFonts(FontRaster ui, Texture2D uiTexture, FontRaster tile, Texture2D tileTexture)
     {
-        this.ui = ui;
-        this.tile = tile;
-        UiMetrics = MetricsOf(ui);
-        TileMetrics = MetricsOf(tile);
-        UiAtlas = new GlyphAtlas(ui);
-        TileAtlas = new GlyphAtlas(tile);
+        this.ui = uiTexture;
+        this.tile = tileTexture;
+        UiMetrics = ui.Metrics;
+        TileMetrics = tile.Metrics;
+        UiAtlas = new GlyphAtlas(ui, uiTexture.Id);
+        TileAtlas = new GlyphAtlas(tile, tileTexture.Id);
     }
 
     public FontMetrics UiMetrics { get; }
@@ -36,23 +36,49 @@ internal sealed class GameFonts : IDisposable
     /// <summary>The folder the game's build copies the fonts to.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
 
-    /// <summary>Loads both fonts from <paramref name="folder"/>; needs an open window.</summary>
-    public static GameFonts Load(string folder)
+    /// <summary>
+    /// Rasterises both fonts from <paramref name="folder"/> on other threads; needs no window, so it runs while
+    /// the window opens. <see cref="Load"/> takes the result.
+    /// </summary>
+    public static Task<FontRaster[]> RasteriseAsync(string folder)
     {
         var codepoints = Codepoints();
-        var ui = LoadOne(Path.Combine(folder, UiFile), codepoints);
+        return Task.WhenAll(
+            Task.Run(() => FontRaster.Rasterise(Checked(Path.Combine(folder, UiFile)), LoadSize, codepoints)),
+            Task.Run(() => FontRaster.Rasterise(Checked(Path.Combine(folder, TileFile)), LoadSize, codepoints)));
+    }
+
+    /// <summary>Puts the fonts <see cref="RasteriseAsync"/> made into the window's context; needs an open window.</summary>
+    public static GameFonts Load(Task<FontRaster[]> rasterising)
+    {
+        // Before the first frame, which has nothing to draw without them.
+#pragma warning disable RS0030
+        var rasters = rasterising.GetAwaiter().GetResult();
+#pragma warning restore RS0030
+        var ui = default(Texture2D);
         try
         {
-            return new GameFonts(ui, LoadOne(Path.Combine(folder, TileFile), codepoints));
+            ui = AtlasTexture.Upload(rasters[0]);
+            return new GameFonts(rasters[0], ui, rasters[1], AtlasTexture.Upload(rasters[1]));
         }
         catch
         {
-            Raylib.UnloadFont(ui);
+            if (ui.Id != 0)
+            {
+                Raylib.UnloadTexture(ui);
+            }
+
             throw;
         }
+        finally
+        {
+            // The window's context has its own copy now.
+            foreach (var raster in rasters)
+            {
+                raster.Dispose();
+            }
+        }
     }
-
-    public Font Font(FontFace face) => face == FontFace.Tile ? tile : ui;
 
     public FontMetrics Metrics(FontFace face) => face == FontFace.Tile ? TileMetrics : UiMetrics;
 
@@ -60,8 +86,8 @@ internal sealed class GameFonts : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadFont(ui);
-        Raylib.UnloadFont(tile);
+        Raylib.UnloadTexture(ui);
+        Raylib.UnloadTexture(tile);
     }
 
     /// <summary>
@@ -75,40 +101,7 @@ internal sealed class GameFonts : IDisposable
         '–', '—', '‘', '’', '“', '”', '•', '…', '−', '€',
     ];
 
-    private static Font LoadOne(string path, int[] codepoints)
-    {
-        // Raylib quietly falls back to its built-in bitmap font when a file is missing.
-        if (!File.Exists(path))
-        {
-            throw new FileNotFoundException($"The bundled font is missing: {path}", path);
-        }
-
-        var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.BaseSize != LoadSize)
-        {
-            Raylib.UnloadFont(font);
-            throw new InvalidDataException($"Could not load the font {path}.");
-        }
-
-        // Mipmaps blended across levels: the atlas is drawn at a fraction of its size for most text, straight at the size shown.
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
-    }
-
-    private static FontMetrics MetricsOf(Font font)
-    {
-        float size = font.BaseSize;
-        var advances = new Dictionary<int, float>();
-        foreach (var codepoint in Codepoints())
-        {
-            var glyph = Raylib.GetGlyphInfo(font, codepoint);
-            var advance = glyph.AdvanceX > 0 ? glyph.AdvanceX : Raylib.GetGlyphAtlasRec(font, codepoint).Width + glyph.OffsetX;
-            advances[codepoint] = advance / size;
-        }
-
-        var capital = Raylib.GetGlyphInfo(font, 'H');
-        var capitalBox = Raylib.GetGlyphAtlasRec(font, 'H');
-        return new FontMetrics(advances, advances['?'], capital.OffsetY / size, capitalBox.Height / size);
-    }
+    private static string Checked(string path) =>
+        // Raylib would quietly fall back to its built-in bitmap font for a file that is missing.
+        File.Exists(path) ? path : throw new FileNotFoundException($"The bundled font is missing: {path}", path);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Tavolin.Desktop.Text;
 
@@ -7,33 +6,22 @@ namespace Tavolin.Desktop.Text;
 internal readonly record struct GlyphQuad(float OffsetX, float OffsetY, float Width, float Height, Vector2 UvTopLeft, Vector2 UvBottomRight);
 
 /// <summary>
-/// A loaded font's atlas read into managed memory once, so drawing text never asks the native library where a
-/// glyph is. Raylib leaves an opaque white block in the atlas's bottom right corner, which shapes sample so they
-/// can share a draw call with the text.
+/// A font's atlas in the window's context, with where each glyph sits in it kept in managed memory, so drawing
+/// text never asks the native library where a glyph is. The atlas carries an opaque white block in its bottom
+/// right corner, which shapes sample so they can share a draw call with the text.
 /// </summary>
 internal sealed class GlyphAtlas
 {
-    private readonly Dictionary<int, GlyphQuad> quads = [];
+    private readonly IReadOnlyDictionary<int, GlyphQuad> quads;
     private readonly GlyphQuad fallback;
 
-    public unsafe GlyphAtlas(Font font)
+    public GlyphAtlas(FontRaster raster, uint textureId)
     {
-        TextureId = font.Texture.Id;
-        BaseSize = font.BaseSize;
-        float width = font.Texture.Width, height = font.Texture.Height;
-        float pad = font.GlyphPadding;
-        for (var i = 0; i < font.GlyphCount; i++)
-        {
-            var glyph = font.Glyphs[i];
-            var rec = font.Recs[i];
-            quads[glyph.Value] = new GlyphQuad(
-                glyph.OffsetX - pad, glyph.OffsetY - pad, rec.Width + (2 * pad), rec.Height + (2 * pad),
-                new Vector2((rec.X - pad) / width, (rec.Y - pad) / height),
-                new Vector2((rec.X + rec.Width + pad) / width, (rec.Y + rec.Height + pad) / height));
-        }
-
+        TextureId = textureId;
+        BaseSize = raster.BaseSize;
+        quads = raster.Quads;
         fallback = quads.TryGetValue('?', out var question) ? question : default;
-        WhiteUv = new Vector2((width - 1.5f) / width, (height - 1.5f) / height);
+        WhiteUv = raster.WhiteUv;
     }
 
     public uint TextureId { get; }

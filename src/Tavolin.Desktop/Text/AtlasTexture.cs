@@ -1,0 +1,110 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Tavolin.Desktop.Text;
+
+/// <summary>
+/// Puts a rasterised atlas into the window's context with all its mip levels, so the graphics library compiles
+/// nothing to make them. The atlas is stored one byte a texel and read as white with that alpha; where the
+/// OpenGL library cannot be reached to say so, it is stored as grey and alpha, which reads the same.
+/// </summary>
+internal static unsafe class AtlasTexture
+{
+    private const int Texture2D = 0x0DE1;
+    private const int MaxLevel = 0x813D;
+    private const int SwizzleRgba = 0x8E46;
+    private const int One = 1;
+    private const int Red = 0x1903;
+
+    private static readonly Lazy<Gl?> OpenGl = new(Gl.Load);
+
+    /// <summary>Uploads <paramref name="raster"/>; needs the window's context.</summary>
+    public static Texture2D Upload(FontRaster raster)
+    {
+        var gl = OpenGl.Value;
+        var texture = gl is null
+            ? Load(Expanded(raster.Levels), raster, PixelFormat.UncompressedGrayAlpha)
+            : Load(raster.Levels, raster, PixelFormat.UncompressedGrayscale);
+        if (texture.Id == 0)
+        {
+            throw new InvalidOperationException("The font atlas could not be made into a texture.");
+        }
+
+        if (gl is not null)
+        {
+            int* swizzle = stackalloc int[] { One, One, One, Red };
+            gl.BindTexture(Texture2D, texture.Id);
+            gl.TexParameteriv(Texture2D, SwizzleRgba, swizzle);
+            gl.TexParameteri(Texture2D, MaxLevel, raster.LevelCount - 1);
+            gl.BindTexture(Texture2D, 0);
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
+    }
+
+    private static Texture2D Load(ReadOnlySpan<byte> levels, FontRaster raster, PixelFormat format)
+    {
+        fixed (byte* data = levels)
+        {
+            var id = Rlgl.LoadTexture(data, raster.Width, raster.Height, format, raster.LevelCount);
+            return new Texture2D { Id = id, Width = raster.Width, Height = raster.Height, Mipmaps = raster.LevelCount, Format = format };
+        }
+    }
+
+    private static byte[] Expanded(ReadOnlySpan<byte> alpha)
+    {
+        var pairs = new byte[alpha.Length * 2];
+        for (var i = 0; i < alpha.Length; i++)
+        {
+            pairs[2 * i] = 255;
+            pairs[(2 * i) + 1] = alpha[i];
+        }
+
+        return pairs;
+    }
+
+    /// <summary>The three OpenGL 1.1 entry points the swizzle needs, from the library the window's context came from.</summary>
+    private sealed class Gl
+    {
+        private readonly delegate* unmanaged<int, uint, void> bindTexture;
+        private readonly delegate* unmanaged<int, int, int, void> texParameteri;
+        private readonly delegate* unmanaged<int, int, int*, void> texParameteriv;
+
+        private Gl(nint library)
+        {
+            bindTexture = (delegate* unmanaged<int, uint, void>)NativeLibrary.GetExport(library, "glBindTexture");
+            texParameteri = (delegate* unmanaged<int, int, int, void>)NativeLibrary.GetExport(library, "glTexParameteri");
+            texParameteriv = (delegate* unmanaged<int, int, int*, void>)NativeLibrary.GetExport(library, "glTexParameteriv");
+        }
+
+        public static Gl? Load()
+        {
+            string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+                : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+                : ["libGL.so.1", "libGL.so"];
+            foreach (var name in names)
+            {
+                if (NativeLibrary.TryLoad(name, out var library))
+                {
+                    try
+                    {
+                        return new Gl(library);
+                    }
+                    catch (EntryPointNotFoundException)
+                    {
+                        return null;
+                    }
+                }
+            }
+
+            return null;
+        }
+
+        public void BindTexture(int target, uint id) => bindTexture(target, id);
+
+        public void TexParameteri(int target, int name, int value) => texParameteri(target, name, value);
+
+        public void TexParameteriv(int target, int name, int* values) => texParameteriv(target, name, values);
+    }
+}
