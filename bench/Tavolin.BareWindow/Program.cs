@@ -44,7 +44,7 @@ for (var i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
     Rlgl.DrawRenderBatchActive();
     stats.AfterDraw(0, 0);
     Raylib.EndDrawing();
-    stats.EndFrame(isCanvas ? "canvas" : "empty");
+    stats.EndFrame(isCanvas ? "canvas" : "empty", isWatchedThere: false);
 }
 
 if (isCanvas)

@@ -32,6 +32,21 @@ internal static class WindowBench
         .. Enumerable.Repeat("find 1", 11), "wait 20", "hold 1", "wait 240",
     ];
 
+    /// <summary>The category list turned by the wheel a tenth of a notch a frame, down then up.</summary>
+    private static string[] Scrolling(int frames) =>
+        [.. ToHome, "wait 30", .. Repeated(frames + 60, [.. Enumerable.Repeat("wheel categoryScroll -0.1", 40), .. Enumerable.Repeat("wheel categoryScroll 0.1", 40)])];
+
+    /// <summary>The mode panel and the difficulty sheet sliding in and out, one after the other.</summary>
+    private static string[] Sliding(int frames) =>
+        [.. ToHome, "wait 30", .. Repeated(frames + 60, ["tap Animals", "wait 20", "tap Single_Mode", "wait 20", "tap difficultyCrossBtn", "wait 20"])];
+
+    /// <summary>Enough rounds of <paramref name="round"/> to fill <paramref name="frames"/> frames, a step or a waited frame each.</summary>
+    private static IEnumerable<string> Repeated(int frames, string[] round)
+    {
+        var perRound = round.Sum(step => step.StartsWith("wait ", StringComparison.Ordinal) ? int.Parse(step[5..], Inv) : 1);
+        return Enumerable.Repeat(round, (frames + perRound - 1) / perRound).SelectMany(r => r);
+    }
+
     public static async Task<int> Run(string[] args)
     {
         var o = Options.Parse(args);
@@ -123,6 +138,8 @@ internal static class WindowBench
                 await Measure("home page", GameScripted(windows, guest, w, h, [.. ToHome, "wait 300"], o.Frames));
                 await Measure("difficulty sheet", GameScripted(windows, guest, w, h, ToSheet, o.Frames));
                 await Measure("hard board, 12 lines", GameScripted(windows, guest, w, h, ToBoard, o.Frames));
+                await Measure("category list scrolling", GameScripted(windows, guest, w, h, Scrolling(o.Frames), 0));
+                await Measure("panels sliding", GameScripted(windows, guest, w, h, Sliding(o.Frames), 0));
                 loads.Add(Load());
             }
         }
@@ -130,8 +147,8 @@ internal static class WindowBench
         return results;
     }
 
-    private static Task<WindowRun> GameScripted(WindowProcess windows, string guest, int w, int h, string[] steps, int frames) =>
-        windows.Game(Copy(windows, guest), w, h, "--seed", "5", "--script", windows.Script([.. steps, $"wait {frames}", "quit"]));
+    private static Task<WindowRun> GameScripted(WindowProcess windows, string guest, int w, int h, string[] steps, int frames, int seed = 5, params string[] more) =>
+        windows.Game(Copy(windows, guest), w, h, ["--seed", seed.ToString(Inv), "--script", windows.Script([.. steps, .. frames > 0 ? [$"wait {frames}"] : Array.Empty<string>(), "quit"]), .. more]);
 
     private static async Task<LaunchFigures> Launches(WindowProcess windows, string guest, Options o, List<double> loads)
     {
@@ -171,10 +188,10 @@ internal static class WindowBench
     /// </summary>
     private static async Task<Dictionary<string, List<int>>> FirstBoards(WindowProcess windows, Options o, List<double> loads)
     {
-        var builds = new Dictionary<string, string> { ["this build"] = windows.GameFolder };
+        var builds = new Dictionary<string, string> { ["fresh start, this build"] = windows.GameFolder };
         if (o.Baseline is { } baseline)
         {
-            builds["baseline build"] = baseline;
+            builds["fresh start, baseline build"] = baseline;
         }
 
         var frames = builds.Keys.ToDictionary(k => k, _ => new List<int>());
@@ -215,13 +232,37 @@ internal static class WindowBench
         for (var r = 0; r < o.MemoryRuns; r++)
         {
             Console.Error.WriteLine($"memory after 20 boards, run {r + 1} of {o.MemoryRuns}");
-            var game = await GameScripted(windows, guest, 540, 960, [.. ToHome, .. board], 60);
+            var game = await GameScripted(windows, guest, 540, 960, [.. ToHome, .. board], 60, 5 + r, "--watch", "tile-9-9");
             var (bare, _) = await windows.Bare(540, 960, 600, canvas: true);
-            results.Add(new MemoryFigures(game.Log.RssMb, game.Log.ManagedMb, bare.RssMb, game.Memory));
+            results.Add(new MemoryFigures(game.Log.RssMb, game.Log.ManagedMb, bare.RssMb, game.Memory, BoardFrames(game.Log)));
         }
 
         loads.Add(Load());
         return results;
+    }
+
+    /// <summary>For each visit of the game page in the run, the frame of the page, counted from 1, in which the watched cell first exists.</summary>
+    private static List<int> BoardFrames(FrameLog log)
+    {
+        var frames = new List<int>();
+        for (var i = 0; i < log.Frames.Count; i++)
+        {
+            if (log.Frames[i].Page != "GamePage" || (i > 0 && log.Frames[i - 1].Page == "GamePage"))
+            {
+                continue;
+            }
+
+            for (var j = i; j < log.Frames.Count && log.Frames[j].Page == "GamePage"; j++)
+            {
+                if (log.Frames[j].IsWatchedThere)
+                {
+                    frames.Add(j - i + 1);
+                    break;
+                }
+            }
+        }
+
+        return frames;
     }
 
     private static double Load()
@@ -276,11 +317,16 @@ internal static class WindowBench
         s.AppendLine();
         s.AppendLine("## The first board after start-up");
         s.AppendLine();
-        s.AppendLine(Inv, $"A fresh start straight into a hard board (`--category Animals --difficulty hard`), seeds 1 to {o.FirstBoards}: the frame of the game page, counted from 1, in which the board's cells first exist.");
+        s.AppendLine(Inv, $"A fresh start straight into a hard board (`--category Animals --difficulty hard`), seeds 1 to {o.FirstBoards}, beside the boards of the runs of twenty boards (below, seeds 5 to {4 + o.MemoryRuns}): the frame of the game page, counted from 1, in which the board's cells first exist.");
         s.AppendLine();
-        s.AppendLine("| build | starts | mean | p90 | p99 | max | within 5 frames |");
+        s.AppendLine("| boards | count | mean | p90 | p99 | max | within 5 frames |");
         s.AppendLine("|---|--:|--:|--:|--:|--:|--:|");
-        foreach (var (name, frames) in boards.Where(b => b.Value.Count > 0))
+        var inRuns = new Dictionary<string, List<int>>
+        {
+            ["first board of a run, after the home page"] = [.. memory.Where(m => m.Boards.Count > 0).Select(m => m.Boards[0])],
+            ["boards 2 to 20 of a run"] = [.. memory.SelectMany(m => m.Boards.Skip(1))],
+        };
+        foreach (var (name, frames) in boards.Concat(inRuns).Where(b => b.Value.Count > 0))
         {
             var sorted = frames.Order().ToList();
             s.AppendLine(Inv, $"| {name} | {sorted.Count} | {sorted.Average():F2} | {Percentile(sorted, 0.9)} | {Percentile(sorted, 0.99)} | {sorted[^1]} | {sorted.Count(n => n <= 5) / (double)sorted.Count:P0} |");
@@ -336,7 +382,8 @@ internal static class WindowBench
         }
     }
 
-    private sealed record MemoryFigures(double Game, double Managed, double Bare, ProcessMemory Processes);
+    /// <summary>A run of twenty boards: its memory at the end, and the frame of each board (see <see cref="BoardFrames"/>).</summary>
+    private sealed record MemoryFigures(double Game, double Managed, double Bare, ProcessMemory Processes, List<int> Boards);
 
     private sealed record Options(int Repeats, int Frames, int Launches, int FirstBoards, int MemoryRuns, List<(int, int)> Sizes, string? Output, string? Game, string? Baseline)
     {

@@ -96,6 +96,8 @@ internal static class DesktopApp
     /// <summary>Makes the host and builds the first page; runs before the window is open.</summary>
     private static GameHost StartGame(DesktopOptions options, DesktopDevice device, Online.NetworkReachability network, FontRaster[] fonts)
     {
+        // Compiles the board maker's hot code on a spare thread while the title settles, not in the first board's frames.
+        _ = Task.Run(BoardGenerator.WarmUp);
         var folders = DesktopFolders.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         var seed = options.Seed ?? Random.Shared.Next();
         var host = TavolinGame.CreateHost(

@@ -116,6 +116,12 @@ internal static class DesktopCommandLine
             HelpName = "NAME",
         };
 
+        var watch = new Option<string?>("--watch")
+        {
+            Description = "Mark in --frame-stats each frame in which the object NAME exists (for the benchmark)",
+            HelpName = "NAME",
+        };
+
         MustBePositive(frames);
         MustBePositive(width);
         MustBePositive(height);
@@ -123,7 +129,7 @@ internal static class DesktopCommandLine
         // Named by hand: a root command takes the assembly's name, which is not the command players type.
         var root = new Command("tavolin", "Tavolin, a word-search puzzle game.")
         {
-            dataDir, seed, screenshot, frames, width, height, category, difficulty, code, script, frameStats, quitWhenReady,
+            dataDir, seed, screenshot, frames, width, height, category, difficulty, code, script, frameStats, quitWhenReady, watch,
             backend, offline, signIn, new HelpOption(), new VersionOption(),
         };
         root.Validators.Add(result =>
@@ -165,6 +171,7 @@ internal static class DesktopCommandLine
             Height = parsed.GetValue(height),
             FrameStats = parsed.GetValue(frameStats),
             QuitWhenReady = parsed.GetValue(quitWhenReady),
+            Watch = parsed.GetValue(watch),
         }));
         return root;
     }

@@ -43,6 +43,9 @@ internal sealed record DesktopOptions
     /// <summary>End the run soon after a tap on the object of this name would first reach it (for launch timing).</summary>
     public string? QuitWhenReady { get; init; }
 
+    /// <summary>Mark in the frame timings each frame in which the object of this name exists (for board timing).</summary>
+    public string? Watch { get; init; }
+
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;

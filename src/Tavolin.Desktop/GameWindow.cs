@@ -119,7 +119,7 @@ internal sealed class GameWindow : IDisposable
             }
 
             Present(pacer, targetRate);
-            stats?.EndFrame(host.ActivePage);
+            stats?.EndFrame(host.ActivePage, options.Watch is { } watched && host.Find(watched) is not null);
             if (ready?.Check(host, stats) == true || isLast || script is { IsQuitRequested: true })
             {
                 break;

@@ -42,10 +42,14 @@ internal sealed class FrameStats(string path)
         current.Commands = commands;
     }
 
-    /// <summary>After the swap, the wait for the next frame and the input poll.</summary>
-    public void EndFrame(string page)
+    /// <summary>
+    /// After the swap, the wait for the next frame and the input poll; <paramref name="isWatchedThere"/> tells
+    /// whether the object the run watches existed in the frame.
+    /// </summary>
+    public void EndFrame(string page, bool isWatchedThere)
     {
         current.Page = page;
+        current.IsWatchedThere = isWatchedThere;
         (current.PresentWall, current.PresentCpu) = Stage();
         current.ThreadCpu = CpuClock.ThreadSeconds() - current.ThreadCpu;
         current.ProcessCpu = CpuClock.ProcessSeconds() - current.ProcessCpu;
@@ -67,10 +71,10 @@ internal sealed class FrameStats(string path)
 
         s.AppendLine(c, $"# managed_heap_kb\t{GC.GetTotalMemory(forceFullCollection: false) / 1024}");
         s.AppendLine(c, $"# gc_collections\t{GC.CollectionCount(0)}\t{GC.CollectionCount(1)}\t{GC.CollectionCount(2)}");
-        s.AppendLine("start_s\tgame_ms\tgame_cpu_ms\tdraw_ms\tdraw_cpu_ms\tpresent_ms\tpresent_cpu_ms\tthread_cpu_ms\tprocess_cpu_ms\tredrawn_px\tcommands\tpage");
+        s.AppendLine("start_s\tgame_ms\tgame_cpu_ms\tdraw_ms\tdraw_cpu_ms\tpresent_ms\tpresent_cpu_ms\tthread_cpu_ms\tprocess_cpu_ms\tredrawn_px\tcommands\tpage\twatched");
         foreach (var f in frames)
         {
-            s.AppendLine(c, $"{f.Start:F6}\t{f.GameWall * 1e3:F3}\t{f.GameCpu * 1e3:F3}\t{f.DrawWall * 1e3:F3}\t{f.DrawCpu * 1e3:F3}\t{f.PresentWall * 1e3:F3}\t{f.PresentCpu * 1e3:F3}\t{f.ThreadCpu * 1e3:F3}\t{f.ProcessCpu * 1e3:F3}\t{f.RedrawnPixels}\t{f.Commands}\t{f.Page}");
+            s.AppendLine(c, $"{f.Start:F6}\t{f.GameWall * 1e3:F3}\t{f.GameCpu * 1e3:F3}\t{f.DrawWall * 1e3:F3}\t{f.DrawCpu * 1e3:F3}\t{f.PresentWall * 1e3:F3}\t{f.PresentCpu * 1e3:F3}\t{f.ThreadCpu * 1e3:F3}\t{f.ProcessCpu * 1e3:F3}\t{f.RedrawnPixels}\t{f.Commands}\t{f.Page}\t{(f.IsWatchedThere ? 1 : 0)}");
         }
 
         if (Path.GetDirectoryName(Path.GetFullPath(path)) is { Length: > 0 } folder)
@@ -127,5 +131,6 @@ internal sealed class FrameStats(string path)
         public long RedrawnPixels;
         public int Commands;
         public string Page;
+        public bool IsWatchedThere;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tavolin.Engine.Randomness;
 
@@ -30,6 +31,9 @@ public sealed class SeededRandom : IRandomSource
     public int Seed { get; }
 
     /// <inheritdoc/>
+    // Inlined, with the steps below, into the board maker's placing steps, which draw thousands of numbers an
+    // attempt: a call a draw took about a fifth of an attempt's time.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Range(int minInclusive, int maxExclusive)
     {
         if (maxExclusive <= minInclusive)
@@ -57,6 +61,7 @@ public sealed class SeededRandom : IRandomSource
         max <= min ? min : min + ((NextUInt32() >> 8) * (1f / (1 << 24)) * (max - min));
 
     // Each step of the generator gives two draws: its high half now, its low half next time.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private uint NextUInt32()
     {
         if (hasSpare)
@@ -71,6 +76,7 @@ public sealed class SeededRandom : IRandomSource
         return (uint)(next >> 32);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private ulong Next()
     {
         // Worked on in locals and stored once: updating the fields in place chains every step through memory.

@@ -20,6 +20,9 @@ public sealed class BoardGenerator
 
     private const string FullAlphabet = "abcdefghijklmnopqrstuvwxyz";
 
+    // The marker as a cell's text.
+    private const string EmptyText = "!";
+
     private IRandomSource random;
     private SeededRandom? seeded;
     private char[] grid = [];
@@ -29,6 +32,10 @@ public sealed class BoardGenerator
     private int occupiedCount;
     private readonly int[] firstOccupiedWith = new int[26];
     private char[] scratch = new char[16];
+
+    // A hard board's words: long enough for the diagonals and the adjusted placement the real boards take.
+    private static readonly string[] WarmUpWords =
+        ["pelican", "giraffe", "hamster", "leopard", "ostrich", "buffalo", "penguin", "dolphin", "panther", "gorilla", "lobster", "octopus"];
 
     /// <summary>A generator drawing from <paramref name="random"/>.</summary>
     public BoardGenerator(IRandomSource random)
@@ -99,6 +106,28 @@ public sealed class BoardGenerator
     /// </summary>
     public int Range(int min, int max) => seeded is { } s ? s.Range(min, max) : random.Range(min, max);
 
+    /// <summary>
+    /// Runs a few attempts of a throwaway hard board from its own source, so that the placing steps are compiled
+    /// before the first board of a run needs them (see <see cref="RunPasses"/>). Shares nothing: any thread may call it.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var generator = new BoardGenerator(new SeededRandom(1)) { cellSize = 10, diagonalCount = DiagonalCount.hard };
+        generator.ToFind.AddRange(WarmUpWords);
+        generator.Prepare();
+        var placed = new List<string>(WarmUpWords.Length);
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            generator.BeginAttempt();
+            if (generator.RunPasses(placed))
+            {
+                return;
+            }
+
+            generator.Restart(placed);
+        }
+    }
+
     /// <summary>Takes the word count and removes the words' letters from the filler alphabet.</summary>
     public void Prepare()
     {
@@ -118,13 +147,19 @@ public sealed class BoardGenerator
     }
 
     /// <summary>A fresh empty grid and an empty record of occupied cells.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BeginAttempt()
     {
         Resize(cellSize);
         ClearOccupied();
-        Array.Fill(grid, Empty);
+
+        // Loops rather than Array.Fill, whose shared code for these element types is first compiled unoptimised.
         letters = new string[cellSize * cellSize];
-        Array.Fill(letters, Empty.ToString());
+        for (var cell = 0; cell < grid.Length; cell++)
+        {
+            grid[cell] = Empty;
+            letters[cell] = EmptyText;
+        }
     }
 
     /// <summary>
@@ -132,6 +167,11 @@ public sealed class BoardGenerator
     /// appended to <paramref name="placed"/>. True when the attempt succeeded: all words placed and more
     /// diagonal words than the target.
     /// </summary>
+    // This and the other steps of an attempt are compiled optimised on their first call (WarmUp makes it early)
+    // instead of running the ahead-of-time image, whose code calls the random source without inlining it across
+    // assemblies: the first board of a run made its attempts at about two thirds of the later boards' speed, until
+    // the runtime compiled them again.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool RunPasses(List<string> placed)
     {
         // Every placed word leaves the words to place after each pass. With each word listed once and nothing
@@ -182,7 +222,7 @@ public sealed class BoardGenerator
     // The start cell search: the first try, then uniform cells until one passes the fit test of the kind, taken
     // as bounds so that a redraw is two draws and three comparisons. Long words redraw a hundred times and more.
     // Like the other steps of a pass it stays out of RunPasses: inlined there, the draws' state spills to the stack.
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     internal (int Row, int Column) FittingStart(string word, int rorc, int length)
     {
         var n = cellSize;
@@ -227,6 +267,7 @@ public sealed class BoardGenerator
     }
 
     /// <summary>Puts the failed attempt's placed words back at the end of the words to place and starts over.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Restart(List<string> addedWords)
     {
         ClearOccupied();
@@ -267,7 +308,7 @@ public sealed class BoardGenerator
     /// <summary>Places the scrambled <paramref name="word"/> for <paramref name="actual"/> from (i, j) along kind <paramref name="rorc"/>.</summary>
     public bool PutWord(string word, string actual, int i, int j, int rorc) => PutWord(word.AsSpan(), actual, i, j, rorc);
 
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     private bool PutWord(ReadOnlySpan<char> word, string actual, int i, int j, int rorc)
     {
         var length = word.Length;
@@ -305,6 +346,7 @@ public sealed class BoardGenerator
 
     // Whether the walk from (i, j) has an empty cell for every letter, so the word goes there as it is. Only rows
     // and down-left diagonals are placed this way; columns and down-right words always take the adjusted placement.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool EmptyRunCoversWord(int i, int j, int length, int rorc)
     {
         if (length == 0)
@@ -346,6 +388,7 @@ public sealed class BoardGenerator
     // The first offset along the line of (i, j) at which every letter meets an empty cell or its own letter; -1
     // when there is none. Offsets run from 0 to 9 and keep the word inside the board and inside the line; the
     // line is read in the grid, from its first cell, a stride apart.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int CheckIfCanAdjust(ReadOnlySpan<char> word, int i, int j, int rorc)
     {
         var n = cellSize;
@@ -377,6 +420,7 @@ public sealed class BoardGenerator
         return -1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AdjustWord(ReadOnlySpan<char> word, string actual, int i, int j, int rorc, int o)
     {
         var n = cellSize;
@@ -399,6 +443,7 @@ public sealed class BoardGenerator
     }
 
     /// <summary>Records the first and last cell of a placed word as rows and columns.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddWordCoordinate(string word, int starting, int ending)
     {
         wordStartingCellXCoordinates[word] = starting / cellSize;
@@ -407,6 +452,7 @@ public sealed class BoardGenerator
         wordEndingCellYCoordinates[word] = ending % cellSize;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Write(int cell, char letter)
     {
         grid[cell] = letter;
@@ -425,6 +471,7 @@ public sealed class BoardGenerator
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ClearOccupied()
     {
         for (var i = 0; i < occupiedCount; i++)
@@ -433,9 +480,13 @@ public sealed class BoardGenerator
         }
 
         occupiedCount = 0;
-        Array.Fill(firstOccupiedWith, int.MaxValue);
+        for (var bit = 0; bit < firstOccupiedWith.Length; bit++)
+        {
+            firstOccupiedWith[bit] = int.MaxValue;
+        }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private (int Row, int Column) StartCoordinate(int tryCount, string item)
     {
         if (tryCount == 0 && occupiedCount > 0)
@@ -455,6 +506,7 @@ public sealed class BoardGenerator
 
     // The first occupied cell, in the order recorded, whose letter is in the word; a lookup per letter of the word
     // rather than a walk of up to N × N cells, on every word of every pass.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int FirstOccupiedSharingALetter(string item)
     {
         var first = int.MaxValue;
@@ -486,7 +538,7 @@ public sealed class BoardGenerator
     }
 
     // Scrambles into the scratch buffer; returns the length.
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     private int ShuffleInto(string word)
     {
         var n = word.Length;
@@ -526,6 +578,7 @@ public sealed class BoardGenerator
         return n;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ShuffleLetter(int position, int n)
     {
         var other = n == 3 ? 1 : Range(1, n - 1);
