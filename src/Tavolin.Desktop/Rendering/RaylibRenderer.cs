@@ -9,12 +9,16 @@ namespace Tavolin.Desktop.Rendering;
 /// Executes a frame's draw list into a canvas texture at the size the canvas is shown, then shows that texture
 /// letterboxed in the window. The canvas is kept from frame to frame and only the parts that changed are drawn
 /// again, so a still page costs little more than showing it. Groups are drawn opaque into a second texture and
-/// composited at their opacity, so overlapping parts of a translucent line do not blend twice.
+/// composited at their opacity, so overlapping parts of a translucent line do not blend twice. Art (many shapes in
+/// a small box) that holds still in itself is drawn once into a texture of its own and shown from it as it moves.
 /// </summary>
 internal sealed class RaylibRenderer : IDisposable
 {
     /// <summary>The bottom of the background gradient, so the letterbox bars read as part of the page.</summary>
     public static readonly Color Bars = new(0x18, 0x15, 0x43, 0xFF);
+
+    /// <summary>What the textures of art may take: a full page of pictures at the largest canvas, with room to spare.</summary>
+    private const long ArtBudgetBytes = 24L << 20;
 
     private readonly CanvasTarget canvas = new();
     private readonly CanvasTarget group = new();
@@ -22,6 +26,7 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly SmoothShapes shapes;
     private readonly TextPainter text;
     private readonly Damage damage = new();
+    private readonly ArtCatalogue arts = new(ArtBudgetBytes);
     private FrameScene scene;
     private FrameScene previous;
     private bool hasPrevious;
@@ -61,10 +66,20 @@ internal sealed class RaylibRenderer : IDisposable
             damage.Between(previous, scene);
         }
 
+        arts.BeginFrame();
+        for (var a = 0; a < scene.ArtCount; a++)
+        {
+            ref var art = ref scene.Art(a);
+            art.Entry = arts.Find(scene, art);
+        }
+
         if (damage.Rects.Count > 0)
         {
+            DrawNewArt();
             Paint();
         }
+
+        arts.EndFrame();
 
         Blending.Premultiplied();
         Raylib.DrawTextureRec(canvas.Texture.Texture, new Rectangle(0, 0, width, -height), new Vector2(box.OffsetX, box.OffsetY), Color.White);
@@ -77,6 +92,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        arts.Clear();
         canvas.Dispose();
         group.Dispose();
     }
@@ -115,13 +131,7 @@ internal sealed class RaylibRenderer : IDisposable
                     continue;
                 }
 
-                if (item.Bounds.Overlaps(rect))
-                {
-                    SetScissor(rect.Intersect(item.Clip));
-                    Execute(item, isOpaque: false);
-                }
-
-                i++;
+                i = PaintItem(i, rect, isOpaque: false);
             }
 
             batch.End();
@@ -141,14 +151,9 @@ internal sealed class RaylibRenderer : IDisposable
         SetScissor(rect, force: true);
         Raylib.ClearBackground(Color.Blank);
         batch.Begin();
-        for (var i = g.First; i < g.First + g.Count; i++)
+        for (var i = g.First; i < g.First + g.Count;)
         {
-            ref var member = ref scene[i];
-            if (member.Bounds.Overlaps(rect))
-            {
-                SetScissor(rect.Intersect(member.Clip));
-                Execute(member, isOpaque: true);
-            }
+            i = PaintItem(i, rect, isOpaque: true);
         }
 
         batch.End();
@@ -161,6 +166,105 @@ internal sealed class RaylibRenderer : IDisposable
             new Rectangle(0, 0, canvas.Width, canvas.Height), Vector2.Zero, 0, new Color(o, o, o, o));
         Blending.Over();
         batch.Begin();
+    }
+
+    /// <summary>Paints item <paramref name="i"/> where it falls in <paramref name="rect"/>, or the whole art it starts from its texture; returns the next item's index.</summary>
+    private int PaintItem(int i, PixelRect rect, bool isOpaque)
+    {
+        ref var item = ref scene[i];
+        if (item.Art >= 0 && scene.Art(item.Art) is { Entry.Texture: { } texture } art && art.First == i)
+        {
+            var at = new PixelRect(art.AnchorX + art.Entry.OffsetX, art.AnchorY + art.Entry.OffsetY, texture.Width, texture.Height);
+            var visible = rect.Intersect(item.Clip);
+            if (at.Overlaps(visible))
+            {
+                SetScissor(visible);
+                Show(texture, at);
+            }
+
+            return art.First + art.Count;
+        }
+
+        if (item.Bounds.Overlaps(rect))
+        {
+            SetScissor(rect.Intersect(item.Clip));
+            Execute(item, isOpaque);
+        }
+
+        return i + 1;
+    }
+
+    /// <summary>Draws the texture of art pixel for pixel at <paramref name="at"/>; its colours are premultiplied.</summary>
+    private void Show(CanvasTarget texture, PixelRect at)
+    {
+        batch.End();
+        Blending.Premultiplied();
+        batch.UseTexture(texture.Texture.Texture.Id, Vector2.Zero);
+        VertexBatch.Reserve(6);
+        // Render textures hold their rows bottom up.
+        Vector2 a = new(at.X, at.Y), b = new(at.Right, at.Y), c = new(at.Right, at.Bottom), d = new(at.X, at.Bottom);
+        Vector2 uvA = new(0, 1), uvB = new(1, 1), uvC = new(1, 0), uvD = new(0, 0);
+        batch.Textured(a, uvA, Color.White);
+        batch.Textured(b, uvB, Color.White);
+        batch.Textured(c, uvC, Color.White);
+        batch.Textured(a, uvA, Color.White);
+        batch.Textured(c, uvC, Color.White);
+        batch.Textured(d, uvD, Color.White);
+        batch.End();
+        Blending.Over();
+        batch.Begin();
+    }
+
+    /// <summary>
+    /// Draws into a texture of its own each art this frame paints that held still since an earlier frame and has
+    /// none yet, before the canvas is drawn: switching targets mid-canvas would cost more.
+    /// </summary>
+    private void DrawNewArt()
+    {
+        for (var a = 0; a < scene.ArtCount; a++)
+        {
+            ref var art = ref scene.Art(a);
+            if (art.Entry is not { Texture: null } entry || !arts.IsSteady(entry) || !IsPainted(art)
+                || !arts.MakeRoom(ArtCatalogue.Bytes(entry.Width, entry.Height)))
+            {
+                continue;
+            }
+
+            var texture = new CanvasTarget();
+            texture.EnsureSize(entry.Width, entry.Height);
+            Raylib.BeginTextureMode(texture.Texture);
+            Raylib.ClearBackground(Color.Blank);
+            Rlgl.DisableBackfaceCulling();
+            Blending.Over();
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(-(art.AnchorX + entry.OffsetX), -(art.AnchorY + entry.OffsetY), 0);
+            batch.Begin();
+            for (var i = art.First; i < art.First + art.Count; i++)
+            {
+                Execute(scene[i], art.IsOpaque);
+            }
+
+            batch.End();
+            Rlgl.PopMatrix();
+            Blending.Reset();
+            Rlgl.EnableBackfaceCulling();
+            Raylib.EndTextureMode();
+            arts.Keep(entry, texture);
+        }
+    }
+
+    private bool IsPainted(in SceneArt art)
+    {
+        var visible = art.Extent.Intersect(scene[art.First].Clip);
+        foreach (var rect in damage.Rects)
+        {
+            if (rect.Overlaps(visible))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Limits drawing to <paramref name="rect"/>; a change ends the batch's run, so it is made only when needed.</summary>
