@@ -1,14 +1,14 @@
 namespace Tavolin.Desktop.Rendering;
 
 /// <summary>
-/// The art of recent frames, each piece by what it draws and where its points lie from its anchor, with the
-/// texture it was drawn into once it proved steady. Art is first only remembered: it earns a texture when a later
-/// frame draws it again unchanged, so art that changes every frame (a fade, a spinner) never costs a texture.
-/// Textures of art no frame has had for a while are freed, and all of them stay within a byte budget.
+/// The art of recent frames, each piece by what it draws and where its points lie from its anchor, with the box
+/// of the art atlas it was drawn into once it proved steady. Art is first only remembered: it earns a box when a
+/// later frame draws it again unchanged, so art that changes every frame (a fade, a spinner) never costs one.
+/// Art no frame has had for a while is forgotten.
 /// </summary>
-internal sealed class ArtCatalogue(long budgetBytes)
+internal sealed class ArtCatalogue
 {
-    /// <summary>Frames a texture is kept after the last frame that had its art.</summary>
+    /// <summary>Frames art with a box is remembered after the last frame that had it.</summary>
     public const int KeepFrames = 300;
 
     /// <summary>How far, in pixels, a point may stray from where it was and still be the same art: rounding as it moves.</summary>
@@ -22,11 +22,8 @@ internal sealed class ArtCatalogue(long budgetBytes)
     /// <summary>The frame being drawn, counted up by <see cref="BeginFrame"/>.</summary>
     public int Frame { get; private set; }
 
-    /// <summary>The bytes of every texture held.</summary>
-    public long TextureBytes { get; private set; }
-
-    /// <summary>How many textures are held.</summary>
-    public int TextureCount { get; private set; }
+    /// <summary>How many pieces of art have a box.</summary>
+    public int DrawnCount { get; private set; }
 
     public void BeginFrame() => Frame++;
 
@@ -50,7 +47,7 @@ internal sealed class ArtCatalogue(long budgetBytes)
             }
 
             // Not one another art of this frame holds: its texture is drawn from that art.
-            if (e.Texture is null && e.LastSeen < Frame)
+            if (e.Slot.IsEmpty && e.LastSeen < Frame)
             {
                 spare = e;
             }
@@ -67,46 +64,45 @@ internal sealed class ArtCatalogue(long budgetBytes)
         return spare;
     }
 
-    /// <summary>True when <paramref name="entry"/>'s art was there unchanged in an earlier frame: worth a texture.</summary>
+    /// <summary>True when <paramref name="entry"/>'s art was there unchanged in an earlier frame: worth a box.</summary>
     public bool IsSteady(Entry entry) => entry.FirstSeen < Frame;
 
-    /// <summary>
-    /// Makes room for a texture of <paramref name="bytes"/>, freeing the textures that were drawn longest ago but
-    /// none that this frame has; false when they cannot make room.
-    /// </summary>
-    public bool MakeRoom(long bytes)
+    /// <summary>Keeps <paramref name="slot"/> of the atlas as the drawing of <paramref name="entry"/>'s art.</summary>
+    public void Keep(Entry entry, PixelRect slot)
     {
-        while (TextureBytes + bytes > budgetBytes)
-        {
-            Entry? oldest = null;
-            foreach (var entries in byShape.Values)
-            {
-                foreach (var e in entries)
-                {
-                    if (e.Texture is not null && e.LastSeen < Frame && (oldest is null || e.LastSeen < oldest.LastSeen))
-                    {
-                        oldest = e;
-                    }
-                }
-            }
-
-            if (oldest is null)
-            {
-                return false;
-            }
-
-            FreeTexture(oldest);
-        }
-
-        return true;
+        entry.Slot = slot;
+        DrawnCount++;
     }
 
-    /// <summary>Keeps <paramref name="texture"/> as the drawing of <paramref name="entry"/>'s art.</summary>
-    public void Keep(Entry entry, CanvasTarget texture)
+    /// <summary>True when art this frame has not had holds a box: emptying the atlas would free room.</summary>
+    public bool HoldsUnseen()
     {
-        entry.Texture = texture;
-        TextureBytes += Bytes(entry.Width, entry.Height);
-        TextureCount++;
+        foreach (var entries in byShape.Values)
+        {
+            foreach (var e in entries)
+            {
+                if (!e.Slot.IsEmpty && e.LastSeen < Frame)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Takes every box back, as when the atlas is emptied.</summary>
+    public void ForgetSlots()
+    {
+        foreach (var entries in byShape.Values)
+        {
+            foreach (var e in entries)
+            {
+                e.Slot = default;
+            }
+        }
+
+        DrawnCount = 0;
     }
 
     /// <summary>Forgets art this frame did not have: at once when it has no texture, after <see cref="KeepFrames"/> when it has.</summary>
@@ -117,12 +113,17 @@ internal sealed class ArtCatalogue(long budgetBytes)
             for (var i = entries.Count - 1; i >= 0; i--)
             {
                 var e = entries[i];
-                if (e.LastSeen == Frame || (e.Texture is not null && e.LastSeen > Frame - KeepFrames))
+                if (e.LastSeen == Frame || (!e.Slot.IsEmpty && e.LastSeen > Frame - KeepFrames))
                 {
                     continue;
                 }
 
-                FreeTexture(e);
+                if (!e.Slot.IsEmpty)
+                {
+                    e.Slot = default;
+                    DrawnCount--;
+                }
+
                 entries.RemoveAt(i);
                 spareEntries.Push(e);
             }
@@ -135,42 +136,13 @@ internal sealed class ArtCatalogue(long budgetBytes)
         }
     }
 
-    /// <summary>Frees every texture, as when the window closes.</summary>
-    public void Clear()
-    {
-        foreach (var entries in byShape.Values)
-        {
-            foreach (var e in entries)
-            {
-                FreeTexture(e);
-            }
-        }
-
-        byShape.Clear();
-    }
-
-    public static long Bytes(int width, int height) => (long)width * height * 4;
-
-    private void FreeTexture(Entry e)
-    {
-        if (e.Texture is null)
-        {
-            return;
-        }
-
-        e.Texture.Dispose();
-        e.Texture = null;
-        TextureBytes -= Bytes(e.Width, e.Height);
-        TextureCount--;
-    }
-
-    /// <summary>One piece of art: where its points lie from its anchor, the box its texture covers, and the texture.</summary>
+    /// <summary>One piece of art: where its points lie from its anchor, the pixels it covers from there, and its box in the atlas.</summary>
     internal sealed class Entry
     {
         private float[] place = new float[64];
         private int length;
 
-        /// <summary>The texture's top left from the anchor, in whole pixels, and its size.</summary>
+        /// <summary>The top left of its pixels from the anchor, in whole pixels, and their size.</summary>
         public int OffsetX { get; private set; }
 
         public int OffsetY { get; private set; }
@@ -183,7 +155,8 @@ internal sealed class ArtCatalogue(long budgetBytes)
 
         public int LastSeen { get; set; }
 
-        public CanvasTarget? Texture { get; set; }
+        /// <summary>Where the atlas holds its drawing; empty while it has none.</summary>
+        public PixelRect Slot { get; set; }
 
         public bool Matches(float[] other, int otherLength)
         {

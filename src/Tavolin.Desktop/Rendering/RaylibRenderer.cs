@@ -17,16 +17,14 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>The bottom of the background gradient, so the letterbox bars read as part of the page.</summary>
     public static readonly Color Bars = new(0x18, 0x15, 0x43, 0xFF);
 
-    /// <summary>What the textures of art may take: a full page of pictures at the largest canvas, with room to spare.</summary>
-    private const long ArtBudgetBytes = 24L << 20;
-
     private readonly CanvasTarget canvas = new();
     private readonly CanvasTarget group = new();
     private readonly VertexBatch batch = new();
     private readonly SmoothShapes shapes;
     private readonly TextPainter text;
     private readonly Damage damage = new();
-    private readonly ArtCatalogue arts = new(ArtBudgetBytes);
+    private readonly ArtCatalogue arts = new();
+    private readonly ArtAtlas atlas = new();
     private FrameScene scene;
     private FrameScene previous;
     private bool hasPrevious;
@@ -92,7 +90,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
-        arts.Clear();
+        atlas.Dispose();
         canvas.Dispose();
         group.Dispose();
     }
@@ -109,7 +107,7 @@ internal sealed class RaylibRenderer : IDisposable
         Raylib.BeginTextureMode(canvas.Texture);
         // Outlines come in either winding.
         Rlgl.DisableBackfaceCulling();
-        Blending.Over();
+        Blending.Premultiplied();
         foreach (var rect in damage.Rects)
         {
             RedrawnPixels += rect.Area;
@@ -160,11 +158,9 @@ internal sealed class RaylibRenderer : IDisposable
         Raylib.EndTextureMode();
         Raylib.BeginTextureMode(canvas.Texture);
         SetScissor(rect, force: true);
-        Blending.Premultiplied();
         var o = (byte)MathF.Round(g.Opacity * 255);
         Raylib.DrawTexturePro(group.Texture.Texture, new Rectangle(0, 0, group.Width, -group.Height),
             new Rectangle(0, 0, canvas.Width, canvas.Height), Vector2.Zero, 0, new Color(o, o, o, o));
-        Blending.Over();
         batch.Begin();
     }
 
@@ -172,14 +168,14 @@ internal sealed class RaylibRenderer : IDisposable
     private int PaintItem(int i, PixelRect rect, bool isOpaque)
     {
         ref var item = ref scene[i];
-        if (item.Art >= 0 && scene.Art(item.Art) is { Entry.Texture: { } texture } art && art.First == i)
+        if (item.Art >= 0 && scene.Art(item.Art) is { Entry: { Slot.IsEmpty: false } entry } art && art.First == i)
         {
-            var at = new PixelRect(art.AnchorX + art.Entry.OffsetX, art.AnchorY + art.Entry.OffsetY, texture.Width, texture.Height);
+            var at = new PixelRect(art.AnchorX + entry.OffsetX, art.AnchorY + entry.OffsetY, entry.Width, entry.Height);
             var visible = rect.Intersect(item.Clip);
             if (at.Overlaps(visible))
             {
                 SetScissor(visible);
-                Show(texture, at);
+                Show(entry.Slot, at);
             }
 
             return art.First + art.Count;
@@ -194,50 +190,70 @@ internal sealed class RaylibRenderer : IDisposable
         return i + 1;
     }
 
-    /// <summary>Draws the texture of art pixel for pixel at <paramref name="at"/>; its colours are premultiplied.</summary>
-    private void Show(CanvasTarget texture, PixelRect at)
+    /// <summary>Draws the art held in <paramref name="slot"/> of the atlas pixel for pixel at <paramref name="at"/>.</summary>
+    private void Show(PixelRect slot, PixelRect at)
     {
-        batch.End();
-        Blending.Premultiplied();
-        batch.UseTexture(texture.Texture.Texture.Id, Vector2.Zero);
+        batch.UseTexture(atlas.TextureId, atlas.WhiteUv);
         VertexBatch.Reserve(6);
-        // Render textures hold their rows bottom up.
+        var (uvA, uvC) = atlas.Uv(slot);
+        Vector2 uvB = new(uvC.X, uvA.Y), uvD = new(uvA.X, uvC.Y);
         Vector2 a = new(at.X, at.Y), b = new(at.Right, at.Y), c = new(at.Right, at.Bottom), d = new(at.X, at.Bottom);
-        Vector2 uvA = new(0, 1), uvB = new(1, 1), uvC = new(1, 0), uvD = new(0, 0);
         batch.Textured(a, uvA, Color.White);
         batch.Textured(b, uvB, Color.White);
         batch.Textured(c, uvC, Color.White);
         batch.Textured(a, uvA, Color.White);
         batch.Textured(c, uvC, Color.White);
         batch.Textured(d, uvD, Color.White);
-        batch.End();
-        Blending.Over();
-        batch.Begin();
     }
 
     /// <summary>
-    /// Draws into a texture of its own each art this frame paints that held still since an earlier frame and has
-    /// none yet, before the canvas is drawn: switching targets mid-canvas would cost more.
+    /// Draws into the atlas each art this frame paints that held still since an earlier frame and has no box yet,
+    /// before the canvas is drawn: switching targets mid-canvas would cost more. A full atlas is emptied and filled
+    /// again with this frame's art; art that still finds no room is drawn shape by shape.
     /// </summary>
     private void DrawNewArt()
     {
+        if (atlas.EnsureFor(canvas.Width, canvas.Height))
+        {
+            arts.ForgetSlots();
+        }
+
+        var isDrawing = false;
+        var wasEmptied = false;
         for (var a = 0; a < scene.ArtCount; a++)
         {
             ref var art = ref scene.Art(a);
-            if (art.Entry is not { Texture: null } entry || !arts.IsSteady(entry) || !IsPainted(art)
-                || !arts.MakeRoom(ArtCatalogue.Bytes(entry.Width, entry.Height)))
+            if (art.Entry is not { Slot.IsEmpty: true } entry || !arts.IsSteady(entry) || !IsPainted(art))
             {
                 continue;
             }
 
-            var texture = new CanvasTarget();
-            texture.EnsureSize(entry.Width, entry.Height);
-            Raylib.BeginTextureMode(texture.Texture);
+            if (!atlas.TryPlace(entry.Width, entry.Height, out var slot))
+            {
+                // Only when art gone from the page holds room: a page of more art than fits would empty it every frame.
+                if (!wasEmptied && arts.HoldsUnseen())
+                {
+                    wasEmptied = true;
+                    atlas.Empty();
+                    arts.ForgetSlots();
+                    a = -1;
+                }
+
+                continue;
+            }
+
+            if (!isDrawing)
+            {
+                Raylib.BeginTextureMode(atlas.Target);
+                Rlgl.DisableBackfaceCulling();
+                Blending.Premultiplied();
+                isDrawing = true;
+            }
+
+            Raylib.BeginScissorMode(slot.X, slot.Y, slot.Width, slot.Height);
             Raylib.ClearBackground(Color.Blank);
-            Rlgl.DisableBackfaceCulling();
-            Blending.Over();
             Rlgl.PushMatrix();
-            Rlgl.Translatef(-(art.AnchorX + entry.OffsetX), -(art.AnchorY + entry.OffsetY), 0);
+            Rlgl.Translatef(slot.X - (art.AnchorX + entry.OffsetX), slot.Y - (art.AnchorY + entry.OffsetY), 0);
             batch.Begin();
             for (var i = art.First; i < art.First + art.Count; i++)
             {
@@ -246,10 +262,15 @@ internal sealed class RaylibRenderer : IDisposable
 
             batch.End();
             Rlgl.PopMatrix();
+            arts.Keep(entry, slot);
+        }
+
+        if (isDrawing)
+        {
+            Raylib.EndScissorMode();
             Blending.Reset();
             Rlgl.EnableBackfaceCulling();
             Raylib.EndTextureMode();
-            arts.Keep(entry, texture);
         }
     }
 

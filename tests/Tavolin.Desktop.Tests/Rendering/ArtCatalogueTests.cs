@@ -50,7 +50,7 @@ public sealed class ArtCatalogueTests
     [Fact]
     public void Art_that_only_moves_is_found_again_on_whole_pixels_and_earns_its_texture_the_second_frame()
     {
-        var catalogue = new ArtCatalogue(1 << 20);
+        var catalogue = new ArtCatalogue();
         var first = Scene(Picture(300.3f, 400.7f));
         var moved = Scene(Picture(300.3f, 517.45f));
 
@@ -77,22 +77,22 @@ public sealed class ArtCatalogueTests
     [MemberData(nameof(Changed))]
     public void Art_that_changed_is_not_the_same_art(string change, DrawCommand[] next)
     {
-        var catalogue = new ArtCatalogue(1 << 20);
+        var catalogue = new ArtCatalogue();
         Find(catalogue, Scene(Picture(300, 400)));
         var entry = Find(catalogue, Scene(Picture(300, 400)));
-        catalogue.Keep(entry, new CanvasTarget());
+        catalogue.Keep(entry, new PixelRect(2, 2, 124, 124));
 
         var other = Find(catalogue, Scene(next));
 
         Assert.False(ReferenceEquals(entry, other), change);
         Assert.False(catalogue.IsSteady(other), change);
-        Assert.Null(other.Texture);
+        Assert.True(other.Slot.IsEmpty, change);
     }
 
     [Fact]
     public void Art_that_changes_every_frame_never_earns_a_texture_nor_piles_up()
     {
-        var catalogue = new ArtCatalogue(1 << 20);
+        var catalogue = new ArtCatalogue();
         var entries = new HashSet<ArtCatalogue.Entry>();
         for (var frame = 0; frame < 50; frame++)
         {
@@ -122,35 +122,60 @@ public sealed class ArtCatalogueTests
     }
 
     [Fact]
-    public void Textures_of_art_gone_from_the_page_are_freed_after_a_while_and_stay_within_the_budget()
+    public void Art_gone_from_the_page_keeps_its_box_for_a_while_then_is_forgotten()
     {
-        var size = ArtCatalogue.Bytes(124, 124);
-        var catalogue = new ArtCatalogue(size * 2);
-        var pictures = new[] { "#110000", "#220000", "#330000" }.Select(c => Scene(Picture(300, 400, colour: c))).ToArray();
-        var kept = new List<ArtCatalogue.Entry>();
-        foreach (var scene in pictures.Take(2))
-        {
-            var entry = Find(catalogue, scene);
-            Assert.True(catalogue.MakeRoom(size));
-            catalogue.Keep(entry, new CanvasTarget());
-            kept.Add(entry);
-        }
+        var catalogue = new ArtCatalogue();
+        var page = Scene(Picture(300, 400));
+        Find(catalogue, page);
+        var entry = Find(catalogue, page);
+        catalogue.Keep(entry, new PixelRect(2, 2, 124, 124));
 
-        // A third makes room by freeing the texture drawn longest ago.
-        catalogue.BeginFrame();
-        catalogue.Find(pictures[1], pictures[1].Art(0));
-        Assert.True(catalogue.MakeRoom(size));
-        Assert.Null(kept[0].Texture);
-        Assert.NotNull(kept[1].Texture);
-        catalogue.EndFrame();
-
-        for (var frame = 0; frame < ArtCatalogue.KeepFrames; frame++)
+        for (var frame = 1; frame < ArtCatalogue.KeepFrames; frame++)
         {
             catalogue.BeginFrame();
             catalogue.EndFrame();
         }
 
-        Assert.Equal((0, 0L), (catalogue.TextureCount, catalogue.TextureBytes));
+        Assert.True(catalogue.HoldsUnseen());
+        Assert.Same(entry, Find(catalogue, Scene(Picture(300, 700))));
+        for (var frame = 0; frame <= ArtCatalogue.KeepFrames; frame++)
+        {
+            catalogue.BeginFrame();
+            catalogue.EndFrame();
+        }
+
+        Assert.Equal(0, catalogue.DrawnCount);
+        Assert.False(catalogue.HoldsUnseen());
+        var again = Find(catalogue, page);
+        Assert.True(again.Slot.IsEmpty);
+        Assert.False(catalogue.IsSteady(again));
+    }
+
+    [Fact]
+    public void Boxes_in_the_atlas_never_overlap_and_run_out_until_it_is_emptied()
+    {
+        var packer = new ShelfPacker();
+        packer.Reset(256, 2);
+        var boxes = new List<PixelRect>();
+        while (packer.TryPlace(50 + (boxes.Count % 3 * 7), 40, out var box))
+        {
+            boxes.Add(box);
+        }
+
+        Assert.True(boxes.Count >= 16, $"only {boxes.Count} boxes of about 57 x 40 in 256 x 256");
+        Assert.All(boxes, b => Assert.True(b.X >= 0 && b.Y >= 0 && b.Right <= 256 && b.Bottom <= 256, $"{b} leaves the atlas"));
+        Assert.All(boxes, b => Assert.False(b.Overlaps(new PixelRect(0, 0, 2, 2)), $"{b} covers the white block"));
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            for (var j = i + 1; j < boxes.Count; j++)
+            {
+                Assert.False(boxes[i].Overlaps(boxes[j]), $"{boxes[i]} overlaps {boxes[j]}");
+            }
+        }
+
+        Assert.False(packer.TryPlace(300, 10, out _));
+        packer.Reset(256, 2);
+        Assert.True(packer.TryPlace(250, 250, out _));
     }
 
     private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
