@@ -5,7 +5,8 @@ namespace Tavolin.Desktop.Rendering;
 
 /// <summary>
 /// One texture that holds the drawings of art, each in a box of its own, with a white block shapes can sample, so
-/// shapes and art share draw calls. It is a square as large as the canvas's longer side: room for a page of art.
+/// shapes and art share draw calls. Its side is half the canvas's longer side, rounded up to a power of two: twice
+/// the room the art of the home page takes.
 /// </summary>
 internal sealed class ArtAtlas : IDisposable
 {
@@ -24,7 +25,7 @@ internal sealed class ArtAtlas : IDisposable
     /// <summary>Sizes the atlas for a <paramref name="width"/> x <paramref name="height"/> canvas; true when it was made anew, empty.</summary>
     public bool EnsureFor(int width, int height)
     {
-        var size = (int)Math.Min(4096, BitOperations.RoundUpToPowerOf2((uint)Math.Max(256, Math.Max(width, height))));
+        var size = (int)Math.Min(4096, BitOperations.RoundUpToPowerOf2((uint)Math.Max(256, (Math.Max(width, height) + 1) / 2)));
         if (target.IsLoaded && target.Width == size)
         {
             return false;
