@@ -74,8 +74,11 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
     /// <summary>Pixels added around every bound: the edge ramp and rounding.</summary>
     private const int Margin = 2;
 
-    /// <summary>Fewer shapes than this are drawn as they come: a texture would cost more than it saves.</summary>
-    private const int ArtShapes = 4;
+    /// <summary>
+    /// Fewer shapes than this are drawn as they come. Even two (a card and its lip, a chip) cost more than the one
+    /// quad of their drawing, and look-alikes (every card of a list) share one drawing.
+    /// </summary>
+    private const int ArtShapes = 2;
 
     private readonly List<PixelRect> clips = [];
     private readonly List<PlacedGlyph> glyphs = [];

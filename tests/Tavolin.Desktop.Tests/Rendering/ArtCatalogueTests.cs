@@ -108,9 +108,10 @@ public sealed class ArtCatalogueTests
     {
         { "one picture", Picture(300, 400), 1 },
         { "two objects side by side", [.. Picture(300, 400), .. Picture(600, 400, name: "Birds")], 2 },
-        { "three shapes", Picture(300, 400)[..3], 0 },
-        { "text splits the run", [.. Picture(300, 400)[..3], Label(300, 500), .. Picture(300, 400)[3..]], 0 },
-        { "a clip splits the run", [.. Picture(300, 400)[..2], new DrawCommand { Kind = DrawKind.PushClip, X = 300, Y = 400, Width = 100, Height = 100 }, .. Picture(300, 400)[2..]], 0 },
+        { "one shape", Picture(300, 400)[..1], 0 },
+        { "text splits the run", [.. Picture(300, 400)[..1], Label(300, 500), .. Picture(300, 400)[1..2]], 0 },
+        { "a clip splits the run", [.. Picture(300, 400)[..1], new DrawCommand { Kind = DrawKind.PushClip, X = 300, Y = 400, Width = 100, Height = 100 }, .. Picture(300, 400)[1..2]], 0 },
+        { "another layer splits the run", [.. Picture(300, 400)[..1], Picture(300, 400)[1] with { Layer = 2 }], 0 },
         { "larger than a quarter of the canvas", [.. Picture(300, 400), Picture(300, 400)[0] with { Radius = 600 }], 0 },
     };
 
