@@ -82,6 +82,7 @@ internal static partial class WindowProcess
 
         // Programs the game starts later have nothing to report.
         Environment.SetEnvironmentVariable(ReadyVariable, "");
+        WindowProcessTuning.Forget();
     }
 
     private static async Task<WindowRun> RunChildAsync(IReadOnlyList<string> args)
@@ -99,6 +100,7 @@ internal static partial class WindowProcess
         }
 
         start.Environment[ReadyVariable] = ready.GetClientHandleAsString();
+        WindowProcessTuning.Apply(start.Environment);
         using var child = Process.Start(start) ?? throw new InvalidOperationException("The window process did not start.");
         ready.DisposeLocalCopyOfClientHandle();
         using var forwarding = ForwardSignals(child.Id);

@@ -42,4 +42,16 @@ public sealed class WindowProcessTests
             Assert.StartsWith("tavolin: the window could not be opened", lines[0], StringComparison.Ordinal);
         }
     }
+
+    [Fact]
+    public void The_window_process_is_given_the_memory_settings_but_a_value_the_player_set_is_kept()
+    {
+        var environment = new Dictionary<string, string?> { ["DOTNET_GCgen0size"] = "0x1000000", ["MALLOC_MMAP_THRESHOLD_"] = "", ["PATH"] = "/bin" };
+
+        WindowProcessTuning.Apply(environment);
+
+        Assert.Equal("0x1000000", environment["DOTNET_GCgen0size"]);
+        Assert.Equal("131072", environment["MALLOC_MMAP_THRESHOLD_"]);
+        Assert.Equal("/bin", environment["PATH"]);
+    }
 }
