@@ -16,6 +16,12 @@ internal struct SceneItem
     public PixelRect Bounds;
     public PixelRect Clip;
 
+    /// <summary>The pixels it may touch, clip aside.</summary>
+    public PixelRect Extent;
+
+    /// <summary>The art run it belongs to, or -1.</summary>
+    public int Art;
+
     /// <summary>The group it is drawn in, or -1.</summary>
     public int Group;
     public float GroupOpacity;
@@ -33,6 +39,33 @@ internal struct SceneGroup
 }
 
 /// <summary>
+/// A run of shapes that one object drew in a small box (a picture, an avatar, an icon): art that can be drawn
+/// once and shown again while only its place changes. The run is moved so its first point lies on a whole pixel,
+/// so the art looks the same wherever it is, whether drawn anew or shown from a texture.
+/// </summary>
+internal struct SceneArt
+{
+    public int First;
+    public int Count;
+
+    /// <summary>The whole pixel its first point was moved to.</summary>
+    public int AnchorX;
+    public int AnchorY;
+
+    /// <summary>Its pixels, clip aside.</summary>
+    public PixelRect Extent;
+
+    /// <summary>A hash of what does not change as the art moves: kinds, sizes, colours, point counts, its group.</summary>
+    public ulong Shape;
+
+    /// <summary>True inside a group, where it is drawn opaque.</summary>
+    public bool IsOpaque;
+
+    /// <summary>Where the cache keeps it this frame.</summary>
+    public ArtCatalogue.Entry? Entry;
+}
+
+/// <summary>
 /// A frame's draw list laid out in window pixels: each command scaled, bounded and tied to its clip and group, so
 /// two frames can be compared command by command and a part of the canvas redrawn on its own.
 /// </summary>
@@ -41,16 +74,29 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
     /// <summary>Pixels added around every bound: the edge ramp and rounding.</summary>
     private const int Margin = 2;
 
+    /// <summary>
+    /// Fewer shapes than this are drawn as they come. Even two (a card and its lip, a chip) cost more than the one
+    /// quad of their drawing, and look-alikes (every card of a list) share one drawing.
+    /// </summary>
+    private const int ArtShapes = 2;
+
     private readonly List<PixelRect> clips = [];
     private readonly List<PlacedGlyph> glyphs = [];
     private SceneItem[] items = new SceneItem[1024];
     private Vector2[] points = new Vector2[1024];
     private SceneGroup[] groups = new SceneGroup[16];
+    private SceneArt[] arts = new SceneArt[64];
     private int pointCount;
+    private int runStart;
+    private string? runSource;
+    private int runLayer;
+    private int runOrder;
 
     public int Count { get; private set; }
 
     public int GroupCount { get; private set; }
+
+    public int ArtCount { get; private set; }
 
     public int Width { get; private set; }
 
@@ -62,6 +108,8 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
 
     public ref SceneGroup Group(int g) => ref groups[g];
 
+    public ref SceneArt Art(int a) => ref arts[a];
+
     public ReadOnlySpan<Vector2> PointsOf(in SceneItem item) => points.AsSpan(item.PointStart, item.PointCount);
 
     /// <summary>Lays out <paramref name="commands"/> (canvas units) at <paramref name="scale"/> pixels a unit on a <paramref name="width"/> x <paramref name="height"/> canvas.</summary>
@@ -69,7 +117,9 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
     {
         Count = 0;
         GroupCount = 0;
+        ArtCount = 0;
         pointCount = 0;
+        runStart = 0;
         Width = width;
         Height = height;
         clips.Clear();
@@ -78,6 +128,17 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
         for (var i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
+            if (c.Kind is DrawKind.Text or DrawKind.BeginGroup or DrawKind.EndGroup or DrawKind.PushClip or DrawKind.PopClip
+                || (Count > runStart && !(c.Layer == runLayer && c.Order == runOrder && string.Equals(c.Source, runSource, StringComparison.Ordinal))))
+            {
+                CloseRun(group);
+            }
+
+            if (Count == runStart)
+            {
+                (runSource, runLayer, runOrder) = (c.Source, c.Layer, c.Order);
+            }
+
             switch (c.Kind)
             {
                 case DrawKind.BeginGroup:
@@ -101,13 +162,142 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
                     }
 
                     break;
+                case DrawKind.Text:
+                    Add(c, scale, group);
+                    runStart = Count;
+                    break;
                 default:
                     Add(c, scale, group);
                     break;
             }
         }
 
+        CloseRun(group);
         CloseGroup(group);
+    }
+
+    /// <summary>The point art is placed by: its first point.</summary>
+    public Vector2 AnchorOf(in SceneItem item) =>
+        item.Command.Kind == DrawKind.Polygon ? (item.PointCount > 0 ? points[item.PointStart] : Vector2.Zero) : new Vector2(item.Command.X, item.Command.Y);
+
+    /// <summary>
+    /// Writes where the art's points lie from its anchor into <paramref name="into"/> (grown when short) and
+    /// returns how many numbers that took: what moves when the art moves, and nothing else.
+    /// </summary>
+    public int PlaceOf(in SceneArt art, ref float[] into)
+    {
+        var n = 0;
+        var anchor = new Vector2(art.AnchorX, art.AnchorY);
+        for (var i = art.First; i < art.First + art.Count; i++)
+        {
+            ref readonly var item = ref items[i];
+            var need = n + 4 + (2 * item.PointCount);
+            if (into.Length < need)
+            {
+                Array.Resize(ref into, Math.Max(need, into.Length * 2));
+            }
+
+            if (item.Command.Kind == DrawKind.Polygon)
+            {
+                foreach (var p in PointsOf(item))
+                {
+                    into[n++] = p.X - anchor.X;
+                    into[n++] = p.Y - anchor.Y;
+                }
+
+                continue;
+            }
+
+            into[n++] = item.Command.X - anchor.X;
+            into[n++] = item.Command.Y - anchor.Y;
+            if (item.Command.Kind == DrawKind.Line)
+            {
+                into[n++] = item.Command.X2 - anchor.X;
+                into[n++] = item.Command.Y2 - anchor.Y;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>Makes the open run of shapes art when it is worth it: enough shapes, in a box well inside the canvas.</summary>
+    private void CloseRun(int group)
+    {
+        var first = runStart;
+        var count = Count - first;
+        runStart = Count;
+        if (count < ArtShapes)
+        {
+            return;
+        }
+
+        var extent = default(PixelRect);
+        for (var i = first; i < Count; i++)
+        {
+            extent = extent.Union(items[i].Extent);
+        }
+
+        if (extent.IsEmpty || extent.Area > (long)Width * Height / 4)
+        {
+            return;
+        }
+
+        var anchor = AnchorOf(items[first]);
+        var whole = new Vector2(MathF.Round(anchor.X), MathF.Round(anchor.Y));
+        var shift = whole - anchor;
+        if (ArtCount == arts.Length)
+        {
+            Array.Resize(ref arts, arts.Length * 2);
+        }
+
+        extent = default;
+        var shape = new ShapeHash();
+        shape.Add(count);
+        shape.Add(group >= 0 ? 1 : 0);
+        for (var i = first; i < Count; i++)
+        {
+            ref var item = ref items[i];
+            Move(ref item, shift);
+            item.Extent = BoundsOf(item);
+            item.Bounds = item.Extent.Intersect(item.Clip);
+            item.Hash = HashOf(item);
+            item.Art = ArtCount;
+            extent = extent.Union(item.Extent);
+            shape.Add(item.Command, item.PointCount);
+        }
+
+        arts[ArtCount++] = new SceneArt
+        {
+            First = first,
+            Count = count,
+            AnchorX = (int)whole.X,
+            AnchorY = (int)whole.Y,
+            Extent = extent,
+            Shape = shape.Value,
+            IsOpaque = group >= 0,
+        };
+    }
+
+    private void Move(ref SceneItem item, Vector2 by)
+    {
+        ref var c = ref item.Command;
+        if (c.Kind == DrawKind.Polygon)
+        {
+            for (var k = item.PointStart; k < item.PointStart + item.PointCount; k++)
+            {
+                points[k] += by;
+            }
+
+            return;
+        }
+
+        c.X += by.X;
+        c.Y += by.Y;
+        if (c.Kind == DrawKind.Line)
+        {
+            c.X2 += by.X;
+            c.Y2 += by.Y;
+        }
     }
 
     /// <summary>True when item <paramref name="i"/> of <paramref name="a"/> and <paramref name="j"/> of <paramref name="b"/> put the same pixels down.</summary>
@@ -224,7 +414,9 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
         item.Group = group;
         item.GroupOpacity = group < 0 ? 0 : groups[group].Opacity;
         item.GroupSize = 0;
-        item.Bounds = BoundsOf(item).Intersect(item.Clip);
+        item.Extent = BoundsOf(item);
+        item.Bounds = item.Extent.Intersect(item.Clip);
+        item.Art = -1;
         item.Hash = HashOf(item);
     }
 

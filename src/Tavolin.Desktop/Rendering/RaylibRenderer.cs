@@ -9,7 +9,8 @@ namespace Tavolin.Desktop.Rendering;
 /// Executes a frame's draw list into a canvas texture at the size the canvas is shown, then shows that texture
 /// letterboxed in the window. The canvas is kept from frame to frame and only the parts that changed are drawn
 /// again, so a still page costs little more than showing it. Groups are drawn opaque into a second texture and
-/// composited at their opacity, so overlapping parts of a translucent line do not blend twice.
+/// composited at their opacity, so overlapping parts of a translucent line do not blend twice. Art (many shapes in
+/// a small box) that holds still in itself is drawn once into a texture of its own and shown from it as it moves.
 /// </summary>
 internal sealed class RaylibRenderer : IDisposable
 {
@@ -22,6 +23,8 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly SmoothShapes shapes;
     private readonly TextPainter text;
     private readonly Damage damage = new();
+    private readonly ArtCatalogue arts = new();
+    private readonly ArtAtlas atlas = new();
     private FrameScene scene;
     private FrameScene previous;
     private bool hasPrevious;
@@ -61,10 +64,20 @@ internal sealed class RaylibRenderer : IDisposable
             damage.Between(previous, scene);
         }
 
+        arts.BeginFrame();
+        for (var a = 0; a < scene.ArtCount; a++)
+        {
+            ref var art = ref scene.Art(a);
+            art.Entry = arts.Find(scene, art);
+        }
+
         if (damage.Rects.Count > 0)
         {
+            DrawNewArt();
             Paint();
         }
+
+        arts.EndFrame();
 
         Blending.Premultiplied();
         Raylib.DrawTextureRec(canvas.Texture.Texture, new Rectangle(0, 0, width, -height), new Vector2(box.OffsetX, box.OffsetY), Color.White);
@@ -77,6 +90,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        atlas.Dispose();
         canvas.Dispose();
         group.Dispose();
     }
@@ -93,7 +107,7 @@ internal sealed class RaylibRenderer : IDisposable
         Raylib.BeginTextureMode(canvas.Texture);
         // Outlines come in either winding.
         Rlgl.DisableBackfaceCulling();
-        Blending.Over();
+        Blending.Premultiplied();
         foreach (var rect in damage.Rects)
         {
             RedrawnPixels += rect.Area;
@@ -115,13 +129,7 @@ internal sealed class RaylibRenderer : IDisposable
                     continue;
                 }
 
-                if (item.Bounds.Overlaps(rect))
-                {
-                    SetScissor(rect.Intersect(item.Clip));
-                    Execute(item, isOpaque: false);
-                }
-
-                i++;
+                i = PaintItem(i, rect, isOpaque: false);
             }
 
             batch.End();
@@ -141,26 +149,143 @@ internal sealed class RaylibRenderer : IDisposable
         SetScissor(rect, force: true);
         Raylib.ClearBackground(Color.Blank);
         batch.Begin();
-        for (var i = g.First; i < g.First + g.Count; i++)
+        for (var i = g.First; i < g.First + g.Count;)
         {
-            ref var member = ref scene[i];
-            if (member.Bounds.Overlaps(rect))
-            {
-                SetScissor(rect.Intersect(member.Clip));
-                Execute(member, isOpaque: true);
-            }
+            i = PaintItem(i, rect, isOpaque: true);
         }
 
         batch.End();
         Raylib.EndTextureMode();
         Raylib.BeginTextureMode(canvas.Texture);
         SetScissor(rect, force: true);
-        Blending.Premultiplied();
         var o = (byte)MathF.Round(g.Opacity * 255);
         Raylib.DrawTexturePro(group.Texture.Texture, new Rectangle(0, 0, group.Width, -group.Height),
             new Rectangle(0, 0, canvas.Width, canvas.Height), Vector2.Zero, 0, new Color(o, o, o, o));
-        Blending.Over();
         batch.Begin();
+    }
+
+    /// <summary>Paints item <paramref name="i"/> where it falls in <paramref name="rect"/>, or the whole art it starts from its texture; returns the next item's index.</summary>
+    private int PaintItem(int i, PixelRect rect, bool isOpaque)
+    {
+        ref var item = ref scene[i];
+        if (item.Art >= 0 && scene.Art(item.Art) is { Entry: { Slot.IsEmpty: false } entry } art && art.First == i)
+        {
+            var at = new PixelRect(art.AnchorX + entry.OffsetX, art.AnchorY + entry.OffsetY, entry.Width, entry.Height);
+            var visible = rect.Intersect(item.Clip);
+            if (at.Overlaps(visible))
+            {
+                SetScissor(visible);
+                Show(entry.Slot, at);
+            }
+
+            return art.First + art.Count;
+        }
+
+        if (item.Bounds.Overlaps(rect))
+        {
+            SetScissor(rect.Intersect(item.Clip));
+            Execute(item, isOpaque);
+        }
+
+        return i + 1;
+    }
+
+    /// <summary>Draws the art held in <paramref name="slot"/> of the atlas pixel for pixel at <paramref name="at"/>.</summary>
+    private void Show(PixelRect slot, PixelRect at)
+    {
+        batch.UseTexture(atlas.TextureId, atlas.WhiteUv);
+        VertexBatch.Reserve(6);
+        var (uvA, uvC) = atlas.Uv(slot);
+        Vector2 uvB = new(uvC.X, uvA.Y), uvD = new(uvA.X, uvC.Y);
+        Vector2 a = new(at.X, at.Y), b = new(at.Right, at.Y), c = new(at.Right, at.Bottom), d = new(at.X, at.Bottom);
+        batch.Textured(a, uvA, Color.White);
+        batch.Textured(b, uvB, Color.White);
+        batch.Textured(c, uvC, Color.White);
+        batch.Textured(a, uvA, Color.White);
+        batch.Textured(c, uvC, Color.White);
+        batch.Textured(d, uvD, Color.White);
+    }
+
+    /// <summary>
+    /// Draws into the atlas each art this frame paints that held still since an earlier frame and has no box yet,
+    /// before the canvas is drawn: switching targets mid-canvas would cost more. A full atlas is emptied and filled
+    /// again with this frame's art; art that still finds no room is drawn shape by shape.
+    /// </summary>
+    private void DrawNewArt()
+    {
+        if (atlas.EnsureFor(canvas.Width, canvas.Height))
+        {
+            arts.ForgetSlots();
+        }
+
+        var isDrawing = false;
+        var wasEmptied = false;
+        for (var a = 0; a < scene.ArtCount; a++)
+        {
+            ref var art = ref scene.Art(a);
+            if (art.Entry is not { Slot.IsEmpty: true } entry || !arts.IsSteady(entry) || !IsPainted(art))
+            {
+                continue;
+            }
+
+            if (!atlas.TryPlace(entry.Width, entry.Height, out var slot))
+            {
+                // Only when art gone from the page holds room: a page of more art than fits would empty it every frame.
+                if (!wasEmptied && arts.HoldsUnseen())
+                {
+                    wasEmptied = true;
+                    atlas.Empty();
+                    arts.ForgetSlots();
+                    a = -1;
+                }
+
+                continue;
+            }
+
+            if (!isDrawing)
+            {
+                Raylib.BeginTextureMode(atlas.Target);
+                Rlgl.DisableBackfaceCulling();
+                Blending.Premultiplied();
+                isDrawing = true;
+            }
+
+            Raylib.BeginScissorMode(slot.X, slot.Y, slot.Width, slot.Height);
+            Raylib.ClearBackground(Color.Blank);
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(slot.X - (art.AnchorX + entry.OffsetX), slot.Y - (art.AnchorY + entry.OffsetY), 0);
+            batch.Begin();
+            for (var i = art.First; i < art.First + art.Count; i++)
+            {
+                Execute(scene[i], art.IsOpaque);
+            }
+
+            batch.End();
+            Rlgl.PopMatrix();
+            arts.Keep(entry, slot);
+        }
+
+        if (isDrawing)
+        {
+            Raylib.EndScissorMode();
+            Blending.Reset();
+            Rlgl.EnableBackfaceCulling();
+            Raylib.EndTextureMode();
+        }
+    }
+
+    private bool IsPainted(in SceneArt art)
+    {
+        var visible = art.Extent.Intersect(scene[art.First].Clip);
+        foreach (var rect in damage.Rects)
+        {
+            if (rect.Overlaps(visible))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Limits drawing to <paramref name="rect"/>; a change ends the batch's run, so it is made only when needed.</summary>

@@ -5,7 +5,8 @@ namespace Tavolin.Desktop.Rendering;
 
 /// <summary>
 /// Feeds triangles to Raylib's batch. Shapes sample the white texel of whatever texture is bound (the font
-/// atlases carry one), so text and shapes share draw calls and only a change of font starts a new one.
+/// atlases carry one), so text and shapes share draw calls and only a change of font starts a new one. Colours go
+/// out premultiplied by their alpha (see <see cref="Blending"/>).
 /// </summary>
 internal sealed class VertexBatch
 {
@@ -78,9 +79,11 @@ internal sealed class VertexBatch
         if (c.R != color.R || c.G != color.G || c.B != color.B || c.A != color.A)
         {
             color = c;
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Color4ub(Premultiplied(c.R, c.A), Premultiplied(c.G, c.A), Premultiplied(c.B, c.A), c.A);
         }
     }
+
+    private static byte Premultiplied(byte channel, byte alpha) => (byte)(((channel * alpha) + 127) / 255);
 
     private void Open()
     {

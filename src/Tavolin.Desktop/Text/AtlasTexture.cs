@@ -5,15 +5,15 @@ namespace Tavolin.Desktop.Text;
 
 /// <summary>
 /// Puts a rasterised atlas into the window's context with all its mip levels, so the graphics library compiles
-/// nothing to make them. The atlas is stored one byte a texel and read as white with that alpha; where the
-/// OpenGL library cannot be reached to say so, it is stored as grey and alpha, which reads the same.
+/// nothing to make them. The atlas is stored one byte a texel, its coverage, and read as that coverage in every
+/// channel: white premultiplied by it, as the renderer blends. Where the OpenGL library cannot be reached to say
+/// so, it is stored as grey and alpha, both the coverage, which reads the same.
 /// </summary>
 internal static unsafe class AtlasTexture
 {
     private const int Texture2D = 0x0DE1;
     private const int MaxLevel = 0x813D;
     private const int SwizzleRgba = 0x8E46;
-    private const int One = 1;
     private const int Red = 0x1903;
 
     private static readonly Lazy<Gl?> OpenGl = new(Gl.Load);
@@ -32,7 +32,7 @@ internal static unsafe class AtlasTexture
 
         if (gl is not null)
         {
-            int* swizzle = stackalloc int[] { One, One, One, Red };
+            int* swizzle = stackalloc int[] { Red, Red, Red, Red };
             gl.BindTexture(Texture2D, texture.Id);
             gl.TexParameteriv(Texture2D, SwizzleRgba, swizzle);
             gl.TexParameteri(Texture2D, MaxLevel, raster.LevelCount - 1);
@@ -57,7 +57,7 @@ internal static unsafe class AtlasTexture
         var pairs = new byte[alpha.Length * 2];
         for (var i = 0; i < alpha.Length; i++)
         {
-            pairs[2 * i] = 255;
+            pairs[2 * i] = alpha[i];
             pairs[(2 * i) + 1] = alpha[i];
         }
 
