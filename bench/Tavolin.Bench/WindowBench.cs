@@ -283,7 +283,7 @@ internal static class WindowBench
         var s = new StringBuilder();
         s.AppendLine("# The window, side by side with a bare Raylib-cs window");
         s.AppendLine();
-        s.AppendLine(Inv, $"Measured in one run under Xvfb (Mesa's software renderer), {Environment.ProcessorCount} logical processors, load average {loads.Min():F1} to {loads.Max():F1} during the run (other builds and tests were running). Steady figures: the median of {o.Repeats} runs of each subject, taken in turn, over the last {o.Frames} frames of each run, the game stepped one frame at a time by its script and paced at 60 frames a second. \"Main thread\" is the processor time of the window's thread per frame, \"of it, frame + draw\" the part before the swap (the game's frame step and the canvas), \"process\" every thread of the process (Mesa's rasteriser threads included); ratios are against the bare window with its canvas.");
+        s.AppendLine(Inv, $"Measured in one run under Xvfb (Mesa's software renderer), {Environment.ProcessorCount} logical processors, load average {loads.Min():F1} to {loads.Max():F1} during the run. Steady figures: the median of {o.Repeats} runs of each subject, taken in turn, over the last {o.Frames} frames of each run, the game stepped one frame at a time by its script and paced at 60 frames a second. \"Main thread\" is the processor time of the window's thread per frame, \"of it, frame + draw\" the part before the swap (the game's frame step and the canvas), \"process\" every thread of the process (Mesa's rasteriser threads included); ratios are against the bare window with its canvas.");
         s.AppendLine();
         foreach (var size in steady.Keys.Select(k => k.Size).Distinct())
         {
