@@ -163,7 +163,7 @@ internal sealed class SmoothShapes(VertexBatch batch)
         Fill(n, (from + to) / 2, color, color);
     }
 
-    /// <summary>A filled convex polygon, in either winding.</summary>
+    /// <summary>A filled polygon seen whole from its centroid (convex, or a regular star), in either winding.</summary>
     public void Polygon(ReadOnlySpan<Vector2> points, Color color)
     {
         if (points.Length < 3)

@@ -23,7 +23,7 @@ public enum DrawKind
     /// <summary>A thick line from (X, Y) to (X2, Y2) with round caps when <see cref="DrawCommand.RoundCaps"/>.</summary>
     Line,
 
-    /// <summary>A filled convex polygon through <see cref="DrawCommand.Points"/>.</summary>
+    /// <summary>A filled polygon, seen whole from its centroid, through <see cref="DrawCommand.Points"/>.</summary>
     Polygon,
 
     /// <summary>One line of text in its box.</summary>

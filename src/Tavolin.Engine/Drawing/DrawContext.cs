@@ -125,7 +125,7 @@ public sealed class DrawContext
         });
     }
 
-    /// <summary>A filled convex polygon.</summary>
+    /// <summary>A filled polygon that every point of its outline sees from the outline's centroid (a convex one, a regular star).</summary>
     public void Polygon(ReadOnlySpan<Vector2> points, Rgba color)
     {
         var pts = new Vector2[points.Length];

@@ -19,15 +19,21 @@ public static class ShapeDrawing
         return points;
     }
 
-    /// <summary>A star is not convex: its inner pentagon plus one triangle per point.</summary>
+    /// <summary>
+    /// One outline of ten points: a star is not convex, but it is filled from its centre, and pieces drawn side by
+    /// side would show their smoothed edges as seams inside it.
+    /// </summary>
     public static void Star(DrawContext ctx, Vector2 c, float r, Rgba color)
     {
         var outer = Regular(c, r, 5, 90);
         var core = Regular(c, r * 0.45f, 5, 90 + 36);
-        ctx.Polygon(core, color);
+        Span<Vector2> outline = stackalloc Vector2[10];
         for (var i = 0; i < 5; i++)
         {
-            ctx.Polygon([outer[i], core[(i + 4) % 5], core[i]], color);
+            outline[2 * i] = outer[i];
+            outline[(2 * i) + 1] = core[i];
         }
+
+        ctx.Polygon(outline, color);
     }
 }
