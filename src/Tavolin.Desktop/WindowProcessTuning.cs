@@ -10,7 +10,7 @@ namespace Tavolin.Desktop;
 internal static class WindowProcessTuning
 {
     /// <summary>The variables and their values, in hexadecimal as the runtime reads them, or in bytes.</summary>
-    public static readonly IReadOnlyList<(string Name, string Value)> Variables =
+    private static readonly (string Name, string Value)[] Variables =
     [
         ("DOTNET_GCgen0size", "0x300000"),
         ("MALLOC_MMAP_THRESHOLD_", "131072"),
