@@ -39,8 +39,8 @@ public sealed class FileStore
 
     /// <summary>
     /// Reads a record with <see cref="RecordReader"/>, then lets <paramref name="check"/> tidy it and add its own
-    /// repairs. A record used with repairs leaves a copy of the file as it was; one that is not a JSON object is set
-    /// aside. <paramref name="frame"/> turns the file's text into the record's JSON first, when the two differ.
+    /// repairs. A record used with repairs leaves a copy of the file as it was; one that is not a JSON object, or
+    /// holds none of the record's members, is set aside. <paramref name="frame"/> turns the file's text into the record's JSON first, when the two differ.
     /// </summary>
     public StoredRecord<T> ReadRecord<T>(string path, long maxBytes, Action<T, List<string>>? check = null,
         Func<string, string>? frame = null) where T : new()
@@ -59,14 +59,23 @@ public sealed class FileStore
         }
 
         T record;
+        bool isRecognised;
         try
         {
-            record = RecordReader.Read<T>(frame is null ? read.Text : frame(read.Text), repairs);
+            record = RecordReader.Read<T>(frame is null ? read.Text : frame(read.Text), repairs, out isRecognised);
         }
         catch (JsonException e)
         {
             SetAside(path, e.Message);
             return new StoredRecord<T>(StoredOutcome.Unusable, new T(), e.Message);
+        }
+
+        // Read as a fresh record, it would be saved over at the next change, and whatever it holds with it.
+        if (!isRecognised)
+        {
+            const string Foreign = "none of its members is one of the record's";
+            SetAside(path, Foreign);
+            return new StoredRecord<T>(StoredOutcome.Unusable, new T(), Foreign);
         }
 
         check?.Invoke(record, repairs);

@@ -12,6 +12,8 @@ namespace Tavolin.Core;
 /// </summary>
 public static class LostPreferences
 {
+    private static readonly string[] Settings = [UI.SettingsDefaults.Sound, UI.SettingsDefaults.Music, UI.SettingsDefaults.Notification, UI.SettingsDefaults.Timer];
+
     private static readonly string[] Markers = [HomeScreenManager.CurrentAppVersionKey, HomeScreenManager.AppOpenFirstTimeKey, HomeScreenManager.FirstTimeKey];
 
     /// <summary>
@@ -22,7 +24,10 @@ public static class LostPreferences
     public static void RestoreForReturningPlayer(GameHost host)
     {
         var prefs = host.Preferences;
-        var isLost = !prefs.HadFile || prefs.WasRepaired || !prefs.HasKey(HomeScreenManager.CurrentAppVersionKey);
+
+        // The home page writes the four settings before any record is made: a file without them lost its values,
+        // even one that reads whole (its integers under a name that is not theirs).
+        var isLost = !prefs.HadFile || prefs.WasRepaired || !prefs.HasKey(HomeScreenManager.CurrentAppVersionKey) || !Settings.All(prefs.HasKey);
         if (!isLost || Markers.All(prefs.HasKey) || host.Instances.Get<SaveManager>() is not { } saves || !saves.isSaveExists())
         {
             return;
