@@ -132,8 +132,15 @@ public sealed class FileStore
         }
     }
 
+    /// <summary>Raised on the caller's thread with each file's path and content as its write is queued.</summary>
+    public event Action<string, string>? Writing;
+
     /// <summary>Queues <paramref name="text"/> as the file's whole new content.</summary>
-    public void Write(string path, string text) => Writer.Write(path, text);
+    public void Write(string path, string text)
+    {
+        Writing?.Invoke(path, text);
+        Writer.Write(path, text);
+    }
 
     /// <summary>Queues <paramref name="bytes"/> as the content of a file the game does not read back; see <see cref="FileWriter.WriteBytes"/>.</summary>
     public void WriteBytes(string path, byte[] bytes, Action<string?> onDone) => Writer.WriteBytes(path, bytes, onDone);

@@ -272,7 +272,7 @@ public sealed class CreateBoard : Component
         isSkipped = true;
     }
 
-    /// <summary>Counts a completed board of the current difficulty.</summary>
+    /// <summary>Counts a completed board of the current difficulty; the completion that follows sends and saves the record once, whole.</summary>
     public void UpdateData()
     {
         var index = Gm.currentLevelChoice switch
@@ -284,7 +284,7 @@ public sealed class CreateBoard : Component
         };
         if (index > 0)
         {
-            (pi ?? PlayerInfo.Instance).UpdatePlayerStat(index, 1);
+            (pi ?? PlayerInfo.Instance).AddToStat(index, 1);
         }
     }
 

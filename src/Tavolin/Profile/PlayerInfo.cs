@@ -65,6 +65,17 @@ public sealed class PlayerInfo : Component
     /// <summary>Adds <paramref name="value"/> to one counter (0 hints, 1 games played, 2-4 boards completed), then sends and saves the record.</summary>
     public void UpdatePlayerStat(int dataIndex, int value)
     {
+        AddToStat(dataIndex, value);
+        Host.Instances.Get<Online.BackendManager>()?.UpdateStats(playerData);
+    }
+
+    /// <summary>
+    /// Adds <paramref name="value"/> to one counter and leaves the record to the caller to send and save: a board's
+    /// completion counts it and then records its mark and times, and a save between the two would be a record that
+    /// has the board without them.
+    /// </summary>
+    public void AddToStat(int dataIndex, int value)
+    {
         var pd = playerData;
         switch (dataIndex)
         {
@@ -84,8 +95,6 @@ public sealed class PlayerInfo : Component
                 pd.hardCompleted = Add(pd.hardCompleted, value);
                 break;
         }
-
-        Host.Instances.Get<Online.BackendManager>()?.UpdateStats(pd);
     }
 
     /// <inheritdoc/>

@@ -140,6 +140,35 @@ public sealed class GameScreenTests
     }
 
     [Fact]
+    public void The_last_word_writes_the_record_once_with_the_board_counted_marked_and_timed()
+    {
+        using var f = Board();
+        f.Game.Seconds(12);
+        var last = AllLists.Instance.assignedWordList[^1];
+        foreach (var w in AllLists.Instance.assignedWordList.Where(w => w != last).ToList())
+        {
+            f.Game.Drag(GameFixture.Cell(w.startIndexX, w.startIndexY), GameFixture.Cell(w.endIndexX, w.endIndexY));
+        }
+
+        // A kill lands between two writes of one frame: each write the completion makes must be the whole result.
+        var recordPath = Path.GetFullPath(f.DataFile("playerData.data"));
+        var writes = new List<PlayerData>();
+        f.Host.Files.Writing += (path, text) =>
+        {
+            if (Path.GetFullPath(path) == recordPath)
+            {
+                writes.Add(Engine.Storage.RecordJson.FromJson<PlayerData>(text));
+            }
+        };
+        f.Game.Drag(GameFixture.Cell(last.startIndexX, last.startIndexY), GameFixture.Cell(last.endIndexX, last.endIndexY));
+
+        var written = Assert.Single(writes);
+        Assert.Equal("1", written.easyCompleted);
+        Assert.True(written.categoryCompleted.Single(c => c.category == "Animals").isEasyCompleted);
+        Assert.Equal(Gsm(f).current_timer, written.fastestTime[0]);
+    }
+
+    [Fact]
     public void A_first_completion_of_another_category_keeps_its_own_time_without_beating_the_fastest()
     {
         var writer = new RecordingLeaderboard();
