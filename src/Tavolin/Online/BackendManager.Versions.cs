@@ -11,7 +11,8 @@ public sealed partial class BackendManager
 {
     /// <summary>
     /// Reads the backend's settings node: raises <see cref="updateAvailable"/> for a newer store version, and
-    /// downloads the catalogue when its version differs from the device's, else loads the device's.
+    /// downloads the catalogue when its version differs from the device's (unless that version's catalogue was
+    /// downloaded before and refused), else loads the device's.
     /// </summary>
     public IEnumerator<Wait> RetriveVersion()
     {
@@ -31,7 +32,12 @@ public sealed partial class BackendManager
         }
 
         updateAvailable = IsNewer(store, current);
-        if (serverDbVersion != currentDbVersion)
+        if (serverDbVersion != currentDbVersion && IsRefused(serverDbVersion))
+        {
+            // The same catalogue would fail the same check: only a new version is worth its download.
+            JsonReader.Instance.LoadInternalJson();
+        }
+        else if (serverDbVersion != currentDbVersion)
         {
             Host.Log.Info($"The catalogue changed from version {currentDbVersion} to {serverDbVersion}; downloading it.");
             StartRoutine(DownloadDatabase());
@@ -58,6 +64,13 @@ public sealed partial class BackendManager
         if (problem is not null)
         {
             Host.Log.Error($"Downloading the catalogue failed ({problem}); using the one on this device.");
+            if (!read.Failed && read.Value is not null)
+            {
+                // A catalogue that arrived and was refused, not one that did not arrive: it is not asked for again.
+                Host.Preferences.SetFloat(RefusedDbVersionKey, version);
+                Host.Preferences.Save();
+            }
+
             reader.LoadInternalJson();
             yield break;
         }
@@ -68,6 +81,9 @@ public sealed partial class BackendManager
         Host.Preferences.SetFloat(DbVersionKey, version);
         Host.Preferences.Save();
     }
+
+    /// <summary>The catalogue version whose download failed the catalogue check, kept until the backend has another.</summary>
+    public const string RefusedDbVersionKey = "refusedDbVersion";
 
     /// <summary>True when <paramref name="store"/> is a later major, minor or patch version than <paramref name="current"/>.</summary>
     public static bool IsNewer(int[] store, int[] current)
@@ -102,6 +118,9 @@ public sealed partial class BackendManager
 
         return numbers;
     }
+
+    private bool IsRefused(float version) =>
+        Host.Preferences.HasKey(RefusedDbVersionKey) && Host.Preferences.GetFloat(RefusedDbVersionKey) == version;
 
     private Answer<string?> ReadNode(string path)
     {

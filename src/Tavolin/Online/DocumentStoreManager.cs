@@ -20,6 +20,10 @@ public sealed class DocumentStoreManager : Component, ILeaderboardWriter
 
     private IDocumentStore? documents;
 
+    // Per collection, the document this run last wrote (or is writing): the home page asks for every best time
+    // each time it shows the statistics, and an identical document need not travel again.
+    private readonly Dictionary<string, string> written = new(StringComparer.Ordinal);
+
     /// <summary>The registered instance.</summary>
     public static DocumentStoreManager Instance => InstanceLookup.Required<DocumentStoreManager>();
 
@@ -30,17 +34,34 @@ public sealed class DocumentStoreManager : Component, ILeaderboardWriter
 
     private bool IsDevelopmentMode => Host.Instances.Get<GameManager>()?.IsDevelopmentMode ?? false;
 
-    /// <summary>Writes the player's document of a difficulty with <paramref name="time"/> and the record's profile fields.</summary>
+    /// <summary>
+    /// Writes the player's document of a difficulty with <paramref name="time"/> and the record's profile fields,
+    /// unless the backend already holds exactly that document from this run's last write, or it is on its way.
+    /// </summary>
     public void CreateLeaderboardData(int difficultyIndex, float time)
     {
-        var id = PlayerInfo.Instance.playerData.playerId;
-        if (string.IsNullOrEmpty(id) || id == "n/a")
+        var pd = PlayerInfo.Instance.playerData;
+        if (string.IsNullOrEmpty(pd.playerId) || pd.playerId == "n/a")
         {
             return;
         }
 
-        Host.Log.Info($"Posting {time:0.##} s to the {Collection(difficultyIndex)} leaderboard.");
-        StartRoutine(CreateLeaderboardDataAPI(difficultyIndex, time));
+        if (string.IsNullOrEmpty(pd.profileLink))
+        {
+            pd.profileLink = "default";
+        }
+
+        var fields = Document(pd, time);
+        var collection = Collection(difficultyIndex);
+        var content = fields.ToJsonString();
+        if (written.TryGetValue(collection, out var same) && same == content)
+        {
+            return;
+        }
+
+        Host.Log.Info($"Posting {time:0.##} s to the {collection} leaderboard.");
+        written[collection] = content;
+        StartRoutine(CreateLeaderboardDataAPI(collection, pd.playerId, fields, content));
     }
 
     /// <summary>Reads the 100 fastest of a difficulty; <paramref name="callback"/> gets them fastest first, or null when the read failed.</summary>
@@ -84,9 +105,11 @@ public sealed class DocumentStoreManager : Component, ILeaderboardWriter
 
         for (var i = 0; i < 3; i++)
         {
+            var collection = Collection(i);
+            Post(() => written.Remove(collection));
             try
             {
-                await store.Delete(Collection(i), playerId).ConfigureAwait(false);
+                await store.Delete(collection, playerId).ConfigureAwait(false);
             }
             catch (Exception e)
             {
@@ -128,40 +151,46 @@ public sealed class DocumentStoreManager : Component, ILeaderboardWriter
         documents = Host.Services.Get<IBackendService>().Documents;
     }
 
-    private IEnumerator<Wait> CreateLeaderboardDataAPI(int difficultyIndex, float time)
+    // The seven fields from one moment of the record.
+    private static JsonObject Document(PlayerData pd, float time) => new()
     {
-        var pd = PlayerInfo.Instance.playerData;
-        if (string.IsNullOrEmpty(pd.profileLink))
-        {
-            pd.profileLink = "default";
-        }
+        ["time"] = time,
+        ["avatarId"] = pd.avatarId,
+        ["playerId"] = pd.playerId,
+        ["playerName"] = pd.playerName,
+        ["Nickname"] = pd.Nickname ?? "",
+        ["profileLink"] = pd.profileLink,
+        ["IsNicknameSet"] = pd.IsNicknameSet,
+    };
 
-        var fields = new JsonObject
-        {
-            ["time"] = time,
-            ["avatarId"] = pd.avatarId,
-            ["playerId"] = pd.playerId,
-            ["playerName"] = pd.playerName,
-            ["Nickname"] = pd.Nickname ?? "",
-            ["profileLink"] = pd.profileLink,
-            ["IsNicknameSet"] = pd.IsNicknameSet,
-        };
-        var collection = Collection(difficultyIndex);
+    private IEnumerator<Wait> CreateLeaderboardDataAPI(string collection, string playerId, JsonObject fields, string content)
+    {
         if (documents is not { } store)
         {
+            Forget(collection, content);
             Host.Log.Error($"Posting to the {collection} leaderboard failed: the backend is not up.");
             yield break;
         }
 
-        var write = Calls.Ask(this, Done(store.Set(collection, pd.playerId, fields)));
+        var write = Calls.Ask(this, Done(store.Set(collection, playerId, fields)));
         yield return Wait.Until(() => write.IsDone);
         if (write.Failed)
         {
+            Forget(collection, content);
             Host.Log.Error($"Posting to the {collection} leaderboard failed: {write.Error!.Message}");
         }
         else
         {
             Host.Log.Info($"Posted to the {collection} leaderboard.");
+        }
+    }
+
+    // A write that did not land leaves the backend's document unknown: the next one goes out whatever it holds.
+    private void Forget(string collection, string content)
+    {
+        if (written.TryGetValue(collection, out var last) && last == content)
+        {
+            written.Remove(collection);
         }
     }
 

@@ -10,6 +10,8 @@ public sealed class FaultyBackend(IBackendService inner) : IBackendService, ITre
     private int treeReads;
     private int queries;
     private int treeWrites;
+    private int documentWrites;
+    private int catalogueReads;
 
     /// <summary>How many reads of a player's record still fail.</summary>
     public int FailRecordReads { get; set; }
@@ -22,10 +24,16 @@ public sealed class FaultyBackend(IBackendService inner) : IBackendService, ITre
 
     public int RecordReads => Volatile.Read(ref treeReads);
 
+    /// <summary>Reads of the catalogue node (not its settings).</summary>
+    public int CatalogueReads => Volatile.Read(ref catalogueReads);
+
     public int Queries => Volatile.Read(ref queries);
 
     /// <summary>Sets, updates and removals of the record tree asked for.</summary>
     public int TreeWrites => Volatile.Read(ref treeWrites);
+
+    /// <summary>Leaderboard documents set.</summary>
+    public int DocumentWrites => Volatile.Read(ref documentWrites);
 
     public IAuthService Auth => inner.Auth;
 
@@ -47,7 +55,16 @@ public sealed class FaultyBackend(IBackendService inner) : IBackendService, ITre
             }
         }
 
-        return FailCatalogueReads && path.EndsWith("GameData", StringComparison.Ordinal) ? Lost<string?>() : inner.Tree.ReadRaw(path, cancel);
+        if (path.EndsWith("GameData", StringComparison.Ordinal))
+        {
+            Interlocked.Increment(ref catalogueReads);
+            if (FailCatalogueReads)
+            {
+                return Lost<string?>();
+            }
+        }
+
+        return inner.Tree.ReadRaw(path, cancel);
     }
 
     public Task Set(string path, JsonNode? value, CancellationToken cancel = default)
@@ -68,7 +85,11 @@ public sealed class FaultyBackend(IBackendService inner) : IBackendService, ITre
         return inner.Tree.Remove(path, cancel);
     }
 
-    public Task Set(string collection, string id, JsonObject fields, CancellationToken cancel = default) => inner.Documents.Set(collection, id, fields, cancel);
+    public Task Set(string collection, string id, JsonObject fields, CancellationToken cancel = default)
+    {
+        Interlocked.Increment(ref documentWrites);
+        return inner.Documents.Set(collection, id, fields, cancel);
+    }
 
     public Task Update(string collection, string id, JsonObject fields, CancellationToken cancel = default) => inner.Documents.Update(collection, id, fields, cancel);
 

@@ -28,12 +28,21 @@ public sealed class LeaderboardStoreTests
         Assert.Equal((uid, "Ann Lee", "default"), (easy.Id, (string?)easy.Fields["playerName"], (string?)easy.Fields["profileLink"]));
         Assert.Equal(game.Record.fastestTime[0], (float)easy.Fields["time"]!);
 
+        // The home page's set-up, the menu and the profile each ask again: the same document travels once.
+        Assert.Equal(1, game.Faults.DocumentWrites);
+        game.Fixture.Game.Tap(HomeNames.MenuBtn);
+        game.Fixture.FramesOnline(30);
+        game.Fixture.Game.Tap(HomeNames.MenuCrossBtn);
+        game.Fixture.FramesOnline(30);
+        Assert.Equal(1, game.Faults.DocumentWrites);
+
         // A best time only on the device (a hard one) goes up the next time the home page opens.
         game.Record.fastestTime[2] = 200;
         game.Fixture.Game.Tap(SharedNames.ProfileBtn);
         game.Fixture.FramesOnline(10);
         Assert.Equal(200, (float)Assert.Single(await game.Top(2)).Fields["time"]!);
         Assert.Empty(await game.Top(1));
+        Assert.Equal(2, game.Faults.DocumentWrites);
     }
 
     [Fact]

@@ -77,6 +77,31 @@ public sealed class VersionCheckTests
     }
 
     [Fact]
+    public async Task A_downloaded_catalogue_that_fails_its_check_is_not_downloaded_again_until_the_backend_has_another()
+    {
+        var refused = Small.Replace("\"cat\"", "\"Cat!\"", StringComparison.Ordinal);
+        using var game = OnlineGame.Embedded(folder => BackendSeed.Catalogue(folder, refused, 3, "1.0.0")).StartToHome();
+        Assert.True(game.Host.Log.Contains("Downloading the catalogue failed"));
+        var reads = game.Faults.CatalogueReads;
+
+        // Every state report checks the version; the refused one is not fetched again, in this run or the next.
+        game.Manager.OnLogOut();
+        game.Fixture.FramesOnline(10);
+        Assert.Equal(reads, game.Faults.CatalogueReads);
+        using var again = game.Rerun().StartToHome();
+        Assert.Equal(0, again.Faults.CatalogueReads);
+        Assert.True(AllLists.Instance.categoriesList.Count >= 16);
+        Assert.Equal(1, again.Host.Preferences.GetFloat(BackendManager.DbVersionKey));
+
+        // A new version on the backend is worth a download.
+        again.Fixture.Game.FlushWrites();
+        await BackendSeed.Catalogue(again.BackendFolder, Small.Replace("\"3\"", "\"4\"", StringComparison.Ordinal), 4, "1.0.0");
+        using var third = again.Rerun().StartToHome();
+        Assert.Equal(["Pets"], AllLists.Instance.categoriesList.Select(c => c.name));
+        Assert.Equal(4, third.Host.Preferences.GetFloat(BackendManager.DbVersionKey));
+    }
+
+    [Fact]
     public void A_newer_store_version_shows_the_update_panel_on_the_home_page()
     {
         using var game = OnlineGame.Embedded(folder => BackendSeed.Catalogue(folder, File.ReadAllText(Path.Combine(GameAssets.Folder, "gameData.json")), 1, "1.0.1"))
