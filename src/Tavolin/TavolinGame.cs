@@ -47,7 +47,9 @@ public static class TavolinGame
     // Our own stand-ins for the three providers: accounts are device keys in the config folder.
     private static void AddProviders(GameHost host)
     {
-        var picker = new AccountPicker(host, new DeviceAccounts(AccountsFolder(host)), new ProviderScreenPage(host));
+        var accounts = new DeviceAccounts(AccountsFolder(host));
+        var picker = new AccountPicker(host, accounts, new ProviderScreenPage(host));
+        host.Services.Set<IAccountLinks>(new DeviceAccountLinks(accounts));
         BuildSettings Settings() => host.Services.Get<BuildSettings>();
         host.Services.Set<IFacebookPlatform>(new LocalFacebook(host, picker, () => Settings().facebookAppId));
         host.Services.Set<IGoogleSignIn>(new LocalGoogleSignIn(picker));

@@ -117,6 +117,16 @@ public sealed class FileStore
         }
     }
 
+    /// <summary>
+    /// Moves a good file aside under a dated name, as <see cref="SetAside"/> does with a bad one, after the writes
+    /// still waiting for it: what it holds is kept while something else takes its place.
+    /// </summary>
+    public void KeepAside(string path, string why)
+    {
+        var name = Path.GetFileName(path);
+        Writer.MoveAside(path, aside => log.Warning($"{name} is kept aside as {Path.GetFileName(aside)}: {why}."));
+    }
+
     /// <summary>Keeps a dated copy of the file at <paramref name="path"/>, which stays in use, with a log line saying why.</summary>
     public void KeepCopy(string path, string why)
     {

@@ -10,15 +10,16 @@ namespace Tavolin.Online;
 /// </summary>
 public sealed class BackendCalls : IOwedAnswers
 {
-    private int outstanding;
+    private int running;
+    private int owed;
 
     /// <summary>Answers not yet posted to the frame thread: calls running, and state reports the backend owes.</summary>
-    public int Outstanding => Volatile.Read(ref outstanding);
+    public int Outstanding => Volatile.Read(ref running) + Volatile.Read(ref owed);
 
     /// <summary>Runs <paramref name="done"/> or <paramref name="failed"/> on the frame thread once <paramref name="task"/> ends.</summary>
     public void Then<T>(Component owner, Task<T> task, Action<T> done, Action<Exception> failed)
     {
-        Interlocked.Increment(ref outstanding);
+        Interlocked.Increment(ref running);
         _ = Continue();
 
         async Task Continue()
@@ -34,7 +35,7 @@ public sealed class BackendCalls : IOwedAnswers
             }
             finally
             {
-                Interlocked.Decrement(ref outstanding);
+                Interlocked.Decrement(ref running);
             }
         }
     }
@@ -55,18 +56,19 @@ public sealed class BackendCalls : IOwedAnswers
     /// An answer owed outside a task is on its way: a state report the backend promised (on subscribing, signing in
     /// or out), a provider's reply.
     /// </summary>
-    public void Expect() => Interlocked.Increment(ref outstanding);
+    public void Expect() => Interlocked.Increment(ref owed);
 
     /// <summary>An owed answer has been posted to the frame thread, or will never come.</summary>
     public void Arrived()
     {
-        // A report nobody asked for (a session the backend ended by itself) must not make the count negative.
+        // A report nobody asked for (a session the backend ended by itself) must not make the count negative, nor
+        // take the place of a call still running: owed answers are counted apart from running calls.
         int seen;
         do
         {
-            seen = Volatile.Read(ref outstanding);
+            seen = Volatile.Read(ref owed);
         }
-        while (seen > 0 && Interlocked.CompareExchange(ref outstanding, seen - 1, seen) != seen);
+        while (seen > 0 && Interlocked.CompareExchange(ref owed, seen - 1, seen) != seen);
     }
 
     private static async Task<bool> Completion(Task task)

@@ -21,6 +21,9 @@ public sealed partial class BackendManager : Component
     public const string AppleUserIdKey = "AppleUserIdKey";
     public const string AppleUserFullNameKey = "AppleUserFullName";
 
+    /// <summary>The provider of the account the last state report had signed in ("google", "facebook", "apple").</summary>
+    public const string LoginKindKey = "loginKind";
+
     /// <summary>The application's version.</summary>
     public const string AppVersion = "1.0.0";
 
@@ -38,8 +41,15 @@ public sealed partial class BackendManager : Component
 
     /// <summary>The device-only start has tried the local record, whether or not there was one it could use.</summary>
     public bool isLocalRecordChecked;
+
+    /// <summary>
+    /// This run plays as the account this computer was signed in with, without the backend: its record is this
+    /// computer's, and what it earns waits in the outbox for the next run that reaches the backend.
+    /// </summary>
+    public bool isOfflineAccount;
     public List<CategoryCompletedLevel> cdata = [];
 
+    private bool hasDeviceRecord;
     private IAuthService? _auth;
     private ITreeStore? _secondaryDatabase;
     private string dependencyStatus = "unavailable";
@@ -87,14 +97,12 @@ public sealed partial class BackendManager : Component
             isLoginSuccessful = false;
         }
 
+        // Whatever the backend answers, and before anything may save over it, the record kept here is the one in play.
+        TakeDeviceRecord();
         if (!InternetAvailable())
         {
             JsonReader.Instance.LoadInternalJson();
-            if (prefs.HasKey(OfflineLoggedKey))
-            {
-                OfflineLogin();
-            }
-
+            PlayOnThisComputer(asReturningGuest: true);
             return;
         }
 
@@ -111,6 +119,7 @@ public sealed partial class BackendManager : Component
     public void AuthStateChanged(BackendUser? user)
     {
         isLoginSuccessful = user is not null;
+        isOfflineAccount = false;
         AuthStateChangedUEvent?.Invoke(user);
         if (user is not null)
         {
@@ -131,6 +140,9 @@ public sealed partial class BackendManager : Component
             }
 
             isLoginSuccessful = true;
+
+            // An offline start plays as this account: the provider is what it needs to know of it.
+            Host.Preferences.SetString(LoginKindKey, Player.loginType);
         }
         else
         {
@@ -140,6 +152,7 @@ public sealed partial class BackendManager : Component
         }
 
         Host.Preferences.SetInt(LoggedInKey, isLoginSuccessful ? 1 : 0);
+        Host.Preferences.Save();
     }
 
     /// <summary>A returning guest: the record kept on the device, or a fresh one when there is none.</summary>
@@ -178,9 +191,14 @@ public sealed partial class BackendManager : Component
         AuthStateChangedUEvent?.Invoke(null);
     }
 
-    /// <summary>Starts the device's player over with a fresh guest record, saved at once.</summary>
+    /// <summary>Starts the device's player over with a fresh guest record, saved at once; one with progress is kept aside first.</summary>
     public void ResetPlayerData()
     {
+        if (RecordMerge.HasProgress(Player.playerData) && SaveManager.Instance.isSaveExists())
+        {
+            SaveManager.Instance.KeepRecordAside("a fresh guest record takes its place");
+        }
+
         // The category screen exists only on the home page; elsewhere there are no marks to clear.
         foreach (var marks in Host.Find(HomeNames.CategoryManager)?.Components.OfType<ILevelMarks>() ?? [])
         {
@@ -201,18 +219,8 @@ public sealed partial class BackendManager : Component
     public void InCaseOfOfflineLoading()
     {
         JsonReader.Instance.LoadInternalJson();
-        var player = Player;
-        player.profileT2D = player.defaultProfileSprite;
-        var saves = SaveManager.Instance;
-        if (saves.isSaveExists() && saves.RetrivePlayerInfo() is { } record)
-        {
-            player.loginType = "anonymous";
-            player.playerData = record;
-            isPlayerDataLoaded = true;
-        }
-
-        // Nothing more will come for the record on this road, so nobody needs to wait for it.
-        isLocalRecordChecked = true;
+        TakeDeviceRecord();
+        PlayOnThisComputer(asReturningGuest: false);
         isLoginSuccessful = true;
         AuthStateChangedUEvent?.Invoke(null);
     }
@@ -222,6 +230,12 @@ public sealed partial class BackendManager : Component
 
     /// <summary>True when the backend is up and has a signed-in user.</summary>
     public bool IsUserLoggedIn() => _auth?.CurrentUser is not null;
+
+    /// <summary>
+    /// The record in play is a signed-in account's, but the backend, which is up, has no session for it (expired,
+    /// revoked, made for another backend): the player is asked to sign in again, over that record.
+    /// </summary>
+    public bool IsSessionLost => isBackendInitialized && !IsUserLoggedIn() && !isOfflineAccount && IsSocial(Player.loginType) && HasId(Player.playerData);
 
     /// <summary>The signed-in user, or null.</summary>
     public BackendUser? CurrentUser => _auth?.CurrentUser;
@@ -287,6 +301,49 @@ public sealed partial class BackendManager : Component
         }
     }
 
+    // The record kept on this computer becomes the one in play, as the account it was signed in with when the
+    // backend last answered (the record holds that account's id), or else as a guest's.
+    private void TakeDeviceRecord()
+    {
+        var player = Player;
+        player.profileT2D = player.defaultProfileSprite;
+        var saves = SaveManager.Instance;
+        if (!saves.isSaveExists() || saves.RetrivePlayerInfo() is not { } record)
+        {
+            return;
+        }
+
+        var prefs = Host.Preferences;
+        var kind = prefs.GetString(LoginKindKey);
+        player.playerData = record;
+        player.loginType = prefs.GetInt(LoggedInKey) == 1 && IsSocial(kind) && HasId(record) ? kind : "anonymous";
+        player.appleLogin = player.loginType == "apple";
+        hasDeviceRecord = true;
+    }
+
+    // No backend this run: the record taken from this computer is the one played, a returning guest's or an
+    // account's, whose updates wait in the outbox. The online start's roads sign a returning guest in as one.
+    private void PlayOnThisComputer(bool asReturningGuest)
+    {
+        isOfflineAccount = IsSocial(Player.loginType) && hasDeviceRecord;
+        if (isOfflineAccount)
+        {
+            isPlayerDataLoaded = true;
+            Host.Log.Info("No backend: playing as the account this computer was signed in with; its progress is sent once the backend answers.");
+        }
+        else if (asReturningGuest && Host.Preferences.HasKey(OfflineLoggedKey))
+        {
+            OfflineLogin();
+        }
+        else if (hasDeviceRecord)
+        {
+            isPlayerDataLoaded = true;
+        }
+
+        // Nothing more will come for the record on this road, so nobody needs to wait for it.
+        isLocalRecordChecked = true;
+    }
+
     // A fresh record: the counters at zero, ten hints, no best times.
     private static PlayerData NewRecord(string name) => new()
     {
@@ -310,13 +367,15 @@ public sealed partial class BackendManager : Component
             Host.Log.Error($"Could not resolve all backend dependencies: {status}");
             JsonReader.Instance.LoadInternalJson();
 
-            // A returning guest keeps the device record: without this the sign-in page's "skip" would start over.
-            if (prefs.HasKey(OfflineLoggedKey))
+            // The record kept here plays on: a returning guest's (without this the sign-in page's "skip" would start
+            // over) or the signed-in account's, which must not show as a blank guest.
+            PlayOnThisComputer(asReturningGuest: true);
+            if (isOfflineAccount)
             {
-                OfflineLogin();
+                isLoginSuccessful = true;
+                AuthStateChangedUEvent?.Invoke(null);
             }
 
-            isLocalRecordChecked = true;
             return;
         }
 

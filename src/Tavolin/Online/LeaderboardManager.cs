@@ -25,6 +25,9 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
     /// <summary>The pause between an answer and its rows.</summary>
     public const float ShowDelaySeconds = 1f;
 
+    /// <summary>What a signed-in player without the backend sees in place of the rows.</summary>
+    public const string OfflineLine = "You are offline. Your best times are kept on this computer and go up once the game reaches the backend.";
+
     /// <summary>Size of one row.</summary>
     public const float RowWidth = 984;
     public const float RowHeight = 112;
@@ -43,6 +46,7 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
     public ScreenObject? hardLeaderboard;
     public ScreenObject? loadingObj;
     public ScreenObject? signInObj;
+    public ScreenObject? offlineObj;
     public List<LeaderboardData> leaderboardDatasEasy = [];
     public List<LeaderboardData> leaderboardDatasMedium = [];
     public List<LeaderboardData> leaderboardDatasHard = [];
@@ -94,7 +98,14 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
         MarkTab(tab);
         HideContent();
         signInObj?.SetActive(false);
-        loadingObj?.SetActive(true);
+        var isOffline = Host.Instances.Get<BackendManager>()?.isOfflineAccount == true;
+        offlineObj?.SetActive(isOffline);
+        loadingObj?.SetActive(!isOffline);
+        if (isOffline)
+        {
+            return;
+        }
+
         DocumentStoreManager.Instance.GetLeaderboard(tab, OnDataRetrived);
     }
 
@@ -261,6 +272,7 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
         MarkTab(tab);
         HideContent();
         loadingObj?.SetActive(false);
+        offlineObj?.SetActive(false);
         signInObj?.SetActive(true);
     }
 

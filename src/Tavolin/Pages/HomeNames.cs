@@ -66,6 +66,7 @@ public static class HomeNames
     public const string CloseLeaderboardBtn = "closeLeaderboardBtn";
     public const string LeaderboardLoading = "leaderboardLoading";
     public const string LeaderboardSignIn = "leaderboardSignIn";
+    public const string LeaderboardOffline = "leaderboardOffline";
     public const string LeaderboardSignInBtn = "leaderboardSignInBtn";
     public const string EasyLeaderboardBtn = "easyLeaderboardBtn";
     public const string MediumLeaderboardBtn = "mediumLeaderboardBtn";

@@ -58,4 +58,6 @@ public static class SharedNames
     public const string CloseRateUsBtn = "closeRateUsBtn";
     public const string HeaderText = "headerText";
     public const string ActionButton = "actionButton";
+
+    public const string CancelButton = "cancelButton";
 }

@@ -16,6 +16,7 @@ public sealed class ModalController : Component
     public const string DefaultHeader = "Enjoying this game?";
     public const string DefaultBodyText = "Your app store review helps spread the word and grow our game.";
     public const string DefaultButtonText = "Rate Us";
+    public const string DefaultCancelText = "Cancel";
 
     public OpacityGroup? _canvasGroup;
     public bool _isToggling;
@@ -28,9 +29,11 @@ public sealed class ModalController : Component
     public Button? cancelButton;
     public Button? actionButton;
     public Label? _actionButtonText;
+    public Label? _cancelButtonText;
     public IPictureArt? defaultSprite;
 
     private readonly List<Action> actionResponses = [];
+    private Action? cancelResponse;
 
     /// <summary>The page's dialog.</summary>
     public static ModalController? Instance => InstanceLookup.Optional<ModalController>();
@@ -38,20 +41,27 @@ public sealed class ModalController : Component
     /// <summary>Shows the rate-us dialog.</summary>
     public void ShowModal() => ShowModal(DefaultHeader, defaultSprite, DefaultBodyText, DefaultButtonText, OpenStorePage);
 
-    /// <summary>Shows the dialog with these texts; <paramref name="action"/> runs on the action button.</summary>
-    public void ShowModal(string headerString, IPictureArt? sprite, string bodyString, string buttonText, Action action)
+    /// <summary>
+    /// Shows the dialog with these texts; <paramref name="action"/> runs on the action button, <paramref name="cancel"/>
+    /// (when given) on the cancel button, which then reads <paramref name="cancelText"/>. False when another dialog is
+    /// showing or on its way.
+    /// </summary>
+    public bool ShowModal(string headerString, IPictureArt? sprite, string bodyString, string buttonText, Action action,
+        Action? cancel = null, string cancelText = DefaultCancelText)
     {
         if (_isToggling || modalPanel is null || modalPanel.ActiveSelf)
         {
-            return;
+            return false;
         }
 
         _isToggling = true;
         isOpen = true;
         actionResponses.Add(action);
+        cancelResponse = cancel;
         LabelText.Show(headerText, headerString);
         LabelText.Show(bodyText, bodyString);
         LabelText.Show(_actionButtonText, buttonText);
+        LabelText.Show(_cancelButtonText, cancelText);
         if (bodyImage is not null)
         {
             bodyImage.Art = sprite ?? defaultSprite;
@@ -68,6 +78,8 @@ public sealed class ModalController : Component
         {
             _isToggling = false;
         }
+
+        return true;
     }
 
     /// <summary>Fades the dialog out; its action is forgotten.</summary>
@@ -80,6 +92,7 @@ public sealed class ModalController : Component
 
         _isToggling = true;
         actionResponses.Clear();
+        cancelResponse = null;
         hasStandingResponse = false;
         TweenOpacity(modalPanel, 0, togglingSpeed).SetEase(Ease.InOutCubic).OnComplete(() =>
         {
@@ -112,8 +125,10 @@ public sealed class ModalController : Component
         {
             cancelButton.Clicked += _ =>
             {
+                var cancelled = cancelResponse;
                 HideModal();
                 Host.Find(HomeNames.HomeScreenManager)?.GetComponent<ILoadingPanelOwner>()?.HideLoadingPanel();
+                cancelled?.Invoke();
             };
         }
 

@@ -6,7 +6,8 @@ namespace Tavolin.UI;
 
 /// <summary>
 /// Tells the player, once per run and over whatever page is open, that progress is not being kept: the first
-/// file or folder that could not be saved to. It never takes a tap, so play goes on under it. Long-lived.
+/// file or folder that could not be saved to; and, on request, other short lines about the player's progress.
+/// It never takes a tap, so play goes on under it. Long-lived.
 /// </summary>
 public sealed class SaveProblemNotice : Component
 {
@@ -40,14 +41,9 @@ public sealed class SaveProblemNotice : Component
     /// <inheritdoc/>
     protected override void OnFrame()
     {
-        if (!isShown)
+        if (!isShown && Host.Files.UnsavablePath is { } path)
         {
-            if (Host.Files.UnsavablePath is { } path)
-            {
-                Show(path);
-            }
-
-            return;
+            Show(path);
         }
 
         if (panel is not { ActiveSelf: true })
@@ -70,6 +66,15 @@ public sealed class SaveProblemNotice : Component
 
     /// <inheritdoc/>
     protected override void OnDestroyed() => Host.Instances.Unregister(this);
+
+    /// <summary>Shows another short line the same way, for what became of the player's progress (an account's sign-in, its reset).</summary>
+    public void Tell(string line)
+    {
+        LabelText.Show(messageTxt, line);
+        hideAt = Host.Clock.UnscaledTicks + GameClock.ToTicks(ShowSeconds);
+        panel?.SetActive(true);
+        Host.Log.Info($"The player was told: {line}");
+    }
 
     private void Show(string path)
     {

@@ -22,6 +22,9 @@ public sealed class FaultyBackend(IBackendService inner) : IBackendService, ITre
     /// <summary>Leaderboard reads fail while set.</summary>
     public bool FailQueries { get; set; }
 
+    /// <summary>While set, every read and write of the record tree and the leaderboards fails: the server is down or the network gone.</summary>
+    public bool IsDown { get; set; }
+
     public int RecordReads => Volatile.Read(ref treeReads);
 
     /// <summary>Reads of the catalogue node (not its settings).</summary>
@@ -45,6 +48,11 @@ public sealed class FaultyBackend(IBackendService inner) : IBackendService, ITre
 
     public Task<string?> ReadRaw(string path, CancellationToken cancel = default)
     {
+        if (IsDown)
+        {
+            return Lost<string?>();
+        }
+
         if (path.Contains("PlayerData/Players/", StringComparison.Ordinal))
         {
             Interlocked.Increment(ref treeReads);
@@ -69,39 +77,62 @@ public sealed class FaultyBackend(IBackendService inner) : IBackendService, ITre
 
     public Task Set(string path, JsonNode? value, CancellationToken cancel = default)
     {
+        if (IsDown)
+        {
+            return Lost<bool>();
+        }
+
         Interlocked.Increment(ref treeWrites);
         return inner.Tree.Set(path, value, cancel);
     }
 
     public Task Update(string path, IReadOnlyDictionary<string, JsonNode?> values, CancellationToken cancel = default)
     {
+        if (IsDown)
+        {
+            return Lost<bool>();
+        }
+
         Interlocked.Increment(ref treeWrites);
         return inner.Tree.Update(path, values, cancel);
     }
 
     public Task Remove(string path, CancellationToken cancel = default)
     {
+        if (IsDown)
+        {
+            return Lost<bool>();
+        }
+
         Interlocked.Increment(ref treeWrites);
         return inner.Tree.Remove(path, cancel);
     }
 
     public Task Set(string collection, string id, JsonObject fields, CancellationToken cancel = default)
     {
+        if (IsDown)
+        {
+            return Lost<bool>();
+        }
+
         Interlocked.Increment(ref documentWrites);
         return inner.Documents.Set(collection, id, fields, cancel);
     }
 
-    public Task Update(string collection, string id, JsonObject fields, CancellationToken cancel = default) => inner.Documents.Update(collection, id, fields, cancel);
+    public Task Update(string collection, string id, JsonObject fields, CancellationToken cancel = default) =>
+        IsDown ? Lost<bool>() : inner.Documents.Update(collection, id, fields, cancel);
 
-    public Task Delete(string collection, string id, CancellationToken cancel = default) => inner.Documents.Delete(collection, id, cancel);
+    public Task Delete(string collection, string id, CancellationToken cancel = default) =>
+        IsDown ? Lost<bool>() : inner.Documents.Delete(collection, id, cancel);
 
     public Task<IReadOnlyList<StoredDocument>> Query(string collection, TimeFilter filter, int limit, CancellationToken cancel = default)
     {
         Interlocked.Increment(ref queries);
-        return FailQueries ? Lost<IReadOnlyList<StoredDocument>>() : inner.Documents.Query(collection, filter, limit, cancel);
+        return FailQueries || IsDown ? Lost<IReadOnlyList<StoredDocument>>() : inner.Documents.Query(collection, filter, limit, cancel);
     }
 
-    public Task<int> Count(string collection, TimeFilter filter, int upTo, CancellationToken cancel = default) => inner.Documents.Count(collection, filter, upTo, cancel);
+    public Task<int> Count(string collection, TimeFilter filter, int upTo, CancellationToken cancel = default) =>
+        IsDown ? Lost<int>() : inner.Documents.Count(collection, filter, upTo, cancel);
 
     private static async Task<T> Lost<T>()
     {

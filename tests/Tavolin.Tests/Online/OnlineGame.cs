@@ -51,6 +51,9 @@ public sealed class OnlineGame : IDisposable
 
     public string BackendFolder { get; }
 
+    /// <summary>Where this computer keeps the signed-in session.</summary>
+    public string SessionFile => SessionPath(Fixture);
+
     public Engine.Hosting.GameHost Host => Fixture.Host;
 
     /// <summary>This computer's Google stand-in; <see cref="SignInWithGoogle"/> has it continue as <see cref="Account"/>.</summary>
@@ -80,13 +83,40 @@ public sealed class OnlineGame : IDisposable
         return new OnlineGame(fixture, BackendConnection.Server(server, SessionPath(fixture), Credentials(fixture)), account, "");
     }
 
-    /// <summary>Another run of the same player on the same backend, begun once this one is closed.</summary>
-    public OnlineGame Rerun(int seed = 1234)
+    /// <summary>
+    /// Another run of the same player on the same backend, begun once this one is closed (after
+    /// <paramref name="meanwhile"/>, when given); without <paramref name="reachable"/> the computer has no network,
+    /// and the game starts on its own data.
+    /// </summary>
+    public OnlineGame Rerun(int seed = 1234, bool reachable = true, Action? meanwhile = null)
     {
         Fixture.Game.FlushWrites();
         Backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        var fixture = new GameFixture(seed, Fixture.DataDir, new OfflineDevice { IsNetworkReachable = true });
+        meanwhile?.Invoke();
+        var fixture = new GameFixture(seed, Fixture.DataDir, new OfflineDevice { IsNetworkReachable = reachable });
         return new OnlineGame(fixture, Open(fixture, BackendFolder, Account), Account, BackendFolder);
+    }
+
+    /// <summary>From the home menu, asks to sign in from the profile and runs until the sign-in pages show.</summary>
+    public OnlineGame OpenSignInFromProfile()
+    {
+        Fixture.Game.Tap(SharedNames.ProfileBtn);
+        Fixture.FramesOnline(30);
+        Fixture.Game.Tap(SharedNames.LoginLogoutBtn);
+        Fixture.FramesOnline(30);
+        Fixture.Game.Tap(HomeNames.LoginYesBtn);
+        Fixture.RunOnline(() => Host.Find(SignInNames.LoginButtonsPage) is { ActiveInHierarchy: true }, 120, "the sign-in pages");
+        Fixture.FramesOnline(40);
+        return this;
+    }
+
+    /// <summary>The player record the backend holds for <paramref name="uid"/>, read from its store; null when it has none.</summary>
+    public async Task<PlayerData?> StoredRecord(string uid)
+    {
+        await using var store = await EmbeddedBackend.Open(BackendFolder, null);
+        var path = "/" + DatabaseReference.PlayerRecord(false, uid);
+        var raw = Tavolin.Backend.Service.JsonTree.Rebuild(path, await store.Storage.ReadLeaves(path, CancellationToken.None));
+        return RemoteRecord.Read(raw, _ => { })?.Record;
     }
 
     /// <summary>Starts as a returning player and runs until the home page has settled (sign-in pages or menu).</summary>
@@ -163,6 +193,21 @@ public sealed class OnlineGame : IDisposable
         return this;
     }
 
+    /// <summary>Five boards with a best time on each difficulty: real progress, which a blank record cannot pass for.</summary>
+    public static readonly (string Category, string Difficulty, float Seconds)[] FiveBoards =
+        [("Animals", "easy", 20), ("Food", "easy", 15), ("Animals", "medium", 40), ("Animals", "hard", 70), ("Birds", "medium", 35)];
+
+    /// <summary>Plays each of <paramref name="boards"/> to its end, as <see cref="FinishBoard"/> does.</summary>
+    public OnlineGame FinishBoards(IEnumerable<(string Category, string Difficulty, float Seconds)> boards)
+    {
+        foreach (var (category, difficulty, seconds) in boards)
+        {
+            FinishBoard(category, difficulty, seconds);
+        }
+
+        return this;
+    }
+
     /// <summary>From the home menu, sets a nickname through the profile's nickname panel.</summary>
     public OnlineGame SetNickname(string nickname)
     {
@@ -210,7 +255,7 @@ public sealed class OnlineGame : IDisposable
         }
 
         var board = Host.Instances.Get<LeaderboardManager>()!;
-        Fixture.RunOnline(() => Host.Find(HomeNames.LeaderboardLoading) is null && (Host.Find(HomeNames.LeaderboardSignIn) is not null
+        Fixture.RunOnline(() => Host.Find(HomeNames.LeaderboardLoading) is null && (Host.Find(HomeNames.LeaderboardSignIn) is not null || Host.Find(HomeNames.LeaderboardOffline) is not null
             || board.selfleaderboardItemsHandlers[board.ChosenTab].Owner.ActiveSelf || Host.Find(HomeNames.LeaderboardTabs[board.ChosenTab].EmptyTxt) is not null),
             600, "the tab's rows");
         Fixture.FramesOnline(2);

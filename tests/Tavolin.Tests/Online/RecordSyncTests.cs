@@ -62,27 +62,44 @@ public sealed class RecordSyncTests
         Assert.Empty(game.Manager.cdata);
     }
 
-    // Reads: each look at the record, and the read of a record found.
+    // Reads: each look at the record, and the read of a record found. The computer holds five boards, the last
+    // two of which never reached the backend, so a blank record or the backend's alone cannot pass for its record.
     [Theory]
     [InlineData(2, 4, true)]
     [InlineData(50, BackendManager.RecordRetries + 1, false)]
-    public void A_record_that_cannot_be_read_is_tried_again_and_a_look_that_keeps_failing_plays_on_with_the_devices(int failures, int reads, bool isFetched)
+    public async Task A_record_that_cannot_be_read_is_tried_again_and_a_look_that_keeps_failing_plays_on_with_this_computers(int failures, int reads, bool isFetched)
     {
-        var account = new TestAccount("Ann Lee");
-        using var game = OnlineGame.Embedded(folder => BackendSeed.Record(folder, account, new JsonObject { ["playerName"] = "Ann Lee", ["gamesPlayed"] = "9" }), account)
-            .StartFresh();
+        using var first = OnlineGame.Embedded().StartFresh().SignInWithGoogle().FinishBoards(OnlineGame.FiveBoards[..3]);
+        first.Faults.IsDown = true;
+        first.FinishBoards(OnlineGame.FiveBoards[3..]);
+        var played = RecordMerge.Copy(first.Record);
+        var uid = played.playerId;
+
+        using var game = first.Rerun(meanwhile: () => { });
         game.Faults.FailRecordReads = failures;
         var writes = game.Faults.TreeWrites;
-
-        game.SignInWithGoogle();
+        game.StartToHome();
 
         Assert.Equal(reads, game.Faults.RecordReads);
         Assert.True(game.Manager.isPlayerDataLoaded);
-        Assert.Equal(isFetched ? "9" : "0", game.Record.gamesPlayed);
-        Assert.Equal(!isFetched, game.Host.Log.Contains("playing on with the record on this device"));
+        ProgressAssert.Holds(played, game.Record, "this computer's record");
+        Assert.Equal(!isFetched, game.Host.Log.Contains("playing on with what this computer holds"));
 
-        // A failed look never makes a fresh record replace the stored one.
-        Assert.Equal(writes, game.Faults.TreeWrites);
+        // A look that fails writes nothing in the backend; what this computer holds goes up once the backend answers.
+        if (!isFetched)
+        {
+            Assert.Equal(writes, game.Faults.TreeWrites);
+            Assert.Equal(3, Counter.Completed((await game.StoredRecord(uid))!));
+            game.Faults.FailRecordReads = 0;
+            for (var waited = 0; waited < BackendManager.MaxOutboxWaitSeconds && game.Manager.Outbox.Pending(uid) is not null; waited++)
+            {
+                game.Fixture.Game.Seconds(1);
+                game.Fixture.Settle();
+            }
+        }
+
+        ProgressAssert.Holds(played, await game.StoredRecord(uid), "the backend's record");
+        Assert.Null(game.Manager.Outbox.Pending(uid));
     }
 
     [Fact]

@@ -73,6 +73,11 @@ public static class LeaderboardPanelBuilder
         parts.Primary(signIn, HomeNames.LeaderboardSignInBtn, "Sign in", 0, -110);
         signIn.SetActive(false);
         manager.signInObj = signIn;
+
+        var offline = Widgets.Box(sheet, HomeNames.LeaderboardOffline, 0, Y(1000), 984, 480);
+        parts.Message(offline, "leaderboardOfflineText", LeaderboardManager.OfflineLine, 60, 880, 200, 36);
+        offline.SetActive(false);
+        manager.offlineObj = offline;
         return panel;
     }
 

@@ -222,7 +222,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
         }
 
         ShowAvatar(pd.avatarId);
-        LabelText.Show(loginLogoutTxt, Host.Instances.Get<BackendManager>()?.IsUserLoggedIn() == true ? "LOGOUT" : "LOGIN");
+        LabelText.Show(loginLogoutTxt, Host.Instances.Get<BackendManager>() is { } signedIn && (signedIn.IsUserLoggedIn() || signedIn.isOfflineAccount) ? "LOGOUT" : "LOGIN");
     }
 
     /// <summary>The authentication state changed: the home menu once the record is in, else the sign-in pages.</summary>
@@ -354,7 +354,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
             ResetData(isdelete: true);
             yield break;
         }
-        else if (Gm.IsLoginLogoutAccountClicked && Player.loginType != "anonymous")
+        else if (Gm.IsLoginLogoutAccountClicked && backend?.IsUserLoggedIn() == true)
         {
             Gm.IsLoginLogoutAccountClicked = false;
             ResetData(isdelete: false);
@@ -362,23 +362,26 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
         }
         else
         {
-            // A guest asking to sign in keeps the device data: home first, then the sign-in pages over it.
+            // A player asking to sign in keeps the device data: home first, then the sign-in pages over it.
             var guestWantsSignIn = Gm.IsLoginLogoutAccountClicked;
             Gm.IsLoginLogoutAccountClicked = false;
             if (backend is { isLoginSuccessful: true })
             {
                 // A record that never arrives must not keep the player on the loading cover for good; on the
                 // device-only road the record's fate is known at once.
+                // The player's answer to the sync's question is not a record that never arrives.
                 var giveUp = Host.Clock.UnscaledTicks + Engine.Timing.GameClock.ToTicks(RecordWaitSeconds);
-                yield return Wait.Until(() => backend.isPlayerDataLoaded || backend.isLocalRecordChecked || Host.Clock.UnscaledTicks >= giveUp);
+                yield return Wait.Until(() => backend.isPlayerDataLoaded || backend.isLocalRecordChecked
+                    || (Host.Clock.UnscaledTicks >= giveUp && backend.PendingQuestion is null));
 
-                // The record may have come from the backend after this page showed the device's.
+                // The record may have come from the backend after this page showed the device's. A session that
+                // ended meanwhile gives the sign-in pages, over the home menu with the record kept here.
                 SetGameStat(Player.playerData);
-                InitialSetup(backend.isPlayerDataLoaded || SaveManager.Instance.isSaveExists() ? 3 : 0);
+                InitialSetup(backend.IsSessionLost ? 0 : backend.isPlayerDataLoaded || SaveManager.Instance.isSaveExists() ? 3 : 0);
             }
             else
             {
-                InitialSetup(SaveManager.Instance.isSaveExists() ? 3 : 0);
+                InitialSetup(backend?.IsSessionLost != true && SaveManager.Instance.isSaveExists() ? 3 : 0);
             }
 
             if (guestWantsSignIn)
@@ -492,13 +495,17 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
         }
     }
 
-    private string LoginKindText() => Player.loginType switch
+    private string LoginKindText()
     {
-        "google" => "Google",
-        "facebook" => "Facebook",
-        "apple" => "Apple",
-        _ => "Guest",
-    };
+        var kind = Player.loginType switch
+        {
+            "google" => "Google",
+            "facebook" => "Facebook",
+            "apple" => "Apple",
+            _ => "Guest",
+        };
+        return Host.Instances.Get<BackendManager>()?.isOfflineAccount == true ? kind + " · offline" : kind;
+    }
 
 
 }

@@ -1,0 +1,28 @@
+using Tavolin.Online;
+
+namespace Tavolin.UI.Home;
+
+// What the home page asks and tells about the player's progress when an account signs in.
+public sealed partial class HomeScreenManager
+{
+    public const string KeepProgressHeader = "Keep this computer's progress?";
+
+    public const string KeepProgressBody = "You played here as a guest. Add those boards, best times and hints to your account? If not, they are kept aside on this computer.";
+
+    public const string KeepProgressAction = "Add them";
+
+    public const string KeepProgressCancel = "Keep them aside";
+
+    /// <inheritdoc/>
+    protected override void OnFrame()
+    {
+        // The sync waits on the answer, whichever page it started on: the home page asks once it is here.
+        if (Host.Instances.Get<BackendManager>()?.PendingQuestion is { IsShown: false } question &&
+            ModalController.Instance is { } dialog &&
+            dialog.ShowModal(KeepProgressHeader, null, KeepProgressBody, KeepProgressAction, () => question.Answer(true), () => question.Answer(false), KeepProgressCancel))
+        {
+            question.IsShown = true;
+            loadingPanel?.SetActive(false);
+        }
+    }
+}
