@@ -76,6 +76,15 @@ public sealed class OnlineGame : IDisposable
         return new OnlineGame(fixture, Open(fixture, backendFolder, account), account, backendFolder);
     }
 
+    /// <summary>A game on the embedded backend of an existing data folder, as a later run of its player would be.</summary>
+    public static OnlineGame Reopen(string dataDir, int seed = 1234)
+    {
+        var fixture = new GameFixture(seed, dataDir, new OfflineDevice { IsNetworkReachable = true });
+        var backendFolder = Path.Combine(dataDir, "backend");
+        var account = new TestAccount("Ann Lee");
+        return new OnlineGame(fixture, Open(fixture, backendFolder, account), account, backendFolder);
+    }
+
     /// <summary>A game on the server at <paramref name="server"/>.</summary>
     public static OnlineGame Server(Uri server, TestAccount account, int seed = 1234)
     {
