@@ -36,6 +36,29 @@ public sealed class AccountActionTests
     }
 
     [Fact]
+    public async Task A_reset_that_cannot_reach_the_backend_deletes_nothing_here_or_there_and_keeps_the_session()
+    {
+        using var game = OnlineGame.Embedded().StartFresh().SignInWithGoogle().FinishBoards(OnlineGame.FiveBoards[..2]);
+        var uid = game.Manager.CurrentUser!.Uid;
+        var played = RecordMerge.Copy(game.Record);
+        game.Faults.IsDown = true;
+
+        game.Fixture.Game.Tap(SharedNames.ProfileBtn);
+        game.Fixture.FramesOnline(30);
+        game.Fixture.Game.Tap(HomeNames.DeleteAccount);
+        game.Fixture.FramesOnline(30);
+        game.Fixture.Game.Tap(SharedNames.ActionButton);
+        game.Fixture.FramesOnline(30);
+
+        Assert.Equal(HomeScreenManager.DeletionNeedsConnection, game.Fixture.Game.Object(LongLivedNames.SaveNoticeTxt).GetComponent<Engine.Ui.Label>()!.Text);
+        Assert.False(HomeScreenManager.Find(game.Host)!.loadingPanel!.ActiveSelf);
+        Assert.True(game.Manager.IsUserLoggedIn());
+        Assert.True(File.Exists(game.SessionFile));
+        ProgressAssert.Holds(played, game.RecordOnDisk, "this computer's record");
+        ProgressAssert.Holds(played, await game.StoredRecord(uid), "the backend's record");
+    }
+
+    [Fact]
     public void Resetting_from_the_game_page_keeps_the_home_pages_cover_up_until_the_account_is_gone()
     {
         using var game = OnlineGame.Embedded().StartFresh().SignInWithGoogle();

@@ -36,6 +36,7 @@ public sealed class ProgressRoadTests
         "key damaged",
         "profile damaged",
         "store unusable",
+        "session signing key unusable",
         "offline reset",
         "guest to a new account",
         "guest to an existing account",
@@ -177,6 +178,18 @@ public sealed class ProgressRoadTests
                 Assert.NotEmpty(Engine.Storage.KeptAside.Of(Path.Combine(first.BackendFolder, EmbeddedBackend.DatabaseFileName)));
                 AtSignInPagesOverTheRecord(game);
                 return game.UseAccount(account).SignInWithGoogle();
+            }
+
+            case "session signing key unusable":
+            {
+                // Only the key goes aside: the store keeps its accounts, and the same one signs in again.
+                var game = first.Rerun(meanwhile: () => File.WriteAllText(Path.Combine(first.BackendFolder, EmbeddedBackend.SigningKeyFileName), "not a key")).StartToHome();
+                Assert.NotEmpty(Engine.Storage.KeptAside.Of(Path.Combine(first.BackendFolder, EmbeddedBackend.SigningKeyFileName)));
+                Assert.Empty(Engine.Storage.KeptAside.Of(Path.Combine(first.BackendFolder, EmbeddedBackend.DatabaseFileName)));
+                AtSignInPagesOverTheRecord(game);
+                game.UseAccount(account).SignInWithGoogle();
+                Assert.Equal(first.Record.playerId, game.Manager.CurrentUser!.Uid);
+                return game;
             }
 
             case "offline reset":

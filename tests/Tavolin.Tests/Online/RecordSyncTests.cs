@@ -62,6 +62,33 @@ public sealed class RecordSyncTests
         Assert.Empty(game.Manager.cdata);
     }
 
+    [Fact]
+    public async Task Another_accounts_record_is_kept_aside_and_what_it_could_not_send_waits_for_its_next_sign_in()
+    {
+        var ann = new TestAccount("Ann Lee");
+        var bo = new TestAccount("Bo Reyes");
+        using var first = OnlineGame.Embedded(account: ann).StartFresh().SignInWithGoogle().FinishBoards(OnlineGame.FiveBoards[..4]);
+        first.Faults.IsDown = true;
+        first.FinishBoards(OnlineGame.FiveBoards[4..]);
+        var annPlayed = RecordMerge.Copy(first.Record);
+
+        // Ann's session is gone; Bo signs in on this computer and gets his own record, none of Ann's boards.
+        using var game = first.Rerun(meanwhile: () => File.Delete(first.SessionFile)).StartToHome();
+        game.UseAccount(bo).SignInWithGoogle();
+        Assert.Equal(("Bo Reyes", 0), (game.Record.playerName, Counter.Completed(game.Record)));
+        Assert.Equal(0, Counter.Completed((await game.StoredRecord(game.Manager.CurrentUser!.Uid))!));
+        var aside = Assert.Single(game.Fixture.KeptAside("playerData.data"));
+        ProgressAssert.Holds(annPlayed, Engine.Storage.RecordJson.FromJson<PlayerData>(File.ReadAllText(aside)), "the copy kept aside");
+
+        // Bo signs out, which wipes this computer's data but what was kept aside; Ann's next sign-in brings the
+        // board her outbox kept for her.
+        SignOut(game);
+        Assert.Equal(aside, Assert.Single(game.Fixture.KeptAside("playerData.data")));
+        game.UseAccount(ann).SignInWithGoogle();
+        ProgressAssert.Holds(annPlayed, game.Record, "Ann's record on this computer");
+        ProgressAssert.Holds(annPlayed, await game.StoredRecord(annPlayed.playerId), "Ann's record in the backend");
+    }
+
     // Reads: each look at the record, and the read of a record found. The computer holds five boards, the last
     // two of which never reached the backend, so a blank record or the backend's alone cannot pass for its record.
     [Theory]
