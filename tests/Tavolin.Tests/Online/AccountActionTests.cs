@@ -43,12 +43,7 @@ public sealed class AccountActionTests
         var played = RecordMerge.Copy(game.Record);
         game.Faults.IsDown = true;
 
-        game.Fixture.Game.Tap(SharedNames.ProfileBtn);
-        game.Fixture.FramesOnline(30);
-        game.Fixture.Game.Tap(HomeNames.DeleteAccount);
-        game.Fixture.FramesOnline(30);
-        game.Fixture.Game.Tap(SharedNames.ActionButton);
-        game.Fixture.FramesOnline(30);
+        game.FromProfile(HomeNames.DeleteAccount, SharedNames.ActionButton);
 
         Assert.Equal(HomeScreenManager.DeletionNeedsConnection, game.Fixture.Game.Object(LongLivedNames.SaveNoticeTxt).GetComponent<Engine.Ui.Label>()!.Text);
         Assert.False(HomeScreenManager.Find(game.Host)!.loadingPanel!.ActiveSelf);
@@ -97,12 +92,7 @@ public sealed class AccountActionTests
     {
         using var game = OnlineGame.Embedded().StartFresh().PlayAsGuest();
         game.FinishBoard("Animals", "easy", 5);
-        game.Fixture.Game.Tap(SharedNames.ProfileBtn);
-        game.Fixture.FramesOnline(30);
-        game.Fixture.Game.Tap(SharedNames.LoginLogoutBtn);
-        game.Fixture.FramesOnline(30);
-        game.Fixture.Game.Tap(HomeNames.LoginYesBtn);
-        game.Fixture.FramesOnline(30);
+        game.FromProfile(SharedNames.LoginLogoutBtn, HomeNames.LoginYesBtn);
 
         game.Fixture.Game.Tap(SignInNames.GoogleLoginBtn);
         SignInSteps.RunUntilScreen(game.Fixture);

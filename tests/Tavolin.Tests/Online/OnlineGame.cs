@@ -106,14 +106,22 @@ public sealed class OnlineGame : IDisposable
         return new OnlineGame(fixture, Open(fixture, BackendFolder, Account), Account, BackendFolder);
     }
 
-    /// <summary>From the home menu, asks to sign in from the profile and runs until the sign-in pages show.</summary>
-    public OnlineGame OpenSignInFromProfile()
+    /// <summary>From the home menu, opens the profile, taps <paramref name="button"/> there, then <paramref name="confirm"/> on the question it asks.</summary>
+    public OnlineGame FromProfile(string button, string confirm)
     {
         Fixture.Game.Tap(SharedNames.ProfileBtn);
         Fixture.FramesOnline(30);
-        Fixture.Game.Tap(SharedNames.LoginLogoutBtn);
+        Fixture.Game.Tap(button);
         Fixture.FramesOnline(30);
-        Fixture.Game.Tap(HomeNames.LoginYesBtn);
+        Fixture.Game.Tap(confirm);
+        Fixture.FramesOnline(30);
+        return this;
+    }
+
+    /// <summary>From the home menu, asks to sign in from the profile and runs until the sign-in pages show.</summary>
+    public OnlineGame OpenSignInFromProfile()
+    {
+        FromProfile(SharedNames.LoginLogoutBtn, HomeNames.LoginYesBtn);
         Fixture.RunOnline(() => Host.Find(SignInNames.LoginButtonsPage) is { ActiveInHierarchy: true }, 120, "the sign-in pages");
         Fixture.FramesOnline(40);
         return this;
@@ -242,11 +250,7 @@ public sealed class OnlineGame : IDisposable
     /// <summary>From the home menu, resets the account from the profile, deletion included, and runs until the sign-in pages.</summary>
     public OnlineGame DeleteAccount()
     {
-        Fixture.Game.Tap(SharedNames.ProfileBtn);
-        Fixture.FramesOnline(30);
-        Fixture.Game.Tap(HomeNames.DeleteAccount);
-        Fixture.FramesOnline(30);
-        Fixture.Game.Tap(SharedNames.ActionButton);
+        FromProfile(HomeNames.DeleteAccount, SharedNames.ActionButton);
         Fixture.RunOnline(() => HomeSettled && Host.Find(SignInNames.LoginButtonsPage) is not null, 900, "the sign-in pages");
         return this;
     }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using Tavolin.Engine.Storage;
 using Tavolin.Online;
 using Tavolin.Profile;
@@ -13,57 +11,28 @@ public sealed class OutboxCrashTests
     [Fact]
     public async Task A_game_killed_while_boards_wait_in_the_outbox_loses_none_of_them_once_the_backend_is_back()
     {
-        var root = Path.Combine(Path.GetTempPath(), "tavolin-outbox-crash", Guid.NewGuid().ToString("N"));
-        var template = Path.Combine(root, "template");
-        var failures = new List<string>();
-        try
+        var template = "";
+        var failures = await KillRuns.Run("tavolin-outbox-crash", Kills, (i, folder) =>
+        {
+            KillRuns.CopyFolder(template, folder);
+            return KillWhilePlaying(folder, new Random(i).Next(0, 1500));
+        }, prepare: folder =>
         {
             // A signed-in player with a board the backend has, whose session and record every run starts from.
-            using (var first = OnlineGame.Reopen(template).StartFresh().SignInWithGoogle())
-            {
-                first.FinishBoard("Animals", "easy", 20);
-            }
-
-            await Parallel.ForEachAsync(Enumerable.Range(0, Kills), new ParallelOptions { MaxDegreeOfParallelism = 8 }, async (i, _) =>
-            {
-                var folder = Path.Combine(root, i.ToString(CultureInfo.InvariantCulture));
-                CopyFolder(template, folder);
-                var problem = await KillWhilePlaying(folder, new Random(i).Next(0, 1500));
-                if (problem is not null)
-                {
-                    lock (failures)
-                    {
-                        failures.Add($"run {i}: {problem}");
-                    }
-                }
-            });
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+            template = folder;
+            using var first = OnlineGame.Reopen(folder).StartFresh().SignInWithGoogle();
+            first.FinishBoard("Animals", "easy", 20);
+        });
 
         Assert.Empty(failures);
     }
 
     private static async Task<string?> KillWhilePlaying(string folder, int delayMs)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(typeof(OutboxLoop).Assembly.Location);
-        start.ArgumentList.Add(OutboxLoop.Command);
-        start.ArgumentList.Add(folder);
-        using var process = Process.Start(start)!;
-        _ = process.StandardError.ReadToEndAsync();
-        var line = await process.StandardOutput.ReadLineAsync();
-        if (line != OutboxLoop.Ready)
+        if (await KillRuns.KillAfter(OutboxLoop.Command, folder, OutboxLoop.Ready, delayMs) is { } problem)
         {
-            process.Kill(entireProcessTree: true);
-            return $"the loop did not start ({line})";
+            return problem;
         }
-
-        await Task.Delay(delayMs);
-        process.Kill(entireProcessTree: true);
-        await process.WaitForExitAsync();
 
         // As the kill left them: the record, and the outbox, which holds at least as much of it, whole.
         var folders = GameFolders.Under(folder);
@@ -88,20 +57,6 @@ public sealed class OutboxCrashTests
         catch (Exception e) when (e is Xunit.Sdk.XunitException or TimeoutException)
         {
             return e.Message;
-        }
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-            if (!OperatingSystem.IsWindows())
-            {
-                File.SetUnixFileMode(target, File.GetUnixFileMode(file));
-            }
         }
     }
 }

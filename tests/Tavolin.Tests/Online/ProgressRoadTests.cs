@@ -194,13 +194,7 @@ public sealed class ProgressRoadTests
 
             case "offline reset":
             {
-                var offline = first.Rerun(reachable: false).StartToHome();
-                offline.Fixture.Game.Tap(SharedNames.ProfileBtn);
-                offline.Fixture.FramesOnline(30);
-                offline.Fixture.Game.Tap(HomeNames.DeleteAccount);
-                offline.Fixture.FramesOnline(30);
-                offline.Fixture.Game.Tap(SharedNames.ActionButton);
-                offline.Fixture.FramesOnline(30);
+                var offline = first.Rerun(reachable: false).StartToHome().FromProfile(HomeNames.DeleteAccount, SharedNames.ActionButton);
                 Assert.Equal(HomeScreenManager.DeletionNeedsConnection, offline.Fixture.Game.Object(LongLivedNames.SaveNoticeTxt).GetComponent<Engine.Ui.Label>()!.Text);
                 Assert.False(HomeScreenManager.Find(offline.Host)!.loadingPanel!.ActiveSelf);
                 return offline.Rerun().StartToHome();

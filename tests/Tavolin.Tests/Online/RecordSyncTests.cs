@@ -197,11 +197,7 @@ public sealed class RecordSyncTests
 
     private static void SignOut(OnlineGame game)
     {
-        game.Fixture.Game.Tap(SharedNames.ProfileBtn);
-        game.Fixture.FramesOnline(30);
-        game.Fixture.Game.Tap(SharedNames.LoginLogoutBtn);
-        game.Fixture.FramesOnline(30);
-        game.Fixture.Game.Tap(HomeNames.LogoutYesBtn);
+        game.FromProfile(SharedNames.LoginLogoutBtn, HomeNames.LogoutYesBtn);
         game.Fixture.RunOnline(() => game.HomeSettled && game.Host.Find(SignInNames.LoginButtonsPage) is not null, 900, "the sign-in pages");
         Assert.False(game.Manager.IsUserLoggedIn());
     }
