@@ -497,7 +497,7 @@ public sealed partial class BackendManager
         remoteWrites = After(previous, () => tree.Update(path, values));
         Calls.Then(this, remoteWrites, () => Outbox.Confirm(playerId, sequence, sent), e =>
         {
-            Host.Log.Error($"Sending {what} to the backend failed: {e.Message}; it waits on this computer to be sent again.");
+            Host.Log.Error($"Sending {what} to the backend failed, so it waits on this computer to be sent again: {e.Message}");
             StartDrain();
         });
     }

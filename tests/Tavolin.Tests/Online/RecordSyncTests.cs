@@ -182,6 +182,23 @@ public sealed class RecordSyncTests
     }
 
     [Fact]
+    public void A_signed_in_player_whose_backend_does_not_start_plays_on_with_the_record_as_the_account_offline()
+    {
+        using var game = OnlineGame.Embedded().StartFresh().SignInWithGoogle().FinishBoards(OnlineGame.FiveBoards[..2]);
+        var played = RecordMerge.Copy(game.Record);
+        game.Fixture.Game.FlushWrites();
+
+        using var again = new GameFixture(dataDir: game.Fixture.DataDir, device: new OfflineDevice { IsNetworkReachable = true });
+        again.Host.Services.Set<IBackendService>(new DownBackend());
+        again.StartToHome().RunOnline(() => HomeScreenManager.Find(again.Host) is { IsSetUp: true }, 900, "the home page");
+
+        ProgressAssert.Holds(played, PlayerInfo.Instance.playerData, "the record in play");
+        var home = HomeScreenManager.Find(again.Host)!;
+        Assert.Equal(("Ann Lee", "Google · offline"), (home.playerNameTxt!.Text, home.loginKindTxt!.Text));
+        Assert.Null(again.Host.Find(SignInNames.LoginButtonsPage));
+    }
+
+    [Fact]
     public async Task Development_builds_keep_the_record_and_the_leaderboards_under_development()
     {
         using var game = OnlineGame.Embedded(development: true).StartFresh().SignInWithGoogle();
