@@ -18,6 +18,6 @@ internal static class Program
         }
 
         // The window stays on the main thread: nothing before this awaits.
-        return DesktopCommandLine.Create(DesktopApp.Run).Parse(args).Invoke();
+        return DesktopCommandLine.Run(args, DesktopApp.Run, Console.Out, Console.Error);
     }
 }
