@@ -21,6 +21,7 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly CanvasTarget group = new();
     private readonly VertexBatch batch = new();
     private readonly SmoothShapes shapes;
+    private readonly GameFonts fonts;
     private readonly TextPainter text;
     private readonly Damage damage = new();
     private readonly ArtCatalogue arts = new();
@@ -32,6 +33,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     public RaylibRenderer(GameFonts fonts)
     {
+        this.fonts = fonts;
         shapes = new SmoothShapes(batch);
         text = new TextPainter(fonts, batch, shapes);
         scene = new FrameScene(fonts.Metrics);
@@ -53,7 +55,8 @@ internal sealed class RaylibRenderer : IDisposable
             return;
         }
 
-        var isNew = canvas.EnsureSize(width, height);
+        // Texts drawn with "?" for glyphs that have come since look the same to the damage: draw all again.
+        var isNew = canvas.EnsureSize(width, height) | fonts.TakeArrivedGlyphs();
         scene.Build(list.Commands, box.Scale, width, height);
         if (isNew || !hasPrevious)
         {
