@@ -52,6 +52,7 @@ public static class HomeNames
     public const string UpdatePanel = "updatePanel";
     public const string UpdateBtn = "updateBtn";
     public const string UpdateCrossBtn = "updateCrossBtn";
+    public const string UpdateText = "updateText";
     public const string AboutPanel = "aboutPanel";
     public const string AboutCrossBtn = "aboutCrossBtn";
     public const string PrivacyPolicyBtn = "privacyPolicyBtn";

@@ -42,6 +42,8 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     public ScreenObject? musicTgl;
     public ScreenObject? timerTgl;
     public ScreenObject? updatePanel;
+    public Label? updateText;
+    public ScreenObject? updateBtn;
     public ScreenObject? continuePanel;
     public ScreenObject? difficultyPanel;
     public ScreenObject? modeSelectionScreen;
@@ -127,8 +129,9 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
         signUpPage?.SetActive(false);
         signInPage?.SetActive(false);
         OnMenuCrossButtonClicked();
-        if (Host.Instances.Get<BackendManager>()?.updateAvailable == true)
+        if (Host.Instances.Get<BackendManager>() is { updateAvailable: true } backend && !UpdateNotice.IsDismissed(Host.Preferences, backend.storeAppVersion))
         {
+            UpdateNotice.Fill(this, backend, Host.Services.TryGet<BuildSettings>()?.downloadPage ?? "");
             cc?.Transition(HomePanelTable.Update, true);
         }
         else
