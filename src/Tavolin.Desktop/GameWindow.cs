@@ -104,7 +104,7 @@ internal sealed class GameWindow : IDisposable
             renderer.Draw(host.DrawList, box);
             drawn++;
             stats?.AfterDraw(renderer.RedrawnPixels, host.DrawList.Commands.Count);
-            DeliverCaptures(host);
+            DeliverCaptures(host, box);
             var isLast = drawn == options.Frames;
             if (isLast && options.Screenshot is { } screenshot && !ScreenCapture.SaveWindow(screenshot))
             {
@@ -150,14 +150,14 @@ internal sealed class GameWindow : IDisposable
         Raylib.CloseWindow();
     }
 
-    private void DeliverCaptures(GameHost host)
+    private void DeliverCaptures(GameHost host, Letterbox box)
     {
         if (captures.Count == 0)
         {
             return;
         }
 
-        var png = ScreenCapture.WindowPng();
+        var png = ScreenCapture.CanvasPng(box);
         while (captures.TryDequeue(out var onPng))
         {
             try

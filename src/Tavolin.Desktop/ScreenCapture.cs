@@ -29,13 +29,22 @@ internal static class ScreenCapture
         }
     }
 
-    /// <summary>The window as PNG bytes, or null when they cannot be encoded.</summary>
-    public static unsafe byte[]? WindowPng()
+    /// <summary>The canvas shown in <paramref name="box"/>, without the bars beside it, as PNG bytes; null when they cannot be encoded.</summary>
+    public static unsafe byte[]? CanvasPng(Letterbox box)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
+            var x = Math.Clamp((int)box.OffsetX, 0, image.Width);
+            var y = Math.Clamp((int)box.OffsetY, 0, image.Height);
+            var width = Math.Min((int)MathF.Ceiling(box.Width - 0.01f), image.Width - x);
+            var height = Math.Min((int)MathF.Ceiling(box.Height - 0.01f), image.Height - y);
+            if (width > 0 && height > 0 && (width, height) != (image.Width, image.Height))
+            {
+                Raylib.ImageCrop(&image, new Rectangle(x, y, width, height));
+            }
+
             var size = 0;
             byte* data;
             fixed (byte* extension = ".png\0"u8)

@@ -90,6 +90,9 @@ public static class GamePageBuilder
 
         var notEnough = AddNotEnoughWordsPanel(page, out var notEnoughText);
         var gsm = GamePanels.Build(host, page, backBtn, topbar);
+        // In the top bar's place on a shared picture.
+        gsm.shareCaption = Widgets.Text(page, GameNames.ShareCaption, "", 0, Row(96), 984, 96, 44, Palette.TextPrimary);
+        gsm.shareCaption.Owner.SetActive(false);
         var pause = PauseCover.Build(page, board);
         gsm.boardPause = pause;
         cursor.pause = pause;

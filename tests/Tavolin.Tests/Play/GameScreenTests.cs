@@ -279,13 +279,21 @@ public sealed class GameScreenTests
 
         FindAll(f);
         f.Game.Seconds(0.5f);
+        (bool Card, bool Scrim, bool Topbar, string? Caption)? seen = null;
+        device.Capturing = () => seen = (f.Host.Find(GameNames.GameCompletePopup) is not null, f.Host.Find(GameNames.GameFinishPanel) is not null,
+            f.Host.Find(GameNames.Topbar) is not null, f.Host.Find(GameNames.ShareCaption)?.GetComponent<Engine.Ui.Label>()?.PlainText);
 
         f.Game.Tap(GameNames.ShareScoreBtn).Frames(3);
 
+        // The picture is of the solved board itself: no card, no scrim, and the category and time in the top bar's place.
+        Assert.Equal((false, false, false), (seen?.Card, seen?.Scrim, seen?.Topbar));
+        Assert.Matches(@"^Animals - Easy · \d+m \d+s$", seen?.Caption);
+        Assert.Null(f.Host.Find(GameNames.ShareCaption));
         if (cacheTakesIt)
         {
             Assert.Equal(device.ScreenPng, File.ReadAllBytes(path));
             Assert.Equal(path, Assert.Single(device.Shared).ImagePath);
+            Assert.Equal("Picture saved to " + path, f.Game.Object(GameNames.ShareSavedTxt).GetComponent<Engine.Ui.Label>()!.PlainText);
         }
         else
         {
