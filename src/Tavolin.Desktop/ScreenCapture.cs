@@ -3,8 +3,8 @@ using Raylib_cs;
 namespace Tavolin.Desktop;
 
 /// <summary>
-/// Reads the window's pixels. Call after the frame is drawn and before it is presented: the back buffer holds
-/// the frame until the swap.
+/// Reads the window's or the canvas's pixels. Call after the frame is drawn and before it is presented: the back
+/// buffer holds the frame until the swap.
 /// </summary>
 internal static class ScreenCapture
 {
@@ -29,46 +29,53 @@ internal static class ScreenCapture
         }
     }
 
-    /// <summary>The canvas shown in <paramref name="box"/>, without the bars beside it, as PNG bytes; null when they cannot be encoded.</summary>
-    public static unsafe byte[]? CanvasPng(Letterbox box)
+    /// <summary>
+    /// The canvas texture <paramref name="canvas"/> as PNG bytes: the whole canvas at the size it is shown, without
+    /// the bars beside it and however far it is scrolled; null when it cannot be read or encoded.
+    /// </summary>
+    public static unsafe byte[]? CanvasPng(Texture2D canvas)
     {
+        if (canvas.Id == 0)
+        {
+            return null;
+        }
+
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var image = Raylib.LoadImageFromTexture(canvas);
         try
         {
-            var x = Math.Clamp((int)box.OffsetX, 0, image.Width);
-            var y = Math.Clamp((int)box.OffsetY, 0, image.Height);
-            var width = Math.Min((int)MathF.Ceiling(box.Width - 0.01f), image.Width - x);
-            var height = Math.Min((int)MathF.Ceiling(box.Height - 0.01f), image.Height - y);
-            if (width > 0 && height > 0 && (width, height) != (image.Width, image.Height))
-            {
-                Raylib.ImageCrop(&image, new Rectangle(x, y, width, height));
-            }
-
-            var size = 0;
-            byte* data;
-            fixed (byte* extension = ".png\0"u8)
-            {
-                data = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)extension, &size);
-            }
-
-            if (data == null)
-            {
-                return null;
-            }
-
-            try
-            {
-                return new ReadOnlySpan<byte>(data, size).ToArray();
-            }
-            finally
-            {
-                Raylib.MemFree(data);
-            }
+            // A render texture is stored bottom up.
+            Raylib.ImageFlipVertical(&image);
+            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8);
+            return Png(image);
         }
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    private static unsafe byte[]? Png(Image image)
+    {
+        var size = 0;
+        byte* data;
+        fixed (byte* extension = ".png\0"u8)
+        {
+            data = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)extension, &size);
+        }
+
+        if (data == null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(data);
         }
     }
 }

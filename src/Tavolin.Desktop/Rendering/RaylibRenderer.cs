@@ -40,6 +40,9 @@ internal sealed class RaylibRenderer : IDisposable
         previous = new FrameScene(fonts.Metrics);
     }
 
+    /// <summary>The whole canvas as last drawn, at the size it is shown, whatever part of it the window shows.</summary>
+    public Texture2D CanvasTexture => canvas.Texture.Texture;
+
     /// <summary>How many pixels of the canvas the last frame drew again (0 when it was still).</summary>
     public long RedrawnPixels { get; private set; }
 

@@ -28,8 +28,9 @@ public sealed class ShareScreenshotTests
         var saved = Assert.Single(Directory.GetFiles(Path.Combine(pictures, "Tavolin")));
         Assert.Matches(@"Tavolin \d{4}-\d\d-\d\d \d\d-\d\d-\d\d\.png$", saved);
         var picture = PngImage.Read(saved);
-        // The canvas as the window shows it, 720 high and as wide as its shape makes it: no bars beside it.
-        Assert.Equal((405, 720), (picture.Width, picture.Height));
+        // The whole canvas as the window shows it, at the smallest readable scale (a 720-pixel window scrolls it),
+        // with no bars beside it.
+        Assert.Equal((463, 823), (picture.Width, picture.Height));
         // Under the dialog's scrim the tray would be a dim violet; on the picture it is as bright as on the board.
         Assert.True(ShareNear(picture, Tray) > 0.05, $"The tray covers {ShareNear(picture, Tray):P1} of the picture.");
         Assert.Contains($"Saved the shared picture to {saved}", run.Errors, StringComparison.Ordinal);
