@@ -307,6 +307,22 @@ public sealed class GameScreenTests
         Assert.True(f.Game.Object(GameNames.Topbar).ActiveSelf);
     }
 
+    [Fact]
+    public void A_difficulty_without_a_best_time_shows_dashes_on_both_profiles_and_a_finished_one_its_time()
+    {
+        using var f = Board();
+        Assert.Equal(["--", "--", "--"], new[] { Gsm(f).easyBestTime, Gsm(f).mediumBestTime, Gsm(f).hardBestTime }.Select(l => l!.Text));
+
+        FindAll(f);
+        f.Game.Seconds(0.5f);
+        f.Game.Tap(GameNames.HomeBtn);
+        f.GoHome().Game.Frames(5);
+
+        var home = Tavolin.UI.Home.HomeScreenManager.Find(f.Host)!;
+        Assert.Matches(@"^\d+<size=80%>s</size>$", home.easyBestTime!.Text);
+        Assert.Equal(("--", "--"), (home.mediumBestTime!.Text, home.hardBestTime!.Text));
+    }
+
     private static void Replay(GameFixture f)
     {
         f.Game.Seconds(0.5f);
