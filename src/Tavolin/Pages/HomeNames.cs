@@ -87,6 +87,7 @@ public static class HomeNames
     public const string NicknamePanel = "nicknamePanel";
     public const string NicknameCrossBtn = "nicknameCrossBtn";
     public const string NameInputField = "nameInputField";
+    public const string NicknameProblemTxt = "nicknameProblemTxt";
     public const string SetNicknameBtn = "setNicknameBtn";
     public const string ModePanel = "modePanel";
     public const string SingleMode = "Single_Mode";
