@@ -145,6 +145,23 @@ public sealed class ProviderRoadTests
         Assert.False(File.Exists(Path.Combine(again.Fixture.Folders.PreferencesFolder, "accounts", "session.json")));
     }
 
+    [Fact]
+    public void A_key_file_others_may_read_is_refused_with_a_line_that_names_it_and_how_to_mend_it()
+    {
+        using var game = OnlineGame.Embedded();
+        game.UseAccount(game.Account);
+        var keyPath = Accounts(game).KeyPath(Assert.Single(Accounts(game).List("google")));
+        File.SetUnixFileMode(keyPath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        game.StartFresh();
+
+        game.Fixture.Game.Tap(SignInNames.GoogleLoginBtn);
+        game.Fixture.RunOnline(() => game.Host.Find(SignInNames.SignInNoticeTxt)?.GetComponent<Label>()?.Text is { Length: > 0 }, 900, "the sign-in notice");
+
+        var notice = game.Host.Find(SignInNames.SignInNoticeTxt)!.GetComponent<Label>()!.Text;
+        Assert.Contains($"chmod 600 {keyPath}", notice, StringComparison.Ordinal);
+        Assert.Null(game.Manager.CurrentUser);
+    }
+
     private static string Subject(string token) =>
         (string)JsonNode.Parse(System.Buffers.Text.Base64Url.DecodeFromChars(token.Split('.')[1]))!["sub"]!;
 
