@@ -162,6 +162,25 @@ public sealed class ProviderRoadTests
         Assert.Null(game.Manager.CurrentUser);
     }
 
+    [Theory]
+    [InlineData(SignInNames.SkipLogin, HomeNames.DoNotSkipGuestLoginBtn)]
+    [InlineData(SignInNames.GoogleLoginBtn, ProviderScreenNames.ProviderCancelBtn)]
+    public void After_signing_out_a_tap_on_the_sign_in_page_that_leads_nowhere_still_brings_the_sign_in_page_at_the_next_start(string tap, string back)
+    {
+        using var game = OnlineGame.Embedded().StartFresh().SignInWithGoogle();
+        SignInSteps.SignOut(game.Fixture);
+        game.Google.ContinueAs = null;
+
+        game.Fixture.Game.Tap(tap);
+        game.Fixture.FramesOnline(40);
+        game.Fixture.Game.Tap(back);
+        game.Fixture.FramesOnline(40);
+
+        using var again = game.Rerun();
+        again.StartToHome();
+        Assert.NotNull(again.Host.Find(SignInNames.LoginButtonsPage));
+    }
+
     private static string Subject(string token) =>
         (string)JsonNode.Parse(System.Buffers.Text.Base64Url.DecodeFromChars(token.Split('.')[1]))!["sub"]!;
 

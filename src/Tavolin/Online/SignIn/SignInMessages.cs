@@ -39,6 +39,12 @@ public static partial class SignInMessages
             return;
         }
 
+        if (home.wasSignInPageUsed == false)
+        {
+            host.Preferences.DeleteKey(LoginPageButtons.AppOpenFirstTimeKey);
+            host.Preferences.Save();
+        }
+
         home.loadingPanel?.SetActive(false);
         home.signUpPage?.SetActive(false);
         home.signInPage?.SetActive(false);

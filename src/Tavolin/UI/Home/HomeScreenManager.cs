@@ -42,6 +42,9 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     public ScreenObject? musicTgl;
     public ScreenObject? timerTgl;
     public ScreenObject? updatePanel;
+
+    /// <summary>Whether the sign-in page had been used before the provider tap now under way; null before any.</summary>
+    public bool? wasSignInPageUsed;
     public Label? updateText;
     public ScreenObject? updateBtn;
     public ScreenObject? continuePanel;
