@@ -4,6 +4,7 @@ namespace Tavolin.Pages;
 public static class GameNames
 {
     public const string ShareCaption = "shareCaption";
+    public const string Confetti = "confetti";
     public const string ShareSavedTxt = "shareSavedTxt";
     public const string CreateBoard = "bg";
     public const string LetterPlacingAlgorithm = "lpa";

@@ -62,6 +62,9 @@ public static class GamePanels
         const float codeRow = 72;
         const float L = codeRow / 2;
         var panel = Parts.Panel(canvas, GameNames.GameFinishPanel);
+        var confetti = Widgets.Box(panel, GameNames.Confetti, 0, 0, Canvas.Width, Canvas.Height).AddComponent<Picture>();
+        confetti.Art = new ConfettiArt();
+        confetti.HitTestable = false;
         var card = Parts.Card(panel, GameNames.GameCompletePopup, 960 - 420 - 438 - L, 888, 876 + codeRow);
         gsm.gameCompletePopup = card;
         var medal = Widgets.Box(card, "medal", 0, 438 + L, 156, 156).AddComponent<Picture>();

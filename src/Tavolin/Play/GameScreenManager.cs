@@ -546,9 +546,13 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
         var best = StoredBest() ?? time;
         LabelText.Show(completeBestTxt, PlayerInfo.ConvertSecondsToTimeString(best));
         newBestChip?.SetActive(isNewBest);
-        LabelText.Show(completeNoteTxt, previousBest is { } was
+        var words = Hub.assignedWordList.Count;
+        LabelText.Show(categoryTxt, $"{Gm.currentCategoryChoice} - {DifficultyName} · {words} of {words} words");
+        var hints = Host.Instances.Get<SavedGameHandler>()?.currentCategorySaveData.gameInfo.hintsUsed ?? 0;
+        var hintNote = hints switch { 0 => "no hints used", 1 => "1 hint used", _ => $"{hints} hints used" };
+        LabelText.Show(completeNoteTxt, (previousBest is { } was
             ? (isNewBest ? "Was " : "Best stays ") + PlayerInfo.ConvertSecondsToTimeString(was)
-            : "Your first time on this board");
+            : "Your first time on this board") + " · " + hintNote);
     }
 
     private void ShowAvatar(int avatarId)

@@ -7,7 +7,7 @@ namespace Tavolin.Play;
 
 /// <summary>
 /// The cue shape of an accepted line, on a child of the line's object: in the gap just beyond the tile the line starts on, or beyond its last
-/// tile when that spot falls off the grid.
+/// tile when that spot falls off the grid, or in the gap after its first tile when both do.
 /// </summary>
 public sealed class LineCue : Component, IDrawable
 {
@@ -53,9 +53,11 @@ public sealed class LineCue : Component, IDrawable
         var distance = (cellSize + Spacing) / 2 * (diagonal ? MathF.Sqrt(2) : 1);
         var spot = a - (direction * distance);
         var beyondEnd = b + (direction * distance);
-        if (TileArea is { } area && !area.Contains(spot) && area.Contains(beyondEnd))
+        if (TileArea is { } area && !area.Contains(spot))
         {
-            spot = beyondEnd;
+            // A line from edge to edge has no gap beyond either end inside the tray: the cue takes the gap after
+            // its first tile, on the line, rather than hang half off the tray.
+            spot = area.Contains(beyondEnd) ? beyondEnd : a + (direction * distance);
         }
 
         Position = spot;

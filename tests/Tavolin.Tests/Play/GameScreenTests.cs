@@ -287,7 +287,7 @@ public sealed class GameScreenTests
 
         // The picture is of the solved board itself: no card, no scrim, and the category and time in the top bar's place.
         Assert.Equal((false, false, false), (seen?.Card, seen?.Scrim, seen?.Topbar));
-        Assert.Matches(@"^Animals - Easy · \d+m \d+s$", seen?.Caption);
+        Assert.Matches(@"^Animals - Easy · 6 of 6 words · \d+m \d+s$", seen?.Caption);
         Assert.Null(f.Host.Find(GameNames.ShareCaption));
         if (cacheTakesIt)
         {
@@ -321,6 +321,63 @@ public sealed class GameScreenTests
         var home = Tavolin.UI.Home.HomeScreenManager.Find(f.Host)!;
         Assert.Matches(@"^\d+<size=80%>s</size>$", home.easyBestTime!.Text);
         Assert.Equal(("--", "--"), (home.mediumBestTime!.Text, home.hardBestTime!.Text));
+    }
+
+    [Theory]
+    [InlineData("easy")]
+    [InlineData("hard")]
+    public void A_cue_shape_sits_inside_the_tray_even_for_a_line_with_no_gap_on_the_tray_beyond_either_end(string difficulty)
+    {
+        var side = difficulty == "easy" ? 6 : 10;
+        // The first seed whose board has such a line, as a diagonal from the top edge to a side edge is.
+        for (var seed = 1; seed <= 80; seed++)
+        {
+            using var f = Board(difficulty, seed);
+            if (!AllLists.Instance.assignedWordList.Any(w => HasNoGapBeyond(w, side)))
+            {
+                continue;
+            }
+
+            FindAll(f);
+            f.Game.Frames(2);
+            var cues = f.Host.AllObjects().Select(o => o.GetComponent<LineCue>()).OfType<LineCue>().Where(c => c.Position is not null).ToList();
+            Assert.Equal(AllLists.Instance.assignedWordList.Count, cues.Count);
+            Assert.All(cues, c => Assert.True(c.TileArea!.Value.Contains(c.Position!.Value), $"A cue at {c.Position} is outside {c.TileArea}."));
+            return;
+        }
+
+        Assert.Fail($"No seed up to 80 gives a {difficulty} board with a line that has no gap beyond either end.");
+    }
+
+    // The cells before the first and after the last both off the grid.
+    private static bool HasNoGapBeyond(AssignedWord w, int side)
+    {
+        var (dx, dy) = (Math.Sign(w.endIndexX - w.startIndexX), Math.Sign(w.endIndexY - w.startIndexY));
+        bool Off(int x, int y) => x < 0 || y < 0 || x >= side || y >= side;
+        return Off(w.startIndexX - dx, w.startIndexY - dy) && Off(w.endIndexX + dx, w.endIndexY + dy);
+    }
+
+    [Theory]
+    [InlineData(0, "no hints used")]
+    [InlineData(1, "1 hint used")]
+    [InlineData(2, "2 hints used")]
+    public void The_completion_card_counts_the_words_and_the_hints_used_under_its_confetti(int letterHints, string hintNote)
+    {
+        using var f = Board();
+        var badge = f.Game.Object("categoryBadge").GetComponent<Engine.Ui.Picture>()!.Art;
+        Assert.Equal("animals", (badge as Tavolin.UI.Art.INamedPicture)?.Name);
+        for (var i = 0; i < letterHints; i++)
+        {
+            f.Game.Tap(GameNames.HintsBtn).Frames(20);
+            f.Game.Tap(GameNames.ShowLetterBtn).Frames(20);
+        }
+
+        FindAll(f);
+        f.Game.Seconds(0.5f);
+
+        Assert.Equal("Animals - Easy · 6 of 6 words", Gsm(f).categoryTxt!.Text);
+        Assert.Equal("Your first time on this board · " + hintNote, Gsm(f).completeNoteTxt!.Text);
+        Assert.NotNull(f.Host.Find(GameNames.Confetti));
     }
 
     private static void Replay(GameFixture f)
