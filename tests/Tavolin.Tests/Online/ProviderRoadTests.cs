@@ -158,7 +158,9 @@ public sealed class ProviderRoadTests
         game.Fixture.RunOnline(() => game.Host.Find(SignInNames.SignInNoticeTxt)?.GetComponent<Label>()?.Text is { Length: > 0 }, 900, "the sign-in notice");
 
         var notice = game.Host.Find(SignInNames.SignInNoticeTxt)!.GetComponent<Label>()!.Text;
-        Assert.Contains($"chmod 600 {keyPath}", notice, StringComparison.Ordinal);
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var shown = keyPath.StartsWith(home + "/", StringComparison.Ordinal) ? "~" + keyPath[home.Length..] : keyPath;
+        Assert.Contains($"chmod 600 {shown} ", notice, StringComparison.Ordinal);
         Assert.Null(game.Manager.CurrentUser);
     }
 

@@ -23,8 +23,14 @@ public static partial class SignInMessages
     /// </summary>
     public static string Failed(string provider, string? reason) =>
         reason is not null && LooseKeyFile().Match(reason) is { Success: true } loose
-            ? $"Signing in with {provider} did not work: other users may read its key file. Mend it with chmod 600 {loose.Groups["path"].Value} and try again."
+            ? $"Other users may read your {provider} key file: run chmod 600 {Shown(loose.Groups["path"].Value)} and try again."
             : Failed(provider);
+
+    // The home folder as ~, so the line is short enough to read at a glance.
+    private static string Shown(string path) =>
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) is { Length: > 1 } home && path.StartsWith(home + "/", StringComparison.Ordinal)
+            ? "~" + path[home.Length..]
+            : path;
 
     // The refusal of the key store (Tavolin.Backend.Credentials.KeyFile).
     [System.Text.RegularExpressions.GeneratedRegex("key file (?<path>/.+?) may be read by other users")]
