@@ -58,7 +58,7 @@ internal sealed class DesktopDevice((int Width, int Height) requestedSize, Func<
         Open(new Uri(url).AbsoluteUri);
     }
 
-    public void Share(string text, string? imagePath)
+    public string? Share(string text, string? imagePath)
     {
         if (!string.IsNullOrEmpty(text) && window is not null)
         {
@@ -68,22 +68,46 @@ internal sealed class DesktopDevice((int Width, int Height) requestedSize, Func<
 
         if (imagePath is null)
         {
-            return;
+            return null;
         }
 
         try
         {
             var folder = DesktopFolders.Pictures(environment);
             Directory.CreateDirectory(folder);
-            var saved = Path.Combine(folder, Path.GetFileName(imagePath));
-            File.Copy(imagePath, saved, overwrite: true);
+            var saved = PictureName(folder, DateTime.Now);
+            File.Copy(imagePath, saved, overwrite: false);
             Info($"Saved the shared picture to {saved}.");
             Open(saved);
+            return Shown(saved);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Warn($"Could not save the shared picture {imagePath}: {e.Message}");
+            return null;
         }
+    }
+
+    /// <summary>A picture's file in <paramref name="folder"/>, named by when it was taken; never one already there.</summary>
+    internal static string PictureName(string folder, DateTime taken)
+    {
+        var name = Path.Combine(folder, $"Tavolin {taken:yyyy-MM-dd HH-mm-ss}");
+        var path = name + ".png";
+        for (var n = 2; File.Exists(path); n++)
+        {
+            path = $"{name} ({n}).png";
+        }
+
+        return path;
+    }
+
+    /// <summary><paramref name="path"/> with the home folder written as ~, as a player reads it.</summary>
+    private string Shown(string path)
+    {
+        var home = environment("HOME");
+        return home is { Length: > 1 } && path.StartsWith(home.TrimEnd('/') + "/", StringComparison.Ordinal)
+            ? "~" + path[home.TrimEnd('/').Length..]
+            : path;
     }
 
     public void Quit()

@@ -16,6 +16,7 @@ internal sealed class GameWindow : IDisposable
 {
     private readonly Queue<Action<byte[]?>> captures = new();
     private readonly InputMapper input = new();
+    private readonly CanvasScroll scroll = new();
     private readonly RaylibRenderer renderer;
     private bool isQuitRequested;
 
@@ -87,7 +88,8 @@ internal sealed class GameWindow : IDisposable
             var elapsed = pacer.BeginFrame();
             stats?.BeginFrame();
             var targetRate = host.Clock.TargetFrameRate;
-            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var (windowWidth, windowHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var box = Letterbox.Fit(windowWidth, windowHeight, scroll.Offset);
             if (script is null)
             {
                 input.Poll(host.Input, box);
@@ -99,9 +101,11 @@ internal sealed class GameWindow : IDisposable
 
             host.RunFrame(fixedStep?.Next(targetRate) ?? (long)Math.Round(elapsed * TimeSpan.TicksPerSecond));
             stats?.AfterGame();
+            scroll.Update(host.Input.UnclaimedWheel, windowWidth, windowHeight, readsKeys: script is null);
 
             Raylib.BeginDrawing();
             renderer.Draw(host.DrawList, box);
+            scroll.DrawThumb(box, windowWidth, windowHeight);
             drawn++;
             stats?.AfterDraw(renderer.RedrawnPixels, host.DrawList.Commands.Count);
             DeliverCaptures(host);
@@ -157,7 +161,7 @@ internal sealed class GameWindow : IDisposable
             return;
         }
 
-        var png = ScreenCapture.WindowPng();
+        var png = ScreenCapture.CanvasPng(renderer.CanvasTexture);
         while (captures.TryDequeue(out var onPng))
         {
             try

@@ -21,6 +21,7 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly CanvasTarget group = new();
     private readonly VertexBatch batch = new();
     private readonly SmoothShapes shapes;
+    private readonly GameFonts fonts;
     private readonly TextPainter text;
     private readonly Damage damage = new();
     private readonly ArtCatalogue arts = new();
@@ -32,11 +33,15 @@ internal sealed class RaylibRenderer : IDisposable
 
     public RaylibRenderer(GameFonts fonts)
     {
+        this.fonts = fonts;
         shapes = new SmoothShapes(batch);
         text = new TextPainter(fonts, batch, shapes);
         scene = new FrameScene(fonts.Metrics);
         previous = new FrameScene(fonts.Metrics);
     }
+
+    /// <summary>The whole canvas as last drawn, at the size it is shown, whatever part of it the window shows.</summary>
+    public Texture2D CanvasTexture => canvas.Texture.Texture;
 
     /// <summary>How many pixels of the canvas the last frame drew again (0 when it was still).</summary>
     public long RedrawnPixels { get; private set; }
@@ -53,7 +58,8 @@ internal sealed class RaylibRenderer : IDisposable
             return;
         }
 
-        var isNew = canvas.EnsureSize(width, height);
+        // Texts drawn with "?" for glyphs that have come since look the same to the damage: draw all again.
+        var isNew = canvas.EnsureSize(width, height) | fonts.TakeArrivedGlyphs();
         scene.Build(list.Commands, box.Scale, width, height);
         if (isNew || !hasPrevious)
         {

@@ -77,7 +77,7 @@ public sealed class LeaderboardItemsHandler : Component
             time = index >= 0 && index < times.Count ? times[index] : 0;
         }
 
-        LabelText.Show(scoreText, PlayerInfo.ConvertSecondsToTimeString(time));
+        LabelText.Show(scoreText, PlayerInfo.BestTimeText(time));
         Paint(OwnColor, OwnColor);
         if (profileImage is not null && HomeScreenManager.Find(Host)?.ProfilePicture is { } picture)
         {

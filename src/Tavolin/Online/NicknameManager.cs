@@ -3,6 +3,7 @@ using Tavolin.Engine.Input;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
 using Tavolin.Profile;
+using Tavolin.UI;
 using Tavolin.UI.Home;
 
 namespace Tavolin.Online;
@@ -20,7 +21,11 @@ public sealed class NicknameManager : Component
     /// <summary>The longest nickname the leaderboards take.</summary>
     public const int MaxLength = PlayerRecordCheck.MaxNameLength;
 
+    /// <summary>What the player sees when there is nothing to save.</summary>
+    public const string EmptyText = "Type a nickname first: an empty one cannot be saved.";
+
     public TextInput? nameInputField;
+    public Label? problemTxt;
     public CanvasController? cc;
 
     private bool wasTyping;
@@ -33,6 +38,7 @@ public sealed class NicknameManager : Component
             nameInputField.Text = PlayerInfo.Instance.playerData.IsNicknameSet ? PlayerInfo.Instance.playerData.Nickname : "";
         }
 
+        problemTxt?.Owner.SetActive(false);
         cc?.Transition("down", PanelId, true);
         nameInputField?.Focus();
     }
@@ -56,8 +62,13 @@ public sealed class NicknameManager : Component
 
         if (text.Length == 0)
         {
+            // Nothing is kept; the player is told why the button did nothing.
+            LabelText.Show(problemTxt, EmptyText);
+            problemTxt?.Owner.SetActive(true);
             return;
         }
+
+        problemTxt?.Owner.SetActive(false);
 
         var record = PlayerInfo.Instance.playerData;
         record.Nickname = text;

@@ -3,6 +3,9 @@ namespace Tavolin.Pages;
 /// <summary>Objects of the game page.</summary>
 public static class GameNames
 {
+    public const string ShareCaption = "shareCaption";
+    public const string Confetti = "confetti";
+    public const string ShareSavedTxt = "shareSavedTxt";
     public const string CreateBoard = "bg";
     public const string LetterPlacingAlgorithm = "lpa";
     public const string DrawLine = "dl";

@@ -62,6 +62,9 @@ public static class GamePanels
         const float codeRow = 72;
         const float L = codeRow / 2;
         var panel = Parts.Panel(canvas, GameNames.GameFinishPanel);
+        var confetti = Widgets.Box(panel, GameNames.Confetti, 0, 0, Canvas.Width, Canvas.Height).AddComponent<Picture>();
+        confetti.Art = new ConfettiArt();
+        confetti.HitTestable = false;
         var card = Parts.Card(panel, GameNames.GameCompletePopup, 960 - 420 - 438 - L, 888, 876 + codeRow);
         gsm.gameCompletePopup = card;
         var medal = Widgets.Box(card, "medal", 0, 438 + L, 156, 156).AddComponent<Picture>();
@@ -82,6 +85,11 @@ public static class GamePanels
         // The code to give a friend who wants to race this board.
         var code = Widgets.Text(card, GameNames.CompleteCodeTxt, "", 0, -438 - L + 64, 792, 44, 30, Palette.PanelSecondaryText);
         code.Tracking = 1;
+        // Where a shared picture went: a light note under the card, over whatever the scrim dims there.
+        var saved = Widgets.Panel(panel, GameNames.ShareSavedTxt + "Note", 0, -560, 984, 112, Palette.PanelLight, 36);
+        gsm.shareSavedTxt = Widgets.Text(saved.Owner, GameNames.ShareSavedTxt, "", 0, 0, 920, 96, 28, Palette.Ink);
+        gsm.shareSavedTxt.Wrap = true;
+        saved.Owner.SetActive(false);
         var reward = Widgets.Box(card, GameNames.HintsReward, 0, 0, 10, 10);
         reward.SetActive(false);
         gsm.rewardPanel = reward;

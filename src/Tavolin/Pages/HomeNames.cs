@@ -52,6 +52,7 @@ public static class HomeNames
     public const string UpdatePanel = "updatePanel";
     public const string UpdateBtn = "updateBtn";
     public const string UpdateCrossBtn = "updateCrossBtn";
+    public const string UpdateText = "updateText";
     public const string AboutPanel = "aboutPanel";
     public const string AboutCrossBtn = "aboutCrossBtn";
     public const string PrivacyPolicyBtn = "privacyPolicyBtn";
@@ -87,6 +88,7 @@ public static class HomeNames
     public const string NicknamePanel = "nicknamePanel";
     public const string NicknameCrossBtn = "nicknameCrossBtn";
     public const string NameInputField = "nameInputField";
+    public const string NicknameProblemTxt = "nicknameProblemTxt";
     public const string SetNicknameBtn = "setNicknameBtn";
     public const string ModePanel = "modePanel";
     public const string SingleMode = "Single_Mode";

@@ -24,7 +24,8 @@ public static class VersusBuilder
         live.gameScreenManager = gsm;
         gsm.versusModeLiveScore = live;
         AddBar(page, live);
-        foreach (var row in new[] { gsm.timerText, gsm.current_time?.Owner, gsm.best_time_heading?.Owner.Parent })
+        // The whole stats line goes, the board's completion count with the best time: the bar lies over it.
+        foreach (var row in new[] { gsm.timerText, gsm.current_time?.Owner, gsm.best_time_heading?.Owner.Parent?.Parent })
         {
             if (row is not null)
             {

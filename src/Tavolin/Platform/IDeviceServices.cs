@@ -12,8 +12,11 @@ public interface IDeviceServices
     /// <summary>Opens a web, store or mail address with the machine's opener.</summary>
     void OpenUrl(string url);
 
-    /// <summary>Offers <paramref name="text"/>, and the picture at <paramref name="imagePath"/> if any, to the player's share sheet.</summary>
-    void Share(string text, string? imagePath);
+    /// <summary>
+    /// Offers <paramref name="text"/>, and the picture at <paramref name="imagePath"/> if any, to the player's share
+    /// sheet. Returns where the picture was kept, as the player would look for it, or null when it was not.
+    /// </summary>
+    string? Share(string text, string? imagePath);
 
     /// <summary>Ends the application.</summary>
     void Quit();
@@ -24,6 +27,6 @@ public interface IDeviceServices
     /// <summary>Dots per inch of the screen.</summary>
     float Dpi { get; }
 
-    /// <summary>Reads the window's pixels after the next drawn frame and hands them over as PNG bytes (null when it cannot).</summary>
+    /// <summary>Reads the canvas's pixels (the window without the bars beside the canvas) after the next drawn frame and hands them over as PNG bytes (null when it cannot).</summary>
     void CaptureScreen(Action<byte[]?> onPng);
 }

@@ -27,6 +27,9 @@ public sealed class GameInfo
     public float prevTimer;
     public List<AssignedWord> assignedWordList = [];
 
+    /// <summary>Hints taken on this board, letters and words; a board saved before they were counted reads 0.</summary>
+    public int hintsUsed;
+
     /// <summary>The board's code; "" for boards saved before codes, which still load.</summary>
     public string code = "";
 }

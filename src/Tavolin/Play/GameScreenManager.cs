@@ -64,6 +64,8 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     public Label? completeTimeTxt;
     public Label? completeBestTxt;
     public Label? completeNoteTxt;
+    public Label? shareCaption;
+    public Label? shareSavedTxt;
     public ScreenObject? newBestChip;
     public Component? versusModeLiveScore;
     public Component? versusModeResultScreen;
@@ -305,11 +307,21 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     /// <summary>Remembers the rating and opens the store page.</summary>
     public void OnRateUsButtonClicked() => Gm.RememberRatingAndOpenStore();
 
-    /// <summary>Shares a picture of the result.</summary>
+    /// <summary>
+    /// Shares a picture of the solved board: the result card and its scrim step aside for the frame, and a caption
+    /// with the category and the time takes the top bar's place (the board's code is under the board).
+    /// </summary>
     public void ShareGameScore()
     {
         gameCompletePopup?.SetActive(false);
+        gameCompletePopup?.Parent?.SetActive(false);
         topbar?.SetActive(false);
+        if (shareCaption is not null)
+        {
+            LabelText.Show(shareCaption, $"{categoryTxt?.Text} · {current_time?.Text}");
+            shareCaption.Owner.SetActive(true);
+        }
+
         Gm.DestroyBanner();
         LabelText.Show(best_time2, best_time?.Text ?? "");
         TakeIt();
@@ -321,7 +333,9 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     /// <summary>Shows the top bar and the result again after sharing.</summary>
     public void OnShareDone()
     {
+        shareCaption?.Owner.SetActive(false);
         topbar?.SetActive(true);
+        gameCompletePopup?.Parent?.SetActive(true);
         gameCompletePopup?.SetActive(true);
     }
 
@@ -499,9 +513,10 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
                 written = true;
             });
             yield return Wait.Until(() => written);
-            if (problem is null)
+            if (problem is null && device?.Share("I found every word on a Tavolin board!", path) is { } kept)
             {
-                device?.Share("I found every word on a Tavolin board!", path);
+                LabelText.Show(shareSavedTxt, "Picture saved to " + kept);
+                shareSavedTxt?.Owner.Parent?.SetActive(true);
             }
             else
             {
@@ -531,9 +546,13 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
         var best = StoredBest() ?? time;
         LabelText.Show(completeBestTxt, PlayerInfo.ConvertSecondsToTimeString(best));
         newBestChip?.SetActive(isNewBest);
-        LabelText.Show(completeNoteTxt, previousBest is { } was
+        var words = Hub.assignedWordList.Count;
+        LabelText.Show(categoryTxt, $"{Gm.currentCategoryChoice} - {DifficultyName} · {words} of {words} words");
+        var hints = Host.Instances.Get<SavedGameHandler>()?.currentCategorySaveData.gameInfo.hintsUsed ?? 0;
+        var hintNote = hints switch { 0 => "no hints used", 1 => "1 hint used", _ => $"{hints} hints used" };
+        LabelText.Show(completeNoteTxt, (previousBest is { } was
             ? (isNewBest ? "Was " : "Best stays ") + PlayerInfo.ConvertSecondsToTimeString(was)
-            : "Your first time on this board");
+            : "Your first time on this board") + " · " + hintNote);
     }
 
     private void ShowAvatar(int avatarId)

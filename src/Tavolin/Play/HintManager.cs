@@ -242,6 +242,7 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
         isSingleHintActive = true;
         OnCancelClicked();
         oneHintUsed++;
+        CountHint();
     }
 
     private void ShowWord()
@@ -264,10 +265,20 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
                 line.InstantiateNewLine(DrawLine.WorldPosition(first), 1);
             }
 
+            CountHint();
             gcc?.Transition(GamePanelTable.HintChooser, false);
         }
 
         Host.Instances.Get<SavedGameHandler>()?.SaveProgress();
+    }
+
+    // For the completion card's "no hints used".
+    private void CountHint()
+    {
+        if (Host.Instances.Get<SavedGameHandler>() is { } saves)
+        {
+            saves.currentCategorySaveData.gameInfo.hintsUsed++;
+        }
     }
 
     private void Mark(int row, int column)

@@ -33,6 +33,9 @@ public sealed class PlayerInfo : Component
             : string.Create(CultureInfo.InvariantCulture, $"{secs}<size=80%>s</size>");
     }
 
+    /// <summary>A best time as shown: "--" while there is none (0), as a rank without a place shows.</summary>
+    public static string BestTimeText(float seconds) => seconds > 0 ? ConvertSecondsToTimeString(seconds) : "--";
+
     /// <summary>The nickname once one is chosen and differs from the provider's name; else the name.</summary>
     public string GetDisplayName() => GetDisplayNameLeaderboard().DisplayName;
 

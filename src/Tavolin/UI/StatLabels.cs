@@ -19,8 +19,8 @@ public static class StatLabels
     /// <summary>Shows <paramref name="pd"/>'s fastest time of each difficulty.</summary>
     public static void ShowBestTimes(PlayerData pd, Label? easy, Label? medium, Label? hard)
     {
-        LabelText.Show(easy, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(0)));
-        LabelText.Show(medium, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(1)));
-        LabelText.Show(hard, PlayerInfo.ConvertSecondsToTimeString(pd.fastestTime.ElementAtOrDefault(2)));
+        LabelText.Show(easy, PlayerInfo.BestTimeText(pd.fastestTime.ElementAtOrDefault(0)));
+        LabelText.Show(medium, PlayerInfo.BestTimeText(pd.fastestTime.ElementAtOrDefault(1)));
+        LabelText.Show(hard, PlayerInfo.BestTimeText(pd.fastestTime.ElementAtOrDefault(2)));
     }
 }

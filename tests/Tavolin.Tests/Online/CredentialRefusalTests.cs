@@ -77,7 +77,10 @@ public sealed class CredentialRefusalTests
         SignInWith(game, button, refusal == "wrong nonce" ? ProviderScreenNames.ProviderAddBtn : ProviderScreenNames.ProviderAccount(0));
 
         var home = HomeScreenManager.Find(host)!;
-        Assert.Equal(SignInMessages.Failed(button == SignInNames.AppleLoginBtn ? "Apple" : "Google"),
+        // A key others may read is the one refusal the player can mend, and the line says how.
+        Assert.Equal(refusal == "key file readable by others"
+                ? SignInMessages.Failed("Google", $"The key file {accounts.KeyPath(account)} may be read by other users")
+                : SignInMessages.Failed(button == SignInNames.AppleLoginBtn ? "Apple" : "Google"),
             home.loginButtonsPage!.FindDescendant(SignInNames.SignInNoticeTxt)!.GetComponent<Label>()!.Text);
         Assert.Null(game.Manager.CurrentUser);
         Assert.False(game.Manager.IsUserLoggedIn());

@@ -43,7 +43,7 @@ public sealed class LeaderboardScreenTests
         var own = board.selfleaderboardItemsHandlers[0];
         Assert.True(own.Owner.ActiveSelf);
         Assert.Equal(rank, own.rankText!.Text);
-        Assert.Equal(PlayerInfo.ConvertSecondsToTimeString(best), own.scoreText!.Text);
+        Assert.Equal(PlayerInfo.BestTimeText(best), own.scoreText!.Text);
         var counted = game.Host.Log.Lines.Any(l => l.Message.Contains("players are faster", StringComparison.Ordinal));
         Assert.Equal(!(ownStored && faster < 100) && best > 0, counted);
     }

@@ -1,3 +1,5 @@
+using Tavolin.Engine.Ui;
+using Tavolin.Pages;
 using Tavolin.Backend;
 using Tavolin.Online;
 using Tavolin.Profile;
@@ -49,6 +51,29 @@ public sealed class NicknameTests
 
         // A guest's nickname stays on the device.
         Assert.Equal(writes, game.Faults.TreeWrites);
+    }
+
+    [Fact]
+    public void Saving_an_empty_nickname_says_why_and_the_sheet_stays_until_a_nickname_is_typed()
+    {
+        using var game = OnlineGame.Embedded().StartFresh().PlayAsGuest();
+        var f = game.Fixture;
+        f.Game.Tap(SharedNames.ProfileBtn);
+        f.FramesOnline(30);
+        f.Game.Tap(HomeNames.NicknameBtn);
+        f.FramesOnline(30);
+
+        f.Game.Tap(HomeNames.SetNicknameBtn);
+        f.FramesOnline(30);
+
+        Assert.Equal(NicknameManager.EmptyText, f.Game.Object(HomeNames.NicknameProblemTxt).GetComponent<Label>()!.PlainText);
+        Assert.NotNull(game.Host.Find(HomeNames.NicknameCrossBtn));
+        f.Game.Tap(HomeNames.NameInputField);
+        f.Game.Type("Wordsmith");
+        f.Game.Tap(HomeNames.SetNicknameBtn);
+        f.FramesOnline(30);
+        Assert.Equal("Wordsmith", game.Record.Nickname);
+        Assert.Null(game.Host.Find(HomeNames.NicknameProblemTxt));
     }
 
     [Fact]

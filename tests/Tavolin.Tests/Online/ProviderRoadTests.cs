@@ -145,6 +145,44 @@ public sealed class ProviderRoadTests
         Assert.False(File.Exists(Path.Combine(again.Fixture.Folders.PreferencesFolder, "accounts", "session.json")));
     }
 
+    [Fact]
+    public void A_key_file_others_may_read_is_refused_with_a_line_that_names_it_and_how_to_mend_it()
+    {
+        using var game = OnlineGame.Embedded();
+        game.UseAccount(game.Account);
+        var keyPath = Accounts(game).KeyPath(Assert.Single(Accounts(game).List("google")));
+        File.SetUnixFileMode(keyPath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        game.StartFresh();
+
+        game.Fixture.Game.Tap(SignInNames.GoogleLoginBtn);
+        game.Fixture.RunOnline(() => game.Host.Find(SignInNames.SignInNoticeTxt)?.GetComponent<Label>()?.Text is { Length: > 0 }, 900, "the sign-in notice");
+
+        var notice = game.Host.Find(SignInNames.SignInNoticeTxt)!.GetComponent<Label>()!.Text;
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var shown = keyPath.StartsWith(home + "/", StringComparison.Ordinal) ? "~" + keyPath[home.Length..] : keyPath;
+        Assert.Contains($"chmod 600 {shown} ", notice, StringComparison.Ordinal);
+        Assert.Null(game.Manager.CurrentUser);
+    }
+
+    [Theory]
+    [InlineData(SignInNames.SkipLogin, HomeNames.DoNotSkipGuestLoginBtn)]
+    [InlineData(SignInNames.GoogleLoginBtn, ProviderScreenNames.ProviderCancelBtn)]
+    public void After_signing_out_a_tap_on_the_sign_in_page_that_leads_nowhere_still_brings_the_sign_in_page_at_the_next_start(string tap, string back)
+    {
+        using var game = OnlineGame.Embedded().StartFresh().SignInWithGoogle();
+        SignInSteps.SignOut(game.Fixture);
+        game.Google.ContinueAs = null;
+
+        game.Fixture.Game.Tap(tap);
+        game.Fixture.FramesOnline(40);
+        game.Fixture.Game.Tap(back);
+        game.Fixture.FramesOnline(40);
+
+        using var again = game.Rerun();
+        again.StartToHome();
+        Assert.NotNull(again.Host.Find(SignInNames.LoginButtonsPage));
+    }
+
     private static string Subject(string token) =>
         (string)JsonNode.Parse(System.Buffers.Text.Base64Url.DecodeFromChars(token.Split('.')[1]))!["sub"]!;
 

@@ -181,17 +181,18 @@ public sealed class SignInTests
     }
 
     [Theory]
-    [InlineData(SignInNames.LoginButtonsPage, SignInNames.FacebookLoginBtn)]
-    [InlineData(SignInNames.LoginButtonsPage, SignInNames.GoogleLoginBtn)]
-    [InlineData(SignInNames.LoginButtonsPage, SignInNames.AppleLoginBtn)]
-    [InlineData(SignInNames.LoginButtonsPage, SignInNames.SkipLogin)]
-    [InlineData(SignInNames.LoginButtonsPage, SignInNames.EmailSignInTxt)]
-    [InlineData(SignInNames.SignUpPage, SignInNames.SignUpBtn)]
-    [InlineData(SignInNames.SignUpPage, SignInNames.SignUpBackBtn)]
-    [InlineData(SignInNames.SignInPage, SignInNames.SignInBtn)]
-    [InlineData(SignInNames.SignInPage, SignInNames.CreateAccountTxt)]
-    [InlineData(SignInNames.SignInPage, SignInNames.SignInBackBtn)]
-    public void Every_sign_in_button_marks_the_page_as_used_and_saves_it(string page, string button)
+    [InlineData(SignInNames.LoginButtonsPage, SignInNames.FacebookLoginBtn, true)]
+    [InlineData(SignInNames.LoginButtonsPage, SignInNames.GoogleLoginBtn, true)]
+    [InlineData(SignInNames.LoginButtonsPage, SignInNames.AppleLoginBtn, true)]
+    // Buttons that only ask or move between the forms lead nowhere yet: the next start shows the page again.
+    [InlineData(SignInNames.LoginButtonsPage, SignInNames.SkipLogin, false)]
+    [InlineData(SignInNames.LoginButtonsPage, SignInNames.EmailSignInTxt, false)]
+    [InlineData(SignInNames.SignUpPage, SignInNames.SignUpBtn, false)]
+    [InlineData(SignInNames.SignUpPage, SignInNames.SignUpBackBtn, false)]
+    [InlineData(SignInNames.SignInPage, SignInNames.SignInBtn, false)]
+    [InlineData(SignInNames.SignInPage, SignInNames.CreateAccountTxt, false)]
+    [InlineData(SignInNames.SignInPage, SignInNames.SignInBackBtn, false)]
+    public void A_way_in_marks_the_sign_in_page_as_used_and_saves_it(string page, string button, bool marks)
     {
         using var p = new SignInPage();
         p.Show(p.Objects.LoginSystemPanel.FindChild(page)!);
@@ -199,8 +200,8 @@ public sealed class SignInTests
 
         p.Fixture.Game.Tap(button);
 
-        Assert.Equal(0, p.Prefs.GetInt(LoginPageButtons.AppOpenFirstTimeKey, -1));
-        Assert.Equal(0, p.SavedPrefs.GetInt(LoginPageButtons.AppOpenFirstTimeKey, -1));
+        Assert.Equal(marks ? 0 : -1, p.Prefs.GetInt(LoginPageButtons.AppOpenFirstTimeKey, -1));
+        Assert.Equal(marks ? 0 : -1, p.SavedPrefs.GetInt(LoginPageButtons.AppOpenFirstTimeKey, -1));
     }
 
     [Theory]

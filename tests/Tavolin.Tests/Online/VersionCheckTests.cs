@@ -1,6 +1,8 @@
 using Tavolin.Core;
 using Tavolin.Online;
+using Tavolin.Engine.Ui;
 using Tavolin.Pages;
+using Tavolin.UI.Home;
 
 namespace Tavolin.Tests.Online;
 
@@ -102,15 +104,50 @@ public sealed class VersionCheckTests
     }
 
     [Fact]
-    public void A_newer_store_version_shows_the_update_panel_on_the_home_page()
+    public void A_newer_store_version_says_how_to_update_and_once_closed_stays_closed_for_that_version()
     {
-        using var game = OnlineGame.Embedded(folder => BackendSeed.Catalogue(folder, File.ReadAllText(Path.Combine(GameAssets.Folder, "gameData.json")), 1, "1.0.1"))
-            .StartToHome();
+        using var game = NewerStoreVersion().StartToHome();
 
         Assert.True(game.Manager.updateAvailable);
-        Assert.NotNull(game.Host.Find(HomeNames.UpdatePanel));
+        var text = game.Host.Find(HomeNames.UpdateText)!.GetComponent<Label>()!.PlainText;
+        Assert.Contains("1.0.1 is out", text, StringComparison.Ordinal);
+        Assert.Contains(UpdateNotice.HowToUpdate, text, StringComparison.Ordinal);
+        // No download page is set, so there is no button that would open nothing.
+        Assert.Null(game.Host.Find(HomeNames.UpdateBtn));
+
+        game.Fixture.FramesOnline(40);
+        game.Fixture.Game.Tap(HomeNames.UpdateCrossBtn);
+        game.Fixture.FramesOnline(40);
+        Assert.Null(game.Host.Find(HomeNames.UpdatePanel));
+
+        // Back home, and on the next start, the same store version does not bring it back.
+        game.Host.LoadPage(GamePages.MainPage);
+        game.Fixture.RunOnline(() => game.HomeSettled, 300, "the home page again");
+        game.Fixture.FramesOnline(40);
+        Assert.Null(game.Host.Find(HomeNames.UpdatePanel));
+        using var again = game.Rerun().StartToHome();
+        Assert.True(again.Manager.updateAvailable);
+        again.Fixture.FramesOnline(40);
+        Assert.Null(again.Host.Find(HomeNames.UpdatePanel));
+    }
+
+    [Fact]
+    public void With_a_download_page_in_the_build_settings_the_update_button_opens_it()
+    {
+        using var game = NewerStoreVersion();
+        var settings = game.Host.Services.Get<BuildSettings>();
+        settings.downloadPage = "https://tavolin.example/download";
+        game.StartToHome();
+
         game.Fixture.FramesOnline(40);
         game.Fixture.Game.Tap(HomeNames.UpdateBtn);
+
+        Assert.Equal([settings.downloadPage], game.Fixture.Device.OpenedUrls);
         Assert.False(game.Manager.updateAvailable);
+        game.Fixture.FramesOnline(40);
+        Assert.Null(game.Host.Find(HomeNames.UpdatePanel));
     }
+
+    private static OnlineGame NewerStoreVersion() =>
+        OnlineGame.Embedded(folder => BackendSeed.Catalogue(folder, File.ReadAllText(Path.Combine(GameAssets.Folder, "gameData.json")), 1, "1.0.1"));
 }

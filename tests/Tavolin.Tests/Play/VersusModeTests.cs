@@ -158,6 +158,8 @@ public sealed class VersusModeTests
         Assert.Null(f.Host.Find(GameNames.TimerText));
         Assert.Null(f.Host.Find(GameNames.CurrentTime));
         Assert.Null(f.Host.Find(GameNames.BestRow));
+        // The board's completion count shares the best time's line, which the bar lies over.
+        Assert.Null(f.Host.Find(GameNames.LevelStatPlayCount));
         Assert.Equal(Gsm(f).current_time!.Text, Shown(f, "versusTime"));
 
         f.Game.Tap(GameNames.BackBtn).Seconds(0.3f);
@@ -167,6 +169,7 @@ public sealed class VersusModeTests
         Assert.Null(f.Host.Find(GameNames.LiveScoreObject));
         Assert.NotNull(f.Host.Find(GameNames.TimerText));
         Assert.NotNull(f.Host.Find(GameNames.CurrentTime));
+        Assert.NotNull(f.Host.Find(GameNames.LevelStatPlayCount));
     }
 
     [Fact]

@@ -58,7 +58,7 @@ public sealed class GoogleSignInManager : Component
         {
             var cancelled = signIn.Error is OperationCanceledException;
             Host.Log.Warning(cancelled ? "The Google sign-in was cancelled." : $"The Google sign-in failed: {signIn.Error?.Message}");
-            SignInMessages.ReturnToSignIn(Host, cancelled ? SignInMessages.Cancelled(Provider) : SignInMessages.Failed(Provider));
+            SignInMessages.ReturnToSignIn(Host, cancelled ? SignInMessages.Cancelled(Provider) : SignInMessages.Failed(Provider, signIn.Error?.Message));
             yield break;
         }
 

@@ -13,12 +13,25 @@ public sealed class LoginPageButtons : Component
 
     public Button? button;
 
-    /// <summary>What a tap does.</summary>
+    /// <summary>
+    /// What a tap does. A way in marks the sign-in page as used; the guest question and the e-mail forms do not, and a provider's
+    /// sign-in that comes back cancelled or failed takes the mark away again when it was not there before
+    /// (<see cref="SignInMessages.ReturnToSignIn"/>): a tap that led nowhere must not make the next start skip the page.
+    /// </summary>
     public void OnButtonClicked()
     {
-        Host.Preferences.SetInt(AppOpenFirstTimeKey, 0);
-        Host.Preferences.Save();
         var home = HomeScreenManager.Find(Host);
+        if (Owner.Name is SignInNames.FacebookLoginBtn or SignInNames.GoogleLoginBtn or SignInNames.AppleLoginBtn or SignInNames.SkipBtn)
+        {
+            if (home is not null)
+            {
+                home.wasSignInPageUsed = Host.Preferences.HasKey(AppOpenFirstTimeKey);
+            }
+
+            Host.Preferences.SetInt(AppOpenFirstTimeKey, 0);
+            Host.Preferences.Save();
+        }
+
         switch (Owner.Name)
         {
             case SignInNames.FacebookLoginBtn:

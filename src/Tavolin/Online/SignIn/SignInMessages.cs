@@ -9,13 +9,32 @@ namespace Tavolin.Online.SignIn;
 /// the device's data stays. The sign-out reset would wipe it, and a guest who only tried to sign in must keep
 /// every board, time and hint.
 /// </summary>
-public static class SignInMessages
+public static partial class SignInMessages
 {
     /// <summary>The line after the player cancelled <paramref name="provider"/>'s screen.</summary>
     public static string Cancelled(string provider) => $"Signing in with {provider} was cancelled.";
 
     /// <summary>The line after <paramref name="provider"/> or the backend refused, or did not answer.</summary>
     public static string Failed(string provider) => $"Signing in with {provider} did not work. You can try again or play as a guest.";
+
+    /// <summary>
+    /// The line for a failure whose reason the player can mend: an account's key file that others may read is
+    /// refused, and the line names the file and the command that mends it. Any other reason gives <see cref="Failed(string)"/>.
+    /// </summary>
+    public static string Failed(string provider, string? reason) =>
+        reason is not null && LooseKeyFile().Match(reason) is { Success: true } loose
+            ? $"Other users may read your {provider} key file: run chmod 600 {Shown(loose.Groups["path"].Value)} and try again."
+            : Failed(provider);
+
+    // The home folder as ~, so the line is short enough to read at a glance.
+    private static string Shown(string path) =>
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) is { Length: > 1 } home && path.StartsWith(home + "/", StringComparison.Ordinal)
+            ? "~" + path[home.Length..]
+            : path;
+
+    // The refusal of the key store (Tavolin.Backend.Credentials.KeyFile).
+    [System.Text.RegularExpressions.GeneratedRegex("key file (?<path>/.+?) may be read by other users")]
+    private static partial System.Text.RegularExpressions.Regex LooseKeyFile();
 
     /// <summary>Gives the player the sign-in page back with <paramref name="message"/>, over whatever the home page shows.</summary>
     public static void ReturnToSignIn(GameHost host, string message)
@@ -24,6 +43,12 @@ public static class SignInMessages
         if (HomeScreenManager.Find(host) is not { IsDestroyed: false } home)
         {
             return;
+        }
+
+        if (home.wasSignInPageUsed == false)
+        {
+            host.Preferences.DeleteKey(LoginPageButtons.AppOpenFirstTimeKey);
+            host.Preferences.Save();
         }
 
         home.loadingPanel?.SetActive(false);

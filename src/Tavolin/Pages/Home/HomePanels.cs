@@ -165,9 +165,8 @@ public static class HomePanels
     private static ScreenObject Update(ScreenObject canvas, DialogParts parts, HomeScreenManager home)
     {
         var (panel, sheet) = parts.SheetPanel(canvas, HomeNames.UpdatePanel, 560, "A new version is out", HomeNames.UpdateCrossBtn);
-        sheet.FindDescendant(HomeNames.UpdateCrossBtn)!.SetActive(false);
-        parts.Message(sheet, "updateText", "Get the latest Tavolin for new words and fixes.", 60, 880, 100, 36);
-        parts.Primary(sheet, HomeNames.UpdateBtn, "Update", 0, -120, 880, 130);
+        home.updateText = parts.Message(sheet, HomeNames.UpdateText, "Get the latest Tavolin for new words and fixes.", 50, 880, 150, 34);
+        home.updateBtn = parts.Primary(sheet, HomeNames.UpdateBtn, "Download", 0, -130, 880, 130);
         home.updatePanel = panel;
         return panel;
     }

@@ -190,12 +190,25 @@ public sealed partial class HomeScreenManager
         Gm.showRateUs = false;
     }
 
+    /// <summary>Opens the build's download page; the panel does not come back for that version.</summary>
     public void OnUpdateGameClicked()
     {
-        OutsidePage.Open(Host, s => s.storePage);
+        OutsidePage.Open(Host, s => s.downloadPage);
         if (Host.Instances.Get<BackendManager>() is { } backend)
         {
             backend.updateAvailable = false;
+            UpdateNotice.Dismiss(Host.Preferences, backend.storeAppVersion);
+        }
+
+        cc?.Transition(HomePanelTable.Update, false);
+    }
+
+    /// <summary>Closes the update panel; it stays closed until the store offers a newer version again.</summary>
+    public void OnUpdateCrossClicked()
+    {
+        if (Host.Instances.Get<BackendManager>() is { } backend)
+        {
+            UpdateNotice.Dismiss(Host.Preferences, backend.storeAppVersion);
         }
 
         cc?.Transition(HomePanelTable.Update, false);

@@ -42,6 +42,11 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     public ScreenObject? musicTgl;
     public ScreenObject? timerTgl;
     public ScreenObject? updatePanel;
+
+    /// <summary>Whether the sign-in page had been used before the provider tap now under way; null before any.</summary>
+    public bool? wasSignInPageUsed;
+    public Label? updateText;
+    public ScreenObject? updateBtn;
     public ScreenObject? continuePanel;
     public ScreenObject? difficultyPanel;
     public ScreenObject? modeSelectionScreen;
@@ -127,8 +132,9 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
         signUpPage?.SetActive(false);
         signInPage?.SetActive(false);
         OnMenuCrossButtonClicked();
-        if (Host.Instances.Get<BackendManager>()?.updateAvailable == true)
+        if (Host.Instances.Get<BackendManager>() is { updateAvailable: true } backend && !UpdateNotice.IsDismissed(Host.Preferences, backend.storeAppVersion))
         {
+            UpdateNotice.Fill(this, backend, Host.Services.TryGet<BuildSettings>()?.downloadPage ?? "");
             cc?.Transition(HomePanelTable.Update, true);
         }
         else

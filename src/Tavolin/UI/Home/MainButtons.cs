@@ -107,6 +107,7 @@ public sealed class MainButtons : Component
                 break;
             case HomeNames.DoNotSkipGuestLoginBtn: h?.OnSkipNoClicked(); break;
             case HomeNames.UpdateBtn: h?.OnUpdateGameClicked(); break;
+            case HomeNames.UpdateCrossBtn: h?.OnUpdateCrossClicked(); break;
             case SharedNames.OkHintsRewardBtn: h?.OnCloseHintsReward(); gcc?.Transition(GamePanelTable.HintReward, false); break;
             case HomeNames.LeaderboardBtn: h?.ShowLeaderBoardClicked(); break;
             case HomeNames.CloseLeaderboardBtn: h?.HideLeaderBoardClicked(); break;
