@@ -249,6 +249,7 @@ public sealed class ProgressRoadTests
         Assert.False(game.Manager.IsUserLoggedIn());
         Assert.NotNull(game.Host.Find(SignInNames.LoginButtonsPage));
         Assert.Equal("Ann Lee", HomeScreenManager.Find(game.Host)!.playerNameTxt!.Text);
+        Assert.Equal(HomeScreenManager.SessionEndedLine, game.Host.Find(SignInNames.SignInNoticeTxt)!.GetComponent<Engine.Ui.Label>()!.Text);
         Assert.Equal(5, Counter.Completed(game.Record));
     }
 }

@@ -1,4 +1,6 @@
 using Tavolin.Online;
+using Tavolin.Online.SignIn;
+using Tavolin.Pages;
 
 namespace Tavolin.UI.Home;
 
@@ -13,6 +15,8 @@ public sealed partial class HomeScreenManager
 
     public const string KeepProgressCancel = "Keep them aside";
 
+    public const string SessionEndedLine = "Your sign-in has ended. Sign in again to go on: your progress on this computer is kept.";
+
     /// <inheritdoc/>
     protected override void OnFrame()
     {
@@ -23,6 +27,15 @@ public sealed partial class HomeScreenManager
         {
             question.IsShown = true;
             loadingPanel?.SetActive(false);
+        }
+    }
+
+    // The sign-in pages over a record whose session is gone: the player hears why, and that nothing was lost.
+    private void TellIfSessionEnded()
+    {
+        if (Host.Instances.Get<BackendManager>()?.IsSessionLost == true)
+        {
+            loginButtonsPage?.FindDescendant(SignInNames.SignInNoticeTxt)?.GetComponent<SignInNotice>()?.Show(SessionEndedLine);
         }
     }
 }

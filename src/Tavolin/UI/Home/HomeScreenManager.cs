@@ -147,6 +147,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
             loginSystemPanel?.SetActive(true);
             loginButtonsPage?.SetActive(true);
             loadingPanel?.SetActive(false);
+            TellIfSessionEnded();
         }
         else
         {
