@@ -1,14 +1,18 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Net.Http.Headers;
 using Tavolin.Backend;
 using Tavolin.Backend.Client;
+using Tavolin.Backend.Service;
 
 namespace Tavolin.Server;
 
 /// <summary>Reads what a request carries: its bearer token, its JSON body, and the path after a route prefix.</summary>
 internal static class RequestReader
 {
+    private static readonly JsonDocumentOptions StrictJson = new() { MaxDepth = Wire.ReadOptions.MaxDepth, AllowDuplicateProperties = false };
+
     public static string? Bearer(HttpContext context)
     {
         var header = context.Request.Headers.Authorization.ToString();
@@ -22,26 +26,42 @@ internal static class RequestReader
             : throw new BackendException(BackendError.Unauthenticated, "The Authorization header must be \"Bearer\" and a token.");
     }
 
+    /// <summary>
+    /// The body as a JSON tree, checked whole before anything reads it: UTF-8 only, every member named once,
+    /// every text decodable (no bytes that are not UTF-8, no lone surrogate escape).
+    /// </summary>
     public static async Task<JsonNode?> Json(HttpContext context)
     {
-        if (context.Request.ContentLength > Backend.Service.InputLimits.MaxBodyBytes)
+        if (context.Request.ContentLength > InputLimits.MaxBodyBytes)
         {
             throw new BackendException(BackendError.TooLarge, "The body is larger than 1 MiB.");
         }
 
+        if (MediaTypeHeaderValue.TryParse(context.Request.ContentType, out var type) && type.Charset.HasValue
+            && !type.Charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase) && !type.Charset.Equals("utf8", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new BackendException(BackendError.InvalidInput, "The body must be JSON in UTF-8.");
+        }
+
+        using var body = new MemoryStream((int)Math.Min(context.Request.ContentLength ?? 256, InputLimits.MaxBodyBytes));
+        await context.Request.Body.CopyToAsync(body, context.RequestAborted).ConfigureAwait(false);
+        var bytes = body.GetBuffer().AsMemory(0, (int)body.Length);
         try
         {
-            return await JsonNode.ParseAsync(context.Request.Body, documentOptions: Wire.ReadOptions, cancellationToken: context.RequestAborted).ConfigureAwait(false);
+            using var document = JsonDocument.Parse(bytes, StrictJson);
+            RequireDecodable(document.RootElement);
         }
         catch (JsonException)
         {
-            throw new BackendException(BackendError.InvalidInput, "The body is not valid JSON.");
+            throw new BackendException(BackendError.InvalidInput, "The body is not valid JSON, or names a member twice.");
         }
         catch (InvalidOperationException)
         {
-            // Duplicate keys and other trees JsonNode refuses to build.
-            throw new BackendException(BackendError.InvalidInput, "The body is not a JSON tree.");
+            throw new BackendException(BackendError.InvalidInput, "The body holds a text that is not UTF-8 (or a lone surrogate).");
         }
+
+        // Checked above, so building the tree (which JsonNode does lazily) cannot fail later.
+        return JsonNode.Parse(bytes.Span, documentOptions: StrictJson);
     }
 
     public static async Task<JsonObject> JsonObject(HttpContext context) =>
@@ -68,5 +88,29 @@ internal static class RequestReader
         return Wire.DecodePath(target[prefix.Length..]);
     }
 
-    public static string Address(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+    // GetString and a member's name decode their text and throw on what cannot be decoded.
+    private static void RequireDecodable(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                _ = element.GetString();
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray())
+                {
+                    RequireDecodable(item);
+                }
+
+                break;
+            case JsonValueKind.Object:
+                foreach (var member in element.EnumerateObject())
+                {
+                    _ = member.Name;
+                    RequireDecodable(member.Value);
+                }
+
+                break;
+        }
+    }
 }

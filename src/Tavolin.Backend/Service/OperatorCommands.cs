@@ -13,9 +13,12 @@ public sealed class OperatorCommands(IStorageAdapter storage)
 {
     /// <summary>
     /// Replaces "GameData" (or its development twin) with the catalogue, its "Settings" carrying the given
-    /// "dbVersion" (a number) and "PlayStoreVersion", in one transaction.
+    /// "dbVersion" (a number) and "PlayStoreVersion", in one transaction. When <paramref name="problemFor"/> is
+    /// given, it judges the catalogue exactly as a game will download it (rebuilt from the stored tree, where an
+    /// empty list or object is no value at all); a problem refuses the publication and nothing is written.
     /// </summary>
-    public async Task PublishCatalogue(string catalogueJson, double dbVersion, string storeVersion, bool development, CancellationToken cancel = default)
+    public async Task PublishCatalogue(string catalogueJson, double dbVersion, string storeVersion, bool development,
+        Func<string, string?>? problemFor = null, CancellationToken cancel = default)
     {
         if (!double.IsFinite(dbVersion))
         {
@@ -43,7 +46,13 @@ public sealed class OperatorCommands(IStorageAdapter storage)
         settings["dbVersion"] = dbVersion;
         settings["PlayStoreVersion"] = storeVersion;
         var root = TreePath.Parse(development ? AccessRules.DevelopmentRoot + "/GameData" : "GameData");
-        await storage.WriteTree([new TreeWrite(root.LeafPath, JsonTree.Flatten(root, catalogue), [])], [root.LeafPath], cancel).ConfigureAwait(false);
+        var leaves = JsonTree.Flatten(root, catalogue);
+        if (problemFor?.Invoke(JsonTree.Rebuild(root.LeafPath, leaves) ?? "null") is { } problem)
+        {
+            throw new BackendException(BackendError.InvalidInput, $"The game would refuse this catalogue ({problem}); nothing was published.");
+        }
+
+        await storage.WriteTree([new TreeWrite(root.LeafPath, leaves, [])], [root.LeafPath], cancel).ConfigureAwait(false);
     }
 
     /// <summary>Publishes the catalogue only when the store holds none yet (a new embedded store).</summary>
@@ -55,7 +64,7 @@ public sealed class OperatorCommands(IStorageAdapter storage)
             return false;
         }
 
-        await PublishCatalogue(catalogueJson, dbVersion, storeVersion, development, cancel).ConfigureAwait(false);
+        await PublishCatalogue(catalogueJson, dbVersion, storeVersion, development, cancel: cancel).ConfigureAwait(false);
         return true;
     }
 
@@ -76,6 +85,12 @@ public sealed class OperatorCommands(IStorageAdapter storage)
         LeaderboardRules.RequireCollection(collection);
         return await storage.PurgeDocument(collection, id, cancel).ConfigureAwait(false);
     }
+
+    /// <summary>A consistent copy of the whole store, taken while it serves.</summary>
+    public Task Backup(string file, CancellationToken cancel = default) => storage.Backup(file, cancel);
+
+    /// <summary>Replaces the whole store with a copy <see cref="Backup"/> made.</summary>
+    public Task Restore(string file, CancellationToken cancel = default) => storage.Restore(file, cancel);
 
     /// <summary>One line per player: id, provider, display name and when it signed up.</summary>
     public async Task<IReadOnlyList<string>> ListPlayers(CancellationToken cancel = default) =>
