@@ -39,6 +39,9 @@ public abstract class BackendFixture : IAsyncLifetime
 
     public Uri? ServerAddress => server?.Addresses[0];
 
+    /// <summary>The server, when the fixture runs over HTTP.</summary>
+    public ServerApp? Server => server;
+
     protected abstract IEngine CreateEngine();
 
     protected abstract bool OverHttp { get; }
