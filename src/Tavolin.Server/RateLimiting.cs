@@ -7,7 +7,7 @@ namespace Tavolin.Server;
 /// <summary>
 /// ASP.NET Core's rate limiter on the route groups: writes counted per signed-in player (by id, so a refreshed
 /// token is the same budget) and, across players, per address; sign-ins and refreshes, which carry no session,
-/// per address. Token buckets, refilled every second, so a burst up to a minute's allowance passes.
+/// per address. Token buckets holding a minute's allowance, refilled evenly, so a burst of it passes.
 /// </summary>
 internal static class RateLimiting
 {
@@ -35,12 +35,17 @@ internal static class RateLimiting
 
     private static string? PolicyOf(HttpContext context) => context.GetEndpoint()?.Metadata.GetMetadata<EnableRateLimitingAttribute>()?.PolicyName;
 
-    private static TokenBucketRateLimiterOptions PerMinute(int perMinute) => new()
+    // A minute's allowance at once, refilled evenly: every second, or one token at a time for fewer than 60 a minute.
+    private static TokenBucketRateLimiterOptions PerMinute(int perMinute)
     {
-        TokenLimit = Math.Max(1, perMinute),
-        TokensPerPeriod = Math.Max(1, perMinute / 60),
-        ReplenishmentPeriod = TimeSpan.FromSeconds(1),
-        QueueLimit = 0,
-        AutoReplenishment = true,
-    };
+        var allowance = Math.Max(1, perMinute);
+        return new TokenBucketRateLimiterOptions
+        {
+            TokenLimit = allowance,
+            TokensPerPeriod = Math.Max(1, allowance / 60),
+            ReplenishmentPeriod = allowance >= 60 ? TimeSpan.FromSeconds(1) : TimeSpan.FromMinutes(1) / allowance,
+            QueueLimit = 0,
+            AutoReplenishment = true,
+        };
+    }
 }

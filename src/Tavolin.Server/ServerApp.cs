@@ -71,7 +71,7 @@ public sealed class ServerApp : IAsyncDisposable
             .AddAspNetCoreInstrumentation()
             .ConfigureResource(resource => resource.AddService("tavolin-server"))
             .AddMeter(BackendMetrics.MeterName)
-            .AddPrometheusExporter());
+            .AddPrometheusExporter(prometheus => prometheus.ScrapeResponseCacheDurationMilliseconds = 0));
 
         var app = builder.Build();
         app.UseForwardedHeaders();

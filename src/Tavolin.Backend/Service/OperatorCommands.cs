@@ -30,26 +30,29 @@ public sealed class OperatorCommands(IStorageAdapter storage)
             throw new BackendException(BackendError.InvalidInput, "The store version must be three whole numbers: a.b.c.");
         }
 
-        JsonObject catalogue;
+        var root = TreePath.Parse(development ? AccessRules.DevelopmentRoot + "/GameData" : "GameData");
+        IReadOnlyList<TreeLeaf> leaves;
         try
         {
-            catalogue = JsonNode.Parse(catalogueJson, documentOptions: new JsonDocumentOptions { MaxDepth = InputLimits.MaxDepth }) as JsonObject
+            var catalogue = JsonNode.Parse(catalogueJson, documentOptions: new JsonDocumentOptions { MaxDepth = InputLimits.MaxDepth, AllowDuplicateProperties = false }) as JsonObject
                 ?? throw new BackendException(BackendError.InvalidInput, "The catalogue must be a JSON object.");
+            var settings = catalogue["Settings"] as JsonObject ?? [];
+            catalogue["Settings"] = settings;
+            settings["dbVersion"] = dbVersion;
+            settings["PlayStoreVersion"] = storeVersion;
+            leaves = JsonTree.Flatten(root, catalogue);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            throw new BackendException(BackendError.InvalidInput, "The catalogue is not valid JSON: " + e.Message);
+            // Not JSON, a member given twice, a text that cannot be decoded: the tree is never built.
+            throw problemFor?.Invoke(catalogueJson) is { } flaw
+                ? Refused(flaw)
+                : new BackendException(BackendError.InvalidInput, "The catalogue is not valid JSON: " + e.Message);
         }
 
-        var settings = catalogue["Settings"] as JsonObject ?? [];
-        catalogue["Settings"] = settings;
-        settings["dbVersion"] = dbVersion;
-        settings["PlayStoreVersion"] = storeVersion;
-        var root = TreePath.Parse(development ? AccessRules.DevelopmentRoot + "/GameData" : "GameData");
-        var leaves = JsonTree.Flatten(root, catalogue);
         if (problemFor?.Invoke(JsonTree.Rebuild(root.LeafPath, leaves) ?? "null") is { } problem)
         {
-            throw new BackendException(BackendError.InvalidInput, $"The game would refuse this catalogue ({problem}); nothing was published.");
+            throw Refused(problem);
         }
 
         await storage.WriteTree([new TreeWrite(root.LeafPath, leaves, [])], [root.LeafPath], cancel).ConfigureAwait(false);
@@ -98,6 +101,9 @@ public sealed class OperatorCommands(IStorageAdapter storage)
         .Select(user => string.Join('\t', user.Uid, user.Provider, user.DisplayName,
             DateTimeOffset.FromUnixTimeSeconds(user.CreatedAt).ToString("u", CultureInfo.InvariantCulture)))
         .ToList();
+
+    private static BackendException Refused(string problem) =>
+        new(BackendError.InvalidInput, $"The game would refuse this catalogue ({problem}); nothing was published.");
 
     private static bool IsStoreVersion(string text)
     {
