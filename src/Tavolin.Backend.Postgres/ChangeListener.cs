@@ -24,6 +24,7 @@ internal sealed class ChangeListener : IAsyncDisposable
     private readonly TaskCompletionSource firstListen = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Task? loop;
 
+    /// <summary>Listens through <paramref name="dataSource"/>, which is its own (unpooled) and disposed with it.</summary>
     public ChangeListener(NpgsqlDataSource dataSource) => this.dataSource = dataSource;
 
     /// <summary>Starts listening; completes once the first LISTEN is in place (or after a few seconds without).</summary>
@@ -69,6 +70,7 @@ internal sealed class ChangeListener : IAsyncDisposable
         }
 
         stop.Dispose();
+        await dataSource.DisposeAsync().ConfigureAwait(false);
     }
 
     private async Task Listen()

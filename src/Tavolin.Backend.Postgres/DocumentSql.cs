@@ -3,7 +3,9 @@ namespace Tavolin.Backend.Postgres;
 /// <summary>
 /// Document writes that tell the other processes only what changes their caches. Every process keeps the fastest
 /// 101 rows of a collection (by time, then id). A write changes them exactly when the document's old or new row
-/// sorts before the 101st fastest of the collection's other documents, or when there are fewer than 101 of them;
+/// sorts before the 101st fastest of the collection's other documents, or when there are fewer than 101 of them
+/// (the old time is the row's own "previous_time", set by the write itself, so a concurrent write of the same
+/// document cannot hide it);
 /// then it notifies inside its own transaction, so a notice is never lost with a process that dies after its
 /// commit. PostgreSQL serialises the commits of notifying transactions, so the many writes far from the top,
 /// which say nothing, no longer wait on each other.
@@ -29,33 +31,28 @@ internal static class DocumentSql
 
     private const string Notify = "(SELECT true FROM pg_notify(@channel, @notice))";
 
-    /// <summary>Creates or replaces; a hidden document is not written. One row: whether it notified.</summary>
+    /// <summary>Creates or replaces; a hidden document is not written. One row when written: whether it notified.</summary>
     public static readonly string Set = $"""
-        WITH old AS (
-          SELECT time_num, version FROM documents WHERE collection = @c AND doc_id = @i),
-        written AS (
+        WITH written AS (
           INSERT INTO documents (collection, doc_id, data)
           SELECT @c, @i, @d WHERE NOT EXISTS (SELECT 1 FROM hidden_documents WHERE collection = @c AND doc_id = @i)
-          ON CONFLICT (collection, doc_id) DO UPDATE SET data = excluded.data, version = documents.version + 1, update_time = now()
-          RETURNING time_num, version),
+          ON CONFLICT (collection, doc_id) DO UPDATE
+            SET data = excluded.data, version = documents.version + 1, update_time = now(), previous_time = documents.time_num
+          RETURNING time_num, previous_time),
         {Edge}
-        SELECT CASE WHEN coalesce(old.version, 0) <> w.version - 1 OR {Kept("old.time_num")} OR {Kept("w.time_num")}
-                    THEN {Notify} ELSE false END
-        FROM written w LEFT JOIN old ON true
+        SELECT CASE WHEN {Kept("w.previous_time")} OR {Kept("w.time_num")} THEN {Notify} ELSE false END
+        FROM written w
         """;
 
     /// <summary>Replaces the data of the given version. One row when replaced: whether it notified.</summary>
     public static readonly string ReplaceIfVersion = $"""
-        WITH old AS (
-          SELECT time_num FROM documents WHERE collection = @c AND doc_id = @i AND version = @v),
-        written AS (
-          UPDATE documents SET data = @d, version = version + 1, update_time = now()
+        WITH written AS (
+          UPDATE documents SET data = @d, version = version + 1, update_time = now(), previous_time = time_num
           WHERE collection = @c AND doc_id = @i AND version = @v
-          RETURNING time_num),
+          RETURNING time_num, previous_time),
         {Edge}
-        SELECT CASE WHEN NOT EXISTS (SELECT 1 FROM old) OR {Kept("old.time_num")} OR {Kept("w.time_num")}
-                    THEN {Notify} ELSE false END
-        FROM written w LEFT JOIN old ON true
+        SELECT CASE WHEN {Kept("w.previous_time")} OR {Kept("w.time_num")} THEN {Notify} ELSE false END
+        FROM written w
         """;
 
     /// <summary>Deletes. One row when there was a document: whether it notified.</summary>
@@ -63,8 +60,8 @@ internal static class DocumentSql
         WITH gone AS (
           DELETE FROM documents WHERE collection = @c AND doc_id = @i RETURNING time_num),
         {Edge}
-        SELECT CASE WHEN {Kept("gone.time_num")} THEN {Notify} ELSE false END
-        FROM gone
+        SELECT CASE WHEN {Kept("g.time_num")} THEN {Notify} ELSE false END
+        FROM gone g
         """;
 
     // A time that sorts before the edge, or any time when there is no edge; a document with no numeric time is never kept.

@@ -28,8 +28,12 @@ public sealed class PostgresAdapter : IStorageAdapter
             builder.AutoPrepareMinUsages = 2;
         }
 
+        // Nothing here leaves state on a connection (locks end with their transaction, the listener has a
+        // connection of its own), so a pooled connection is handed on without the reset statements Npgsql would
+        // otherwise send first on every use.
+        builder.NoResetOnClose = true;
         dataSource = NpgsqlDataSource.Create(builder);
-        changes = new ChangeListener(dataSource);
+        changes = new ChangeListener(NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connectionString) { Pooling = false }));
         tools = new PostgresTools(connectionBuilder);
     }
 

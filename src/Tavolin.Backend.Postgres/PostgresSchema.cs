@@ -3,7 +3,7 @@ namespace Tavolin.Backend.Postgres;
 /// <summary>The PostgreSQL tables, version by version. Paths and ids use the "C" collation: binary order is what the tree's range reads rely on.</summary>
 internal static class PostgresSchema
 {
-    public static readonly string[] Versions = [Tables, ExpiryIndexes];
+    public static readonly string[] Versions = [Tables, ExpiryIndexes, PreviousTime];
 
     private const string Tables = """
         CREATE TABLE IF NOT EXISTS tree_leaves (
@@ -64,5 +64,11 @@ internal static class PostgresSchema
     private const string ExpiryIndexes = """
         CREATE INDEX IF NOT EXISTS used_credentials_expires_idx ON used_credentials (expires_at);
         CREATE INDEX IF NOT EXISTS refresh_tokens_expires_idx ON refresh_tokens (expires_at);
+        """;
+
+    // A write reads back the time it replaced, exactly, even when another write of the same document came between
+    // (DocumentSql): ON CONFLICT's RETURNING shows only the new row.
+    private const string PreviousTime = """
+        ALTER TABLE documents ADD COLUMN IF NOT EXISTS previous_time double precision;
         """;
 }

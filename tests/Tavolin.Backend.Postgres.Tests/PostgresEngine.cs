@@ -54,6 +54,8 @@ public sealed class PostgresEngine : IEngine
 
     public string FirstSchema => PostgresSchema.Versions[0];
 
+    public int LatestSchemaVersion => PostgresSchema.Versions.Length;
+
     public (string Install, string Remove) LeafWriteFault(string suffix) => (
         $"""
         CREATE FUNCTION leaf_fault() RETURNS trigger LANGUAGE plpgsql AS $$

@@ -32,14 +32,15 @@ public abstract class StoreLifecycleTests
         }
 
         // Each version applied once, in order, however often the store is opened.
-        Assert.Equal(3L, Convert.ToInt64(await engine.Scalar("SELECT sum(version) FROM schema_versions WHERE version IN (1, 2)"), System.Globalization.CultureInfo.InvariantCulture));
-        Assert.Equal(2L, Convert.ToInt64(await engine.Scalar("SELECT count(*) FROM schema_versions"), System.Globalization.CultureInfo.InvariantCulture));
+        var latest = engine.LatestSchemaVersion;
+        Assert.Equal(latest * (latest + 1) / 2, Convert.ToInt64(await engine.Scalar("SELECT sum(version) FROM schema_versions"), System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(latest, Convert.ToInt64(await engine.Scalar("SELECT count(*) FROM schema_versions"), System.Globalization.CultureInfo.InvariantCulture));
 
-        await engine.Execute("INSERT INTO schema_versions (version, applied_at) VALUES (3, 'by a later build')");
+        await engine.Execute($"INSERT INTO schema_versions (version, applied_at) VALUES ({latest + 1}, 'by a later build')");
         await using (var adapter = engine.OpenAdapter())
         {
             var refused = await Assert.ThrowsAsync<StoreVersionException>(() => adapter.Migrate(CancellationToken.None));
-            Assert.Contains("schema version 3, newer than this build knows (up to 2)", refused.Message, StringComparison.Ordinal);
+            Assert.Contains($"schema version {latest + 1}, newer than this build knows (up to {latest})", refused.Message, StringComparison.Ordinal);
         }
 
         Assert.Equal("\"7\"", await engine.Scalar("SELECT value FROM tree_leaves WHERE path = '/PlayerData/Players/old/gamesPlayed'"));
@@ -87,10 +88,10 @@ public abstract class StoreLifecycleTests
         Assert.Equal(topBefore, Ids(await players[3].Query(Documents.Easy, TimeFilter.Above(0), 100)));
         Assert.Equal("1", (string?)JsonNode.Parse((await players[1].ReadRaw("PlayerData/Players/" + players[1].CurrentUser!.Uid))!)!["gamesPlayed"]);
 
-        await engine.Execute("INSERT INTO schema_versions (version, applied_at) VALUES (3, 'by a later build')");
+        await engine.Execute($"INSERT INTO schema_versions (version, applied_at) VALUES ({engine.LatestSchemaVersion + 1}, 'by a later build')");
         var newer = folder.File("newer.backup");
         await operators.Backup(newer);
-        await engine.Execute("DELETE FROM schema_versions WHERE version = 3");
+        await engine.Execute($"DELETE FROM schema_versions WHERE version = {engine.LatestSchemaVersion + 1}");
         await Assert.ThrowsAsync<StoreVersionException>(() => operators.Restore(newer));
         Assert.Equal(before, await StoreSnapshot.Of(storage));
     }

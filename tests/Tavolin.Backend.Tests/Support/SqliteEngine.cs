@@ -35,6 +35,8 @@ public sealed class SqliteEngine : IEngine
 
     public string FirstSchema => SqliteSchema.Versions[0];
 
+    public int LatestSchemaVersion => SqliteSchema.Versions.Length;
+
     public (string Install, string Remove) LeafWriteFault(string suffix) => (
         $"CREATE TRIGGER leaf_fault BEFORE INSERT ON tree_leaves WHEN NEW.path LIKE '%{suffix}' BEGIN SELECT RAISE(ABORT, 'injected fault'); END;",
         "DROP TRIGGER leaf_fault;");
