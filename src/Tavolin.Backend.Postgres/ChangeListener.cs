@@ -23,6 +23,7 @@ internal sealed class ChangeListener : IAsyncDisposable
     private readonly CancellationTokenSource stop = new();
     private readonly TaskCompletionSource firstListen = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Task? loop;
+    private int disposed;
 
     /// <summary>Listens through <paramref name="dataSource"/>, which is its own (unpooled) and disposed with it.</summary>
     public ChangeListener(NpgsqlDataSource dataSource) => this.dataSource = dataSource;
@@ -61,8 +62,14 @@ internal sealed class ChangeListener : IAsyncDisposable
         }
     }
 
+    // The server disposes its store, and so may the command that opened it: the second time does nothing.
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref disposed, 1) == 1)
+        {
+            return;
+        }
+
         await stop.CancelAsync().ConfigureAwait(false);
         if (loop is not null)
         {
