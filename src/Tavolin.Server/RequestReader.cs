@@ -45,11 +45,12 @@ internal static class RequestReader
 
         using var body = new MemoryStream((int)Math.Min(context.Request.ContentLength ?? 256, InputLimits.MaxBodyBytes));
         await context.Request.Body.CopyToAsync(body, context.RequestAborted).ConfigureAwait(false);
-        var bytes = body.GetBuffer().AsMemory(0, (int)body.Length);
+        var bytes = body.GetBuffer().AsSpan(0, (int)body.Length);
         try
         {
-            using var document = JsonDocument.Parse(bytes, StrictJson);
-            RequireDecodable(document.RootElement);
+            RequireDecodable(bytes);
+            // A member named twice is refused as the tree is parsed, before anything reads it.
+            return JsonNode.Parse(bytes, documentOptions: StrictJson);
         }
         catch (JsonException)
         {
@@ -57,11 +58,8 @@ internal static class RequestReader
         }
         catch (InvalidOperationException)
         {
-            throw new BackendException(BackendError.InvalidInput, "The body holds a text that is not UTF-8 (or a lone surrogate).");
+            throw Undecodable();
         }
-
-        // Checked above, so building the tree (which JsonNode does lazily) cannot fail later.
-        return JsonNode.Parse(bytes.Span, documentOptions: StrictJson);
     }
 
     public static async Task<JsonObject> JsonObject(HttpContext context) =>
@@ -88,29 +86,29 @@ internal static class RequestReader
         return Wire.DecodePath(target[prefix.Length..]);
     }
 
-    // GetString and a member's name decode their text and throw on what cannot be decoded.
-    private static void RequireDecodable(JsonElement element)
+    /// <summary>
+    /// Every text and member name is UTF-8 and decodes: JsonNode would quietly put U+FFFD for bytes that are not
+    /// UTF-8, and fail only later, when read, on an escaped lone surrogate.
+    /// </summary>
+    private static void RequireDecodable(ReadOnlySpan<byte> json)
     {
-        switch (element.ValueKind)
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = StrictJson.MaxDepth });
+        while (reader.Read())
         {
-            case JsonValueKind.String:
-                _ = element.GetString();
-                break;
-            case JsonValueKind.Array:
-                foreach (var item in element.EnumerateArray())
+            if (reader.TokenType is JsonTokenType.String or JsonTokenType.PropertyName)
+            {
+                if (reader.ValueIsEscaped)
                 {
-                    RequireDecodable(item);
+                    _ = reader.GetString();
                 }
-
-                break;
-            case JsonValueKind.Object:
-                foreach (var member in element.EnumerateObject())
+                else if (!System.Text.Unicode.Utf8.IsValid(reader.ValueSpan))
                 {
-                    _ = member.Name;
-                    RequireDecodable(member.Value);
+                    throw Undecodable();
                 }
-
-                break;
+            }
         }
     }
+
+    private static BackendException Undecodable() =>
+        new(BackendError.InvalidInput, "The body holds a text that is not UTF-8 (or a lone surrogate).");
 }
