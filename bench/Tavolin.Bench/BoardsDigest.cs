@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Tavolin.Board;
+using Tavolin.Boards;
 using Tavolin.Core;
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Randomness;

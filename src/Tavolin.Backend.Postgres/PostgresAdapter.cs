@@ -8,15 +8,19 @@ namespace Tavolin.Backend.Postgres;
 /// <summary>
 /// The server's engine. READ COMMITTED; a tree write first takes a transaction lock per record root it touches,
 /// in sorted order, so one record's writes are serialised and players never wait on each other. Statements are
-/// prepared automatically. Every document and user change notifies the other server processes.
+/// prepared automatically. A document write notifies the other server processes only when it changes the fastest
+/// rows they keep (<see cref="DocumentSql"/>); a user's deletion and an operator's change always do.
 /// </summary>
 public sealed class PostgresAdapter : IStorageAdapter
 {
     private readonly NpgsqlDataSource dataSource;
+    private readonly NpgsqlConnectionStringBuilder connectionBuilder;
     private readonly ChangeListener changes;
+    private readonly PostgresTools tools;
 
     public PostgresAdapter(string connectionString)
     {
+        connectionBuilder = new NpgsqlConnectionStringBuilder(connectionString);
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         if (builder.MaxAutoPrepare == 0)
         {
@@ -24,20 +28,60 @@ public sealed class PostgresAdapter : IStorageAdapter
             builder.AutoPrepareMinUsages = 2;
         }
 
+        // Nothing here leaves state on a connection (locks end with their transaction, the listener has a
+        // connection of its own), so a pooled connection is handed on without the reset statements Npgsql would
+        // otherwise send first on every use.
+        builder.NoResetOnClose = true;
         dataSource = NpgsqlDataSource.Create(builder);
-        changes = new ChangeListener(dataSource);
+        changes = new ChangeListener(NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connectionString) { Pooling = false }));
+        tools = new PostgresTools(connectionBuilder);
     }
 
     public async Task Migrate(CancellationToken cancel)
     {
         await Write(async (connection, transaction) =>
         {
-            // Two servers starting at once must not both create the tables.
+            // Two servers starting at once must not both apply a version.
             await Run(connection, transaction, "SELECT pg_advisory_xact_lock(7245117)").ConfigureAwait(false);
-            await Run(connection, transaction, PostgresSchema.Create).ConfigureAwait(false);
+            await Run(connection, transaction, SchemaVersions.CreateTable).ConfigureAwait(false);
+            await using var read = Command(connection, transaction, SchemaVersions.Current);
+            var current = Convert.ToInt64(await read.ExecuteScalarAsync(cancel).ConfigureAwait(false), System.Globalization.CultureInfo.InvariantCulture);
+            if (current > PostgresSchema.Versions.Length)
+            {
+                throw SchemaVersions.Newer(Description, current, PostgresSchema.Versions.Length);
+            }
+
+            for (var version = (int)current + 1; version <= PostgresSchema.Versions.Length; version++)
+            {
+                await Run(connection, transaction, PostgresSchema.Versions[version - 1]).ConfigureAwait(false);
+                await Run(connection, transaction, SchemaVersions.Record,
+                    ("v", version), ("at", DateTimeOffset.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture))).ConfigureAwait(false);
+            }
+
             return true;
         }, cancel).ConfigureAwait(false);
         await changes.Start().ConfigureAwait(false);
+    }
+
+    /// <summary>Where the store is, without its password.</summary>
+    public string Description => $"PostgreSQL {connectionBuilder.Host}:{connectionBuilder.Port}/{connectionBuilder.Database}";
+
+    public Task Backup(string file, CancellationToken cancel) => tools.Dump(Path.GetFullPath(file), cancel);
+
+    public async Task Restore(string file, CancellationToken cancel)
+    {
+        var copy = Path.GetFullPath(file);
+        var version = await tools.DumpedSchemaVersion(copy, cancel).ConfigureAwait(false);
+        if (version > PostgresSchema.Versions.Length)
+        {
+            throw SchemaVersions.Newer(copy, version, PostgresSchema.Versions.Length);
+        }
+
+        await tools.Restore(copy, cancel).ConfigureAwait(false);
+        await Migrate(cancel).ConfigureAwait(false);
+        // Everything may have changed: every process starts its caches again.
+        await Write(async (connection, transaction) => await Notify(connection, transaction, ChangeListener.Everything).ConfigureAwait(false), cancel).ConfigureAwait(false);
+        changes.ChangedEverywhere();
     }
 
     public async Task<IReadOnlyList<TreeLeaf>> ReadLeaves(string nodePath, CancellationToken cancel)
@@ -81,11 +125,7 @@ public sealed class PostgresAdapter : IStorageAdapter
         }, cancel);
 
     public Task<DocumentWrite> SetDocument(string collection, string id, string data, CancellationToken cancel) =>
-        DocumentWrite(collection, async (connection, transaction) => await Run(connection, transaction, """
-            INSERT INTO documents (collection, doc_id, data)
-            SELECT @c, @i, @d WHERE NOT EXISTS (SELECT 1 FROM hidden_documents WHERE collection = @c AND doc_id = @i)
-            ON CONFLICT (collection, doc_id) DO UPDATE SET data = excluded.data, version = documents.version + 1, update_time = now()
-            """, ("c", collection), ("i", id), ("d", Json(data))).ConfigureAwait(false) > 0, cancel);
+        DocumentWrite(collection, DocumentSql.Set, cancel, ("c", collection), ("i", id), ("d", Json(data)));
 
     public async Task<DocumentState> GetDocument(string collection, string id, CancellationToken cancel)
     {
@@ -104,20 +144,40 @@ public sealed class PostgresAdapter : IStorageAdapter
     }
 
     public Task<DocumentWrite> ReplaceDocumentIfVersion(string collection, string id, string data, long version, CancellationToken cancel) =>
-        DocumentWrite(collection, async (connection, transaction) =>
-            await Run(connection, transaction, SharedSql.ReplaceIfVersion, ("c", collection), ("i", id), ("d", Json(data)), ("v", version)).ConfigureAwait(false) > 0,
-            cancel);
+        DocumentWrite(collection, DocumentSql.ReplaceIfVersion, cancel, ("c", collection), ("i", id), ("d", Json(data)), ("v", version));
 
     public Task<DocumentWrite> DeleteDocument(string collection, string id, CancellationToken cancel) =>
-        DocumentWrite(collection, async (connection, transaction) =>
-            await Run(connection, transaction, SharedSql.DeleteDocument, ("c", collection), ("i", id)).ConfigureAwait(false) > 0, cancel);
+        DocumentWrite(collection, DocumentSql.Delete, cancel, ("c", collection), ("i", id));
 
     public Task<IReadOnlyList<DocumentRow>> QueryByTime(string collection, TimeFilter filter, int limit, CancellationToken cancel) =>
         ReadDocuments(filter.Comparison == TimeComparison.GreaterThan ? SharedSql.QueryAbove : SharedSql.QueryBelow, cancel,
             ("c", collection), ("t", filter.Bound), ("n", limit));
 
-    public Task<IReadOnlyList<DocumentRow>> Fastest(string collection, int limit, CancellationToken cancel) =>
-        ReadDocuments(SharedSql.Fastest, cancel, ("c", collection), ("n", limit));
+    /// <summary>
+    /// The fastest rows, read only once every writer that decided on an older state of the collection has
+    /// committed (see <see cref="DocumentSql"/>): what they left unannounced is in what this reads.
+    /// </summary>
+    public async Task<IReadOnlyList<DocumentRow>> Fastest(string collection, int limit, CancellationToken cancel)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancel).ConfigureAwait(false);
+        await using var batch = new NpgsqlBatch(connection)
+        {
+            BatchCommands =
+            {
+                BatchCommand(DocumentSql.Barrier, ("c", collection)),
+                BatchCommand(SharedSql.Fastest, ("c", collection), ("n", limit)),
+            },
+        };
+        await using var reader = await batch.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+        await reader.NextResultAsync(cancel).ConfigureAwait(false);
+        var rows = new List<DocumentRow>();
+        while (await reader.ReadAsync(cancel).ConfigureAwait(false))
+        {
+            rows.Add(new DocumentRow(reader.GetString(0), reader.GetString(1), reader.GetDouble(2)));
+        }
+
+        return rows;
+    }
 
     public async Task<int> CountByTime(string collection, TimeFilter filter, int upTo, CancellationToken cancel)
     {
@@ -275,20 +335,31 @@ public sealed class PostgresAdapter : IStorageAdapter
         return new SignInOutcome(SignInStatus.SignedIn, await ReadUser(connection, transaction, uid, cancel).ConfigureAwait(false));
     }
 
-    /// <summary>A document write that notifies the other processes in its transaction and counts itself once it commits.</summary>
-    private async Task<DocumentWrite> DocumentWrite(string collection, Func<NpgsqlConnection, NpgsqlTransaction, Task<bool>> work, CancellationToken cancel)
+    /// <summary>
+    /// One document write, sent with its collection's writer lock in one round trip and one implicit transaction;
+    /// it notifies the other processes, inside that transaction, only when it changed the fastest rows they keep,
+    /// and is counted here once it commits.
+    /// </summary>
+    private async Task<DocumentWrite> DocumentWrite(string collection, string sql, CancellationToken cancel, params (string Name, object Value)[] parameters)
     {
-        var written = await Write(async (connection, transaction) =>
+        await using var connection = await dataSource.OpenConnectionAsync(cancel).ConfigureAwait(false);
+        await using var batch = new NpgsqlBatch(connection)
         {
-            var result = await work(connection, transaction).ConfigureAwait(false);
-            if (result)
+            BatchCommands =
             {
-                await Notify(connection, transaction, collection).ConfigureAwait(false);
-            }
+                BatchCommand(DocumentSql.WriterLock, ("c", collection)),
+                BatchCommand(sql, [.. parameters, ("channel", ChangeListener.Channel), ("notice", changes.Notice(collection))]),
+            },
+        };
+        bool written, notified;
+        await using (var reader = await batch.ExecuteReaderAsync(cancel).ConfigureAwait(false))
+        {
+            await reader.NextResultAsync(cancel).ConfigureAwait(false);
+            written = await reader.ReadAsync(cancel).ConfigureAwait(false);
+            notified = written && reader.GetBoolean(0);
+        }
 
-            return result;
-        }, cancel).ConfigureAwait(false);
-        return new DocumentWrite(written, written ? changes.Changed(collection) : null);
+        return new DocumentWrite(written, notified ? changes.Changed(collection) : changes.Version(collection));
     }
 
     private async Task<bool> OperatorWrite(string collection, Func<NpgsqlConnection, NpgsqlTransaction, Task<bool>> work, CancellationToken cancel)
@@ -347,14 +418,26 @@ public sealed class PostgresAdapter : IStorageAdapter
         return await command.ExecuteNonQueryAsync().ConfigureAwait(false);
     }
 
+    private static NpgsqlBatchCommand BatchCommand(string sql, params (string Name, object Value)[] parameters)
+    {
+        var command = new NpgsqlBatchCommand(sql);
+        foreach (var (name, value) in parameters)
+        {
+            command.Parameters.Add(Parameter(name, value));
+        }
+
+        return command;
+    }
+
+    private static NpgsqlParameter Parameter(string name, object value) =>
+        value is JsonText json ? new NpgsqlParameter(name, NpgsqlDbType.Jsonb) { Value = json.Text } : new NpgsqlParameter(name, value);
+
     private static NpgsqlCommand Command(NpgsqlConnection connection, NpgsqlTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
     {
         var command = new NpgsqlCommand(sql, connection, transaction);
         foreach (var (name, value) in parameters)
         {
-            command.Parameters.Add(value is JsonText json
-                ? new NpgsqlParameter(name, NpgsqlDbType.Jsonb) { Value = json.Text }
-                : new NpgsqlParameter(name, value));
+            command.Parameters.Add(Parameter(name, value));
         }
 
         return command;

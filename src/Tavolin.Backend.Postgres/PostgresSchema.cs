@@ -1,9 +1,11 @@
 namespace Tavolin.Backend.Postgres;
 
-/// <summary>The PostgreSQL tables. Paths and ids use the "C" collation: binary order is what the tree's range reads rely on.</summary>
+/// <summary>The PostgreSQL tables, version by version. Paths and ids use the "C" collation: binary order is what the tree's range reads rely on.</summary>
 internal static class PostgresSchema
 {
-    public const string Create = """
+    public static readonly string[] Versions = [Tables, ExpiryIndexes, PreviousTime];
+
+    private const string Tables = """
         CREATE TABLE IF NOT EXISTS tree_leaves (
           path text COLLATE "C" PRIMARY KEY,
           value text NOT NULL
@@ -56,5 +58,17 @@ internal static class PostgresSchema
           id_sha256 text PRIMARY KEY,
           expires_at bigint NOT NULL
         );
+        """;
+
+    // Every sign-in prunes spent credentials and expired refresh tokens by their expiry.
+    private const string ExpiryIndexes = """
+        CREATE INDEX IF NOT EXISTS used_credentials_expires_idx ON used_credentials (expires_at);
+        CREATE INDEX IF NOT EXISTS refresh_tokens_expires_idx ON refresh_tokens (expires_at);
+        """;
+
+    // A write reads back the time it replaced, exactly, even when another write of the same document came between
+    // (DocumentSql): ON CONFLICT's RETURNING shows only the new row.
+    private const string PreviousTime = """
+        ALTER TABLE documents ADD COLUMN IF NOT EXISTS previous_time double precision;
         """;
 }

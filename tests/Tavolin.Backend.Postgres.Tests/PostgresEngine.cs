@@ -44,6 +44,18 @@ public sealed class PostgresEngine : IEngine
         await command.ExecuteNonQueryAsync();
     }
 
+    public async Task<object?> Scalar(string sql)
+    {
+        await using var connection = new NpgsqlConnection(ConnectionString);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(sql, connection);
+        return await command.ExecuteScalarAsync();
+    }
+
+    public string FirstSchema => PostgresSchema.Versions[0];
+
+    public int LatestSchemaVersion => PostgresSchema.Versions.Length;
+
     public (string Install, string Remove) LeafWriteFault(string suffix) => (
         $"""
         CREATE FUNCTION leaf_fault() RETURNS trigger LANGUAGE plpgsql AS $$

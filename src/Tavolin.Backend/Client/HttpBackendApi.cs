@@ -11,9 +11,10 @@ namespace Tavolin.Backend.Client;
 /// </summary>
 public sealed class HttpBackendApi(HttpClient http) : IBackendApi
 {
+    /// <summary>The server's readiness: "available" when its store answers; a server that cannot serve throws.</summary>
     public async Task<string> Health(CancellationToken cancel)
     {
-        var body = await Send(HttpMethod.Get, Wire.Prefix + "/health", null, null, cancel).ConfigureAwait(false);
+        var body = await Send(HttpMethod.Get, Wire.Prefix + "/ready", null, null, cancel).ConfigureAwait(false);
         return Wire.Text(Wire.Object(JsonNode.Parse(body)), "status");
     }
 

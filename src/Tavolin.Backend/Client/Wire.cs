@@ -25,18 +25,64 @@ public static class Wire
     public static string EncodePath(string path) =>
         string.Join('/', TreePath.Parse(path).Segments.Select(Uri.EscapeDataString));
 
-    /// <summary>The segments of an encoded path, each decoded and checked; a decoded "/" is refused.</summary>
+    /// <summary>
+    /// The segments of an encoded path, each decoded and checked; a decoded "/" is refused, and so is an escape that
+    /// is not two hexadecimal digits or whose bytes are not UTF-8 (an overlong form, an encoded surrogate).
+    /// </summary>
     public static string DecodePath(string encoded)
     {
         var segments = encoded.Split('/');
         var decoded = new string[segments.Length];
         for (var i = 0; i < segments.Length; i++)
         {
-            decoded[i] = Uri.UnescapeDataString(segments[i]);
+            decoded[i] = DecodeSegment(segments[i]);
             TreePath.CheckSegment(decoded[i]);
         }
 
         return string.Join('/', decoded);
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private static string DecodeSegment(string segment)
+    {
+        if (!segment.Contains('%', StringComparison.Ordinal) && segment.All(char.IsAscii))
+        {
+            return segment;
+        }
+
+        var bytes = new List<byte>(segment.Length);
+        for (var i = 0; i < segment.Length; i++)
+        {
+            var c = segment[i];
+            if (c == '%')
+            {
+                if (i + 2 >= segment.Length || !char.IsAsciiHexDigit(segment[i + 1]) || !char.IsAsciiHexDigit(segment[i + 2]))
+                {
+                    throw Invalid("A path escape is \"%\" and two hexadecimal digits.");
+                }
+
+                bytes.Add(Convert.FromHexString(segment.AsSpan(i + 1, 2))[0]);
+                i += 2;
+            }
+            else if (char.IsAscii(c))
+            {
+                bytes.Add((byte)c);
+            }
+            else
+            {
+                throw Invalid("A path holds a character that is not escaped.");
+            }
+        }
+
+        try
+        {
+            return StrictUtf8.GetString(bytes.ToArray());
+        }
+        catch (DecoderFallbackException)
+        {
+            throw Invalid("A path segment's escapes are not UTF-8.");
+        }
     }
 
     public static string Error(BackendException error) =>

@@ -52,6 +52,27 @@ public sealed class BackendService : IBackendApi
         }
     }
 
+    /// <summary>
+    /// The user an access token was issued to, from its signature and time alone (no store read), or null: what a
+    /// request is counted against. Every call still checks the session in full.
+    /// </summary>
+    public async Task<string?> TokenUser(string? accessToken)
+    {
+        if (string.IsNullOrEmpty(accessToken))
+        {
+            return null;
+        }
+
+        try
+        {
+            return (await tokens.Check(accessToken).ConfigureAwait(false)).Uid;
+        }
+        catch (BackendException)
+        {
+            return null;
+        }
+    }
+
     public async Task<SessionGrant> SignIn(ProviderCredential credential, CancellationToken cancel)
     {
         var verified = await verifier.Verify(credential).ConfigureAwait(false);
@@ -232,17 +253,31 @@ public sealed class BackendService : IBackendApi
         await Authenticate(accessToken, cancel).ConfigureAwait(false);
         CheckQuery(collection, filter, limit);
         var cached = await Stored(async () => await fastest.TryQuery(collection, filter, limit, cancel).ConfigureAwait(false)).ConfigureAwait(false);
-        return cached is not null
-            ? cached.Wire(WireDocuments)
-            : WireDocuments(await Stored(() => storage.QueryByTime(collection, filter, limit, cancel)).ConfigureAwait(false));
+        if (cached is not null)
+        {
+            BackendMetrics.CacheHit();
+            return cached.Wire(WireDocuments);
+        }
+
+        BackendMetrics.CacheMiss();
+        return WireDocuments(await Stored(() => storage.QueryByTime(collection, filter, limit, cancel)).ConfigureAwait(false));
     }
 
     private async Task<IReadOnlyList<DocumentRow>> QueryRows(string? accessToken, string collection, TimeFilter filter, int limit, CancellationToken cancel)
     {
         await Authenticate(accessToken, cancel).ConfigureAwait(false);
         CheckQuery(collection, filter, limit);
-        return await Stored(async () => (await fastest.TryQuery(collection, filter, limit, cancel).ConfigureAwait(false))?.Rows
-            ?? await storage.QueryByTime(collection, filter, limit, cancel).ConfigureAwait(false)).ConfigureAwait(false);
+        return await Stored(async () =>
+        {
+            if ((await fastest.TryQuery(collection, filter, limit, cancel).ConfigureAwait(false))?.Rows is { } rows)
+            {
+                BackendMetrics.CacheHit();
+                return rows;
+            }
+
+            BackendMetrics.CacheMiss();
+            return await storage.QueryByTime(collection, filter, limit, cancel).ConfigureAwait(false);
+        }).ConfigureAwait(false);
     }
 
     private static byte[] WireDocuments(IReadOnlyList<DocumentRow> rows) =>
@@ -252,8 +287,17 @@ public sealed class BackendService : IBackendApi
     {
         await Authenticate(accessToken, cancel).ConfigureAwait(false);
         CheckQuery(collection, filter, upTo);
-        return await Stored(async () => await fastest.TryCount(collection, filter, upTo, cancel).ConfigureAwait(false)
-            ?? await storage.CountByTime(collection, filter, upTo, cancel).ConfigureAwait(false)).ConfigureAwait(false);
+        return await Stored(async () =>
+        {
+            if (await fastest.TryCount(collection, filter, upTo, cancel).ConfigureAwait(false) is { } count)
+            {
+                BackendMetrics.CacheHit();
+                return count;
+            }
+
+            BackendMetrics.CacheMiss();
+            return await storage.CountByTime(collection, filter, upTo, cancel).ConfigureAwait(false);
+        }).ConfigureAwait(false);
     }
 
     private async Task WriteTree(string? accessToken, IReadOnlyList<(TreePath Path, JsonNode? Value)> targets, CancellationToken cancel)
@@ -320,6 +364,7 @@ public sealed class BackendService : IBackendApi
         }
         catch (Exception e) when (e is not (BackendException or OperationCanceledException))
         {
+            BackendMetrics.StoreError();
             log.Error("The store failed: " + e.GetType().Name + ": " + e.Message);
             throw new BackendException(BackendError.Unavailable, "The store is unavailable.", null, e);
         }

@@ -6,8 +6,20 @@ namespace Tavolin.Backend.Storage;
 /// </summary>
 public interface IStorageAdapter : IAsyncDisposable
 {
-    /// <summary>Creates the tables when they are missing.</summary>
+    /// <summary>
+    /// Brings the store's schema up to this build's version, applying the missing versions in order; a store of a
+    /// newer version is left as it is (<see cref="StoreVersionException"/>).
+    /// </summary>
     Task Migrate(CancellationToken cancel);
+
+    /// <summary>A consistent copy of the whole store in <paramref name="file"/>, taken while it is in use.</summary>
+    Task Backup(string file, CancellationToken cancel);
+
+    /// <summary>
+    /// Replaces the whole store with the copy in <paramref name="file"/> (made by <see cref="Backup"/>), then brings it
+    /// up to this build's version; every process's caches start again. A copy of a newer version is refused.
+    /// </summary>
+    Task Restore(string file, CancellationToken cancel);
 
     /// <summary>The leaves at and below <paramref name="nodePath"/>, in binary path order.</summary>
     Task<IReadOnlyList<TreeLeaf>> ReadLeaves(string nodePath, CancellationToken cancel);

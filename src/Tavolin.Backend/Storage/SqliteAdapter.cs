@@ -49,7 +49,21 @@ public sealed class SqliteAdapter : IStorageAdapter
             Execute(connection, "PRAGMA journal_mode=WAL");
         }
 
-        await Write(connection => Execute(connection, SqliteSchema.Create), cancel);
+        await Write(connection =>
+        {
+            Execute(connection, SchemaVersions.CreateTable);
+            var current = SchemaVersion(connection);
+            if (current > SqliteSchema.Versions.Length)
+            {
+                throw SchemaVersions.Newer(DatabaseFile, current, SqliteSchema.Versions.Length);
+            }
+
+            for (var version = (int)current + 1; version <= SqliteSchema.Versions.Length; version++)
+            {
+                Execute(connection, SqliteSchema.Versions[version - 1]);
+                Run(connection, SchemaVersions.Record, ("@v", version), ("@at", DateTimeOffset.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture)));
+            }
+        }, cancel);
         if (watch is null)
         {
             watch = Open();
@@ -57,6 +71,73 @@ public sealed class SqliteAdapter : IStorageAdapter
             changes.Watching(true);
             watchTimer = new Timer(_ => CheckOutsideChanges(), null, WatchInterval, WatchInterval);
         }
+    }
+
+    public Task Backup(string file, CancellationToken cancel)
+    {
+        var target = Path.GetFullPath(file);
+        var partial = target + ".partial";
+        File.Delete(partial);
+        using (var source = Open())
+        using (var destination = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = partial, Pooling = false }.ToString()))
+        {
+            destination.Open();
+            // SQLite's online backup: a consistent copy while others read and write.
+            source.BackupDatabase(destination);
+        }
+
+        File.Move(partial, target, overwrite: true);
+        return Task.CompletedTask;
+    }
+
+    public async Task Restore(string file, CancellationToken cancel)
+    {
+        var copy = Path.GetFullPath(file);
+        if (!File.Exists(copy))
+        {
+            throw new FileNotFoundException("There is no backup " + copy + ".", copy);
+        }
+
+        using (var source = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = copy, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString()))
+        {
+            source.Open();
+            if (!HasTable(source, "tree_leaves"))
+            {
+                throw new InvalidDataException(copy + " is not a backup of a Tavolin store.");
+            }
+
+            var version = HasTable(source, "schema_versions") ? SchemaVersion(source) : 0;
+            if (version > SqliteSchema.Versions.Length)
+            {
+                throw SchemaVersions.Newer(copy, version, SqliteSchema.Versions.Length);
+            }
+
+            await writerGate.WaitAsync(cancel).ConfigureAwait(false);
+            try
+            {
+                using var destination = Open();
+                source.BackupDatabase(destination);
+            }
+            finally
+            {
+                writerGate.Release();
+            }
+        }
+
+        changes.ChangedElsewhere();
+        await Migrate(cancel).ConfigureAwait(false);
+    }
+
+    private static long SchemaVersion(SqliteConnection connection)
+    {
+        using var command = Command(connection, SchemaVersions.Current);
+        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static bool HasTable(SqliteConnection connection, string table)
+    {
+        using var command = Command(connection, "SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = @t", ("@t", table));
+        return command.ExecuteScalar() is not null;
     }
 
     public Task<IReadOnlyList<TreeLeaf>> ReadLeaves(string nodePath, CancellationToken cancel)

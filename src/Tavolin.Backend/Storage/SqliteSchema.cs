@@ -1,9 +1,11 @@
 namespace Tavolin.Backend.Storage;
 
-/// <summary>The SQLite tables: one row per tree leaf, one per document, and the account tables.</summary>
+/// <summary>The SQLite tables, version by version: one row per tree leaf, one per document, and the account tables.</summary>
 internal static class SqliteSchema
 {
-    public const string Create = """
+    public static readonly string[] Versions = [Tables, ExpiryIndexes];
+
+    private const string Tables = """
         CREATE TABLE IF NOT EXISTS tree_leaves (
           path TEXT PRIMARY KEY,
           value TEXT NOT NULL
@@ -56,5 +58,11 @@ internal static class SqliteSchema
           id_sha256 TEXT PRIMARY KEY,
           expires_at INTEGER NOT NULL
         );
+        """;
+
+    // Every sign-in prunes spent credentials and expired refresh tokens by their expiry.
+    private const string ExpiryIndexes = """
+        CREATE INDEX IF NOT EXISTS used_credentials_expires_idx ON used_credentials (expires_at);
+        CREATE INDEX IF NOT EXISTS refresh_tokens_expires_idx ON refresh_tokens (expires_at);
         """;
 }

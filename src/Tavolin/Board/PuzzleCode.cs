@@ -35,7 +35,7 @@ public readonly record struct PuzzleCode(int Version, int DifficultyIndex, int C
     /// <summary>The code of the board of <paramref name="category"/> and <paramref name="difficulty"/> made from <paramref name="seed"/>.</summary>
     public static PuzzleCode For(string category, string difficulty, int seed)
     {
-        var d = Core.Difficulty.IndexOf(difficulty);
+        var d = Boards.Difficulty.IndexOf(difficulty);
         if (d < 0)
         {
             throw new ArgumentException($"Unknown difficulty \"{difficulty}\".", nameof(difficulty));
@@ -65,7 +65,7 @@ public readonly record struct PuzzleCode(int Version, int DifficultyIndex, int C
     }
 
     /// <summary>The difficulty's name.</summary>
-    public string Difficulty => Core.Difficulty.Names[DifficultyIndex];
+    public string Difficulty => Boards.Difficulty.Names[DifficultyIndex];
 
     /// <summary>
     /// Reads a code as a player types it: case, spaces and dashes do not matter. Gives the code, or a message

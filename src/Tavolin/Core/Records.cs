@@ -2,35 +2,6 @@ namespace Tavolin.Core;
 
 // The small records several parts of the game exchange. Field order is the order of their JSON members.
 
-/// <summary>One catalogue word with its category and difficulty.</summary>
-public sealed class AllWords
-{
-    public string category = "";
-    public string word = "";
-    public string difficulty = "";
-}
-
-/// <summary>One word as the catalogue stores it under its category.</summary>
-public sealed class ServerWords
-{
-    public string name = "";
-    public string difficulty = "";
-}
-
-/// <summary>One catalogue category.</summary>
-public sealed class Categories
-{
-    public string name = "";
-    public bool isVisible;
-}
-
-/// <summary>The catalogue's settings node.</summary>
-public sealed class Settings
-{
-    public string appVersion = "";
-    public string dbVersion = "";
-}
-
 /// <summary>One word placed on the current board: rows (X) and columns (Y) of its first and last cell.</summary>
 public sealed class AssignedWord
 {

@@ -21,6 +21,11 @@ public abstract class BackendFixture : IAsyncLifetime
 
     public ManualClock Clock { get; } = new();
 
+    /// <summary>The server's error-level log lines so far (none in process).</summary>
+    public string ErrorLogLines => string.Join('\n', Logs.Errors);
+
+    public LogRecorder Logs { get; } = new();
+
     public BackendSettings Settings { get; } = new();
 
     public IEngine Engine { get; private set; } = null!;
@@ -33,6 +38,9 @@ public abstract class BackendFixture : IAsyncLifetime
     public bool IsOverHttp => server is not null;
 
     public Uri? ServerAddress => server?.Addresses[0];
+
+    /// <summary>The server, when the fixture runs over HTTP.</summary>
+    public ServerApp? Server => server;
 
     protected abstract IEngine CreateEngine();
 
@@ -48,10 +56,10 @@ public abstract class BackendFixture : IAsyncLifetime
             server = await ServerApp.Start(Engine.OpenAdapter(), new ServerOptions
             {
                 Urls = "http://127.0.0.1:0",
-                SigningKeyPath = folder.File("session-key.p8"),
+                SigningKey = folder.File("session-key.p8"),
                 Backend = Settings,
                 Limits = new RateLimits { WritesPerMinutePerUser = 1_000_000, WritesPerMinutePerAddress = 1_000_000, SignInsPerMinutePerAddress = 1_000_000 },
-            }, Clock);
+            }, Clock, Logs);
             http = new HttpClient { BaseAddress = server.Addresses[0] };
             Api = new HttpBackendApi(http);
         }

@@ -3,6 +3,7 @@ using PdfSharp.Pdf.Content;
 using PdfSharp.Pdf.Content.Objects;
 using PdfSharp.Pdf.IO;
 using Tavolin.Board;
+using Tavolin.Boards;
 using Tavolin.Core;
 using Tavolin.Desktop.Printing;
 using Tavolin.Desktop.Tests.Support;

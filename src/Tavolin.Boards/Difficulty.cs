@@ -1,4 +1,4 @@
-namespace Tavolin.Core;
+namespace Tavolin.Boards;
 
 /// <summary>The three difficulty names and their index (0 easy, 1 medium, 2 hard) used across the game.</summary>
 public static class Difficulty

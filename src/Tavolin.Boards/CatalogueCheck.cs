@@ -1,19 +1,31 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Tavolin.Core;
+namespace Tavolin.Boards;
 
 /// <summary>
-/// Decides whether a catalogue text can be used: valid JSON with no member given twice and no text that cannot
-/// be decoded, its members of the types they should have, every listed category with its word array, and every
-/// word in lower-case a to z, short enough for every board its difficulty is used on.
+/// Decides whether a catalogue text can be used: at most <see cref="MaxBytes"/>, valid JSON with no member given
+/// twice and no text that cannot be decoded, its members of the types they should have, at least one visible
+/// category, every listed category with its word array, and every word in lower-case a to z, short enough for
+/// every board its difficulty is used on. The game applies it to every catalogue it stores or downloads, and the
+/// server's publish-catalogue to every catalogue it publishes.
 /// </summary>
 public static class CatalogueCheck
 {
+    /// <summary>The largest catalogue the game reads back from its file.</summary>
+    public const int MaxBytes = 4 << 20;
+
     /// <summary>The first problem found, or null when the text can be used.</summary>
     public static string? FirstProblem(string text)
     {
-        if (Engine.Storage.JsonTree.FirstFlaw(text) is { } flaw)
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.Length > MaxBytes / 3 && Encoding.UTF8.GetByteCount(text) > MaxBytes)
+        {
+            return $"larger than {MaxBytes >> 20} MiB";
+        }
+
+        if (JsonFlaws.FirstFlaw(text) is { } flaw)
         {
             return flaw;
         }
@@ -29,6 +41,11 @@ public static class CatalogueCheck
             return "no \"Categories\" array";
         }
 
+        if (categories.Count == 0)
+        {
+            return "the \"Categories\" array is empty";
+        }
+
         if (top["words"] is not JsonObject { } words || words["Categories"] is not JsonObject byCategory)
         {
             return "no \"words\" → \"Categories\" object";
@@ -42,6 +59,7 @@ public static class CatalogueCheck
             return "\"Settings\" is not an object of texts";
         }
 
+        var anyVisible = false;
         foreach (var entry in categories)
         {
             if (entry is not JsonObject category || category["name"] is not JsonValue nameValue ||
@@ -55,6 +73,7 @@ public static class CatalogueCheck
                 return $"category \"{name}\" has an \"isVisible\" that is not true or false";
             }
 
+            anyVisible |= category["isVisible"]?.GetValueKind() == JsonValueKind.True;
             if (byCategory[name] is not JsonArray list)
             {
                 return $"category \"{name}\" has no word array";
@@ -69,7 +88,8 @@ public static class CatalogueCheck
             }
         }
 
-        return null;
+        // Only visible categories are offered: without one the home page would have nothing to play.
+        return anyVisible ? null : "no category is visible";
     }
 
     // An absent member reads as its default; a null or a value of another kind would not read at all.
