@@ -90,7 +90,7 @@ internal static class BoardsBench
             var s = measured ? seed : seed + int.MaxValue;
             var category = CategoryFor(hosting, s);
             var board = Stopwatch.StartNew();
-            var random = new SeededRandom(s);
+            var random = new BoardRandom(s);
             var generator = new BoardGenerator(random) { cellSize = layout.Side, diagonalCount = layout.Diagonals };
             generator.ToFind.AddRange(WordPools.From(words[category]).PickBoard(layout, random));
             generator.Prepare();

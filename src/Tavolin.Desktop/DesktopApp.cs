@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tavolin.Board;
+using Tavolin.Boards;
 using Tavolin.Desktop.Text;
 using Tavolin.UI;
 using Tavolin.Engine.Diagnostics;

@@ -108,7 +108,7 @@ internal static class DesktopCommandLine
         };
         code.Validators.Add(result =>
         {
-            if (Board.PuzzleCode.Read(result.GetValueOrDefault<string?>()).Error is { } error)
+            if (Boards.PuzzleCode.Read(result.GetValueOrDefault<string?>()).Error is { } error)
             {
                 result.AddError($"--code: {error}");
             }
@@ -212,7 +212,7 @@ internal static class DesktopCommandLine
             Script = parsed.GetValue(script),
             Category = parsed.GetValue(category),
             Difficulty = parsed.GetValue(difficulty),
-            Code = parsed.GetValue(code) is { } text ? Board.PuzzleCode.Read(text).Code : null,
+            Code = parsed.GetValue(code) is { } text ? Boards.PuzzleCode.Read(text).Code : null,
             Backend = parsed.GetValue(backend),
             Offline = parsed.GetValue(offline),
             SignIn = parsed.GetValue(signIn),

@@ -23,7 +23,7 @@ internal sealed record DesktopOptions
     public string? Difficulty { get; init; }
 
     /// <summary>Open the board this code names once the game has started.</summary>
-    public Board.PuzzleCode? Code { get; init; }
+    public Boards.PuzzleCode? Code { get; init; }
 
     /// <summary>The backend server to use instead of the embedded one.</summary>
     public Uri? Backend { get; init; }

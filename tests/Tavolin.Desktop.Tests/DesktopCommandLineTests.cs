@@ -32,7 +32,7 @@ public sealed class DesktopCommandLineTests
     [Fact]
     public void A_code_opens_its_board_read_as_a_player_types_it()
     {
-        var code = Board.PuzzleCode.For("Animals", "hard", 99);
+        var code = Boards.PuzzleCode.For("Animals", "hard", 99);
 
         Assert.Equal(new DesktopOptions { Code = code }, Parse("--code", code.ToString().ToLowerInvariant()));
     }

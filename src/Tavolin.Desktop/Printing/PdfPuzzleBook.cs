@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 using PdfSharp.Drawing;
 using PdfSharp.Pdf;
 using Tavolin.Board;
+using Tavolin.Boards;
 
 namespace Tavolin.Desktop.Printing;
 

@@ -1,4 +1,5 @@
 using Tavolin.Board;
+using Tavolin.Boards;
 
 namespace Tavolin.Desktop.Printing;
 

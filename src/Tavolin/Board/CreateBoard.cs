@@ -51,7 +51,7 @@ public sealed class CreateBoard : Component
     /// <summary>The labels that show the board's code ("Code 7KQ2M-9XPRT"); hidden when the board has none.</summary>
     public List<Label> codeLabels = [];
 
-    private SeededRandom? boardRandom;
+    private BoardRandom? boardRandom;
 
     /// <summary>The code of the board on the page; null for a board saved before boards had codes.</summary>
     public PuzzleCode? Code { get; private set; }
@@ -128,7 +128,7 @@ public sealed class CreateBoard : Component
             // Every word and letter of the board comes from its seed alone, so its code can make it again.
             var category = Gm.currentCategoryChoice;
             var seed = BoardSeedRequest.Take(Host, category, layout.Difficulty) ?? Host.Random.Range(0, PuzzleCode.SeedCount);
-            boardRandom = new SeededRandom(seed);
+            boardRandom = new BoardRandom(seed);
             generator?.UseBoardRandom(boardRandom);
             ShowCode(PuzzleCode.For(category, layout.Difficulty, seed));
             boardNum = layout.BoardNum;
@@ -150,7 +150,7 @@ public sealed class CreateBoard : Component
     /// <summary>Picks <paramref name="words"/> words at random from the pool named <paramref name="pool"/>.</summary>
     public void GetWords(int words, string pool)
     {
-        foreach (var w in Pools.GetWords(words, pool, boardRandom ?? Host.Random))
+        foreach (var w in Pools.GetWords(words, pool, (IBoardRandom?)boardRandom ?? new HostBoardRandom(Host)))
         {
             Hub.currentWordList.Add(w);
             generator?.ToFind.Add(w);

@@ -1,4 +1,5 @@
 using Tavolin.Board;
+using Tavolin.Boards;
 using Tavolin.Core;
 using Tavolin.Engine.Randomness;
 using Tavolin.Pages;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tavolin.Board;
+using Tavolin.Boards;
 using Tavolin.Core;
 
 namespace Tavolin.Tests.Board;

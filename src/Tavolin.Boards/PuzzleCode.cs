@@ -1,7 +1,6 @@
 using System.Text;
-using Tavolin.Core;
 
-namespace Tavolin.Board;
+namespace Tavolin.Boards;
 
 /// <summary>
 /// The short code of a board: the board maker's version, the difficulty, the category and the seed that board

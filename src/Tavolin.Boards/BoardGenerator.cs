@@ -1,8 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Text;
-using Tavolin.Engine.Randomness;
 
-namespace Tavolin.Board;
+namespace Tavolin.Boards;
 
 /// <summary>
 /// Makes the letters of a board: hides each word, scrambled, along a row, a column or a downward diagonal,
@@ -23,8 +22,8 @@ public sealed class BoardGenerator
     // The marker as a cell's text.
     private const string EmptyText = "!";
 
-    private IRandomSource random;
-    private SeededRandom? seeded;
+    private IBoardRandom random;
+    private BoardRandom? seeded;
     private char[] grid = [];
     private bool[] isOccupied = [];
     private char[] occupiedLetter = [];
@@ -38,21 +37,21 @@ public sealed class BoardGenerator
         ["pelican", "giraffe", "hamster", "leopard", "ostrich", "buffalo", "penguin", "dolphin", "panther", "gorilla", "lobster", "octopus"];
 
     /// <summary>A generator drawing from <paramref name="random"/>.</summary>
-    public BoardGenerator(IRandomSource random)
+    public BoardGenerator(IBoardRandom random)
     {
         this.random = random;
-        seeded = random as SeededRandom;
+        seeded = random as BoardRandom;
         Resize(cellSize);
     }
 
     /// <summary>The source every draw comes from, in order; it may be swapped between draws.</summary>
-    public IRandomSource Random
+    public IBoardRandom Random
     {
         get => random;
         set
         {
             random = value;
-            seeded = value as SeededRandom;
+            seeded = value as BoardRandom;
         }
     }
 
@@ -102,7 +101,7 @@ public sealed class BoardGenerator
 
     /// <summary>
     /// A uniform whole number from <paramref name="min"/> to <paramref name="max"/> − 1, from the injected source;
-    /// a <see cref="SeededRandom"/> is called without the interface, as an attempt makes thousands of draws.
+    /// a <see cref="BoardRandom"/> is called without the interface, as an attempt makes thousands of draws.
     /// </summary>
     public int Range(int min, int max) => seeded is { } s ? s.Range(min, max) : random.Range(min, max);
 
@@ -112,7 +111,7 @@ public sealed class BoardGenerator
     /// </summary>
     public static void WarmUp()
     {
-        var generator = new BoardGenerator(new SeededRandom(1)) { cellSize = 10, diagonalCount = DiagonalCount.hard };
+        var generator = new BoardGenerator(new BoardRandom(1)) { cellSize = 10, diagonalCount = DiagonalCount.hard };
         generator.ToFind.AddRange(WarmUpWords);
         generator.Prepare();
         var placed = new List<string>(WarmUpWords.Length);

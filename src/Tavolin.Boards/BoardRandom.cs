@@ -1,0 +1,131 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Tavolin.Boards;
+
+/// <summary>
+/// The source a board is made from: xoshiro256** with its state spread from the seed by splitmix64, each step
+/// giving two draws (its high half, then its low half), so a seed names every word and letter of a board. The
+/// numbers are made ahead in blocks, which lets the board maker look at the draws to come (see
+/// <see cref="BoardGenerator"/>); a board is made from one source, so nothing else sees them early.
+/// </summary>
+public sealed class BoardRandom : IBoardRandom
+{
+    // Values made per block; a block is refilled when the board maker wants more than remain.
+    private const int BlockSize = 1 << 13;
+
+    private ulong s0;
+    private ulong s1;
+    private ulong s2;
+    private ulong s3;
+
+    /// <summary>A source whose numbers follow from <paramref name="seed"/> alone.</summary>
+    public BoardRandom(int seed)
+    {
+        Seed = seed;
+        var x = unchecked((ulong)(uint)seed);
+        s0 = SplitMix64(ref x);
+        s1 = SplitMix64(ref x);
+        s2 = SplitMix64(ref x);
+        s3 = SplitMix64(ref x);
+    }
+
+    /// <summary>The seed it was made with.</summary>
+    public int Seed { get; }
+
+    /// <summary>The values made ahead; <see cref="Next"/> to <see cref="End"/> are yet to be drawn.</summary>
+    internal uint[] Values { get; private set; } = new uint[BlockSize * 2];
+
+    /// <summary>The next value to draw.</summary>
+    internal int Next;
+
+    /// <summary>One past the last value made.</summary>
+    internal int End { get; private set; }
+
+    /// <inheritdoc/>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int Range(int minInclusive, int maxExclusive)
+    {
+        if (maxExclusive <= minInclusive)
+        {
+            return minInclusive;
+        }
+
+        // Lemire's multiply-and-shift, redrawing the rare products that would make some results likelier than others.
+        var range = unchecked((uint)(maxExclusive - minInclusive));
+        var product = (ulong)NextValue() * range;
+        if ((uint)product < range)
+        {
+            var threshold = unchecked(0u - range) % range;
+            while ((uint)product < threshold)
+            {
+                product = (ulong)NextValue() * range;
+            }
+        }
+
+        return unchecked(minInclusive + (int)(product >> 32));
+    }
+
+    /// <summary>The next value, as <see cref="Range"/> draws it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal uint NextValue()
+    {
+        if (Next == End)
+        {
+            Ensure(1);
+        }
+
+        return Values[Next++];
+    }
+
+    /// <summary>Makes sure at least <paramref name="count"/> values can be read from <see cref="Next"/> on.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void Ensure(int count)
+    {
+        if (End - Next < count)
+        {
+            Refill(count);
+        }
+    }
+
+    private void Refill(int count)
+    {
+        var left = End - Next;
+        var made = (Math.Max(count - left, BlockSize) + 1) & ~1;
+        var values = left + made > Values.Length ? new uint[(left + made) * 2] : Values;
+        Array.Copy(Values, Next, values, 0, left);
+        Values = values;
+        Next = 0;
+        End = left + Fill(values.AsSpan(left, made));
+    }
+
+    // Writes whole steps of the generator, two values each; returns the values written.
+    private int Fill(Span<uint> into)
+    {
+        var (a, b, c, d) = (s0, s1, s2, s3);
+        for (var i = 0; i < into.Length; i += 2)
+        {
+            var result = BitOperations.RotateLeft(b * 5, 7) * 9;
+            var t = b << 17;
+            c ^= a;
+            d ^= b;
+            b ^= c;
+            a ^= d;
+            c ^= t;
+            d = BitOperations.RotateLeft(d, 45);
+            into[i] = (uint)(result >> 32);
+            into[i + 1] = (uint)result;
+        }
+
+        (s0, s1, s2, s3) = (a, b, c, d);
+        return into.Length;
+    }
+
+    private static ulong SplitMix64(ref ulong x)
+    {
+        var z = x += 0x9E3779B97F4A7C15;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EB;
+        return z ^ (z >> 31);
+    }
+}
