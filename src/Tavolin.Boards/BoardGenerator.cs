@@ -9,7 +9,7 @@ namespace Tavolin.Boards;
 /// <see cref="BeginAttempt"/> then <see cref="RunPasses"/>; a failed one is followed by <see cref="Restart"/>.
 /// The working state lives in flat arrays so a pass allocates nothing.
 /// </summary>
-public sealed class BoardGenerator
+public sealed partial class BoardGenerator
 {
     /// <summary>The empty-cell marker.</summary>
     public const char Empty = '!';
@@ -159,6 +159,8 @@ public sealed class BoardGenerator
             grid[cell] = Empty;
             letters[cell] = EmptyText;
         }
+
+        GridChanged();
     }
 
     /// <summary>
@@ -176,6 +178,11 @@ public sealed class BoardGenerator
         // Every placed word leaves the words to place after each pass. With each word listed once and nothing
         // placed before, only the words of the latest pass can still be there.
         var onlyNewlyPlaced = placed.Count == 0 && AllDistinct(ToFind);
+        if (CanLookAhead())
+        {
+            return RunPassesLookingAhead(placed, onlyNewlyPlaced);
+        }
+
         var failures = 0;
         while (true)
         {
@@ -454,6 +461,7 @@ public sealed class BoardGenerator
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Write(int cell, char letter)
     {
+        GridChanged();
         grid[cell] = letter;
         filled_pos.Add(cell);
         if (!isOccupied[cell])
@@ -473,6 +481,7 @@ public sealed class BoardGenerator
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ClearOccupied()
     {
+        GridChanged();
         for (var i = 0; i < occupiedCount; i++)
         {
             isOccupied[occupiedOrder[i]] = false;
@@ -540,6 +549,15 @@ public sealed class BoardGenerator
     [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     private int ShuffleInto(string word)
     {
+        var draws = new SourceDraws(this);
+        return ShuffleInto(word, ref draws);
+    }
+
+    // The same scramble from draws of any kind: the source itself, or values looked at ahead of time.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int ShuffleInto<TDraws>(string word, ref TDraws draws)
+        where TDraws : struct, IDraws
+    {
         var n = word.Length;
         if (scratch.Length < n)
         {
@@ -555,10 +573,10 @@ public sealed class BoardGenerator
         for (var rep = 0; rep < n - 2; rep++)
         {
             // Picks from the inner positions 1 … n − 2, then from those left: past the first pick, one further on.
-            var first = Range(0, n - 2) + 1;
+            var first = draws.Range(0, n - 2) + 1;
             if (n > 3)
             {
-                var second = Range(0, n - 3) + 1;
+                var second = draws.Range(0, n - 3) + 1;
                 second += second >= first ? 1 : 0;
                 (scratch[first], scratch[second]) = (scratch[second], scratch[first]);
             }
@@ -566,22 +584,29 @@ public sealed class BoardGenerator
 
         if (n == 3)
         {
-            ShuffleLetter(Range(0, 2) == 1 ? 2 : 0, n);
+            Swap(draws.Range(0, 2) == 1 ? 2 : 0, 1);
         }
         else
         {
-            ShuffleLetter(0, n);
-            ShuffleLetter(n - 1, n);
+            // The first letter, then the last, each with one of the inner positions.
+            Swap(0, draws.Range(1, n - 1));
+            Swap(n - 1, draws.Range(1, n - 1));
         }
 
         return n;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void ShuffleLetter(int position, int n)
+    private void Swap(int position, int other) => (scratch[position], scratch[other]) = (scratch[other], scratch[position]);
+
+    // What a scramble draws from.
+    private interface IDraws
     {
-        var other = n == 3 ? 1 : Range(1, n - 1);
-        (scratch[position], scratch[other]) = (scratch[other], scratch[position]);
+        int Range(int min, int max);
+    }
+
+    private readonly struct SourceDraws(BoardGenerator generator) : IDraws
+    {
+        public int Range(int min, int max) => generator.Range(min, max);
     }
 
     private void Resize(int side)
@@ -599,6 +624,7 @@ public sealed class BoardGenerator
         occupiedOrder = new int[cells];
         occupiedCount = 0;
         Array.Fill(firstOccupiedWith, int.MaxValue);
+        GridChanged();
     }
 
     /// <summary>The board text as rows of upper-case letters, for printing.</summary>

@@ -88,15 +88,20 @@ public sealed class BoardRandom : IBoardRandom
         }
     }
 
+    /// <summary>A value a refill keeps, with those after it, for the board maker to read again; -1 when none.</summary>
+    internal int Pin = -1;
+
     private void Refill(int count)
     {
-        var left = End - Next;
-        var made = (Math.Max(count - left, BlockSize) + 1) & ~1;
-        var values = left + made > Values.Length ? new uint[(left + made) * 2] : Values;
-        Array.Copy(Values, Next, values, 0, left);
+        var from = Pin >= 0 ? Math.Min(Pin, Next) : Next;
+        var kept = End - from;
+        var made = (Math.Max(count - (End - Next), BlockSize) + 1) & ~1;
+        var values = kept + made > Values.Length ? new uint[(kept + made) * 2] : Values;
+        Array.Copy(Values, from, values, 0, kept);
         Values = values;
-        Next = 0;
-        End = left + Fill(values.AsSpan(left, made));
+        Next -= from;
+        Pin = Pin >= 0 ? Pin - from : -1;
+        End = kept + Fill(values.AsSpan(kept, made));
     }
 
     // Writes whole steps of the generator, two values each; returns the values written.
