@@ -1,4 +1,7 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Tavolin.Boards;
 
@@ -131,116 +134,154 @@ public sealed partial class BoardGenerator
         return diagonal_count > (int)diagonalCount && placed.Count == wordsCount;
     }
 
+    // Values a try may look at without asking for more: its kind, the scramble's window and a vector of starts.
+    private const int TryWindow = 1 + WordPlan.ScrambleWindow + 8;
+
     // One try of one word: its kind, its scramble, its start, then the placement.
     [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     private bool TryLookingAhead(WordPlan plan, BoardRandom draws)
     {
-        draws.Ensure(1 + plan.ShuffleDraws);
+        draws.Ensure(TryWindow);
+        ref var values = ref MemoryMarshal.GetArrayDataReference(draws.Values);
+        var scrambleAt = draws.Next + 1;
 
         // Range(0, 4) is the value's top two bits.
-        var kind = (int)(draws.Values[draws.Next] >> 30);
-        var scrambleAt = draws.Next + 1;
-        var scrambled = false;
-        if (plan.ScrambleRedraws(draws.Values, scrambleAt))
+        var kind = (int)(Unsafe.Add(ref values, draws.Next) >> 30);
+        if (plan.Redraws && ScrambleRedraws(plan, ref Unsafe.Add(ref values, scrambleAt)))
         {
-            draws.Next = scrambleAt;
-            ShuffleInto(plan.Word);
-            scrambled = true;
+            return TryExactly(plan, kind, draws);
+        }
+
+        draws.Next = scrambleAt + plan.ShuffleDraws;
+        int r, c;
+        if (occupiedCount > 0 && SharedStart(plan, kind) is var shared && shared >= 0)
+        {
+            (r, c) = (shared / cellSize, shared % cellSize);
         }
         else
         {
-            draws.Next = scrambleAt + plan.ShuffleDraws;
+            draws.Pin = scrambleAt;
+            (r, c) = ScanStarts(plan, kind, draws);
+            scrambleAt = draws.Pin;
+            draws.Pin = -1;
         }
 
-        draws.Pin = scrambleAt;
-        var (r, c) = StartLookingAhead(plan, kind, draws);
-        scrambleAt = draws.Pin;
-        draws.Pin = -1;
-        if (!MayTake(plan, kind, r, c))
+        var stamp = plan.Stamps[(kind * cellSize * cellSize) + (r * cellSize) + c];
+        if (stamp >> 1 == gridVersion ? (stamp & 1) == 0 : !MayTake(plan, kind, r, c))
         {
             return false;
         }
 
-        if (!scrambled)
-        {
-            var values = new ValueDraws(draws.Values, scrambleAt);
-            ShuffleInto(plan.Word, ref values);
-        }
-
+        var replay = new ValueDraws(draws.Values, scrambleAt);
+        ShuffleInto(plan.Word, ref replay);
         return PutWord(scratch.AsSpan(0, plan.Length), plan.Word, r, c, kind);
     }
 
-    // FittingStart on the values: the first try, then pairs of draws until one fits.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private (int Row, int Column) StartLookingAhead(WordPlan plan, int kind, BoardRandom draws)
+    // True when one of the scramble's values would be redrawn.
+    private static bool ScrambleRedraws(WordPlan plan, ref uint at)
     {
-        var n = cellSize;
-        if (occupiedCount > 0)
+        var redraws = Vector256<uint>.Zero;
+        for (var v = 0; v < 3; v++)
         {
-            if (plan.Shared.Version != gridVersion)
-            {
-                var first = FirstOccupiedSharingALetter(plan.Word);
-                plan.Shared = (gridVersion, first < occupiedCount ? occupiedOrder[first] : -1);
-            }
-
-            var cell = plan.Shared.Cell;
-            if (cell >= 0 && plan.Fits(kind, cell / n, cell % n))
-            {
-                return (cell / n, cell % n);
-            }
+            var x = Vector256.LoadUnsafe(ref at, (nuint)(v * 8));
+            redraws |= Vector256.LessThan(x * plan.ScrambleRanges[v], plan.ScrambleThresholds[v]);
         }
 
-        var threshold = unchecked(0u - (uint)n) % (uint)n;
-        var rowLimit = plan.RowLimit[kind];
-        var columnLow = plan.ColumnLow[kind];
-        var columnLimit = plan.ColumnLimit[kind];
-        while (true)
-        {
-            draws.Ensure(2);
-            var values = draws.Values;
-            var at = draws.Next;
-            var x = values[at];
-            var y = values[at + 1];
-            if (unchecked(x * (uint)n) < threshold || unchecked(y * (uint)n) < threshold)
-            {
-                // A value that is redrawn: take this pair as Range does.
-                var row = draws.Range(0, n);
-                var column = draws.Range(0, n);
-                if (plan.Fits(kind, row, column))
-                {
-                    return (row, column);
-                }
+        return redraws != Vector256<uint>.Zero;
+    }
 
-                continue;
+    // The whole try by the plain steps: for the rare scramble with a value that is redrawn.
+    private bool TryExactly(WordPlan plan, int kind, BoardRandom draws)
+    {
+        draws.Next++;
+        var length = ShuffleInto(plan.Word);
+        var (r, c) = FittingStart(plan.Word, kind, length);
+        return PutWord(scratch.AsSpan(0, length), plan.Word, r, c, kind);
+    }
+
+    // The first try of FittingStart when it is an occupied cell that fits: that cell, else -1.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int SharedStart(WordPlan plan, int kind)
+    {
+        if (plan.Shared.Version != gridVersion)
+        {
+            var first = FirstOccupiedSharingALetter(plan.Word);
+            var cell = first < occupiedCount ? occupiedOrder[first] : -1;
+            var kinds = 0;
+            for (var k = 0; k < 4 && cell >= 0; k++)
+            {
+                kinds |= plan.Fits(k, cell / cellSize, cell % cellSize) ? 1 << k : 0;
             }
 
-            draws.Next = at + 2;
-            if (x < rowLimit && y >= columnLow && y < columnLimit)
+            plan.Shared = (gridVersion, cell, kinds);
+        }
+
+        return ((plan.Shared.Kinds >> kind) & 1) != 0 ? plan.Shared.Cell : -1;
+    }
+
+    // FittingStart's redraws on the values: pairs until one fits, four pairs a vector.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private (int Row, int Column) ScanStarts(WordPlan plan, int kind, BoardRandom draws)
+    {
+        var n = (uint)cellSize;
+        var threshold = Vector256.Create(unchecked(0u - n) % n);
+        var side = Vector256.Create(n);
+        var low = plan.PairLow[kind];
+        var span = plan.PairSpan[kind];
+        while (true)
+        {
+            draws.Ensure(8);
+            ref var values = ref MemoryMarshal.GetArrayDataReference(draws.Values);
+            var at = draws.Next;
+            var x = Vector256.LoadUnsafe(ref values, (nuint)at);
+            var fits = Vector256.LessThanOrEqual(x - low, span).ExtractMostSignificantBits();
+            var redrawn = Vector256.LessThan(x * side, threshold).ExtractMostSignificantBits();
+            var pairs = fits & (fits >> 1) & 0x55u;
+            var taken = pairs == 0 ? 0xFFu : (2u << BitOperations.TrailingZeroCount(pairs) + 1) - 1;
+            if ((redrawn & taken) != 0)
             {
-                return ((int)(((ulong)x * (uint)n) >> 32), (int)(((ulong)y * (uint)n) >> 32));
+                // A value that is redrawn: the pairs from here on as Range draws them.
+                return FittingStartFromHere(plan, kind, draws);
+            }
+
+            if (pairs != 0)
+            {
+                var first = BitOperations.TrailingZeroCount(pairs);
+                draws.Next = at + first + 2;
+                var row = (int)(((ulong)Unsafe.Add(ref values, at + first) * n) >> 32);
+                var column = (int)(((ulong)Unsafe.Add(ref values, at + first + 1) * n) >> 32);
+                return (row, column);
+            }
+
+            draws.Next = at + 8;
+        }
+    }
+
+    private (int Row, int Column) FittingStartFromHere(WordPlan plan, int kind, BoardRandom draws)
+    {
+        while (true)
+        {
+            var row = draws.Range(0, cellSize);
+            var column = draws.Range(0, cellSize);
+            if (plan.Fits(kind, row, column))
+            {
+                return (row, column);
             }
         }
     }
 
     // False when no arrangement of the word's letters could go on from (row, column) along the kind: PutWord
     // would fail. Kept per start until the grid changes.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     private bool MayTake(WordPlan plan, int kind, int row, int column)
     {
-        var n = cellSize;
-        var slot = (kind * n * n) + (row * n) + column;
-        var stamp = plan.Stamps[slot];
-        if (stamp >> 1 == gridVersion)
-        {
-            return (stamp & 1) != 0;
-        }
-
         var may = EmptyRunCoversWord(row, column, plan.Length, kind) || AnyWindowTakes(plan, kind, row, column);
-        plan.Stamps[slot] = (gridVersion << 1) | (may ? 1 : 0);
+        plan.Stamps[(kind * cellSize * cellSize) + (row * cellSize) + column] = (gridVersion << 1) | (may ? 1 : 0);
         return may;
     }
 
     // The windows CheckIfCanAdjust tries, each asked whether its written letters are all among the word's.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool AnyWindowTakes(WordPlan plan, int kind, int i, int j)
     {
         var n = cellSize;
@@ -253,36 +294,39 @@ public sealed partial class BoardGenerator
         };
         var length = plan.Length;
         var lastOffset = Math.Min(Math.Min(9, n - 1), Math.Min(n, lineLength) - length);
-        Span<byte> left = stackalloc byte[26];
+        var others = ~plan.Letters;
         for (var o = 0; o <= lastOffset; o++)
         {
-            plan.Counts.CopyTo(left);
+            // The set of letters first, then their counts, as two letters of the grid may be one of the word.
             var cell = first + (o * stride);
-            var k = 0;
-            for (; k < length; k++, cell += stride)
+            var seen = 0u;
+            for (var k = 0; k < length; k++, cell += stride)
             {
-                var letter = grid[cell];
-                if (letter == Empty)
-                {
-                    continue;
-                }
-
-                var index = letter - 'a';
-                if ((uint)index >= 26 || left[index] == 0)
-                {
-                    break;
-                }
-
-                left[index]--;
+                seen |= gridLetters[cell];
             }
 
-            if (k == length)
+            if ((seen & others) == 0 && CountsAllow(plan, first + (o * stride), stride))
             {
                 return true;
             }
         }
 
         return false;
+    }
+
+    private bool CountsAllow(WordPlan plan, int cell, int stride)
+    {
+        Span<byte> left = stackalloc byte[26];
+        plan.Counts.CopyTo(left);
+        for (var k = 0; k < plan.Length; k++, cell += stride)
+        {
+            if (grid[cell] != Empty && left[grid[cell] - 'a']-- == 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     // Values read again from where the scramble's draws stand, as BoardRandom.Range reads them.

@@ -25,6 +25,9 @@ public sealed partial class BoardGenerator
     private IBoardRandom random;
     private BoardRandom? seeded;
     private char[] grid = [];
+
+    // Each cell's letter as a bit (a is bit 0, any other written character bit 31), 0 when empty.
+    private uint[] gridLetters = [];
     private bool[] isOccupied = [];
     private char[] occupiedLetter = [];
     private int[] occupiedOrder = [];
@@ -157,6 +160,7 @@ public sealed partial class BoardGenerator
         for (var cell = 0; cell < grid.Length; cell++)
         {
             grid[cell] = Empty;
+            gridLetters[cell] = 0;
             letters[cell] = EmptyText;
         }
 
@@ -463,6 +467,7 @@ public sealed partial class BoardGenerator
     {
         GridChanged();
         grid[cell] = letter;
+        gridLetters[cell] = (uint)(letter - 'a') < 26 ? 1u << (letter - 'a') : 1u << 31;
         filled_pos.Add(cell);
         if (!isOccupied[cell])
         {
@@ -619,6 +624,7 @@ public sealed partial class BoardGenerator
 
         grid = new char[cells];
         Array.Fill(grid, Empty);
+        gridLetters = new uint[cells];
         isOccupied = new bool[cells];
         occupiedLetter = new char[cells];
         occupiedOrder = new int[cells];

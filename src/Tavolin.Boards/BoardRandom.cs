@@ -9,15 +9,19 @@ namespace Tavolin.Boards;
 /// numbers are made ahead in blocks, which lets the board maker look at the draws to come (see
 /// <see cref="BoardGenerator"/>); a board is made from one source, so nothing else sees them early.
 /// </summary>
-public sealed class BoardRandom : IBoardRandom
+public sealed partial class BoardRandom : IBoardRandom
 {
-    // Values made per block; a block is refilled when the board maker wants more than remain.
+    // Values made at a time one by one, and the most a block of lanes makes.
     private const int BlockSize = 1 << 13;
+    private const int MostPerFill = 2 * LaneSteps * 8;
 
     private ulong s0;
     private ulong s1;
     private ulong s2;
     private ulong s3;
+
+    // Values made so far.
+    private long made;
 
     /// <summary>A source whose numbers follow from <paramref name="seed"/> alone.</summary>
     public BoardRandom(int seed)
@@ -34,7 +38,7 @@ public sealed class BoardRandom : IBoardRandom
     public int Seed { get; }
 
     /// <summary>The values made ahead; <see cref="Next"/> to <see cref="End"/> are yet to be drawn.</summary>
-    internal uint[] Values { get; private set; } = new uint[BlockSize * 2];
+    internal uint[] Values { get; private set; } = new uint[MostPerFill * 2];
 
     /// <summary>The next value to draw.</summary>
     internal int Next;
@@ -95,29 +99,28 @@ public sealed class BoardRandom : IBoardRandom
     {
         var from = Pin >= 0 ? Math.Min(Pin, Next) : Next;
         var kept = End - from;
-        var made = (Math.Max(count - (End - Next), BlockSize) + 1) & ~1;
-        var values = kept + made > Values.Length ? new uint[(kept + made) * 2] : Values;
+        var room = kept + Math.Max(count, 0) + MostPerFill;
+        var values = room > Values.Length ? new uint[room * 2] : Values;
         Array.Copy(Values, from, values, 0, kept);
         Values = values;
         Next -= from;
         Pin = Pin >= 0 ? Pin - from : -1;
-        End = kept + Fill(values.AsSpan(kept, made));
+        End = kept;
+        while (End - Next < count)
+        {
+            End += FillNext(values.AsSpan(End));
+        }
     }
 
-    // Writes whole steps of the generator, two values each; returns the values written.
-    private int Fill(Span<uint> into)
+    // Writes whole steps of the generator one by one, two values each; returns the values written.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int FillOneByOne(Span<uint> into)
     {
         var (a, b, c, d) = (s0, s1, s2, s3);
         for (var i = 0; i < into.Length; i += 2)
         {
             var result = BitOperations.RotateLeft(b * 5, 7) * 9;
-            var t = b << 17;
-            c ^= a;
-            d ^= b;
-            b ^= c;
-            a ^= d;
-            c ^= t;
-            d = BitOperations.RotateLeft(d, 45);
+            XoshiroJump.Step(ref a, ref b, ref c, ref d);
             into[i] = (uint)(result >> 32);
             into[i + 1] = (uint)result;
         }

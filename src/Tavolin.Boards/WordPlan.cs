@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics;
+
 namespace Tavolin.Boards;
 
 /// <summary>
@@ -7,6 +9,9 @@ namespace Tavolin.Boards;
 /// </summary>
 internal sealed class WordPlan
 {
+    /// <summary>Values looked at for the scramble's redraws: the most a word of ten letters draws, rounded up to whole vectors.</summary>
+    public const int ScrambleWindow = 24;
+
     private WordPlan(string word, int side)
     {
         Word = word;
@@ -14,21 +19,26 @@ internal sealed class WordPlan
         Length = word.Length;
         var moduli = ShuffleModuli(Length);
         ShuffleDraws = moduli.Count;
-        var rejecting = new List<(int, uint, uint)>();
+        Span<uint> ranges = stackalloc uint[ScrambleWindow];
+        Span<uint> thresholds = stackalloc uint[ScrambleWindow];
         for (var k = 0; k < moduli.Count; k++)
         {
             // A product below this makes the draw take another value (see BoardRandom.Range).
-            var threshold = unchecked(0u - moduli[k]) % moduli[k];
-            if (threshold > 0)
-            {
-                rejecting.Add((k, moduli[k], threshold));
-            }
+            ranges[k] = moduli[k];
+            thresholds[k] = unchecked(0u - moduli[k]) % moduli[k];
+            Redraws |= thresholds[k] > 0;
         }
 
-        RejectingDraws = [.. rejecting];
+        for (var v = 0; v < 3; v++)
+        {
+            ScrambleRanges[v] = Vector256.Create<uint>(ranges.Slice(v * 8, 8));
+            ScrambleThresholds[v] = Vector256.Create<uint>(thresholds.Slice(v * 8, 8));
+        }
+
         foreach (var letter in word)
         {
             Counts[letter - 'a']++;
+            Letters |= 1u << (letter - 'a');
         }
 
         for (var kind = 0; kind < 4; kind++)
@@ -37,10 +47,13 @@ internal sealed class WordPlan
             FirstColumn[kind] = kind == 3 ? Length - 1 : 0;
             LastColumn[kind] = kind is 0 or 2 ? side - Length : side - 1;
 
-            // Range(0, side) gives v when value × side lies in [v · 2³², (v + 1) · 2³²).
-            RowLimit[kind] = Ceiling(LastRow[kind] + 1, side);
-            ColumnLow[kind] = Ceiling(FirstColumn[kind], side);
-            ColumnLimit[kind] = Ceiling(LastColumn[kind] + 1, side);
+            // Range(0, side) gives v when value × side lies in [v · 2³², (v + 1) · 2³²): the values of a pair that
+            // fits lie in [low, low + span], the row's in the even lanes, the column's in the odd ones.
+            var rowSpan = (uint)(Ceiling(LastRow[kind] + 1, side) - 1);
+            var columnLow = (uint)Ceiling(FirstColumn[kind], side);
+            var columnSpan = (uint)(Ceiling(LastColumn[kind] + 1, side) - 1 - columnLow);
+            PairLow[kind] = Vector256.Create(0u, columnLow, 0u, columnLow, 0u, columnLow, 0u, columnLow);
+            PairSpan[kind] = Vector256.Create(rowSpan, columnSpan, rowSpan, columnSpan, rowSpan, columnSpan, rowSpan, columnSpan);
         }
 
         Stamps = new int[4 * side * side];
@@ -55,31 +68,39 @@ internal sealed class WordPlan
     /// <summary>Values the scramble draws when none of them is redrawn.</summary>
     public int ShuffleDraws { get; }
 
-    /// <summary>The scramble's draws that a value can make redraw: (index, range, threshold).</summary>
-    public (int Index, uint Range, uint Threshold)[] RejectingDraws { get; }
+    /// <summary>True when some value could make one of the scramble's draws take another.</summary>
+    public bool Redraws { get; }
 
-    /// <summary>How often each letter a to z is in the word.</summary>
+    /// <summary>The ranges of the scramble's draws and the products below which each is redrawn, 0 past its last.</summary>
+    public Vector256<uint>[] ScrambleRanges { get; } = new Vector256<uint>[3];
+
+    public Vector256<uint>[] ScrambleThresholds { get; } = new Vector256<uint>[3];
+
+    /// <summary>How often each letter a to z is in the word, and the set of them.</summary>
     public byte[] Counts { get; } = new byte[26];
 
-    // The starts a line kind fits from (rows 0 … LastRow, columns FirstColumn … LastColumn), and the same as
-    // bounds on the two raw values that draw them.
+    public uint Letters { get; }
+
+    // The starts a line kind fits from: rows 0 … LastRow, columns FirstColumn … LastColumn; and the same as
+    // bounds on pairs of raw values.
     public int[] LastRow { get; } = new int[4];
 
     public int[] FirstColumn { get; } = new int[4];
 
     public int[] LastColumn { get; } = new int[4];
 
-    public ulong[] RowLimit { get; } = new ulong[4];
+    public Vector256<uint>[] PairLow { get; } = new Vector256<uint>[4];
 
-    public ulong[] ColumnLow { get; } = new ulong[4];
-
-    public ulong[] ColumnLimit { get; } = new ulong[4];
+    public Vector256<uint>[] PairSpan { get; } = new Vector256<uint>[4];
 
     /// <summary>Per line kind and start cell: the grid version the answer was found on, doubled, plus the answer.</summary>
     public int[] Stamps { get; }
 
-    /// <summary>The first occupied cell sharing a letter with the word, and the grid version it was found on.</summary>
-    public (int Version, int Cell) Shared { get; set; }
+    /// <summary>
+    /// The first occupied cell sharing a letter with the word (-1 when none), the line kinds that fit from it as
+    /// bits, and the grid version they were found on.
+    /// </summary>
+    public (int Version, int Cell, int Kinds) Shared;
 
     /// <summary>A plan for <paramref name="word"/> on a board of <paramref name="side"/>, or null when the word is not one the plan can follow.</summary>
     public static WordPlan? For(string word, int side) =>
@@ -87,20 +108,6 @@ internal sealed class WordPlan
 
     /// <summary>True when a start (row, column) fits the word along line kind <paramref name="kind"/>.</summary>
     public bool Fits(int kind, int row, int column) => row <= LastRow[kind] && column >= FirstColumn[kind] && column <= LastColumn[kind];
-
-    /// <summary>True when one of the scramble's values from <paramref name="at"/> on would be redrawn.</summary>
-    public bool ScrambleRedraws(uint[] values, int at)
-    {
-        foreach (var (index, range, threshold) in RejectingDraws)
-        {
-            if (unchecked(values[at + index] * range) < threshold)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 
     // The ranges of the scramble's draws, in order (BoardGenerator.ShuffleInto).
     private static List<uint> ShuffleModuli(int n)
