@@ -25,9 +25,6 @@ public sealed partial class BoardGenerator
     private IBoardRandom random;
     private BoardRandom? seeded;
     private char[] grid = [];
-
-    // Each cell's letter as a bit (a is bit 0, any other written character bit 31), 0 when empty.
-    private uint[] gridLetters = [];
     private bool[] isOccupied = [];
     private char[] occupiedLetter = [];
     private int[] occupiedOrder = [];
@@ -160,10 +157,10 @@ public sealed partial class BoardGenerator
         for (var cell = 0; cell < grid.Length; cell++)
         {
             grid[cell] = Empty;
-            gridLetters[cell] = 0;
             letters[cell] = EmptyText;
         }
 
+        masks?.Clear();
         GridChanged();
     }
 
@@ -466,8 +463,8 @@ public sealed partial class BoardGenerator
     private void Write(int cell, char letter)
     {
         GridChanged();
+        masks?.Write(cell, grid[cell], letter);
         grid[cell] = letter;
-        gridLetters[cell] = (uint)(letter - 'a') < 26 ? 1u << (letter - 'a') : 1u << 31;
         filled_pos.Add(cell);
         if (!isOccupied[cell])
         {
@@ -624,7 +621,7 @@ public sealed partial class BoardGenerator
 
         grid = new char[cells];
         Array.Fill(grid, Empty);
-        gridLetters = new uint[cells];
+        masks = null;
         isOccupied = new bool[cells];
         occupiedLetter = new char[cells];
         occupiedOrder = new int[cells];

@@ -11,7 +11,7 @@ namespace Tavolin.Boards;
 public sealed partial class BoardRandom
 {
     /// <summary>Steps each lane takes in a block.</summary>
-    internal const int LaneSteps = 2048;
+    internal const int LaneSteps = 1024;
 
     // Values made one at a time before the first block, for the sources that draw a handful (a category, a seed).
     private const int FirstValues = 512;
@@ -29,14 +29,15 @@ public sealed partial class BoardRandom
     internal static int Width { get; set; } =
         Vector512.IsHardwareAccelerated && Avx512F.IsSupported ? 8 : Avx2.IsSupported ? 4 : 1;
 
-    // Writes the next values into the span, which is long enough for a block; returns how many.
-    private int FillNext(Span<uint> into)
+    // Writes the next values into the span, which is long enough for a block; returns how many, and whether
+    // any of them may be redrawn (see MayRedraw).
+    private int FillNext(Span<uint> into, out bool mayRedrawHere)
     {
         if (width == 1 || made < FirstValues)
         {
             var count = width == 1 ? BlockSize : FirstValues;
             made += count;
-            return FillOneByOne(into[..count]);
+            return FillOneByOne(into[..count], out mayRedrawHere);
         }
 
         var jumps = (width == 8 ? Jumps8 : Jumps4).Value;
@@ -46,14 +47,7 @@ public sealed partial class BoardRandom
         }
 
         var steps = MemoryMarshal.Cast<uint, ulong>(into[..(2 * LaneSteps * width)]);
-        if (width == 8)
-        {
-            Block8(lanes, steps);
-        }
-        else
-        {
-            Block4(lanes, steps);
-        }
+        mayRedrawHere = width == 8 ? Block8(lanes, steps) : Block4(lanes, steps);
 
         jumps.Advance(lanes);
         made += 2 * LaneSteps * width;
@@ -62,7 +56,7 @@ public sealed partial class BoardRandom
 
     // Each lane's output with its halves swapped, so that memory holds the high half first, as it is drawn.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Block8(ulong[] lanes, Span<ulong> steps)
+    private static bool Block8(ulong[] lanes, Span<ulong> steps)
     {
         ref var state = ref MemoryMarshal.GetArrayDataReference(lanes);
         var a = Vector512.LoadUnsafe(ref state, 0);
@@ -78,6 +72,8 @@ public sealed partial class BoardRandom
         var j1 = Vector512.Create(2ul, 3, 10, 11, 6, 7, 14, 15);
         var k0 = Vector512.Create(0ul, 1, 2, 3, 8, 9, 10, 11);
         var k1 = Vector512.Create(4ul, 5, 6, 7, 12, 13, 14, 15);
+        var anyRange = Vector512.Create(AnyRange);
+        var mayRedraw = Vector512<uint>.Zero;
         for (var t = 0; t < LaneSteps; t += 8)
         {
             var v0 = Step8(ref a, ref b, ref c, ref d);
@@ -88,6 +84,10 @@ public sealed partial class BoardRandom
             var v5 = Step8(ref a, ref b, ref c, ref d);
             var v6 = Step8(ref a, ref b, ref c, ref d);
             var v7 = Step8(ref a, ref b, ref c, ref d);
+            mayRedraw |= Vector512.LessThan(v0.AsUInt32() * AnyRange, anyRange) | Vector512.LessThan(v1.AsUInt32() * AnyRange, anyRange) |
+                Vector512.LessThan(v2.AsUInt32() * AnyRange, anyRange) | Vector512.LessThan(v3.AsUInt32() * AnyRange, anyRange) |
+                Vector512.LessThan(v4.AsUInt32() * AnyRange, anyRange) | Vector512.LessThan(v5.AsUInt32() * AnyRange, anyRange) |
+                Vector512.LessThan(v6.AsUInt32() * AnyRange, anyRange) | Vector512.LessThan(v7.AsUInt32() * AnyRange, anyRange);
             var a0 = Avx512F.PermuteVar8x64x2(v0, i0, v1);
             var a1 = Avx512F.PermuteVar8x64x2(v0, i1, v1);
             var a2 = Avx512F.PermuteVar8x64x2(v2, i0, v3);
@@ -118,10 +118,11 @@ public sealed partial class BoardRandom
         b.StoreUnsafe(ref state, 8);
         c.StoreUnsafe(ref state, 16);
         d.StoreUnsafe(ref state, 24);
+        return mayRedraw != Vector512<uint>.Zero;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Block4(ulong[] lanes, Span<ulong> steps)
+    private static bool Block4(ulong[] lanes, Span<ulong> steps)
     {
         ref var state = ref MemoryMarshal.GetArrayDataReference(lanes);
         var a = Vector256.LoadUnsafe(ref state, 0);
@@ -129,12 +130,16 @@ public sealed partial class BoardRandom
         var c = Vector256.LoadUnsafe(ref state, 8);
         var d = Vector256.LoadUnsafe(ref state, 12);
         ref var o = ref MemoryMarshal.GetReference(steps);
+        var anyRange = Vector256.Create(AnyRange);
+        var mayRedraw = Vector256<uint>.Zero;
         for (var t = 0; t < LaneSteps; t += 4)
         {
             var v0 = Step4(ref a, ref b, ref c, ref d);
             var v1 = Step4(ref a, ref b, ref c, ref d);
             var v2 = Step4(ref a, ref b, ref c, ref d);
             var v3 = Step4(ref a, ref b, ref c, ref d);
+            mayRedraw |= Vector256.LessThan(v0.AsUInt32() * AnyRange, anyRange) | Vector256.LessThan(v1.AsUInt32() * AnyRange, anyRange) |
+                Vector256.LessThan(v2.AsUInt32() * AnyRange, anyRange) | Vector256.LessThan(v3.AsUInt32() * AnyRange, anyRange);
             var t0 = Avx2.UnpackLow(v0, v1);
             var t1 = Avx2.UnpackHigh(v0, v1);
             var t2 = Avx2.UnpackLow(v2, v3);
@@ -149,6 +154,7 @@ public sealed partial class BoardRandom
         b.StoreUnsafe(ref state, 4);
         c.StoreUnsafe(ref state, 8);
         d.StoreUnsafe(ref state, 12);
+        return mayRedraw != Vector256<uint>.Zero;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

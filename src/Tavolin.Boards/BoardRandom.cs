@@ -11,9 +11,11 @@ namespace Tavolin.Boards;
 /// </summary>
 public sealed partial class BoardRandom : IBoardRandom
 {
-    // Values made at a time one by one, and the most a block of lanes makes.
+    // Values made at a time one by one, the most a block of lanes makes, and room besides for the values a
+    // refill keeps. The whole stays below the large-object heap's 85,000 bytes: a board is one source, made anew.
     private const int BlockSize = 1 << 13;
     private const int MostPerFill = 2 * LaneSteps * 8;
+    private const int Room = MostPerFill + 2048;
 
     private ulong s0;
     private ulong s1;
@@ -38,7 +40,7 @@ public sealed partial class BoardRandom : IBoardRandom
     public int Seed { get; }
 
     /// <summary>The values made ahead; <see cref="Next"/> to <see cref="End"/> are yet to be drawn.</summary>
-    internal uint[] Values { get; private set; } = new uint[MostPerFill * 2];
+    internal uint[] Values { get; private set; } = new uint[Room];
 
     /// <summary>The next value to draw.</summary>
     internal int Next;
@@ -95,34 +97,90 @@ public sealed partial class BoardRandom : IBoardRandom
     /// <summary>A value a refill keeps, with those after it, for the board maker to read again; -1 when none.</summary>
     internal int Pin = -1;
 
+    // The values that a draw with a range up to 10 could redraw: a board draws no other ranges in its tries.
+    // x · m below the redraw threshold of m (itself below m) makes x · 2520 below 2520 for every m dividing 2520,
+    // so one product finds them all, with a few more besides, about one value in 1.7 million.
+    private const uint AnyRange = 2520;
+    private readonly List<int> mayRedraw = [];
+    private int mayRedrawIndex;
+
+    /// <summary>
+    /// The first value from <see cref="Next"/> on (once <see cref="SkipMayRedraw"/> has passed the ones before it)
+    /// that some range of a board's tries might draw again; <see cref="int.MaxValue"/> when no value made does.
+    /// </summary>
+    internal int MayRedraw => mayRedrawIndex < mayRedraw.Count ? mayRedraw[mayRedrawIndex] : int.MaxValue;
+
+    /// <summary>Forgets the values of <see cref="MayRedraw"/> that have been drawn.</summary>
+    internal void SkipMayRedraw()
+    {
+        while (mayRedrawIndex < mayRedraw.Count && mayRedraw[mayRedrawIndex] < Next)
+        {
+            mayRedrawIndex++;
+        }
+    }
+
+    /// <summary>How far the values have moved towards the start of <see cref="Values"/> in all refills.</summary>
+    internal long Moved { get; private set; }
+
     private void Refill(int count)
     {
         var from = Pin >= 0 ? Math.Min(Pin, Next) : Next;
         var kept = End - from;
         var room = kept + Math.Max(count, 0) + MostPerFill;
-        var values = room > Values.Length ? new uint[room * 2] : Values;
+        var values = room > Values.Length ? new uint[room + 2048] : Values;
         Array.Copy(Values, from, values, 0, kept);
         Values = values;
         Next -= from;
+        Moved += from;
         Pin = Pin >= 0 ? Pin - from : -1;
+        KeepMayRedrawFrom(from);
         End = kept;
         while (End - Next < count)
         {
-            End += FillNext(values.AsSpan(End));
+            var start = End;
+            End += FillNext(values.AsSpan(End), out var mayRedrawHere);
+            if (mayRedrawHere)
+            {
+                for (var i = start; i < End; i++)
+                {
+                    if (unchecked(values[i] * AnyRange) < AnyRange)
+                    {
+                        mayRedraw.Add(i);
+                    }
+                }
+            }
         }
+    }
+
+    // The values of MayRedraw that a refill keeps, where they stand after it.
+    private void KeepMayRedrawFrom(int from)
+    {
+        var kept = 0;
+        for (var i = mayRedrawIndex; i < mayRedraw.Count; i++)
+        {
+            if (mayRedraw[i] >= from)
+            {
+                mayRedraw[kept++] = mayRedraw[i] - from;
+            }
+        }
+
+        mayRedraw.RemoveRange(kept, mayRedraw.Count - kept);
+        mayRedrawIndex = 0;
     }
 
     // Writes whole steps of the generator one by one, two values each; returns the values written.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private int FillOneByOne(Span<uint> into)
+    private int FillOneByOne(Span<uint> into, out bool mayRedrawHere)
     {
         var (a, b, c, d) = (s0, s1, s2, s3);
+        mayRedrawHere = false;
         for (var i = 0; i < into.Length; i += 2)
         {
             var result = BitOperations.RotateLeft(b * 5, 7) * 9;
             XoshiroJump.Step(ref a, ref b, ref c, ref d);
             into[i] = (uint)(result >> 32);
             into[i + 1] = (uint)result;
+            mayRedrawHere |= unchecked(into[i] * AnyRange) < AnyRange || unchecked(into[i + 1] * AnyRange) < AnyRange;
         }
 
         (s0, s1, s2, s3) = (a, b, c, d);

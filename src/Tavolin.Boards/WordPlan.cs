@@ -29,15 +29,16 @@ internal sealed class WordPlan
             Redraws |= thresholds[k] > 0;
         }
 
+        (Ranges0, Thresholds0) = (Vector256.Create<uint>(ranges[..8]), Vector256.Create<uint>(thresholds[..8]));
+        (Ranges1, Thresholds1) = (Vector256.Create<uint>(ranges[8..16]), Vector256.Create<uint>(thresholds[8..16]));
+        (Ranges2, Thresholds2) = (Vector256.Create<uint>(ranges[16..]), Vector256.Create<uint>(thresholds[16..]));
         for (var v = 0; v < 3; v++)
         {
-            ScrambleRanges[v] = Vector256.Create<uint>(ranges.Slice(v * 8, 8));
-            ScrambleThresholds[v] = Vector256.Create<uint>(thresholds.Slice(v * 8, 8));
+            RedrawVectors = thresholds.Slice(v * 8, 8).ContainsAnyExcept(0u) ? v + 1 : RedrawVectors;
         }
 
         foreach (var letter in word)
         {
-            Counts[letter - 'a']++;
             Letters |= 1u << (letter - 'a');
         }
 
@@ -52,12 +53,12 @@ internal sealed class WordPlan
             var rowSpan = (uint)(Ceiling(LastRow[kind] + 1, side) - 1);
             var columnLow = (uint)Ceiling(FirstColumn[kind], side);
             var columnSpan = (uint)(Ceiling(LastColumn[kind] + 1, side) - 1 - columnLow);
-            PairLow[kind] = Vector256.Create(0u, columnLow, 0u, columnLow, 0u, columnLow, 0u, columnLow);
-            PairSpan[kind] = Vector256.Create(rowSpan, columnSpan, rowSpan, columnSpan, rowSpan, columnSpan, rowSpan, columnSpan);
+            PairLow[kind] = Vector512.Create((ulong)columnLow << 32).AsUInt32();
+            PairSpan[kind] = Vector512.Create(((ulong)columnSpan << 32) | rowSpan).AsUInt32();
         }
 
-        Stamps = new int[4 * side * side];
-    }
+        // A start's value is redrawn when its product with the side falls below this (0 for a side of 8).
+        PairThreshold = unchecked(0u - (uint)side) % (uint)side;    }
 
     public string Word { get; }
 
@@ -71,14 +72,18 @@ internal sealed class WordPlan
     /// <summary>True when some value could make one of the scramble's draws take another.</summary>
     public bool Redraws { get; }
 
-    /// <summary>The ranges of the scramble's draws and the products below which each is redrawn, 0 past its last.</summary>
-    public Vector256<uint>[] ScrambleRanges { get; } = new Vector256<uint>[3];
+    /// <summary>The vectors of the scramble's draws up to the last that a value can redraw.</summary>
+    public int RedrawVectors { get; }
 
-    public Vector256<uint>[] ScrambleThresholds { get; } = new Vector256<uint>[3];
+    /// <summary>The ranges of the scramble's draws and the products below which each is redrawn, 0 past its last, eight a vector.</summary>
+    public readonly Vector256<uint> Ranges0;
+    public readonly Vector256<uint> Ranges1;
+    public readonly Vector256<uint> Ranges2;
+    public readonly Vector256<uint> Thresholds0;
+    public readonly Vector256<uint> Thresholds1;
+    public readonly Vector256<uint> Thresholds2;
 
-    /// <summary>How often each letter a to z is in the word, and the set of them.</summary>
-    public byte[] Counts { get; } = new byte[26];
-
+    /// <summary>The set of the word's letters, bit 0 for a.</summary>
     public uint Letters { get; }
 
     // The starts a line kind fits from: rows 0 … LastRow, columns FirstColumn … LastColumn; and the same as
@@ -89,18 +94,29 @@ internal sealed class WordPlan
 
     public int[] LastColumn { get; } = new int[4];
 
-    public Vector256<uint>[] PairLow { get; } = new Vector256<uint>[4];
+    public Vector512<uint>[] PairLow { get; } = new Vector512<uint>[4];
 
-    public Vector256<uint>[] PairSpan { get; } = new Vector256<uint>[4];
+    public Vector512<uint>[] PairSpan { get; } = new Vector512<uint>[4];
 
-    /// <summary>Per line kind and start cell: the grid version the answer was found on, doubled, plus the answer.</summary>
-    public int[] Stamps { get; }
+    public uint PairThreshold { get; }
+
+    /// <summary>
+    /// Per line kind, the starts that may take the word (GridMasks) as two words of bits, cell c at bit c of the
+    /// pair (kind · 2, kind · 2 + 1); each found on the grid version in <see cref="MayVersions"/>.
+    /// </summary>
+    public ulong[] May { get; } = new ulong[8];
+
+    public int[] MayVersions { get; } = new int[4];
 
     /// <summary>
     /// The first occupied cell sharing a letter with the word (-1 when none), the line kinds that fit from it as
     /// bits, and the grid version they were found on.
     /// </summary>
-    public (int Version, int Cell, int Kinds) Shared;
+    public int SharedVersion;
+    public int SharedCell;
+    public int SharedRow;
+    public int SharedColumn;
+    public int SharedKinds;
 
     /// <summary>A plan for <paramref name="word"/> on a board of <paramref name="side"/>, or null when the word is not one the plan can follow.</summary>
     public static WordPlan? For(string word, int side) =>
