@@ -22,17 +22,47 @@ public sealed partial class BoardRandom
     // The lanes' states, lane by lane, once blocks have begun.
     private ulong[]? lanes;
 
-    // The width this source was made with.
-    private readonly int width = Width;
+    // The width this source was made with, and, for tests, the values it gives in place of the generator's.
+    private readonly int width;
+    private readonly uint[]? script;
+    private int scriptAt;
 
     /// <summary>Lanes the blocks run in on this computer: 8 with AVX-512, 4 with AVX2, else 1 (one step at a time).</summary>
-    internal static int Width { get; set; } =
+    internal static int MachineWidth { get; } =
         Vector512.IsHardwareAccelerated && Avx512F.IsSupported ? 8 : Avx2.IsSupported ? 4 : 1;
+
+    /// <summary>A source of <paramref name="seed"/> whose blocks run in <paramref name="lanes"/> lanes (1, 4 or 8, as far as this computer has them).</summary>
+    internal BoardRandom(int seed, int lanes)
+        : this(seed)
+    {
+        width = lanes;
+    }
+
+    /// <summary>A source that gives <paramref name="values"/> and nothing after them: for tests of what a board does with given draws.</summary>
+    internal BoardRandom(uint[] values)
+        : this(0)
+    {
+        script = values;
+    }
 
     // Writes the next values into the span, which is long enough for a block; returns how many, and whether
     // any of them may be redrawn (see MayRedraw).
     private int FillNext(Span<uint> into, out bool mayRedrawHere)
     {
+        if (script is not null)
+        {
+            var given = Math.Min(BlockSize, script.Length - scriptAt);
+            if (given == 0)
+            {
+                throw new InvalidOperationException("The scripted values ran out.");
+            }
+
+            script.AsSpan(scriptAt, given).CopyTo(into);
+            scriptAt += given;
+            mayRedrawHere = true;
+            return given;
+        }
+
         if (width == 1 || made < FirstValues)
         {
             var count = width == 1 ? BlockSize : FirstValues;

@@ -28,6 +28,7 @@ public sealed partial class BoardRandom : IBoardRandom
     /// <summary>A source whose numbers follow from <paramref name="seed"/> alone.</summary>
     public BoardRandom(int seed)
     {
+        width = MachineWidth;
         Seed = seed;
         var x = unchecked((ulong)(uint)seed);
         s0 = SplitMix64(ref x);
