@@ -1,6 +1,7 @@
 using Tavolin.Board;
 using Tavolin.Core;
 using Tavolin.Engine.Hosting;
+using Tavolin.Names;
 using Tavolin.Pages;
 using Tavolin.Platform;
 using Tavolin.Platform.Providers;
@@ -37,7 +38,7 @@ public static class TavolinGame
         host.Services.Set(calls);
         host.Services.Set<IOwedAnswers>(calls);
         AddProviders(host);
-        GamePages.Register(host.Pages);
+        PageBuilders.Register(host.Pages);
         return host;
     }
 

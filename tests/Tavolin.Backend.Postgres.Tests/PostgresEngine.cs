@@ -1,5 +1,4 @@
 using Npgsql;
-using Tavolin.Backend.Postgres;
 using Tavolin.Backend.Service;
 using Tavolin.Backend.Storage;
 using Tavolin.Backend.Tests.Support;

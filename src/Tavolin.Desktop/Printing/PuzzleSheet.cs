@@ -3,7 +3,6 @@ using System.Numerics;
 using Tavolin.Board;
 using Tavolin.Engine.Drawing;
 using Tavolin.Play;
-using Tavolin.UI;
 using Tavolin.UI.Kit;
 
 namespace Tavolin.Desktop.Printing;

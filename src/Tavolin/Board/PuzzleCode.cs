@@ -1,5 +1,4 @@
 using System.Text;
-using Tavolin.Core;
 
 namespace Tavolin.Board;
 

@@ -1,4 +1,3 @@
-using Tavolin.Core;
 using Tavolin.Engine.Randomness;
 
 namespace Tavolin.Board;

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Tavolin.Backend;
+using Tavolin.Core;
 using Tavolin.Engine.Routines;
 using Tavolin.Engine.Timing;
 using Tavolin.Platform;
@@ -212,7 +213,7 @@ public sealed partial class BackendManager
 
         if (Player.loginType == "apple")
         {
-            Host.Preferences.SetString(AppleUserFullNameKey, record.playerName);
+            Host.Preferences.SetString(PreferenceKeys.AppleUserFullName, record.playerName);
             Host.Preferences.Save();
         }
 
@@ -469,7 +470,7 @@ public sealed partial class BackendManager
                 break;
             default:
                 record.appleId = user.Uid;
-                if (Host.Preferences.GetString(AppleUserFullNameKey, "") is { Length: > 0 } fullName)
+                if (Host.Preferences.GetString(PreferenceKeys.AppleUserFullName, "") is { Length: > 0 } fullName)
                 {
                     record.playerName = fullName;
                 }

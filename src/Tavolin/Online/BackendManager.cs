@@ -1,7 +1,7 @@
 using Tavolin.Backend;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Platform;
 using Tavolin.Profile;
 
@@ -15,15 +15,6 @@ namespace Tavolin.Online;
 /// </summary>
 public sealed partial class BackendManager : Component
 {
-    public const string DbVersionKey = "dbVersion";
-    public const string LoggedInKey = "loggedIn";
-    public const string OfflineLoggedKey = "offlineLogged";
-    public const string AppleUserIdKey = "AppleUserIdKey";
-    public const string AppleUserFullNameKey = "AppleUserFullName";
-
-    /// <summary>The provider of the account the last state report had signed in ("google", "facebook", "apple").</summary>
-    public const string LoginKindKey = "loginKind";
-
     /// <summary>The application's version.</summary>
     public const string AppVersion = "1.0.0";
 
@@ -76,24 +67,24 @@ public sealed partial class BackendManager : Component
     public void Init()
     {
         var prefs = Host.Preferences;
-        if (prefs.HasKey(DbVersionKey))
+        if (prefs.HasKey(PreferenceKeys.DbVersion))
         {
-            currentDbVersion = prefs.GetFloat(DbVersionKey);
+            currentDbVersion = prefs.GetFloat(PreferenceKeys.DbVersion);
         }
         else
         {
             currentDbVersion = 1;
-            prefs.SetFloat(DbVersionKey, 1);
+            prefs.SetFloat(PreferenceKeys.DbVersion, 1);
             prefs.Save();
         }
 
-        if (prefs.HasKey(LoggedInKey))
+        if (prefs.HasKey(PreferenceKeys.LoggedIn))
         {
-            isLoginSuccessful = prefs.GetInt(LoggedInKey) != 0;
+            isLoginSuccessful = prefs.GetInt(PreferenceKeys.LoggedIn) != 0;
         }
         else
         {
-            prefs.SetInt(LoggedInKey, 0);
+            prefs.SetInt(PreferenceKeys.LoggedIn, 0);
             isLoginSuccessful = false;
         }
 
@@ -142,7 +133,7 @@ public sealed partial class BackendManager : Component
             isLoginSuccessful = true;
 
             // An offline start plays as this account: the provider is what it needs to know of it.
-            Host.Preferences.SetString(LoginKindKey, Player.loginType);
+            Host.Preferences.SetString(PreferenceKeys.LoginKind, Player.loginType);
         }
         else
         {
@@ -151,7 +142,7 @@ public sealed partial class BackendManager : Component
             StartRoutine(RetriveVersion());
         }
 
-        Host.Preferences.SetInt(LoggedInKey, isLoginSuccessful ? 1 : 0);
+        Host.Preferences.SetInt(PreferenceKeys.LoggedIn, isLoginSuccessful ? 1 : 0);
         Host.Preferences.Save();
     }
 
@@ -173,7 +164,7 @@ public sealed partial class BackendManager : Component
             ResetPlayerData();
         }
 
-        Host.Preferences.SetInt(OfflineLoggedKey, 1);
+        Host.Preferences.SetInt(PreferenceKeys.OfflineLogged, 1);
         Host.Preferences.Save();
         AuthStateChangedUEvent?.Invoke(null);
     }
@@ -185,7 +176,7 @@ public sealed partial class BackendManager : Component
         player.loginType = "anonymous";
         player.profileT2D = player.defaultProfileSprite;
         ResetPlayerData();
-        Host.Preferences.SetInt(OfflineLoggedKey, 1);
+        Host.Preferences.SetInt(PreferenceKeys.OfflineLogged, 1);
         Host.Preferences.Save();
         SaveManager.Instance.SavePlayerInfo(player.playerData);
         AuthStateChangedUEvent?.Invoke(null);
@@ -289,7 +280,7 @@ public sealed partial class BackendManager : Component
         isLoginSuccessful = false;
         updateAvailable = false;
         isBackendInitialized = false;
-        pi = Host.Find(LongLivedNames.PlayerInfo)?.GetComponent<PlayerInfo>();
+        pi = PlayerInfo.Instance;
     }
 
     /// <inheritdoc/>
@@ -314,9 +305,9 @@ public sealed partial class BackendManager : Component
         }
 
         var prefs = Host.Preferences;
-        var kind = prefs.GetString(LoginKindKey);
+        var kind = prefs.GetString(PreferenceKeys.LoginKind);
         player.playerData = record;
-        player.loginType = prefs.GetInt(LoggedInKey) == 1 && IsSocial(kind) && HasId(record) ? kind : "anonymous";
+        player.loginType = prefs.GetInt(PreferenceKeys.LoggedIn) == 1 && IsSocial(kind) && HasId(record) ? kind : "anonymous";
         player.appleLogin = player.loginType == "apple";
         hasDeviceRecord = true;
     }
@@ -331,7 +322,7 @@ public sealed partial class BackendManager : Component
             isPlayerDataLoaded = true;
             Host.Log.Info("No backend: playing as the account this computer was signed in with; its progress is sent once the backend answers.");
         }
-        else if (asReturningGuest && Host.Preferences.HasKey(OfflineLoggedKey))
+        else if (asReturningGuest && Host.Preferences.HasKey(PreferenceKeys.OfflineLogged))
         {
             OfflineLogin();
         }
@@ -387,7 +378,7 @@ public sealed partial class BackendManager : Component
             apple.auth = this;
         }
 
-        if (prefs.HasKey(AppleUserIdKey))
+        if (prefs.HasKey(PreferenceKeys.AppleUserId))
         {
             Player.appleLogin = true;
             SignIn.AppleSignInManager.Instance?.CheckCredentialStatus();
@@ -397,7 +388,7 @@ public sealed partial class BackendManager : Component
         _auth.StateChanged += OnStateReport;
         isBackendInitialized = true;
         BackendInitUEvent?.Invoke();
-        if (prefs.HasKey(OfflineLoggedKey))
+        if (prefs.HasKey(PreferenceKeys.OfflineLogged))
         {
             OfflineLogin();
         }

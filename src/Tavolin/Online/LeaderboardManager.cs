@@ -3,12 +3,10 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tavolin.Backend;
 using Tavolin.Core;
-using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
 using Tavolin.Engine.Ui;
 using Tavolin.Profile;
-using Tavolin.UI;
 using Tavolin.UI.Home;
 
 namespace Tavolin.Online;

@@ -1,3 +1,4 @@
+using Tavolin.Names;
 using Tavolin.UI.Art;
 using System.Numerics;
 using Tavolin.Board;

@@ -1,5 +1,6 @@
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Names;
 using Tavolin.UI;
 
 namespace Tavolin.Pages;

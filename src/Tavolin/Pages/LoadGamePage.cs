@@ -4,9 +4,11 @@ using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Names;
 using Tavolin.Online;
 using Tavolin.Play;
 using Tavolin.Profile;
+using Tavolin.Startup;
 using Tavolin.UI;
 
 namespace Tavolin.Pages;

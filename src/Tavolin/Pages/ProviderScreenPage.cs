@@ -3,6 +3,7 @@ using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Names;
 using Tavolin.Platform.Providers;
 using Tavolin.Play;
 using Tavolin.UI;

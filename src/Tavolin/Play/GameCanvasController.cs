@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tavolin.Engine.Objects;
 using Tavolin.UI;
 

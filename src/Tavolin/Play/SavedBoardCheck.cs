@@ -1,6 +1,5 @@
 using System.Globalization;
 using Tavolin.Board;
-using Tavolin.Core;
 
 namespace Tavolin.Play;
 

@@ -67,7 +67,7 @@ public sealed class VersusModeResultScreen : Component, IVersusResult
         }
 
         var level = GameManager.Instance.currentLevelChoice;
-        if (VersusModeLiveScore.AverageKey(level) is { } key)
+        if (PreferenceKeys.VersusAverage(level) is { } key)
         {
             var prefs = Host.Preferences;
             prefs.SetFloat(key, prefs.HasKey(key) ? ((int)prefs.GetFloat(key) + t) * 0.5f : t);

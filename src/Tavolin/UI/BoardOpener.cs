@@ -1,6 +1,6 @@
 using Tavolin.Core;
 using Tavolin.Engine.Hosting;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Play;
 
 namespace Tavolin.UI;

@@ -1,7 +1,6 @@
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
-using Tavolin.Play;
 
 namespace Tavolin.UI;
 

@@ -2,7 +2,7 @@ using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
 using Tavolin.Engine.Ui;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Play;
 using Tavolin.UI.Home;
 
@@ -27,8 +27,8 @@ public sealed class LevelLoader : Component, ILevelLoader
     /// <inheritdoc/>
     protected override void OnFirstActivated()
     {
-        all = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
-        gm = Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>();
+        all = AllLists.Instance;
+        gm = GameManager.Instance;
         if (Host.ActivePage == GamePages.GamePage)
         {
             image?.SetActive(true);

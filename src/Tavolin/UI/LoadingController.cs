@@ -2,7 +2,6 @@ using System.Numerics;
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
-using Tavolin.Engine.Ui;
 
 namespace Tavolin.UI;
 

@@ -2,8 +2,7 @@ using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Tweens;
 using Tavolin.Engine.Ui;
-using Tavolin.Pages;
-using Tavolin.Platform;
+using Tavolin.Names;
 
 namespace Tavolin.UI;
 

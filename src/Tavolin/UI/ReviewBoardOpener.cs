@@ -1,5 +1,5 @@
 using Tavolin.Engine.Objects;
-using Tavolin.Pages;
+using Tavolin.Names;
 
 namespace Tavolin.UI;
 

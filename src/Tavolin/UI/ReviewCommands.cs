@@ -2,7 +2,7 @@ using System.Globalization;
 using Tavolin.Core;
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Testing;
-using Tavolin.Pages;
+using Tavolin.Names;
 
 namespace Tavolin.UI;
 

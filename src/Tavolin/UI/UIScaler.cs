@@ -34,11 +34,11 @@ public sealed class UIScaler : Component
         }
 
         var size = new Vector3(resolution, 0);
-        if (Host.ActivePage == Pages.GamePages.MainPage)
+        if (Host.ActivePage == Names.GamePages.MainPage)
         {
             CanvasController.Instance?.GetDefaultPos(size);
         }
-        else if (Host.ActivePage == Pages.GamePages.GamePage)
+        else if (Host.ActivePage == Names.GamePages.GamePage)
         {
             GameCanvasController.Instance?.GetDefaultPos(size);
         }

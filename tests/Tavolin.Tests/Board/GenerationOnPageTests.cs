@@ -1,7 +1,7 @@
 using Tavolin.Board;
 using Tavolin.Core;
 using Tavolin.Engine.Randomness;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.UI;
 
 namespace Tavolin.Tests.Board;

@@ -1,7 +1,8 @@
 using Tavolin.Backend;
 using Tavolin.Core;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Platform;
+using Tavolin.Startup;
 using Tavolin.UI;
 
 namespace Tavolin.Tests.Core;

@@ -1,8 +1,9 @@
 using Tavolin.Backend;
 using Tavolin.Core;
 using Tavolin.Engine.Storage;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Platform;
+using Tavolin.Startup;
 
 namespace Tavolin.Tests.Core;
 

@@ -1,5 +1,5 @@
 using Tavolin.Core;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Play;
 using Tavolin.Profile;
 using Tavolin.UI.Home;
@@ -47,7 +47,7 @@ public sealed class HomeRoadTests
         Assert.Equal("anonymous", PlayerInfo.Instance.loginType);
         Assert.Equal(1, f.Host.Preferences.GetInt("offlineLogged"));
         Assert.True(Shown(f, HowToPlayPages.PageName(0)));
-        Assert.Equal(1, f.Host.Preferences.GetInt(HomeScreenManager.FirstTimeKey));
+        Assert.Equal(1, f.Host.Preferences.GetInt(PreferenceKeys.FirstTime));
 
         f.Game.Tap(SharedNames.HelpCrossBtn).Seconds(0.4f);
         f.Game.Tap("Animals").Seconds(0.4f);

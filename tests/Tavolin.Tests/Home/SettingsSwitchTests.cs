@@ -1,5 +1,5 @@
 using Tavolin.Engine.Tweens;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Platform;
 using Tavolin.Tests.UI;
 using Tavolin.UI.Audio;

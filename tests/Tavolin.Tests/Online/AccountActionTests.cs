@@ -1,8 +1,7 @@
-using Tavolin.Backend;
 using Tavolin.Backend.Client;
 using Tavolin.Backend.Service;
+using Tavolin.Names;
 using Tavolin.Online;
-using Tavolin.Pages;
 using Tavolin.Profile;
 using Tavolin.UI.Home;
 

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Tavolin.Backend;
 using Tavolin.Backend.Client;
 using Tavolin.Backend.Service;
 

@@ -4,9 +4,8 @@ using System.Text.Json.Nodes;
 using Tavolin.Backend.Credentials;
 using Tavolin.Core;
 using Tavolin.Engine.Ui;
-using Tavolin.Online;
+using Tavolin.Names;
 using Tavolin.Online.SignIn;
-using Tavolin.Pages;
 using Tavolin.Platform;
 using Tavolin.Platform.Providers;
 using Tavolin.Profile;
@@ -87,7 +86,7 @@ public sealed class CredentialRefusalTests
         Assert.False(File.Exists(Path.Combine(game.Fixture.Folders.PreferencesFolder, "accounts", "session.json")));
         Assert.Equal(("anonymous", "7", 95f), (PlayerInfo.Instance.loginType, game.Record.gamesPlayed, game.Record.fastestTime[2]));
         Assert.Equal(before, SignInSteps.Files(game.Fixture));
-        Assert.False(host.Preferences.HasKey(BackendManager.AppleUserIdKey));
+        Assert.False(host.Preferences.HasKey(PreferenceKeys.AppleUserId));
     }
 
     [Fact]

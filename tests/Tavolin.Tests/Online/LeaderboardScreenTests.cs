@@ -1,10 +1,7 @@
-using Tavolin.Backend;
 using Tavolin.Backend.Client;
-using Tavolin.Engine.Ui;
+using Tavolin.Names;
 using Tavolin.Online;
-using Tavolin.Pages;
 using Tavolin.Profile;
-using Tavolin.UI.Home;
 
 namespace Tavolin.Tests.Online;
 

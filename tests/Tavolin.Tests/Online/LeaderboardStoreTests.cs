@@ -1,6 +1,5 @@
-using Tavolin.Backend;
+using Tavolin.Names;
 using Tavolin.Online;
-using Tavolin.Pages;
 using Tavolin.Profile;
 
 namespace Tavolin.Tests.Online;

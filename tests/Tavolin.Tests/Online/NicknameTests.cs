@@ -1,6 +1,5 @@
 using Tavolin.Engine.Ui;
-using Tavolin.Pages;
-using Tavolin.Backend;
+using Tavolin.Names;
 using Tavolin.Online;
 using Tavolin.Profile;
 using Tavolin.UI.Home;

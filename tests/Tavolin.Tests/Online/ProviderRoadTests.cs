@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
+using Tavolin.Core;
 using Tavolin.Engine.Ui;
-using Tavolin.Online;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Platform.Providers;
 using Tavolin.Profile;
 using Tavolin.UI.Home;
@@ -36,8 +36,8 @@ public sealed class ProviderRoadTests
                 game.Fixture.RunOnline(() => game.Record.facebookUserId == account.Id, 60, "the Facebook profile");
                 break;
             case "apple":
-                Assert.Equal(account.Id, game.Host.Preferences.GetString(BackendManager.AppleUserIdKey));
-                Assert.Equal("Ann Lee", game.Host.Preferences.GetString(BackendManager.AppleUserFullNameKey));
+                Assert.Equal(account.Id, game.Host.Preferences.GetString(PreferenceKeys.AppleUserId));
+                Assert.Equal("Ann Lee", game.Host.Preferences.GetString(PreferenceKeys.AppleUserFullName));
                 Assert.Equal(user.Uid, game.Record.appleId);
                 Assert.True(PlayerInfo.Instance.appleLogin);
                 break;
@@ -98,7 +98,7 @@ public sealed class ProviderRoadTests
         RunUntilSignedIn(game);
 
         // Only the full login shares the name; none was stored before, so it is kept for the record.
-        Assert.Equal(added.Id, game.Host.Preferences.GetString(BackendManager.AppleUserIdKey));
+        Assert.Equal(added.Id, game.Host.Preferences.GetString(PreferenceKeys.AppleUserId));
         Assert.Equal(("apple", "Bo Day"), (PlayerInfo.Instance.loginType, game.Record.playerName));
     }
 
@@ -113,7 +113,7 @@ public sealed class ProviderRoadTests
         game.Fixture.Game.Tap(ProviderScreenNames.ProviderAccount(0));
         RunUntilSignedIn(game);
 
-        Assert.Equal(("apple", "Tavolin Player", added.Id), (PlayerInfo.Instance.loginType, game.Record.playerName, game.Host.Preferences.GetString(BackendManager.AppleUserIdKey)));
+        Assert.Equal(("apple", "Tavolin Player", added.Id), (PlayerInfo.Instance.loginType, game.Record.playerName, game.Host.Preferences.GetString(PreferenceKeys.AppleUserId)));
     }
 
     [Theory]
@@ -140,7 +140,7 @@ public sealed class ProviderRoadTests
 
         Assert.True(again.Host.Log.Contains("The Apple credential was revoked"));
         Assert.Null(again.Manager.CurrentUser);
-        Assert.False(again.Host.Preferences.HasKey(BackendManager.AppleUserIdKey));
+        Assert.False(again.Host.Preferences.HasKey(PreferenceKeys.AppleUserId));
         Assert.Equal(("n/a", "Tavolin Player"), (again.Record.playerId, again.Record.playerName));
         Assert.False(File.Exists(Path.Combine(again.Fixture.Folders.PreferencesFolder, "accounts", "session.json")));
     }

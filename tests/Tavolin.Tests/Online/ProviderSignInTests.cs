@@ -1,8 +1,8 @@
-using Tavolin.Engine.Storage;
+using Tavolin.Core;
 using Tavolin.Engine.Ui;
+using Tavolin.Names;
 using Tavolin.Online;
 using Tavolin.Online.SignIn;
-using Tavolin.Pages;
 using Tavolin.Platform.Providers;
 using Tavolin.Profile;
 using Tavolin.UI;
@@ -58,8 +58,8 @@ public sealed class ProviderSignInTests
             Assert.Equal("anonymous", PlayerInfo.Instance.loginType);
             Assert.Equal(("7", 95f), (PlayerInfo.Instance.playerData.gamesPlayed, PlayerInfo.Instance.playerData.fastestTime[2]));
             Assert.Equal(Before, SignInSteps.Files(Fixture));
-            Assert.Equal(1, f.Host.Preferences.GetInt(BackendManager.OfflineLoggedKey));
-            Assert.False(f.Host.Preferences.HasKey(BackendManager.AppleUserIdKey));
+            Assert.Equal(1, f.Host.Preferences.GetInt(PreferenceKeys.OfflineLogged));
+            Assert.False(f.Host.Preferences.HasKey(PreferenceKeys.AppleUserId));
             Assert.False(PlayerInfo.Instance.appleLogin);
             Assert.Null(BackendManager.Instance.CurrentUser);
             Assert.Equal(1f, f.Host.Clock.TimeScale);

@@ -1,5 +1,5 @@
 using System.Security.Cryptography;
-using Tavolin.Pages;
+using Tavolin.Names;
 
 namespace Tavolin.Tests.Online;
 

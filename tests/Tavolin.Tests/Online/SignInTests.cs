@@ -2,11 +2,11 @@ using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Storage;
 using Tavolin.Engine.Ui;
+using Tavolin.Names;
 using Tavolin.Online;
 using Tavolin.Online.SignIn;
 using Tavolin.Pages;
 using Tavolin.Profile;
-using Tavolin.UI.Home;
 using Tavolin.UI.Kit;
 
 namespace Tavolin.Tests.Online;
@@ -196,12 +196,12 @@ public sealed class SignInTests
     {
         using var p = new SignInPage();
         p.Show(p.Objects.LoginSystemPanel.FindChild(page)!);
-        Assert.False(p.SavedPrefs.HasKey(LoginPageButtons.AppOpenFirstTimeKey));
+        Assert.False(p.SavedPrefs.HasKey(PreferenceKeys.AppOpenFirstTime));
 
         p.Fixture.Game.Tap(button);
 
-        Assert.Equal(marks ? 0 : -1, p.Prefs.GetInt(LoginPageButtons.AppOpenFirstTimeKey, -1));
-        Assert.Equal(marks ? 0 : -1, p.SavedPrefs.GetInt(LoginPageButtons.AppOpenFirstTimeKey, -1));
+        Assert.Equal(marks ? 0 : -1, p.Prefs.GetInt(PreferenceKeys.AppOpenFirstTime, -1));
+        Assert.Equal(marks ? 0 : -1, p.SavedPrefs.GetInt(PreferenceKeys.AppOpenFirstTime, -1));
     }
 
     [Theory]
@@ -235,7 +235,7 @@ public sealed class SignInTests
         AssertFresh(PlayerInfo.Instance.playerData);
         AssertFresh(p.SavedRecord);
         Assert.Equal("anonymous", PlayerInfo.Instance.loginType);
-        Assert.Equal(1, p.SavedPrefs.GetInt(BackendManager.OfflineLoggedKey));
+        Assert.Equal(1, p.SavedPrefs.GetInt(PreferenceKeys.OfflineLogged));
         Assert.True(backend.isLoginSuccessful && backend.isPlayerDataLoaded);
         Assert.Equal(1, p.Marks.Resets);
         Assert.Null(Assert.Single(reports));
@@ -258,7 +258,7 @@ public sealed class SignInTests
         Assert.Equal("anonymous", PlayerInfo.Instance.loginType);
         Assert.True(backend.isLoginSuccessful && backend.isPlayerDataLoaded);
         Assert.Equal(0, p.Marks.Resets);
-        Assert.Equal(1, p.SavedPrefs.GetInt(BackendManager.OfflineLoggedKey));
+        Assert.Equal(1, p.SavedPrefs.GetInt(PreferenceKeys.OfflineLogged));
         Assert.Null(Assert.Single(reports));
     }
 
@@ -276,7 +276,7 @@ public sealed class SignInTests
         AssertFresh(p.SavedRecord);
         Assert.True(backend.isLoginSuccessful && backend.isPlayerDataLoaded);
         Assert.Equal(1, p.Marks.Resets);
-        Assert.Equal(1, p.SavedPrefs.GetInt(BackendManager.OfflineLoggedKey));
+        Assert.Equal(1, p.SavedPrefs.GetInt(PreferenceKeys.OfflineLogged));
     }
 
     [Fact]
@@ -298,7 +298,7 @@ public sealed class SignInTests
         Assert.Equal("anonymous", pi.loginType);
         Assert.Same(pi.defaultProfileSprite, pi.profileT2D);
         Assert.Equal(1, p.Marks.Resets);
-        Assert.False(p.SavedPrefs.HasKey(BackendManager.OfflineLoggedKey));
+        Assert.False(p.SavedPrefs.HasKey(PreferenceKeys.OfflineLogged));
     }
 
     [Fact]

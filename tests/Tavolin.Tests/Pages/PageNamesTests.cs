@@ -1,4 +1,5 @@
 using System.Reflection;
+using Tavolin.Names;
 using Tavolin.Pages;
 using Tavolin.Platform.Providers;
 using Tavolin.Play;

@@ -1,5 +1,5 @@
 using Tavolin.Core;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Play;
 using Tavolin.UI;
 

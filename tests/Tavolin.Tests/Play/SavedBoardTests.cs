@@ -1,6 +1,6 @@
 using Tavolin.Board;
 using Tavolin.Core;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Play;
 using Tavolin.UI;
 

@@ -3,7 +3,7 @@ using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Randomness;
 using Tavolin.Engine.Ui;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Play;
 using Tavolin.Profile;
 using Tavolin.Tests.Board;

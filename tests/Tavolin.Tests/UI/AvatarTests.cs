@@ -5,6 +5,7 @@ using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Storage;
 using Tavolin.Engine.Ui;
+using Tavolin.Names;
 using Tavolin.Pages;
 using Tavolin.Profile;
 using Tavolin.UI;
@@ -174,7 +175,7 @@ public sealed class AvatarTests
         f.Game.Frames();
 
         Assert.Equal(5, PlayerInfo.Instance.playerData.avatarId);
-        Assert.Equal(1, f.Host.Preferences.GetInt(GameManager.AvatarSelectedKey));
+        Assert.Equal(1, f.Host.Preferences.GetInt(PreferenceKeys.AvatarSelected));
         Assert.Equal(5, RecordJson.FromJson<PlayerData>(File.ReadAllText(f.DataFile("playerData.data"))).avatarId);
         Assert.Equal([5], ringed());
     }

@@ -1,7 +1,7 @@
 using Tavolin.Core;
 using Tavolin.Engine.Input;
 using Tavolin.Engine.Ui;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.UI.Contact;
 
 namespace Tavolin.Tests.UI;

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Tavolin.Engine.Drawing;
-using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Ui;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.UI;
 
 namespace Tavolin.Tests.UI;

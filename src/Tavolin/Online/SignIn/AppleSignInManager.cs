@@ -4,7 +4,7 @@ using Tavolin.Backend;
 using Tavolin.Backend.Credentials;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Platform;
 using Tavolin.Profile;
 using Tavolin.UI.Home;
@@ -47,13 +47,13 @@ public sealed class AppleSignInManager : Component
         }
 
         PlayerInfo.Instance.appleLogin = true;
-        var hadUserId = Host.Preferences.HasKey(BackendManager.AppleUserIdKey);
+        var hadUserId = Host.Preferences.HasKey(PreferenceKeys.AppleUserId);
         var rawNonce = GenerateRandomString(NonceLength);
         apple.QuickLogin(GenerateSHA256NonceFromRawNonce(rawNonce), credential =>
         {
             if (credential is AppleIdCredential appleId)
             {
-                Host.Preferences.SetString(BackendManager.AppleUserIdKey, appleId.User);
+                Host.Preferences.SetString(PreferenceKeys.AppleUserId, appleId.User);
                 PerformBackendAuthentication(appleId, rawNonce, callback, hadUserId);
             }
             else
@@ -79,7 +79,7 @@ public sealed class AppleSignInManager : Component
 
     /// <summary>The full login, asking for the full name and the e-mail.</summary>
     public void PerformLoginWithAppleIdAndBackend(Action<BackendUser?> callback) =>
-        PerformLoginWithAppleIdAndBackend(callback, Host.Preferences.HasKey(BackendManager.AppleUserIdKey));
+        PerformLoginWithAppleIdAndBackend(callback, Host.Preferences.HasKey(PreferenceKeys.AppleUserId));
 
     /// <summary>Signs in to the backend with <paramref name="credential"/> and the raw nonce its token is bound to.</summary>
     public void PerformBackendAuthentication(AppleIdCredential credential, string rawNonce, Action<BackendUser?> callback) =>
@@ -97,7 +97,7 @@ public sealed class AppleSignInManager : Component
     /// <summary>Asks whether the stored Apple user may still sign in: a revoked one is signed out.</summary>
     public void CheckCredentialStatus()
     {
-        var userId = Host.Preferences.GetString(BackendManager.AppleUserIdKey, "");
+        var userId = Host.Preferences.GetString(PreferenceKeys.AppleUserId, "");
         if (appleAuthManager is not { } apple || userId.Length == 0)
         {
             return;
@@ -187,12 +187,12 @@ public sealed class AppleSignInManager : Component
             }
 
             var prefs = Host.Preferences;
-            prefs.SetString(BackendManager.AppleUserIdKey, appleId.User);
-            if (!prefs.HasKey(BackendManager.AppleUserFullNameKey))
+            prefs.SetString(PreferenceKeys.AppleUserId, appleId.User);
+            if (!prefs.HasKey(PreferenceKeys.AppleUserFullName))
             {
                 if (appleId.FullName?.Formatted() is { Length: > 0 } fullName)
                 {
-                    prefs.SetString(BackendManager.AppleUserFullNameKey, fullName);
+                    prefs.SetString(PreferenceKeys.AppleUserFullName, fullName);
                 }
                 else
                 {
@@ -231,13 +231,13 @@ public sealed class AppleSignInManager : Component
     // Apple user id stored by this attempt goes again, so that a guest is not taken for an Apple player.
     private void ShowError(bool cancelled, bool hadUserId)
     {
-        if (!hadUserId && Host.Preferences.HasKey(BackendManager.AppleUserIdKey))
+        if (!hadUserId && Host.Preferences.HasKey(PreferenceKeys.AppleUserId))
         {
-            Host.Preferences.DeleteKey(BackendManager.AppleUserIdKey);
+            Host.Preferences.DeleteKey(PreferenceKeys.AppleUserId);
             Host.Preferences.Save();
         }
 
-        PlayerInfo.Instance.appleLogin = Host.Preferences.HasKey(BackendManager.AppleUserIdKey);
+        PlayerInfo.Instance.appleLogin = Host.Preferences.HasKey(PreferenceKeys.AppleUserId);
         SignInMessages.ReturnToSignIn(Host, cancelled ? SignInMessages.Cancelled(Provider) : SignInMessages.Failed(Provider));
     }
 

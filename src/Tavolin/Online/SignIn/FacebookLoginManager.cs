@@ -1,7 +1,7 @@
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Platform;
 using Tavolin.Profile;
 using Tavolin.UI.Home;
@@ -34,7 +34,7 @@ public sealed class FacebookLoginManager : Component
     /// <summary>Starts the Facebook platform once the backend is up, unless this run has loaded its catalogue already.</summary>
     public void InitializeAfterUpdateCheck()
     {
-        pi = Host.Find(LongLivedNames.PlayerInfo)?.GetComponent<PlayerInfo>();
+        pi = PlayerInfo.Instance;
         if (AllLists.Instance.isFirstLoaded)
         {
             AllLists.Instance.isGameComplete = false;
@@ -99,7 +99,7 @@ public sealed class FacebookLoginManager : Component
     {
         if (Host.Instances.RegisterLongLived(this))
         {
-            pi = Host.Find(LongLivedNames.PlayerInfo)?.GetComponent<PlayerInfo>();
+            pi = PlayerInfo.Instance;
         }
     }
 

@@ -2,7 +2,7 @@ using Tavolin.Backend;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Platform;
 using Tavolin.Profile;
 using Tavolin.UI.Home;

@@ -1,6 +1,7 @@
+using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.UI.Home;
 
 namespace Tavolin.Online.SignIn;
@@ -8,9 +9,6 @@ namespace Tavolin.Online.SignIn;
 /// <summary>Routes a sign-in page button by its object's name.</summary>
 public sealed class LoginPageButtons : Component
 {
-    /// <summary>Present once any sign-in page button was tapped; the home start-up reads it.</summary>
-    public const string AppOpenFirstTimeKey = "AppOpenFirstTime";
-
     public Button? button;
 
     /// <summary>
@@ -25,10 +23,10 @@ public sealed class LoginPageButtons : Component
         {
             if (home is not null)
             {
-                home.wasSignInPageUsed = Host.Preferences.HasKey(AppOpenFirstTimeKey);
+                home.wasSignInPageUsed = Host.Preferences.HasKey(PreferenceKeys.AppOpenFirstTime);
             }
 
-            Host.Preferences.SetInt(AppOpenFirstTimeKey, 0);
+            Host.Preferences.SetInt(PreferenceKeys.AppOpenFirstTime, 0);
             Host.Preferences.Save();
         }
 

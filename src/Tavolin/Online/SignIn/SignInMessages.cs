@@ -1,5 +1,6 @@
+using Tavolin.Core;
 using Tavolin.Engine.Hosting;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.UI.Home;
 
 namespace Tavolin.Online.SignIn;
@@ -47,7 +48,7 @@ public static partial class SignInMessages
 
         if (home.wasSignInPageUsed == false)
         {
-            host.Preferences.DeleteKey(LoginPageButtons.AppOpenFirstTimeKey);
+            host.Preferences.DeleteKey(PreferenceKeys.AppOpenFirstTime);
             host.Preferences.Save();
         }
 

@@ -2,6 +2,7 @@ using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Names;
 using Tavolin.UI;
 using Tavolin.UI.Home;
 

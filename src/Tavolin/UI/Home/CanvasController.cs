@@ -1,5 +1,3 @@
-using System.Numerics;
-using Tavolin.Core;
 using Tavolin.Engine.Objects;
 
 namespace Tavolin.UI.Home;

@@ -1,6 +1,6 @@
+using Tavolin.Names;
 using Tavolin.Online;
 using Tavolin.Online.SignIn;
-using Tavolin.Pages;
 
 namespace Tavolin.UI.Home;
 

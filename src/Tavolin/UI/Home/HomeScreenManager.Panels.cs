@@ -1,7 +1,7 @@
 using Tavolin.Core;
 using Tavolin.Engine.Routines;
+using Tavolin.Names;
 using Tavolin.Online;
-using Tavolin.Pages;
 using Tavolin.Platform;
 using Tavolin.Play;
 using Tavolin.Profile;
@@ -258,7 +258,7 @@ public sealed partial class HomeScreenManager
 
     public void OnSkipButtonYesClicked()
     {
-        if (Player.loginType == "anonymous" && Host.Preferences.HasKey(FirstTimeKey))
+        if (Player.loginType == "anonymous" && Host.Preferences.HasKey(PreferenceKeys.FirstTime))
         {
             loadingPanel?.SetActive(true);
             Host.LoadPageInBackground(GamePages.MainPage);

@@ -33,7 +33,7 @@ public sealed class PuzzleCodePanel : Component
         }
 
         Show("", noteColor);
-        raceButton?.SetActive(SettingsDefaults.Read(Host.Preferences, SettingsDefaults.Timer));
+        raceButton?.SetActive(SettingsDefaults.Read(Host.Preferences, PreferenceKeys.Timer));
         cc?.Transition(HomePanelTable.PlayCode, true);
         codeField?.Focus();
     }

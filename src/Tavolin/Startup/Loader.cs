@@ -1,10 +1,11 @@
+using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
+using Tavolin.Names;
 using Tavolin.Online;
-using Tavolin.Pages;
 using Tavolin.UI;
 
-namespace Tavolin.Core;
+namespace Tavolin.Startup;
 
 /// <summary>
 /// The start-up sequence of the first page: frame rate, backend start online or offline, the loading panel

@@ -1,4 +1,4 @@
-namespace Tavolin.Pages;
+namespace Tavolin.Names;
 
 /// <summary>Objects of the first page, besides the long-lived ones (<see cref="LongLivedNames"/>).</summary>
 public static class LoadGameNames

@@ -1,4 +1,4 @@
-namespace Tavolin.Pages;
+namespace Tavolin.Names;
 
 /// <summary>Objects of the home page's sign-in pages and of the sign-in components they call.</summary>
 public static class SignInNames

@@ -1,4 +1,4 @@
-namespace Tavolin.Pages;
+namespace Tavolin.Names;
 
 /// <summary>Objects of the game page.</summary>
 public static class GameNames

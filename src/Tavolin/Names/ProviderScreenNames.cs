@@ -1,4 +1,4 @@
-namespace Tavolin.Pages;
+namespace Tavolin.Names;
 
 /// <summary>Objects of a provider's screen, made over the page when a provider asks the player.</summary>
 public static class ProviderScreenNames

@@ -1,4 +1,4 @@
-namespace Tavolin.Pages;
+namespace Tavolin.Names;
 
 /// <summary>Objects that the home page and the game page both have, under the same names.</summary>
 public static class SharedNames

@@ -1,4 +1,4 @@
-namespace Tavolin.Pages;
+namespace Tavolin.Names;
 
 /// <summary>Objects of the home page (the sign-in pages aside: <see cref="SignInNames"/>).</summary>
 public static class HomeNames

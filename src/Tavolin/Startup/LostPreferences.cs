@@ -1,9 +1,9 @@
+using Tavolin.Core;
 using Tavolin.Engine.Hosting;
 using Tavolin.Online;
 using Tavolin.Profile;
-using Tavolin.UI.Home;
 
-namespace Tavolin.Core;
+namespace Tavolin.Startup;
 
 /// <summary>
 /// A preference file that is gone, could not be read or lost some of its values is no fresh install while the
@@ -12,9 +12,9 @@ namespace Tavolin.Core;
 /// </summary>
 public static class LostPreferences
 {
-    private static readonly string[] Settings = [UI.SettingsDefaults.Sound, UI.SettingsDefaults.Music, UI.SettingsDefaults.Notification, UI.SettingsDefaults.Timer];
+    private static readonly string[] Settings = [PreferenceKeys.Sound, PreferenceKeys.Music, PreferenceKeys.Notification, PreferenceKeys.Timer];
 
-    private static readonly string[] Markers = [HomeScreenManager.CurrentAppVersionKey, HomeScreenManager.AppOpenFirstTimeKey, HomeScreenManager.FirstTimeKey];
+    private static readonly string[] Markers = [PreferenceKeys.CurrentAppVersion, PreferenceKeys.AppOpenFirstTime, PreferenceKeys.FirstTime];
 
     /// <summary>
     /// When the preferences were lost in part or whole (or lack the application version marker) and a player
@@ -27,25 +27,25 @@ public static class LostPreferences
 
         // The home page writes the four settings before any record is made: a file without them lost its values,
         // even one that reads whole (its integers under a name that is not theirs).
-        var isLost = !prefs.HadFile || prefs.WasRepaired || !prefs.HasKey(HomeScreenManager.CurrentAppVersionKey) || !Settings.All(prefs.HasKey);
+        var isLost = !prefs.HadFile || prefs.WasRepaired || !prefs.HasKey(PreferenceKeys.CurrentAppVersion) || !Settings.All(prefs.HasKey);
         if (!isLost || Markers.All(prefs.HasKey) || host.Instances.Get<SaveManager>() is not { } saves || !saves.isSaveExists())
         {
             return;
         }
 
-        if (!prefs.HasKey(HomeScreenManager.CurrentAppVersionKey))
+        if (!prefs.HasKey(PreferenceKeys.CurrentAppVersion))
         {
-            prefs.SetString(HomeScreenManager.CurrentAppVersionKey, BackendManager.AppVersion);
+            prefs.SetString(PreferenceKeys.CurrentAppVersion, BackendManager.AppVersion);
         }
 
-        if (!prefs.HasKey(HomeScreenManager.AppOpenFirstTimeKey))
+        if (!prefs.HasKey(PreferenceKeys.AppOpenFirstTime))
         {
-            prefs.SetInt(HomeScreenManager.AppOpenFirstTimeKey, 0);
+            prefs.SetInt(PreferenceKeys.AppOpenFirstTime, 0);
         }
 
-        if (!prefs.HasKey(HomeScreenManager.FirstTimeKey))
+        if (!prefs.HasKey(PreferenceKeys.FirstTime))
         {
-            prefs.SetInt(HomeScreenManager.FirstTimeKey, 1);
+            prefs.SetInt(PreferenceKeys.FirstTime, 1);
         }
 
         prefs.Save();

@@ -1,4 +1,4 @@
-namespace Tavolin.Pages;
+namespace Tavolin.Names;
 
 /// <summary>The objects of the long-lived components, made by the first page and there on every page after it.</summary>
 public static class LongLivedNames
