@@ -211,7 +211,7 @@ public sealed partial class BackendManager
                 break;
         }
 
-        if (Player.loginType == "apple")
+        if (Player.loginType == LoginKind.Apple)
         {
             Host.Preferences.SetString(PreferenceKeys.AppleUserFullName, record.playerName);
             Host.Preferences.Save();
@@ -230,7 +230,7 @@ public sealed partial class BackendManager
     /// </summary>
     public static RecordOwner OwnerOf(PlayerData record, string uid, bool isEarlierId) =>
         !RecordMerge.HasProgress(record) ? RecordOwner.Nobody
-        : !HasId(record) ? RecordOwner.Guest
+        : !record.HasId ? RecordOwner.Guest
         : record.playerId == uid || isEarlierId ? RecordOwner.Account
         : RecordOwner.Another;
 
@@ -312,7 +312,7 @@ public sealed partial class BackendManager
     /// </summary>
     public void UpdateStats(PlayerData record)
     {
-        if (IsSocial(Player.loginType) && HasId(record))
+        if (LoginKind.IsSocial(Player.loginType) && record.HasId)
         {
             if (record.categoryCompleted is null)
             {
@@ -335,7 +335,7 @@ public sealed partial class BackendManager
     /// <summary>Sends the nickname to the backend for a signed-in player (not awaited), through the outbox.</summary>
     public void UpdateNickname(PlayerData record)
     {
-        if (IsSocial(Player.loginType) && HasId(record))
+        if (LoginKind.IsSocial(Player.loginType) && record.HasId)
         {
             Send(record.playerId, Player.loginType, record, new Dictionary<string, JsonNode?>
             {
@@ -410,10 +410,6 @@ public sealed partial class BackendManager
         return values;
     }
 
-    private static bool IsSocial(string loginType) => loginType is "facebook" or "apple" or "google";
-
-    private static bool HasId(PlayerData record) => record.playerId is { Length: > 0 } id && id != "n/a";
-
     private bool IsStillSignedIn(string id) => _auth?.CurrentUser?.Uid == id;
 
     private void StartSync()
@@ -429,7 +425,7 @@ public sealed partial class BackendManager
     {
         var links = Host.Services.TryGet<IAccountLinks>();
         var log = Host.Log;
-        return links is null || !HasId(new PlayerData { playerId = playerId }) ? Task.FromResult(false) : Task.Run(() =>
+        return links is null || !PlayerData.IsId(playerId) ? Task.FromResult(false) : Task.Run(() =>
         {
             try
             {
@@ -460,12 +456,12 @@ public sealed partial class BackendManager
         record.playerId = user.Uid;
         switch (Player.loginType)
         {
-            case "facebook":
+            case LoginKind.Facebook:
                 record.playerName = user.DisplayName;
                 record.profileLink = user.PhotoAddress;
                 record.facebookUserId = user.Uid;
                 break;
-            case "google":
+            case LoginKind.Google:
                 record.playerName = user.DisplayName;
                 break;
             default:

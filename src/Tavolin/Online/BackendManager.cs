@@ -120,7 +120,7 @@ public sealed partial class BackendManager : Component
             // The backend knows what the account signed in with; a restart would otherwise lose the label.
             Player.loginType = user.Provider is ProviderCredential.Google or ProviderCredential.Apple or ProviderCredential.Facebook
                 ? user.Provider
-                : Player.loginType == "google" ? "google" : Player.appleLogin ? "apple" : "facebook";
+                : Player.loginType == LoginKind.Google ? LoginKind.Google : Player.appleLogin ? LoginKind.Apple : LoginKind.Facebook;
             try
             {
                 StartSync();
@@ -150,7 +150,7 @@ public sealed partial class BackendManager : Component
     public void OfflineLogin()
     {
         var player = Player;
-        player.loginType = "anonymous";
+        player.loginType = LoginKind.Guest;
         player.profileT2D = player.defaultProfileSprite;
         var saves = SaveManager.Instance;
         if (saves.isSaveExists() && saves.RetrivePlayerInfo() is { } record)
@@ -173,7 +173,7 @@ public sealed partial class BackendManager : Component
     public void NewUserLogin()
     {
         var player = Player;
-        player.loginType = "anonymous";
+        player.loginType = LoginKind.Guest;
         player.profileT2D = player.defaultProfileSprite;
         ResetPlayerData();
         Host.Preferences.SetInt(PreferenceKeys.OfflineLogged, 1);
@@ -199,7 +199,7 @@ public sealed partial class BackendManager : Component
         var fresh = NewRecord("Tavolin Player");
         var player = Player;
         player.profileT2D = player.defaultProfileSprite;
-        player.loginType = "anonymous";
+        player.loginType = LoginKind.Guest;
         SaveManager.Instance.SavePlayerInfo(fresh);
         player.playerData = fresh;
         isLoginSuccessful = true;
@@ -226,7 +226,7 @@ public sealed partial class BackendManager : Component
     /// The record in play is a signed-in account's, but the backend, which is up, has no session for it (expired,
     /// revoked, made for another backend): the player is asked to sign in again, over that record.
     /// </summary>
-    public bool IsSessionLost => isBackendInitialized && !IsUserLoggedIn() && !isOfflineAccount && IsSocial(Player.loginType) && HasId(Player.playerData);
+    public bool IsSessionLost => isBackendInitialized && !IsUserLoggedIn() && !isOfflineAccount && LoginKind.IsSocial(Player.loginType) && Player.playerData.HasId;
 
     /// <summary>The signed-in user, or null.</summary>
     public BackendUser? CurrentUser => _auth?.CurrentUser;
@@ -307,8 +307,8 @@ public sealed partial class BackendManager : Component
         var prefs = Host.Preferences;
         var kind = prefs.GetString(PreferenceKeys.LoginKind);
         player.playerData = record;
-        player.loginType = prefs.GetInt(PreferenceKeys.LoggedIn) == 1 && IsSocial(kind) && HasId(record) ? kind : "anonymous";
-        player.appleLogin = player.loginType == "apple";
+        player.loginType = prefs.GetInt(PreferenceKeys.LoggedIn) == 1 && LoginKind.IsSocial(kind) && record.HasId ? kind : LoginKind.Guest;
+        player.appleLogin = player.loginType == LoginKind.Apple;
         hasDeviceRecord = true;
     }
 
@@ -316,7 +316,7 @@ public sealed partial class BackendManager : Component
     // account's, whose updates wait in the outbox. The online start's roads sign a returning guest in as one.
     private void PlayOnThisComputer(bool asReturningGuest)
     {
-        isOfflineAccount = IsSocial(Player.loginType) && hasDeviceRecord;
+        isOfflineAccount = LoginKind.IsSocial(Player.loginType) && hasDeviceRecord;
         if (isOfflineAccount)
         {
             isPlayerDataLoaded = true;

@@ -1,3 +1,5 @@
+using Tavolin.Backend;
+
 namespace Tavolin.Online;
 
 /// <summary>The backend paths, each with its development variant, chosen by the build's development flag.</summary>
@@ -9,8 +11,8 @@ public static class DatabaseReference
     public const string DevelopmentSettingsRef = "Development/GameData/Settings";
     public const string GameDataRef = "GameData";
     public const string DevelopmentGameDataRef = "Development/GameData";
-    public const string LeaderboardRef = "Production/Leaderboard/";
-    public const string DevelopmentLeaderboardRef = "Development/Leaderboard/";
+    public const string LeaderboardRef = LeaderboardCollections.ProductionPrefix;
+    public const string DevelopmentLeaderboardRef = LeaderboardCollections.DevelopmentPrefix;
 
     /// <summary>The node of one player's record.</summary>
     public static string PlayerRecord(bool development, string playerId) =>
@@ -23,11 +25,5 @@ public static class DatabaseReference
     public static string GameData(bool development) => development ? DevelopmentGameDataRef : GameDataRef;
 
     /// <summary>The leaderboard collection of a difficulty (0 easy, 1 medium, 2 hard; any other index is easy).</summary>
-    public static string Leaderboard(bool development, int difficultyIndex) =>
-        (development ? DevelopmentLeaderboardRef : LeaderboardRef) + difficultyIndex switch
-        {
-            1 => "Medium",
-            2 => "Hard",
-            _ => "Easy",
-        };
+    public static string Leaderboard(bool development, int difficultyIndex) => LeaderboardCollections.Of(development, difficultyIndex);
 }

@@ -41,7 +41,7 @@ public sealed class DocumentStoreManager : Component, ILeaderboardWriter
     public void CreateLeaderboardData(int difficultyIndex, float time)
     {
         var pd = PlayerInfo.Instance.playerData;
-        if (string.IsNullOrEmpty(pd.playerId) || pd.playerId == "n/a")
+        if (!pd.HasId)
         {
             return;
         }
@@ -84,7 +84,7 @@ public sealed class DocumentStoreManager : Component, ILeaderboardWriter
 
         try
         {
-            await store.Update(collection, playerId, new JsonObject { ["Nickname"] = name, ["IsNicknameSet"] = true }).ConfigureAwait(false);
+            await store.Update(collection, playerId, LeaderboardEntry.Renamed(name)).ConfigureAwait(false);
             log.Info($"Renamed the player on the {collection} leaderboard.");
         }
         catch (Exception e)
@@ -152,16 +152,8 @@ public sealed class DocumentStoreManager : Component, ILeaderboardWriter
     }
 
     // The seven fields from one moment of the record.
-    private static JsonObject Document(PlayerData pd, float time) => new()
-    {
-        ["time"] = time,
-        ["avatarId"] = pd.avatarId,
-        ["playerId"] = pd.playerId,
-        ["playerName"] = pd.playerName,
-        ["Nickname"] = pd.Nickname ?? "",
-        ["profileLink"] = pd.profileLink,
-        ["IsNicknameSet"] = pd.IsNicknameSet,
-    };
+    private static JsonObject Document(PlayerData pd, float time) =>
+        new LeaderboardEntry(pd.playerId, pd.playerName, pd.profileLink, time, pd.avatarId, pd.Nickname ?? "", pd.IsNicknameSet).ToFields();
 
     private IEnumerator<Wait> CreateLeaderboardDataAPI(string collection, string playerId, JsonObject fields, string content)
     {
@@ -232,7 +224,7 @@ public sealed class DocumentStoreManager : Component, ILeaderboardWriter
             yield break;
         }
 
-        var count = Calls.Ask(this, store.Count(collection, TimeFilter.Below(best), TopCount));
+        var count = Calls.Ask(this, store.Count(collection, TimeFilter.Below(LeaderboardEntry.StoredTime(best)), TopCount));
         yield return Wait.Until(() => count.IsDone);
         if (count.Failed)
         {

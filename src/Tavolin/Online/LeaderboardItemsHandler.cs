@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tavolin.Backend;
 using Tavolin.Core;
 using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Objects;
@@ -41,14 +42,14 @@ public sealed class LeaderboardItemsHandler : Component
     }
 
     /// <summary>The name a row shows: a nickname that differs from the player's name, else the shortened name.</summary>
-    public static string RowName(LeaderboardData entry) =>
-        entry.IsNicknameSet && entry.Nickname != entry.playerName ? entry.Nickname : TruncatedName(entry.playerName);
+    public static string RowName(LeaderboardEntry entry) =>
+        entry.IsNicknameSet && entry.Nickname != entry.PlayerName ? entry.Nickname : TruncatedName(entry.PlayerName);
 
     /// <summary>Fills the row with the entry at <paramref name="rank"/>.</summary>
-    public void Setup(int rank, LeaderboardData entry)
+    public void Setup(int rank, LeaderboardEntry entry)
     {
-        playerId = entry.playerId;
-        LabelText.Show(scoreText, PlayerInfo.ConvertSecondsToTimeString(entry.time));
+        playerId = entry.PlayerId;
+        LabelText.Show(scoreText, PlayerInfo.ConvertSecondsToTimeString(entry.Time));
         LabelText.Show(usernameText, RowName(entry));
         LabelText.Show(rankText, "#" + rank.ToString(CultureInfo.InvariantCulture));
         var isOwn = playerId == PlayerInfo.Instance.playerData.playerId;
@@ -56,7 +57,7 @@ public sealed class LeaderboardItemsHandler : Component
         var avatars = AllLists.Instance.avatarSprites;
         if (profileImage is not null && avatars.Count > 0)
         {
-            var id = entry.avatarId < 0 || entry.avatarId >= avatars.Count ? 0 : entry.avatarId;
+            var id = entry.AvatarId < 0 || entry.AvatarId >= avatars.Count ? 0 : entry.AvatarId;
             profileImage.Art = avatars[id];
         }
     }
@@ -105,7 +106,7 @@ public sealed class LeaderboardItemsHandler : Component
         }
 
         LabelText.Show(rankText, count == 0 ? "--" : count >= DocumentStoreManager.TopCount ? "#100+" : "#" + (count + 1).ToString(CultureInfo.InvariantCulture));
-        if (playerId.Length == 0 || playerId == "n/a" || PlayerInfo.Instance.loginType == "anonymous")
+        if (PlayerInfo.IsGuestOf(playerId, PlayerInfo.Instance.loginType))
         {
             LabelText.Show(rankText, "--");
             Owner.SetActive(false);

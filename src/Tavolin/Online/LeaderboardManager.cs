@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Tavolin.Backend;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
@@ -45,9 +42,9 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
     public ScreenObject? loadingObj;
     public ScreenObject? signInObj;
     public ScreenObject? offlineObj;
-    public List<LeaderboardData> leaderboardDatasEasy = [];
-    public List<LeaderboardData> leaderboardDatasMedium = [];
-    public List<LeaderboardData> leaderboardDatasHard = [];
+    public List<LeaderboardEntry> leaderboardDatasEasy = [];
+    public List<LeaderboardEntry> leaderboardDatasMedium = [];
+    public List<LeaderboardEntry> leaderboardDatasHard = [];
     public string selfId = "";
     public float referenceWidth = RowWidth;
     public int leaderboardRetrievalTries;
@@ -139,7 +136,7 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
         var entries = Entries(tab);
         foreach (var document in documents)
         {
-            if (ToEntry(document) is { } entry)
+            if (LeaderboardEntry.Read(document) is { } entry)
             {
                 entries.Add(entry);
             }
@@ -174,10 +171,10 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
             var handler = row.GetComponent<LeaderboardItemsHandler>()!;
             handler.Setup(i + 1, entries[i]);
             rows.Add(handler);
-            if (selfId != "n/a" && entries[i].playerId == selfId)
+            if (PlayerData.IsId(selfId) && entries[i].PlayerId == selfId)
             {
                 ownRank = i + 1;
-                ownTime = entries[i].time;
+                ownTime = entries[i].Time;
             }
         }
 
@@ -218,41 +215,9 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
         }
     }
 
-    private bool IsGuest => selfId is "n/a" or "" || PlayerInfo.Instance.loginType == "anonymous";
+    private bool IsGuest => PlayerInfo.IsGuestOf(selfId, PlayerInfo.Instance.loginType);
 
-    // The text of a field as it is stored: a text as it is, anything else as its JSON.
-    private static string? Text(JsonNode? node) =>
-        node is null ? null : node is JsonValue value && value.GetValueKind() == JsonValueKind.String ? value.GetValue<string>() : node.ToJsonString();
 
-    private static LeaderboardData? ToEntry(StoredDocument document)
-    {
-        var fields = document.Fields;
-        if (Text(fields["playerName"]) is not { } name || Text(fields["profileLink"]) is not { } link ||
-            !float.TryParse(Text(fields["time"]), NumberStyles.Float, CultureInfo.InvariantCulture, out var time))
-        {
-            return null;
-        }
-
-        var entry = new LeaderboardData { playerId = document.Id, playerName = name, profileLink = link, time = time };
-        if (fields.ContainsKey("avatarId"))
-        {
-            if (!int.TryParse(Text(fields["avatarId"]), NumberStyles.Integer, CultureInfo.InvariantCulture, out entry.avatarId))
-            {
-                return null;
-            }
-        }
-
-        if (fields.ContainsKey("Nickname"))
-        {
-            entry.Nickname = Text(fields["Nickname"]) ?? "";
-            if (!bool.TryParse(Text(fields["IsNicknameSet"]), out entry.IsNicknameSet))
-            {
-                return null;
-            }
-        }
-
-        return entry;
-    }
 
     private IEnumerator<Wait> ShowAfterPause(int tab)
     {
@@ -311,7 +276,7 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
         rows.Clear();
     }
 
-    private List<LeaderboardData> Entries(int tab) => tab switch
+    private List<LeaderboardEntry> Entries(int tab) => tab switch
     {
         1 => leaderboardDatasMedium,
         2 => leaderboardDatasHard,

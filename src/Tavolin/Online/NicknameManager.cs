@@ -76,7 +76,7 @@ public sealed class NicknameManager : Component
         BackendManager.Instance.UpdateNickname(record);
         GameManager.Instance.UpdateNickname();
         SaveManager.Instance.SavePlayerInfo(record);
-        if (record.playerId != "n/a")
+        if (record.playerId != PlayerData.NoId)
         {
             Host.Services.Get<BackendCalls>().Then(this, OnSetNickNameClickedAsync(record), () => { },
                 e => Host.Log.Error($"Renaming on the leaderboards failed: {e.Message}"));

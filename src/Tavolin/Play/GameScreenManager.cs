@@ -191,7 +191,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     /// <summary>Posts a time to a difficulty's leaderboard, unless the player is a guest.</summary>
     public void UpdateLeaderboard(int v, float time)
     {
-        if (Player.loginType != "anonymous")
+        if (Player.loginType != LoginKind.Guest)
         {
             Host.Services.TryGet<ILeaderboardWriter>()?.CreateLeaderboardData(v, time);
         }

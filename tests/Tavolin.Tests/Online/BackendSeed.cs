@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tavolin.Backend;
 using Tavolin.Backend.Client;
 using Tavolin.Backend.Service;
 
@@ -20,11 +21,8 @@ public static class BackendSeed
     }
 
     /// <summary>A leaderboard document as the game writes it.</summary>
-    public static JsonObject Document(string id, string name, float time, int avatar = 0, string nickname = "") => new()
-    {
-        ["time"] = time, ["avatarId"] = avatar, ["playerId"] = id, ["playerName"] = name,
-        ["Nickname"] = nickname, ["profileLink"] = "default", ["IsNicknameSet"] = nickname.Length > 0,
-    };
+    public static JsonObject Document(string id, string name, float time, int avatar = 0, string nickname = "") =>
+        new LeaderboardEntry(id, name, "default", time, avatar, nickname, nickname.Length > 0).ToFields();
 
     /// <summary>Publishes <paramref name="catalogue"/> as the backend's, with the given versions.</summary>
     public static async Task Catalogue(string folder, string catalogue, double dbVersion, string storeVersion, bool development = false)

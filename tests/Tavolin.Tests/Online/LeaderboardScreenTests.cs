@@ -35,7 +35,7 @@ public sealed class LeaderboardScreenTests
         var shown = board.easyleaderboardItemsHandlers;
         Assert.Equal(rows, shown.Count);
         Assert.Equal("#1", shown[0].rankText!.Text);
-        var times = board.leaderboardDatasEasy.Select(e => e.time).ToList();
+        var times = board.leaderboardDatasEasy.Select(e => e.Time).ToList();
         Assert.Equal(times.Order(), times);
         var own = board.selfleaderboardItemsHandlers[0];
         Assert.True(own.Owner.ActiveSelf);
@@ -43,6 +43,19 @@ public sealed class LeaderboardScreenTests
         Assert.Equal(PlayerInfo.BestTimeText(best), own.scoreText!.Text);
         var counted = game.Host.Log.Lines.Any(l => l.Message.Contains("players are faster", StringComparison.Ordinal));
         Assert.Equal(!(ownStored && faster < 100) && best > 0, counted);
+    }
+
+    [Fact]
+    public void A_time_equal_to_the_own_best_is_not_counted_as_faster()
+    {
+        // 30.1 is no float: widened to a double it is above the 30.1 the store holds, and the count took that as faster.
+        using var game = OnlineGame.Embedded(folder => BackendSeed.Times(folder, Easy, [20.3f, 30.1f])).StartFresh().SignInWithGoogle();
+        game.Record.fastestTime = [30.1f, 0, 0];
+
+        var board = Open(game, HomeNames.EasyLeaderboardBtn);
+
+        Assert.Equal(2, board.easyleaderboardItemsHandlers.Count);
+        Assert.Equal("#2", board.selfleaderboardItemsHandlers[0].rankText!.Text);
     }
 
     [Fact]

@@ -151,9 +151,9 @@ public sealed class FacebookLoginManager : Component
         yield return Wait.Until(() => authenticated.IsDone);
         if (authenticated.Value is FacebookAuthentication.SignedIn)
         {
-            if (PlayerInfo.Instance.loginType != "facebook")
+            if (PlayerInfo.Instance.loginType != LoginKind.Facebook)
             {
-                PlayerInfo.Instance.loginType = "facebook";
+                PlayerInfo.Instance.loginType = LoginKind.Facebook;
             }
 
             Host.LoadPageInBackground(GamePages.LoadGame);

@@ -72,7 +72,7 @@ public sealed class GoogleSignInManager : Component
         }
 
         var player = PlayerInfo.Instance;
-        player.loginType = "google";
+        player.loginType = LoginKind.Google;
         player.appleLogin = false;
         SaveManager.Instance.SavePlayerInfo(player.playerData);
         Host.LoadPageInBackground(GamePages.LoadGame);

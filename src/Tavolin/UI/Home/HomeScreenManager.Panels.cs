@@ -258,7 +258,7 @@ public sealed partial class HomeScreenManager
 
     public void OnSkipButtonYesClicked()
     {
-        if (Player.loginType == "anonymous" && Host.Preferences.HasKey(PreferenceKeys.FirstTime))
+        if (Player.loginType == LoginKind.Guest && Host.Preferences.HasKey(PreferenceKeys.FirstTime))
         {
             loadingPanel?.SetActive(true);
             Host.LoadPageInBackground(GamePages.MainPage);

@@ -162,7 +162,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
                 prefs.Save();
             }
 
-            if (Host.Instances.Get<BackendManager>()?.isLoginSuccessful == true && Player.loginType == "facebook")
+            if (Host.Instances.Get<BackendManager>()?.isLoginSuccessful == true && Player.loginType == LoginKind.Facebook)
             {
                 Host.Instances.Get<Online.SignIn.FacebookLoginManager>()?.ShowPicture();
             }
@@ -414,7 +414,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
         var backend = Host.Instances.Get<BackendManager>();
         yield return Wait.Until(() => backend?.isBackendInitialized == true);
         var pd = Player.playerData;
-        if (pd.playerId.Length == 0 || pd.playerId == "n/a" || Player.loginType == "anonymous")
+        if (Player.IsGuest)
         {
             yield break;
         }
@@ -501,9 +501,9 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     {
         var kind = Player.loginType switch
         {
-            "google" => "Google",
-            "facebook" => "Facebook",
-            "apple" => "Apple",
+            LoginKind.Google => "Google",
+            LoginKind.Facebook => "Facebook",
+            LoginKind.Apple => "Apple",
             _ => "Guest",
         };
         return Host.Instances.Get<BackendManager>()?.isOfflineAccount == true ? kind + " · offline" : kind;
