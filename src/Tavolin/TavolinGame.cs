@@ -50,7 +50,7 @@ public static class TavolinGame
     {
         var accounts = new DeviceAccounts(AccountsFolder(host));
         var picker = new AccountPicker(host, accounts, new ProviderScreenPage(host));
-        host.Services.Set<IAccountLinks>(new DeviceAccountLinks(accounts));
+        host.Services.Set<IAccountLinks>(new DeviceAccountLinks(accounts, host.Log));
         BuildSettings Settings() => host.Services.Get<BuildSettings>();
         host.Services.Set<IFacebookPlatform>(new LocalFacebook(host, picker, () => Settings().facebookAppId));
         host.Services.Set<IGoogleSignIn>(new LocalGoogleSignIn(picker));

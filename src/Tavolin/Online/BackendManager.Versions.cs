@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tavolin.Core;
 using Tavolin.Engine.Routines;
+using Tavolin.Online.Remote;
 
 namespace Tavolin.Online;
 

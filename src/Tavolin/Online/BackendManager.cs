@@ -2,6 +2,7 @@ using Tavolin.Backend;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Names;
+using Tavolin.Online.Remote;
 using Tavolin.Platform;
 using Tavolin.Profile;
 
@@ -43,6 +44,8 @@ public sealed partial class BackendManager : Component
     private bool hasDeviceRecord;
     private IAuthService? _auth;
     private ITreeStore? _secondaryDatabase;
+    private RecordStore? records;
+    private SessionSignIn? signIns;
     private string dependencyStatus = "unavailable";
 
     /// <summary>Raised once the backend is up.</summary>
@@ -244,27 +247,18 @@ public sealed partial class BackendManager : Component
     }
 
     /// <summary>
-    /// Signs in to the backend with a provider's credential; <paramref name="done"/> hears on the frame thread whether
-    /// it worked. The state report that follows a sign-in starts the record sync.
+    /// The backend's session for a provider's credential, to be asked for through the backend calls: the state
+    /// report that follows a sign-in starts the record sync. Fails when the backend is not up.
     /// </summary>
-    public void SignInWithCredential(ProviderCredential credential, Action<bool> done)
+    public Task<BackendUser> SignInWith(ProviderCredential credential)
     {
-        if (_auth is not { } auth)
+        if (signIns is not { } chain)
         {
             Host.Log.Error("Cannot sign in: the backend is not up.");
-            done(false);
-            return;
+            return Task.FromException<BackendUser>(new InvalidOperationException("The backend is not up."));
         }
 
-        // A sign-in owes a state report; a refused one never sends it, which is known as soon as it is refused.
-        Calls.Expect();
-        var signIn = auth.SignIn(credential);
-        _ = signIn.ContinueWith(_ => Calls.Arrived(), CancellationToken.None, TaskContinuationOptions.NotOnRanToCompletion, TaskScheduler.Default);
-        Calls.Then(this, signIn, _ => done(true), e =>
-        {
-            Host.Log.Error($"The backend sign-in with {credential.Provider} failed: {e.Message}");
-            done(false);
-        });
+        return chain.SignIn(credential);
     }
 
     /// <inheritdoc/>
@@ -373,6 +367,8 @@ public sealed partial class BackendManager : Component
         var backend = Host.Services.Get<IBackendService>();
         _auth = backend.Auth;
         _secondaryDatabase = backend.Tree;
+        records = new RecordStore(backend.Tree, IsDevelopmentMode, Host.Log);
+        signIns = new SessionSignIn(backend.Auth, Calls, Host.Log);
         if (SignIn.AppleSignInManager.Instance is { } apple)
         {
             apple.auth = this;

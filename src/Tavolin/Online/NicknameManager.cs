@@ -86,25 +86,14 @@ public sealed class NicknameManager : Component
     }
 
     /// <summary>
-    /// Renames the player on the leaderboards of every difficulty with a best time, one after the other, on a worker
-    /// task; the record's times and name are taken as they are now.
+    /// Renames the player on the leaderboards of every difficulty with a best time, one after the other, off the
+    /// frame thread; the record's times and name are taken as they are now.
     /// </summary>
     public Task OnSetNickNameClickedAsync(PlayerData record)
     {
         var times = record.fastestTime.ToArray();
         var name = record == PlayerInfo.Instance.playerData ? PlayerInfo.Instance.GetDisplayName() : record.playerName;
-        var id = record.playerId;
-        var documents = DocumentStoreManager.Instance;
-        return Task.Run(async () =>
-        {
-            for (var i = 0; i < 3 && i < times.Length; i++)
-            {
-                if (times[i] > 0)
-                {
-                    await documents.UpdateNameInLeaderboardDataAPI(i, name, id).ConfigureAwait(false);
-                }
-            }
-        });
+        return DocumentStoreManager.Instance.RenameWhereTimed(times, name, record.playerId);
     }
 
     /// <inheritdoc/>

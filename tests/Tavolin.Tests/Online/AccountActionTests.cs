@@ -2,6 +2,7 @@ using Tavolin.Backend.Client;
 using Tavolin.Backend.Service;
 using Tavolin.Names;
 using Tavolin.Online;
+using Tavolin.Online.Remote;
 using Tavolin.Profile;
 using Tavolin.UI.Home;
 

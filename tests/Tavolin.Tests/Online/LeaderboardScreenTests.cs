@@ -2,6 +2,7 @@ using Tavolin.Backend.Client;
 using Tavolin.Names;
 using Tavolin.Online;
 using Tavolin.Profile;
+using Tavolin.UI.Leaderboard;
 
 namespace Tavolin.Tests.Online;
 

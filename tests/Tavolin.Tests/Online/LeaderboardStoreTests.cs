@@ -1,5 +1,6 @@
 using Tavolin.Names;
 using Tavolin.Online;
+using Tavolin.Online.Remote;
 using Tavolin.Profile;
 
 namespace Tavolin.Tests.Online;

@@ -3,6 +3,7 @@ using Tavolin.Names;
 using Tavolin.Online;
 using Tavolin.Profile;
 using Tavolin.UI.Home;
+using Tavolin.UI.Leaderboard;
 
 namespace Tavolin.Tests.Online;
 

@@ -5,9 +5,11 @@ using Tavolin.Backend.Service;
 using Tavolin.Core;
 using Tavolin.Names;
 using Tavolin.Online;
+using Tavolin.Online.Remote;
 using Tavolin.Platform;
 using Tavolin.Profile;
 using Tavolin.UI.Home;
+using Tavolin.UI.Leaderboard;
 
 namespace Tavolin.Tests.Online;
 

@@ -3,6 +3,7 @@ using Tavolin.Backend;
 using Tavolin.Backend.Client;
 using Tavolin.Names;
 using Tavolin.Online;
+using Tavolin.Online.Remote;
 using Tavolin.Online.SignIn;
 using Tavolin.Platform.Providers;
 using Tavolin.Profile;

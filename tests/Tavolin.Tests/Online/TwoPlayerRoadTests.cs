@@ -1,6 +1,6 @@
 using Tavolin.Backend.Client;
 using Tavolin.Names;
-using Tavolin.Online;
+using Tavolin.UI.Leaderboard;
 
 namespace Tavolin.Tests.Online;
 

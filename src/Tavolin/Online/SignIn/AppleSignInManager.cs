@@ -4,6 +4,7 @@ using Tavolin.Backend;
 using Tavolin.Backend.Credentials;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
+using Tavolin.Engine.Routines;
 using Tavolin.Names;
 using Tavolin.Platform;
 using Tavolin.Profile;
@@ -213,18 +214,21 @@ public sealed class AppleSignInManager : Component
     {
         var token = Encoding.UTF8.GetString(credential.IdentityToken);
         var code = Encoding.UTF8.GetString(credential.AuthorizationCode);
+        StartRoutine(BackendSignIn(new ProviderCredential(ProviderCredential.Apple, token, rawNonce, code), callback, hadUserId));
+    }
+
+    private IEnumerator<Wait> BackendSignIn(ProviderCredential credential, Action<BackendUser?> callback, bool hadUserId)
+    {
         var backend = auth ?? BackendManager.Instance;
-        backend.SignInWithCredential(new ProviderCredential(ProviderCredential.Apple, token, rawNonce, code), signedIn =>
+        var session = Host.Services.Get<BackendCalls>().Ask(this, backend.SignInWith(credential));
+        yield return Wait.Until(() => session.IsDone);
+        if (session.Failed)
         {
-            if (signedIn)
-            {
-                callback(backend.CurrentUser);
-            }
-            else
-            {
-                ShowError(cancelled: false, hadUserId);
-            }
-        });
+            ShowError(cancelled: false, hadUserId);
+            yield break;
+        }
+
+        callback(backend.CurrentUser);
     }
 
     // A login that ended without a signed-in user gives the sign-in page back and keeps the device's data. An

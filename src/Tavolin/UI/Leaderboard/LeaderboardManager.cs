@@ -3,10 +3,11 @@ using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
 using Tavolin.Engine.Ui;
+using Tavolin.Online;
 using Tavolin.Profile;
 using Tavolin.UI.Home;
 
-namespace Tavolin.Online;
+namespace Tavolin.UI.Leaderboard;
 
 /// <summary>
 /// The leaderboard panel of the home page, on "leaderboard": three tabs of up to 100 rows, fastest first, with the

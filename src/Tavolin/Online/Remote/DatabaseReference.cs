@@ -1,6 +1,6 @@
 using Tavolin.Backend;
 
-namespace Tavolin.Online;
+namespace Tavolin.Online.Remote;
 
 /// <summary>The backend paths, each with its development variant, chosen by the build's development flag.</summary>
 public static class DatabaseReference

@@ -4,7 +4,7 @@ using Tavolin.Core;
 using Tavolin.Engine.Storage;
 using Tavolin.Profile;
 
-namespace Tavolin.Online;
+namespace Tavolin.Online.Remote;
 
 /// <summary>
 /// The player record as the backend keeps it: the local record's fields by name, except that once updated
@@ -27,6 +27,36 @@ public static class RemoteRecord
 
         return node;
     }
+
+    /// <summary>What a record update sends: the fields the backend keeps in step with this computer's record.</summary>
+    public static Dictionary<string, JsonNode?> SyncedValues(PlayerData record)
+    {
+        var values = new Dictionary<string, JsonNode?>
+        {
+            ["/gamesPlayed"] = record.gamesPlayed,
+            ["/easyCompleted"] = record.easyCompleted,
+            ["/hardCompleted"] = record.hardCompleted,
+            ["/mediumCompleted"] = record.mediumCompleted,
+            ["/hintCount"] = record.hintCount,
+            ["/fastestTime"] = new JsonArray([.. record.fastestTime.Select(t => (JsonNode?)JsonValue.Create(t))]),
+            ["/avatarId"] = record.avatarId,
+            ["/Nickname"] = record.Nickname ?? "",
+            ["/IsNicknameSet"] = record.IsNicknameSet,
+        };
+        if (record.categoryCompleted is not null)
+        {
+            values["/categoryCompleted"] = ProgressText(record.categoryCompleted);
+        }
+
+        return values;
+    }
+
+    /// <summary>What a nickname update sends.</summary>
+    public static Dictionary<string, JsonNode?> NicknameValues(PlayerData record) => new()
+    {
+        ["/Nickname"] = record.Nickname ?? "",
+        ["/IsNicknameSet"] = record.IsNicknameSet,
+    };
 
     /// <summary>The progress list as the backend's "categoryCompleted" text: the array of the wrapper object.</summary>
     public static string ProgressText(List<CategoryCompletedLevel> progress)

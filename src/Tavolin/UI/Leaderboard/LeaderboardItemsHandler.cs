@@ -4,11 +4,11 @@ using Tavolin.Core;
 using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Online;
 using Tavolin.Profile;
-using Tavolin.UI;
 using Tavolin.UI.Home;
 
-namespace Tavolin.Online;
+namespace Tavolin.UI.Leaderboard;
 
 /// <summary>One row of a leaderboard: rank, avatar, name and best time; or the player's own row below the list.</summary>
 public sealed class LeaderboardItemsHandler : Component

@@ -1,4 +1,4 @@
-namespace Tavolin.Online;
+namespace Tavolin.Online.Remote;
 
 /// <summary>What a look at a player's node in the backend found.</summary>
 public enum RecordPresence
