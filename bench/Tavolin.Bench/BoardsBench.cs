@@ -11,7 +11,7 @@ using Tavolin.Engine.Storage;
 using Tavolin.Engine.Testing;
 using Tavolin.Names;
 using Tavolin.Platform;
-using Tavolin.UI;
+using Tavolin.Review;
 
 namespace Tavolin.Bench;
 

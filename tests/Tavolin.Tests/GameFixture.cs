@@ -85,7 +85,7 @@ public sealed class GameFixture : IDisposable
     public GameFixture OpenBoard(string category, string difficulty)
     {
         Host.MakeCurrent();
-        if (!Tavolin.UI.BoardOpener.Open(Host, category, difficulty))
+        if (!Tavolin.Review.BoardOpener.Open(Host, category, difficulty))
         {
             throw new InvalidOperationException($"No category {category}.");
         }

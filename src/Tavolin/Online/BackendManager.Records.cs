@@ -288,7 +288,7 @@ public sealed partial class BackendManager
         sync = StartRoutine(UpdatePlayerDataDB());
     }
 
-    private void TellPlayer(string line) => Host.Instances.Get<UI.SaveProblemNotice>()?.Tell(line);
+    private void TellPlayer(string line) => Host.Instances.Get<UI.Panels.SaveProblemNotice>()?.Tell(line);
 
     // The account links live in files of this computer, read and written off the frame.
     private Task<bool> WasSignedInAs(string provider, string playerId) =>

@@ -3,7 +3,6 @@ using Tavolin.Engine.Input;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
 using Tavolin.Profile;
-using Tavolin.UI;
 using Tavolin.UI.Home;
 
 namespace Tavolin.Online;

@@ -3,7 +3,8 @@ using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
 using Tavolin.Names;
 using Tavolin.Play;
-using Tavolin.UI;
+using Tavolin.UI.Art.Icons;
+using Tavolin.UI.Panels;
 
 namespace Tavolin.Pages;
 

@@ -8,7 +8,7 @@ using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
 using Tavolin.Play;
-using Tavolin.UI;
+using Tavolin.UI.Art.Icons;
 
 namespace Tavolin.Pages;
 

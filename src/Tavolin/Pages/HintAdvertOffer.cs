@@ -1,7 +1,7 @@
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
 using Tavolin.Names;
-using Tavolin.UI;
+using Tavolin.UI.Panels;
 
 namespace Tavolin.Pages;
 

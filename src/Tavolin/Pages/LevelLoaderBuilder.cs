@@ -3,7 +3,7 @@ using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
 using Tavolin.Names;
 using Tavolin.Play;
-using Tavolin.UI;
+using Tavolin.UI.Loading;
 
 namespace Tavolin.Pages;
 

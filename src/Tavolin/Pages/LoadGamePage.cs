@@ -9,7 +9,9 @@ using Tavolin.Online;
 using Tavolin.Play;
 using Tavolin.Profile;
 using Tavolin.Startup;
-using Tavolin.UI;
+using Tavolin.UI.Art.Icons;
+using Tavolin.UI.Loading;
+using Tavolin.UI.Panels;
 
 namespace Tavolin.Pages;
 

@@ -6,7 +6,8 @@ using Tavolin.Engine.Ui;
 using Tavolin.Names;
 using Tavolin.Platform.Providers;
 using Tavolin.Play;
-using Tavolin.UI;
+using Tavolin.UI.Art.Icons;
+using Tavolin.UI.SignIn;
 
 namespace Tavolin.Pages;
 

@@ -6,8 +6,9 @@ using Tavolin.Engine.Ui;
 using Tavolin.Names;
 using Tavolin.Online.SignIn;
 using Tavolin.Play;
-using Tavolin.UI;
+using Tavolin.UI.Art.Icons;
 using Tavolin.UI.Home;
+using Tavolin.UI.SignIn;
 
 namespace Tavolin.Pages;
 

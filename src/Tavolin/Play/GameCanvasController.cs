@@ -1,5 +1,5 @@
 using Tavolin.Engine.Objects;
-using Tavolin.UI;
+using Tavolin.UI.Panels;
 
 namespace Tavolin.Play;
 

@@ -7,8 +7,8 @@ using Tavolin.Names;
 using Tavolin.Online;
 using Tavolin.Platform;
 using Tavolin.Profile;
-using Tavolin.UI;
 using Tavolin.UI.HowToPlay;
+using Tavolin.UI.Panels;
 
 namespace Tavolin.Play;
 

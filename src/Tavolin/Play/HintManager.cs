@@ -6,7 +6,6 @@ using Tavolin.Engine.Ui;
 using Tavolin.Names;
 using Tavolin.Online;
 using Tavolin.Profile;
-using Tavolin.UI;
 
 namespace Tavolin.Play;
 

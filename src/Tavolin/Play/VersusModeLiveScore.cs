@@ -5,7 +5,7 @@ using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
 using Tavolin.Engine.Ui;
 using Tavolin.Profile;
-using Tavolin.UI;
+using Tavolin.UI.Versus;
 
 namespace Tavolin.Play;
 

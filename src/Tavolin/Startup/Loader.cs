@@ -3,7 +3,7 @@ using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
 using Tavolin.Names;
 using Tavolin.Online;
-using Tavolin.UI;
+using Tavolin.UI.Loading;
 
 namespace Tavolin.Startup;
 

@@ -2,7 +2,7 @@ using Tavolin.Board;
 using Tavolin.Core;
 using Tavolin.Engine.Randomness;
 using Tavolin.Names;
-using Tavolin.UI;
+using Tavolin.Review;
 
 namespace Tavolin.Tests.Board;
 

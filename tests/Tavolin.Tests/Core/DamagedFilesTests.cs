@@ -3,7 +3,7 @@ using Tavolin.Engine.Storage;
 using Tavolin.Names;
 using Tavolin.Play;
 using Tavolin.Profile;
-using Tavolin.UI;
+using Tavolin.UI.Panels;
 
 namespace Tavolin.Tests.Core;
 

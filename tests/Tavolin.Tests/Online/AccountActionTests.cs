@@ -4,6 +4,7 @@ using Tavolin.Names;
 using Tavolin.Online;
 using Tavolin.Online.Remote;
 using Tavolin.Profile;
+using Tavolin.Tests.Online.SignIn;
 using Tavolin.UI.Home;
 
 namespace Tavolin.Tests.Online;

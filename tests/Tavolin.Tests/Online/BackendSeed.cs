@@ -42,7 +42,7 @@ public static class BackendSeed
     }
 
     /// <summary>What the backend holds at <paramref name="path"/>, read by the game's signed-in player.</summary>
-    public static async Task<JsonNode?> Read(Platform.IBackendService backend, string path) =>
+    public static async Task<JsonNode?> Read(Tavolin.Platform.IBackendService backend, string path) =>
         await backend.Tree.ReadRaw(path) is { } raw ? JsonNode.Parse(raw) : null;
 
     /// <summary>The document of <paramref name="id"/> in <paramref name="collection"/>, or null.</summary>

@@ -4,10 +4,10 @@ using Tavolin.Backend.Client;
 using Tavolin.Names;
 using Tavolin.Online;
 using Tavolin.Online.Remote;
-using Tavolin.Online.SignIn;
 using Tavolin.Platform.Providers;
 using Tavolin.Profile;
 using Tavolin.UI.Home;
+using Tavolin.UI.SignIn;
 
 namespace Tavolin.Tests.Online;
 

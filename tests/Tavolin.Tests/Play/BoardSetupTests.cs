@@ -2,7 +2,7 @@ using Tavolin.Board;
 using Tavolin.Core;
 using Tavolin.Names;
 using Tavolin.Profile;
-using Tavolin.UI;
+using Tavolin.Review;
 using Tavolin.UI.Kit;
 
 namespace Tavolin.Tests.Play;

@@ -60,7 +60,7 @@ public sealed class GameScreenTests
         f.Game.Tap(GameNames.BackBtn).Seconds(0.3f).Tap(GameNames.BackYesBtn);
         f.GoHome();
 
-        Assert.True(Tavolin.UI.BoardOpener.Open(f.Host, "Food", "medium"));
+        Assert.True(Tavolin.Review.BoardOpener.Open(f.Host, "Food", "medium"));
         f.Game.RunUntil(() => f.Host.ActivePage == GamePages.GamePage, 5);
         var framesWithoutCells = f.Game.RunUntil(() =>
         {

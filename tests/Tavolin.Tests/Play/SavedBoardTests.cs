@@ -2,7 +2,7 @@ using Tavolin.Board;
 using Tavolin.Core;
 using Tavolin.Names;
 using Tavolin.Play;
-using Tavolin.UI;
+using Tavolin.Review;
 
 namespace Tavolin.Tests.Play;
 

@@ -6,8 +6,10 @@ using Tavolin.Engine.Ui;
 using Tavolin.Names;
 using Tavolin.Play;
 using Tavolin.Profile;
+using Tavolin.Review;
 using Tavolin.Tests.Board;
-using Tavolin.UI;
+using Tavolin.UI.Art.Icons;
+using Tavolin.UI.Versus;
 
 namespace Tavolin.Tests.Play;
 

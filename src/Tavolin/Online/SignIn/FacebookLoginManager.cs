@@ -6,6 +6,7 @@ using Tavolin.Names;
 using Tavolin.Platform;
 using Tavolin.Profile;
 using Tavolin.UI.Home;
+using Tavolin.UI.SignIn;
 
 namespace Tavolin.Online.SignIn;
 

@@ -3,8 +3,9 @@ using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
 using Tavolin.Names;
-using Tavolin.UI;
+using Tavolin.UI.Art.Icons;
 using Tavolin.UI.Home;
+using Tavolin.UI.Versus;
 
 namespace Tavolin.Pages.Home;
 

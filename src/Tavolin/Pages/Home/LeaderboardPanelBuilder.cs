@@ -4,8 +4,8 @@ using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
 using Tavolin.Names;
-using Tavolin.UI;
 using Tavolin.UI.Leaderboard;
+using Tavolin.UI.Loading;
 
 namespace Tavolin.Pages.Home;
 

@@ -1,4 +1,5 @@
 using Tavolin.Engine.Objects;
+using Tavolin.UI.Panels;
 
 namespace Tavolin.UI.Home;
 

@@ -3,6 +3,7 @@ using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
 using Tavolin.Names;
 using Tavolin.Profile;
+using Tavolin.UI.Art.Icons;
 
 namespace Tavolin.UI.Home;
 

@@ -6,6 +6,7 @@ using Tavolin.Platform;
 using Tavolin.Play;
 using Tavolin.Profile;
 using Tavolin.UI.HowToPlay;
+using Tavolin.UI.Panels;
 
 namespace Tavolin.UI.Home;
 

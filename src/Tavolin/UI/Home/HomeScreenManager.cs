@@ -8,6 +8,9 @@ using Tavolin.Names;
 using Tavolin.Online;
 using Tavolin.Play;
 using Tavolin.Profile;
+using Tavolin.Review;
+using Tavolin.UI.HowToPlay;
+using Tavolin.UI.Versus;
 
 namespace Tavolin.UI.Home;
 

@@ -4,6 +4,7 @@ using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Input;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Review;
 
 namespace Tavolin.UI.Home;
 
