@@ -10,9 +10,9 @@ using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Randomness;
 using Tavolin.Engine.Storage;
 using Tavolin.Engine.Testing;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Platform;
-using Tavolin.UI;
+using Tavolin.Review;
 
 namespace Tavolin.Bench;
 

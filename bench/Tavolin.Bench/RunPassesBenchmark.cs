@@ -1,8 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Tavolin.Board;
 using Tavolin.Boards;
 using Tavolin.Core;
-using Tavolin.Engine.Randomness;
 
 namespace Tavolin.Bench;
 

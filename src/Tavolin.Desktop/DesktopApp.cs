@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Tavolin.Board;
 using Tavolin.Boards;
 using Tavolin.Desktop.Text;
-using Tavolin.UI;
+using Tavolin.Review;
 using Tavolin.Engine.Diagnostics;
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Randomness;

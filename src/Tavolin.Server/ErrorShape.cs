@@ -1,4 +1,3 @@
-using Microsoft.AspNetCore.Http;
 using Tavolin.Backend;
 using Tavolin.Backend.Client;
 

@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Configuration;
 using Tavolin.Backend.Postgres;
 using Tavolin.Backend.Service;
 using Tavolin.Backend.Storage;

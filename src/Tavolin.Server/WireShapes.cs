@@ -2,6 +2,7 @@ using System.ComponentModel;
 using System.ComponentModel.DataAnnotations;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Field = Tavolin.Backend.LeaderboardEntry.Field;
 
 namespace Tavolin.Server;
 
@@ -87,50 +88,50 @@ internal sealed class UserAnswer
 [Description("A leaderboard document: exactly these seven fields.")]
 internal sealed class LeaderboardDocument
 {
-    [JsonPropertyName("time"), Description("The best time in seconds, above 0.")]
+    [JsonPropertyName(Field.Time), Description("The best time in seconds, above 0.")]
     public required double Time { get; init; }
 
-    [JsonPropertyName("avatarId")]
+    [JsonPropertyName(Field.AvatarId)]
     public required int AvatarId { get; init; }
 
-    [JsonPropertyName("playerId"), Description("The writer's own id, which is also the document's.")]
+    [JsonPropertyName(Field.PlayerId), Description("The writer's own id, which is also the document's.")]
     public required string PlayerId { get; init; }
 
-    [JsonPropertyName("playerName")]
+    [JsonPropertyName(Field.PlayerName)]
     public required string PlayerName { get; init; }
 
-    [JsonPropertyName("Nickname"), MaxLength(64)]
+    [JsonPropertyName(Field.Nickname), MaxLength(64)]
     public required string Nickname { get; init; }
 
-    [JsonPropertyName("profileLink")]
+    [JsonPropertyName(Field.ProfileLink)]
     public required string ProfileLink { get; init; }
 
-    [JsonPropertyName("IsNicknameSet")]
+    [JsonPropertyName(Field.IsNicknameSet)]
     public required bool IsNicknameSet { get; init; }
 }
 
 [Description("Some of a leaderboard document's fields; the result must still be a valid document.")]
 internal sealed class LeaderboardChange
 {
-    [JsonPropertyName("time")]
+    [JsonPropertyName(Field.Time)]
     public double Time { get; init; }
 
-    [JsonPropertyName("avatarId")]
+    [JsonPropertyName(Field.AvatarId)]
     public int AvatarId { get; init; }
 
-    [JsonPropertyName("playerId")]
+    [JsonPropertyName(Field.PlayerId)]
     public string PlayerId { get; init; } = "";
 
-    [JsonPropertyName("playerName")]
+    [JsonPropertyName(Field.PlayerName)]
     public string PlayerName { get; init; } = "";
 
-    [JsonPropertyName("Nickname"), MaxLength(64)]
+    [JsonPropertyName(Field.Nickname), MaxLength(64)]
     public string Nickname { get; init; } = "";
 
-    [JsonPropertyName("profileLink")]
+    [JsonPropertyName(Field.ProfileLink)]
     public string ProfileLink { get; init; } = "";
 
-    [JsonPropertyName("IsNicknameSet")]
+    [JsonPropertyName(Field.IsNicknameSet)]
     public bool IsNicknameSet { get; init; }
 }
 

@@ -1,6 +1,7 @@
 using Tavolin.Board;
 using Tavolin.Core;
 using Tavolin.Engine.Hosting;
+using Tavolin.Names;
 using Tavolin.Pages;
 using Tavolin.Platform;
 using Tavolin.Platform.Providers;
@@ -37,7 +38,7 @@ public static class TavolinGame
         host.Services.Set(calls);
         host.Services.Set<IOwedAnswers>(calls);
         AddProviders(host);
-        GamePages.Register(host.Pages);
+        PageBuilders.Register(host.Pages);
         return host;
     }
 
@@ -49,7 +50,7 @@ public static class TavolinGame
     {
         var accounts = new DeviceAccounts(AccountsFolder(host));
         var picker = new AccountPicker(host, accounts, new ProviderScreenPage(host));
-        host.Services.Set<IAccountLinks>(new DeviceAccountLinks(accounts));
+        host.Services.Set<IAccountLinks>(new DeviceAccountLinks(accounts, host.Log));
         BuildSettings Settings() => host.Services.Get<BuildSettings>();
         host.Services.Set<IFacebookPlatform>(new LocalFacebook(host, picker, () => Settings().facebookAppId));
         host.Services.Set<IGoogleSignIn>(new LocalGoogleSignIn(picker));

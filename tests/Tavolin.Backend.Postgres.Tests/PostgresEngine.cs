@@ -1,6 +1,4 @@
 using Npgsql;
-using Tavolin.Backend.Postgres;
-using Tavolin.Backend.Service;
 using Tavolin.Backend.Storage;
 using Tavolin.Backend.Tests.Support;
 using Conformance = Tavolin.Backend.Tests.Conformance;
@@ -66,7 +64,7 @@ public sealed class PostgresEngine : IEngine
 
     public string ClearDocuments =>
         "DELETE FROM documents; DELETE FROM hidden_documents; " +
-        string.Join(' ', LeaderboardRules.Collections.Select(c => $"SELECT pg_notify('tavolin_changes', '{c}');"));
+        string.Join(' ', LeaderboardCollections.All.Select(c => $"SELECT pg_notify('tavolin_changes', '{c}');"));
 
     public async Task<string> Plan(string sql, string collection, double time)
     {

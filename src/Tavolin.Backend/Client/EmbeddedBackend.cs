@@ -8,7 +8,7 @@ namespace Tavolin.Backend.Client;
 
 /// <summary>
 /// The backend in the game's own process: the service layer on a SQLite file, its session key beside it, and a
-/// client whose session is kept in <paramref name="sessionPath"/>. Keep the folder outside the game's
+/// client whose session is kept in the session path given. Keep the folder outside the game's
 /// persistent-data folder, which the account wipe empties.
 /// </summary>
 public sealed class EmbeddedBackend : IAsyncDisposable

@@ -1,4 +1,3 @@
-using Tavolin.Board;
 using Tavolin.Boards;
 
 namespace Tavolin.Desktop.Printing;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tavolin.Engine.Drawing;
 using Tavolin.Play;
-using Tavolin.UI;
+using Tavolin.UI.Art.Icons;
 
 namespace Tavolin.Desktop.Printing;
 

@@ -1,10 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Tavolin.Board;
 using Tavolin.Boards;
 using Tavolin.Engine.Drawing;
 using Tavolin.Play;
-using Tavolin.UI;
 using Tavolin.UI.Kit;
 
 namespace Tavolin.Desktop.Printing;

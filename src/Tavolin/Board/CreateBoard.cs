@@ -1,10 +1,8 @@
 using System.Numerics;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
-using Tavolin.Engine.Randomness;
-using Tavolin.Engine.Tweens;
 using Tavolin.Engine.Ui;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Play;
 using Tavolin.Profile;
 
@@ -17,8 +15,6 @@ namespace Tavolin.Board;
 /// </summary>
 public sealed class CreateBoard : Component
 {
-    public const string TutorialKey = "tutorial";
-
     public AllLists? al;
     public GameManager? gm;
     public PlayerInfo? pi;
@@ -62,9 +58,9 @@ public sealed class CreateBoard : Component
     /// <summary>Sets the board up: labels, pools, a game played, then a continued or a new board.</summary>
     public void CBoard()
     {
-        al = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>() ?? AllLists.Instance;
-        gm = Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>() ?? GameManager.Instance;
-        pi = Host.Find(LongLivedNames.PlayerInfo)?.GetComponent<PlayerInfo>();
+        al = AllLists.Instance;
+        gm = GameManager.Instance;
+        pi = PlayerInfo.Instance;
         gameScreenManager = Host.Find(GameNames.GameScreenManager)?.Components.FirstOrDefault();
         al.isInGame = true;
         if (catNameTxt is not null)
@@ -239,7 +235,7 @@ public sealed class CreateBoard : Component
     public void ShowTutorial()
     {
         var prefs = Host.Preferences;
-        if (prefs.HasKey(TutorialKey) || Hub.assignedWordList.Count == 0 || handObj is null)
+        if (prefs.HasKey(PreferenceKeys.Tutorial) || Hub.assignedWordList.Count == 0 || handObj is null)
         {
             return;
         }
@@ -260,7 +256,7 @@ public sealed class CreateBoard : Component
         handObj.Rect.WorldPosition = a;
         MoveHand(b, a);
         tutTxtObj?.SetActive(true);
-        prefs.SetString(TutorialKey, "shown");
+        prefs.SetString(PreferenceKeys.Tutorial, "shown");
         prefs.Save();
     }
 
@@ -284,7 +280,7 @@ public sealed class CreateBoard : Component
         };
         if (index > 0)
         {
-            (pi ?? PlayerInfo.Instance).AddToStat(index, 1);
+            PlayerInfo.Instance.AddToStat(index, 1);
         }
     }
 

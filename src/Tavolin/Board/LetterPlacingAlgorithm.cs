@@ -1,7 +1,7 @@
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Play;
 
 namespace Tavolin.Board;
@@ -96,13 +96,7 @@ public sealed class LetterPlacingAlgorithm : Component
     /// <summary>Records the new board's placed words, saves it as the category's unfinished board, then the tutorial.</summary>
     public IEnumerator<Wait> SaveCurrentGameInfo(string _string)
     {
-        if (allLists is null)
-        {
-            allLists = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
-            yield return Wait.EndOfFrame;
-        }
-
-        var hub = allLists ?? AllLists.Instance;
+        var hub = allLists ??= AllLists.Instance;
         if (hub.assignedWordList.Count > 0)
         {
             createBoard?.ShowTutorial();
@@ -184,7 +178,7 @@ public sealed class LetterPlacingAlgorithm : Component
     public void StartTutorial() => createBoard?.ShowTutorial();
 
     /// <summary>Forgets the placed words of the board.</summary>
-    public void ClearAssignedCategoriesList() => (allLists ?? AllLists.Instance).assignedWordList.Clear();
+    public void ClearAssignedCategoriesList() => AllLists.Instance.assignedWordList.Clear();
 
     /// <inheritdoc/>
     protected override void OnCreated()
@@ -199,7 +193,7 @@ public sealed class LetterPlacingAlgorithm : Component
     /// <inheritdoc/>
     protected override void OnFirstActivated()
     {
-        allLists = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
+        allLists = AllLists.Instance;
         Generator.Prepare();
     }
 

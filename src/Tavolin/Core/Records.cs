@@ -1,3 +1,5 @@
+using Tavolin.Backend;
+
 namespace Tavolin.Core;
 
 // The small records several parts of the game exchange. Field order is the order of their JSON members.
@@ -25,22 +27,10 @@ public sealed class CurrentLineIndex
     public int endIndexY;
 }
 
-/// <summary>One leaderboard entry.</summary>
-public sealed class LeaderboardData
-{
-    public string playerId = "";
-    public string playerName = "";
-    public string profileLink = "";
-    public float time;
-    public int avatarId;
-    public string Nickname = "";
-    public bool IsNicknameSet;
-}
-
-/// <summary>The three difficulty boards, by player id.</summary>
+/// <summary>The three difficulty boards, by player id; an entry is the backend's <see cref="LeaderboardEntry"/>.</summary>
 public sealed class Leaderboard
 {
-    public Dictionary<string, LeaderboardData> Easy = [];
-    public Dictionary<string, LeaderboardData> Medium = [];
-    public Dictionary<string, LeaderboardData> Hard = [];
+    public Dictionary<string, LeaderboardEntry> Easy = [];
+    public Dictionary<string, LeaderboardEntry> Medium = [];
+    public Dictionary<string, LeaderboardEntry> Hard = [];
 }

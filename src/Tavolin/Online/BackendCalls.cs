@@ -53,6 +53,23 @@ public sealed class BackendCalls : IOwedAnswers
     }
 
     /// <summary>
+    /// Like <see cref="Ask{T}"/>, for a task that waits on the player (a provider's own screen): it counts as owed
+    /// only once it has ended, so that nobody waiting for the game to be quiet waits for the player too.
+    /// </summary>
+    public Answer<T> AskOfPlayer<T>(Component owner, Task<T> task)
+    {
+        // Counted the moment it ends, on the thread that ends it: a continuation queued for later would leave a gap
+        // in which the game looks quiet with an answer still to come.
+        var answer = new Answer<T>();
+        _ = task.ContinueWith(ended => Then(owner, ended, answer.Succeed, answer.Fail), CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return answer;
+    }
+
+    /// <summary>Like <see cref="Ask{T}"/>, for a call without a result: its answer only says that it ended.</summary>
+    public Answer<bool> Ask(Component owner, Task task) => Ask(owner, Completion(task));
+
+    /// <summary>
     /// An answer owed outside a task is on its way: a state report the backend promised (on subscribing, signing in
     /// or out), a provider's reply.
     /// </summary>

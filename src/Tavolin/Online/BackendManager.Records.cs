@@ -1,27 +1,13 @@
 using System.Text.Json.Nodes;
 using Tavolin.Backend;
+using Tavolin.Core;
 using Tavolin.Engine.Routines;
 using Tavolin.Engine.Timing;
+using Tavolin.Online.Remote;
 using Tavolin.Platform;
 using Tavolin.Profile;
 
 namespace Tavolin.Online;
-
-/// <summary>Whose progress the record on this computer holds, as a signed-in account's sync sees it.</summary>
-public enum RecordOwner
-{
-    /// <summary>Nothing earned yet: any account may start from it.</summary>
-    Nobody,
-
-    /// <summary>The signed-in account's own.</summary>
-    Account,
-
-    /// <summary>A guest's, played on this computer without an account.</summary>
-    Guest,
-
-    /// <summary>Another account's: it never goes to this one.</summary>
-    Another,
-}
 
 // The player record in the backend: the sync after a sign-in, the field-by-field updates and their outbox, the
 // account deletion.
@@ -41,7 +27,6 @@ public sealed partial class BackendManager
 
     private Routine? sync;
     private Routine? drain;
-    private Task remoteWrites = Task.CompletedTask;
     private RecordOutbox? outbox;
 
     /// <summary>The record updates the backend has not confirmed, per account.</summary>
@@ -169,7 +154,7 @@ public sealed partial class BackendManager
                 }
                 else
                 {
-                    Send(id, Player.loginType, record, SyncedValues(record), "the merged record");
+                    Send(id, Player.loginType, record, RemoteRecord.SyncedValues(record), "the merged record");
                 }
 
                 break;
@@ -210,9 +195,9 @@ public sealed partial class BackendManager
                 break;
         }
 
-        if (Player.loginType == "apple")
+        if (Player.loginType == LoginKind.Apple)
         {
-            Host.Preferences.SetString(AppleUserFullNameKey, record.playerName);
+            Host.Preferences.SetString(PreferenceKeys.AppleUserFullName, record.playerName);
             Host.Preferences.Save();
         }
 
@@ -229,81 +214,19 @@ public sealed partial class BackendManager
     /// </summary>
     public static RecordOwner OwnerOf(PlayerData record, string uid, bool isEarlierId) =>
         !RecordMerge.HasProgress(record) ? RecordOwner.Nobody
-        : !HasId(record) ? RecordOwner.Guest
+        : !record.HasId ? RecordOwner.Guest
         : record.playerId == uid || isEarlierId ? RecordOwner.Account
         : RecordOwner.Another;
 
     /// <summary>Whether the backend holds a record for <paramref name="id"/>; a failed read is said to be one, never absent.</summary>
-    public async Task<RecordPresence> CheckUserDB(string id)
-    {
-        var tree = _secondaryDatabase;
-        var log = Host.Log;
-        var path = DatabaseReference.PlayerRecord(IsDevelopmentMode, id);
-        if (tree is null)
-        {
-            return RecordPresence.Failed;
-        }
-
-        try
-        {
-            var raw = await tree.ReadRaw(path).ConfigureAwait(false);
-            return raw is null || raw == "{}" ? RecordPresence.Absent : RecordPresence.Present;
-        }
-        catch (Exception e)
-        {
-            log.Error($"Reading the player record failed: {e.Message}");
-            return RecordPresence.Failed;
-        }
-    }
+    public Task<RecordPresence> CheckUserDB(string id) => records?.Presence(id) ?? Task.FromResult(RecordPresence.Failed);
 
     /// <summary>The record stored for <paramref name="id"/> with its category progress, or null.</summary>
-    public async Task<(PlayerData Record, List<CategoryCompletedLevel> Progress)?> GetPlayerDataAsync(string id)
-    {
-        var tree = _secondaryDatabase;
-        var log = Host.Log;
-        var path = DatabaseReference.PlayerRecord(IsDevelopmentMode, id);
-        if (id.Length == 0 || tree is null)
-        {
-            return null;
-        }
-
-        try
-        {
-            return RemoteRecord.Read(await tree.ReadRaw(path).ConfigureAwait(false), problem => log.Error($"The player record: {problem}"));
-        }
-        catch (Exception e)
-        {
-            log.Error($"Reading the player record failed: {e.Message}");
-            return null;
-        }
-    }
+    public Task<(PlayerData Record, List<CategoryCompletedLevel> Progress)?> GetPlayerDataAsync(string id) =>
+        records?.Read(id) ?? Task.FromResult<(PlayerData Record, List<CategoryCompletedLevel> Progress)?>(null);
 
     /// <summary>Stores <paramref name="record"/> for <paramref name="id"/> unless a record is there or the look fails.</summary>
-    public async Task<bool> AddNewPlayerDataAsync(string id, PlayerData record)
-    {
-        var tree = _secondaryDatabase;
-        var log = Host.Log;
-        var path = DatabaseReference.PlayerRecord(IsDevelopmentMode, id);
-        var value = RemoteRecord.ToTree(record);
-        switch (await CheckUserDB(id).ConfigureAwait(false))
-        {
-            case RecordPresence.Present:
-                return true;
-            case RecordPresence.Failed:
-                return false;
-        }
-
-        try
-        {
-            await tree!.Set(path, value).ConfigureAwait(false);
-            return true;
-        }
-        catch (Exception e)
-        {
-            log.Error($"Storing the new player record failed: {e.Message}");
-            return false;
-        }
-    }
+    public Task<bool> AddNewPlayerDataAsync(string id, PlayerData record) => records?.AddIfAbsent(id, record) ?? Task.FromResult(false);
 
     /// <summary>
     /// Sends the record's counters to the backend for a signed-in player (not awaited), and saves the record. The
@@ -311,14 +234,14 @@ public sealed partial class BackendManager
     /// </summary>
     public void UpdateStats(PlayerData record)
     {
-        if (IsSocial(Player.loginType) && HasId(record))
+        if (LoginKind.IsSocial(Player.loginType) && record.HasId)
         {
             if (record.categoryCompleted is null)
             {
                 Host.Log.Warning("The record has no category progress; it is left out of the update.");
             }
 
-            Send(record.playerId, Player.loginType, record, SyncedValues(record), "the player's statistics");
+            Send(record.playerId, Player.loginType, record, RemoteRecord.SyncedValues(record), "the player's statistics");
         }
 
         var current = Player.playerData;
@@ -334,13 +257,9 @@ public sealed partial class BackendManager
     /// <summary>Sends the nickname to the backend for a signed-in player (not awaited), through the outbox.</summary>
     public void UpdateNickname(PlayerData record)
     {
-        if (IsSocial(Player.loginType) && HasId(record))
+        if (LoginKind.IsSocial(Player.loginType) && record.HasId)
         {
-            Send(record.playerId, Player.loginType, record, new Dictionary<string, JsonNode?>
-            {
-                ["/Nickname"] = record.Nickname ?? "",
-                ["/IsNicknameSet"] = record.IsNicknameSet,
-            }, "the nickname");
+            Send(record.playerId, Player.loginType, record, RemoteRecord.NicknameValues(record), "the nickname");
         }
     }
 
@@ -350,68 +269,16 @@ public sealed partial class BackendManager
     /// </summary>
     public Task<bool> ResetDataAndDeleteAccount()
     {
-        var log = Host.Log;
-        if (_auth is not { CurrentUser: { } user } auth || _secondaryDatabase is not { } tree)
+        if (_auth is not { CurrentUser: { } user } auth || records is not { } store)
         {
-            log.Error("No signed-in user: there is no online account to delete.");
+            Host.Log.Error("No signed-in user: there is no online account to delete.");
             return Task.FromResult(false);
         }
 
         // The account's own id: a record that never synced may still carry the device's "n/a".
-        var id = user.Uid;
-        var path = DatabaseReference.PlayerRecord(IsDevelopmentMode, id);
-        var documents = Host.Instances.Get<DocumentStoreManager>();
-        var calls = Calls;
-        calls.Expect();
-        return Task.Run(async () =>
-        {
-            try
-            {
-                await tree.Remove(path).ConfigureAwait(false);
-                if (documents is not null)
-                {
-                    await documents.DeleteLeaderboardData(id).ConfigureAwait(false);
-                }
-
-                await auth.DeleteUser().ConfigureAwait(false);
-                log.Info("The online account and its data were deleted.");
-                return true;
-            }
-            catch (Exception e)
-            {
-                calls.Arrived();
-                log.Error($"Deleting the online account failed: {e.Message}");
-                return false;
-            }
-        });
+        var leaderboards = Host.Instances.Get<DocumentStoreManager>()?.LeaderboardsForDeletion();
+        return new AccountDeletion(store, leaderboards, auth, Calls, Host.Log).Delete(user.Uid);
     }
-
-    /// <summary>What a record update sends: the fields the backend keeps in step with this computer's record.</summary>
-    public static Dictionary<string, JsonNode?> SyncedValues(PlayerData record)
-    {
-        var values = new Dictionary<string, JsonNode?>
-        {
-            ["/gamesPlayed"] = record.gamesPlayed,
-            ["/easyCompleted"] = record.easyCompleted,
-            ["/hardCompleted"] = record.hardCompleted,
-            ["/mediumCompleted"] = record.mediumCompleted,
-            ["/hintCount"] = record.hintCount,
-            ["/fastestTime"] = new JsonArray([.. record.fastestTime.Select(t => (JsonNode?)JsonValue.Create(t))]),
-            ["/avatarId"] = record.avatarId,
-            ["/Nickname"] = record.Nickname ?? "",
-            ["/IsNicknameSet"] = record.IsNicknameSet,
-        };
-        if (record.categoryCompleted is not null)
-        {
-            values["/categoryCompleted"] = RemoteRecord.ProgressText(record.categoryCompleted);
-        }
-
-        return values;
-    }
-
-    private static bool IsSocial(string loginType) => loginType is "facebook" or "apple" or "google";
-
-    private static bool HasId(PlayerData record) => record.playerId is { Length: > 0 } id && id != "n/a";
 
     private bool IsStillSignedIn(string id) => _auth?.CurrentUser?.Uid == id;
 
@@ -421,26 +288,11 @@ public sealed partial class BackendManager
         sync = StartRoutine(UpdatePlayerDataDB());
     }
 
-    private void TellPlayer(string line) => Host.Instances.Get<UI.SaveProblemNotice>()?.Tell(line);
+    private void TellPlayer(string line) => Host.Instances.Get<UI.Panels.SaveProblemNotice>()?.Tell(line);
 
-    // The account links live in files of this computer: read and written off the frame.
-    private Task<bool> WasSignedInAs(string provider, string playerId)
-    {
-        var links = Host.Services.TryGet<IAccountLinks>();
-        var log = Host.Log;
-        return links is null || !HasId(new PlayerData { playerId = playerId }) ? Task.FromResult(false) : Task.Run(() =>
-        {
-            try
-            {
-                return links.WasSignedInAs(provider, playerId);
-            }
-            catch (Exception e) when (Platform.Providers.AccountPicker.IsDiskOrKeyFailure(e))
-            {
-                log.Warning($"The {provider} account's earlier ids could not be read: {e.Message}");
-                return false;
-            }
-        });
-    }
+    // The account links live in files of this computer, read and written off the frame.
+    private Task<bool> WasSignedInAs(string provider, string playerId) =>
+        Host.Services.TryGet<IAccountLinks>() is { } links && PlayerData.IsId(playerId) ? links.WasSignedInAs(provider, playerId) : Task.FromResult(false);
 
     private void LinkAccount(string provider, string playerId)
     {
@@ -449,7 +301,7 @@ public sealed partial class BackendManager
             return;
         }
 
-        Calls.Then(this, Task.Run(() => links.Link(provider, playerId)), () => { }, e => Host.Log.Warning($"The {provider} account's id could not be noted: {e.Message}"));
+        Calls.Then(this, links.Link(provider, playerId), () => { }, e => Host.Log.Warning($"The {provider} account's id could not be noted: {e.Message}"));
     }
 
     // The first record of an account, named after what it signed in with.
@@ -459,17 +311,17 @@ public sealed partial class BackendManager
         record.playerId = user.Uid;
         switch (Player.loginType)
         {
-            case "facebook":
+            case LoginKind.Facebook:
                 record.playerName = user.DisplayName;
                 record.profileLink = user.PhotoAddress;
                 record.facebookUserId = user.Uid;
                 break;
-            case "google":
+            case LoginKind.Google:
                 record.playerName = user.DisplayName;
                 break;
             default:
                 record.appleId = user.Uid;
-                if (Host.Preferences.GetString(AppleUserFullNameKey, "") is { Length: > 0 } fullName)
+                if (Host.Preferences.GetString(PreferenceKeys.AppleUserFullName, "") is { Length: > 0 } fullName)
                 {
                     record.playerName = fullName;
                 }
@@ -487,26 +339,16 @@ public sealed partial class BackendManager
     {
         var sent = RecordMerge.Copy(state);
         var sequence = Outbox.Queue(playerId, provider, sent);
-        if (_secondaryDatabase is not { } tree)
+        if (records is not { } store)
         {
             return;
         }
 
-        var path = DatabaseReference.PlayerRecord(IsDevelopmentMode, playerId);
-        var previous = remoteWrites;
-        remoteWrites = After(previous, () => tree.Update(path, values));
-        Calls.Then(this, remoteWrites, () => Outbox.Confirm(playerId, sequence, sent), e =>
+        Calls.Then(this, store.Update(playerId, values), () => Outbox.Confirm(playerId, sequence, sent), e =>
         {
             Host.Log.Error($"Sending {what} to the backend failed, so it waits on this computer to be sent again: {e.Message}");
             StartDrain();
         });
-    }
-
-    private static async Task After(Task previous, Func<Task> next)
-    {
-        // A failure before was reported by its own call; this one goes out regardless.
-        await previous.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
-        await next().ConfigureAwait(false);
     }
 
     private void StartDrain()
@@ -530,12 +372,12 @@ public sealed partial class BackendManager
                 continue;
             }
 
-            if (_auth?.CurrentUser is not { } user || _secondaryDatabase is not { } tree || Outbox.Pending(user.Uid) is not { } pending)
+            if (_auth?.CurrentUser is not { } user || records is not { } store || Outbox.Pending(user.Uid) is not { } pending)
             {
                 yield break;
             }
 
-            var push = Calls.Ask(this, MergeIntoBackend(tree, user.Uid, pending.Record, Outbox.Confirmed(user.Uid), FirstRecord(user)));
+            var push = Calls.Ask(this, store.MergeInto(user.Uid, pending.Record, Outbox.Confirmed(user.Uid), FirstRecord(user)));
             yield return Wait.Until(() => push.IsDone);
             if (push.Value is not { } merged)
             {
@@ -561,54 +403,5 @@ public sealed partial class BackendManager
 
             yield break;
         }
-    }
-
-    // The backend's record with `mine` merged into it, written back; the first record of the account when it has
-    // none. Null when the backend could not be read or written.
-    private async Task<PlayerData?> MergeIntoBackend(ITreeStore tree, string id, PlayerData mine, PlayerData? confirmed, PlayerData account)
-    {
-        var log = Host.Log;
-        var path = DatabaseReference.PlayerRecord(IsDevelopmentMode, id);
-        try
-        {
-            var raw = await tree.ReadRaw(path).ConfigureAwait(false);
-            if (RemoteRecord.Read(raw, problem => log.Error($"The player record: {problem}")) is not { } remote)
-            {
-                var first = RecordMerge.Merge(account, mine, null);
-                await tree.Set(path, RemoteRecord.ToTree(first)).ConfigureAwait(false);
-                return first;
-            }
-
-            var merged = RecordMerge.Merge(remote.Record, mine, confirmed);
-            if (!RecordMerge.IsSameProgress(merged, remote.Record))
-            {
-                await tree.Update(path, SyncedValues(merged)).ConfigureAwait(false);
-            }
-
-            return merged;
-        }
-        catch (Exception e)
-        {
-            log.Error($"Sending what waits on this computer failed again: {e.Message}");
-            return null;
-        }
-    }
-}
-
-/// <summary>The sync's question to the player: keep this computer's guest progress in the account that signed in?</summary>
-public sealed class ProgressQuestion
-{
-    public bool IsAnswered { get; private set; }
-
-    /// <summary>True when the player chose to keep it.</summary>
-    public bool Keeps { get; private set; }
-
-    /// <summary>Set by the page that shows the question, so that it shows once.</summary>
-    public bool IsShown { get; set; }
-
-    public void Answer(bool keep)
-    {
-        Keeps = keep;
-        IsAnswered = true;
     }
 }

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tavolin.Core;
 using Tavolin.Engine.Routines;
+using Tavolin.Online.Remote;
 
 namespace Tavolin.Online;
 
@@ -67,7 +68,7 @@ public sealed partial class BackendManager
             if (!read.Failed && read.Value is not null)
             {
                 // A catalogue that arrived and was refused, not one that did not arrive: it is not asked for again.
-                Host.Preferences.SetFloat(RefusedDbVersionKey, version);
+                Host.Preferences.SetFloat(PreferenceKeys.RefusedDbVersion, version);
                 Host.Preferences.Save();
             }
 
@@ -78,12 +79,9 @@ public sealed partial class BackendManager
         reader.gameDataJson = read.Value!;
         reader.WriteJson(JsonReader.FileName);
         currentDbVersion = version;
-        Host.Preferences.SetFloat(DbVersionKey, version);
+        Host.Preferences.SetFloat(PreferenceKeys.DbVersion, version);
         Host.Preferences.Save();
     }
-
-    /// <summary>The catalogue version whose download failed the catalogue check, kept until the backend has another.</summary>
-    public const string RefusedDbVersionKey = "refusedDbVersion";
 
     /// <summary>True when <paramref name="store"/> is a later major, minor or patch version than <paramref name="current"/>.</summary>
     public static bool IsNewer(int[] store, int[] current)
@@ -120,7 +118,7 @@ public sealed partial class BackendManager
     }
 
     private bool IsRefused(float version) =>
-        Host.Preferences.HasKey(RefusedDbVersionKey) && Host.Preferences.GetFloat(RefusedDbVersionKey) == version;
+        Host.Preferences.HasKey(PreferenceKeys.RefusedDbVersion) && Host.Preferences.GetFloat(PreferenceKeys.RefusedDbVersion) == version;
 
     private Answer<string?> ReadNode(string path)
     {

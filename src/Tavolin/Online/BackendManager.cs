@@ -1,7 +1,8 @@
 using Tavolin.Backend;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
-using Tavolin.Pages;
+using Tavolin.Names;
+using Tavolin.Online.Remote;
 using Tavolin.Platform;
 using Tavolin.Profile;
 
@@ -15,15 +16,6 @@ namespace Tavolin.Online;
 /// </summary>
 public sealed partial class BackendManager : Component
 {
-    public const string DbVersionKey = "dbVersion";
-    public const string LoggedInKey = "loggedIn";
-    public const string OfflineLoggedKey = "offlineLogged";
-    public const string AppleUserIdKey = "AppleUserIdKey";
-    public const string AppleUserFullNameKey = "AppleUserFullName";
-
-    /// <summary>The provider of the account the last state report had signed in ("google", "facebook", "apple").</summary>
-    public const string LoginKindKey = "loginKind";
-
     /// <summary>The application's version.</summary>
     public const string AppVersion = "1.0.0";
 
@@ -52,6 +44,8 @@ public sealed partial class BackendManager : Component
     private bool hasDeviceRecord;
     private IAuthService? _auth;
     private ITreeStore? _secondaryDatabase;
+    private RecordStore? records;
+    private SessionSignIn? signIns;
     private string dependencyStatus = "unavailable";
 
     /// <summary>Raised once the backend is up.</summary>
@@ -76,24 +70,24 @@ public sealed partial class BackendManager : Component
     public void Init()
     {
         var prefs = Host.Preferences;
-        if (prefs.HasKey(DbVersionKey))
+        if (prefs.HasKey(PreferenceKeys.DbVersion))
         {
-            currentDbVersion = prefs.GetFloat(DbVersionKey);
+            currentDbVersion = prefs.GetFloat(PreferenceKeys.DbVersion);
         }
         else
         {
             currentDbVersion = 1;
-            prefs.SetFloat(DbVersionKey, 1);
+            prefs.SetFloat(PreferenceKeys.DbVersion, 1);
             prefs.Save();
         }
 
-        if (prefs.HasKey(LoggedInKey))
+        if (prefs.HasKey(PreferenceKeys.LoggedIn))
         {
-            isLoginSuccessful = prefs.GetInt(LoggedInKey) != 0;
+            isLoginSuccessful = prefs.GetInt(PreferenceKeys.LoggedIn) != 0;
         }
         else
         {
-            prefs.SetInt(LoggedInKey, 0);
+            prefs.SetInt(PreferenceKeys.LoggedIn, 0);
             isLoginSuccessful = false;
         }
 
@@ -129,7 +123,7 @@ public sealed partial class BackendManager : Component
             // The backend knows what the account signed in with; a restart would otherwise lose the label.
             Player.loginType = user.Provider is ProviderCredential.Google or ProviderCredential.Apple or ProviderCredential.Facebook
                 ? user.Provider
-                : Player.loginType == "google" ? "google" : Player.appleLogin ? "apple" : "facebook";
+                : Player.loginType == LoginKind.Google ? LoginKind.Google : Player.appleLogin ? LoginKind.Apple : LoginKind.Facebook;
             try
             {
                 StartSync();
@@ -142,7 +136,7 @@ public sealed partial class BackendManager : Component
             isLoginSuccessful = true;
 
             // An offline start plays as this account: the provider is what it needs to know of it.
-            Host.Preferences.SetString(LoginKindKey, Player.loginType);
+            Host.Preferences.SetString(PreferenceKeys.LoginKind, Player.loginType);
         }
         else
         {
@@ -151,7 +145,7 @@ public sealed partial class BackendManager : Component
             StartRoutine(RetriveVersion());
         }
 
-        Host.Preferences.SetInt(LoggedInKey, isLoginSuccessful ? 1 : 0);
+        Host.Preferences.SetInt(PreferenceKeys.LoggedIn, isLoginSuccessful ? 1 : 0);
         Host.Preferences.Save();
     }
 
@@ -159,7 +153,7 @@ public sealed partial class BackendManager : Component
     public void OfflineLogin()
     {
         var player = Player;
-        player.loginType = "anonymous";
+        player.loginType = LoginKind.Guest;
         player.profileT2D = player.defaultProfileSprite;
         var saves = SaveManager.Instance;
         if (saves.isSaveExists() && saves.RetrivePlayerInfo() is { } record)
@@ -173,7 +167,7 @@ public sealed partial class BackendManager : Component
             ResetPlayerData();
         }
 
-        Host.Preferences.SetInt(OfflineLoggedKey, 1);
+        Host.Preferences.SetInt(PreferenceKeys.OfflineLogged, 1);
         Host.Preferences.Save();
         AuthStateChangedUEvent?.Invoke(null);
     }
@@ -182,10 +176,10 @@ public sealed partial class BackendManager : Component
     public void NewUserLogin()
     {
         var player = Player;
-        player.loginType = "anonymous";
+        player.loginType = LoginKind.Guest;
         player.profileT2D = player.defaultProfileSprite;
         ResetPlayerData();
-        Host.Preferences.SetInt(OfflineLoggedKey, 1);
+        Host.Preferences.SetInt(PreferenceKeys.OfflineLogged, 1);
         Host.Preferences.Save();
         SaveManager.Instance.SavePlayerInfo(player.playerData);
         AuthStateChangedUEvent?.Invoke(null);
@@ -208,7 +202,7 @@ public sealed partial class BackendManager : Component
         var fresh = NewRecord("Tavolin Player");
         var player = Player;
         player.profileT2D = player.defaultProfileSprite;
-        player.loginType = "anonymous";
+        player.loginType = LoginKind.Guest;
         SaveManager.Instance.SavePlayerInfo(fresh);
         player.playerData = fresh;
         isLoginSuccessful = true;
@@ -235,7 +229,7 @@ public sealed partial class BackendManager : Component
     /// The record in play is a signed-in account's, but the backend, which is up, has no session for it (expired,
     /// revoked, made for another backend): the player is asked to sign in again, over that record.
     /// </summary>
-    public bool IsSessionLost => isBackendInitialized && !IsUserLoggedIn() && !isOfflineAccount && IsSocial(Player.loginType) && HasId(Player.playerData);
+    public bool IsSessionLost => isBackendInitialized && !IsUserLoggedIn() && !isOfflineAccount && LoginKind.IsSocial(Player.loginType) && Player.playerData.HasId;
 
     /// <summary>The signed-in user, or null.</summary>
     public BackendUser? CurrentUser => _auth?.CurrentUser;
@@ -253,27 +247,18 @@ public sealed partial class BackendManager : Component
     }
 
     /// <summary>
-    /// Signs in to the backend with a provider's credential; <paramref name="done"/> hears on the frame thread whether
-    /// it worked. The state report that follows a sign-in starts the record sync.
+    /// The backend's session for a provider's credential, to be asked for through the backend calls: the state
+    /// report that follows a sign-in starts the record sync. Fails when the backend is not up.
     /// </summary>
-    public void SignInWithCredential(ProviderCredential credential, Action<bool> done)
+    public Task<BackendUser> SignInWith(ProviderCredential credential)
     {
-        if (_auth is not { } auth)
+        if (signIns is not { } chain)
         {
             Host.Log.Error("Cannot sign in: the backend is not up.");
-            done(false);
-            return;
+            return Task.FromException<BackendUser>(new InvalidOperationException("The backend is not up."));
         }
 
-        // A sign-in owes a state report; a refused one never sends it, which is known as soon as it is refused.
-        Calls.Expect();
-        var signIn = auth.SignIn(credential);
-        _ = signIn.ContinueWith(_ => Calls.Arrived(), CancellationToken.None, TaskContinuationOptions.NotOnRanToCompletion, TaskScheduler.Default);
-        Calls.Then(this, signIn, _ => done(true), e =>
-        {
-            Host.Log.Error($"The backend sign-in with {credential.Provider} failed: {e.Message}");
-            done(false);
-        });
+        return chain.SignIn(credential);
     }
 
     /// <inheritdoc/>
@@ -289,7 +274,7 @@ public sealed partial class BackendManager : Component
         isLoginSuccessful = false;
         updateAvailable = false;
         isBackendInitialized = false;
-        pi = Host.Find(LongLivedNames.PlayerInfo)?.GetComponent<PlayerInfo>();
+        pi = PlayerInfo.Instance;
     }
 
     /// <inheritdoc/>
@@ -314,10 +299,10 @@ public sealed partial class BackendManager : Component
         }
 
         var prefs = Host.Preferences;
-        var kind = prefs.GetString(LoginKindKey);
+        var kind = prefs.GetString(PreferenceKeys.LoginKind);
         player.playerData = record;
-        player.loginType = prefs.GetInt(LoggedInKey) == 1 && IsSocial(kind) && HasId(record) ? kind : "anonymous";
-        player.appleLogin = player.loginType == "apple";
+        player.loginType = prefs.GetInt(PreferenceKeys.LoggedIn) == 1 && LoginKind.IsSocial(kind) && record.HasId ? kind : LoginKind.Guest;
+        player.appleLogin = player.loginType == LoginKind.Apple;
         hasDeviceRecord = true;
     }
 
@@ -325,13 +310,13 @@ public sealed partial class BackendManager : Component
     // account's, whose updates wait in the outbox. The online start's roads sign a returning guest in as one.
     private void PlayOnThisComputer(bool asReturningGuest)
     {
-        isOfflineAccount = IsSocial(Player.loginType) && hasDeviceRecord;
+        isOfflineAccount = LoginKind.IsSocial(Player.loginType) && hasDeviceRecord;
         if (isOfflineAccount)
         {
             isPlayerDataLoaded = true;
             Host.Log.Info("No backend: playing as the account this computer was signed in with; its progress is sent once the backend answers.");
         }
-        else if (asReturningGuest && Host.Preferences.HasKey(OfflineLoggedKey))
+        else if (asReturningGuest && Host.Preferences.HasKey(PreferenceKeys.OfflineLogged))
         {
             OfflineLogin();
         }
@@ -382,12 +367,14 @@ public sealed partial class BackendManager : Component
         var backend = Host.Services.Get<IBackendService>();
         _auth = backend.Auth;
         _secondaryDatabase = backend.Tree;
+        records = new RecordStore(backend.Tree, IsDevelopmentMode, Host.Log);
+        signIns = new SessionSignIn(backend.Auth, Calls, Host.Log);
         if (SignIn.AppleSignInManager.Instance is { } apple)
         {
             apple.auth = this;
         }
 
-        if (prefs.HasKey(AppleUserIdKey))
+        if (prefs.HasKey(PreferenceKeys.AppleUserId))
         {
             Player.appleLogin = true;
             SignIn.AppleSignInManager.Instance?.CheckCredentialStatus();
@@ -397,7 +384,7 @@ public sealed partial class BackendManager : Component
         _auth.StateChanged += OnStateReport;
         isBackendInitialized = true;
         BackendInitUEvent?.Invoke();
-        if (prefs.HasKey(OfflineLoggedKey))
+        if (prefs.HasKey(PreferenceKeys.OfflineLogged))
         {
             OfflineLogin();
         }

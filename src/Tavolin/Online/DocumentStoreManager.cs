@@ -1,8 +1,8 @@
-using System.Text.Json.Nodes;
 using Tavolin.Backend;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
+using Tavolin.Online.Remote;
 using Tavolin.Platform;
 using Tavolin.Profile;
 
@@ -11,14 +11,15 @@ namespace Tavolin.Online;
 /// <summary>
 /// The per-difficulty leaderboards in the backend's document store: one document per signed-in player holding the
 /// player's best time and the profile fields the leaderboard shows. Writes the player's document, reads the top
-/// 100, counts faster players, renames and deletes. Long-lived.
+/// 100, counts faster players, renames and deletes, each through <see cref="LeaderboardStore"/> and the backend
+/// calls. Long-lived.
 /// </summary>
 public sealed class DocumentStoreManager : Component, ILeaderboardWriter
 {
     /// <summary>Rows a leaderboard read brings, and the most a rank count counts.</summary>
-    public const int TopCount = 100;
+    public const int TopCount = LeaderboardStore.TopCount;
 
-    private IDocumentStore? documents;
+    private LeaderboardStore? store;
 
     // Per collection, the document this run last wrote (or is writing): the home page asks for every best time
     // each time it shows the statistics, and an identical document need not travel again.
@@ -28,11 +29,9 @@ public sealed class DocumentStoreManager : Component, ILeaderboardWriter
     public static DocumentStoreManager Instance => InstanceLookup.Required<DocumentStoreManager>();
 
     /// <summary>True once the document store can be used.</summary>
-    public bool IsReady => documents is not null;
+    public bool IsReady => store is not null;
 
     private BackendCalls Calls => Host.Services.Get<BackendCalls>();
-
-    private bool IsDevelopmentMode => Host.Instances.Get<GameManager>()?.IsDevelopmentMode ?? false;
 
     /// <summary>
     /// Writes the player's document of a difficulty with <paramref name="time"/> and the record's profile fields,
@@ -41,7 +40,7 @@ public sealed class DocumentStoreManager : Component, ILeaderboardWriter
     public void CreateLeaderboardData(int difficultyIndex, float time)
     {
         var pd = PlayerInfo.Instance.playerData;
-        if (string.IsNullOrEmpty(pd.playerId) || pd.playerId == "n/a")
+        if (!pd.HasId)
         {
             return;
         }
@@ -51,9 +50,10 @@ public sealed class DocumentStoreManager : Component, ILeaderboardWriter
             pd.profileLink = "default";
         }
 
-        var fields = Document(pd, time);
+        // The seven fields from one moment of the record.
+        var entry = new LeaderboardEntry(pd.playerId, pd.playerName, pd.profileLink, time, pd.avatarId, pd.Nickname ?? "", pd.IsNicknameSet);
         var collection = Collection(difficultyIndex);
-        var content = fields.ToJsonString();
+        var content = entry.ToFields().ToJsonString();
         if (written.TryGetValue(collection, out var same) && same == content)
         {
             return;
@@ -61,7 +61,7 @@ public sealed class DocumentStoreManager : Component, ILeaderboardWriter
 
         Host.Log.Info($"Posting {time:0.##} s to the {collection} leaderboard.");
         written[collection] = content;
-        StartRoutine(CreateLeaderboardDataAPI(collection, pd.playerId, fields, content));
+        StartRoutine(CreateLeaderboardDataAPI(collection, entry, content));
     }
 
     /// <summary>Reads the 100 fastest of a difficulty; <paramref name="callback"/> gets them fastest first, or null when the read failed.</summary>
@@ -72,51 +72,46 @@ public sealed class DocumentStoreManager : Component, ILeaderboardWriter
     public void GetRank(int difficultyIndex, Action<int> callback) => StartRoutine(GetRankAPI(difficultyIndex, callback));
 
     /// <summary>Renames the player in place on a difficulty's leaderboard; a missing document is logged and not made.</summary>
-    public async Task UpdateNameInLeaderboardDataAPI(int difficultyIndex, string name, string playerId)
+    public Task UpdateNameInLeaderboardDataAPI(int difficultyIndex, string name, string playerId)
     {
-        var log = Host.Log;
-        var collection = Collection(difficultyIndex);
-        if (documents is not { } store)
+        if (store is not { } leaderboards)
         {
-            log.Error("Renaming on the leaderboard failed: the backend is not up.");
-            return;
+            Host.Log.Error("Renaming on the leaderboard failed: the backend is not up.");
+            return Task.CompletedTask;
         }
 
-        try
+        return leaderboards.Rename(difficultyIndex, name, playerId);
+    }
+
+    /// <summary>Renames the player on the leaderboard of every difficulty <paramref name="times"/> has a best time for, one after the other.</summary>
+    public Task RenameWhereTimed(IReadOnlyList<float> times, string name, string playerId)
+    {
+        if (store is not { } leaderboards)
         {
-            await store.Update(collection, playerId, new JsonObject { ["Nickname"] = name, ["IsNicknameSet"] = true }).ConfigureAwait(false);
-            log.Info($"Renamed the player on the {collection} leaderboard.");
+            Host.Log.Error("Renaming on the leaderboard failed: the backend is not up.");
+            return Task.CompletedTask;
         }
-        catch (Exception e)
-        {
-            log.Error($"Renaming on the {collection} leaderboard failed: {e.Message}");
-        }
+
+        return leaderboards.RenameWhereTimed(times, name, playerId);
     }
 
     /// <summary>Deletes the player's easy, medium and hard documents in turn; a failure is logged and stops the rest.</summary>
-    public async Task DeleteLeaderboardData(string playerId)
+    public Task DeleteLeaderboardData(string playerId) => LeaderboardsForDeletion()?.DeleteAll(playerId) ?? Task.CompletedTask;
+
+    /// <summary>
+    /// The leaderboards an account deletion removes the player from, this run's written documents forgotten (the
+    /// next write goes out whatever the backend holds); null, logged, while the backend is not up.
+    /// </summary>
+    public LeaderboardStore? LeaderboardsForDeletion()
     {
-        var log = Host.Log;
-        if (documents is not { } store)
+        if (store is null)
         {
-            log.Error("Deleting the leaderboard entries failed: the backend is not up.");
-            return;
+            Host.Log.Error("Deleting the leaderboard entries failed: the backend is not up.");
+            return null;
         }
 
-        for (var i = 0; i < 3; i++)
-        {
-            var collection = Collection(i);
-            Post(() => written.Remove(collection));
-            try
-            {
-                await store.Delete(collection, playerId).ConfigureAwait(false);
-            }
-            catch (Exception e)
-            {
-                log.Error($"Deleting the {Collection(i)} leaderboard entry failed: {e.Message}");
-                return;
-            }
-        }
+        written.Clear();
+        return store;
     }
 
     /// <inheritdoc/>
@@ -137,6 +132,8 @@ public sealed class DocumentStoreManager : Component, ILeaderboardWriter
     /// <inheritdoc/>
     protected override void OnFirstActivated() => StartRoutine(CacheDocumentStoreRef());
 
+    private bool IsDevelopmentMode => Host.Instances.Get<GameManager>()?.IsDevelopmentMode ?? false;
+
     private string Collection(int difficultyIndex) => DatabaseReference.Leaderboard(IsDevelopmentMode, difficultyIndex);
 
     private IEnumerator<Wait> CacheDocumentStoreRef()
@@ -148,31 +145,19 @@ public sealed class DocumentStoreManager : Component, ILeaderboardWriter
             backend ??= Host.Instances.Get<BackendManager>();
         }
 
-        documents = Host.Services.Get<IBackendService>().Documents;
+        store = new LeaderboardStore(Host.Services.Get<IBackendService>().Documents, IsDevelopmentMode, Host.Log);
     }
 
-    // The seven fields from one moment of the record.
-    private static JsonObject Document(PlayerData pd, float time) => new()
+    private IEnumerator<Wait> CreateLeaderboardDataAPI(string collection, LeaderboardEntry entry, string content)
     {
-        ["time"] = time,
-        ["avatarId"] = pd.avatarId,
-        ["playerId"] = pd.playerId,
-        ["playerName"] = pd.playerName,
-        ["Nickname"] = pd.Nickname ?? "",
-        ["profileLink"] = pd.profileLink,
-        ["IsNicknameSet"] = pd.IsNicknameSet,
-    };
-
-    private IEnumerator<Wait> CreateLeaderboardDataAPI(string collection, string playerId, JsonObject fields, string content)
-    {
-        if (documents is not { } store)
+        if (store is not { } leaderboards)
         {
             Forget(collection, content);
             Host.Log.Error($"Posting to the {collection} leaderboard failed: the backend is not up.");
             yield break;
         }
 
-        var write = Calls.Ask(this, Done(store.Set(collection, playerId, fields)));
+        var write = Calls.Ask(this, leaderboards.Write(collection, entry));
         yield return Wait.Until(() => write.IsDone);
         if (write.Failed)
         {
@@ -197,14 +182,14 @@ public sealed class DocumentStoreManager : Component, ILeaderboardWriter
     private IEnumerator<Wait> GetLeaderboardAPI(int difficultyIndex, Action<int, IReadOnlyList<StoredDocument>?> callback)
     {
         var collection = Collection(difficultyIndex);
-        if (documents is not { } store)
+        if (store is not { } leaderboards)
         {
             Host.Log.Error($"Reading the {collection} leaderboard failed: the backend is not up.");
             callback(difficultyIndex, null);
             yield break;
         }
 
-        var read = Calls.Ask(this, store.Query(collection, TimeFilter.Above(0), TopCount));
+        var read = Calls.Ask(this, leaderboards.Top(collection));
         yield return Wait.Until(() => read.IsDone);
         if (read.Failed)
         {
@@ -221,9 +206,9 @@ public sealed class DocumentStoreManager : Component, ILeaderboardWriter
         var collection = Collection(difficultyIndex);
 
         // Every stored time is above 0: nobody is faster than no time at all.
-        if (best <= 0 || documents is not { } store)
+        if (best <= 0 || store is not { } leaderboards)
         {
-            if (documents is null)
+            if (store is null)
             {
                 Host.Log.Error($"Counting on the {collection} leaderboard failed: the backend is not up.");
             }
@@ -232,7 +217,7 @@ public sealed class DocumentStoreManager : Component, ILeaderboardWriter
             yield break;
         }
 
-        var count = Calls.Ask(this, store.Count(collection, TimeFilter.Below(best), TopCount));
+        var count = Calls.Ask(this, leaderboards.CountFaster(collection, best));
         yield return Wait.Until(() => count.IsDone);
         if (count.Failed)
         {
@@ -241,11 +226,5 @@ public sealed class DocumentStoreManager : Component, ILeaderboardWriter
 
         Host.Log.Info($"{count.Value} players are faster on the {collection} leaderboard.");
         callback(count.Value);
-    }
-
-    private static async Task<bool> Done(Task task)
-    {
-        await task.ConfigureAwait(false);
-        return true;
     }
 }

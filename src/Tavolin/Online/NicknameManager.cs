@@ -3,7 +3,6 @@ using Tavolin.Engine.Input;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
 using Tavolin.Profile;
-using Tavolin.UI;
 using Tavolin.UI.Home;
 
 namespace Tavolin.Online;
@@ -76,7 +75,7 @@ public sealed class NicknameManager : Component
         BackendManager.Instance.UpdateNickname(record);
         GameManager.Instance.UpdateNickname();
         SaveManager.Instance.SavePlayerInfo(record);
-        if (record.playerId != "n/a")
+        if (record.playerId != PlayerData.NoId)
         {
             Host.Services.Get<BackendCalls>().Then(this, OnSetNickNameClickedAsync(record), () => { },
                 e => Host.Log.Error($"Renaming on the leaderboards failed: {e.Message}"));
@@ -86,25 +85,14 @@ public sealed class NicknameManager : Component
     }
 
     /// <summary>
-    /// Renames the player on the leaderboards of every difficulty with a best time, one after the other, on a worker
-    /// task; the record's times and name are taken as they are now.
+    /// Renames the player on the leaderboards of every difficulty with a best time, one after the other, off the
+    /// frame thread; the record's times and name are taken as they are now.
     /// </summary>
     public Task OnSetNickNameClickedAsync(PlayerData record)
     {
         var times = record.fastestTime.ToArray();
         var name = record == PlayerInfo.Instance.playerData ? PlayerInfo.Instance.GetDisplayName() : record.playerName;
-        var id = record.playerId;
-        var documents = DocumentStoreManager.Instance;
-        return Task.Run(async () =>
-        {
-            for (var i = 0; i < 3 && i < times.Length; i++)
-            {
-                if (times[i] > 0)
-                {
-                    await documents.UpdateNameInLeaderboardDataAPI(i, name, id).ConfigureAwait(false);
-                }
-            }
-        });
+        return DocumentStoreManager.Instance.RenameWhereTimed(times, name, record.playerId);
     }
 
     /// <inheritdoc/>

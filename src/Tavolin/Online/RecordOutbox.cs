@@ -114,7 +114,7 @@ public sealed class RecordOutbox(FileStore files, string path, GameLog log)
         }
 
         // An entry without an account cannot be sent anywhere; it stays in the copy kept of the file as it was.
-        read.Record.accounts.RemoveAll(a => a is null || string.IsNullOrEmpty(a.playerId) || a.playerId == "n/a");
+        read.Record.accounts.RemoveAll(a => a is null || !PlayerData.IsId(a.playerId));
         foreach (var account in read.Record.accounts)
         {
             account.updates.RemoveAll(u => u is null);

@@ -1,3 +1,4 @@
+using Tavolin.Names;
 using Tavolin.UI.Art;
 using System.Numerics;
 using Tavolin.Board;
@@ -7,7 +8,7 @@ using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
 using Tavolin.Play;
-using Tavolin.UI;
+using Tavolin.UI.Art.Icons;
 
 namespace Tavolin.Pages;
 

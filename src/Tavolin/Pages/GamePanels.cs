@@ -1,9 +1,10 @@
-using Tavolin.Core;
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Names;
 using Tavolin.Play;
-using Tavolin.UI;
+using Tavolin.UI.Art.Icons;
+using Tavolin.UI.Panels;
 
 namespace Tavolin.Pages;
 

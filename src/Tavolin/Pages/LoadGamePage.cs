@@ -4,10 +4,14 @@ using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Names;
 using Tavolin.Online;
 using Tavolin.Play;
 using Tavolin.Profile;
-using Tavolin.UI;
+using Tavolin.Startup;
+using Tavolin.UI.Art.Icons;
+using Tavolin.UI.Loading;
+using Tavolin.UI.Panels;
 
 namespace Tavolin.Pages;
 

@@ -3,9 +3,12 @@ using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Names;
 using Tavolin.Pages.Home;
-using Tavolin.UI;
+using Tavolin.UI.Art.Icons;
 using Tavolin.UI.Home;
+using Tavolin.UI.Loading;
+using Tavolin.UI.Panels;
 
 namespace Tavolin.Pages;
 

@@ -1,8 +1,7 @@
 using Tavolin.Board;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
-using Tavolin.Engine.Ui;
-using Tavolin.Pages;
+using Tavolin.Names;
 
 namespace Tavolin.Play;
 
@@ -95,13 +94,13 @@ public sealed class CheckCorrectDraw : Component
     /// <inheritdoc/>
     protected override void OnCreated()
     {
-        al = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
-        cb = Host.Find(GameNames.CreateBoard)?.GetComponent<CreateBoard>();
+        al = AllLists.Instance;
+        cb = CreateBoard.Instance;
     }
 
-    private AllLists Hub => al ??= AllLists.Instance;
+    private AllLists Hub => AllLists.Instance;
 
-    private CreateBoard? Board => cb ??= Host.Find(GameNames.CreateBoard)?.GetComponent<CreateBoard>() ?? CreateBoard.Instance;
+    private CreateBoard? Board => cb ??= CreateBoard.Instance;
 
     private IHintTracker? Hints => hm ??= Host.Find(GameNames.HintManager)?.GetComponent<IHintTracker>();
 }

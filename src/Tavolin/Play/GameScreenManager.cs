@@ -1,15 +1,14 @@
 using System.Globalization;
-using Tavolin.Board;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
 using Tavolin.Engine.Ui;
+using Tavolin.Names;
 using Tavolin.Online;
-using Tavolin.Pages;
 using Tavolin.Platform;
 using Tavolin.Profile;
-using Tavolin.UI;
 using Tavolin.UI.HowToPlay;
+using Tavolin.UI.Panels;
 
 namespace Tavolin.Play;
 
@@ -97,8 +96,6 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
         return string.Create(CultureInfo.InvariantCulture, $"{minutes}<size=80%>m</size> {secs}<size=80%>s</size>");
     }
 
-    /// <summary>The per-device count key of a category at a difficulty.</summary>
-    public static string PlayCountKey(string category, string difficulty) => category + "/" + difficulty;
 
     /// <summary>Sets the start values once the board's cells exist: the saved time of a continued board, else 0.</summary>
     public void SetStartValues(GameInfo? continued)
@@ -130,7 +127,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
         gcc?.Transition(GamePanelTable.BoardComplete, true);
 
         var prefs = Host.Preferences;
-        var key = PlayCountKey(Gm.currentCategoryChoice, Gm.currentLevelChoice);
+        var key = PreferenceKeys.PlayCount(Gm.currentCategoryChoice, Gm.currentLevelChoice);
         prefs.SetInt(key, prefs.GetInt(key, 0) + 1);
 
         var d = Difficulty.IndexOf(Gm.currentLevelChoice);
@@ -194,7 +191,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     /// <summary>Posts a time to a difficulty's leaderboard, unless the player is a guest.</summary>
     public void UpdateLeaderboard(int v, float time)
     {
-        if (Player.loginType != "anonymous")
+        if (Player.loginType != LoginKind.Guest)
         {
             Host.Services.TryGet<ILeaderboardWriter>()?.CreateLeaderboardData(v, time);
         }
@@ -404,9 +401,9 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     {
         Host.Clock.TargetFrameRate = 60;
         rewardPanel ??= Host.Find(GameNames.GameFinishPanel)?.FindDescendant(GameNames.HintsReward);
-        gm = Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>();
-        al = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
-        pi = Host.Find(LongLivedNames.PlayerInfo)?.GetComponent<PlayerInfo>();
+        gm = GameManager.Instance;
+        al = AllLists.Instance;
+        pi = PlayerInfo.Instance;
         hsm = Host.Find(SharedNames.HelpScreenManager)?.GetComponent<HelpScreenManager>();
         gcc ??= Host.FindComponent<GameCanvasController>();
         var level = Gm.currentLevelChoice;
@@ -417,7 +414,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
             levelStatImage.Art = levelImage[index];
         }
 
-        var key = PlayCountKey(Gm.currentCategoryChoice, level);
+        var key = PreferenceKeys.PlayCount(Gm.currentCategoryChoice, level);
         LabelText.Show(levelStatPlayCount, Host.Preferences.HasKey(key)
             ? Host.Preferences.GetInt(key).ToString(CultureInfo.InvariantCulture) : "0");
         LabelText.Show(categoryTxt, Gm.currentCategoryChoice + " - " + DifficultyName);
@@ -429,7 +426,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
         }
 
         timerStatus = TimerStatus.off;
-        if (Host.Preferences.GetInt("isTimerOn", 0) == 0)
+        if (Host.Preferences.GetInt(PreferenceKeys.Timer, 0) == 0)
         {
             timerText?.SetActive(false);
             current_time?.Owner.SetActive(false);
@@ -438,7 +435,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
             bestTimeRow?.SetActive(false);
         }
 
-        selectAvatarText?.SetActive(!Host.Preferences.HasKey(GameManager.AvatarSelectedKey));
+        selectAvatarText?.SetActive(!Host.Preferences.HasKey(PreferenceKeys.AvatarSelected));
     }
 
     /// <inheritdoc/>

@@ -1,7 +1,5 @@
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
-using Tavolin.Engine.Storage;
-using Tavolin.Pages;
 
 namespace Tavolin.Play;
 
@@ -182,7 +180,7 @@ public sealed class SavedGameHandler : Component
         file.items = [.. kept];
     }
 
-    private bool IsVersus => Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>()?.isVersusMode == true;
+    private bool IsVersus => GameManager.Instance?.isVersusMode == true;
 
     // A record without a category is the empty one left after a delete or a wipe: nothing to save.
     private static bool IsSet(CategorySaveData? record) => record is { category.Length: > 0 };

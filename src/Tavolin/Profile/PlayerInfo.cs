@@ -9,7 +9,7 @@ namespace Tavolin.Profile;
 public sealed class PlayerInfo : Component
 {
     public PlayerData playerData = new();
-    public string loginType = "n/a";
+    public string loginType = LoginKind.None;
     public bool appleLogin;
     public IPictureArt? profileT2D;
     public IPictureArt? defaultProfileSprite;
@@ -19,6 +19,12 @@ public sealed class PlayerInfo : Component
 
     /// <summary>The registered instance.</summary>
     public static PlayerInfo Instance => InstanceLookup.Required<PlayerInfo>();
+
+    /// <summary>True while the player has no account here: a guest, or a record no account has given an id.</summary>
+    public bool IsGuest => IsGuestOf(playerData.playerId, loginType);
+
+    /// <summary>The guest rule, for a player id and a login kind seen earlier.</summary>
+    public static bool IsGuestOf(string playerId, string loginType) => !PlayerData.IsId(playerId) || loginType == LoginKind.Guest;
 
     /// <summary>
     /// Seconds as the time text: "1&lt;size=80%&gt;m&lt;/size&gt; 5&lt;size=80%&gt;s&lt;/size&gt;", or only the seconds
@@ -60,7 +66,7 @@ public sealed class PlayerInfo : Component
     public void ResetDataToDefault()
     {
         playerData = defaultPlayerData;
-        loginType = "n/a";
+        loginType = LoginKind.None;
         appleLogin = false;
         Host.Instances.Get<SaveManager>()?.SavePlayerInfo(playerData);
     }

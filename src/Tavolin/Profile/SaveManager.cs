@@ -8,9 +8,6 @@ namespace Tavolin.Profile;
 /// <summary>Stores the player record as JSON in the persistent-data folder and wipes local data. Long-lived.</summary>
 public sealed class SaveManager : Component
 {
-    /// <summary>Setting keys a wipe of the preference store keeps.</summary>
-    public static readonly string[] KeptPreferences = ["isTimerOn", "isMusicOn", "isSoundOn", "isNotificationOn", "firstTime"];
-
     public string saveFileName = "playerData.data";
 
     /// <summary>The persistent-data folder followed by "/".</summary>
@@ -90,7 +87,7 @@ public sealed class SaveManager : Component
     public void ClearPreferences()
     {
         var prefs = Host.Preferences;
-        var kept = KeptPreferences.ToDictionary(k => k, k => prefs.HasKey(k) ? prefs.GetInt(k, 1) : 1);
+        var kept = PreferenceKeys.KeptByWipe.ToDictionary(k => k, k => prefs.HasKey(k) ? prefs.GetInt(k, 1) : 1);
         prefs.DeleteAll();
         foreach (var (key, value) in kept)
         {

@@ -3,8 +3,6 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Tavolin.Backend.Client;
 using Tavolin.Backend.Credentials;
-using Tavolin.Backend.Service;
-using Tavolin.Backend.Storage;
 using Tavolin.Backend.Tests.Support;
 
 namespace Tavolin.Backend.Tests.Server;

@@ -1,5 +1,4 @@
 using System.Text;
-using Tavolin.Backend.Service;
 using Tavolin.Backend.Storage;
 
 namespace Tavolin.Backend.Tests.Support;
@@ -18,7 +17,7 @@ public static class StoreSnapshot
             }
         }
 
-        foreach (var collection in LeaderboardRules.Collections)
+        foreach (var collection in LeaderboardCollections.All)
         {
             foreach (var row in await storage.Fastest(collection, 1000, CancellationToken.None))
             {

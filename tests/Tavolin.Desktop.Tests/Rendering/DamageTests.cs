@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tavolin.Desktop.Rendering;
 using Tavolin.Desktop.Text;
 using Tavolin.Engine.Drawing;

@@ -5,7 +5,7 @@ using Tavolin.Backend.Client;
 using Tavolin.Backend.Credentials;
 using Tavolin.Backend.Service;
 using Tavolin.Desktop.Tests.Support;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Platform.Providers;
 
 namespace Tavolin.Desktop.Tests.Window;

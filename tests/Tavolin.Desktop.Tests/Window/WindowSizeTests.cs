@@ -34,8 +34,8 @@ public sealed class WindowSizeTests
         var script = folder.File("scroll.txt");
         File.WriteAllLines(script,
         [
-            $"until {Pages.GameNames.Cell(9, 9)} 900", "wait 40", $"screenshot {folder.File("top.png")}",
-            $"wheel {Pages.GameNames.Cell(5, 5)} -20", "wait 5", $"screenshot {folder.File("bottom.png")}", "quit",
+            $"until {Names.GameNames.Cell(9, 9)} 900", "wait 40", $"screenshot {folder.File("top.png")}",
+            $"wheel {Names.GameNames.Cell(5, 5)} -20", "wait 5", $"screenshot {folder.File("bottom.png")}", "quit",
         ]);
 
         var run = await TavolinProcess.RunAsync("--data-dir", folder.File("data"), "--offline", "--seed", "5",

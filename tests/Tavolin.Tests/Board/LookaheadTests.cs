@@ -1,4 +1,3 @@
-using Tavolin.Boards;
 using Tavolin.Core;
 using Tavolin.Engine.Randomness;
 

@@ -1,6 +1,3 @@
-using Tavolin.Board;
-using Tavolin.Boards;
-
 namespace Tavolin.Tests.Board;
 
 public sealed class PlacementTests

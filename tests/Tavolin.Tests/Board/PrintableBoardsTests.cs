@@ -1,6 +1,4 @@
 using System.Text.Json;
-using Tavolin.Board;
-using Tavolin.Boards;
 using Tavolin.Core;
 
 namespace Tavolin.Tests.Board;

@@ -1,5 +1,3 @@
-using Tavolin.Board;
-using Tavolin.Boards;
 using Tavolin.Core;
 
 namespace Tavolin.Tests.Board;

@@ -1,4 +1,3 @@
-using Tavolin.Boards;
 using Tavolin.Engine.Randomness;
 
 namespace Tavolin.Tests.Board;

@@ -1,7 +1,3 @@
-using Tavolin.Board;
-using Tavolin.Boards;
-using Tavolin.Engine.Randomness;
-
 namespace Tavolin.Tests.Board;
 
 public sealed class ShuffleTests

@@ -1,10 +1,9 @@
 using Tavolin.Core;
 using Tavolin.Engine.Storage;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Play;
 using Tavolin.Profile;
-using Tavolin.UI;
-using Tavolin.UI.Home;
+using Tavolin.UI.Panels;
 
 namespace Tavolin.Tests.Core;
 
@@ -26,9 +25,9 @@ public sealed class DamagedFilesTests
         if (returning)
         {
             var prefs = f.Host.Preferences;
-            prefs.SetString(HomeScreenManager.CurrentAppVersionKey, Tavolin.Online.BackendManager.AppVersion);
-            prefs.SetInt(HomeScreenManager.AppOpenFirstTimeKey, 0);
-            prefs.SetInt(HomeScreenManager.FirstTimeKey, 1);
+            prefs.SetString(PreferenceKeys.CurrentAppVersion, Tavolin.Online.BackendManager.AppVersion);
+            prefs.SetInt(PreferenceKeys.AppOpenFirstTime, 0);
+            prefs.SetInt(PreferenceKeys.FirstTime, 1);
             prefs.Save();
             f.Game.FlushWrites();
         }

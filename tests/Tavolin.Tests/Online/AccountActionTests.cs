@@ -1,9 +1,10 @@
-using Tavolin.Backend;
 using Tavolin.Backend.Client;
 using Tavolin.Backend.Service;
+using Tavolin.Names;
 using Tavolin.Online;
-using Tavolin.Pages;
+using Tavolin.Online.Remote;
 using Tavolin.Profile;
+using Tavolin.Tests.Online.SignIn;
 using Tavolin.UI.Home;
 
 namespace Tavolin.Tests.Online;

@@ -21,11 +21,8 @@ public static class BackendSeed
     }
 
     /// <summary>A leaderboard document as the game writes it.</summary>
-    public static JsonObject Document(string id, string name, float time, int avatar = 0, string nickname = "") => new()
-    {
-        ["time"] = time, ["avatarId"] = avatar, ["playerId"] = id, ["playerName"] = name,
-        ["Nickname"] = nickname, ["profileLink"] = "default", ["IsNicknameSet"] = nickname.Length > 0,
-    };
+    public static JsonObject Document(string id, string name, float time, int avatar = 0, string nickname = "") =>
+        new LeaderboardEntry(id, name, "default", time, avatar, nickname, nickname.Length > 0).ToFields();
 
     /// <summary>Publishes <paramref name="catalogue"/> as the backend's, with the given versions.</summary>
     public static async Task Catalogue(string folder, string catalogue, double dbVersion, string storeVersion, bool development = false)
@@ -45,7 +42,7 @@ public static class BackendSeed
     }
 
     /// <summary>What the backend holds at <paramref name="path"/>, read by the game's signed-in player.</summary>
-    public static async Task<JsonNode?> Read(Platform.IBackendService backend, string path) =>
+    public static async Task<JsonNode?> Read(Tavolin.Platform.IBackendService backend, string path) =>
         await backend.Tree.ReadRaw(path) is { } raw ? JsonNode.Parse(raw) : null;
 
     /// <summary>The document of <paramref name="id"/> in <paramref name="collection"/>, or null.</summary>

@@ -1,6 +1,6 @@
-using Tavolin.Backend;
+using Tavolin.Names;
 using Tavolin.Online;
-using Tavolin.Pages;
+using Tavolin.Online.Remote;
 using Tavolin.Profile;
 
 namespace Tavolin.Tests.Online;

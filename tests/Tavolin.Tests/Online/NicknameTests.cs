@@ -1,9 +1,9 @@
 using Tavolin.Engine.Ui;
-using Tavolin.Pages;
-using Tavolin.Backend;
+using Tavolin.Names;
 using Tavolin.Online;
 using Tavolin.Profile;
 using Tavolin.UI.Home;
+using Tavolin.UI.Leaderboard;
 
 namespace Tavolin.Tests.Online;
 
@@ -97,11 +97,9 @@ public sealed class NicknameTests
 
         Assert.True(game.Record.IsNicknameSet);
         Assert.Equal("Ann Lee", PlayerInfo.Instance.GetDisplayName());
-        var entry = Assert.Single(await game.Top(0)).Fields;
-        Assert.Equal("Ann L", LeaderboardItemsHandler.RowName(new Tavolin.Core.LeaderboardData
-        {
-            playerName = (string)entry["playerName"]!, Nickname = (string)entry["Nickname"]!, IsNicknameSet = (bool)entry["IsNicknameSet"]!,
-        }));
+        var entry = Backend.LeaderboardEntry.Read(Assert.Single(await game.Top(0)));
+        Assert.NotNull(entry);
+        Assert.Equal("Ann L", LeaderboardItemsHandler.RowName(entry));
     }
 
     private static void SetNickname(OnlineGame game, string nickname) => game.SetNickname(nickname);

@@ -3,11 +3,13 @@ using Tavolin.Backend.Client;
 using Tavolin.Backend.Credentials;
 using Tavolin.Backend.Service;
 using Tavolin.Core;
+using Tavolin.Names;
 using Tavolin.Online;
-using Tavolin.Pages;
+using Tavolin.Online.Remote;
 using Tavolin.Platform;
 using Tavolin.Profile;
 using Tavolin.UI.Home;
+using Tavolin.UI.Leaderboard;
 
 namespace Tavolin.Tests.Online;
 

@@ -1,12 +1,13 @@
 using System.Text.Json.Nodes;
 using Tavolin.Backend;
 using Tavolin.Backend.Client;
+using Tavolin.Names;
 using Tavolin.Online;
-using Tavolin.Online.SignIn;
-using Tavolin.Pages;
+using Tavolin.Online.Remote;
 using Tavolin.Platform.Providers;
 using Tavolin.Profile;
 using Tavolin.UI.Home;
+using Tavolin.UI.SignIn;
 
 namespace Tavolin.Tests.Online;
 

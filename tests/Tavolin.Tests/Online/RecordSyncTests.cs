@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
-using Tavolin.Backend.Client;
+using Tavolin.Core;
+using Tavolin.Names;
 using Tavolin.Online;
-using Tavolin.Pages;
 using Tavolin.Platform;
 using Tavolin.Profile;
 using Tavolin.UI.Home;
@@ -161,7 +161,7 @@ public sealed class RecordSyncTests
 
         Assert.Equal(("anonymous", "1"), (PlayerInfo.Instance.loginType, again.Record.gamesPlayed));
         Assert.False(again.Manager.isLoginSuccessful);
-        Assert.Equal(0, again.Host.Preferences.GetInt(BackendManager.LoggedInKey, -1));
+        Assert.Equal(0, again.Host.Preferences.GetInt(PreferenceKeys.LoggedIn, -1));
         Assert.Null(again.Host.Find(SignInNames.LoginButtonsPage));
     }
 

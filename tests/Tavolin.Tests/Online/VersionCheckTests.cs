@@ -1,7 +1,7 @@
 using Tavolin.Core;
+using Tavolin.Names;
 using Tavolin.Online;
 using Tavolin.Engine.Ui;
-using Tavolin.Pages;
 using Tavolin.UI.Home;
 
 namespace Tavolin.Tests.Online;
@@ -51,7 +51,7 @@ public sealed class VersionCheckTests
         using var game = OnlineGame.Embedded(folder => BackendSeed.Catalogue(folder, Small, 3, "1.0.0")).StartToHome();
 
         Assert.Equal(["Pets"], AllLists.Instance.categoriesList.Select(c => c.name));
-        Assert.Equal(3, game.Host.Preferences.GetFloat(BackendManager.DbVersionKey));
+        Assert.Equal(3, game.Host.Preferences.GetFloat(PreferenceKeys.DbVersion));
         Assert.Contains("\"dbVersion\":3", game.Fixture.ReadData("gameData.data"), StringComparison.Ordinal);
 
         using var again = game.Rerun().StartToHome();
@@ -68,13 +68,13 @@ public sealed class VersionCheckTests
 
         Assert.True(game.Host.Log.Contains("Downloading the catalogue failed"));
         Assert.True(AllLists.Instance.categoriesList.Count >= 16);
-        Assert.Equal(1, game.Host.Preferences.GetFloat(BackendManager.DbVersionKey));
+        Assert.Equal(1, game.Host.Preferences.GetFloat(PreferenceKeys.DbVersion));
 
         // A sign-out is the next state report.
         game.Faults.FailCatalogueReads = false;
         game.Manager.OnLogOut();
         game.Fixture.FramesOnline(10);
-        Assert.Equal(3, game.Host.Preferences.GetFloat(BackendManager.DbVersionKey));
+        Assert.Equal(3, game.Host.Preferences.GetFloat(PreferenceKeys.DbVersion));
         Assert.Contains("\"Pets\"", game.Fixture.ReadData("gameData.data"), StringComparison.Ordinal);
     }
 
@@ -93,14 +93,14 @@ public sealed class VersionCheckTests
         using var again = game.Rerun().StartToHome();
         Assert.Equal(0, again.Faults.CatalogueReads);
         Assert.True(AllLists.Instance.categoriesList.Count >= 16);
-        Assert.Equal(1, again.Host.Preferences.GetFloat(BackendManager.DbVersionKey));
+        Assert.Equal(1, again.Host.Preferences.GetFloat(PreferenceKeys.DbVersion));
 
         // A new version on the backend is worth a download.
         again.Fixture.Game.FlushWrites();
         await BackendSeed.Catalogue(again.BackendFolder, Small.Replace("\"3\"", "\"4\"", StringComparison.Ordinal), 4, "1.0.0");
         using var third = again.Rerun().StartToHome();
         Assert.Equal(["Pets"], AllLists.Instance.categoriesList.Select(c => c.name));
-        Assert.Equal(4, third.Host.Preferences.GetFloat(BackendManager.DbVersionKey));
+        Assert.Equal(4, third.Host.Preferences.GetFloat(PreferenceKeys.DbVersion));
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using Tavolin.Core;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Platform;
 using Tavolin.Play;
 using Tavolin.Profile;
@@ -60,7 +60,7 @@ public sealed class GameScreenTests
         f.Game.Tap(GameNames.BackBtn).Seconds(0.3f).Tap(GameNames.BackYesBtn);
         f.GoHome();
 
-        Assert.True(Tavolin.UI.BoardOpener.Open(f.Host, "Food", "medium"));
+        Assert.True(Tavolin.Review.BoardOpener.Open(f.Host, "Food", "medium"));
         f.Game.RunUntil(() => f.Host.ActivePage == GamePages.GamePage, 5);
         var framesWithoutCells = f.Game.RunUntil(() =>
         {
@@ -95,7 +95,7 @@ public sealed class GameScreenTests
         Assert.Equal(gsm.current_time!.Text, entry.bestTimeEasy);
         Assert.Equal(first, PlayerInfo.Instance.playerData.fastestTime[0]);
         Assert.Equal([(0, first)], writer.Calls);
-        Assert.Equal(1, f.Host.Preferences.GetInt(GameScreenManager.PlayCountKey("Animals", "easy")));
+        Assert.Equal(1, f.Host.Preferences.GetInt(PreferenceKeys.PlayCount("Animals", "easy")));
 
         Replay(f);
         f.Game.Seconds(40);
@@ -112,7 +112,7 @@ public sealed class GameScreenTests
         Assert.Equal(faster, entry.timerEasy);
         Assert.Equal(Gsm(f).current_time!.Text, Gsm(f).best_time!.Text);
         Assert.Equal([(0, first), (0, faster)], writer.Calls);
-        Assert.Equal(3, f.Host.Preferences.GetInt(GameScreenManager.PlayCountKey("Animals", "easy")));
+        Assert.Equal(3, f.Host.Preferences.GetInt(PreferenceKeys.PlayCount("Animals", "easy")));
         var stored = Engine.Storage.RecordJson.FromJson<PlayerData>(File.ReadAllText(f.DataFile("playerData.data")));
         Assert.Equal(faster, stored.categoryCompleted.Single().timerEasy);
     }
@@ -279,7 +279,7 @@ public sealed class GameScreenTests
     {
         using var f = new GameFixture(seed: 21).StartToHome();
         f.Host.Preferences.SetInt("isTimerOn", 0);
-        f.Host.Preferences.SetInt(GameScreenManager.PlayCountKey("Animals", "easy"), 3);
+        f.Host.Preferences.SetInt(PreferenceKeys.PlayCount("Animals", "easy"), 3);
         f.OpenBoard("Animals", "easy");
         Assert.Null(f.Host.Find(GameNames.CurrentTime));
         Assert.Null(f.Host.Find(GameNames.BestTime));

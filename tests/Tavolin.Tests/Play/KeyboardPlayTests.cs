@@ -1,8 +1,7 @@
 using Tavolin.Board;
-using Tavolin.Boards;
 using Tavolin.Core;
 using Tavolin.Engine.Input;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Play;
 
 namespace Tavolin.Tests.Play;

@@ -1,14 +1,14 @@
-using Tavolin.Board;
-using Tavolin.Boards;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Randomness;
 using Tavolin.Engine.Ui;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Play;
 using Tavolin.Profile;
+using Tavolin.Review;
 using Tavolin.Tests.Board;
-using Tavolin.UI;
+using Tavolin.UI.Art.Icons;
+using Tavolin.UI.Versus;
 
 namespace Tavolin.Tests.Play;
 

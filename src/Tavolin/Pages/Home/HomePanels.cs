@@ -2,7 +2,8 @@ using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
-using Tavolin.UI;
+using Tavolin.Names;
+using Tavolin.UI.Art.Icons;
 using Tavolin.UI.Home;
 
 namespace Tavolin.Pages.Home;
@@ -49,7 +50,7 @@ public static class HomePanels
             HomeNames.DoNotSkipGuestLoginBtn, "Go back");
         var skipButton = skip.FindDescendant(SignInNames.SkipBtn)!;
         skipButton.GetComponent<MainButtons>()?.Destroy();
-        skipButton.AddComponent<Online.SignIn.LoginPageButtons>();
+        skipButton.AddComponent<UI.SignIn.LoginPageButtons>();
         slider.Add(HomePanelTable.SkipSignIn, skip);
         var reward = parts.ConfirmPanel(canvas, SharedNames.HintRewardPanel, "Thanks for watching", "", SharedNames.OkHintsRewardBtn, "OK", HomeNames.OkHintsRewardClose, "");
         reward.FindDescendant(HomeNames.OkHintsRewardClose)!.SetActive(false);

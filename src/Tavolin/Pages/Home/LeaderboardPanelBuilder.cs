@@ -3,8 +3,9 @@ using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
-using Tavolin.Online;
-using Tavolin.UI;
+using Tavolin.Names;
+using Tavolin.UI.Leaderboard;
+using Tavolin.UI.Loading;
 
 namespace Tavolin.Pages.Home;
 

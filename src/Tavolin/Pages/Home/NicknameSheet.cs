@@ -1,7 +1,7 @@
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Names;
 using Tavolin.Online;
-using Tavolin.UI;
 using Tavolin.UI.Home;
 
 namespace Tavolin.Pages.Home;

@@ -1,3 +1,5 @@
+using Tavolin.UI.Panels;
+
 namespace Tavolin.UI.Home;
 
 /// <summary>The home page's panels by address.</summary>

@@ -1,6 +1,7 @@
+using Tavolin.Names;
 using Tavolin.Online;
-using Tavolin.Online.SignIn;
-using Tavolin.Pages;
+using Tavolin.UI.Panels;
+using Tavolin.UI.SignIn;
 
 namespace Tavolin.UI.Home;
 

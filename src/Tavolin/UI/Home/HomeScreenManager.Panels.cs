@@ -1,11 +1,12 @@
 using Tavolin.Core;
 using Tavolin.Engine.Routines;
+using Tavolin.Names;
 using Tavolin.Online;
-using Tavolin.Pages;
 using Tavolin.Platform;
 using Tavolin.Play;
 using Tavolin.Profile;
 using Tavolin.UI.HowToPlay;
+using Tavolin.UI.Panels;
 
 namespace Tavolin.UI.Home;
 
@@ -258,7 +259,7 @@ public sealed partial class HomeScreenManager
 
     public void OnSkipButtonYesClicked()
     {
-        if (Player.loginType == "anonymous" && Host.Preferences.HasKey(FirstTimeKey))
+        if (Player.loginType == LoginKind.Guest && Host.Preferences.HasKey(PreferenceKeys.FirstTime))
         {
             loadingPanel?.SetActive(true);
             Host.LoadPageInBackground(GamePages.MainPage);

@@ -4,10 +4,13 @@ using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
 using Tavolin.Engine.Ui;
+using Tavolin.Names;
 using Tavolin.Online;
-using Tavolin.Pages;
 using Tavolin.Play;
 using Tavolin.Profile;
+using Tavolin.Review;
+using Tavolin.UI.HowToPlay;
+using Tavolin.UI.Versus;
 
 namespace Tavolin.UI.Home;
 
@@ -17,11 +20,6 @@ namespace Tavolin.UI.Home;
 /// </summary>
 public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficultyPanels, ILoadingPanelOwner, IHintReward, IHowToPlayPager, IVersusScreenHost
 {
-    public const string AppOpenFirstTimeKey = "AppOpenFirstTime";
-    public const string CurrentAppVersionKey = "CurrentAppVersion";
-    public const string FirstTimeKey = "firstTime";
-    public const string AvatarUpdatedLatestKey = "avatarUpdatedLatest";
-
     /// <summary>How long the home page waits for the player record after a sign-in before going on with the device's.</summary>
     public const float RecordWaitSeconds = 8f;
 
@@ -100,11 +98,11 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     {
         var prefs = Host.Preferences;
         var version = BackendManager.AppVersion;
-        if (prefs.HasKey(CurrentAppVersionKey))
+        if (prefs.HasKey(PreferenceKeys.CurrentAppVersion))
         {
-            if (prefs.GetString(CurrentAppVersionKey) != version)
+            if (prefs.GetString(PreferenceKeys.CurrentAppVersion) != version)
             {
-                prefs.SetString(CurrentAppVersionKey, version);
+                prefs.SetString(PreferenceKeys.CurrentAppVersion, version);
             }
         }
         else
@@ -113,15 +111,15 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
             Host.Instances.Get<BackendManager>()?.OnLogOut();
             // The wipe writes "firstTime" when it is missing, which would keep a new player from ever
             // seeing the first how-to-play; a fresh install has not seen it yet.
-            var hadSeenTutorial = prefs.HasKey(FirstTimeKey);
+            var hadSeenTutorial = prefs.HasKey(PreferenceKeys.FirstTime);
             SaveManager.Instance.ClearPreferences();
             if (!hadSeenTutorial)
             {
-                prefs.DeleteKey(FirstTimeKey);
+                prefs.DeleteKey(PreferenceKeys.FirstTime);
             }
 
             Gm.gameRated = false;
-            prefs.SetString(CurrentAppVersionKey, version);
+            prefs.SetString(PreferenceKeys.CurrentAppVersion, version);
             prefs.Save();
             Host.LoadPageInBackground(GamePages.MainPage);
         }
@@ -153,7 +151,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
         {
             loginSystemPanel?.SetActive(false);
             loadingPanel?.SetActive(false);
-            if (!prefs.HasKey(FirstTimeKey))
+            if (!prefs.HasKey(PreferenceKeys.FirstTime))
             {
                 OnHelpButtonClicked();
                 OnHowToPlayButtonClicked();
@@ -163,11 +161,11 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
                 }
 
                 SetGameStat(Player.playerData);
-                prefs.SetInt(FirstTimeKey, 1);
+                prefs.SetInt(PreferenceKeys.FirstTime, 1);
                 prefs.Save();
             }
 
-            if (Host.Instances.Get<BackendManager>()?.isLoginSuccessful == true && Player.loginType == "facebook")
+            if (Host.Instances.Get<BackendManager>()?.isLoginSuccessful == true && Player.loginType == LoginKind.Facebook)
             {
                 Host.Instances.Get<Online.SignIn.FacebookLoginManager>()?.ShowPicture();
             }
@@ -217,7 +215,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
         LabelText.Show(hintsTxt, pd.hintCount);
         LabelText.Show(loginKindTxt, LoginKindText());
         var prefs = Host.Preferences;
-        if (!prefs.HasKey(AvatarUpdatedLatestKey))
+        if (!prefs.HasKey(PreferenceKeys.AvatarUpdatedLatest))
         {
             if (pd.avatarId < 0)
             {
@@ -225,7 +223,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
                 Host.Instances.Get<BackendManager>()?.UpdateStats(pd);
             }
 
-            prefs.SetInt(AvatarUpdatedLatestKey, 1);
+            prefs.SetInt(PreferenceKeys.AvatarUpdatedLatest, 1);
         }
 
         ShowAvatar(pd.avatarId);
@@ -286,16 +284,16 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
         }
 
         var prefs = Host.Preferences;
-        isSoundOn = SettingsDefaults.Read(prefs, SettingsDefaults.Sound);
+        isSoundOn = SettingsDefaults.Read(prefs, PreferenceKeys.Sound);
         Host.Services.TryGet<IAudioSettings>()?.SetSound(isSoundOn);
-        if (prefs.HasKey(SettingsDefaults.Notification))
+        if (prefs.HasKey(PreferenceKeys.Notification))
         {
-            isNotificationOn = prefs.GetInt(SettingsDefaults.Notification) == 1;
+            isNotificationOn = prefs.GetInt(PreferenceKeys.Notification) == 1;
         }
         else
         {
             isNotificationOn = true;
-            prefs.SetInt(SettingsDefaults.Notification, 1);
+            prefs.SetInt(PreferenceKeys.Notification, 1);
         }
 
         if (isNotificationOn)
@@ -307,9 +305,9 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
             DeleteNotification();
         }
 
-        isMusicOn = SettingsDefaults.Read(prefs, SettingsDefaults.Music);
+        isMusicOn = SettingsDefaults.Read(prefs, PreferenceKeys.Music);
         Host.Services.TryGet<IAudioSettings>()?.SetMusic(isMusicOn);
-        isTimerOn = SettingsDefaults.Read(prefs, SettingsDefaults.Timer);
+        isTimerOn = SettingsDefaults.Read(prefs, PreferenceKeys.Timer);
         prefs.Save();
         if (Hub.isFirstLoaded && Hub.isInGame)
         {
@@ -324,7 +322,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     protected override void OnFirstActivated()
     {
         cc ??= CanvasController.Instance;
-        selectAvatarText?.SetActive(!Host.Preferences.HasKey(GameManager.AvatarSelectedKey));
+        selectAvatarText?.SetActive(!Host.Preferences.HasKey(PreferenceKeys.AvatarSelected));
         StartRoutine(LoadHomeSetup());
     }
 
@@ -349,7 +347,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
         yield return Wait.Seconds(2.0f);
         var prefs = Host.Preferences;
         var backend = Host.Instances.Get<BackendManager>();
-        if (!prefs.HasKey(AppOpenFirstTimeKey))
+        if (!prefs.HasKey(PreferenceKeys.AppOpenFirstTime))
         {
             InitialSetup(0);
         }
@@ -419,7 +417,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
         var backend = Host.Instances.Get<BackendManager>();
         yield return Wait.Until(() => backend?.isBackendInitialized == true);
         var pd = Player.playerData;
-        if (pd.playerId.Length == 0 || pd.playerId == "n/a" || Player.loginType == "anonymous")
+        if (Player.IsGuest)
         {
             yield break;
         }
@@ -443,9 +441,9 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     private void SyncHints()
     {
         var prefs = Host.Preferences;
-        if (prefs.HasKey(HintManager.HintCountKey) && prefs.GetInt(HintManager.HintCountKey) < Counter.Parse(Player.playerData.hintCount))
+        if (prefs.HasKey(PreferenceKeys.HintCount) && prefs.GetInt(PreferenceKeys.HintCount) < Counter.Parse(Player.playerData.hintCount))
         {
-            Player.playerData.hintCount = prefs.GetInt(HintManager.HintCountKey).ToString(CultureInfo.InvariantCulture);
+            Player.playerData.hintCount = prefs.GetInt(PreferenceKeys.HintCount).ToString(CultureInfo.InvariantCulture);
             Host.Instances.Get<BackendManager>()?.UpdateStats(Player.playerData);
         }
     }
@@ -476,9 +474,9 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     private void FindLinks()
     {
         hsm ??= Host.Find(SharedNames.HelpScreenManager)?.GetComponent<HelpScreenManager>();
-        gm ??= Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>();
-        al ??= Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
-        pi ??= Host.Find(LongLivedNames.PlayerInfo)?.GetComponent<PlayerInfo>();
+        gm ??= GameManager.Instance;
+        al ??= AllLists.Instance;
+        pi ??= PlayerInfo.Instance;
         if (gm is not null)
         {
             gm.homeScreenManagerObj = this;
@@ -506,9 +504,9 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     {
         var kind = Player.loginType switch
         {
-            "google" => "Google",
-            "facebook" => "Facebook",
-            "apple" => "Apple",
+            LoginKind.Google => "Google",
+            LoginKind.Facebook => "Facebook",
+            LoginKind.Apple => "Apple",
             _ => "Guest",
         };
         return Host.Instances.Get<BackendManager>()?.isOfflineAccount == true ? kind + " · offline" : kind;

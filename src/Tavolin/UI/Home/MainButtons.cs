@@ -1,7 +1,7 @@
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Play;
 using Tavolin.Platform;
 

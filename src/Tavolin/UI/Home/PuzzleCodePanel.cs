@@ -4,6 +4,7 @@ using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Input;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Review;
 
 namespace Tavolin.UI.Home;
 
@@ -33,7 +34,7 @@ public sealed class PuzzleCodePanel : Component
         }
 
         Show("", noteColor);
-        raceButton?.SetActive(SettingsDefaults.Read(Host.Preferences, SettingsDefaults.Timer));
+        raceButton?.SetActive(SettingsDefaults.Read(Host.Preferences, PreferenceKeys.Timer));
         cc?.Transition(HomePanelTable.PlayCode, true);
         codeField?.Focus();
     }

@@ -1,6 +1,6 @@
+using Tavolin.Core;
 using Tavolin.Engine.Storage;
 using Tavolin.Online;
-using Tavolin.UI.Kit;
 
 namespace Tavolin.UI.Home;
 
@@ -10,18 +10,15 @@ namespace Tavolin.UI.Home;
 /// </summary>
 public static class UpdateNotice
 {
-    /// <summary>Text preference: the store version whose panel the player closed or acted on.</summary>
-    public const string DismissedVersionKey = "updateDismissedVersion";
-
     /// <summary>The README's way to update a game installed from its sources.</summary>
     public const string HowToUpdate = "To update, get the new version's files and run scripts/install in their folder.";
 
     public static bool IsDismissed(PreferenceStore prefs, string storeVersion) =>
-        prefs.HasKey(DismissedVersionKey) && prefs.GetString(DismissedVersionKey) == storeVersion;
+        prefs.HasKey(PreferenceKeys.UpdateDismissedVersion) && prefs.GetString(PreferenceKeys.UpdateDismissedVersion) == storeVersion;
 
     public static void Dismiss(PreferenceStore prefs, string storeVersion)
     {
-        prefs.SetString(DismissedVersionKey, storeVersion);
+        prefs.SetString(PreferenceKeys.UpdateDismissedVersion, storeVersion);
         prefs.Save();
     }
 

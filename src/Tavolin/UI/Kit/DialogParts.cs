@@ -3,6 +3,8 @@ using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
 using Tavolin.Play;
+using Tavolin.UI.Art.Icons;
+using Tavolin.UI.Panels;
 
 namespace Tavolin.UI.Kit;
 
