@@ -237,11 +237,63 @@ public sealed class PostgresAdapter : IStorageAdapter
         {
             await Run(connection, transaction, SharedSql.DeleteRefreshTokens, ("u", uid)).ConfigureAwait(false);
             await Run(connection, transaction, SharedSql.DeleteIdentities, ("u", uid)).ConfigureAwait(false);
+            await Run(connection, transaction, SharedSql.DeleteTickets, ("u", uid)).ConfigureAwait(false);
+            await Run(connection, transaction, SharedSql.DeleteVerifiedTimes, ("u", uid)).ConfigureAwait(false);
             await Run(connection, transaction, SharedSql.DeleteUser, ("u", uid)).ConfigureAwait(false);
             await Notify(connection, transaction, ChangeNames.Users).ConfigureAwait(false);
             return true;
         }, cancel).ConfigureAwait(false);
         changes.Changed(ChangeNames.Users);
+    }
+
+    public Task AddTicket(TicketRow ticket, CancellationToken cancel) =>
+        Write(async (connection, transaction) =>
+        {
+            await Run(connection, transaction, SharedSql.PruneTickets, ("now", ticket.IssuedMs)).ConfigureAwait(false);
+            return await Run(connection, transaction, SharedSql.InsertTicket,
+                ("id", ticket.Id), ("u", ticket.Uid), ("code", ticket.Code), ("at", ticket.IssuedMs), ("exp", ticket.ExpiresMs)).ConfigureAwait(false);
+        }, cancel);
+
+    public Task<TicketUse> UseTicket(string ticketId, string uid, long nowMs, IReadOnlyList<VerifiedTime> times, CancellationToken cancel) =>
+        Write(async (connection, transaction) =>
+        {
+            if (await Run(connection, transaction, SharedSql.SpendTicket, ("id", ticketId), ("u", uid), ("now", nowMs)).ConfigureAwait(false) == 0)
+            {
+                await using var find = Command(connection, transaction, SharedSql.GetTicket, ("id", ticketId));
+                await using var row = await find.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+                return new TicketUse(TicketSpending.WhyNot(uid, nowMs,
+                    await row.ReadAsync(cancel).ConfigureAwait(false) ? (row.GetString(0), !row.IsDBNull(1), row.GetInt64(2)) : null), []);
+            }
+
+            var kept = new List<VerifiedTime>(times.Count);
+            foreach (var time in times)
+            {
+                await Run(connection, transaction, SharedSql.KeepVerifiedTime, ("u", uid), ("b", time.Board), ("t", time.Time), ("now", nowMs)).ConfigureAwait(false);
+                kept.AddRange(await ReadVerifiedTimes(connection, transaction, uid, time.Board, cancel).ConfigureAwait(false));
+            }
+
+            return new TicketUse(TicketStatus.Spent, kept);
+        }, cancel);
+
+    public async Task<IReadOnlyList<VerifiedTime>> VerifiedTimes(string uid, string? board, CancellationToken cancel)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancel).ConfigureAwait(false);
+        return await ReadVerifiedTimes(connection, null, uid, board, cancel).ConfigureAwait(false);
+    }
+
+    private static async Task<List<VerifiedTime>> ReadVerifiedTimes(NpgsqlConnection connection, NpgsqlTransaction? transaction, string uid, string? board, CancellationToken cancel)
+    {
+        await using var command = board is null
+            ? Command(connection, transaction, SharedSql.VerifiedTimesOf, ("u", uid))
+            : Command(connection, transaction, SharedSql.VerifiedTimeOf, ("u", uid), ("b", board));
+        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+        var times = new List<VerifiedTime>();
+        while (await reader.ReadAsync(cancel).ConfigureAwait(false))
+        {
+            times.Add(new VerifiedTime(reader.GetString(0), reader.GetDouble(1)));
+        }
+
+        return times;
     }
 
     public async Task<IReadOnlyList<UserRow>> ListUsers(CancellationToken cancel)

@@ -341,9 +341,61 @@ public sealed class SqliteAdapter : IStorageAdapter
         {
             Run(connection, SharedSql.DeleteRefreshTokens, ("@u", uid));
             Run(connection, SharedSql.DeleteIdentities, ("@u", uid));
+            Run(connection, SharedSql.DeleteTickets, ("@u", uid));
+            Run(connection, SharedSql.DeleteVerifiedTimes, ("@u", uid));
             Run(connection, SharedSql.DeleteUser, ("@u", uid));
             WillChange(ChangeNames.Users);
         }, cancel);
+
+    public Task AddTicket(TicketRow ticket, CancellationToken cancel) =>
+        Write(connection =>
+        {
+            Run(connection, SharedSql.PruneTickets, ("@now", ticket.IssuedMs));
+            Run(connection, SharedSql.InsertTicket,
+                ("@id", ticket.Id), ("@u", ticket.Uid), ("@code", ticket.Code), ("@at", ticket.IssuedMs), ("@exp", ticket.ExpiresMs));
+        }, cancel);
+
+    public Task<TicketUse> UseTicket(string ticketId, string uid, long nowMs, IReadOnlyList<VerifiedTime> times, CancellationToken cancel) =>
+        Write(connection =>
+        {
+            if (Run(connection, SharedSql.SpendTicket, ("@id", ticketId), ("@u", uid), ("@now", nowMs)) == 0)
+            {
+                using var find = Command(connection, SharedSql.GetTicket, ("@id", ticketId));
+                using var row = find.ExecuteReader();
+                return new TicketUse(
+                    TicketSpending.WhyNot(uid, nowMs, row.Read() ? (row.GetString(0), !row.IsDBNull(1), row.GetInt64(2)) : null), []);
+            }
+
+            var kept = new List<VerifiedTime>(times.Count);
+            foreach (var time in times)
+            {
+                Run(connection, SharedSql.KeepVerifiedTime, ("@u", uid), ("@b", time.Board), ("@t", time.Time), ("@now", nowMs));
+                kept.AddRange(ReadVerifiedTimes(connection, uid, time.Board));
+            }
+
+            return new TicketUse(TicketStatus.Spent, kept);
+        }, cancel);
+
+    public Task<IReadOnlyList<VerifiedTime>> VerifiedTimes(string uid, string? board, CancellationToken cancel)
+    {
+        using var connection = Open();
+        return Task.FromResult<IReadOnlyList<VerifiedTime>>(ReadVerifiedTimes(connection, uid, board));
+    }
+
+    private static List<VerifiedTime> ReadVerifiedTimes(SqliteConnection connection, string uid, string? board)
+    {
+        using var command = board is null
+            ? Command(connection, SharedSql.VerifiedTimesOf, ("@u", uid))
+            : Command(connection, SharedSql.VerifiedTimeOf, ("@u", uid), ("@b", board));
+        using var reader = command.ExecuteReader();
+        var times = new List<VerifiedTime>();
+        while (reader.Read())
+        {
+            times.Add(new VerifiedTime(reader.GetString(0), reader.GetDouble(1)));
+        }
+
+        return times;
+    }
 
     public Task<IReadOnlyList<UserRow>> ListUsers(CancellationToken cancel)
     {

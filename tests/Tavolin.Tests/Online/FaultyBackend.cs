@@ -5,7 +5,7 @@ using Tavolin.Platform;
 namespace Tavolin.Tests.Online;
 
 /// <summary>The real backend with switches that make some of its calls fail as a lost connection would.</summary>
-public sealed class FaultyBackend(IBackendService inner) : IBackendService, ITreeStore, IDocumentStore
+public sealed class FaultyBackend(IBackendService inner) : IBackendService, ITreeStore, IDocumentStore, IBoardChecks
 {
     private int treeReads;
     private int queries;
@@ -44,7 +44,18 @@ public sealed class FaultyBackend(IBackendService inner) : IBackendService, ITre
 
     public IDocumentStore Documents => this;
 
+    public IBoardChecks Boards => this;
+
     public Task<string> CheckDependencies() => inner.CheckDependencies();
+
+    public Task<BoardTicket> OpenBoard(string code, bool development, string? daily = null, CancellationToken cancel = default) =>
+        IsDown ? Lost<BoardTicket>() : inner.Boards.OpenBoard(code, development, daily, cancel);
+
+    public Task<CompletionResult> Complete(BoardCompletion completion, CancellationToken cancel = default) =>
+        IsDown ? Lost<CompletionResult>() : inner.Boards.Complete(completion, cancel);
+
+    public Task<VerifiedBests> Bests(bool development, CancellationToken cancel = default) =>
+        IsDown ? Lost<VerifiedBests>() : inner.Boards.Bests(development, cancel);
 
     public Task<string?> ReadRaw(string path, CancellationToken cancel = default)
     {
