@@ -58,6 +58,19 @@ internal sealed class DesktopDevice((int Width, int Height) requestedSize, Func<
         Open(new Uri(url).AbsoluteUri);
     }
 
+    public DateOnly Today => DateOnly.FromDateTime(DateTime.Now);
+
+    public bool CopyText(string text)
+    {
+        if (window is null)
+        {
+            return false;
+        }
+
+        Raylib.SetClipboardText(text);
+        return true;
+    }
+
     public string? Share(string text, string? imagePath)
     {
         if (!string.IsNullOrEmpty(text) && window is not null)

@@ -106,6 +106,9 @@ public sealed class CreateBoard : Component
         SetNewGame();
     }
 
+    /// <summary>The date of the daily board this new board is ("2027-01-03"), or "" for any other.</summary>
+    public string Daily { get; private set; } = "";
+
     /// <summary>The pools of the current board's category.</summary>
     public WordPools Pools { get; private set; } = new();
 
@@ -123,7 +126,9 @@ public sealed class CreateBoard : Component
         {
             // Every word and letter of the board comes from its seed alone, so its code can make it again.
             var category = Gm.currentCategoryChoice;
-            var seed = BoardSeedRequest.Take(Host, category, layout.Difficulty) ?? Host.Random.Range(0, PuzzleCode.SeedCount);
+            var asked = BoardSeedRequest.TakeRequest(Host, category, layout.Difficulty);
+            var seed = asked?.Seed ?? Host.Random.Range(0, PuzzleCode.SeedCount);
+            Daily = asked?.Daily ?? "";
             boardRandom = new BoardRandom(seed);
             generator?.UseBoardRandom(boardRandom);
             ShowCode(PuzzleCode.For(category, layout.Difficulty, seed));

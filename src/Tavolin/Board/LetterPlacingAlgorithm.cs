@@ -130,8 +130,10 @@ public sealed class LetterPlacingAlgorithm : Component
         }
 
         info.code = createBoard?.Code?.ToString() ?? "";
+        info.daily = createBoard?.Daily ?? "";
 
         saves.SaveProgress();
+        Host.Instances.Get<Online.VerifiedTimesManager>()?.OpenBoard(info);
         createBoard?.ShowTutorial();
     }
 

@@ -169,6 +169,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
             }
         }
 
+        RecordFinishedBoard(d, t, pd);
         ShowResult(t, isNewBest, previousBest);
         IsResultRecorded = true;
         Host.Instances.Get<BackendManager>()?.UpdateStats(pd);
@@ -526,6 +527,27 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
         }
 
         OnShareDone();
+    }
+
+    // The board in the history and, for a daily board, in the streak; its ticket's completion to the backend.
+    private void RecordFinishedBoard(int d, float t, PlayerData pd)
+    {
+        if (d < 0 || Host.Instances.Get<SavedGameHandler>()?.currentCategorySaveData.gameInfo is not { } board)
+        {
+            return;
+        }
+
+        var today = Host.Services.Get<IDeviceServices>().Today;
+        Host.Services.TryGet<BoardHistory>()?.Add(new FinishedBoard
+        {
+            time = t, difficulty = d, hintsUsed = board.hintsUsed, date = DailyBoard.Text(today), code = board.code, daily = board.daily,
+        });
+        if (DailyBoard.Read(board.daily) is { } date)
+        {
+            DailyStreak.Finish(pd, date);
+        }
+
+        Host.Instances.Get<VerifiedTimesManager>()?.Complete(board);
     }
 
     // The first entry of the category that has this difficulty done; one without it is passed over.

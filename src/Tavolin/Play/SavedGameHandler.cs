@@ -88,16 +88,18 @@ public sealed class SavedGameHandler : Component
     }
 
     /// <summary>Adds a found word to the current record, once, and saves.</summary>
-    public void UpdateList(string word)
+    public void UpdateList(string word, float? seconds = null)
     {
         var info = currentCategorySaveData.gameInfo;
-        if (info.guessedWords.Length == 0)
+        var found = info.guessedWords.Length == 0 ? [] : info.guessedWords.Split(',');
+        if (!found.Contains(word))
         {
-            info.guessedWords = word;
-        }
-        else if (!info.guessedWords.Split(',').Contains(word))
-        {
-            info.guessedWords += "," + word;
+            info.guessedWords = found.Length == 0 ? word : info.guessedWords + "," + word;
+
+            // The time of each found word goes with the board's ticket to the backend; a board saved before times
+            // were kept has fewer times than words, and is then not handed in.
+            var time = (seconds ?? 0).ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+            info.foundTimes = found.Length == 0 ? time : info.foundTimes + "," + time;
         }
 
         SaveProgress();
