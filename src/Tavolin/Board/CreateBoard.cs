@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
@@ -334,13 +335,14 @@ public sealed class CreateBoard : Component
         var text = code?.ToString() ?? "";
         foreach (var label in codeLabels)
         {
-            label.Text = "Code " + text;
+            label.Text = (DailyBoard.Read(Daily) is { } day ? day.ToString("d MMM", CultureInfo.InvariantCulture) + " daily · " : "Code ") + text;
             label.Owner.SetActive(text.Length > 0);
         }
     }
 
     private void ContinueSavedBoard(GameInfo info)
     {
+        Daily = info.daily ?? "";
         ShowCode(PuzzleCode.Read(info.code).Code);
         var saved = info.words.Split(',', StringSplitOptions.RemoveEmptyEntries);
         if (BoardLayout.ForDifficulty(Gm.currentLevelChoice) is { } layout)

@@ -61,6 +61,12 @@ public static class HomeNames
     public const string CreativeCommonLink = "creativecommonlink";
     public const string LeaderboardPanel = "leaderboardPanel";
 
+    /// <summary>The home page's entry of today's daily board, and its lines.</summary>
+    public const string DailyBtn = "dailyBtn";
+    public const string DailyTitleTxt = "dailyTitleTxt";
+    public const string DailyLineTxt = "dailyLineTxt";
+    public const string DailyStreakTxt = "dailyStreakTxt";
+
     /// <summary>A sheet's heading is named after its panel.</summary>
     public const string LeaderboardPanelHeading = LeaderboardPanel + "Heading";
 
@@ -72,6 +78,11 @@ public static class HomeNames
     public const string EasyLeaderboardBtn = "easyLeaderboardBtn";
     public const string MediumLeaderboardBtn = "mediumLeaderboardBtn";
     public const string HardLeaderboardBtn = "hardLeaderboardBtn";
+    public const string TodayLeaderboardBtn = "todayLeaderboardBtn";
+    public const string TodayLeaderboard = "todayLeaderboard";
+    public const string TodayScroll = "todayScroll";
+    public const string TodayOwnRow = "todayOwnRow";
+    public const string TodayEmptyTxt = "todayEmptyTxt";
     public const string EasyLeaderboard = "easyLeaderboard";
     public const string MediumLeaderboard = "mediumLeaderboard";
     public const string HardLeaderboard = "hardLeaderboard";
@@ -120,7 +131,11 @@ public static class HomeNames
         new(EasyLeaderboardBtn, EasyLeaderboard, EasyScroll, EasyOwnRow, EasyEmptyTxt),
         new(MediumLeaderboardBtn, MediumLeaderboard, MediumScroll, MediumOwnRow, MediumEmptyTxt),
         new(HardLeaderboardBtn, HardLeaderboard, HardScroll, HardOwnRow, HardEmptyTxt),
+        new(TodayLeaderboardBtn, TodayLeaderboard, TodayScroll, TodayOwnRow, TodayEmptyTxt),
     ];
+
+    /// <summary>The tab of today's daily board, after the three difficulties.</summary>
+    public const int TodayTab = 3;
 }
 
 /// <summary>The objects of one leaderboard tab: its button, its panel, its rows' list, the player's own row and the line of a tab without times.</summary>

@@ -2,6 +2,7 @@ using Tavolin.Backend;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
+using Tavolin.Names;
 using Tavolin.Online.Remote;
 using Tavolin.Platform;
 using Tavolin.Profile;
@@ -234,13 +235,30 @@ public sealed class DocumentStoreManager : Component, ILeaderboardWriter
         callback(read.Value);
     }
 
+    /// <summary>
+    /// The collection of a leaderboard tab (0 easy, 1 medium, 2 hard, 3 today's daily board) and the player's own
+    /// time on it: the verified one, else the one on this computer until one is verified.
+    /// </summary>
+    public (string Collection, float Time) OwnTime(int tab)
+    {
+        if (tab == HomeNames.TodayTab)
+        {
+            var today = DailyBoard.Text(Host.Services.Get<IDeviceServices>().Today);
+            var daily = VerifiedTimesManager.Instance?.DailyBest(today) is > 0 and var verifiedDaily ? verifiedDaily
+                : Host.Services.TryGet<BoardHistory>()?.DailyTime(today) ?? 0;
+            return (DatabaseReference.DailyLeaderboard(IsDevelopmentMode, today), daily);
+        }
+
+        var times = PlayerInfo.Instance.playerData.fastestTime;
+        var best = VerifiedTimesManager.Instance?.Best(tab) is > 0 and var verified ? verified
+            : tab >= 0 && tab < times.Count ? times[tab] : 0;
+        return (Collection(tab), best);
+    }
+
     private IEnumerator<Wait> GetRankAPI(int difficultyIndex, Action<int> callback)
     {
         // The leaderboard holds the verified best; the record's best counts until one is known.
-        var times = PlayerInfo.Instance.playerData.fastestTime;
-        var best = VerifiedTimesManager.Instance?.Best(difficultyIndex) is > 0 and var verified ? verified
-            : difficultyIndex >= 0 && difficultyIndex < times.Count ? times[difficultyIndex] : 0;
-        var collection = Collection(difficultyIndex);
+        var (collection, best) = OwnTime(difficultyIndex);
 
         // Every stored time is above 0: nobody is faster than no time at all.
         if (best <= 0 || store is not { } leaderboards)

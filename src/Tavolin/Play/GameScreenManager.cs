@@ -511,9 +511,9 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
                 written = true;
             });
             yield return Wait.Until(() => written);
-            if (problem is null && device?.Share("I found every word on a Tavolin board!", path) is { } kept)
+            if (problem is null && device?.Share(Result, path) is { } kept)
             {
-                LabelText.Show(shareSavedTxt, "Picture saved to " + kept);
+                LabelText.Show(shareSavedTxt, $"Picture saved to {kept}; \"{Result}\" copied");
                 shareSavedTxt?.Owner.Parent?.SetActive(true);
             }
             else
@@ -523,11 +523,21 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
         }
         else
         {
-            Host.Log.Warning("The screen could not be read; nothing was shared.");
+            // No picture to offer, the line at least.
+            Host.Log.Warning("The screen could not be read; only the result line was shared.");
+            if (device?.CopyText(Result) == true)
+            {
+                LabelText.Show(shareSavedTxt, $"\"{Result}\" copied to the clipboard");
+                shareSavedTxt?.Owner.Parent?.SetActive(true);
+            }
         }
 
         OnShareDone();
     }
+
+    // The finished board as a line of text, as Share offers it.
+    private string Result => ResultText.Of(
+        Host.Instances.Get<SavedGameHandler>()?.currentCategorySaveData.gameInfo ?? new GameInfo(), Gm.currentLevelChoice, current_timer);
 
     // The board in the history and, for a daily board, in the streak; its ticket's completion to the backend.
     private void RecordFinishedBoard(int d, float t, PlayerData pd)
