@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 
 namespace Tavolin.Server;
 
-// The shapes of the routes under /v1/boards as the OpenAPI document describes them; Tavolin.Backend.Client.BoardWire
+// The shapes of the routes under /v1/boards as the OpenAPI document describes them; Tavolin.Backend.WireFormat.BoardWire
 // reads and writes them.
 
 internal sealed class TicketRequest

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Tavolin.Backend;
-using Tavolin.Backend.Client;
 using Tavolin.Backend.Service;
+using Tavolin.Backend.WireFormat;
 
 namespace Tavolin.Server;
 

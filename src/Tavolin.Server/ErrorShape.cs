@@ -1,5 +1,5 @@
 using Tavolin.Backend;
-using Tavolin.Backend.Client;
+using Tavolin.Backend.WireFormat;
 
 namespace Tavolin.Server;
 

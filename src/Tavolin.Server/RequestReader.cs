@@ -3,8 +3,8 @@ using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Net.Http.Headers;
 using Tavolin.Backend;
-using Tavolin.Backend.Client;
 using Tavolin.Backend.Service;
+using Tavolin.Backend.WireFormat;
 
 namespace Tavolin.Server;
 

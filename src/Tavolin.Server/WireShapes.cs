@@ -7,7 +7,7 @@ using Field = Tavolin.Backend.LeaderboardEntry.Field;
 namespace Tavolin.Server;
 
 // The shapes of API version 1 as its OpenAPI document describes them. Requests are read and answers written by
-// Tavolin.Backend.Client.Wire; these types only describe them, and a test holds the two together.
+// Tavolin.Backend.WireFormat.Wire; these types only describe them, and a test holds the two together.
 
 [Description("The one shape of every failure.")]
 internal sealed class ErrorAnswer

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
+using Tavolin.Backend.WireFormat;
 
 namespace Tavolin.Backend.Client;
 

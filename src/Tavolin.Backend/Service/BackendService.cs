@@ -285,7 +285,7 @@ public sealed class BackendService : IBackendApi
     }
 
     private static byte[] WireDocuments(IReadOnlyList<DocumentRow> rows) =>
-        System.Text.Encoding.UTF8.GetBytes(Client.Wire.Documents(rows.Select(row => new StoredDocument(row.Id, row.Data)).ToList()));
+        System.Text.Encoding.UTF8.GetBytes(WireFormat.Wire.Documents(rows.Select(row => new StoredDocument(row.Id, row.Data)).ToList()));
 
     public async Task<int> Count(string? accessToken, string collection, TimeFilter filter, int upTo, CancellationToken cancel)
     {

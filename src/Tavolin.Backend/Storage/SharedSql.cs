@@ -1,7 +1,7 @@
 namespace Tavolin.Backend.Storage;
 
 /// <summary>
-/// The statements both engines share. A node is its own row and every row between "p/" and "p0": '0' follows '/'
+/// The statements of every engine. A node is its own row and every row between "p/" and "p0": '0' follows '/'
 /// in binary order, so that range is exactly the paths below p.
 /// </summary>
 internal static class SharedSql
@@ -31,6 +31,24 @@ internal static class SharedSql
 
     public const string CountBelow =
         "SELECT count(*) FROM (SELECT 1 FROM documents WHERE collection = @c AND time_num < @t ORDER BY time_num LIMIT @n) s";
+
+    public const string SetDocument = """
+        INSERT INTO documents (collection, doc_id, data) VALUES (@c, @i, @d)
+        ON CONFLICT (collection, doc_id) DO UPDATE SET data = excluded.data, version = documents.version + 1,
+          update_time = excluded.update_time
+        """;
+
+    public const string HideDocument = """
+        INSERT INTO hidden_documents (collection, doc_id, data, reason)
+        SELECT collection, doc_id, data, @r FROM documents WHERE collection = @c AND doc_id = @i
+        ON CONFLICT (collection, doc_id) DO UPDATE SET data = excluded.data, reason = excluded.reason
+        """;
+
+    public const string UnhideDocument = """
+        INSERT INTO documents (collection, doc_id, data)
+        SELECT collection, doc_id, data FROM hidden_documents WHERE collection = @c AND doc_id = @i
+        ON CONFLICT (collection, doc_id) DO UPDATE SET data = excluded.data, version = documents.version + 1
+        """;
 
     public const string GetDocument = "SELECT data, version FROM documents WHERE collection = @c AND doc_id = @i";
 
@@ -69,6 +87,8 @@ internal static class SharedSql
     public const string RevokeRefreshToken = "DELETE FROM refresh_tokens WHERE token_sha256 = @h";
 
     public const string PruneRefreshTokens = "DELETE FROM refresh_tokens WHERE expires_at <= @now";
+
+    public const string UseCredential = "INSERT INTO used_credentials (id_sha256, expires_at) VALUES (@h, @e) ON CONFLICT DO NOTHING";
 
     public const string PruneUsedCredentials = "DELETE FROM used_credentials WHERE expires_at <= @now";
 

@@ -1,9 +1,9 @@
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
-using Tavolin.Backend.Client;
 using Tavolin.Backend.Credentials;
 using Tavolin.Backend.Tests.Support;
+using Tavolin.Backend.WireFormat;
 
 namespace Tavolin.Backend.Tests.Server;
 

@@ -6,6 +6,7 @@ using Tavolin.Backend.Client;
 using Tavolin.Backend.Credentials;
 using Tavolin.Backend.Service;
 using Tavolin.Backend.Tests.Support;
+using Tavolin.Backend.WireFormat;
 using Tavolin.Server;
 
 namespace Tavolin.Backend.Tests.Server;

@@ -4,7 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tavolin.Backend.Service;
 
-namespace Tavolin.Backend.Client;
+namespace Tavolin.Backend.WireFormat;
 
 /// <summary>
 /// The server's wire format, version 1, shared by the server and the HTTP client so both read what the other

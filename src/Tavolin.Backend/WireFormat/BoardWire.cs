@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Tavolin.Backend.Client;
+namespace Tavolin.Backend.WireFormat;
 
 /// <summary>
 /// The wire form of tickets, completions and verified bests (POST /v1/boards/tickets, POST /v1/boards/completions,
