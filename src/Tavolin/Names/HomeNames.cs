@@ -67,6 +67,27 @@ public static class HomeNames
     public const string DailyLineTxt = "dailyLineTxt";
     public const string DailyStreakTxt = "dailyStreakTxt";
 
+    /// <summary>The statistics sheet, opened from the profile: the daily streak, the days of the strip, the times chart.</summary>
+    public const string StatisticsBtn = "statisticsBtn";
+    public const string StatisticsPanel = "statisticsPanel";
+    public const string StatisticsCrossBtn = "statisticsCrossBtn";
+    public const string StreakNowBox = "streakNowBox";
+    public const string StreakLongestBox = "streakLongestBox";
+    public const string StreakRecentBox = "streakRecentBox";
+    public const string TimesChart = "timesChart";
+    public const string TimesEmptyTxt = "timesEmptyTxt";
+    public const string TimesLegendTxt = "timesLegendTxt";
+    public const string TimesFinishedBox = "timesFinishedBox";
+    public const string TimesBestBox = "timesBestBox";
+    public const string TimesAverageBox = "timesAverageBox";
+    public const string TimesHintsTxt = "timesHintsTxt";
+
+    /// <summary>The statistics sheet's difficulty tabs, easy, medium and hard.</summary>
+    public static readonly IReadOnlyList<string> StatisticsTabs = ["statisticsEasyBtn", "statisticsMediumBtn", "statisticsHardBtn"];
+
+    /// <summary>The <paramref name="i"/>th day of the statistics sheet's strip, from the oldest (0) to today.</summary>
+    public static string StreakDay(int i) => "streakDay" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>A sheet's heading is named after its panel.</summary>
     public const string LeaderboardPanelHeading = LeaderboardPanel + "Heading";
 

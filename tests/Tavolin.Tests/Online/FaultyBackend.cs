@@ -12,6 +12,7 @@ public sealed class FaultyBackend(IBackendService inner) : IBackendService, ITre
     private int treeWrites;
     private int documentWrites;
     private int catalogueReads;
+    private int completions;
 
     /// <summary>How many reads of a player's record still fail.</summary>
     public int FailRecordReads { get; set; }
@@ -24,6 +25,12 @@ public sealed class FaultyBackend(IBackendService inner) : IBackendService, ITre
 
     /// <summary>While set, every read and write of the record tree and the leaderboards fails: the server is down or the network gone.</summary>
     public bool IsDown { get; set; }
+
+    /// <summary>Changes each finished board on its way, as a forged one would arrive; none while null.</summary>
+    public Func<BoardCompletion, BoardCompletion>? Forge { get; set; }
+
+    /// <summary>Finished boards handed in, lost ones too.</summary>
+    public int Completions => Volatile.Read(ref completions);
 
     public int RecordReads => Volatile.Read(ref treeReads);
 
@@ -51,8 +58,11 @@ public sealed class FaultyBackend(IBackendService inner) : IBackendService, ITre
     public Task<BoardTicket> OpenBoard(string code, bool development, string? daily = null, CancellationToken cancel = default) =>
         IsDown ? Lost<BoardTicket>() : inner.Boards.OpenBoard(code, development, daily, cancel);
 
-    public Task<CompletionResult> Complete(BoardCompletion completion, CancellationToken cancel = default) =>
-        IsDown ? Lost<CompletionResult>() : inner.Boards.Complete(completion, cancel);
+    public Task<CompletionResult> Complete(BoardCompletion completion, CancellationToken cancel = default)
+    {
+        Interlocked.Increment(ref completions);
+        return IsDown ? Lost<CompletionResult>() : inner.Boards.Complete(Forge?.Invoke(completion) ?? completion, cancel);
+    }
 
     public Task<VerifiedBests> Bests(bool development, CancellationToken cancel = default) =>
         IsDown ? Lost<VerifiedBests>() : inner.Boards.Bests(development, cancel);

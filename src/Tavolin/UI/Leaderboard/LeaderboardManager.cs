@@ -59,7 +59,7 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
     /// <summary>The line each tab shows when nobody has a time on it yet.</summary>
     public List<ScreenObject> emptyTexts = [];
 
-    /// <summary>The three tab buttons' faces, to mark the chosen one.</summary>
+    /// <summary>The tab buttons' faces (the difficulties, then today), to mark the chosen one.</summary>
     public List<Picture> tabFaces = [];
 
     private Routine? showing;
