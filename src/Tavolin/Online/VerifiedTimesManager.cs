@@ -13,14 +13,24 @@ namespace Tavolin.Online;
 /// Times the backend checks, the game's side: a ticket for every new board with a code that a signed-in player
 /// opens online, kept with the saved board; its found lines and their times handed in when it is finished; and the
 /// player's verified bests, which are what the leaderboards show. A completion the backend refuses is answered
-/// (logged, its ticket dropped) and never sent again; one that did not reach it is sent again while the game runs.
-/// Long-lived.
+/// (logged, its ticket dropped) and never sent again; one that did not reach it waits in a file beside the
+/// preferences (like the record's outbox, so a sign-out or a restart keeps it) and is sent again while the game
+/// runs, until its ticket would have run out. Long-lived.
 /// </summary>
 public sealed class VerifiedTimesManager : Component
 {
+    /// <summary>The file of the completions waiting to be sent, in the preferences folder.</summary>
+    public const string UnsentFileName = "unsent-boards.json";
+
+    private const long MaxUnsentBytes = 1 << 20;
+
     private static readonly TimeSpan RetryEvery = TimeSpan.FromSeconds(30);
 
-    private readonly List<(string PlayerId, BoardCompletion Completion, string Daily)> unsent = [];
+    // Past its ticket's lifetime the backend would refuse it anyway.
+    private static readonly TimeSpan KeptFor = TimeSpan.FromHours(4);
+
+    private readonly Dictionary<string, long> keptAt = new(StringComparer.Ordinal);
+    private List<(string PlayerId, BoardCompletion Completion, string Daily)>? unsentList;
     private VerifiedBests bests = VerifiedBests.None;
     private string bestsOf = "";
     private bool retrying;
@@ -29,7 +39,13 @@ public sealed class VerifiedTimesManager : Component
     public static VerifiedTimesManager? Instance => InstanceLookup.Optional<VerifiedTimesManager>();
 
     /// <summary>Completions waiting to reach the backend.</summary>
-    public int Unsent => unsent.Count;
+    public int Unsent => Waiting.Count;
+
+    private List<(string PlayerId, BoardCompletion Completion, string Daily)> Waiting => unsentList ??= LoadUnsent();
+
+    private long Now => (Host.Services.TryGet<TimeProvider>() ?? TimeProvider.System).GetUtcNow().ToUnixTimeMilliseconds();
+
+    private string UnsentPath => Path.Combine(Host.Folders.PreferencesFolder, UnsentFileName);
 
     /// <summary>The signed-in player's verified best of a difficulty (0 easy, 1 medium, 2 hard), or 0 when none is known.</summary>
     public float Best(int difficultyIndex) =>
@@ -116,6 +132,15 @@ public sealed class VerifiedTimesManager : Component
     /// <inheritdoc/>
     protected override void OnCreated() => Host.Instances.RegisterLongLived(this);
 
+    /// <inheritdoc/>
+    protected override void OnFirstActivated()
+    {
+        if (Waiting.Count > 0)
+        {
+            Retry();
+        }
+    }
+
     // The found words' lines, first cell to last as the board holds them, with their times; null when a time is
     // missing (a board saved before times were kept) or the words do not read.
     private static List<FoundLine>? Lines(GameInfo board)
@@ -188,7 +213,14 @@ public sealed class VerifiedTimesManager : Component
 
     private void Keep(string player, BoardCompletion completion, string daily)
     {
-        unsent.Add((player, completion, daily));
+        Waiting.Add((player, completion, daily));
+        keptAt.TryAdd(completion.Ticket, Now);
+        SaveUnsent();
+        Retry();
+    }
+
+    private void Retry()
+    {
         if (!retrying)
         {
             retrying = true;
@@ -198,7 +230,7 @@ public sealed class VerifiedTimesManager : Component
 
     private IEnumerator<Wait> RetryLater()
     {
-        while (unsent.Count > 0)
+        while (Waiting.Count > 0)
         {
             yield return Wait.Seconds((float)RetryEvery.TotalSeconds);
             SendUnsent();
@@ -214,12 +246,46 @@ public sealed class VerifiedTimesManager : Component
             return;
         }
 
-        var waiting = unsent.Where(u => u.PlayerId == PlayerId).ToList();
-        unsent.RemoveAll(u => u.PlayerId == PlayerId);
+        var waiting = Waiting.Where(u => u.PlayerId == PlayerId).ToList();
+        if (waiting.Count == 0)
+        {
+            return;
+        }
+
+        Waiting.RemoveAll(u => u.PlayerId == PlayerId);
+        SaveUnsent();
         foreach (var (player, completion, daily) in waiting)
         {
             Send(player, completion, daily);
         }
+    }
+
+    private List<(string PlayerId, BoardCompletion Completion, string Daily)> LoadUnsent()
+    {
+        var read = Host.Files.ReadRecord<UnsentFile>(UnsentPath, MaxUnsentBytes);
+        var oldest = Now - (long)KeptFor.TotalMilliseconds;
+        var boards = read.Record.boards.Where(b => b is { playerId.Length: > 0, ticket.Length: > 0, lines.Count: > 0 } && b.keptAt > oldest).ToList();
+        foreach (var b in boards)
+        {
+            keptAt[b.ticket] = b.keptAt;
+        }
+
+        return [.. boards.Select(b => (b.playerId,
+            new BoardCompletion(b.ticket, [.. b.lines.Select(l => new FoundLine(l.startRow, l.startColumn, l.endRow, l.endColumn, l.seconds))]), b.daily ?? ""))];
+    }
+
+    private void SaveUnsent()
+    {
+        var now = Now;
+        var file = new UnsentFile
+        {
+            boards = [.. Waiting.Select(u => new UnsentBoard
+            {
+                playerId = u.PlayerId, ticket = u.Completion.Ticket, daily = u.Daily, keptAt = keptAt.GetValueOrDefault(u.Completion.Ticket, now),
+                lines = [.. u.Completion.Lines.Select(l => new UnsentLine { startRow = l.StartRow, startColumn = l.StartColumn, endRow = l.EndRow, endColumn = l.EndColumn, seconds = l.Seconds })],
+            })],
+        };
+        Host.Files.Write(UnsentPath, Engine.Storage.RecordJson.ToJson(file));
     }
 
     private void Learn(CompletionResult result)
@@ -266,4 +332,30 @@ public sealed class VerifiedTimesManager : Component
             writer.CreateDailyLeaderboardData(today, DailyBest(today));
         }
     }
+}
+
+/// <summary>The file of finished boards waiting to be handed in: each with its player, ticket, daily date, lines and when it was kept.</summary>
+public sealed class UnsentFile
+{
+    public List<UnsentBoard> boards = [];
+}
+
+/// <summary>One finished board waiting to be handed in.</summary>
+public sealed class UnsentBoard
+{
+    public string playerId = "";
+    public string ticket = "";
+    public string daily = "";
+    public long keptAt;
+    public List<UnsentLine> lines = [];
+}
+
+/// <summary>A found line of a waiting board: its first and last cells and the board's time when it was found.</summary>
+public sealed class UnsentLine
+{
+    public int startRow;
+    public int startColumn;
+    public int endRow;
+    public int endColumn;
+    public double seconds;
 }

@@ -59,8 +59,10 @@ public sealed class VerifiedTimesRoadTests
         Assert.InRange(VerifiedTimesManager.Instance.Best(0), 25, 26);
     }
 
-    [Fact]
-    public async Task A_board_finished_while_the_backend_was_away_is_handed_in_once_it_is_back()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_board_finished_while_the_backend_was_away_is_handed_in_once_it_is_back(bool restarted)
     {
         using var game = OnlineGame.Embedded().StartFresh().SignInWithGoogle();
         game.Fixture.OpenBoard("Animals", "easy");
@@ -74,12 +76,19 @@ public sealed class VerifiedTimesRoadTests
         Assert.Equal(1, VerifiedTimesManager.Instance!.Unsent);
         Assert.Empty(SavedGameHandler.Instance.currentCategorySaveData.gameInfo.ticket);
 
+        // Sent again on the next try while the game runs, or, after a restart, from the file it waited in.
+        using var next = restarted ? game.Rerun().StartToHome() : null;
+        var now = next ?? game;
         game.Faults.IsDown = false;
-        game.Fixture.Game.Seconds(31);
-        game.Fixture.RunOnline(() => VerifiedTimesManager.Instance.Unsent == 0 && VerifiedTimesManager.Instance.Best(0) > 0, 600, "the board handed in again");
-        game.Fixture.Settle();
+        now.Fixture.Game.Seconds(31);
+        now.Fixture.RunOnline(() => VerifiedTimesManager.Instance.Unsent == 0 && VerifiedTimesManager.Instance.Best(0) > 0, 900, "the board handed in again");
+        now.Fixture.Settle();
         Assert.InRange(VerifiedTimesManager.Instance.Best(0), 15, 16);
-        Assert.Single(await game.Top(0));
+        Assert.Single(await now.Top(0));
+        if (next is not null)
+        {
+            Assert.Equal(1, next.Faults.Completions);
+        }
     }
 
     [Fact]
