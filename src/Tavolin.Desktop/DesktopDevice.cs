@@ -58,7 +58,11 @@ internal sealed class DesktopDevice((int Width, int Height) requestedSize, Func<
         Open(new Uri(url).AbsoluteUri);
     }
 
-    public DateOnly Today => DateOnly.FromDateTime(DateTime.Now);
+    /// <summary>The date --today gives, for reviews and scripts; null for the computer's own.</summary>
+    public DateOnly? FixedToday { get; init; }
+
+    /// <summary>The player's date: the computer's local calendar, so the daily board turns at the player's midnight.</summary>
+    public DateOnly Today => FixedToday ?? DateOnly.FromDateTime(DateTime.Now);
 
     public bool CopyText(string text)
     {

@@ -11,6 +11,9 @@ internal sealed record DesktopOptions
 
     public int? Seed { get; init; }
 
+    /// <summary>The date taken as today's (--today), or null for the computer's calendar.</summary>
+    public DateOnly? Today { get; init; }
+
     /// <summary>Where to save the window as a PNG once <see cref="Frames"/> frames are drawn.</summary>
     public string? Screenshot { get; init; }
 
