@@ -108,17 +108,17 @@ public sealed class SavedGameHandler : Component
     /// <summary>True when <paramref name="cat"/> has a board left through the quit dialog and not completed; it becomes current.</summary>
     public bool CheckSavedGame(string cat)
     {
-        foreach (var record in categorySaveDataList)
+        if (UnfinishedBoard(cat) is not { } record)
         {
-            if (record.category == cat && record.gameInfo.unfinishedGameExist && record.gameInfo.assignedWordList.Count > 0)
-            {
-                currentCategorySaveData = record;
-                return true;
-            }
+            return false;
         }
 
-        return false;
+        currentCategorySaveData = record;
+        return true;
     }
+
+    /// <summary>True when <paramref name="cat"/> has a board to continue; nothing becomes current.</summary>
+    public bool HasUnfinishedBoard(string cat) => UnfinishedBoard(cat) is not null;
 
     /// <summary>Makes the last record of <paramref name="catName"/> current.</summary>
     public void GetSavedGameData(string catName)
@@ -181,6 +181,9 @@ public sealed class SavedGameHandler : Component
 
         file.items = [.. kept];
     }
+
+    private CategorySaveData? UnfinishedBoard(string cat) =>
+        categorySaveDataList.Find(r => r.category == cat && r.gameInfo.unfinishedGameExist && r.gameInfo.assignedWordList.Count > 0);
 
     private bool IsVersus => GameManager.Instance?.isVersusMode == true;
 

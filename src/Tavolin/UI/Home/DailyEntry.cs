@@ -81,11 +81,13 @@ public sealed class DailyEntry : Component
             return BoardOpener.Continue(Host, category);
         }
 
-        BoardOpener.Choose(category, code.Difficulty, isContinue: false);
-        BoardSeedRequest.Ask(Host, category, code.Difficulty, code.Seed, date);
-        home?.overlayLoadCanvas?.SetActive(true);
-        home?.LoadLevel();
-        return true;
+        return UnfinishedBoardQuestion.AskThen(category, () =>
+        {
+            BoardOpener.Choose(category, code.Difficulty, isContinue: false);
+            BoardSeedRequest.Ask(Host, category, code.Difficulty, code.Seed, date);
+            home?.overlayLoadCanvas?.SetActive(true);
+            home?.LoadLevel();
+        });
     }
 
     /// <inheritdoc/>
