@@ -202,16 +202,14 @@ public static class GamePageBuilder
     private static ScreenObject AddNotEnoughWordsPanel(ScreenObject page, out Label text)
     {
         var parts = new DialogParts(_ => { });
-        var panel = parts.Panel(page, GameNames.NotEnoughWords);
+        var dialog = parts.Dialog(page, GameNames.NotEnoughWords, new DialogLayout(60, 560, 190, 30, 200, -170), "Not enough words", "",
+            (GameNames.NotEnoughWordsHomeButton, "Back home"), null);
 
         // Shown at once when the board cannot be made, without a panel's slide.
-        panel.GetComponent<OpacityGroup>()!.Opacity = 1;
-        var card = parts.Card(panel, "dialog", 60, 888, 560);
-        parts.Heading(card, "heading", "Not enough words", 190);
-        text = parts.Message(card, "message", "", 30, 792, 200);
-        var home = parts.Primary(card, GameNames.NotEnoughWordsHomeButton, "Back home", 0, -170);
-        home.GetComponent<Button>()!.Clicked += _ => GameManager.Instance.LoadLevel();
-        return panel;
+        dialog.Panel.GetComponent<OpacityGroup>()!.Opacity = 1;
+        text = dialog.Message;
+        dialog.Primary!.GetComponent<Button>()!.Clicked += _ => GameManager.Instance.LoadLevel();
+        return dialog.Panel;
     }
 
     private static Template TileTemplate(BoardLayout layout)
