@@ -21,7 +21,7 @@ public sealed class AdvertScreen(GameHost host) : IAdvertScreen
         var panel = host.Create(AdvertPanel);
         panel.Rect.Stretch();
         panel.DrawLayer = DrawLayers.Overlay + 50;
-        var parts = new DialogParts(_ => { });
+        var parts = DialogParts.Unrouted;
         var dim = DialogParts.Scrim(panel, "advertScrim", 0.9f);
         dim.Owner.AddComponent<DrawStopper>();
         var card = parts.Card(panel, "advertCard", 0, 888, 900);

@@ -19,8 +19,7 @@ public static class ConfirmDialog
         var holder = page.CreateChild("modal");
         holder.Rect.Stretch();
         holder.DrawLayer = DrawLayers.Overlay + 10;
-        var parts = new DialogParts(_ => { });
-        var dialog = parts.Dialog(holder, "modalPanel", Layout, "", "", (SharedNames.ActionButton, ""),
+        var dialog = DialogParts.Unrouted.Dialog(holder, "modalPanel", Layout, "", "", (SharedNames.ActionButton, ""),
             (SharedNames.CancelButton, ModalController.DefaultCancelText), SharedNames.HeaderText, "bodyText");
         var modal = host.Create("modalController").AddComponent<ModalController>();
         modal.modalPanel = dialog.Panel;

@@ -11,7 +11,8 @@ namespace Tavolin.Pages;
 /// <summary>The game page's dialogs and sheets, its screen manager, panel controller, help views and dialog.</summary>
 public static class GamePanels
 {
-    private static readonly DialogParts Parts = new(o => o.AddComponent<GameButtons>());
+    /// <summary>The page's parts: their buttons report to the page's button router.</summary>
+    internal static readonly DialogParts Parts = new(o => o.AddComponent<GameButtons>());
 
     /// <summary>Builds the panels over <paramref name="page"/> and wires them to a new game screen manager.</summary>
     public static GameScreenManager Build(GameHost host, ScreenObject page, Button backBtn, ScreenObject topbar)

@@ -29,7 +29,7 @@ public static class PauseCover
         Widgets.Panel(icon, "barLeft", -24, 0, 28, 72, Palette.Ink, 8);
         Widgets.Panel(icon, "barRight", 24, 0, 28, 72, Palette.Ink, 8);
         Widgets.Text(card.Owner, "pausedHeading", "Paused", 0, -10, size.X - 96, 96, 64, Palette.Ink);
-        new DialogParts(_ => { }).Message(card.Owner, "pausedNote", "Click anywhere or press P to go on", -110, size.X - 96, 96);
+        DialogParts.Unrouted.Message(card.Owner, "pausedNote", "Click anywhere or press P to go on", -110, size.X - 96, 96);
         pause.cover = cover;
         return pause;
     }

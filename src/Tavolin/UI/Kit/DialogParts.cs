@@ -16,6 +16,9 @@ public sealed class DialogParts(Action<ScreenObject> attachRouter)
     public const string IconPart = "icon";
     public const string ValuePart = "value";
 
+    /// <summary>Parts whose buttons get no router: their page wires each button itself.</summary>
+    public static readonly DialogParts Unrouted = new(_ => { });
+
     /// <summary>A full-screen panel with a dim backdrop that catches presses; hidden until shown.</summary>
     public ScreenObject Panel(ScreenObject parent, string name, float scrim = 0.58f)
     {
