@@ -33,6 +33,12 @@ public static class PauseCover
         var note = Widgets.Text(card.Owner, "pausedNote", "Click anywhere or press P to go on", 0, -110, size.X - 96, 96, 34, Palette.PanelSecondaryText);
         note.Wrap = true;
         pause.cover = cover;
+
+        // A race dims only: the board stays in sight and nothing waits for a click.
+        var raceDim = Widgets.Panel(page, RaceNames.Dim, 0, 0, Canvas.Width, Canvas.Height, Palette.Scrim.WithAlpha(0.45f), 0);
+        raceDim.HitTestable = false;
+        raceDim.Owner.DrawLayer = Layer;
+        pause.raceDim = raceDim.Owner;
         return pause;
     }
 }

@@ -67,7 +67,9 @@ public static class VersusBuilder
         var robot = Widgets.Box(bar.Owner, "liveRobotImage", avatarX, 0, 112, 112).AddComponent<Picture>();
         robot.Art = new RobotAvatarArt();
         robot.HitTestable = false;
-        Widgets.Text(bar.Owner, "opponentName", "Veri", textX, 26, 120, 40, 30, Palette.TextSecondary, TextAlign.Right);
+        live.opponentImage = robot;
+        live.opponentName = Widgets.Text(bar.Owner, "opponentName", "Veri", textX, 26, 220, 40, 30, Palette.TextSecondary, TextAlign.Right);
+        live.opponentName.Ellipsis = true;
         live.aiScore = Widgets.Text(bar.Owner, "aiScore", "0", textX, -20, 120, 64, 56, Palette.Rival, TextAlign.Right);
 
         var clock = Widgets.Box(bar.Owner, "versusClock", -96, 28, 40, 40).AddComponent<Picture>();
@@ -121,6 +123,7 @@ public static class VersusBuilder
         var robot = opponentImage.AddComponent<Picture>();
         robot.Art = new RobotAvatarArt();
         robot.HitTestable = false;
+        result.opponentSprite = robot;
         opponentImage.SetActive(false);
         result.opponentImage = opponentImage;
 
@@ -145,7 +148,19 @@ public static class VersusBuilder
         var finish = Widgets.Box(card, GameNames.FinishTimePanel, 0, 0, 888, height);
         (result.ownWinMark, result.ownTimeText) = TimeBox(finish, "own", GameNames.OwnTimeText, "You", new VersusAvatarArt(null, Palette.Accent), -204);
         (result.opponentWinMark, result.opponentTimeText) = TimeBox(finish, "opponent", GameNames.OpponentTimeText, "Veri", new RobotAvatarArt(), 204);
-        parts.Primary(finish, GameNames.VersusContinueBtn, "Continue", 0, -(height / 2) + 48 + 60);
+        var opponentBox = finish.FindDescendant("opponentTimeBox")!;
+        result.opponentCaption = opponentBox.FindChild("caption")!.GetComponent<Label>();
+        result.opponentBoxImage = opponentBox.FindChild("avatar")!.GetComponent<Picture>();
+        result.continueButton = parts.Primary(finish, GameNames.VersusContinueBtn, "Continue", 0, -(height / 2) + 48 + 60);
+
+        // A race's card: the hints each took, and the way on; the race's view wires the buttons.
+        result.hintsText = Widgets.Text(finish, RaceNames.HintsTxt, "", 0, -205, 792, 48, 32, Palette.PanelSecondaryText);
+        var raceButtons = Widgets.Box(finish, "raceButtons", 0, -(height / 2) + 48 + 60, 792, 120);
+        var raceParts = new DialogParts(_ => { });
+        raceParts.Primary(raceButtons, RaceNames.RematchBtn, "Rematch", -204, 0, 384, 120);
+        raceParts.Secondary(raceButtons, RaceNames.HomeBtn, "Home", 204, 0, 384, 120);
+        raceButtons.SetActive(false);
+        result.raceButtons = raceButtons;
         finish.SetActive(false);
         result.finishTimePanel = finish;
         panel.SetActive(false);

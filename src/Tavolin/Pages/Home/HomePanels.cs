@@ -39,6 +39,9 @@ public static class HomePanels
         var code = PuzzleCodeSheet.Build(canvas, parts, home, controller);
         slider.Add(HomePanelTable.PlayCode, code.Owner);
         canvas.FindDescendant(HomeNames.PlayCodeBtn)!.GetComponent<Button>()!.Clicked += _ => code.Open();
+        var race = RaceFriendSheet.Build(canvas, parts, controller);
+        slider.Add(HomePanelTable.Race, race.Owner);
+        canvas.FindDescendant(RaceNames.RaceFriendBtn)!.GetComponent<Button>()!.Clicked += _ => race.Open();
         var nickname = NicknameSheet.Build(canvas, parts, controller);
         slider.Add(HomePanelTable.Nickname, nickname.Owner);
         canvas.FindDescendant(HomeNames.NicknameBtn)!.GetComponent<Button>()!.Clicked += _ => nickname.Open();
@@ -84,7 +87,7 @@ public static class HomePanels
         [
             (SharedNames.ProfileBtn, "Profile"), (HomeNames.LeaderboardBtn, "Leaderboards"), (HomeNames.SettingsBtn, "Settings"), (SharedNames.HelpBtn, "Help"),
             (SharedNames.ContactBtn, "Contact us"), (HomeNames.AboutBtn, "About"), (HomeNames.RateBtn, "Rate us"), (HomeNames.ShareBtn, "Share the game"),
-            (HomeNames.PlayCodeBtn, "Play a code"),
+            (HomeNames.PlayCodeBtn, "Play a code"), (RaceNames.RaceFriendBtn, "Race a friend"),
         ];
         for (var i = 0; i < items.Length; i++)
         {
