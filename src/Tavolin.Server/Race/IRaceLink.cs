@@ -1,0 +1,17 @@
+using Tavolin.Backend;
+
+namespace Tavolin.Server.Race;
+
+/// <summary>
+/// One connection of a player as the rooms see it: a socket on this server, or one on another server whose
+/// frames come and go through the database. Sending never blocks; the frames of one link go out in order.
+/// </summary>
+internal interface IRaceLink
+{
+    RacePlayer Player { get; }
+
+    /// <summary>The room this link holds a seat in; set under that room's lock.</summary>
+    LiveRoom? Room { get; set; }
+
+    void Send(ReadOnlyMemory<byte> frame);
+}
