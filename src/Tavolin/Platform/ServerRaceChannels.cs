@@ -20,7 +20,7 @@ public sealed class ServerRaceChannels(Uri server, Func<CancellationToken, Task<
         // A leave just queued still goes out: the client closes once its connection has ended, off the frame.
         public void Dispose() => _ = Task.Run(async () =>
         {
-            await Task.Delay(TimeSpan.FromSeconds(1)).ConfigureAwait(false);
+            await Task.Delay(TimeSpan.FromMilliseconds(250)).ConfigureAwait(false);
             await client.DisposeAsync().ConfigureAwait(false);
         });
     }

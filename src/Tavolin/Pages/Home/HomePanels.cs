@@ -39,15 +39,15 @@ public static class HomePanels
         var code = PuzzleCodeSheet.Build(canvas, parts, home, controller);
         slider.Add(HomePanelTable.PlayCode, code.Owner);
         canvas.FindDescendant(HomeNames.PlayCodeBtn)!.GetComponent<Button>()!.Clicked += _ => code.Open();
-        var race = RaceFriendSheet.Build(canvas, parts, controller);
-        slider.Add(HomePanelTable.Race, race.Owner);
-        canvas.FindDescendant(RaceNames.RaceFriendBtn)!.GetComponent<Button>()!.Clicked += _ => race.Open();
         var nickname = NicknameSheet.Build(canvas, parts, controller);
         slider.Add(HomePanelTable.Nickname, nickname.Owner);
         canvas.FindDescendant(HomeNames.NicknameBtn)!.GetComponent<Button>()!.Clicked += _ => nickname.Open();
         var statistics = StatisticsSheet.Build(canvas, parts, controller);
         slider.Add(HomePanelTable.Statistics, statistics.Owner);
         canvas.FindDescendant(HomeNames.StatisticsBtn)!.GetComponent<Button>()!.Clicked += _ => statistics.Open();
+        var race = RaceFriendSheet.Build(canvas, parts, controller);
+        slider.Add(HomePanelTable.Race, race.Owner);
+        canvas.FindDescendant(RaceNames.RaceFriendBtn)!.GetComponent<Button>()!.Clicked += _ => race.Open();
 
         slider.Add(HomePanelTable.Quit, parts.ConfirmPanel(canvas, SharedNames.QuitPanel, "Leave Tavolin?", "Your boards and times are kept for next time.",
             HomeNames.QuitYesBtn, "Quit", HomeNames.QuitNoBtn, "Keep playing"));
