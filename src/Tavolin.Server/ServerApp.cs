@@ -72,7 +72,20 @@ public sealed class ServerApp : IAsyncDisposable
             new ServerLog(services.GetRequiredService<ILoggerFactory>().CreateLogger("Tavolin.Server"))));
         var clock = time ?? TimeProvider.System;
         builder.Services.AddSingleton(clock);
-        builder.Services.AddSingleton(new RaceHub(new RaceBoards(new CatalogueSource(storage, clock)), clock, new LocalRoomCodes()));
+        // Races cross servers only on a store that several share; the container ends the relay with the server.
+        if (storage is IRaceBusSource shared)
+        {
+            builder.Services.AddSingleton(services => new RaceRelay(shared.RaceBus, services.GetRequiredService<ILoggerFactory>().CreateLogger("Tavolin.Server.Race")));
+        }
+
+        builder.Services.AddSingleton(services =>
+        {
+            var relay = services.GetService<RaceRelay>();
+            var hub = new RaceHub(new RaceBoards(new CatalogueSource(storage, clock)), clock, (IRoomCodes?)relay ?? new LocalRoomCodes());
+            relay?.Serve(hub);
+            return hub;
+        });
+        builder.Services.AddSingleton<IRaceDesk>(services => (IRaceDesk?)services.GetService<RaceRelay>() ?? services.GetRequiredService<RaceHub>());
         builder.Services.Configure<ForwardedHeadersOptions>(forwarded => TrustProxies(forwarded, options.TrustedProxies));
         // Numbers are numbers on this API, in what it reads and in what its OpenAPI document says.
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.NumberHandling = JsonNumberHandling.Strict);

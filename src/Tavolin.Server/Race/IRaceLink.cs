@@ -1,4 +1,5 @@
 using Tavolin.Backend;
+using Tavolin.Backend.WireFormat;
 
 namespace Tavolin.Server.Race;
 
@@ -10,8 +11,19 @@ internal interface IRaceLink
 {
     RacePlayer Player { get; }
 
+    /// <summary>The link's number, unique on the server that holds its socket.</summary>
+    long Id { get; }
+
     /// <summary>The room this link holds a seat in; set under that room's lock.</summary>
     LiveRoom? Room { get; set; }
 
     void Send(ReadOnlyMemory<byte> frame);
+}
+
+/// <summary>Where the players' messages go: this server's rooms, or through the store to the server that keeps the room.</summary>
+internal interface IRaceDesk
+{
+    Task Handle(IRaceLink link, RaceMessage message, CancellationToken cancel);
+
+    void Dropped(IRaceLink link);
 }

@@ -14,7 +14,7 @@ internal static class RaceChannel
 
     public static void Map(WebApplication app)
     {
-        app.MapGet(Path, async (HttpContext context, BackendService service, RaceHub hub, TimeProvider time, ILoggerFactory logs) =>
+        app.MapGet(Path, async (HttpContext context, BackendService service, IRaceDesk desk, TimeProvider time, ILoggerFactory logs) =>
             {
                 var player = await service.RacePlayer(RequestReader.Bearer(context), context.RequestAborted);
                 if (!context.WebSockets.IsWebSocketRequest)
@@ -23,7 +23,7 @@ internal static class RaceChannel
                 }
 
                 using var socket = await context.WebSockets.AcceptWebSocketAsync();
-                await new RaceSocket(socket, player, hub, logs.CreateLogger("Tavolin.Server.Race"))
+                await new RaceSocket(socket, player, desk, logs.CreateLogger("Tavolin.Server.Race"))
                     .Run(time.GetUtcNow().ToUnixTimeMilliseconds(), context.RequestAborted);
             })
             .WithTags("races")

@@ -8,7 +8,7 @@ namespace Tavolin.Server.Race;
 /// The rooms this server keeps, found by their codes, and the players seated in them. Each message of a link is
 /// handed to its room under the room's lock; the clock's rules run on every <see cref="Sweep"/>.
 /// </summary>
-internal sealed class RaceHub(RaceBoards boards, TimeProvider time, IRoomCodes codes)
+internal sealed class RaceHub(RaceBoards boards, TimeProvider time, IRoomCodes codes) : IRaceDesk
 {
     private readonly ConcurrentDictionary<string, LiveRoom> rooms = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, LiveRoom> seated = new(StringComparer.Ordinal);

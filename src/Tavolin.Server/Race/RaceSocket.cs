@@ -10,7 +10,7 @@ namespace Tavolin.Server.Race;
 /// rooms queue for it from a queue of its own. A frame too large closes it with 1009, a binary one with 1003; any
 /// other bad message is answered with an error and the socket stays open.
 /// </summary>
-internal sealed class RaceSocket(WebSocket socket, RacePlayer player, RaceHub hub, ILogger log) : IRaceLink
+internal sealed class RaceSocket(WebSocket socket, RacePlayer player, IRaceDesk hub, ILogger log) : IRaceLink
 {
     // A player that stops reading is cut off rather than kept in memory.
     private const int MostQueued = 512;
@@ -18,7 +18,14 @@ internal sealed class RaceSocket(WebSocket socket, RacePlayer player, RaceHub hu
     private readonly Channel<ReadOnlyMemory<byte>> queue = Channel.CreateBounded<ReadOnlyMemory<byte>>(
         new BoundedChannelOptions(MostQueued) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
 
+    private static long made;
+
     public RacePlayer Player => player;
+
+    public long Id { get; } = Interlocked.Increment(ref made);
+
+    /// <summary>Cuts the connection: its player comes back and resumes.</summary>
+    public void Abort() => socket.Abort();
 
     public LiveRoom? Room { get; set; }
 
