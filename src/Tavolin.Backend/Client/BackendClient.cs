@@ -54,13 +54,6 @@ public sealed class BackendClient : IAuthService, ITreeStore, IDocumentStore, IB
         }
     }
 
-    /// <summary>
-    /// The signed-in session's access token, refreshed first when it is about to run out; null when nobody is
-    /// signed in. For a channel of the server that takes the token itself (the race channel).
-    /// </summary>
-    public async Task<string?> CurrentAccessToken(CancellationToken cancel = default) =>
-        Volatile.Read(ref session) is { } current ? (await Fresh(current, cancel).ConfigureAwait(false)).AccessToken : null;
-
     public Task<string> CheckAvailability(CancellationToken cancel = default) =>
         Run(async () =>
         {

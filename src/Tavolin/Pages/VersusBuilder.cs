@@ -68,7 +68,8 @@ public static class VersusBuilder
         robot.Art = new RobotAvatarArt();
         robot.HitTestable = false;
         live.opponentImage = robot;
-        live.opponentName = Widgets.Text(bar.Owner, "opponentName", "Veri", textX, 26, 220, 40, 30, Palette.TextSecondary, TextAlign.Right);
+        // A person's name is longer than Veri's: it grows leftwards, clear of the avatar.
+        live.opponentName = Widgets.Text(bar.Owner, "opponentName", "Veri", textX - 40, 26, 200, 40, 30, Palette.TextSecondary, TextAlign.Right);
         live.opponentName.Ellipsis = true;
         live.aiScore = Widgets.Text(bar.Owner, "aiScore", "0", textX, -20, 120, 64, 56, Palette.Rival, TextAlign.Right);
 

@@ -98,7 +98,7 @@ public sealed class BackendConnection : IBackendService, IAsyncDisposable
     private BackendClient Client => Volatile.Read(ref client) ?? throw new InvalidOperationException("The backend is not up yet.");
 
     private Task<string?> AccessToken(CancellationToken cancel) =>
-        Volatile.Read(ref client) is { } up ? up.CurrentAccessToken(cancel) : Task.FromResult<string?>(null);
+        Volatile.Read(ref client) is { } up ? up.AccessToken(cancel) : Task.FromResult<string?>(null);
 
     /// <summary>"available" once the store has opened and answers; what went wrong otherwise.</summary>
     public async Task<string> CheckDependencies()

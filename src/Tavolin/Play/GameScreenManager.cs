@@ -20,7 +20,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
 {
     public const string QuitSavedText = "Are you sure you want to leave this board?\nYour game will be saved.";
     public const string QuitVersusText = "Are you sure you want to leave this board?";
-    public const string QuitRaceText = "Leave the race? It counts as a loss.";
+    public const string QuitRaceText = "Leaving the race counts as a loss: the other player wins.";
     public const string SharedImageName = "shared img.png";
 
     public GameManager? gm;

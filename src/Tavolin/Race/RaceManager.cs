@@ -221,6 +221,7 @@ public sealed class RaceManager : Component, IRaceBoard
                 if (Phase == RacePhase.Asking)
                 {
                     Phase = RacePhase.Waiting;
+                    Host.Log.Info($"In race room {room.Room} ({room.Difficulty}), seat {MySeat}.");
                 }
 
                 break;

@@ -81,6 +81,8 @@ public sealed class RaceRoadTests
         Assert.StartsWith("Bo", Label(ann, GameNames.MessageText), StringComparison.Ordinal);
         Assert.EndsWith("left the race. You win!", Label(ann, GameNames.MessageText), StringComparison.Ordinal);
         Assert.Equal(0, Race(ann).Result!.Winner);
+        Until(() => Race(ann).ClosedReason is not null, "the room's closing", ann);
+        Assert.False(ann.Host.Find(RaceNames.RematchBtn)!.GetComponent<Button>()!.Interactable);
         Assert.Equal(RacePhase.None, Race(bo).Phase);
     }
 

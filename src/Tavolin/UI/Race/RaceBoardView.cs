@@ -102,7 +102,7 @@ public sealed class RaceBoardView : Component
         }
 
         var status = !races.IsLinkUp ? "Connection lost: reconnecting..."
-            : opponent is null && races.Phase != RacePhase.Over ? $"{OpponentName} left the race."
+            : (opponent is null || races.ClosedReason is not null) && races.Phase != RacePhase.Over ? $"{OpponentName} left the race."
             : opponent is { Away: true } ? $"{opponent.Name} is away: back within 15 s, or the race is yours."
             : "";
         LabelText.Show(statusTxt, status);
@@ -140,7 +140,7 @@ public sealed class RaceBoardView : Component
 
     private void ShowRematch(RaceManager race)
     {
-        var opponent = race.Opponent;
+        var opponent = race.ClosedReason is null ? race.Opponent : null;
         var text = opponent is null ? $"{OpponentName} has left"
             : race.AskedRematch ? $"Waiting for {opponent.Name}"
             : opponent.Ready && race.Phase == RacePhase.Over ? $"{opponent.Name} wants a rematch: Rematch"
