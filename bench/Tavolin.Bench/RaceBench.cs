@@ -83,6 +83,9 @@ internal static class RaceBench
             // The last events still on their way to the other seat.
             await Task.Delay(TimeSpan.FromSeconds(1), deadline.Token);
             var report = Report(pairs, races, rounds, paceMs, difficulty, startingMs, racingMs, wall.Elapsed, load);
+            var faults = pairs.Sum(p => p.Lost + p.Duplicated);
+
+            // Closing the sockets makes more events (a seat away) that the count above does not take.
             foreach (var race in pairs)
             {
                 await race.DisposeAsync();
@@ -90,7 +93,7 @@ internal static class RaceBench
 
             await File.WriteAllTextAsync(output, report);
             Console.Write(report);
-            return pairs.Sum(p => p.Lost + p.Duplicated) == 0 ? 0 : 1;
+            return faults == 0 ? 0 : 1;
         }
         finally
         {
