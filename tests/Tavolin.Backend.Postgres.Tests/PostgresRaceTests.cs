@@ -62,17 +62,17 @@ public sealed class PostgresRaceTests : IAsyncLifetime
         var lines = BoardRoad.Lines(start.Code, 1);
 
         // The room's server decides the line of a player on the other server.
-        await bo.Send(Line(1, lines[0]));
+        await bo.Send(RaceServer.Line(1, lines[0]));
         Assert.Equal(new RaceRefused(1, RaceWords.NotStarted), await bo.Next());
         clock.Advance(TimeSpan.FromSeconds(4));
-        await bo.Send(Line(2, lines[0]));
+        await bo.Send(RaceServer.Line(2, lines[0]));
         Assert.Equal(new RaceLineFound(1, 1, 1000, 2) { Seq = start.Seq + 1 }, await bo.Next());
         Assert.Equal(new RaceLineFound(1, 1, 1000, null) { Seq = start.Seq + 1 }, await ann.Next());
 
         // Ann's network goes; the balancer sends her back to the other server, where she resumes.
         ann.Socket.Abort();
         Assert.Equal(new RaceAway(0, RaceWords.GraceMs) { Seq = start.Seq + 2 }, await bo.Next());
-        await bo.Send(Line(3, lines[1]));
+        await bo.Send(RaceServer.Line(3, lines[1]));
         Assert.Equal(2, (await bo.Next<RaceLineFound>()).Count);
         await using var back = await RaceSocketPlayer.Connect(second.Addresses[0], ann.Token);
         await back.Send(new RaceResume(room, start.Seq + 1));
@@ -86,7 +86,7 @@ public sealed class PostgresRaceTests : IAsyncLifetime
         first.Races.Sweep();
         for (var i = 2; i < lines.Count; i++)
         {
-            await bo.Send(Line(10 + i, lines[i]));
+            await bo.Send(RaceServer.Line(10 + i, lines[i]));
         }
 
         for (var i = 2; i < lines.Count; i++)
@@ -137,7 +137,4 @@ public sealed class PostgresRaceTests : IAsyncLifetime
             CredentialMinter.Mint(key, ProviderCredential.Google, audience, name, "default", clock.GetUtcNow()), CancellationToken.None);
         return await RaceSocketPlayer.Connect(server.Addresses[0], session.AccessToken);
     }
-
-    private static RaceFound Line(long id, FoundLine line) =>
-        new(id, new RaceCell(line.StartRow, line.StartColumn), new RaceCell(line.EndRow, line.EndColumn));
 }

@@ -50,18 +50,18 @@ public sealed class RaceChannelTests : IAsyncLifetime
 
         // Before the start the board is not open, whatever the hand.
         var lines = BoardRoad.Lines(start.Code, 1, backwards: true);
-        await bo.Send(Line(1, lines[0]));
+        await bo.Send(RaceServer.Line(1, lines[0]));
         Assert.Equal(new RaceRefused(1, RaceWords.NotStarted), await bo.Next());
 
         server.Clock.Advance(TimeSpan.FromSeconds(4));
-        await bo.Send(Line(2, lines[0]));
+        await bo.Send(RaceServer.Line(2, lines[0]));
         Assert.Equal(new RaceLineFound(1, 1, 1000, 2) { Seq = 6 }, await bo.Next());
         Assert.Equal(new RaceLineFound(1, 1, 1000, null) { Seq = 6 }, await ann.Next());
 
         // A forged line, a line beside a word and a word found twice are refused, to their sender alone.
         await bo.Send(new RaceFound(3, new RaceCell(0, 0), new RaceCell(5, 5)));
-        await bo.Send(Line(4, lines[1] with { EndColumn = (lines[1].EndColumn + 1) % 6 }));
-        await bo.Send(Line(5, lines[0]));
+        await bo.Send(RaceServer.Line(4, lines[1] with { EndColumn = (lines[1].EndColumn + 1) % 6 }));
+        await bo.Send(RaceServer.Line(5, lines[0]));
         Assert.Equal(new RaceRefused(3, RaceWords.NotAWord), await bo.Next());
         Assert.Equal(new RaceRefused(4, RaceWords.NotAWord), await bo.Next());
         Assert.Equal(new RaceRefused(5, RaceWords.AlreadyFound), await bo.Next());
@@ -72,7 +72,7 @@ public sealed class RaceChannelTests : IAsyncLifetime
         for (var i = 0; i < lines.Count; i++)
         {
             server.Clock.Advance(TimeSpan.FromSeconds(2));
-            await ann.Send(Line(10 + i, lines[i]));
+            await ann.Send(RaceServer.Line(10 + i, lines[i]));
             var found = await ann.Next<RaceLineFound>();
             Assert.Equal((0, i + 1, 10L + i), (found.Seat, found.Count, found.Id));
             Assert.Null((await bo.Next<RaceLineFound>()).Id);
@@ -84,7 +84,7 @@ public sealed class RaceChannelTests : IAsyncLifetime
         Assert.Equal([1, 0], result.Hints);
         Assert.Equal([6, 1], result.Found);
         Assert.Equal(RaceWire.Text(result), RaceWire.Text(await bo.Next<RaceResult>()));
-        await bo.Send(Line(20, lines[1]));
+        await bo.Send(RaceServer.Line(20, lines[1]));
         Assert.Equal(new RaceRefused(20, RaceWords.RaceOver), await bo.Next());
         Assert.Empty(server.ErrorLogLines);
     }
@@ -107,7 +107,7 @@ public sealed class RaceChannelTests : IAsyncLifetime
         server.Clock.Advance(TimeSpan.FromSeconds(5));
         foreach (var (line, i) in BoardRoad.Lines(start.Code, 1).Select((l, i) => (l, i)))
         {
-            await ann.Send(Line(i, line));
+            await ann.Send(RaceServer.Line(i, line));
         }
 
         for (var i = 0; i < 6; i++)
@@ -130,7 +130,7 @@ public sealed class RaceChannelTests : IAsyncLifetime
 
         // The new board is the one checked, with counts from nothing.
         server.Clock.Advance(TimeSpan.FromSeconds(3));
-        await bo.Send(Line(1, BoardRoad.Lines(rematch.Code, 1)[2]));
+        await bo.Send(RaceServer.Line(1, BoardRoad.Lines(rematch.Code, 1)[2]));
         Assert.Equal(new RaceLineFound(1, 1, 0, 1) { Seq = rematch.Seq + 1 }, await bo.Next());
     }
 
@@ -155,13 +155,7 @@ public sealed class RaceChannelTests : IAsyncLifetime
         }
         else
         {
-            ann = await server.Player("Ann");
-            bo = await server.Player("Bo");
-            await ann.Send(new RaceCreate("medium", null));
-            var room = (await ann.Next<RaceRoom>()).Room;
-            await bo.Send(new RaceJoin(room));
-            await ann.Next<RaceRoom>();
-            await bo.Next<RaceRoom>();
+            (ann, bo, _) = await server.Joined("medium", null);
         }
 
         await using var annSocket = ann;
@@ -226,32 +220,23 @@ public sealed class RaceChannelTests : IAsyncLifetime
     [Fact]
     public async Task A_player_back_in_time_gets_what_it_missed_once_and_races_on()
     {
-        await using var ann = await server.Player("Ann");
-        await using var bo = await server.Player("Bo");
-        await ann.Send(new RaceCreate("easy", null));
-        var room = (await ann.Next<RaceRoom>()).Room;
-        await bo.Send(new RaceJoin(room));
-        await ann.Next<RaceRoom>();
-        await bo.Next<RaceRoom>();
-        await ann.Send(new RaceReady());
-        await bo.Send(new RaceReady());
-        for (var i = 0; i < 2; i++)
-        {
-            await bo.Next();
-        }
-
-        var start = await bo.Next<RaceStart>();
+        var (ann, bo, room, start) = await server.Started(category: null);
+        await using var _ = ann;
+        await using var __ = bo;
         ann.Socket.Abort();
         await bo.Next<RaceAway>();
         server.Clock.Advance(TimeSpan.FromSeconds(14));
         server.Sweep();
         var lines = BoardRoad.Lines(start.Code, 1);
-        await bo.Send(Line(1, lines[0]));
+        await bo.Send(RaceServer.Line(1, lines[0]));
         await bo.Next<RaceLineFound>();
 
         await using var back = await RaceSocketPlayer.Connect(server.Address, ann.Token);
         await back.Send(new RaceResume(room, start.Seq - 1));
-        Assert.Equal(start.Seq, (await back.Next<RaceStart>()).Seq);
+
+        // A start replayed tells the clock as it is now, so the countdown is not thrown off by the time away.
+        var replayed = await back.Next<RaceStart>();
+        Assert.Equal((start.Seq, start.At, server.Clock.GetUtcNow().ToUnixTimeMilliseconds()), (replayed.Seq, replayed.At, replayed.Now));
         Assert.Equal(new RaceAway(0, 15_000) { Seq = start.Seq + 1 }, await back.Next());
         Assert.Equal(new RaceLineFound(1, 1, 11_000, null) { Seq = start.Seq + 2 }, await back.Next());
         Assert.Equal(new RaceBack(0) { Seq = start.Seq + 3 }, await back.Next());
@@ -260,7 +245,7 @@ public sealed class RaceChannelTests : IAsyncLifetime
         // Well past the grace, the seat stands: it came back.
         server.Clock.Advance(TimeSpan.FromSeconds(30));
         server.Sweep();
-        await back.Send(Line(7, lines[1]));
+        await back.Send(RaceServer.Line(7, lines[1]));
         Assert.Equal(new RaceLineFound(0, 1, 41_000, 7) { Seq = start.Seq + 4 }, await back.Next());
     }
 
@@ -335,7 +320,4 @@ public sealed class RaceChannelTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.BadRequest, (await plain.SendAsync(asked)).StatusCode);
         Assert.Empty(server.ErrorLogLines);
     }
-
-    private static RaceFound Line(long id, FoundLine line) =>
-        new(id, new RaceCell(line.StartRow, line.StartColumn), new RaceCell(line.EndRow, line.EndColumn));
 }

@@ -37,8 +37,8 @@ public sealed class RaceServer : IAsyncLifetime
     /// <summary>Runs the rooms' clock rules now, as the server's own sweep does a few times a second.</summary>
     public void Sweep() => App.Races.Sweep();
 
-    /// <summary>Two players in one room of <paramref name="difficulty"/>, both ready: the start as the creator saw it (the joiner has it too).</summary>
-    public async Task<(RaceSocketPlayer Ann, RaceSocketPlayer Bo, string Room, RaceStart Start)> Started(string difficulty = "easy", string? category = "Pets")
+    /// <summary>Two players in one waiting room, every message so far taken.</summary>
+    public async Task<(RaceSocketPlayer Ann, RaceSocketPlayer Bo, string Room)> Joined(string difficulty = "easy", string? category = "Pets")
     {
         var ann = await Player("Ann");
         var bo = await Player("Bo");
@@ -47,6 +47,13 @@ public sealed class RaceServer : IAsyncLifetime
         await bo.Send(new RaceJoin(room));
         await ann.Next<RaceRoom>();
         await bo.Next<RaceRoom>();
+        return (ann, bo, room);
+    }
+
+    /// <summary>Two players in one room, both ready: the start as the creator saw it (the joiner has it too).</summary>
+    public async Task<(RaceSocketPlayer Ann, RaceSocketPlayer Bo, string Room, RaceStart Start)> Started(string difficulty = "easy", string? category = "Pets")
+    {
+        var (ann, bo, room) = await Joined(difficulty, category);
         await ann.Send(new RaceReady());
         await ann.Next<RaceRoom>();
         await bo.Next<RaceRoom>();
@@ -57,6 +64,10 @@ public sealed class RaceServer : IAsyncLifetime
         Assert.Equal(start.Seq, (await bo.Next<RaceStart>()).Seq);
         return (ann, bo, room, start);
     }
+
+    /// <summary>A found line's message.</summary>
+    public static RaceFound Line(long id, FoundLine line) =>
+        new(id, new RaceCell(line.StartRow, line.StartColumn), new RaceCell(line.EndRow, line.EndColumn));
 
     public Task DisposeAsync() => backend.DisposeAsync();
 }
