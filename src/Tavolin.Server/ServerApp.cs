@@ -26,8 +26,9 @@ public sealed class ServerApp : IAsyncDisposable
     private readonly CancellationTokenSource stopping = new();
     private readonly Task sweeping;
 
-    private ServerApp(WebApplication app, IStorageAdapter storage, System.Security.Cryptography.ECDsa signingKey, RaceHub races)
+    private ServerApp(WebApplication app, IStorageAdapter storage, System.Security.Cryptography.ECDsa signingKey, RaceHub races, RaceRelay? relay)
     {
+        Relay = relay;
         this.app = app;
         this.storage = storage;
         this.signingKey = signingKey;
@@ -37,6 +38,9 @@ public sealed class ServerApp : IAsyncDisposable
 
     /// <summary>The race rooms this server keeps; tests run their clock's rules with <see cref="RaceHub.Sweep"/>.</summary>
     internal RaceHub Races { get; }
+
+    /// <summary>The relay of races between servers, on a store several share; tests beat it by hand.</summary>
+    internal RaceRelay? Relay { get; }
 
     /// <summary>The addresses it listens on, with the ports the system chose.</summary>
     public IReadOnlyList<Uri> Addresses =>
@@ -112,7 +116,7 @@ public sealed class ServerApp : IAsyncDisposable
         app.MapOpenApi("/openapi/{documentName}.json");
         app.MapPrometheusScrapingEndpoint("/metrics");
         await app.StartAsync(cancel).ConfigureAwait(false);
-        var server = new ServerApp(app, storage, signingKey, app.Services.GetRequiredService<RaceHub>());
+        var server = new ServerApp(app, storage, signingKey, app.Services.GetRequiredService<RaceHub>(), app.Services.GetService<RaceRelay>());
         if (app.Logger.IsEnabled(LogLevel.Information))
         {
             app.Logger.LogInformation("Tavolin server listening on {Addresses} ({Store})", string.Join(' ', server.Addresses), description ?? "its store");

@@ -17,7 +17,7 @@ public sealed class PostgresRaceTests : IAsyncLifetime
     private readonly PostgresEngine engine = new();
     private readonly TestFolder folder = new();
     private readonly ManualClock clock = new();
-    private ServerApp first = null!;
+    private ServerApp? first;
     private ServerApp second = null!;
 
     public async Task InitializeAsync()
@@ -32,7 +32,11 @@ public sealed class PostgresRaceTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        await first.DisposeAsync();
+        if (first is not null)
+        {
+            await first.DisposeAsync();
+        }
+
         await second.DisposeAsync();
         await engine.DisposeAsync();
         folder.Dispose();
@@ -41,7 +45,7 @@ public sealed class PostgresRaceTests : IAsyncLifetime
     [Fact]
     public async Task Two_players_on_two_servers_race_resume_across_and_rematch()
     {
-        await using var ann = await Player(first, "Ann");
+        await using var ann = await Player(first!, "Ann");
         await using var bo = await Player(second, "Bo");
         await ann.Send(new RaceCreate("easy", "Farm"));
         var room = (await ann.Next<RaceRoom>()).Room;
@@ -83,7 +87,7 @@ public sealed class PostgresRaceTests : IAsyncLifetime
 
         // Past the grace, the owner's clock rules: she is back, so the race goes on to its end.
         clock.Advance(TimeSpan.FromSeconds(20));
-        first.Races.Sweep();
+        first!.Races.Sweep();
         for (var i = 2; i < lines.Count; i++)
         {
             await bo.Send(RaceServer.Line(10 + i, lines[i]));
@@ -105,7 +109,7 @@ public sealed class PostgresRaceTests : IAsyncLifetime
         await back.Next<RaceRoom>();
         var rematch = await back.Next<RaceStart>();
         Assert.Equal(result.Seq + 3, rematch.Seq);
-        Assert.Equal(1, first.Races.RoomCount);
+        Assert.Equal(1, first!.Races.RoomCount);
         Assert.Equal(0, second.Races.RoomCount);
     }
 
@@ -117,7 +121,7 @@ public sealed class PostgresRaceTests : IAsyncLifetime
         Assert.Equal(RaceErrors.NoRoom, (await ann.Next<RaceError>()).Code);
 
         var codes = new HashSet<string>();
-        foreach (var server in new[] { first, second, first, second })
+        foreach (var server in new[] { first!, second, first!, second })
         {
             await using var host = await Player(server, "Host");
             await host.Send(new RaceCreate("medium", null));
@@ -126,6 +130,45 @@ public sealed class PostgresRaceTests : IAsyncLifetime
 
         var rows = (long)(await engine.Scalar("SELECT count(*) FROM race_rooms"))!;
         Assert.Equal(4, rows);
+    }
+
+    [Fact]
+    public async Task A_dead_servers_races_end_and_the_other_servers_player_is_told_the_room_is_gone()
+    {
+        await using var ann = await Player(first!, "Ann");
+        await using var bo = await Player(second, "Bo");
+        await ann.Send(new RaceCreate("easy", null));
+        var room = (await ann.Next<RaceRoom>()).Room;
+        await bo.Send(new RaceJoin(room));
+        var joined = await bo.Next<RaceRoom>();
+
+        // The room's server dies with its room; the other, five beats later, lets go of the player it passed on.
+        await first!.DisposeAsync();
+        first = null;
+        for (var i = 0; i < 40 && bo.Socket.State == System.Net.WebSockets.WebSocketState.Open; i++)
+        {
+            second.Relay!.Beat();
+            await Task.Delay(25);
+        }
+
+        // Cut off (what the dying server said first may come before).
+        try
+        {
+            while (await bo.NextOrClose() is not null)
+            {
+            }
+        }
+        catch (System.Net.WebSockets.WebSocketException)
+        {
+        }
+
+        await using var back = await RaceSocketPlayer.Connect(second.Addresses[0], bo.Token);
+        await back.Send(new RaceResume(room, joined.Seq));
+        Assert.Equal(RaceErrors.NoRoom, (await back.Next<RaceError>()).Code);
+
+        // The player is free to race again, on the server that stands.
+        await back.Send(new RaceCreate("easy", null));
+        Assert.Equal(RaceWords.Waiting, (await back.Next<RaceRoom>()).State);
     }
 
     private async Task<RaceSocketPlayer> Player(ServerApp server, string name)

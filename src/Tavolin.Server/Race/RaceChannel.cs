@@ -14,7 +14,7 @@ internal static class RaceChannel
 
     public static void Map(WebApplication app)
     {
-        app.MapGet(Path, async (HttpContext context, BackendService service, IRaceDesk desk, TimeProvider time, ILoggerFactory logs) =>
+        app.MapGet(Path, async (HttpContext context, BackendService service, IRaceDesk desk, TimeProvider time, ILoggerFactory logs, IHostApplicationLifetime lifetime) =>
             {
                 var player = await service.RacePlayer(RequestReader.Bearer(context), context.RequestAborted);
                 if (!context.WebSockets.IsWebSocketRequest)
@@ -23,8 +23,11 @@ internal static class RaceChannel
                 }
 
                 using var socket = await context.WebSockets.AcceptWebSocketAsync();
+
+                // A server that stops cuts its races' sockets at once: their games resume on another server.
+                using var ended = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, lifetime.ApplicationStopping);
                 await new RaceSocket(socket, player, desk, logs.CreateLogger("Tavolin.Server.Race"))
-                    .Run(time.GetUtcNow().ToUnixTimeMilliseconds(), context.RequestAborted);
+                    .Run(time.GetUtcNow().ToUnixTimeMilliseconds(), ended.Token);
             })
             .WithTags("races")
             .WithSummary("The race channel: a WebSocket of JSON messages, version 1 (see the README).")

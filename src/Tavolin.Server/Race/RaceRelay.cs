@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 using System.Threading.Channels;
@@ -13,20 +12,22 @@ namespace Tavolin.Server.Race;
 /// Races across the servers of one store. A room lives on the server where it was created, which alone decides
 /// it; a player who reaches another server (a join, a resume of a room kept elsewhere) has its messages passed
 /// to that server and the room's frames passed back, through the store's <see cref="IRaceBus"/>. Each server says
-/// it is alive every second: the players another server brought in are away once it has been silent for a few
-/// seconds (so its players lose, as a dropped connection would), and a room on a silent server is no room. When
+/// it is alive every second: the players another server brought in are away once it has been silent for five of
+/// this server's beats (so its players lose, as a dropped connection would), and a room on a silent server is no room. When
 /// listening was lost for a while, what crossed in between is unknown: the players concerned are cut off, and their
 /// clients come back and resume.
 /// </summary>
 internal sealed class RaceRelay : IRaceDesk, IRoomCodes, IAsyncDisposable
 {
-    private static readonly TimeSpan Beat = TimeSpan.FromSeconds(1);
-    private static readonly long SilentMs = 5_000;
+    private static readonly TimeSpan BeatEvery = TimeSpan.FromSeconds(1);
+
+    // Beats of this server's own in which another said nothing: then it is gone.
+    private const long SilentBeats = 5;
 
     private readonly IRaceBus bus;
     private readonly ILogger log;
     private readonly string server = Guid.NewGuid().ToString("N")[..16];
-    private readonly Stopwatch uptime = Stopwatch.StartNew();
+    private long beats;
     private readonly ConcurrentDictionary<long, (RaceSocket Socket, string Owner)> forwarded = new();
     private readonly ConcurrentDictionary<(string Server, long Link), RemoteLink> remote = new();
     private readonly ConcurrentDictionary<string, long> heard = new(StringComparer.Ordinal);
@@ -171,7 +172,7 @@ internal sealed class RaceRelay : IRaceDesk, IRoomCodes, IAsyncDisposable
             return;
         }
 
-        heard[from] = uptime.ElapsedMilliseconds;
+        heard[from] = Interlocked.Read(ref beats);
         if (envelope.To != server)
         {
             return;
@@ -208,29 +209,40 @@ internal sealed class RaceRelay : IRaceDesk, IRoomCodes, IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// One beat: says this server is alive, and lets go of what silent servers held: the players they brought in
+    /// are away, and the players this server passed to a silent server's rooms are cut off (they resume, and hear
+    /// that the room is gone). The timer beats every second; tests beat by hand.
+    /// </summary>
+    internal void Beat()
+    {
+        Interlocked.Increment(ref beats);
+        Publish(new Envelope { To = "*", Kind = "alive" });
+        foreach (var (key, link) in remote)
+        {
+            if (!Alive(key.Server) && remote.TryRemove(key, out _))
+            {
+                hub.Dropped(link);
+            }
+        }
+
+        foreach (var (_, crossing) in forwarded)
+        {
+            if (!Alive(crossing.Owner))
+            {
+                crossing.Socket.Abort();
+            }
+        }
+    }
+
     private async Task Beats()
     {
-        using var timer = new PeriodicTimer(Beat);
+        using var timer = new PeriodicTimer(BeatEvery);
         try
         {
             do
             {
-                Publish(new Envelope { To = "*", Kind = "alive" });
-                foreach (var (key, link) in remote)
-                {
-                    if (!Alive(key.Server) && remote.TryRemove(key, out _))
-                    {
-                        hub.Dropped(link);
-                    }
-                }
-
-                foreach (var (_, crossing) in forwarded)
-                {
-                    if (!Alive(crossing.Owner))
-                    {
-                        crossing.Socket.Abort();
-                    }
-                }
+                Beat();
             }
             while (await timer.WaitForNextTickAsync(stop.Token).ConfigureAwait(false));
         }
@@ -239,9 +251,12 @@ internal sealed class RaceRelay : IRaceDesk, IRoomCodes, IAsyncDisposable
         }
     }
 
-    // A server not heard from yet is given the time a server takes to be heard.
-    private bool Alive(string other) =>
-        heard.TryGetValue(other, out var at) ? uptime.ElapsedMilliseconds - at < SilentMs : uptime.ElapsedMilliseconds < SilentMs;
+    // A server not heard from yet is given the beats a server takes to be heard.
+    private bool Alive(string other)
+    {
+        var now = Interlocked.Read(ref beats);
+        return heard.TryGetValue(other, out var at) ? now - at < SilentBeats : now < SilentBeats;
+    }
 
     private void CutEveryCrossing()
     {
