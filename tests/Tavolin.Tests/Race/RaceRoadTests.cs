@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tavolin.Core;
+using Tavolin.Engine.Input;
 using Tavolin.Engine.Ui;
 using Tavolin.Names;
 using Tavolin.Race;
@@ -67,12 +68,23 @@ public sealed class RaceRoadTests
         StartRace(server, ann, bo);
         Find(ann, Words(ann)[0]);
 
+        // Away from the window, a race only dims: no paused card, and the clock runs on.
+        var before = Clock(bo);
+        bo.Fixture.Game.Window(InputKind.WindowFocusLost);
+        bo.Fixture.FramesOnline(60);
+        Assert.NotNull(bo.Host.Find(RaceNames.Dim));
+        Assert.Null(bo.Host.Find(GameNames.PausedCard));
+        Assert.True(Clock(bo) > before + 0.5f, "a window away does not stop a race's clock");
+        bo.Fixture.Game.Window(InputKind.WindowFocusGained);
+        bo.Fixture.FramesOnline(2);
+        Assert.Null(bo.Host.Find(RaceNames.Dim));
+
         bo.Fixture.Game.Tap(GameNames.BackBtn);
         bo.Fixture.FramesOnline(30);
         Assert.Equal(Tavolin.Play.GameScreenManager.QuitRaceText, bo.Host.Find(GameNames.GameScreenManager)!.GetComponent<Tavolin.Play.GameScreenManager>()!.quitDescriptionText!.Text);
-        var clock = bo.Host.Find(GameNames.GameScreenManager)!.GetComponent<Tavolin.Play.GameScreenManager>()!.current_timer;
+        var clock = Clock(bo);
         bo.Fixture.FramesOnline(60);
-        Assert.True(bo.Host.Find(GameNames.GameScreenManager)!.GetComponent<Tavolin.Play.GameScreenManager>()!.current_timer > clock + 0.5f, "a race has no pause");
+        Assert.True(Clock(bo) > clock + 0.5f, "a race has no pause");
         bo.Fixture.Game.Tap(GameNames.BackYesBtn);
         bo.Fixture.GoHome();
 
@@ -115,7 +127,7 @@ public sealed class RaceRoadTests
         await using var server = await RaceServer.Start();
         using var ann = Player(server.Address, "Ann Lee");
         using var bo = Player(server.Address, "Bo Reyes");
-        StartRace(server, ann, bo);
+        StartRace(server, ann, bo, categorySteps: 2);
 
         // Not through the board (which never sends a line without a word), but as a doctored game would.
         var word = Words(ann)[0];
@@ -137,6 +149,17 @@ public sealed class RaceRoadTests
         Assert.Null(game.Host.Find(RaceNames.Choose));
         Assert.Contains("serve --urls http://0.0.0.0:8080", Label(game, "raceNoServerText"), StringComparison.Ordinal);
         Assert.Contains("--backend http://HOST:8080", Label(game, "raceNoServerText"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_guest_on_a_server_is_asked_to_sign_in_first()
+    {
+        await using var server = await RaceServer.Start();
+        using var guest = OnlineGame.Server(server.Address, new TestAccount("Cy Guest")).StartFresh().PlayAsGuest();
+        OpenSheet(guest);
+        Assert.NotNull(guest.Host.Find(RaceNames.SignInFirst));
+        Assert.Null(guest.Host.Find(RaceNames.Choose));
+        Assert.Null(guest.Host.Find(RaceNames.NoServer));
     }
 
     [Fact]
@@ -176,10 +199,16 @@ public sealed class RaceRoadTests
     }
 
     // Ann opens an easy race, Bo joins it by its code, both are ready; the boards open once the countdown is over. The code.
-    private static string StartRace(RaceServer server, OnlineGame ann, OnlineGame bo)
+    private static string StartRace(RaceServer server, OnlineGame ann, OnlineGame bo, int categorySteps = 0)
     {
         OpenSheet(ann);
         ann.Fixture.Game.Tap(RaceNames.EasyBtn);
+        for (var i = 0; i < categorySteps; i++)
+        {
+            ann.Fixture.Game.Tap(RaceNames.CategoryNextBtn);
+        }
+
+        var category = categorySteps == 0 ? null : Label(ann, RaceNames.CategoryTxt);
         ann.Fixture.Game.Tap(RaceNames.CreateBtn);
         Until(() => Race(ann).Room is not null, "the room", ann);
         var room = Race(ann).Room!.Room;
@@ -202,8 +231,17 @@ public sealed class RaceRoadTests
         Until(() => Race(ann).Phase == RacePhase.Countdown && Race(bo).Phase == RacePhase.Countdown, "the countdown", ann, bo);
         Assert.True(ann.Host.Find(RaceNames.Countdown)!.ActiveInHierarchy);
         server.PassCountdown();
-        return OpenBoards(ann, bo);
+        var code = OpenBoards(ann, bo);
+        if (category is not null)
+        {
+            Assert.Equal(category, Race(bo).Room!.Category);
+            Assert.All(new[] { ann, bo }, g => Assert.Equal(category, g.Host.Instances.Get<GameManager>()!.currentCategoryChoice));
+        }
+
+        return code;
     }
+
+    private static float Clock(OnlineGame game) => game.Host.Find(GameNames.GameScreenManager)!.GetComponent<Tavolin.Play.GameScreenManager>()!.current_timer;
 
     // Both run to the race's board, which is the same; its code.
     private static string OpenBoards(OnlineGame ann, OnlineGame bo)

@@ -159,7 +159,8 @@ public sealed class RaceBoardView : Component
             return;
         }
 
-        var pill = Widgets.Panel(popupParent, RaceNames.OpponentPopup, 250, -40, 440, 72, Palette.Rival, 36);
+        // From the bar's lower edge under the opponent's side, rising over its score.
+        var pill = Widgets.Panel(popupParent, RaceNames.OpponentPopup, 250, -110, 440, 72, Palette.Rival, 36);
         pill.HitTestable = false;
         pill.Owner.DrawLayer = DrawLayers.Popups;
         Widgets.Text(pill.Owner, "text", $"{OpponentName} found a word", 0, 0, 420, 56, 30, Palette.Ink).Ellipsis = true;

@@ -78,6 +78,7 @@ public sealed class RaceFriendPanel : Component
         }
 
         ChooseDifficulty(difficulty);
+        cc?.Transition(HomePanelTable.Menu, false);
         cc?.Transition(HomePanelTable.Race, true);
         Refresh();
     }
