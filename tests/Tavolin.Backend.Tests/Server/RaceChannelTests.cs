@@ -87,6 +87,12 @@ public sealed class RaceChannelTests : IAsyncLifetime
         await bo.Send(RaceServer.Line(20, lines[1]));
         Assert.Equal(new RaceRefused(20, RaceWords.RaceOver), await bo.Next());
         Assert.Empty(server.ErrorLogLines);
+
+        // An operator sees the channel's work (other tests' races share the counters: at least these).
+        using var http = new HttpClient { BaseAddress = server.Address };
+        var metrics = await http.GetStringAsync(new Uri("/metrics", UriKind.Relative));
+        Assert.Matches("tavolin_race_lines_total\\{[^}]*result=\"refused\"[^}]*\\} ([5-9]|[1-9][0-9])", metrics);
+        Assert.Matches("tavolin_race_connections(\\{[^}]*\\})? [1-9]", metrics);
     }
 
     [Fact]
