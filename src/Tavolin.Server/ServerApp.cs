@@ -99,7 +99,7 @@ public sealed class ServerApp : IAsyncDisposable
         builder.Services.AddOpenTelemetry().WithMetrics(metrics => metrics
             .AddAspNetCoreInstrumentation()
             .ConfigureResource(resource => resource.AddService("tavolin-server"))
-            .AddMeter(BackendMetrics.MeterName)
+            .AddMeter(BackendMetrics.MeterName, RaceMetrics.MeterName)
             .AddPrometheusExporter(prometheus => prometheus.ScrapeResponseCacheDurationMilliseconds = 0));
 
         var app = builder.Build();

@@ -21,6 +21,8 @@ public sealed record RaceClientOptions(TimeSpan FirstPause, TimeSpan LongestPaus
 /// </summary>
 public sealed class RaceClient : IAsyncDisposable
 {
+    private static readonly TimeSpan ConnectPatience = TimeSpan.FromSeconds(10);
+
     private readonly Uri address;
     private readonly Func<CancellationToken, Task<string?>> accessToken;
     private readonly RaceClientOptions options;
@@ -116,6 +118,10 @@ public sealed class RaceClient : IAsyncDisposable
         {
             using var socket = new ClientWebSocket();
             socket.Options.CollectHttpResponseDetails = true;
+
+            // Pings that go unanswered end a connection whose server vanished without a word.
+            socket.Options.KeepAliveInterval = TimeSpan.FromSeconds(5);
+            socket.Options.KeepAliveTimeout = TimeSpan.FromSeconds(10);
             var connected = false;
             try
             {
@@ -125,7 +131,12 @@ public sealed class RaceClient : IAsyncDisposable
                     socket.Options.SetRequestHeader("Authorization", "Bearer " + token);
                 }
 
-                await socket.ConnectAsync(address, stop.Token).ConfigureAwait(false);
+                using (var patience = CancellationTokenSource.CreateLinkedTokenSource(stop.Token))
+                {
+                    patience.CancelAfter(ConnectPatience);
+                    await socket.ConnectAsync(address, patience.Token).ConfigureAwait(false);
+                }
+
                 connected = true;
                 refusals = 0;
                 pause = options.FirstPause;
@@ -135,7 +146,8 @@ public sealed class RaceClient : IAsyncDisposable
             {
                 return;
             }
-            catch (Exception e) when (e is WebSocketException or HttpRequestException or IOException or RaceWireException or InvalidOperationException)
+            catch (Exception e) when (e is WebSocketException or HttpRequestException or IOException or RaceWireException or InvalidOperationException
+                or BackendException or OperationCanceledException)
             {
                 // A refused session twice in a row (a fresh token was asked for between) will not get better by waiting.
                 if (!connected && socket.HttpStatusCode == HttpStatusCode.Unauthorized && ++refusals >= 2)

@@ -101,6 +101,7 @@ internal sealed class LiveRoom(string code, string difficulty, string? category,
         };
         var word = refusal is null ? RaceBoards.WordOf(board!, line.From, line.To) : -1;
         refusal ??= word < 0 ? RaceWords.NotAWord : seat.Found[word] ? RaceWords.AlreadyFound : null;
+        RaceMetrics.Line(accepted: refusal is null);
         if (refusal is not null)
         {
             Reply(link, new RaceRefused(line.Id, refusal));

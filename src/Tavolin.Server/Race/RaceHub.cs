@@ -133,6 +133,7 @@ internal sealed class RaceHub(RaceBoards boards, TimeProvider time, IRoomCodes c
         lock (room.Gate)
         {
             rooms[code] = room;
+            RaceMetrics.RoomOpened(1);
             seated[link.Player.Uid] = room;
             room.Open(link);
         }
@@ -187,6 +188,7 @@ internal sealed class RaceHub(RaceBoards boards, TimeProvider time, IRoomCodes c
 
         if (room.IsClosed && rooms.TryRemove(new KeyValuePair<string, LiveRoom>(room.Code, room)))
         {
+            RaceMetrics.RoomOpened(-1);
             codes.Release(room.Code);
         }
     }

@@ -40,6 +40,7 @@ internal sealed class RaceSocket(WebSocket socket, RacePlayer player, IRaceDesk 
     public async Task Run(long now, CancellationToken cancel)
     {
         Send(RaceWire.Write(new RaceHello(now, player.Uid)));
+        RaceMetrics.Connected(1);
         var writing = Task.Run(() => Write(cancel), CancellationToken.None);
         (WebSocketCloseStatus Status, string Reason)? close = null;
         try
@@ -52,6 +53,7 @@ internal sealed class RaceSocket(WebSocket socket, RacePlayer player, IRaceDesk 
         }
         finally
         {
+            RaceMetrics.Connected(-1);
             hub.Dropped(this);
             queue.Writer.TryComplete();
             await writing.ConfigureAwait(false);

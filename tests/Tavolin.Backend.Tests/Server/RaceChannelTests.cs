@@ -87,6 +87,12 @@ public sealed class RaceChannelTests : IAsyncLifetime
         await bo.Send(RaceServer.Line(20, lines[1]));
         Assert.Equal(new RaceRefused(20, RaceWords.RaceOver), await bo.Next());
         Assert.Empty(server.ErrorLogLines);
+
+        // An operator sees the channel's work (other tests' races share the counters: at least these).
+        using var http = new HttpClient { BaseAddress = server.Address };
+        var metrics = await http.GetStringAsync(new Uri("/metrics", UriKind.Relative));
+        Assert.Matches("tavolin_race_lines_total\\{[^}]*result=\"refused\"[^}]*\\} ([5-9]|[1-9][0-9])", metrics);
+        Assert.Matches("tavolin_race_connections(\\{[^}]*\\})? [1-9]", metrics);
     }
 
     [Fact]
@@ -215,6 +221,97 @@ public sealed class RaceChannelTests : IAsyncLifetime
             Assert.Equal(new RaceBack(0) { Seq = start.Seq + 2 }, await bo.Next());
             Assert.Equal(new RaceBack(0) { Seq = start.Seq + 2 }, await back.Next());
         }
+    }
+
+    public static readonly TheoryData<string, string, string> ClockRules = new()
+    {
+        // when, who is away, and what Ann (or, when she is away, Bo) is told once the clock has run
+        { "waiting", "Bo", "room of 1" },
+        { "waiting", "Ann", "closed away" },
+        { "over", "Bo", "closed away" },
+        { "over", "nobody, 10 minutes on", "closed expired" },
+        { "racing", "both", "no room" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClockRules))]
+    public async Task Outside_a_race_the_clock_frees_seats_and_closes_rooms(string when, string away, string told)
+    {
+        var (ann, bo, room) = await server.Joined();
+        await using var annSocket = ann;
+        await using var boSocket = bo;
+        if (when != "waiting")
+        {
+            await ann.Send(new RaceReady());
+            await bo.Send(new RaceReady());
+            for (var i = 0; i < 2; i++)
+            {
+                await bo.Next<RaceRoom>();
+                await ann.Next<RaceRoom>();
+            }
+
+            var start = await bo.Next<RaceStart>();
+            await ann.Next<RaceStart>();
+            if (when == "over")
+            {
+                server.Clock.Advance(TimeSpan.FromSeconds(4));
+                foreach (var (line, i) in BoardRoad.Lines(start.Code, 1).Select((l, i) => (l, i)))
+                {
+                    await bo.Send(RaceServer.Line(i, line));
+                }
+
+                while (await ann.Next() is not RaceResult)
+                {
+                }
+
+                while (await bo.Next() is not RaceResult)
+                {
+                }
+            }
+        }
+
+        var (gone, listener) = away switch
+        {
+            "Bo" => (new[] { bo }, ann),
+            "Ann" => ([ann], bo),
+            "both" => ([ann, bo], null),
+            _ => (Array.Empty<RaceSocketPlayer>(), ann),
+        };
+        foreach (var player in gone)
+        {
+            player.Socket.Abort();
+        }
+
+        if (listener is not null && gone.Length > 0)
+        {
+            await listener.Next<RaceAway>();
+        }
+
+        server.Clock.Advance(away.Contains("10 minutes", StringComparison.Ordinal) ? TimeSpan.FromMinutes(10) : TimeSpan.FromSeconds(15));
+        server.Sweep();
+        if (listener is null)
+        {
+            // Nobody is left to be told when the server sees the sockets go: its clock runs until it has.
+            for (var i = 0; i < 200 && server.App.Races.RoomCount > 0; i++)
+            {
+                await Task.Delay(10);
+                server.Clock.Advance(TimeSpan.FromSeconds(15));
+                server.Sweep();
+            }
+
+            await using var back = await RaceSocketPlayer.Connect(server.Address, ann.Token);
+            await back.Send(new RaceResume(room, 0));
+            Assert.Equal(RaceErrors.NoRoom, (await back.Next<RaceError>()).Code);
+            Assert.Equal("no room", told);
+            return;
+        }
+
+        Assert.Equal(told, await listener.Next() switch
+        {
+            RaceRoom r => "room of " + r.Players.Count,
+            RaceClosed c => "closed " + c.Reason,
+            var m => RaceWire.Text(m),
+        });
     }
 
     [Fact]
