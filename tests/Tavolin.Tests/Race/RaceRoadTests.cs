@@ -215,6 +215,8 @@ public sealed class RaceRoadTests
         ann.Fixture.FramesOnline(2);
         Assert.Equal(room, Label(ann, RaceNames.RoomCodeTxt));
         Assert.Equal("Not here yet", Label(ann, RaceNames.SeatState(1)));
+        ann.Fixture.Game.Tap(RaceNames.CopyBtn);
+        Assert.Equal(room, ann.Fixture.Device.Copied[^1]);
 
         OpenSheet(bo);
         bo.Fixture.Game.Tap(RaceNames.CodeIF);
@@ -230,6 +232,7 @@ public sealed class RaceRoadTests
         bo.Fixture.Game.Tap(RaceNames.ReadyBtn);
         Until(() => Race(ann).Phase == RacePhase.Countdown && Race(bo).Phase == RacePhase.Countdown, "the countdown", ann, bo);
         Assert.True(ann.Host.Find(RaceNames.Countdown)!.ActiveInHierarchy);
+        Assert.Null(ann.Host.Find(RaceNames.CrossBtn));
         server.PassCountdown();
         var code = OpenBoards(ann, bo);
         if (category is not null)

@@ -80,7 +80,8 @@ public static class RaceFriendSheet
         race.countdownTxt.Owner.SetActive(false);
 
         race.messageTxt = plain.Message(sheet, RaceNames.Message, "", -520, 880, 110, 32);
-        On(sheet.FindDescendant(RaceNames.CrossBtn)!, race.Close);
+        race.crossButton = sheet.FindDescendant(RaceNames.CrossBtn)!;
+        On(race.crossButton, race.Close);
         return race;
     }
 }

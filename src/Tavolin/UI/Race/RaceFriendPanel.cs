@@ -38,6 +38,9 @@ public sealed class RaceFriendPanel : Component
     public TextInput? codeField;
     public ScreenObject? readyButton;
     public ScreenObject? leaveButton;
+
+    /// <summary>The sheet's cross: gone while the countdown runs, when leaving would lose a race already set.</summary>
+    public ScreenObject? crossButton;
     public List<Picture> difficultyButtons = [];
     public Picture[] seatImages = new Picture[2];
     public Label[] seatNames = new Label[2];
@@ -177,6 +180,11 @@ public sealed class RaceFriendPanel : Component
         var hasServer = races?.HasServer == true;
         var signedIn = Host.Instances.Get<BackendManager>()?.IsUserLoggedIn() == true;
         var inRoom = races is { Room: not null, Phase: RacePhase.Waiting or RacePhase.Countdown or RacePhase.Racing };
+        if (!inRoom)
+        {
+            crossButton?.SetActive(true);
+        }
+
         noServerView?.SetActive(!hasServer);
         signInView?.SetActive(hasServer && !signedIn);
         chooseView?.SetActive(hasServer && signedIn && !inRoom);
@@ -212,6 +220,7 @@ public sealed class RaceFriendPanel : Component
         var me = races.SeatOf(races.MySeat);
         readyButton?.SetActive(!counting && me is { Ready: false });
         leaveButton?.SetActive(!counting);
+        crossButton?.SetActive(!counting);
         countdownTxt?.Owner.SetActive(counting);
         if (counting)
         {
