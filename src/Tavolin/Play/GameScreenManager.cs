@@ -296,6 +296,12 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     public void OnGameCompleteOkButtonClicked()
     {
         rewardPanel?.SetActive(false);
+        if (Gm.isFriendRace)
+        {
+            // Home after a race gives its seat up: the other player sees that no rematch is coming.
+            Host.Services.TryGet<IRaceBoard>()?.Leave();
+        }
+
         Gm.LoadLevel();
     }
 

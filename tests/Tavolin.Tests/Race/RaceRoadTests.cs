@@ -5,6 +5,7 @@ using Tavolin.Engine.Ui;
 using Tavolin.Names;
 using Tavolin.Race;
 using Tavolin.Tests.Online;
+using Tavolin.UI.Kit;
 
 namespace Tavolin.Tests.Race;
 
@@ -96,6 +97,27 @@ public sealed class RaceRoadTests
         Until(() => Race(ann).ClosedReason is not null, "the room's closing", ann);
         Assert.False(ann.Host.Find(RaceNames.RematchBtn)!.GetComponent<Button>()!.Interactable);
         Assert.Equal(RacePhase.None, Race(bo).Phase);
+    }
+
+    [Fact]
+    public async Task After_a_race_the_back_key_goes_home_and_gives_the_seat_up()
+    {
+        await using var server = await RaceServer.Start();
+        using var ann = Player(server.Address, "Ann Lee");
+        using var bo = Player(server.Address, "Bo Reyes");
+        StartRace(server, ann, bo);
+        foreach (var w in Words(ann))
+        {
+            Find(ann, w);
+        }
+
+        Until(() => Race(bo).Phase == RacePhase.Over, "the result", ann, bo);
+        bo.Fixture.FramesOnline(5);
+        bo.Fixture.Game.Key(Key.Escape);
+        bo.Fixture.GoHome();
+        Assert.Equal(RacePhase.None, Race(bo).Phase);
+        Until(() => !ann.Host.Find(RaceNames.RematchBtn)!.GetComponent<Button>()!.Interactable, "Bo's seat given up", ann, bo);
+        Assert.Equal("Bo Reyes has left", DialogParts.LabelOf(ann.Host.Find(RaceNames.RematchBtn)!).Text);
     }
 
     [Fact]
