@@ -10,6 +10,8 @@ public static class RaceNames
     public const string Panel = "racePanel";
     public const string CrossBtn = "raceCrossBtn";
     public const string NoServer = "raceNoServer";
+    public const string ServeCommand = "raceServeCommand";
+    public const string BackendOption = "raceBackendOption";
     public const string SignInFirst = "raceSignInFirst";
     public const string Choose = "raceChoose";
     public const string EasyBtn = "raceEasyBtn";

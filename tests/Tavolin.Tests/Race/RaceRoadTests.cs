@@ -169,8 +169,8 @@ public sealed class RaceRoadTests
         OpenSheet(game);
         Assert.True(game.Host.Find(RaceNames.NoServer)!.ActiveInHierarchy);
         Assert.Null(game.Host.Find(RaceNames.Choose));
-        Assert.Contains("serve --urls http://0.0.0.0:8080", Label(game, "raceNoServerText"), StringComparison.Ordinal);
-        Assert.Contains("--backend http://HOST:8080", Label(game, "raceNoServerText"), StringComparison.Ordinal);
+        Assert.Equal("serve --urls http://0.0.0.0:8080", Label(game, RaceNames.ServeCommand));
+        Assert.Equal("--backend http://HOST:8080", Label(game, RaceNames.BackendOption));
     }
 
     [Fact]

@@ -22,9 +22,12 @@ public static class RaceFriendSheet
         void On(ScreenObject button, Action act) => button.GetComponent<Button>()!.Clicked += _ => act();
 
         race.noServerView = Widgets.Box(sheet, RaceNames.NoServer, 0, 0, 984, Height);
-        var how = plain.Message(race.noServerView, "raceNoServerText", RaceFriendPanel.NoServerText, 300, 880, 480, 36);
-        how.Owner.Rect.AnchoredPosition = how.Owner.Rect.AnchoredPosition with { Y = 280 };
-        plain.Message(race.noServerView, "raceNoServerMore", "The README's \"Race a friend\" has the whole recipe.", -20, 880, 60, 30);
+        var none = race.noServerView;
+        plain.Message(none, "raceNoServerText", RaceFriendPanel.NoServerText, 500, 880, 110, 36);
+        Command(none, RaceNames.ServeCommand, RaceFriendPanel.ServeCommand, 370);
+        plain.Message(none, "raceThenText", RaceFriendPanel.ThenText, 250, 880, 60, 36);
+        Command(none, RaceNames.BackendOption, RaceFriendPanel.BackendOption, 140);
+        plain.Message(none, "raceHostText", RaceFriendPanel.HostText, -10, 880, 110, 32);
 
         race.signInView = Widgets.Box(sheet, RaceNames.SignInFirst, 0, 0, 984, Height);
         plain.Message(race.signInView, "raceSignInText", RaceFriendPanel.SignInText, 300, 880, 160, 36);
@@ -83,5 +86,12 @@ public static class RaceFriendSheet
         race.crossButton = sheet.FindDescendant(RaceNames.CrossBtn)!;
         On(race.crossButton, race.Close);
         return race;
+    }
+
+    // A command to type, in the ink on a light pill so that it stands out from the prose around it.
+    private static void Command(ScreenObject parent, string name, string text, float y)
+    {
+        var pill = Widgets.Panel(parent, name + "Pill", 0, y, 880, 96, Palette.PanelFill, 24);
+        Widgets.Text(pill.Owner, name, text, 0, 0, 840, 72, 40, Palette.Ink).Tracking = 1;
     }
 }

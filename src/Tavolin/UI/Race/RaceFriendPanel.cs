@@ -19,10 +19,11 @@ namespace Tavolin.UI.Race;
 /// </summary>
 public sealed class RaceFriendPanel : Component
 {
-    public const string NoServerText =
-        "A race needs a server that both computers reach. On a local network, start one on any computer with\n" +
-        "serve --urls http://0.0.0.0:8080\nthen start the game on each computer with\n--backend http://HOST:8080\n" +
-        "where HOST is that computer's address.";
+    public const string NoServerText = "A race needs a server that both computers reach. On a local network, start one on any computer:";
+    public const string ServeCommand = "serve --urls http://0.0.0.0:8080";
+    public const string ThenText = "then start the game on each computer with";
+    public const string BackendOption = "--backend http://HOST:8080";
+    public const string HostText = "HOST being that computer's address on the network. The README's \"Race a friend\" has the whole recipe.";
 
     public const string SignInText = "A race runs on the server under your account: sign in from your profile first.";
     public const string AnyCategory = "Any category";
