@@ -174,14 +174,19 @@ public sealed class RaceRoadTests
     }
 
     [Fact]
-    public async Task A_guest_on_a_server_is_asked_to_sign_in_first()
+    public async Task A_guest_on_a_server_is_asked_to_sign_in_first_and_a_server_gone_silent_is_named()
     {
         await using var server = await RaceServer.Start();
         using var guest = OnlineGame.Server(server.Address, new TestAccount("Cy Guest")).StartFresh().PlayAsGuest();
         OpenSheet(guest);
-        Assert.NotNull(guest.Host.Find(RaceNames.SignInFirst));
+        Assert.Equal(Tavolin.UI.Race.RaceFriendPanel.SignInText, Label(guest, "raceSignInText"));
         Assert.Null(guest.Host.Find(RaceNames.Choose));
         Assert.Null(guest.Host.Find(RaceNames.NoServer));
+
+        // A server that stopped answering is said to be the trouble, not the sign-in.
+        guest.Fixture.Device.IsNetworkReachable = false;
+        guest.Fixture.FramesOnline(2);
+        Assert.Equal(Tavolin.UI.Race.RaceFriendPanel.NoAnswerText, Label(guest, "raceSignInText"));
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public static class RaceFriendSheet
         plain.Message(none, "raceHostText", RaceFriendPanel.HostText, -10, 880, 110, 32);
 
         race.signInView = Widgets.Box(sheet, RaceNames.SignInFirst, 0, 0, 984, Height);
-        plain.Message(race.signInView, "raceSignInText", RaceFriendPanel.SignInText, 300, 880, 160, 36);
+        race.signInTxt = plain.Message(race.signInView, "raceSignInText", RaceFriendPanel.SignInText, 300, 880, 160, 36);
 
         race.chooseView = Widgets.Box(sheet, RaceNames.Choose, 0, 0, 984, Height);
         var choose = race.chooseView;

@@ -26,10 +26,14 @@ public sealed class RaceFriendPanel : Component
     public const string HostText = "HOST being that computer's address on the network. The README's \"Race a friend\" has the whole recipe.";
 
     public const string SignInText = "A race runs on the server under your account: sign in from your profile first.";
+    public const string NoAnswerText = "The server does not answer, so there is no racing now. Check that it runs and the address given with --backend.";
     public const string AnyCategory = "Any category";
 
     public ScreenObject? noServerView;
     public ScreenObject? signInView;
+
+    /// <summary>What the sign-in view says: sign in first, or that the server does not answer.</summary>
+    public Label? signInTxt;
     public ScreenObject? chooseView;
     public ScreenObject? waitingView;
     public Label? categoryTxt;
@@ -186,6 +190,7 @@ public sealed class RaceFriendPanel : Component
             crossButton?.SetActive(true);
         }
 
+        LabelText.Show(signInTxt, GameManager.Instance.CheckInternet() ? SignInText : NoAnswerText);
         noServerView?.SetActive(!hasServer);
         signInView?.SetActive(hasServer && !signedIn);
         chooseView?.SetActive(hasServer && signedIn && !inRoom);
