@@ -124,7 +124,7 @@ public sealed class RaceRoadTests
     public async Task A_dropped_connection_is_shown_to_the_other_and_the_race_goes_on_once_it_is_back()
     {
         await using var server = await RaceServer.Start();
-        using var link = new CuttableLink(server.Address);
+        await using var link = new Backend.Tests.Support.CuttableProxy(server.Address);
         using var ann = Player(server.Address, "Ann Lee");
         using var bo = Player(link.Address, "Bo Reyes");
         StartRace(server, ann, bo);
