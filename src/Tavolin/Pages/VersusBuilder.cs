@@ -157,7 +157,7 @@ public static class VersusBuilder
         // A race's card: the hints each took, and the way on; the race's view wires the buttons.
         result.hintsText = Widgets.Text(finish, RaceNames.HintsTxt, "", 0, -205, 792, 48, 32, Palette.PanelSecondaryText);
         var raceButtons = Widgets.Box(finish, "raceButtons", 0, -(height / 2) + 48 + 60, 792, 120);
-        var raceParts = new DialogParts(_ => { });
+        var raceParts = new DialogParts(o => o.GetComponent<Button>()!.Clicked += _ => page.Host.Services.TryGet<IUiSounds>()?.PlayClick());
         raceParts.Primary(raceButtons, RaceNames.RematchBtn, "Rematch", -204, 0, 384, 120);
         raceParts.Secondary(raceButtons, RaceNames.HomeBtn, "Home", 204, 0, 384, 120);
         raceButtons.SetActive(false);

@@ -18,6 +18,7 @@ public static class RaceFriendSheet
         var (panel, sheet) = parts.SheetPanel(canvas, RaceNames.Panel, Height, "Race a friend", RaceNames.CrossBtn);
         var race = panel.AddComponent<RaceFriendPanel>();
         race.cc = controller;
+        // Buttons through the home page's router (its click sound; their names route nowhere else); texts plain.
         var plain = new DialogParts(_ => { });
         void On(ScreenObject button, Action act) => button.GetComponent<Button>()!.Clicked += _ => act();
 
@@ -41,27 +42,27 @@ public static class RaceFriendSheet
         for (var i = 0; i < levels.Length; i++)
         {
             var (name, level, text) = levels[i];
-            var button = plain.Secondary(choose, name, text, -300 + (i * 300), 370, 280, 112);
+            var button = parts.Secondary(choose, name, text, -300 + (i * 300), 370, 280, 112);
             race.difficultyButtons.Add(button.GetComponent<Picture>()!);
             On(button, () => race.ChooseDifficulty(level));
         }
 
-        On(plain.Secondary(choose, RaceNames.CategoryPreviousBtn, "<", -400, 230, 112, 112), () => race.StepCategory(-1));
+        On(parts.Secondary(choose, RaceNames.CategoryPreviousBtn, "<", -400, 230, 112, 112), () => race.StepCategory(-1));
         race.categoryTxt = Widgets.Text(choose, RaceNames.CategoryTxt, RaceFriendPanel.AnyCategory, 0, 230, 640, 60, 40, Palette.Ink);
         race.categoryTxt.Ellipsis = true;
-        On(plain.Secondary(choose, RaceNames.CategoryNextBtn, ">", 400, 230, 112, 112), () => race.StepCategory(1));
-        On(plain.Primary(choose, RaceNames.CreateBtn, "Open a race", 0, 80, 880, 130), race.CreateRace);
+        On(parts.Secondary(choose, RaceNames.CategoryNextBtn, ">", 400, 230, 112, 112), () => race.StepCategory(1));
+        On(parts.Primary(choose, RaceNames.CreateBtn, "Open a race", 0, 80, 880, 130), race.CreateRace);
         Widgets.Text(choose, "raceJoinCaption", "or join your friend's race", 0, -60, 880, 48, 32, Palette.PanelSecondaryText);
         race.codeField = Widgets.TextField(choose, RaceNames.CodeIF, -150, -170, 580, 112, 44, "Race code");
         race.codeField.MaxLength = 8;
-        On(plain.Secondary(choose, RaceNames.JoinBtn, "Join", 300, -170, 280, 112), race.JoinRace);
+        On(parts.Secondary(choose, RaceNames.JoinBtn, "Join", 300, -170, 280, 112), race.JoinRace);
 
         race.waitingView = Widgets.Box(sheet, RaceNames.Waiting, 0, 0, 984, Height);
         var waiting = race.waitingView;
         Widgets.Text(waiting, "raceCodeCaption", "Race code", 0, 570, 880, 48, 32, Palette.PanelSecondaryText);
         race.roomCodeTxt = Widgets.Text(waiting, RaceNames.RoomCodeTxt, "", -90, 460, 640, 150, 120, Palette.Ink);
         race.roomCodeTxt.Tracking = 8;
-        On(plain.Secondary(waiting, RaceNames.CopyBtn, "Copy", 350, 460, 220, 112), race.CopyCode);
+        On(parts.Secondary(waiting, RaceNames.CopyBtn, "Copy", 350, 460, 220, 112), race.CopyCode);
         for (var i = 0; i < 2; i++)
         {
             var card = Widgets.Panel(waiting, RaceNames.Seat(i), i == 0 ? -246 : 246, 140, 460, 380, Palette.PanelFill, 36);
@@ -75,9 +76,9 @@ public static class RaceFriendSheet
         }
 
         Widgets.Text(waiting, "raceVs", "vs", 0, 140, 80, 60, 40, Palette.PanelSecondaryText);
-        race.readyButton = plain.Primary(waiting, RaceNames.ReadyBtn, "Ready", 0, -170, 880, 130);
+        race.readyButton = parts.Primary(waiting, RaceNames.ReadyBtn, "Ready", 0, -170, 880, 130);
         On(race.readyButton, race.ReadyUp);
-        race.leaveButton = plain.Secondary(waiting, RaceNames.LeaveBtn, "Leave", 0, -320, 880, 112);
+        race.leaveButton = parts.Secondary(waiting, RaceNames.LeaveBtn, "Leave", 0, -320, 880, 112);
         On(race.leaveButton, race.LeaveRoom);
         race.countdownTxt = Widgets.Text(waiting, RaceNames.Countdown, "3", 0, -230, 400, 240, 200, Palette.AccentLip);
         race.countdownTxt.Owner.SetActive(false);
