@@ -12,6 +12,9 @@ internal sealed class ChangeListener : IAsyncDisposable
 {
     public const string Channel = "tavolin_changes";
 
+    /// <summary>The channel races pass between servers on, heard on the same connection.</summary>
+    public const string RaceChannel = "tavolin_races";
+
     /// <summary>The notice that anything may have changed (a restored store).</summary>
     public const string Everything = "*";
 
@@ -34,6 +37,12 @@ internal sealed class ChangeListener : IAsyncDisposable
         loop ??= Task.Run(Listen);
         return Task.WhenAny(firstListen.Task, Task.Delay(TimeSpan.FromSeconds(5)));
     }
+
+    /// <summary>A payload of the race channel.</summary>
+    public event Action<string>? RaceHeard;
+
+    /// <summary>Listening is back after it was lost: what was sent in between went unheard.</summary>
+    public event Action? Relistened;
 
     public long? Version(string name) => counters.Version(name);
 
@@ -82,15 +91,32 @@ internal sealed class ChangeListener : IAsyncDisposable
 
     private async Task Listen()
     {
+        var lost = false;
         while (!stop.IsCancellationRequested)
         {
             try
             {
                 await using var connection = await dataSource.OpenConnectionAsync(stop.Token).ConfigureAwait(false);
-                connection.Notification += (_, e) => Heard(e.Payload);
-                await using (var command = new NpgsqlCommand("LISTEN " + Channel, connection))
+                connection.Notification += (_, e) =>
+                {
+                    if (e.Channel == RaceChannel)
+                    {
+                        RaceHeard?.Invoke(e.Payload);
+                    }
+                    else
+                    {
+                        Heard(e.Payload);
+                    }
+                };
+                await using (var command = new NpgsqlCommand("LISTEN " + Channel + "; LISTEN " + RaceChannel, connection))
                 {
                     await command.ExecuteNonQueryAsync(stop.Token).ConfigureAwait(false);
+                }
+
+                if (lost)
+                {
+                    lost = false;
+                    Relistened?.Invoke();
                 }
 
                 // Changes made while nobody listened are unknown: every number moves on.
@@ -107,6 +133,7 @@ internal sealed class ChangeListener : IAsyncDisposable
             }
             catch (Exception e) when (e is NpgsqlException or System.IO.IOException or InvalidOperationException)
             {
+                lost = true;
                 counters.Watching(false);
                 try
                 {

@@ -12,7 +12,7 @@ namespace Tavolin.Backend.Postgres;
 /// rows they keep (<see cref="DocumentSql"/>); a user's deletion and an operator's change always do. The operations
 /// are <see cref="SqlStore"/>'s; this class keeps PostgreSQL's opening, locks, notices, bulk statements and tools.
 /// </summary>
-public sealed class PostgresAdapter : SqlStore
+public sealed class PostgresAdapter : SqlStore, IRaceBusSource
 {
     private readonly NpgsqlDataSource dataSource;
     private readonly NpgsqlConnectionStringBuilder connectionBuilder;
@@ -36,7 +36,13 @@ public sealed class PostgresAdapter : SqlStore
         dataSource = NpgsqlDataSource.Create(builder);
         changes = new ChangeListener(NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connectionString) { Pooling = false }));
         tools = new PostgresTools(connectionBuilder);
+        races = new Lazy<PostgresRaceBus>(() => new PostgresRaceBus(dataSource, changes));
     }
+
+    private readonly Lazy<PostgresRaceBus> races;
+
+    /// <summary>The servers' race messages, made when a server first asks.</summary>
+    public IRaceBus RaceBus => races.Value;
 
     /// <summary>Where the store is, without its password.</summary>
     public override string Description => $"PostgreSQL {connectionBuilder.Host}:{connectionBuilder.Port}/{connectionBuilder.Database}";
@@ -100,6 +106,11 @@ public sealed class PostgresAdapter : SqlStore
 
     public override async ValueTask DisposeAsync()
     {
+        if (races.IsValueCreated)
+        {
+            await races.Value.DisposeAsync().ConfigureAwait(false);
+        }
+
         await changes.DisposeAsync().ConfigureAwait(false);
         await dataSource.DisposeAsync().ConfigureAwait(false);
     }

@@ -3,7 +3,7 @@ namespace Tavolin.Backend.Postgres;
 /// <summary>The PostgreSQL tables, version by version. Paths and ids use the "C" collation: binary order is what the tree's range reads rely on.</summary>
 internal static class PostgresSchema
 {
-    public static readonly string[] Versions = [Tables, ExpiryIndexes, PreviousTime, BoardTickets];
+    public static readonly string[] Versions = [Tables, ExpiryIndexes, PreviousTime, BoardTickets, RaceRooms];
 
     private const string Tables = """
         CREATE TABLE IF NOT EXISTS tree_leaves (
@@ -92,5 +92,16 @@ internal static class PostgresSchema
           achieved_ms bigint NOT NULL,
           PRIMARY KEY (uid, board)
         );
+        """;
+
+    // The race rooms of every server of the store, by code: a player who reaches another server is passed to the
+    // one that keeps the room. A server that died leaves its rows; a day later the next claim takes them away.
+    private const string RaceRooms = """
+        CREATE TABLE IF NOT EXISTS race_rooms (
+          code text COLLATE "C" PRIMARY KEY,
+          server text NOT NULL,
+          created_ms bigint NOT NULL
+        );
+        CREATE INDEX IF NOT EXISTS race_rooms_created_idx ON race_rooms (created_ms);
         """;
 }

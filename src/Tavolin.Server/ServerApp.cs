@@ -8,6 +8,7 @@ using OpenTelemetry.Resources;
 using Tavolin.Backend.Credentials;
 using Tavolin.Backend.Service;
 using Tavolin.Backend.Storage;
+using Tavolin.Server.Race;
 
 namespace Tavolin.Server;
 
@@ -22,12 +23,24 @@ public sealed class ServerApp : IAsyncDisposable
     private readonly IStorageAdapter storage;
     private readonly System.Security.Cryptography.ECDsa signingKey;
 
-    private ServerApp(WebApplication app, IStorageAdapter storage, System.Security.Cryptography.ECDsa signingKey)
+    private readonly CancellationTokenSource stopping = new();
+    private readonly Task sweeping;
+
+    private ServerApp(WebApplication app, IStorageAdapter storage, System.Security.Cryptography.ECDsa signingKey, RaceHub races, RaceRelay? relay)
     {
+        Relay = relay;
         this.app = app;
         this.storage = storage;
         this.signingKey = signingKey;
+        Races = races;
+        sweeping = Task.Run(() => Sweep(races, stopping.Token));
     }
+
+    /// <summary>The race rooms this server keeps; tests run their clock's rules with <see cref="RaceHub.Sweep"/>.</summary>
+    internal RaceHub Races { get; }
+
+    /// <summary>The relay of races between servers, on a store several share; tests beat it by hand.</summary>
+    internal RaceRelay? Relay { get; }
 
     /// <summary>The addresses it listens on, with the ports the system chose.</summary>
     public IReadOnlyList<Uri> Addresses =>
@@ -61,6 +74,22 @@ public sealed class ServerApp : IAsyncDisposable
         ConfigureLogs(builder.Logging, options.LogFormat, logs);
         builder.Services.AddSingleton(services => new BackendService(storage, signingKey, options.Backend, time,
             new ServerLog(services.GetRequiredService<ILoggerFactory>().CreateLogger("Tavolin.Server"))));
+        var clock = time ?? TimeProvider.System;
+        builder.Services.AddSingleton(clock);
+        // Races cross servers only on a store that several share; the container ends the relay with the server.
+        if (storage is IRaceBusSource shared)
+        {
+            builder.Services.AddSingleton(services => new RaceRelay(shared.RaceBus, services.GetRequiredService<ILoggerFactory>().CreateLogger("Tavolin.Server.Race")));
+        }
+
+        builder.Services.AddSingleton(services =>
+        {
+            var relay = services.GetService<RaceRelay>();
+            var hub = new RaceHub(new RaceBoards(new CatalogueSource(storage, clock)), clock, (IRoomCodes?)relay ?? new LocalRoomCodes());
+            relay?.Serve(hub);
+            return hub;
+        });
+        builder.Services.AddSingleton<IRaceDesk>(services => (IRaceDesk?)services.GetService<RaceRelay>() ?? services.GetRequiredService<RaceHub>());
         builder.Services.Configure<ForwardedHeadersOptions>(forwarded => TrustProxies(forwarded, options.TrustedProxies));
         // Numbers are numbers on this API, in what it reads and in what its OpenAPI document says.
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.NumberHandling = JsonNumberHandling.Strict);
@@ -70,7 +99,7 @@ public sealed class ServerApp : IAsyncDisposable
         builder.Services.AddOpenTelemetry().WithMetrics(metrics => metrics
             .AddAspNetCoreInstrumentation()
             .ConfigureResource(resource => resource.AddService("tavolin-server"))
-            .AddMeter(BackendMetrics.MeterName)
+            .AddMeter(BackendMetrics.MeterName, RaceMetrics.MeterName)
             .AddPrometheusExporter(prometheus => prometheus.ScrapeResponseCacheDurationMilliseconds = 0));
 
         var app = builder.Build();
@@ -80,11 +109,14 @@ public sealed class ServerApp : IAsyncDisposable
         var service = app.Services.GetRequiredService<BackendService>();
         app.Use((context, next) => SessionAuthentication.Identify(context, next, service));
         app.UseRateLimiter();
+        // Pings find a player whose network vanished without a word, so the away rule starts for it.
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(5), KeepAliveTimeout = TimeSpan.FromSeconds(10) });
         Endpoints.Map(app);
+        RaceChannel.Map(app);
         app.MapOpenApi("/openapi/{documentName}.json");
         app.MapPrometheusScrapingEndpoint("/metrics");
         await app.StartAsync(cancel).ConfigureAwait(false);
-        var server = new ServerApp(app, storage, signingKey);
+        var server = new ServerApp(app, storage, signingKey, app.Services.GetRequiredService<RaceHub>(), app.Services.GetService<RaceRelay>());
         if (app.Logger.IsEnabled(LogLevel.Information))
         {
             app.Logger.LogInformation("Tavolin server listening on {Addresses} ({Store})", string.Join(' ', server.Addresses), description ?? "its store");
@@ -96,10 +128,29 @@ public sealed class ServerApp : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        await stopping.CancelAsync().ConfigureAwait(false);
+        await sweeping.ConfigureAwait(false);
+        stopping.Dispose();
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
         await storage.DisposeAsync().ConfigureAwait(false);
         signingKey.Dispose();
+    }
+
+    // The rooms' clock rules (the away rule, expiry) run a few times a second.
+    private static async Task Sweep(RaceHub races, CancellationToken cancel)
+    {
+        using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(250));
+        try
+        {
+            while (await timer.WaitForNextTickAsync(cancel).ConfigureAwait(false))
+            {
+                races.Sweep();
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
     }
 
     private static void ConfigureLogs(ILoggingBuilder logging, string format, ILoggerProvider? extra)

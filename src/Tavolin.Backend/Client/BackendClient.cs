@@ -67,6 +67,22 @@ public sealed class BackendClient : IAuthService, ITreeStore, IDocumentStore, IB
             }
         });
 
+    /// <summary>
+    /// The session's access token, refreshed when it is about to run out, or null without a session (or when the
+    /// backend ended it): what another channel of the same server (the race channel) signs in with.
+    /// </summary>
+    public async Task<string?> AccessToken(CancellationToken cancel = default)
+    {
+        try
+        {
+            return (await Fresh(Volatile.Read(ref session), cancel).ConfigureAwait(false)).AccessToken;
+        }
+        catch (BackendException e) when (e.Error == BackendError.Unauthenticated)
+        {
+            return null;
+        }
+    }
+
     public Task<BackendUser> SignIn(ProviderCredential credential, CancellationToken cancel = default) =>
         Run(async () =>
         {

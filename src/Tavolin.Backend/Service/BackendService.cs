@@ -341,6 +341,25 @@ public sealed class BackendService : IBackendApi
         await Stored(() => storage.WriteTree(writes, roots, cancel)).ConfigureAwait(false);
     }
 
+    /// <summary>
+    /// The caller of the race channel, its session checked as every call checks it: the id, and the name and avatar
+    /// the other seat sees (the record's nickname when set, else its name, else the account's).
+    /// </summary>
+    public async Task<RacePlayer> RacePlayer(string? accessToken, CancellationToken cancel)
+    {
+        var caller = await Authenticate(accessToken, cancel).ConfigureAwait(false);
+        var user = await Stored(() => CurrentUser(caller.Uid, cancel)).ConfigureAwait(false);
+        var root = "/PlayerData/Players/" + caller.Uid;
+        var record = JsonTree.Rebuild(root, await Stored(() => storage.ReadLeaves(root, cancel)).ConfigureAwait(false));
+        var fields = record is null ? null : JsonNode.Parse(record) as JsonObject;
+        var nickname = fields?["IsNicknameSet"] is JsonValue set && set.TryGetValue<bool>(out var isSet) && isSet ? Text(fields["Nickname"]) : null;
+        var name = nickname ?? Text(fields?["playerName"]) ?? user?.DisplayName ?? "";
+        var avatar = fields?["avatarId"] is JsonValue a && a.TryGetValue<int>(out var number) && number >= 0 ? number : 0;
+        return new RacePlayer(caller.Uid, name.Length > InputLimits.MaxNameLength ? name[..InputLimits.MaxNameLength] : name, avatar);
+
+        static string? Text(JsonNode? node) => node is JsonValue v && v.TryGetValue<string>(out var text) && text.Length > 0 ? text : null;
+    }
+
     private async Task<string?> OptionalUid(string? accessToken, CancellationToken cancel) =>
         accessToken is null ? null : (await Authenticate(accessToken, cancel).ConfigureAwait(false)).Uid;
 

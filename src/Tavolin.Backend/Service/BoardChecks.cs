@@ -187,16 +187,8 @@ public sealed class BoardChecks(IStorageAdapter storage, BackendSettings setting
         var found = new bool[board.Words.Count];
         foreach (var line in lines)
         {
-            var match = -1;
-            for (var w = 0; w < board.Words.Count && match < 0; w++)
-            {
-                var word = board.Words[w];
-                var forward = line.StartRow == word.StartIndexX && line.StartColumn == word.StartIndexY && line.EndRow == word.EndIndexX && line.EndColumn == word.EndIndexY;
-                var backward = line.StartRow == word.EndIndexX && line.StartColumn == word.EndIndexY && line.EndRow == word.StartIndexX && line.EndColumn == word.StartIndexY;
-                match = !found[w] && (forward || backward) ? w : -1;
-            }
-
-            if (match < 0)
+            var match = BoardLines.WordOf(board, line.StartRow, line.StartColumn, line.EndRow, line.EndColumn);
+            if (match < 0 || found[match])
             {
                 return Refused(BackendError.InvalidInput, BoardReasons.LinesRefused, "A line holds no word of this board, or one found before.");
             }

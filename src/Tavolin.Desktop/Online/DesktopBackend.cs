@@ -60,6 +60,10 @@ internal sealed record DesktopBackend(BackendConnection? Connection, string? Sig
         if (Connection is not null)
         {
             host.Services.Set<IBackendService>(Connection);
+            if (Connection.RaceChannels is { } races)
+            {
+                host.Services.Set(races);
+            }
         }
 
         if (SignInAs is not null && host.Services.TryGet<IGoogleSignIn>() is LocalGoogleSignIn google)

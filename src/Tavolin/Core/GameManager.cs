@@ -16,6 +16,9 @@ public sealed class GameManager : Component
     public string currentLevelChoice = "";
     public IPictureArt? currentCategorySprite;
     public bool isVersusMode;
+
+    /// <summary>The board is a race with a friend through the server (versus mode, the opponent a person).</summary>
+    public bool isFriendRace;
     public bool gameCompleted;
     public bool board_loaded;
     public bool replayGame;
@@ -59,6 +62,7 @@ public sealed class GameManager : Component
     public void SetSingleMode()
     {
         isVersusMode = false;
+        isFriendRace = false;
         OpenDifficultySelector();
     }
 
@@ -66,6 +70,7 @@ public sealed class GameManager : Component
     public void SetVersusMode()
     {
         isVersusMode = true;
+        isFriendRace = false;
         OpenDifficultySelector();
     }
 

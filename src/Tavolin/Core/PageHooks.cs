@@ -52,6 +52,22 @@ public interface IVersusLiveScore
     void Start();
 }
 
+/// <summary>A race with a friend, as the board's parts report to it.</summary>
+public interface IRaceBoard
+{
+    /// <summary>The open board is a race's.</summary>
+    bool IsRaceBoardOpen { get; }
+
+    /// <summary>The player found the word between these end cells; the server checks it.</summary>
+    void LineFound(int fromRow, int fromColumn, int toRow, int toColumn);
+
+    /// <summary>The player took a hint.</summary>
+    void HintTaken();
+
+    /// <summary>The player leaves the race, which loses it.</summary>
+    void Leave();
+}
+
 /// <summary>The versus result screen.</summary>
 public interface IVersusResult
 {

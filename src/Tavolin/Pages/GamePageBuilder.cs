@@ -100,6 +100,7 @@ public static class GamePageBuilder
         LevelLoaderBuilder.Add(host, page);
         AddTimer(page, gsm);
         VersusBuilder.Build(host, page, gsm);
+        RaceBoardBuilder.Build(host, page, gsm);
 
         var setup = host.Create(GameNames.CreateBoard).AddComponent<CreateBoard>();
         setup.boardBg = cells;

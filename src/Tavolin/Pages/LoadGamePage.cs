@@ -54,6 +54,7 @@ public static class LoadGamePage
         host.Create(LongLivedNames.DocumentStoreManager).AddComponent<DocumentStoreManager>();
         host.Create(LongLivedNames.VerifiedTimesManager).AddComponent<VerifiedTimesManager>();
         host.Create(LongLivedNames.SavedGameHandler).AddComponent<SavedGameHandler>();
+        host.Create(RaceNames.RaceManager).AddComponent<Race.RaceManager>();
 
         // Here from the start, so they hear the backend come up: Facebook starts then, and Apple checks its user.
         host.Create(SignInNames.FacebookLoginManager).AddComponent<Online.SignIn.FacebookLoginManager>();

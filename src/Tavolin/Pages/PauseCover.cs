@@ -1,4 +1,5 @@
 using Tavolin.Engine.Objects;
+using Tavolin.Engine.Ui;
 using Tavolin.Names;
 using Tavolin.Play;
 
@@ -31,6 +32,12 @@ public static class PauseCover
         Widgets.Text(card.Owner, "pausedHeading", "Paused", 0, -10, size.X - 96, 96, 64, Palette.Ink);
         DialogParts.Unrouted.Message(card.Owner, "pausedNote", "Click anywhere or press P to go on", -110, size.X - 96, 96);
         pause.cover = cover;
+
+        // A race dims only: the board stays in sight and nothing waits for a click.
+        var raceDim = Widgets.Panel(page, RaceNames.Dim, 0, 0, Canvas.Width, Canvas.Height, Palette.Scrim.WithAlpha(0.45f), 0);
+        raceDim.HitTestable = false;
+        raceDim.Owner.DrawLayer = Layer;
+        pause.raceDim = raceDim.Owner;
         return pause;
     }
 }

@@ -61,8 +61,10 @@ public static class VersusBuilder
         Widgets.Text(bar.Owner, "playerName", "You", -textX, 26, 120, 40, 30, Palette.TextSecondary, TextAlign.Left);
         live.playerScore = Widgets.Text(bar.Owner, "playerScore", "0", -textX, -20, 120, 64, 56, Palette.TextPrimary, TextAlign.Left);
 
-        Widgets.Art(bar.Owner, "liveRobotImage", new RobotAvatarArt(), avatarX, 0, 112, 112);
-        Widgets.Text(bar.Owner, "opponentName", "Veri", textX, 26, 120, 40, 30, Palette.TextSecondary, TextAlign.Right);
+        live.opponentImage = Widgets.Art(bar.Owner, "liveRobotImage", new RobotAvatarArt(), avatarX, 0, 112, 112);
+        // A person's name is longer than Veri's: it grows leftwards, clear of the avatar.
+        live.opponentName = Widgets.Text(bar.Owner, "opponentName", "Veri", textX - 40, 26, 200, 40, 30, Palette.TextSecondary, TextAlign.Right);
+        live.opponentName.Ellipsis = true;
         live.aiScore = Widgets.Text(bar.Owner, "aiScore", "0", textX, -20, 120, 64, 56, Palette.Rival, TextAlign.Right);
 
         Widgets.Art(bar.Owner, "versusClock", new IconArt(IconArt.Kind.Clock), -96, 28, 40, 40).Color = Palette.TextSecondary;
@@ -101,7 +103,8 @@ public static class VersusBuilder
         result.playerSprite = Widgets.Art(card, GameNames.PlayerImage, new VersusAvatarArt(null, Palette.Accent), 0, slot, 176, 176);
         result.playerImage = result.playerSprite.Owner;
         result.playerImage.SetActive(false);
-        result.opponentImage = Widgets.Art(card, GameNames.OpponentImage, new RobotAvatarArt(), 0, slot, 176, 176).Owner;
+        result.opponentSprite = Widgets.Art(card, GameNames.OpponentImage, new RobotAvatarArt(), 0, slot, 176, 176);
+        result.opponentImage = result.opponentSprite.Owner;
         result.opponentImage.SetActive(false);
 
         result.messageText = parts.Heading(card, GameNames.MessageText, "", 290, 56);
@@ -121,7 +124,19 @@ public static class VersusBuilder
         var finish = Widgets.Box(card, GameNames.FinishTimePanel, 0, 0, 888, height);
         (result.ownWinMark, result.ownTimeText) = TimeBox(finish, "own", GameNames.OwnTimeText, "You", new VersusAvatarArt(null, Palette.Accent), -204);
         (result.opponentWinMark, result.opponentTimeText) = TimeBox(finish, "opponent", GameNames.OpponentTimeText, "Veri", new RobotAvatarArt(), 204);
-        parts.Primary(finish, GameNames.VersusContinueBtn, "Continue", 0, -(height / 2) + 48 + 60);
+        var opponentBox = finish.FindDescendant("opponentTimeBox")!;
+        result.opponentCaption = opponentBox.FindChild("caption")!.GetComponent<Label>();
+        result.opponentBoxImage = opponentBox.FindChild("avatar")!.GetComponent<Picture>();
+        result.continueButton = parts.Primary(finish, GameNames.VersusContinueBtn, "Continue", 0, -(height / 2) + 48 + 60);
+
+        // A race's card: the hints each took, and the way on; the race's view wires the buttons.
+        result.hintsText = Widgets.Text(finish, RaceNames.HintsTxt, "", 0, -205, 792, 48, 32, Palette.PanelSecondaryText);
+        var raceButtons = Widgets.Box(finish, "raceButtons", 0, -(height / 2) + 48 + 60, 792, 120);
+        var raceParts = new DialogParts(o => o.GetComponent<Button>()!.Clicked += _ => page.Host.Services.TryGet<IUiSounds>()?.PlayClick());
+        raceParts.Primary(raceButtons, RaceNames.RematchBtn, "Rematch", -204, 0, 384, 120);
+        raceParts.Secondary(raceButtons, RaceNames.HomeBtn, "Home", 204, 0, 384, 120);
+        raceButtons.SetActive(false);
+        result.raceButtons = raceButtons;
         finish.SetActive(false);
         result.finishTimePanel = finish;
         panel.SetActive(false);

@@ -73,8 +73,15 @@ public sealed class BackendConnection : IBackendService, IAsyncDisposable
     }
 
     /// <summary>The server at <paramref name="address"/>, the session kept in <paramref name="sessionPath"/>.</summary>
-    public static BackendConnection Server(Uri address, string? sessionPath, ICredentialSource? credentials = null, HttpClient? http = null) =>
-        new(Task.FromResult(RemoteBackendClient.Create(address, sessionPath, credentials, http)), null);
+    public static BackendConnection Server(Uri address, string? sessionPath, ICredentialSource? credentials = null, HttpClient? http = null)
+    {
+        var connection = new BackendConnection(Task.FromResult(RemoteBackendClient.Create(address, sessionPath, credentials, http)), null);
+        connection.RaceChannels = new ServerRaceChannels(address, connection.AccessToken);
+        return connection;
+    }
+
+    /// <summary>The server's race channels; null for the backend inside the game, which has none.</summary>
+    public IRaceChannels? RaceChannels { get; private set; }
 
     /// <inheritdoc/>
     public IAuthService Auth => Client;
@@ -89,6 +96,9 @@ public sealed class BackendConnection : IBackendService, IAsyncDisposable
     public IBoardChecks Boards => Client;
 
     private BackendClient Client => Volatile.Read(ref client) ?? throw new InvalidOperationException("The backend is not up yet.");
+
+    private Task<string?> AccessToken(CancellationToken cancel) =>
+        Volatile.Read(ref client) is { } up ? up.AccessToken(cancel) : Task.FromResult<string?>(null);
 
     /// <summary>"available" once the store has opened and answers; what went wrong otherwise.</summary>
     public async Task<string> CheckDependencies()

@@ -15,6 +15,9 @@ public sealed class BoardPause : Component
     /// <summary>The cover: the card over the grid and the dim layer that takes the resuming click.</summary>
     public ScreenObject? cover;
 
+    /// <summary>What a race shows while the window is away: the page dimmed, the clock running (a race has no pause).</summary>
+    public ScreenObject? raceDim;
+
     private bool isAwayPending;
 
     /// <summary>True while the board is paused.</summary>
@@ -34,7 +37,7 @@ public sealed class BoardPause : Component
     /// <summary>Pauses the board in progress: the line being drawn is dropped and the card covers the grid.</summary>
     public void Pause()
     {
-        if (IsPaused || !IsBoardInProgress)
+        if (IsPaused || !IsBoardInProgress || GameManager.Instance.isFriendRace)
         {
             return;
         }
@@ -58,12 +61,17 @@ public sealed class BoardPause : Component
     }
 
     /// <inheritdoc/>
-    protected override void OnCreated() => cover?.SetActive(false);
+    protected override void OnCreated()
+    {
+        cover?.SetActive(false);
+        raceDim?.SetActive(false);
+    }
 
     /// <inheritdoc/>
     protected override void OnFrame()
     {
         var input = Host.Input;
+        raceDim?.SetActive(input.IsWindowAway && GameManager.Instance.isFriendRace && IsBoardInProgress);
         isAwayPending = input.IsWindowAway && (isAwayPending || input.WindowWentAwayThisFrame);
         if (IsPaused && !IsBoardInProgress)
         {

@@ -64,6 +64,7 @@ public sealed class CheckCorrectDraw : Component
 
         Hints?.ResetHalfUsedHint();
         var hub = Hub;
+        ReportToRace(hub, word);
         foreach (var box in hub.wordBoxList.ToArray())
         {
             if (box.word != word)
@@ -99,6 +100,15 @@ public sealed class CheckCorrectDraw : Component
     }
 
     private AllLists Hub => AllLists.Instance;
+
+    // In a race the server counts the words: each found one goes to it as its line's two end cells.
+    private void ReportToRace(AllLists hub, string word)
+    {
+        if (Host.Services.TryGet<IRaceBoard>() is { IsRaceBoardOpen: true } race && hub.assignedWordList.Find(w => w.word == word) is { } entry)
+        {
+            race.LineFound(entry.startIndexX, entry.startIndexY, entry.endIndexX, entry.endIndexY);
+        }
+    }
 
     private CreateBoard? Board => cb ??= CreateBoard.Instance;
 

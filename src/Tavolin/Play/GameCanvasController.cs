@@ -74,10 +74,19 @@ public sealed class GameCanvasController : PanelController<GameCanvasController>
         }
 
         var gsm = gameScreenManager;
-        // The versus result lies over the board-complete dialog: the back key closes it first.
+        // The versus result lies over the board-complete dialog: the back key closes it first. A race's result is
+        // the last word on its board: the back key goes home from it.
         if (gsm?.versusModeResultScreen is VersusModeResultScreen { resultScreen.ActiveSelf: true } result)
         {
-            result.OnContinueClicked();
+            if (gsm.gm?.isFriendRace == true)
+            {
+                gsm.OnGameCompleteOkButtonClicked();
+            }
+            else
+            {
+                result.OnContinueClicked();
+            }
+
             return;
         }
 

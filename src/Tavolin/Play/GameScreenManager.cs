@@ -20,6 +20,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
 {
     public const string QuitSavedText = "Are you sure you want to leave this board?\nYour game will be saved.";
     public const string QuitVersusText = "Are you sure you want to leave this board?";
+    public const string QuitRaceText = "Leaving the race counts as a loss: the other player wins.";
     public const string SharedImageName = "shared img.png";
 
     public GameManager? gm;
@@ -201,7 +202,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     /// <summary>The back button: the quit dialog, or home at once when the board is complete.</summary>
     public void OnBackButtonClicked()
     {
-        LabelText.Show(quitDescriptionText, Gm.isVersusMode ? QuitVersusText : QuitSavedText);
+        LabelText.Show(quitDescriptionText, Gm.isFriendRace ? QuitRaceText : Gm.isVersusMode ? QuitVersusText : QuitSavedText);
         if (Gm.gameCompleted)
         {
             OnGameCompleteOkButtonClicked();
@@ -220,6 +221,11 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
         {
             saves.currentCategorySaveData.gameInfo.assignedWordList = [.. Hub.assignedWordList.Select(w => w.Copy())];
             saves.SaveProgress();
+        }
+
+        if (Gm.isFriendRace)
+        {
+            Host.Services.TryGet<IRaceBoard>()?.Leave();
         }
 
         Gm.LoadLevel();
@@ -255,7 +261,11 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
             backBtn.Interactable = false;
         }
 
-        timerStatus = TimerStatus.paused;
+        // A race has no pause: the other player's clock runs on, and so does this one.
+        if (!Gm.isFriendRace || Gm.gameCompleted)
+        {
+            timerStatus = TimerStatus.paused;
+        }
     }
 
     /// <summary>Back button usable and the timer running again.</summary>
@@ -286,6 +296,12 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     public void OnGameCompleteOkButtonClicked()
     {
         rewardPanel?.SetActive(false);
+        if (Gm.isFriendRace)
+        {
+            // Home after a race gives its seat up: the other player sees that no rematch is coming.
+            Host.Services.TryGet<IRaceBoard>()?.Leave();
+        }
+
         Gm.LoadLevel();
     }
 

@@ -276,6 +276,11 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
         {
             saves.currentCategorySaveData.gameInfo.hintsUsed++;
         }
+
+        if (Host.Services.TryGet<IRaceBoard>() is { IsRaceBoardOpen: true } race)
+        {
+            race.HintTaken();
+        }
     }
 
     private void Mark(int row, int column)

@@ -35,6 +35,15 @@ public sealed class VersusModeLiveScore : Component, IVersusLiveScore
     /// <summary>The single board's timer and best-time rows, whose place the bar takes.</summary>
     public List<ScreenObject> timerRows = [];
 
+    /// <summary>The opponent's name and picture in the bar.</summary>
+    public Label? opponentName;
+
+    /// <summary>See <see cref="opponentName"/>.</summary>
+    public Picture? opponentImage;
+
+    /// <summary>The opponent is a person racing through the server, not Veri: its score comes from <see cref="SetOpponentScore"/>.</summary>
+    public bool isLiveOpponent;
+
     private long countedFrame = -1;
     private int playerFinds;
     private int aiFinds;
@@ -57,9 +66,32 @@ public sealed class VersusModeLiveScore : Component, IVersusLiveScore
     /// <inheritdoc/>
     public void Start()
     {
-        SetAiTime();
+        if (isLiveOpponent)
+        {
+            TakeTimerRowsPlace();
+            ShowPlayerImage();
+        }
+        else
+        {
+            SetAiTime();
+        }
+
         StartRoutine(UpdateScore());
     }
+
+    /// <summary>Puts a person in Veri's place in the bar.</summary>
+    public void SetOpponent(string name, IPictureArt? avatar)
+    {
+        isLiveOpponent = true;
+        LabelText.Show(opponentName, name);
+        if (opponentImage is not null)
+        {
+            opponentImage.Art = new VersusAvatarArt(avatar, Palette.Rival);
+        }
+    }
+
+    /// <summary>The opponent's words found, as the server counts them.</summary>
+    public void SetOpponentScore(int value) => SetAiScore(value);
 
     /// <summary>Shows the bar and draws the opponent: its finishing time, nudged towards the player's average, and its finds.</summary>
     public void SetAiTime()
@@ -81,11 +113,7 @@ public sealed class VersusModeLiveScore : Component, IVersusLiveScore
             }
         }
 
-        if (playerImage is not null)
-        {
-            playerImage.Art = new VersusAvatarArt(PlayerAvatar(Host), Palette.Accent);
-        }
-
+        ShowPlayerImage();
         GenerateAiGuessTimes();
     }
 
@@ -133,7 +161,7 @@ public sealed class VersusModeLiveScore : Component, IVersusLiveScore
             if (Gsm?.timerStatus != TimerStatus.paused && Gsm?.IsBoardPaused != true)
             {
                 // The first pass runs inside the frame that starts the board and again at its end: count it once.
-                if (aiTimer <= aiTimeToFinish && countedFrame != Host.Clock.FrameCount)
+                if (!isLiveOpponent && aiTimer <= aiTimeToFinish && countedFrame != Host.Clock.FrameCount)
                 {
                     countedFrame = Host.Clock.FrameCount;
                     aiTimer += Host.Clock.DeltaSeconds;
@@ -153,7 +181,7 @@ public sealed class VersusModeLiveScore : Component, IVersusLiveScore
     /// <summary>Both scores to the board's word count once the player has found every word.</summary>
     public void OnPlayerCompleted()
     {
-        if (WordCount is { } words)
+        if (WordCount is { } words && !isLiveOpponent)
         {
             SetPlayerScore(words);
             SetAiScore(words);
@@ -200,6 +228,14 @@ public sealed class VersusModeLiveScore : Component, IVersusLiveScore
     }
 
     private GameManager Gm => gm ??= GameManager.Instance;
+
+    private void ShowPlayerImage()
+    {
+        if (playerImage is not null)
+        {
+            playerImage.Art = new VersusAvatarArt(PlayerAvatar(Host), Palette.Accent);
+        }
+    }
 
     private GameScreenManager? Gsm => gameScreenManager ??= GameScreenManager.Find(Host);
 

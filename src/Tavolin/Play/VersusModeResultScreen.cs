@@ -53,12 +53,36 @@ public sealed class VersusModeResultScreen : Component, IVersusResult
     /// <summary>Width of <see cref="waitingProgress"/> when full.</summary>
     public float waitingProgressWidth = 560;
 
+    /// <summary>The card's way out after Veri: Continue; after a race: Rematch and Home.</summary>
+    public ScreenObject? continueButton;
+
+    /// <summary>See <see cref="continueButton"/>.</summary>
+    public ScreenObject? raceButtons;
+
+    /// <summary>The opponent's caption and picture in its time box: Veri's, or the person's in a race.</summary>
+    public Label? opponentCaption;
+
+    /// <summary>See <see cref="opponentCaption"/>.</summary>
+    public Picture? opponentBoxImage;
+
+    /// <summary>The loser's picture on the card's top edge in a race (the robot's place).</summary>
+    public Picture? opponentSprite;
+
+    /// <summary>The hints each took, under the times (a race's).</summary>
+    public Label? hintsText;
+
     private float waitElapsed;
     private float waitLength;
 
     /// <inheritdoc/>
     public void ShowResultScreen()
     {
+        // A race's result is the server's: it comes with the race's own news, not with this board's end.
+        if (GameManager.Instance.isFriendRace)
+        {
+            return;
+        }
+
         var t = Gsm?.current_timer ?? 0;
         resultScreen?.SetActive(true);
         if (resultScreen is not null)
@@ -85,6 +109,36 @@ public sealed class VersusModeResultScreen : Component, IVersusResult
         }
 
         live?.OnPlayerCompleted();
+    }
+
+    /// <summary>
+    /// The server's word on a race: who won and why, both times (or how far each got), the hints each took, and
+    /// Rematch and Home in place of Continue.
+    /// </summary>
+    public void ShowRaceResult(RaceOutcome outcome)
+    {
+        resultScreen?.SetActive(true);
+        if (resultScreen is not null)
+        {
+            TweenOpacity(resultScreen, 1, 0.25f);
+        }
+
+        LabelText.Show(opponentCaption, outcome.OpponentName);
+        var opponentArt = new VersusAvatarArt(outcome.OpponentAvatar, Palette.Rival);
+        if (opponentBoxImage is not null)
+        {
+            opponentBoxImage.Art = opponentArt;
+        }
+
+        if (opponentSprite is not null)
+        {
+            opponentSprite.Art = opponentArt;
+        }
+
+        continueButton?.SetActive(false);
+        raceButtons?.SetActive(true);
+        LabelText.Show(hintsText, outcome.HintsLine);
+        ShowTimes(outcome.Won, outcome.OwnTime, outcome.OpponentTime, outcome.Message, isTie: false);
     }
 
     /// <summary>Hides the result, uncovering the board-complete dialog.</summary>
@@ -131,6 +185,14 @@ public sealed class VersusModeResultScreen : Component, IVersusResult
 
     private void ShowFinish(bool playerWon, float t)
     {
+        var opponent = PlayerInfo.ConvertSecondsToTimeString(Live?.aiTimeToFinish ?? 0);
+        var own = PlayerInfo.ConvertSecondsToTimeString(t);
+        var isTie = !playerWon && opponent == own;
+        ShowTimes(playerWon, own, opponent, playerWon ? WonText : isTie ? TieText : LostText, isTie);
+    }
+
+    private void ShowTimes(bool playerWon, string own, string opponent, string message, bool isTie)
+    {
         waitingPanel?.SetActive(false);
         waitingBadge?.SetActive(false);
         finishTimePanel?.SetActive(true);
@@ -141,12 +203,9 @@ public sealed class VersusModeResultScreen : Component, IVersusResult
             playerSprite.Art = new VersusAvatarArt(VersusModeLiveScore.PlayerAvatar(Host), Palette.Accent);
         }
 
-        var opponent = PlayerInfo.ConvertSecondsToTimeString(Live?.aiTimeToFinish ?? 0);
-        var own = PlayerInfo.ConvertSecondsToTimeString(t);
         LabelText.Show(opponentTimeText, opponent);
         LabelText.Show(ownTimeText, own);
-        var isTie = !playerWon && opponent == own;
-        LabelText.Show(messageText, playerWon ? WonText : isTie ? TieText : LostText);
+        LabelText.Show(messageText, message);
         ownWinMark?.SetActive(playerWon);
         opponentWinMark?.SetActive(!playerWon && !isTie);
     }

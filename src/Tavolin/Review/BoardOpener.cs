@@ -51,6 +51,7 @@ public static class BoardOpener
         gm.currentCategoryChoice = category;
         gm.currentLevelChoice = difficulty;
         gm.isVersusMode = false;
+        gm.isFriendRace = false;
         hub.currentCategoryWordList.Clear();
         hub.currentCategoryWordList.AddRange(hub.allWordsList.Where(w => w.category == category));
         ClearBoardLists(hub);

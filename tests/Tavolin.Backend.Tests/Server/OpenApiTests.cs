@@ -23,7 +23,8 @@ public sealed class OpenApiTests(SqliteOverHttp backend) : IClassFixture<SqliteO
         var documented = document["paths"]!.AsObject()
             .SelectMany(path => path.Value!.AsObject().Select(operation => (Method: operation.Key.ToUpperInvariant(), Path: path.Key)))
             .ToHashSet();
-        var mapped = backend.Server!.Routes.Where(r => r.Pattern.StartsWith("/v1/", StringComparison.Ordinal))
+        // The race channel is a WebSocket, not a request and an answer: the README describes its messages.
+        var mapped = backend.Server!.Routes.Where(r => r.Pattern.StartsWith("/v1/", StringComparison.Ordinal) && r.Pattern != "/v1/race")
             .Select(r => (r.Method, Path: r.Pattern.Replace("{**", "{", StringComparison.Ordinal)))
             .ToHashSet();
         Assert.Equal(mapped.Order(), documented.Order());

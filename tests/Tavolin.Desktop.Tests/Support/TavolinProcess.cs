@@ -49,6 +49,26 @@ internal static class TavolinProcess
 
     private static readonly SemaphoreSlim WindowTurn = new(2);
 
+    /// <summary>
+    /// Starts the executable on the display and hands it over while it runs, its window's turn held until it ends:
+    /// for two windows that play together, one reading the other's log.
+    /// </summary>
+    public static async Task<RunningGame> StartAsync(params string[] arguments)
+    {
+        await WindowTurn.WaitAsync();
+        var start = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Dll.Value);
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
+        start.Environment.Remove("XDG_RUNTIME_DIR");
+        var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start dotnet.");
+        return new RunningGame(process, () => WindowTurn.Release(), HangGuard);
+    }
+
     /// <summary>Runs the executable with no display at all, as a command that must not open a window.</summary>
     public static Task<RunResult> RunWithoutDisplayAsync(params string[] arguments) => Run(arguments, withDisplay: false);
 

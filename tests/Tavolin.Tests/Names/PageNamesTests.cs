@@ -45,6 +45,7 @@ public sealed class PageNamesTests
             [HomePanelTable.PlayCode] = HomeNames.CodePanel,
             [HomePanelTable.Nickname] = HomeNames.NicknamePanel,
             [HomePanelTable.Statistics] = HomeNames.StatisticsPanel,
+            [HomePanelTable.Race] = RaceNames.Panel,
             [HomePanelTable.Quit] = SharedNames.QuitPanel,
             [HomePanelTable.SkipSignIn] = HomeNames.SkipLoginPanel,
             [HomePanelTable.HintReward] = SharedNames.HintRewardPanel,

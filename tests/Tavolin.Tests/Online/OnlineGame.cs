@@ -27,6 +27,10 @@ public sealed class OnlineGame : IDisposable
         BackendFolder = backendFolder;
         Faults = new FaultyBackend(backend);
         fixture.Host.Services.Set<IBackendService>(Faults);
+        if (backend.RaceChannels is { } races)
+        {
+            fixture.Host.Services.Set(races);
+        }
     }
 
     /// <summary>Keeps <paramref name="account"/> on this computer and has the Google button continue as it.</summary>
@@ -299,6 +303,9 @@ public sealed class OnlineGame : IDisposable
     public void Dispose()
     {
         Fixture.Game.FlushWrites();
+
+        // A race channel left open would keep its server from stopping.
+        Host.Instances.Get<Tavolin.Race.RaceManager>()?.Leave();
         Backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Fixture.Dispose();
     }

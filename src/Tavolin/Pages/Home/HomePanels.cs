@@ -45,6 +45,9 @@ public static class HomePanels
         var statistics = StatisticsSheet.Build(canvas, parts, controller);
         slider.Add(HomePanelTable.Statistics, statistics.Owner);
         canvas.FindDescendant(HomeNames.StatisticsBtn)!.GetComponent<Button>()!.Clicked += _ => statistics.Open();
+        var race = RaceFriendSheet.Build(canvas, parts, controller);
+        slider.Add(HomePanelTable.Race, race.Owner);
+        canvas.FindDescendant(RaceNames.RaceFriendBtn)!.GetComponent<Button>()!.Clicked += _ => race.Open();
 
         slider.Add(HomePanelTable.Quit, parts.ConfirmPanel(canvas, SharedNames.QuitPanel, "Leave Tavolin?", "Your boards and times are kept for next time.",
             HomeNames.QuitYesBtn, "Quit", HomeNames.QuitNoBtn, "Keep playing"));
@@ -84,7 +87,7 @@ public static class HomePanels
         [
             (SharedNames.ProfileBtn, "Profile"), (HomeNames.LeaderboardBtn, "Leaderboards"), (HomeNames.SettingsBtn, "Settings"), (SharedNames.HelpBtn, "Help"),
             (SharedNames.ContactBtn, "Contact us"), (HomeNames.AboutBtn, "About"), (HomeNames.RateBtn, "Rate us"), (HomeNames.ShareBtn, "Share the game"),
-            (HomeNames.PlayCodeBtn, "Play a code"),
+            (HomeNames.PlayCodeBtn, "Play a code"), (RaceNames.RaceFriendBtn, "Race a friend"),
         ];
         for (var i = 0; i < items.Length; i++)
         {
