@@ -122,6 +122,22 @@ public sealed partial class BoardGenerator
             var mayRedraw = draws.MayRedraw;
             for (var index = 0; index < plans.Count; index++)
             {
+                if (Vector512.IsHardwareAccelerated)
+                {
+                    draws.Next = next;
+                    index = FailOnSight(draws, ref failures, index, onlyNewlyPlaced && placed.Count == passStart);
+                    next = draws.Next;
+                    if (index < 0)
+                    {
+                        return diagonal_count > (int)diagonalCount && placed.Count == wordsCount;
+                    }
+
+                    if (index == plans.Count)
+                    {
+                        break;
+                    }
+                }
+
                 var plan = plans[index];
                 if (Vector512.IsHardwareAccelerated && end - next >= TryWindow)
                 {
@@ -231,6 +247,102 @@ public sealed partial class BoardGenerator
         }
 
         return diagonal_count > (int)diagonalCount && placed.Count == wordsCount;
+    }
+
+    // The tries that fail on sight, one after another from try index of the pass on: a try whose kind is one of
+    // the shared cell's SharedFails, or whose start pair lies in the values at hand and outside the starts that
+    // may take the word, with no value up to its end that could be drawn again. These are most of an attempt's
+    // tries; kept apart and small, their loop holds what each try waits on in registers. With endPasses a pass
+    // of nothing but such tries is ended here as well (nothing placed in it, so it only adds its failure).
+    // Returns the index of the first try that is not one, plans.Count at the end of a pass left to the caller,
+    // or -1 when a pass ended with the failures at their bound.
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
+    private int FailOnSight(BoardRandom draws, ref int failures, int index, bool endPasses)
+    {
+        var tries = CollectionsMarshal.AsSpan(plans);
+        ref var value = ref MemoryMarshal.GetArrayDataReference(draws.Values);
+        var next = draws.Next;
+        var end = draws.End;
+        var lastStart = end - TryWindow;
+        var mayRedraw = draws.MayRedraw;
+        var version = gridVersion;
+        var side = cellSize;
+        var count = failures;
+        while (next <= lastStart)
+        {
+            var plan = tries[index];
+            if (plan.SharedVersion != version)
+            {
+                break;
+            }
+
+            var kind = (int)(Unsafe.Add(ref value, next) >> 30);
+            var at = next + 1 + plan.ShuffleDraws;
+            if (((plan.SharedFails >> kind) & 1) == 0)
+            {
+                if (((plan.SharedKinds >> kind) & 1) != 0 || plan.MayVersions[kind] != version)
+                {
+                    break;
+                }
+
+                var (low, span) = (plan.PairLow[kind], plan.PairSpan[kind]);
+                ulong pairs;
+                while (true)
+                {
+                    var fits = Vector512.LessThanOrEqual(Vector512.LoadUnsafe(ref value, (nuint)at) - low, span).ExtractMostSignificantBits();
+                    pairs = fits & (fits >> 1) & 0x5555ul;
+                    if (pairs != 0 || at + 32 > end)
+                    {
+                        break;
+                    }
+
+                    at += 16;
+                }
+
+                if (pairs == 0)
+                {
+                    break;
+                }
+
+                at += BitOperations.TrailingZeroCount(pairs);
+                var row = (int)(((ulong)Unsafe.Add(ref value, at) * (uint)side) >> 32);
+                var column = (int)(((ulong)Unsafe.Add(ref value, at + 1) * (uint)side) >> 32);
+                var cell = (row * side) + column;
+                if (((plan.May[(kind * 2) + (cell >> 6)] >> (cell & 63)) & 1) != 0)
+                {
+                    break;
+                }
+
+                at += 2;
+            }
+
+            if (at > mayRedraw)
+            {
+                break;
+            }
+
+            next = at;
+            count++;
+            if (++index == tries.Length)
+            {
+                if (!endPasses)
+                {
+                    break;
+                }
+
+                if (++count >= MaxFailures)
+                {
+                    index = -1;
+                    break;
+                }
+
+                index = 0;
+            }
+        }
+
+        draws.Next = next;
+        failures = count;
+        return index;
     }
 
     // Values a try may look at without asking for more: its kind, the scramble's window, and a vector of pairs
@@ -397,8 +509,26 @@ public sealed partial class BoardGenerator
             kinds |= plan.Fits(k, cell / cellSize, cell % cellSize) ? 1 << k : 0;
         }
 
-        (plan.SharedVersion, plan.SharedCell, plan.SharedKinds) = (gridVersion, cell, kinds);
+        (plan.SharedVersion, plan.SharedCell, plan.SharedKinds, plan.SharedFails) = (gridVersion, cell, kinds, 0);
         (plan.SharedRow, plan.SharedColumn) = cell >= 0 ? (cell / cellSize, cell % cellSize) : (-1, -1);
+        for (var k = 0; k < 4; k++)
+        {
+            if (plan.MayVersions[k] == gridVersion)
+            {
+                NoteSharedFail(plan, k);
+            }
+        }
+    }
+
+    // Whether a try of the kind from the shared cell fails whatever its scramble, once both are known.
+    private void NoteSharedFail(WordPlan plan, int kind)
+    {
+        var cell = plan.SharedCell;
+        if (plan.SharedVersion == gridVersion && ((plan.SharedKinds >> kind) & 1) != 0 &&
+            ((plan.May[(kind * 2) + (cell >> 6)] >> (cell & 63)) & 1) == 0)
+        {
+            plan.SharedFails |= 1 << kind;
+        }
     }
 
     // FittingStart's redraws on the values from at on: pairs until one fits, eight pairs a vector (four without
@@ -497,6 +627,7 @@ public sealed partial class BoardGenerator
         plan.May[kind * 2] = (ulong)starts;
         plan.May[(kind * 2) + 1] = (ulong)(starts >> 64);
         plan.MayVersions[kind] = gridVersion;
+        NoteSharedFail(plan, kind);
     }
 
     // Values read again from where the scramble's draws stand, as BoardRandom.Range reads them.

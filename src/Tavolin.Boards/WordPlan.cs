@@ -118,6 +118,12 @@ internal sealed class WordPlan
     public int SharedColumn;
     public int SharedKinds;
 
+    /// <summary>
+    /// The kinds among <see cref="SharedKinds"/> whose starts that may take the word (found on the shared cell's
+    /// version) leave the shared cell out: a try of such a kind fails on sight.
+    /// </summary>
+    public int SharedFails;
+
     /// <summary>A plan for <paramref name="word"/> on a board of <paramref name="side"/>, or null when the word is not one the plan can follow.</summary>
     public static WordPlan? For(string word, int side) =>
         word.Length >= 1 && word.Length <= side && word.All(c => c is >= 'a' and <= 'z') ? new WordPlan(word, side) : null;
