@@ -280,7 +280,7 @@ public sealed partial class BoardGenerator
             var at = next + 1 + plan.ShuffleDraws;
             if (((plan.SharedFails >> kind) & 1) == 0)
             {
-                if (((plan.SharedKinds >> kind) & 1) != 0 || plan.MayVersions[kind] != version)
+                if (((plan.ScanKinds >> kind) & 1) == 0)
                 {
                     break;
                 }
@@ -501,31 +501,47 @@ public sealed partial class BoardGenerator
     // The first try of FittingStart, an occupied cell sharing a letter, and the kinds that fit from it.
     private void FindShared(WordPlan plan)
     {
-        var first = FirstOccupiedSharingALetter(plan.Word);
+        // The first occupied cell with one of the word's letters: the least first place of each of its letters.
+        var first = int.MaxValue;
+        for (var set = plan.Letters; set != 0; set &= set - 1)
+        {
+            first = Math.Min(first, firstOccupiedWith[BitOperations.TrailingZeroCount(set)]);
+        }
+
         var cell = first < occupiedCount ? occupiedOrder[first] : -1;
+        var (row, column) = cell >= 0 ? Math.DivRem(cell, cellSize) : (-1, -1);
         var kinds = 0;
         for (var k = 0; k < 4 && cell >= 0; k++)
         {
-            kinds |= plan.Fits(k, cell / cellSize, cell % cellSize) ? 1 << k : 0;
+            kinds |= plan.Fits(k, row, column) ? 1 << k : 0;
         }
 
-        (plan.SharedVersion, plan.SharedCell, plan.SharedKinds, plan.SharedFails) = (gridVersion, cell, kinds, 0);
-        (plan.SharedRow, plan.SharedColumn) = cell >= 0 ? (cell / cellSize, cell % cellSize) : (-1, -1);
+        (plan.SharedVersion, plan.SharedCell, plan.SharedKinds, plan.SharedFails, plan.ScanKinds) = (gridVersion, cell, kinds, 0, 0);
+        (plan.SharedRow, plan.SharedColumn) = (row, column);
         for (var k = 0; k < 4; k++)
         {
             if (plan.MayVersions[k] == gridVersion)
             {
-                NoteSharedFail(plan, k);
+                NoteKnownKind(plan, k);
             }
         }
     }
 
-    // Whether a try of the kind from the shared cell fails whatever its scramble, once both are known.
-    private void NoteSharedFail(WordPlan plan, int kind)
+    // What a try of the kind from the shared cell's version is, once the starts that may take the word are
+    // known: one from the shared cell that fails whatever its scramble, or one that scans for its start.
+    private void NoteKnownKind(WordPlan plan, int kind)
     {
+        if (plan.SharedVersion != gridVersion)
+        {
+            return;
+        }
+
         var cell = plan.SharedCell;
-        if (plan.SharedVersion == gridVersion && ((plan.SharedKinds >> kind) & 1) != 0 &&
-            ((plan.May[(kind * 2) + (cell >> 6)] >> (cell & 63)) & 1) == 0)
+        if (((plan.SharedKinds >> kind) & 1) == 0)
+        {
+            plan.ScanKinds |= 1 << kind;
+        }
+        else if (((plan.May[(kind * 2) + (cell >> 6)] >> (cell & 63)) & 1) == 0)
         {
             plan.SharedFails |= 1 << kind;
         }
@@ -627,7 +643,7 @@ public sealed partial class BoardGenerator
         plan.May[kind * 2] = (ulong)starts;
         plan.May[(kind * 2) + 1] = (ulong)(starts >> 64);
         plan.MayVersions[kind] = gridVersion;
-        NoteSharedFail(plan, kind);
+        NoteKnownKind(plan, kind);
     }
 
     // Values read again from where the scramble's draws stand, as BoardRandom.Range reads them.
