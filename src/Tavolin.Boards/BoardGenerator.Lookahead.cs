@@ -17,6 +17,7 @@ public sealed partial class BoardGenerator
     private readonly List<WordPlan> plans = [];
     private readonly List<WordPlan> knownPlans = [];
     private int gridVersion = 1;
+    private int planStamp;
     private GridMasks? masks;
 
     // The grid or its record of occupied cells changed: what was worked out about starts holds no more.
@@ -35,9 +36,11 @@ public sealed partial class BoardGenerator
         }
     }
 
-    // True when the draws come from a BoardRandom and every word to place has a plan, which then stand in plans.
-    private bool CanLookAhead()
+    // True when the draws come from a BoardRandom and every word to place has a plan, which then stand in plans;
+    // distinct when no word is listed twice (equal words share their plan).
+    private bool CanLookAhead(out bool distinct)
     {
+        distinct = false;
         if (seeded is null || cellSize > GridMasks.LargestSide || grid.Length != cellSize * cellSize)
         {
             return false;
@@ -63,6 +66,8 @@ public sealed partial class BoardGenerator
         }
 
         plans.Clear();
+        distinct = true;
+        var stamp = ++planStamp;
         foreach (var word in ToFind)
         {
             if (PlanOf(word) is not { } plan)
@@ -70,6 +75,8 @@ public sealed partial class BoardGenerator
                 return false;
             }
 
+            distinct &= plan.Stamp != stamp;
+            plan.Stamp = stamp;
             plans.Add(plan);
         }
 
@@ -651,6 +658,7 @@ public sealed partial class BoardGenerator
     {
         private int at = at;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public int Range(int min, int max)
         {
             if (max <= min)

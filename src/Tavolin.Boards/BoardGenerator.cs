@@ -178,11 +178,12 @@ public sealed partial class BoardGenerator
     {
         // Every placed word leaves the words to place after each pass. With each word listed once and nothing
         // placed before, only the words of the latest pass can still be there.
-        var onlyNewlyPlaced = placed.Count == 0 && AllDistinct(ToFind);
-        if (CanLookAhead())
+        if (CanLookAhead(out var distinct))
         {
-            return RunPassesLookingAhead(placed, onlyNewlyPlaced);
+            return RunPassesLookingAhead(placed, placed.Count == 0 && distinct);
         }
+
+        var onlyNewlyPlaced = placed.Count == 0 && AllDistinct(ToFind);
 
         var failures = 0;
         while (true)
@@ -453,10 +454,12 @@ public sealed partial class BoardGenerator
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddWordCoordinate(string word, int starting, int ending)
     {
-        wordStartingCellXCoordinates[word] = starting / cellSize;
-        wordStartingCellYCoordinates[word] = starting % cellSize;
-        wordEndingCellXCoordinates[word] = ending / cellSize;
-        wordEndingCellYCoordinates[word] = ending % cellSize;
+        var (startRow, startColumn) = Math.DivRem(starting, cellSize);
+        var (endRow, endColumn) = Math.DivRem(ending, cellSize);
+        wordStartingCellXCoordinates[word] = startRow;
+        wordStartingCellYCoordinates[word] = startColumn;
+        wordEndingCellXCoordinates[word] = endRow;
+        wordEndingCellYCoordinates[word] = endColumn;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

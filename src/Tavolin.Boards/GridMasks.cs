@@ -16,6 +16,9 @@ internal sealed class GridMasks
     /// </summary>
     public const int LargestSide = 10;
 
+    // The sets that depend on the side alone, made once a side for every board of it.
+    private static readonly Geometry?[] Geometries = new Geometry?[LargestSide + 1];
+
     private readonly int n;
     private readonly UInt128[] letterCells = new UInt128[27];
     private readonly UInt128[] rows;
@@ -23,7 +26,7 @@ internal sealed class GridMasks
 
     // Per kind: its stride, and for the suffix along diagonals the cells whose k-th next cell is on the board.
     private readonly int[] strides;
-    private readonly UInt128[][] stayOn = new UInt128[4][];
+    private readonly UInt128[][] stayOn;
     private readonly UInt128[] startsOfLength;
     private UInt128 written;
 
@@ -35,43 +38,9 @@ internal sealed class GridMasks
         }
 
         n = side;
-        strides = [1, side, side + 1, side - 1];
-        rows = new UInt128[side];
-        columns = new UInt128[side];
-        for (var r = 0; r < side; r++)
-        {
-            for (var c = 0; c < side; c++)
-            {
-                rows[r] |= Bit(r, c);
-                columns[c] |= Bit(r, c);
-            }
-        }
-
-        startsOfLength = new UInt128[4 * (side + 1)];
-        for (var kind = 0; kind < 4; kind++)
-        {
-            for (var length = 1; length <= side; length++)
-            {
-                startsOfLength[(kind * (side + 1)) + length] = Cells((r, c) => kind switch
-                {
-                    0 => c + length <= side,
-                    1 => r + length <= side,
-                    2 => r + length <= side && c + length <= side,
-                    _ => r + length <= side && c - length + 1 >= 0,
-                });
-            }
-        }
-
-        for (var kind = 2; kind < 4; kind++)
-        {
-            var steps = new List<UInt128>();
-            for (var k = 1; k < side; k *= 2)
-            {
-                steps.Add(Cells((r, c) => r + k < side && (kind == 2 ? c + k < side : c - k >= 0)));
-            }
-
-            stayOn[kind] = [.. steps];
-        }
+        var geometry = Geometries[side] ??= new Geometry(side);
+        (rows, columns, strides, stayOn, startsOfLength) =
+            (geometry.Rows, geometry.Columns, geometry.Strides, geometry.StayOn, geometry.StartsOfLength);
     }
 
     /// <summary>Every cell empty again.</summary>
@@ -147,10 +116,24 @@ internal sealed class GridMasks
     // The starts of kind whose window of length cells lies on the board and is all in cells.
     private UInt128 Windows(UInt128 cells, int kind, int length)
     {
-        var starts = cells;
-        for (var k = 1; k < length; k++)
+        // Windows of 1, 2, 4 … cells, joined by the bits of the length: fewer shifts than one a cell.
+        var stride = strides[kind];
+        var starts = ~UInt128.Zero;
+        var covered = 0;
+        var power = cells;
+        for (var (left, powerLength) = (length, 1); left > 0; left >>= 1)
         {
-            starts &= cells >> (k * strides[kind]);
+            if ((left & 1) != 0)
+            {
+                starts &= power >> (covered * stride);
+                covered += powerLength;
+            }
+
+            if (left > 1)
+            {
+                power &= power >> (powerLength * stride);
+                powerLength *= 2;
+            }
         }
 
         return starts & Starts(kind, length);
@@ -174,19 +157,75 @@ internal sealed class GridMasks
 
     private static int SetOf(char letter) => (uint)(letter - 'a') < 26 ? letter - 'a' : 26;
 
-    private UInt128 Cells(Func<int, int, bool> where)
+    // Never changed once made, so boards on any thread share them.
+    private sealed class Geometry
     {
-        var cells = UInt128.Zero;
-        for (var r = 0; r < n; r++)
+        public Geometry(int side)
         {
-            for (var c = 0; c < n; c++)
+            Strides = [1, side, side + 1, side - 1];
+            Rows = new UInt128[side];
+            Columns = new UInt128[side];
+            for (var r = 0; r < side; r++)
             {
-                cells |= where(r, c) ? Bit(r, c) : 0;
+                for (var c = 0; c < side; c++)
+                {
+                    Rows[r] |= Bit(side, r, c);
+                    Columns[c] |= Bit(side, r, c);
+                }
+            }
+
+            StartsOfLength = new UInt128[4 * (side + 1)];
+            for (var kind = 0; kind < 4; kind++)
+            {
+                for (var length = 1; length <= side; length++)
+                {
+                    StartsOfLength[(kind * (side + 1)) + length] = Cells(side, (r, c) => kind switch
+                    {
+                        0 => c + length <= side,
+                        1 => r + length <= side,
+                        2 => r + length <= side && c + length <= side,
+                        _ => r + length <= side && c - length + 1 >= 0,
+                    });
+                }
+            }
+
+            StayOn = new UInt128[4][];
+            for (var kind = 2; kind < 4; kind++)
+            {
+                var steps = new List<UInt128>();
+                for (var k = 1; k < side; k *= 2)
+                {
+                    steps.Add(Cells(side, (r, c) => r + k < side && (kind == 2 ? c + k < side : c - k >= 0)));
+                }
+
+                StayOn[kind] = [.. steps];
             }
         }
 
-        return cells;
-    }
+        public UInt128[] Rows { get; }
 
-    private UInt128 Bit(int r, int c) => UInt128.One << ((r * n) + c);
+        public UInt128[] Columns { get; }
+
+        public int[] Strides { get; }
+
+        public UInt128[][] StayOn { get; }
+
+        public UInt128[] StartsOfLength { get; }
+
+        private static UInt128 Cells(int side, Func<int, int, bool> where)
+        {
+            var cells = UInt128.Zero;
+            for (var r = 0; r < side; r++)
+            {
+                for (var c = 0; c < side; c++)
+                {
+                    cells |= where(r, c) ? Bit(side, r, c) : 0;
+                }
+            }
+
+            return cells;
+        }
+
+        private static UInt128 Bit(int side, int r, int c) => UInt128.One << ((r * side) + c);
+    }
 }

@@ -127,6 +127,9 @@ internal sealed class WordPlan
     /// <summary>The kinds that do not fit from the shared cell whose starts that may take the word are known, as bits.</summary>
     public int ScanKinds;
 
+    /// <summary>The board maker's mark of the last list of words this plan was found in, to tell a word listed twice.</summary>
+    public int Stamp;
+
     /// <summary>A plan for <paramref name="word"/> on a board of <paramref name="side"/>, or null when the word is not one the plan can follow.</summary>
     public static WordPlan? For(string word, int side) =>
         word.Length >= 1 && word.Length <= side && word.All(c => c is >= 'a' and <= 'z') ? new WordPlan(word, side) : null;
