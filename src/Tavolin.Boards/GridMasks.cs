@@ -21,8 +21,9 @@ internal sealed class GridMasks
 
     private readonly int n;
     private readonly UInt128[] letterCells = new UInt128[27];
-    private readonly UInt128[] rows;
-    private readonly UInt128[] columns;
+    private readonly UInt128[] rightOf;
+    private readonly UInt128[] leftOf;
+    private readonly UInt128 board;
 
     // Per kind: its stride, and for the suffix along diagonals the cells whose k-th next cell is on the board.
     private readonly int[] strides;
@@ -39,8 +40,8 @@ internal sealed class GridMasks
 
         n = side;
         var geometry = Geometries[side] ??= new Geometry(side);
-        (rows, columns, strides, stayOn, startsOfLength) =
-            (geometry.Rows, geometry.Columns, geometry.Strides, geometry.StayOn, geometry.StartsOfLength);
+        (rightOf, leftOf, board, strides, stayOn, startsOfLength) =
+            (geometry.RightOf, geometry.LeftOf, geometry.Board, geometry.Strides, geometry.StayOn, geometry.StartsOfLength);
     }
 
     /// <summary>Every cell empty again.</summary>
@@ -81,27 +82,13 @@ internal sealed class GridMasks
             case 0:
             {
                 // Rows: the row's empty run at the start, or any window of the row.
-                var windows = Windows(free, 0, length);
-                var may = Windows(~written, 0, length);
-                foreach (var row in rows)
-                {
-                    may |= (windows & row) != 0 ? row : 0;
-                }
-
-                return may;
+                return WholeRows(Windows(free, 0, length)) | Windows(~written, 0, length);
             }
 
             case 1:
             {
                 // Columns: any window of the column.
-                var windows = Windows(free, 1, length);
-                var may = UInt128.Zero;
-                foreach (var column in columns)
-                {
-                    may |= (windows & column) != 0 ? column : 0;
-                }
-
-                return may;
+                return WholeColumns(Windows(free, 1, length));
             }
 
             case 2:
@@ -139,6 +126,29 @@ internal sealed class GridMasks
         return starts & Starts(kind, length);
     }
 
+    // The rows with a cell of the set, whole: the set spread along each row, a doubling distance at a time, and
+    // kept in the row by the cells that many columns from its ends.
+    private UInt128 WholeRows(UInt128 cells)
+    {
+        for (var (k, step) = (0, 1); step < n; (k, step) = (k + 1, step * 2))
+        {
+            cells |= ((cells << step) & rightOf[k]) | ((cells >> step) & leftOf[k]);
+        }
+
+        return cells;
+    }
+
+    // The columns with a cell of the set, whole: the set spread a doubling number of rows up and down.
+    private UInt128 WholeColumns(UInt128 cells)
+    {
+        for (var step = 1; step < n; step *= 2)
+        {
+            cells |= (cells << (step * n)) | (cells >> (step * n));
+        }
+
+        return cells & board;
+    }
+
     // The cells with a start of the set on or after them along their diagonal.
     private UInt128 FromHereOn(UInt128 starts, int kind)
     {
@@ -163,16 +173,15 @@ internal sealed class GridMasks
         public Geometry(int side)
         {
             Strides = [1, side, side + 1, side - 1];
-            Rows = new UInt128[side];
-            Columns = new UInt128[side];
-            for (var r = 0; r < side; r++)
+            Board = Cells(side, (_, _) => true);
+            var spreads = new List<(UInt128 Right, UInt128 Left)>();
+            for (var step = 1; step < side; step *= 2)
             {
-                for (var c = 0; c < side; c++)
-                {
-                    Rows[r] |= Bit(side, r, c);
-                    Columns[c] |= Bit(side, r, c);
-                }
+                spreads.Add((Cells(side, (_, c) => c >= step), Cells(side, (_, c) => c + step < side)));
             }
+
+            RightOf = [.. spreads.Select(s => s.Right)];
+            LeftOf = [.. spreads.Select(s => s.Left)];
 
             StartsOfLength = new UInt128[4 * (side + 1)];
             for (var kind = 0; kind < 4; kind++)
@@ -202,9 +211,13 @@ internal sealed class GridMasks
             }
         }
 
-        public UInt128[] Rows { get; }
+        /// <summary>Every cell of the board.</summary>
+        public UInt128 Board { get; }
 
-        public UInt128[] Columns { get; }
+        /// <summary>For each doubling step 1, 2, 4 …, the cells at least that many columns from the left end, and from the right.</summary>
+        public UInt128[] RightOf { get; }
+
+        public UInt128[] LeftOf { get; }
 
         public int[] Strides { get; }
 
