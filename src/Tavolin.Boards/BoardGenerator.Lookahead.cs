@@ -517,11 +517,7 @@ public sealed partial class BoardGenerator
 
         var cell = first < occupiedCount ? occupiedOrder[first] : -1;
         var (row, column) = cell >= 0 ? Math.DivRem(cell, cellSize) : (-1, -1);
-        var kinds = 0;
-        for (var k = 0; k < 4 && cell >= 0; k++)
-        {
-            kinds |= plan.Fits(k, row, column) ? 1 << k : 0;
-        }
+        var kinds = cell >= 0 ? plan.FitKinds[cell] : 0;
 
         (plan.SharedVersion, plan.SharedCell, plan.SharedKinds, plan.SharedFails, plan.ScanKinds) = (gridVersion, cell, kinds, 0, 0);
         (plan.SharedRow, plan.SharedColumn) = (row, column);

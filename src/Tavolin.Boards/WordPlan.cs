@@ -57,6 +57,15 @@ internal sealed class WordPlan
             PairSpan[kind] = Vector512.Create(((ulong)columnSpan << 32) | rowSpan).AsUInt32();
         }
 
+        FitKinds = new byte[side * side];
+        for (var cell = 0; cell < FitKinds.Length; cell++)
+        {
+            for (var kind = 0; kind < 4; kind++)
+            {
+                FitKinds[cell] |= (byte)(Fits(kind, cell / side, cell % side) ? 1 << kind : 0);
+            }
+        }
+
         // A start's value is redrawn when its product with the side falls below this (0 for a side of 8).
         PairThreshold = unchecked(0u - (uint)side) % (uint)side;    }
 
@@ -99,6 +108,9 @@ internal sealed class WordPlan
     public Vector512<uint>[] PairSpan { get; } = new Vector512<uint>[4];
 
     public uint PairThreshold { get; }
+
+    /// <summary>Per cell, the line kinds that fit from it as bits.</summary>
+    public byte[] FitKinds { get; }
 
     /// <summary>
     /// Per line kind, the starts that may take the word (GridMasks) as two words of bits, cell c at bit c of the
