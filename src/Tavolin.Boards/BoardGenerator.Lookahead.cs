@@ -508,19 +508,22 @@ public sealed partial class BoardGenerator
     // The first try of FittingStart, an occupied cell sharing a letter, and the kinds that fit from it.
     private void FindShared(WordPlan plan)
     {
-        // The first occupied cell with one of the word's letters: the least first place of each of its letters.
-        var first = int.MaxValue;
-        for (var set = plan.Letters; set != 0; set &= set - 1)
+        // Cells are only added to the record until it is emptied, after the first one found: it stays the first.
+        if (plan.SharedEpoch != occupiedEpoch || plan.SharedCell < 0)
         {
-            first = Math.Min(first, firstOccupiedWith[BitOperations.TrailingZeroCount(set)]);
+            // The first occupied cell with one of the word's letters: the least first place of each of its letters.
+            var first = int.MaxValue;
+            for (var set = plan.Letters; set != 0; set &= set - 1)
+            {
+                first = Math.Min(first, firstOccupiedWith[BitOperations.TrailingZeroCount(set)]);
+            }
+
+            var cell = first < occupiedCount ? occupiedOrder[first] : -1;
+            (plan.SharedEpoch, plan.SharedCell, plan.SharedKinds) = (occupiedEpoch, cell, cell >= 0 ? plan.FitKinds[cell] : 0);
+            (plan.SharedRow, plan.SharedColumn) = cell >= 0 ? Math.DivRem(cell, cellSize) : (-1, -1);
         }
 
-        var cell = first < occupiedCount ? occupiedOrder[first] : -1;
-        var (row, column) = cell >= 0 ? Math.DivRem(cell, cellSize) : (-1, -1);
-        var kinds = cell >= 0 ? plan.FitKinds[cell] : 0;
-
-        (plan.SharedVersion, plan.SharedCell, plan.SharedKinds, plan.SharedFails, plan.ScanKinds) = (gridVersion, cell, kinds, 0, 0);
-        (plan.SharedRow, plan.SharedColumn) = (row, column);
+        (plan.SharedVersion, plan.SharedFails, plan.ScanKinds) = (gridVersion, 0, 0);
         for (var k = 0; k < 4; k++)
         {
             if (plan.MayVersions[k] == gridVersion)

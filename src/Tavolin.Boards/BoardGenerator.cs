@@ -29,6 +29,9 @@ public sealed partial class BoardGenerator
     private char[] occupiedLetter = [];
     private int[] occupiedOrder = [];
     private int occupiedCount;
+
+    // Counts the times the record of occupied cells was emptied: between two, cells are only added to it.
+    private int occupiedEpoch;
     private readonly int[] firstOccupiedWith = new int[26];
     private char[] scratch = new char[16];
 
@@ -493,6 +496,7 @@ public sealed partial class BoardGenerator
         }
 
         occupiedCount = 0;
+        occupiedEpoch++;
         for (var bit = 0; bit < firstOccupiedWith.Length; bit++)
         {
             firstOccupiedWith[bit] = int.MaxValue;
@@ -629,6 +633,7 @@ public sealed partial class BoardGenerator
         occupiedLetter = new char[cells];
         occupiedOrder = new int[cells];
         occupiedCount = 0;
+        occupiedEpoch++;
         Array.Fill(firstOccupiedWith, int.MaxValue);
         GridChanged();
     }

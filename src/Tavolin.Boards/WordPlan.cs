@@ -125,6 +125,7 @@ internal sealed class WordPlan
     /// bits, and the grid version they were found on.
     /// </summary>
     public int SharedVersion;
+    public int SharedEpoch = -1;
     public int SharedCell;
     public int SharedRow;
     public int SharedColumn;
