@@ -164,19 +164,7 @@ public sealed partial class BoardGenerator
                     else
                     {
                         // Eight pairs a vector, on while the values last; past them TryLookingAhead makes more.
-                        var (low, span) = (plan.PairLow[kind], plan.PairSpan[kind]);
-                        ulong pairs;
-                        while (true)
-                        {
-                            var fits = Vector512.LessThanOrEqual(Vector512.LoadUnsafe(ref value, (nuint)at) - low, span).ExtractMostSignificantBits();
-                            pairs = fits & (fits >> 1) & 0x5555ul;
-                            if (pairs != 0 || at + 32 > end)
-                            {
-                                break;
-                            }
-
-                            at += 16;
-                        }
+                        var pairs = FittingPairs(ref value, ref at, end, plan.PairLow[kind], plan.PairSpan[kind]);
 
                         var first = BitOperations.TrailingZeroCount(pairs | 0x10000ul);
                         row = pairs == 0 ? -1 : (int)(((ulong)Unsafe.Add(ref value, at + first) * n) >> 32);
@@ -292,19 +280,7 @@ public sealed partial class BoardGenerator
                     break;
                 }
 
-                var (low, span) = (plan.PairLow[kind], plan.PairSpan[kind]);
-                ulong pairs;
-                while (true)
-                {
-                    var fits = Vector512.LessThanOrEqual(Vector512.LoadUnsafe(ref value, (nuint)at) - low, span).ExtractMostSignificantBits();
-                    pairs = fits & (fits >> 1) & 0x5555ul;
-                    if (pairs != 0 || at + 32 > end)
-                    {
-                        break;
-                    }
-
-                    at += 16;
-                }
+                var pairs = FittingPairs(ref value, ref at, end, plan.PairLow[kind], plan.PairSpan[kind]);
 
                 if (pairs == 0)
                 {
@@ -350,6 +326,24 @@ public sealed partial class BoardGenerator
         draws.Next = next;
         failures = count;
         return index;
+    }
+
+    // The pairs of values that fit the bounds, eight a vector from at on, as the even bits of a mask: the first
+    // vector with one, or the last that the values up to end hold whole with a pair after it, at at.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong FittingPairs(ref uint value, ref int at, int end, Vector512<uint> low, Vector512<uint> span)
+    {
+        while (true)
+        {
+            var fits = Vector512.LessThanOrEqual(Vector512.LoadUnsafe(ref value, (nuint)at) - low, span).ExtractMostSignificantBits();
+            var pairs = fits & (fits >> 1) & 0x5555ul;
+            if (pairs != 0 || at + 32 > end)
+            {
+                return pairs;
+            }
+
+            at += 16;
+        }
     }
 
     // Values a try may look at without asking for more: its kind, the scramble's window, and a vector of pairs
