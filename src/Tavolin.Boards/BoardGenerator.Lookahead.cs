@@ -17,6 +17,7 @@ public sealed partial class BoardGenerator
     private readonly List<WordPlan> plans = [];
     private readonly List<WordPlan> knownPlans = [];
     private int gridVersion = 1;
+    private int planStamp;
     private GridMasks? masks;
 
     // The grid or its record of occupied cells changed: what was worked out about starts holds no more.
@@ -35,9 +36,11 @@ public sealed partial class BoardGenerator
         }
     }
 
-    // True when the draws come from a BoardRandom and every word to place has a plan, which then stand in plans.
-    private bool CanLookAhead()
+    // True when the draws come from a BoardRandom and every word to place has a plan, which then stand in plans;
+    // distinct when no word is listed twice (equal words share their plan).
+    private bool CanLookAhead(out bool distinct)
     {
+        distinct = false;
         if (seeded is null || cellSize > GridMasks.LargestSide || grid.Length != cellSize * cellSize)
         {
             return false;
@@ -63,6 +66,8 @@ public sealed partial class BoardGenerator
         }
 
         plans.Clear();
+        distinct = true;
+        var stamp = ++planStamp;
         foreach (var word in ToFind)
         {
             if (PlanOf(word) is not { } plan)
@@ -70,6 +75,8 @@ public sealed partial class BoardGenerator
                 return false;
             }
 
+            distinct &= plan.Stamp != stamp;
+            plan.Stamp = stamp;
             plans.Add(plan);
         }
 
@@ -122,6 +129,22 @@ public sealed partial class BoardGenerator
             var mayRedraw = draws.MayRedraw;
             for (var index = 0; index < plans.Count; index++)
             {
+                if (Vector512.IsHardwareAccelerated)
+                {
+                    draws.Next = next;
+                    index = FailOnSight(draws, ref failures, index, onlyNewlyPlaced && placed.Count == passStart);
+                    next = draws.Next;
+                    if (index < 0)
+                    {
+                        return diagonal_count > (int)diagonalCount && placed.Count == wordsCount;
+                    }
+
+                    if (index == plans.Count)
+                    {
+                        break;
+                    }
+                }
+
                 var plan = plans[index];
                 if (Vector512.IsHardwareAccelerated && end - next >= TryWindow)
                 {
@@ -141,19 +164,7 @@ public sealed partial class BoardGenerator
                     else
                     {
                         // Eight pairs a vector, on while the values last; past them TryLookingAhead makes more.
-                        var (low, span) = (plan.PairLow[kind], plan.PairSpan[kind]);
-                        ulong pairs;
-                        while (true)
-                        {
-                            var fits = Vector512.LessThanOrEqual(Vector512.LoadUnsafe(ref value, (nuint)at) - low, span).ExtractMostSignificantBits();
-                            pairs = fits & (fits >> 1) & 0x5555ul;
-                            if (pairs != 0 || at + 32 > end)
-                            {
-                                break;
-                            }
-
-                            at += 16;
-                        }
+                        var pairs = FittingPairs(ref value, ref at, end, plan.PairLow[kind], plan.PairSpan[kind]);
 
                         var first = BitOperations.TrailingZeroCount(pairs | 0x10000ul);
                         row = pairs == 0 ? -1 : (int)(((ulong)Unsafe.Add(ref value, at + first) * n) >> 32);
@@ -231,6 +242,108 @@ public sealed partial class BoardGenerator
         }
 
         return diagonal_count > (int)diagonalCount && placed.Count == wordsCount;
+    }
+
+    // The tries that fail on sight, one after another from try index of the pass on: a try whose kind is one of
+    // the shared cell's SharedFails, or whose start pair lies in the values at hand and outside the starts that
+    // may take the word, with no value up to its end that could be drawn again. These are most of an attempt's
+    // tries; kept apart and small, their loop holds what each try waits on in registers. With endPasses a pass
+    // of nothing but such tries is ended here as well (nothing placed in it, so it only adds its failure).
+    // Returns the index of the first try that is not one, plans.Count at the end of a pass left to the caller,
+    // or -1 when a pass ended with the failures at their bound.
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
+    private int FailOnSight(BoardRandom draws, ref int failures, int index, bool endPasses)
+    {
+        var tries = CollectionsMarshal.AsSpan(plans);
+        ref var value = ref MemoryMarshal.GetArrayDataReference(draws.Values);
+        var next = draws.Next;
+        var end = draws.End;
+        var lastStart = end - TryWindow;
+        var mayRedraw = draws.MayRedraw;
+        var version = gridVersion;
+        var side = cellSize;
+        var count = failures;
+        while (next <= lastStart)
+        {
+            var plan = tries[index];
+            if (plan.SharedVersion != version)
+            {
+                break;
+            }
+
+            var kind = (int)(Unsafe.Add(ref value, next) >> 30);
+            var at = next + 1 + plan.ShuffleDraws;
+            if (((plan.SharedFails >> kind) & 1) == 0)
+            {
+                if (((plan.ScanKinds >> kind) & 1) == 0)
+                {
+                    break;
+                }
+
+                var pairs = FittingPairs(ref value, ref at, end, plan.PairLow[kind], plan.PairSpan[kind]);
+
+                if (pairs == 0)
+                {
+                    break;
+                }
+
+                at += BitOperations.TrailingZeroCount(pairs);
+                var row = (int)(((ulong)Unsafe.Add(ref value, at) * (uint)side) >> 32);
+                var column = (int)(((ulong)Unsafe.Add(ref value, at + 1) * (uint)side) >> 32);
+                var cell = (row * side) + column;
+                if (((plan.May[(kind * 2) + (cell >> 6)] >> (cell & 63)) & 1) != 0)
+                {
+                    break;
+                }
+
+                at += 2;
+            }
+
+            if (at > mayRedraw)
+            {
+                break;
+            }
+
+            next = at;
+            count++;
+            if (++index == tries.Length)
+            {
+                if (!endPasses)
+                {
+                    break;
+                }
+
+                if (++count >= MaxFailures)
+                {
+                    index = -1;
+                    break;
+                }
+
+                index = 0;
+            }
+        }
+
+        draws.Next = next;
+        failures = count;
+        return index;
+    }
+
+    // The pairs of values that fit the bounds, eight a vector from at on, as the even bits of a mask: the first
+    // vector with one, or the last that the values up to end hold whole with a pair after it, at at.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong FittingPairs(ref uint value, ref int at, int end, Vector512<uint> low, Vector512<uint> span)
+    {
+        while (true)
+        {
+            var fits = Vector512.LessThanOrEqual(Vector512.LoadUnsafe(ref value, (nuint)at) - low, span).ExtractMostSignificantBits();
+            var pairs = fits & (fits >> 1) & 0x5555ul;
+            if (pairs != 0 || at + 32 > end)
+            {
+                return pairs;
+            }
+
+            at += 16;
+        }
     }
 
     // Values a try may look at without asking for more: its kind, the scramble's window, and a vector of pairs
@@ -389,16 +502,49 @@ public sealed partial class BoardGenerator
     // The first try of FittingStart, an occupied cell sharing a letter, and the kinds that fit from it.
     private void FindShared(WordPlan plan)
     {
-        var first = FirstOccupiedSharingALetter(plan.Word);
-        var cell = first < occupiedCount ? occupiedOrder[first] : -1;
-        var kinds = 0;
-        for (var k = 0; k < 4 && cell >= 0; k++)
+        // Cells are only added to the record until it is emptied, after the first one found: it stays the first.
+        if (plan.SharedEpoch != occupiedEpoch || plan.SharedCell < 0)
         {
-            kinds |= plan.Fits(k, cell / cellSize, cell % cellSize) ? 1 << k : 0;
+            // The first occupied cell with one of the word's letters: the least first place of each of its letters.
+            var first = int.MaxValue;
+            for (var set = plan.Letters; set != 0; set &= set - 1)
+            {
+                first = Math.Min(first, firstOccupiedWith[BitOperations.TrailingZeroCount(set)]);
+            }
+
+            var cell = first < occupiedCount ? occupiedOrder[first] : -1;
+            (plan.SharedEpoch, plan.SharedCell, plan.SharedKinds) = (occupiedEpoch, cell, cell >= 0 ? plan.FitKinds[cell] : 0);
+            (plan.SharedRow, plan.SharedColumn) = cell >= 0 ? Math.DivRem(cell, cellSize) : (-1, -1);
         }
 
-        (plan.SharedVersion, plan.SharedCell, plan.SharedKinds) = (gridVersion, cell, kinds);
-        (plan.SharedRow, plan.SharedColumn) = cell >= 0 ? (cell / cellSize, cell % cellSize) : (-1, -1);
+        (plan.SharedVersion, plan.SharedFails, plan.ScanKinds) = (gridVersion, 0, 0);
+        for (var k = 0; k < 4; k++)
+        {
+            if (plan.MayVersions[k] == gridVersion)
+            {
+                NoteKnownKind(plan, k);
+            }
+        }
+    }
+
+    // What a try of the kind from the shared cell's version is, once the starts that may take the word are
+    // known: one from the shared cell that fails whatever its scramble, or one that scans for its start.
+    private void NoteKnownKind(WordPlan plan, int kind)
+    {
+        if (plan.SharedVersion != gridVersion)
+        {
+            return;
+        }
+
+        var cell = plan.SharedCell;
+        if (((plan.SharedKinds >> kind) & 1) == 0)
+        {
+            plan.ScanKinds |= 1 << kind;
+        }
+        else if (((plan.May[(kind * 2) + (cell >> 6)] >> (cell & 63)) & 1) == 0)
+        {
+            plan.SharedFails |= 1 << kind;
+        }
     }
 
     // FittingStart's redraws on the values from at on: pairs until one fits, eight pairs a vector (four without
@@ -497,6 +643,7 @@ public sealed partial class BoardGenerator
         plan.May[kind * 2] = (ulong)starts;
         plan.May[(kind * 2) + 1] = (ulong)(starts >> 64);
         plan.MayVersions[kind] = gridVersion;
+        NoteKnownKind(plan, kind);
     }
 
     // Values read again from where the scramble's draws stand, as BoardRandom.Range reads them.
@@ -504,6 +651,7 @@ public sealed partial class BoardGenerator
     {
         private int at = at;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public int Range(int min, int max)
         {
             if (max <= min)

@@ -29,6 +29,9 @@ public sealed partial class BoardGenerator
     private char[] occupiedLetter = [];
     private int[] occupiedOrder = [];
     private int occupiedCount;
+
+    // Counts the times the record of occupied cells was emptied: between two, cells are only added to it.
+    private int occupiedEpoch;
     private readonly int[] firstOccupiedWith = new int[26];
     private char[] scratch = new char[16];
 
@@ -178,11 +181,12 @@ public sealed partial class BoardGenerator
     {
         // Every placed word leaves the words to place after each pass. With each word listed once and nothing
         // placed before, only the words of the latest pass can still be there.
-        var onlyNewlyPlaced = placed.Count == 0 && AllDistinct(ToFind);
-        if (CanLookAhead())
+        if (CanLookAhead(out var distinct))
         {
-            return RunPassesLookingAhead(placed, onlyNewlyPlaced);
+            return RunPassesLookingAhead(placed, placed.Count == 0 && distinct);
         }
+
+        var onlyNewlyPlaced = placed.Count == 0 && AllDistinct(ToFind);
 
         var failures = 0;
         while (true)
@@ -453,10 +457,12 @@ public sealed partial class BoardGenerator
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddWordCoordinate(string word, int starting, int ending)
     {
-        wordStartingCellXCoordinates[word] = starting / cellSize;
-        wordStartingCellYCoordinates[word] = starting % cellSize;
-        wordEndingCellXCoordinates[word] = ending / cellSize;
-        wordEndingCellYCoordinates[word] = ending % cellSize;
+        var (startRow, startColumn) = Math.DivRem(starting, cellSize);
+        var (endRow, endColumn) = Math.DivRem(ending, cellSize);
+        wordStartingCellXCoordinates[word] = startRow;
+        wordStartingCellYCoordinates[word] = startColumn;
+        wordEndingCellXCoordinates[word] = endRow;
+        wordEndingCellYCoordinates[word] = endColumn;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -490,6 +496,7 @@ public sealed partial class BoardGenerator
         }
 
         occupiedCount = 0;
+        occupiedEpoch++;
         for (var bit = 0; bit < firstOccupiedWith.Length; bit++)
         {
             firstOccupiedWith[bit] = int.MaxValue;
@@ -626,6 +633,7 @@ public sealed partial class BoardGenerator
         occupiedLetter = new char[cells];
         occupiedOrder = new int[cells];
         occupiedCount = 0;
+        occupiedEpoch++;
         Array.Fill(firstOccupiedWith, int.MaxValue);
         GridChanged();
     }

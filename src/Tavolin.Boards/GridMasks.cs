@@ -16,14 +16,18 @@ internal sealed class GridMasks
     /// </summary>
     public const int LargestSide = 10;
 
+    // The sets that depend on the side alone, made once a side for every board of it.
+    private static readonly Geometry?[] Geometries = new Geometry?[LargestSide + 1];
+
     private readonly int n;
     private readonly UInt128[] letterCells = new UInt128[27];
-    private readonly UInt128[] rows;
-    private readonly UInt128[] columns;
+    private readonly UInt128[] rightOf;
+    private readonly UInt128[] leftOf;
+    private readonly UInt128 board;
 
     // Per kind: its stride, and for the suffix along diagonals the cells whose k-th next cell is on the board.
     private readonly int[] strides;
-    private readonly UInt128[][] stayOn = new UInt128[4][];
+    private readonly UInt128[][] stayOn;
     private readonly UInt128[] startsOfLength;
     private UInt128 written;
 
@@ -35,43 +39,9 @@ internal sealed class GridMasks
         }
 
         n = side;
-        strides = [1, side, side + 1, side - 1];
-        rows = new UInt128[side];
-        columns = new UInt128[side];
-        for (var r = 0; r < side; r++)
-        {
-            for (var c = 0; c < side; c++)
-            {
-                rows[r] |= Bit(r, c);
-                columns[c] |= Bit(r, c);
-            }
-        }
-
-        startsOfLength = new UInt128[4 * (side + 1)];
-        for (var kind = 0; kind < 4; kind++)
-        {
-            for (var length = 1; length <= side; length++)
-            {
-                startsOfLength[(kind * (side + 1)) + length] = Cells((r, c) => kind switch
-                {
-                    0 => c + length <= side,
-                    1 => r + length <= side,
-                    2 => r + length <= side && c + length <= side,
-                    _ => r + length <= side && c - length + 1 >= 0,
-                });
-            }
-        }
-
-        for (var kind = 2; kind < 4; kind++)
-        {
-            var steps = new List<UInt128>();
-            for (var k = 1; k < side; k *= 2)
-            {
-                steps.Add(Cells((r, c) => r + k < side && (kind == 2 ? c + k < side : c - k >= 0)));
-            }
-
-            stayOn[kind] = [.. steps];
-        }
+        var geometry = Geometries[side] ??= new Geometry(side);
+        (rightOf, leftOf, board, strides, stayOn, startsOfLength) =
+            (geometry.RightOf, geometry.LeftOf, geometry.Board, geometry.Strides, geometry.StayOn, geometry.StartsOfLength);
     }
 
     /// <summary>Every cell empty again.</summary>
@@ -112,27 +82,13 @@ internal sealed class GridMasks
             case 0:
             {
                 // Rows: the row's empty run at the start, or any window of the row.
-                var windows = Windows(free, 0, length);
-                var may = Windows(~written, 0, length);
-                foreach (var row in rows)
-                {
-                    may |= (windows & row) != 0 ? row : 0;
-                }
-
-                return may;
+                return WholeRows(Windows(free, 0, length)) | Windows(~written, 0, length);
             }
 
             case 1:
             {
                 // Columns: any window of the column.
-                var windows = Windows(free, 1, length);
-                var may = UInt128.Zero;
-                foreach (var column in columns)
-                {
-                    may |= (windows & column) != 0 ? column : 0;
-                }
-
-                return may;
+                return WholeColumns(Windows(free, 1, length));
             }
 
             case 2:
@@ -147,13 +103,50 @@ internal sealed class GridMasks
     // The starts of kind whose window of length cells lies on the board and is all in cells.
     private UInt128 Windows(UInt128 cells, int kind, int length)
     {
-        var starts = cells;
-        for (var k = 1; k < length; k++)
+        // Windows of 1, 2, 4 … cells, joined by the bits of the length: fewer shifts than one a cell.
+        var stride = strides[kind];
+        var starts = ~UInt128.Zero;
+        var covered = 0;
+        var power = cells;
+        for (var (left, powerLength) = (length, 1); left > 0; left >>= 1)
         {
-            starts &= cells >> (k * strides[kind]);
+            if ((left & 1) != 0)
+            {
+                starts &= power >> (covered * stride);
+                covered += powerLength;
+            }
+
+            if (left > 1)
+            {
+                power &= power >> (powerLength * stride);
+                powerLength *= 2;
+            }
         }
 
         return starts & Starts(kind, length);
+    }
+
+    // The rows with a cell of the set, whole: the set spread along each row, a doubling distance at a time, and
+    // kept in the row by the cells that many columns from its ends.
+    private UInt128 WholeRows(UInt128 cells)
+    {
+        for (var (k, step) = (0, 1); step < n; (k, step) = (k + 1, step * 2))
+        {
+            cells |= ((cells << step) & rightOf[k]) | ((cells >> step) & leftOf[k]);
+        }
+
+        return cells;
+    }
+
+    // The columns with a cell of the set, whole: the set spread a doubling number of rows up and down.
+    private UInt128 WholeColumns(UInt128 cells)
+    {
+        for (var step = 1; step < n; step *= 2)
+        {
+            cells |= (cells << (step * n)) | (cells >> (step * n));
+        }
+
+        return cells & board;
     }
 
     // The cells with a start of the set on or after them along their diagonal.
@@ -174,19 +167,78 @@ internal sealed class GridMasks
 
     private static int SetOf(char letter) => (uint)(letter - 'a') < 26 ? letter - 'a' : 26;
 
-    private UInt128 Cells(Func<int, int, bool> where)
+    // Never changed once made, so boards on any thread share them.
+    private sealed class Geometry
     {
-        var cells = UInt128.Zero;
-        for (var r = 0; r < n; r++)
+        public Geometry(int side)
         {
-            for (var c = 0; c < n; c++)
+            Strides = [1, side, side + 1, side - 1];
+            Board = Cells(side, (_, _) => true);
+            var spreads = new List<(UInt128 Right, UInt128 Left)>();
+            for (var step = 1; step < side; step *= 2)
             {
-                cells |= where(r, c) ? Bit(r, c) : 0;
+                spreads.Add((Cells(side, (_, c) => c >= step), Cells(side, (_, c) => c + step < side)));
+            }
+
+            RightOf = [.. spreads.Select(s => s.Right)];
+            LeftOf = [.. spreads.Select(s => s.Left)];
+
+            StartsOfLength = new UInt128[4 * (side + 1)];
+            for (var kind = 0; kind < 4; kind++)
+            {
+                for (var length = 1; length <= side; length++)
+                {
+                    StartsOfLength[(kind * (side + 1)) + length] = Cells(side, (r, c) => kind switch
+                    {
+                        0 => c + length <= side,
+                        1 => r + length <= side,
+                        2 => r + length <= side && c + length <= side,
+                        _ => r + length <= side && c - length + 1 >= 0,
+                    });
+                }
+            }
+
+            StayOn = new UInt128[4][];
+            for (var kind = 2; kind < 4; kind++)
+            {
+                var steps = new List<UInt128>();
+                for (var k = 1; k < side; k *= 2)
+                {
+                    steps.Add(Cells(side, (r, c) => r + k < side && (kind == 2 ? c + k < side : c - k >= 0)));
+                }
+
+                StayOn[kind] = [.. steps];
             }
         }
 
-        return cells;
-    }
+        /// <summary>Every cell of the board.</summary>
+        public UInt128 Board { get; }
 
-    private UInt128 Bit(int r, int c) => UInt128.One << ((r * n) + c);
+        /// <summary>For each doubling step 1, 2, 4 …, the cells at least that many columns from the left end, and from the right.</summary>
+        public UInt128[] RightOf { get; }
+
+        public UInt128[] LeftOf { get; }
+
+        public int[] Strides { get; }
+
+        public UInt128[][] StayOn { get; }
+
+        public UInt128[] StartsOfLength { get; }
+
+        private static UInt128 Cells(int side, Func<int, int, bool> where)
+        {
+            var cells = UInt128.Zero;
+            for (var r = 0; r < side; r++)
+            {
+                for (var c = 0; c < side; c++)
+                {
+                    cells |= where(r, c) ? Bit(side, r, c) : 0;
+                }
+            }
+
+            return cells;
+        }
+
+        private static UInt128 Bit(int side, int r, int c) => UInt128.One << ((r * side) + c);
+    }
 }

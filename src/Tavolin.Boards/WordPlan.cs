@@ -57,6 +57,15 @@ internal sealed class WordPlan
             PairSpan[kind] = Vector512.Create(((ulong)columnSpan << 32) | rowSpan).AsUInt32();
         }
 
+        FitKinds = new byte[side * side];
+        for (var cell = 0; cell < FitKinds.Length; cell++)
+        {
+            for (var kind = 0; kind < 4; kind++)
+            {
+                FitKinds[cell] |= (byte)(Fits(kind, cell / side, cell % side) ? 1 << kind : 0);
+            }
+        }
+
         // A start's value is redrawn when its product with the side falls below this (0 for a side of 8).
         PairThreshold = unchecked(0u - (uint)side) % (uint)side;    }
 
@@ -100,6 +109,9 @@ internal sealed class WordPlan
 
     public uint PairThreshold { get; }
 
+    /// <summary>Per cell, the line kinds that fit from it as bits.</summary>
+    public byte[] FitKinds { get; }
+
     /// <summary>
     /// Per line kind, the starts that may take the word (GridMasks) as two words of bits, cell c at bit c of the
     /// pair (kind · 2, kind · 2 + 1); each found on the grid version in <see cref="MayVersions"/>.
@@ -113,10 +125,23 @@ internal sealed class WordPlan
     /// bits, and the grid version they were found on.
     /// </summary>
     public int SharedVersion;
+    public int SharedEpoch = -1;
     public int SharedCell;
     public int SharedRow;
     public int SharedColumn;
     public int SharedKinds;
+
+    /// <summary>
+    /// The kinds among <see cref="SharedKinds"/> whose starts that may take the word (found on the shared cell's
+    /// version) leave the shared cell out: a try of such a kind fails on sight.
+    /// </summary>
+    public int SharedFails;
+
+    /// <summary>The kinds that do not fit from the shared cell whose starts that may take the word are known, as bits.</summary>
+    public int ScanKinds;
+
+    /// <summary>The board maker's mark of the last list of words this plan was found in, to tell a word listed twice.</summary>
+    public int Stamp;
 
     /// <summary>A plan for <paramref name="word"/> on a board of <paramref name="side"/>, or null when the word is not one the plan can follow.</summary>
     public static WordPlan? For(string word, int side) =>

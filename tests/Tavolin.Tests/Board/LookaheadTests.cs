@@ -70,6 +70,36 @@ public sealed class LookaheadTests
         AssertSameBoard(layout, words, new BoardRandom(values), new OneByOne(new BoardRandom(values)), $"seed {seed}");
     }
 
+    [Theory]
+    [InlineData(6, DiagonalCount.easy, "emu,owl,yak,emu,ibis,kiwi")]
+    [InlineData(10, DiagonalCount.hard, "pelican,giraffe,hamster,leopard,ostrich,pelican,penguin,dolphin,panther,gorilla,lobster,octopus")]
+    public void A_word_listed_twice_is_tried_alike_whether_looked_at_ahead_or_not(int side, DiagonalCount diagonals, string words)
+    {
+        // A word listed twice leaves the words to place at the end of every pass, not only after the pass that
+        // placed it; such attempts may never succeed, so each of a run of attempts is compared as it ends.
+        Assert.Equal(Attempts(new BoardRandom(7)), Attempts(new OneByOne(new BoardRandom(7))));
+
+        List<string> Attempts(IBoardRandom random)
+        {
+            var generator = new BoardGenerator(random) { cellSize = side, diagonalCount = diagonals };
+            generator.ToFind.AddRange(words.Split(','));
+            generator.Prepare();
+            var ends = new List<string>();
+            var placed = new List<string>();
+            for (var attempt = 0; attempt < 25; attempt++)
+            {
+                generator.BeginAttempt();
+                var succeeded = generator.RunPasses(placed);
+                var grid = string.Concat(Enumerable.Range(0, side * side).Select(c => generator.TextAt(c / side, c % side)));
+                ends.Add($"{succeeded} {string.Join(",", placed)} {string.Join(",", generator.ToFind)} {grid}");
+                generator.Restart(placed);
+            }
+
+            ends.Add($"next draw {random.Range(0, 1 << 30)}");
+            return ends;
+        }
+    }
+
     private static void AssertSameBoard(BoardLayout layout, List<AllWords> words, IBoardRandom ahead, IBoardRandom oneByOne, string what)
     {
         var a = Make(layout, words, ahead);
