@@ -3,7 +3,7 @@ namespace Tavolin.Backend.Postgres;
 /// <summary>The PostgreSQL tables, version by version. Paths and ids use the "C" collation: binary order is what the tree's range reads rely on.</summary>
 internal static class PostgresSchema
 {
-    public static readonly string[] Versions = [Tables, ExpiryIndexes, PreviousTime];
+    public static readonly string[] Versions = [Tables, ExpiryIndexes, PreviousTime, Edges];
 
     private const string Tables = """
         CREATE TABLE IF NOT EXISTS tree_leaves (
@@ -70,5 +70,16 @@ internal static class PostgresSchema
     // (DocumentSql): ON CONFLICT's RETURNING shows only the new row.
     private const string PreviousTime = """
         ALTER TABLE documents ADD COLUMN IF NOT EXISTS previous_time double precision;
+        """;
+
+    // Each collection's edge and how many rows sort at or before it, so a write looks one key up instead of
+    // counting to the 101st fastest (DocumentSql); none is known at first.
+    private const string Edges = """
+        CREATE TABLE IF NOT EXISTS document_edges (
+          collection text COLLATE "C" PRIMARY KEY,
+          time_num double precision NOT NULL,
+          doc_id text COLLATE "C" NOT NULL,
+          rows_within bigint NOT NULL
+        );
         """;
 }

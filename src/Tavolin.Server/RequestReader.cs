@@ -13,17 +13,33 @@ internal static class RequestReader
 {
     private static readonly JsonDocumentOptions StrictJson = new() { MaxDepth = Wire.ReadOptions.MaxDepth, AllowDuplicateProperties = false };
 
+    /// <summary>The request's bearer token, or null when it carries none.</summary>
     public static string? Bearer(HttpContext context)
+    {
+        var bearer = context.Features.Get<BearerToken>() ?? ReadBearer(context, null);
+        return bearer.IsMalformed
+            ? throw new BackendException(BackendError.Unauthenticated, "The Authorization header must be \"Bearer\" and a token.")
+            : bearer.Token;
+    }
+
+    /// <summary>
+    /// The Authorization header's token; a token <paramref name="service"/> has verified before is named by the
+    /// string it keeps, so the token is not copied out of the header on every request.
+    /// </summary>
+    public static BearerToken ReadBearer(HttpContext context, BackendService? service)
     {
         var header = context.Request.Headers.Authorization.ToString();
         if (header.Length == 0)
         {
-            return null;
+            return new BearerToken(null, false);
         }
 
-        return header.StartsWith("Bearer ", StringComparison.Ordinal) && header.Length > 7
-            ? header[7..]
-            : throw new BackendException(BackendError.Unauthenticated, "The Authorization header must be \"Bearer\" and a token.");
+        if (!header.StartsWith("Bearer ", StringComparison.Ordinal) || header.Length <= 7)
+        {
+            return new BearerToken(null, true);
+        }
+
+        return new BearerToken(service?.RememberedToken(header.AsSpan(7)) ?? header[7..], false);
     }
 
     /// <summary>

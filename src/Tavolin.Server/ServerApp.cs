@@ -69,18 +69,24 @@ public sealed class ServerApp : IAsyncDisposable
         builder.Services.AddOpenApi(Endpoints.DocumentName, OpenApiDocument.Configure);
         builder.Services.AddOpenTelemetry().WithMetrics(metrics => metrics
             .AddAspNetCoreInstrumentation()
+            // The request duration histogram gives rate, latency and status codes; the framework's other per-request
+            // instruments (active requests, route matches, rate limiter leases) would cost every request and say little.
+            .AddView("http.server.active_requests", MetricStreamConfiguration.Drop)
+            .AddView("aspnetcore.routing.match_attempts", MetricStreamConfiguration.Drop)
+            .AddView("aspnetcore.rate_limiting.active_request_leases", MetricStreamConfiguration.Drop)
+            .AddView("aspnetcore.rate_limiting.request_lease.duration", MetricStreamConfiguration.Drop)
             .ConfigureResource(resource => resource.AddService("tavolin-server"))
             .AddMeter(BackendMetrics.MeterName)
             .AddPrometheusExporter(prometheus => prometheus.ScrapeResponseCacheDurationMilliseconds = 0));
 
         var app = builder.Build();
         app.UseForwardedHeaders();
-        app.Use((context, next) => ErrorShape.Guard(context, next, app.Logger));
+        app.Use((HttpContext context, RequestDelegate next) => ErrorShape.Guard(context, next, app.Logger));
         app.UseRouting();
         var service = app.Services.GetRequiredService<BackendService>();
-        app.Use((context, next) => SessionAuthentication.Identify(context, next, service));
+        app.Use((HttpContext context, RequestDelegate next) => SessionAuthentication.Identify(context, next, service));
         app.UseRateLimiter();
-        Endpoints.Map(app);
+        Endpoints.Map(app, service);
         app.MapOpenApi("/openapi/{documentName}.json");
         app.MapPrometheusScrapingEndpoint("/metrics");
         await app.StartAsync(cancel).ConfigureAwait(false);
@@ -123,8 +129,10 @@ public sealed class ServerApp : IAsyncDisposable
             logging.AddProvider(extra);
         }
 
-        // Request logs would carry addresses with tokens' neighbours; keep the framework to warnings.
+        // Request logs would carry addresses with tokens' neighbours; keep the framework to warnings. The hosting
+        // layer's request log says nothing at that level, and while enabled it makes every request an Activity.
         logging.AddFilter("Microsoft", LogLevel.Warning);
+        logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
     }
 
     private static void TrustProxies(ForwardedHeadersOptions forwarded, List<string>? proxies)

@@ -56,7 +56,7 @@ public sealed class BackendService : IBackendApi
     /// The user an access token was issued to, from its signature and time alone (no store read), or null: what a
     /// request is counted against. Every call still checks the session in full.
     /// </summary>
-    public async Task<string?> TokenUser(string? accessToken)
+    public async ValueTask<string?> TokenUser(string? accessToken)
     {
         if (string.IsNullOrEmpty(accessToken))
         {
@@ -72,6 +72,9 @@ public sealed class BackendService : IBackendApi
             return null;
         }
     }
+
+    /// <summary>The string of an access token seen before that reads as <paramref name="accessToken"/>, or null.</summary>
+    public string? RememberedToken(ReadOnlySpan<char> accessToken) => tokens.Remembered(accessToken);
 
     public async Task<SessionGrant> SignIn(ProviderCredential credential, CancellationToken cancel)
     {
@@ -252,7 +255,16 @@ public sealed class BackendService : IBackendApi
     {
         await Authenticate(accessToken, cancel).ConfigureAwait(false);
         CheckQuery(collection, filter, limit);
-        var cached = await Stored(async () => await fastest.TryQuery(collection, filter, limit, cancel).ConfigureAwait(false)).ConfigureAwait(false);
+        CachedAnswer? cached;
+        try
+        {
+            cached = await fastest.TryQuery(collection, filter, limit, cancel).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not (BackendException or OperationCanceledException))
+        {
+            throw StoreFailed(e);
+        }
+
         if (cached is not null)
         {
             BackendMetrics.CacheHit();
@@ -287,7 +299,7 @@ public sealed class BackendService : IBackendApi
     {
         await Authenticate(accessToken, cancel).ConfigureAwait(false);
         CheckQuery(collection, filter, upTo);
-        return await Stored(async () =>
+        try
         {
             if (await fastest.TryCount(collection, filter, upTo, cancel).ConfigureAwait(false) is { } count)
             {
@@ -297,7 +309,11 @@ public sealed class BackendService : IBackendApi
 
             BackendMetrics.CacheMiss();
             return await storage.CountByTime(collection, filter, upTo, cancel).ConfigureAwait(false);
-        }).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not (BackendException or OperationCanceledException))
+        {
+            throw StoreFailed(e);
+        }
     }
 
     private async Task WriteTree(string? accessToken, IReadOnlyList<(TreePath Path, JsonNode? Value)> targets, CancellationToken cancel)
@@ -313,10 +329,10 @@ public sealed class BackendService : IBackendApi
         await Stored(() => storage.WriteTree(writes, roots, cancel)).ConfigureAwait(false);
     }
 
-    private async Task<string?> OptionalUid(string? accessToken, CancellationToken cancel) =>
+    private async ValueTask<string?> OptionalUid(string? accessToken, CancellationToken cancel) =>
         accessToken is null ? null : (await Authenticate(accessToken, cancel).ConfigureAwait(false)).Uid;
 
-    private async Task<AccessClaims> Authenticate(string? accessToken, CancellationToken cancel)
+    private async ValueTask<AccessClaims> Authenticate(string? accessToken, CancellationToken cancel)
     {
         if (string.IsNullOrEmpty(accessToken))
         {
@@ -324,7 +340,16 @@ public sealed class BackendService : IBackendApi
         }
 
         var claims = await tokens.Check(accessToken).ConfigureAwait(false);
-        var user = await Stored(() => CurrentUser(claims.Uid, cancel)).ConfigureAwait(false);
+        UserRow? user;
+        try
+        {
+            user = await CurrentUser(claims.Uid, cancel).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not (BackendException or OperationCanceledException))
+        {
+            throw StoreFailed(e);
+        }
+
         if (user is null || claims.IssuedAt < user.TokensValidAfter)
         {
             throw SessionEnded();
@@ -333,7 +358,8 @@ public sealed class BackendService : IBackendApi
         return claims;
     }
 
-    private async Task<UserRow?> CurrentUser(string uid, CancellationToken cancel)
+    // The user as the store has it, kept until any process changes a user.
+    private async ValueTask<UserRow?> CurrentUser(string uid, CancellationToken cancel)
     {
         var version = await storage.ChangeVersion(ChangeNames.Users, cancel).ConfigureAwait(false);
         if (version is { } v && users.TryGetValue(uid, out var known) && known.Version == v)
@@ -364,10 +390,15 @@ public sealed class BackendService : IBackendApi
         }
         catch (Exception e) when (e is not (BackendException or OperationCanceledException))
         {
-            BackendMetrics.StoreError();
-            log.Error("The store failed: " + e.GetType().Name + ": " + e.Message);
-            throw new BackendException(BackendError.Unavailable, "The store is unavailable.", null, e);
+            throw StoreFailed(e);
         }
+    }
+
+    private BackendException StoreFailed(Exception e)
+    {
+        BackendMetrics.StoreError();
+        log.Error("The store failed: " + e.GetType().Name + ": " + e.Message);
+        return new BackendException(BackendError.Unavailable, "The store is unavailable.", null, e);
     }
 
     private Task Stored(Func<Task> call) => Stored(async () =>
