@@ -3,7 +3,7 @@ namespace Tavolin.Backend.Postgres;
 /// <summary>The PostgreSQL tables, version by version. Paths and ids use the "C" collation: binary order is what the tree's range reads rely on.</summary>
 internal static class PostgresSchema
 {
-    public static readonly string[] Versions = [Tables, ExpiryIndexes, PreviousTime, Edges];
+    public static readonly string[] Versions = [Tables, ExpiryIndexes, PreviousTime, BoardTickets, Edges];
 
     private const string Tables = """
         CREATE TABLE IF NOT EXISTS tree_leaves (
@@ -70,6 +70,28 @@ internal static class PostgresSchema
     // (DocumentSql): ON CONFLICT's RETURNING shows only the new row.
     private const string PreviousTime = """
         ALTER TABLE documents ADD COLUMN IF NOT EXISTS previous_time double precision;
+        """;
+
+    // Times the backend checks: each ticket issued, spent once, forgotten after its expiry; and each player's
+    // fastest verified time per board kind (see IStorageAdapter.UseTicket).
+    private const string BoardTickets = """
+        CREATE TABLE IF NOT EXISTS board_tickets (
+          ticket_id text COLLATE "C" PRIMARY KEY,
+          uid text COLLATE "C" NOT NULL,
+          code text NOT NULL,
+          issued_ms bigint NOT NULL,
+          expires_ms bigint NOT NULL,
+          used_ms bigint
+        );
+        CREATE INDEX IF NOT EXISTS board_tickets_expires_idx ON board_tickets (expires_ms);
+        CREATE INDEX IF NOT EXISTS board_tickets_uid_idx ON board_tickets (uid);
+        CREATE TABLE IF NOT EXISTS verified_times (
+          uid text COLLATE "C" NOT NULL,
+          board text COLLATE "C" NOT NULL,
+          time double precision NOT NULL,
+          achieved_ms bigint NOT NULL,
+          PRIMARY KEY (uid, board)
+        );
         """;
 
     // Each collection's edge and how many rows sort at or before it, so a write looks one key up instead of

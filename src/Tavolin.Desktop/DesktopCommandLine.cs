@@ -108,11 +108,27 @@ internal static class DesktopCommandLine
         };
         code.Validators.Add(result =>
         {
-            if (Board.PuzzleCode.Read(result.GetValueOrDefault<string?>()).Error is { } error)
+            if (Boards.PuzzleCode.Read(result.GetValueOrDefault<string?>()).Error is { } error)
             {
                 result.AddError($"--code: {error}");
             }
         });
+
+        var today = new Option<DateOnly?>("--today")
+        {
+            Description = "Take DATE (2027-01-03) as today's date, for the daily board (for reviews and scripts)",
+            HelpName = "DATE",
+            CustomParser = result =>
+            {
+                if (Boards.DailyBoard.Read(result.Tokens.Single().Value) is { } date)
+                {
+                    return date;
+                }
+
+                result.AddError($"--today needs a date written 2027-01-03, not \"{result.Tokens.Single().Value}\".");
+                return null;
+            },
+        };
 
         var script = new Option<string?>("--script")
         {
@@ -171,7 +187,7 @@ internal static class DesktopCommandLine
         // Named by hand: a root command takes the assembly's name, which is not the command players type.
         var root = new Command("tavolin", "Tavolin, a word-search puzzle game.")
         {
-            dataDir, seed, screenshot, frames, width, height, category, difficulty, code, script, frameStats, quitWhenReady, watch,
+            dataDir, seed, screenshot, frames, width, height, category, difficulty, code, today, script, frameStats, quitWhenReady, watch,
             backend, offline, signIn, new HelpOption(), new VersionOption(),
         };
         root.Validators.Add(result =>
@@ -212,7 +228,8 @@ internal static class DesktopCommandLine
             Script = parsed.GetValue(script),
             Category = parsed.GetValue(category),
             Difficulty = parsed.GetValue(difficulty),
-            Code = parsed.GetValue(code) is { } text ? Board.PuzzleCode.Read(text).Code : null,
+            Code = parsed.GetValue(code) is { } text ? Boards.PuzzleCode.Read(text).Code : null,
+            Today = parsed.GetValue(today),
             Backend = parsed.GetValue(backend),
             Offline = parsed.GetValue(offline),
             SignIn = parsed.GetValue(signIn),

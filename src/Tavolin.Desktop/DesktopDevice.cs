@@ -58,6 +58,23 @@ internal sealed class DesktopDevice((int Width, int Height) requestedSize, Func<
         Open(new Uri(url).AbsoluteUri);
     }
 
+    /// <summary>The date --today gives, for reviews and scripts; null for the computer's own.</summary>
+    public DateOnly? FixedToday { get; init; }
+
+    /// <summary>The player's date: the computer's local calendar, so the daily board turns at the player's midnight.</summary>
+    public DateOnly Today => FixedToday ?? DateOnly.FromDateTime(DateTime.Now);
+
+    public bool CopyText(string text)
+    {
+        if (window is null)
+        {
+            return false;
+        }
+
+        Raylib.SetClipboardText(text);
+        return true;
+    }
+
     public string? Share(string text, string? imagePath)
     {
         if (!string.IsNullOrEmpty(text) && window is not null)

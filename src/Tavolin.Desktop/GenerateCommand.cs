@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Tavolin.Board;
 using Tavolin.Boards;
 using Tavolin.Core;
 

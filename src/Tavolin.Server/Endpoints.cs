@@ -117,6 +117,31 @@ internal static class Endpoints
                 return Results.NoContent();
             })
             .WithSummary("Deletes the caller's own document (also when there is none).").Produces(StatusCodes.Status204NoContent).Errors(400, 401, 403, 429, 503);
+        MapBoards(v1);
+    }
+
+    private static void MapBoards(RouteGroupBuilder v1)
+    {
+        var boards = v1.MapGroup("/boards").WithTags("verified times");
+        var writes = boards.MapGroup("").RequireRateLimiting(RateLimiting.Writes);
+        writes.MapPost("/tickets", async (HttpContext context, BackendService service) =>
+            {
+                var (code, development, daily) = BoardWire.ReadTicketRequest(await RequestReader.Json(context));
+                return Results.Text(BoardWire.Ticket(await service.OpenBoard(RequestReader.Bearer(context), code, development, daily, context.RequestAborted)), Json);
+            })
+            .WithSummary("A signed ticket for a board about to be played: its code and the backend's clock.")
+            .Accepts<TicketRequest>(Json).Produces<TicketAnswer>().Errors(400, 401, 413, 429, 503);
+        writes.MapPost("/completions", async (HttpContext context, BackendService service) =>
+            {
+                var completion = BoardWire.ReadCompletion(await RequestReader.Json(context));
+                return Results.Text(BoardWire.Result(await service.CompleteBoard(RequestReader.Bearer(context), completion, context.RequestAborted)), Json);
+            })
+            .WithSummary("Hands in a finished board with its ticket; the backend checks it on the board the code makes and keeps the verified time.")
+            .Accepts<CompletionRequest>(Json).Produces<CompletionAnswer>().Errors(400, 401, 403, 409, 413, 429, 503);
+        boards.MapGet("/bests", async (HttpContext context, BackendService service) =>
+                Results.Text(BoardWire.Bests(await service.VerifiedBests(RequestReader.Bearer(context),
+                    context.Request.Query["development"] == "true", context.RequestAborted)), Json))
+            .WithSummary("The caller's verified bests: per difficulty, and per daily date.").Produces<BestsAnswer>().Errors(401, 503);
     }
 
     private static RouteHandlerBuilder Errors(this RouteHandlerBuilder route, params int[] statuses)

@@ -21,7 +21,7 @@ internal sealed class ErrorDetail
     [JsonPropertyName("status"), Description("The HTTP status again.")]
     public required int Status { get; init; }
 
-    [JsonPropertyName("code"), Description("A stable code a client may act on: invalid-input, unauthenticated, expired-token, session-ended, credential-refused, credential-expired, recent-sign-in-required, denied, not-found, too-large, rate-limited, unavailable, internal.")]
+    [JsonPropertyName("code"), Description("A stable code a client may act on: invalid-input, unauthenticated, expired-token, session-ended, credential-refused, credential-expired, recent-sign-in-required, denied, not-found, conflict, too-large, rate-limited, unavailable, internal; for boards ticket-invalid, ticket-foreign, ticket-expired, ticket-used, unknown-board, lines-refused, times-refused, not-the-daily, unverified-time.")]
     public required string Code { get; init; }
 
     [JsonPropertyName("message"), Description("For people; never holds a secret.")]

@@ -37,6 +37,7 @@ public static class TavolinGame
         var calls = new Online.BackendCalls();
         host.Services.Set(calls);
         host.Services.Set<IOwedAnswers>(calls);
+        host.Services.Set(new Profile.BoardHistory(host.Files, Path.Combine(host.Folders.PersistentData, Profile.BoardHistory.FileName), host.Log));
         AddProviders(host);
         PageBuilders.Register(host.Pages);
         return host;

@@ -129,3 +129,25 @@ public sealed class PostgresStoreOverHttp(PostgresOverHttp backend) : Conformanc
 public sealed class PostgresAuthInProcess(PostgresInProcess backend) : Conformance.AuthConformanceTests(backend), IClassFixture<PostgresInProcess>;
 
 public sealed class PostgresAuthOverHttp(PostgresOverHttp backend) : Conformance.AuthConformanceTests(backend), IClassFixture<PostgresOverHttp>;
+
+public sealed class PostgresCheckedInProcess : BackendFixture
+{
+    protected override IEngine CreateEngine() => new PostgresEngine();
+
+    protected override bool OverHttp => false;
+
+    protected override bool ChecksTimes => true;
+}
+
+public sealed class PostgresCheckedOverHttp : BackendFixture
+{
+    protected override IEngine CreateEngine() => new PostgresEngine();
+
+    protected override bool OverHttp => true;
+
+    protected override bool ChecksTimes => true;
+}
+
+public sealed class PostgresBoardChecksInProcess(PostgresCheckedInProcess backend) : Conformance.BoardCheckTests(backend), IClassFixture<PostgresCheckedInProcess>;
+
+public sealed class PostgresBoardChecksOverHttp(PostgresCheckedOverHttp backend) : Conformance.BoardCheckTests(backend), IClassFixture<PostgresCheckedOverHttp>;

@@ -14,10 +14,11 @@ public sealed class DesktopCommandLineTests
     public void Every_option_reaches_the_run()
     {
         var options = Parse(
-            "--data-dir", "/tmp/run", "--seed", "-12", "--screenshot", "shot.png", "--frames", "30", "--width", "1080", "--height", "1920");
+            "--data-dir", "/tmp/run", "--seed", "-12", "--screenshot", "shot.png", "--frames", "30", "--width", "1080", "--height", "1920",
+            "--today", "2027-01-03");
 
         Assert.Equal(
-            new DesktopOptions { DataDir = "/tmp/run", Seed = -12, Screenshot = "shot.png", Frames = 30, Width = 1080, Height = 1920 },
+            new DesktopOptions { DataDir = "/tmp/run", Seed = -12, Screenshot = "shot.png", Frames = 30, Width = 1080, Height = 1920, Today = new DateOnly(2027, 1, 3) },
             options);
     }
 
@@ -32,7 +33,7 @@ public sealed class DesktopCommandLineTests
     [Fact]
     public void A_code_opens_its_board_read_as_a_player_types_it()
     {
-        var code = Board.PuzzleCode.For("Animals", "hard", 99);
+        var code = Boards.PuzzleCode.For("Animals", "hard", 99);
 
         Assert.Equal(new DesktopOptions { Code = code }, Parse("--code", code.ToString().ToLowerInvariant()));
     }
@@ -49,6 +50,8 @@ public sealed class DesktopCommandLineTests
     [InlineData("--width")]
     [InlineData("--height", "0")]
     [InlineData("--seed", "many")]
+    [InlineData("--today", "3 Jan 2027")]
+    [InlineData("--today", "2027-02-30")]
     [InlineData("--category", "Animals", "--difficulty", "extreme")]
     [InlineData("--no-such-option")]
     [InlineData("--backend", "ftp://example.org")]

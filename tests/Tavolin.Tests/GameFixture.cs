@@ -91,7 +91,7 @@ public sealed class GameFixture : IDisposable
         }
 
         RunOnline(() => Host.ActivePage == Tavolin.Names.GamePages.GamePage, 5, "the game page");
-        var words = Tavolin.Board.BoardLayout.ForDifficulty(difficulty)!.WordCount;
+        var words = Tavolin.Boards.BoardLayout.ForDifficulty(difficulty)!.WordCount;
         RunOnline(() => Tavolin.Core.AllLists.Instance.assignedWordList.Count == words, 900, "a playable board");
         return this;
     }

@@ -66,6 +66,27 @@ public sealed class HttpBackendApi(HttpClient http) : IBackendApi
     public async Task<int> Count(string? accessToken, string collection, TimeFilter filter, int upTo, CancellationToken cancel) =>
         Wire.ReadCount(await Send(HttpMethod.Post, Wire.DocsPrefix + "count", accessToken, Wire.Query(collection, filter, upTo, "upTo"), cancel).ConfigureAwait(false));
 
+    public async Task<BoardTicket> OpenBoard(string? accessToken, string code, bool development, string? daily, CancellationToken cancel) =>
+        BoardWire.ReadTicket(await Send(HttpMethod.Post, BoardWire.Prefix + "/tickets", accessToken, BoardWire.TicketRequest(code, development, daily), cancel).ConfigureAwait(false));
+
+    public async Task<CompletionResult> CompleteBoard(string? accessToken, BoardCompletion completion, CancellationToken cancel)
+    {
+        string body;
+        try
+        {
+            body = BoardWire.Completion(completion);
+        }
+        catch (ArgumentException)
+        {
+            throw new BackendException(BackendError.InvalidInput, "A number is not finite.", BoardReasons.TimesRefused);
+        }
+
+        return BoardWire.ReadResult(await Send(HttpMethod.Post, BoardWire.Prefix + "/completions", accessToken, body, cancel).ConfigureAwait(false));
+    }
+
+    public async Task<VerifiedBests> VerifiedBests(string? accessToken, bool development, CancellationToken cancel) =>
+        BoardWire.ReadBests(await Send(HttpMethod.Get, BoardWire.Prefix + "/bests" + (development ? "?development=true" : ""), accessToken, null, cancel).ConfigureAwait(false));
+
     /// <summary>The JSON text of a body; a value JSON cannot carry (NaN, infinity) is the caller's invalid input.</summary>
     private static string Body(JsonNode? value)
     {

@@ -23,6 +23,7 @@ public sealed class BackendService : IBackendApi
     private readonly CredentialVerifier verifier;
     private readonly SessionTokens tokens;
     private readonly FastestCache fastest;
+    private readonly BoardChecks boards;
     private readonly ConcurrentDictionary<string, (long Version, UserRow? User)> users = new(StringComparer.Ordinal);
 
     public BackendService(IStorageAdapter storage, ECDsa signingKey, BackendSettings? settings = null, TimeProvider? time = null, IBackendLog? log = null)
@@ -34,6 +35,7 @@ public sealed class BackendService : IBackendApi
         verifier = new CredentialVerifier(this.settings, this.time);
         tokens = new SessionTokens(signingKey, this.settings, this.time);
         fastest = new FastestCache(storage);
+        boards = new BoardChecks(storage, this.settings, this.time, new TicketSigner(signingKey, this.settings), this.log);
     }
 
     public IStorageAdapter Storage => storage;
@@ -178,6 +180,7 @@ public sealed class BackendService : IBackendApi
         var caller = await Authenticate(accessToken, cancel).ConfigureAwait(false);
         CheckDocumentAddress(collection, id);
         LeaderboardRules.RequireValid(fields, id, caller.Uid);
+        await Stored(() => boards.RequireVerified(collection, caller.Uid, TimeOf(fields), cancel)).ConfigureAwait(false);
         var data = fields.ToJsonString();
         var write = await Stored(() => storage.SetDocument(collection, id, data, cancel)).ConfigureAwait(false);
         if (!write.Written)
@@ -214,6 +217,7 @@ public sealed class BackendService : IBackendApi
             }
 
             LeaderboardRules.RequireValid(merged, id, caller.Uid);
+            await Stored(() => boards.RequireVerified(collection, caller.Uid, TimeOf(merged), cancel)).ConfigureAwait(false);
             var data = merged.ToJsonString();
             var write = await Stored(() => storage.ReplaceDocumentIfVersion(collection, id, data, state.Version, cancel)).ConfigureAwait(false);
             if (write.Written)
@@ -314,6 +318,30 @@ public sealed class BackendService : IBackendApi
         {
             throw StoreFailed(e);
         }
+    }
+
+    public async Task<BoardTicket> OpenBoard(string? accessToken, string code, bool development, string? daily, CancellationToken cancel)
+    {
+        var caller = await Authenticate(accessToken, cancel).ConfigureAwait(false);
+        return await Stored(() => boards.OpenBoard(caller.Uid, code ?? "", development, daily, cancel)).ConfigureAwait(false);
+    }
+
+    public async Task<CompletionResult> CompleteBoard(string? accessToken, BoardCompletion completion, CancellationToken cancel)
+    {
+        ArgumentNullException.ThrowIfNull(completion);
+        var caller = await Authenticate(accessToken, cancel).ConfigureAwait(false);
+        if (completion.Lines.Count > InputLimits.MaxResults)
+        {
+            throw new BackendException(BackendError.InvalidInput, "A board has far fewer lines than that.", BoardReasons.LinesRefused);
+        }
+
+        return await Stored(() => boards.Complete(caller.Uid, completion, cancel)).ConfigureAwait(false);
+    }
+
+    public async Task<VerifiedBests> VerifiedBests(string? accessToken, bool development, CancellationToken cancel)
+    {
+        var caller = await Authenticate(accessToken, cancel).ConfigureAwait(false);
+        return await Stored(() => boards.Bests(caller.Uid, development, cancel)).ConfigureAwait(false);
     }
 
     private async Task WriteTree(string? accessToken, IReadOnlyList<(TreePath Path, JsonNode? Value)> targets, CancellationToken cancel)

@@ -18,7 +18,7 @@ public static class LeaderboardRules
 
     public static void RequireCollection(string collection)
     {
-        if (!KnownCollections.Contains(collection))
+        if (!KnownCollections.Contains(collection) && LeaderboardCollections.DailyDate(collection) is null)
         {
             throw new BackendException(BackendError.Denied, "There is no such collection.");
         }

@@ -97,4 +97,27 @@ internal static class SharedSql
     public const string DeleteIdentities = "DELETE FROM identities WHERE uid = @u";
 
     public const string DeleteRefreshTokens = "DELETE FROM refresh_tokens WHERE uid = @u";
+
+    public const string InsertTicket =
+        "INSERT INTO board_tickets (ticket_id, uid, code, issued_ms, expires_ms) VALUES (@id, @u, @code, @at, @exp)";
+
+    public const string PruneTickets = "DELETE FROM board_tickets WHERE expires_ms <= @now";
+
+    public const string SpendTicket =
+        "UPDATE board_tickets SET used_ms = @now WHERE ticket_id = @id AND uid = @u AND used_ms IS NULL AND expires_ms > @now";
+
+    public const string GetTicket = "SELECT uid, used_ms, expires_ms FROM board_tickets WHERE ticket_id = @id";
+
+    // A time is kept only when it is faster than the one kept.
+    public const string KeepVerifiedTime =
+        "INSERT INTO verified_times (uid, board, time, achieved_ms) VALUES (@u, @b, @t, @now) " +
+        "ON CONFLICT (uid, board) DO UPDATE SET time = excluded.time, achieved_ms = excluded.achieved_ms WHERE excluded.time < verified_times.time";
+
+    public const string VerifiedTimesOf = "SELECT board, time FROM verified_times WHERE uid = @u ORDER BY board";
+
+    public const string VerifiedTimeOf = "SELECT board, time FROM verified_times WHERE uid = @u AND board = @b";
+
+    public const string DeleteTickets = "DELETE FROM board_tickets WHERE uid = @u";
+
+    public const string DeleteVerifiedTimes = "DELETE FROM verified_times WHERE uid = @u";
 }

@@ -140,10 +140,45 @@ public abstract class SqlStore : IStorageAdapter
         {
             await session.Run(SharedSql.DeleteRefreshTokens, ("@u", uid)).ConfigureAwait(false);
             await session.Run(SharedSql.DeleteIdentities, ("@u", uid)).ConfigureAwait(false);
+            await session.Run(SharedSql.DeleteTickets, ("@u", uid)).ConfigureAwait(false);
+            await session.Run(SharedSql.DeleteVerifiedTimes, ("@u", uid)).ConfigureAwait(false);
             await session.Run(SharedSql.DeleteUser, ("@u", uid)).ConfigureAwait(false);
             session.Changed(ChangeNames.Users);
             return true;
         }, cancel);
+
+    public Task AddTicket(TicketRow ticket, CancellationToken cancel) =>
+        Write(async session =>
+        {
+            await session.Run(SharedSql.PruneTickets, ("@now", ticket.IssuedMs)).ConfigureAwait(false);
+            return await session.Run(SharedSql.InsertTicket,
+                ("@id", ticket.Id), ("@u", ticket.Uid), ("@code", ticket.Code), ("@at", ticket.IssuedMs), ("@exp", ticket.ExpiresMs)).ConfigureAwait(false);
+        }, cancel);
+
+    public Task<TicketUse> UseTicket(string ticketId, string uid, long nowMs, IReadOnlyList<VerifiedTime> times, CancellationToken cancel) =>
+        Write(async session =>
+        {
+            // Spent in the same transaction as the times it verified: a ticket counts once, even from two requests at once.
+            if (await session.Run(SharedSql.SpendTicket, ("@id", ticketId), ("@u", uid), ("@now", nowMs)).ConfigureAwait(false) == 0)
+            {
+                var found = await session.Rows(SharedSql.GetTicket, r => (r.GetString(0), !r.IsDBNull(1), r.GetInt64(2)), ("@id", ticketId)).ConfigureAwait(false);
+                return new TicketUse(TicketSpending.WhyNot(uid, nowMs, found.Count > 0 ? found[0] : null), []);
+            }
+
+            var kept = new List<VerifiedTime>(times.Count);
+            foreach (var time in times)
+            {
+                await session.Run(SharedSql.KeepVerifiedTime, ("@u", uid), ("@b", time.Board), ("@t", time.Time), ("@now", nowMs)).ConfigureAwait(false);
+                kept.AddRange(await session.Rows(SharedSql.VerifiedTimeOf, VerifiedTimeOf, ("@u", uid), ("@b", time.Board)).ConfigureAwait(false));
+            }
+
+            return new TicketUse(TicketStatus.Spent, kept);
+        }, cancel);
+
+    public Task<IReadOnlyList<VerifiedTime>> VerifiedTimes(string uid, string? board, CancellationToken cancel) =>
+        Read(session => board is null
+            ? session.Rows(SharedSql.VerifiedTimesOf, VerifiedTimeOf, ("@u", uid))
+            : session.Rows(SharedSql.VerifiedTimeOf, VerifiedTimeOf, ("@u", uid), ("@b", board)), cancel);
 
     public Task<IReadOnlyList<UserRow>> ListUsers(CancellationToken cancel) =>
         Read(session => session.Rows(SharedSql.ListUsers, UserRowOf), cancel);
@@ -329,6 +364,8 @@ public abstract class SqlStore : IStorageAdapter
 
     private static async Task<UserRow?> ReadUser(SqlSession session, string uid) =>
         (await session.Rows(SharedSql.GetUser, UserRowOf, ("@u", uid)).ConfigureAwait(false)) is [var user, ..] ? user : null;
+
+    private static VerifiedTime VerifiedTimeOf(DbDataReader reader) => new(reader.GetString(0), reader.GetDouble(1));
 
     protected static DocumentRow DocumentRowOf(DbDataReader reader) => new(reader.GetString(0), reader.GetString(1), reader.GetDouble(2));
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Tavolin.Board;
+using Tavolin.Boards;
 using Tavolin.Engine.Drawing;
 using Tavolin.Play;
 using Tavolin.UI.Kit;

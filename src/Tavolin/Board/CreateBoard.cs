@@ -1,7 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
-using Tavolin.Engine.Randomness;
 using Tavolin.Engine.Ui;
 using Tavolin.Names;
 using Tavolin.Play;
@@ -48,7 +48,7 @@ public sealed class CreateBoard : Component
     /// <summary>The labels that show the board's code ("Code 7KQ2M-9XPRT"); hidden when the board has none.</summary>
     public List<Label> codeLabels = [];
 
-    private SeededRandom? boardRandom;
+    private BoardRandom? boardRandom;
 
     /// <summary>The code of the board on the page; null for a board saved before boards had codes.</summary>
     public PuzzleCode? Code { get; private set; }
@@ -107,6 +107,9 @@ public sealed class CreateBoard : Component
         SetNewGame();
     }
 
+    /// <summary>The date of the daily board this new board is ("2027-01-03"), or "" for any other.</summary>
+    public string Daily { get; private set; } = "";
+
     /// <summary>The pools of the current board's category.</summary>
     public WordPools Pools { get; private set; } = new();
 
@@ -124,8 +127,10 @@ public sealed class CreateBoard : Component
         {
             // Every word and letter of the board comes from its seed alone, so its code can make it again.
             var category = Gm.currentCategoryChoice;
-            var seed = BoardSeedRequest.Take(Host, category, layout.Difficulty) ?? Host.Random.Range(0, PuzzleCode.SeedCount);
-            boardRandom = new SeededRandom(seed);
+            var asked = BoardSeedRequest.TakeRequest(Host, category, layout.Difficulty);
+            var seed = asked?.Seed ?? Host.Random.Range(0, PuzzleCode.SeedCount);
+            Daily = asked?.Daily ?? "";
+            boardRandom = new BoardRandom(seed);
             generator?.UseBoardRandom(boardRandom);
             ShowCode(PuzzleCode.For(category, layout.Difficulty, seed));
             boardNum = layout.BoardNum;
@@ -147,7 +152,7 @@ public sealed class CreateBoard : Component
     /// <summary>Picks <paramref name="words"/> words at random from the pool named <paramref name="pool"/>.</summary>
     public void GetWords(int words, string pool)
     {
-        foreach (var w in Pools.GetWords(words, pool, boardRandom ?? Host.Random))
+        foreach (var w in Pools.GetWords(words, pool, (IBoardRandom?)boardRandom ?? new HostBoardRandom(Host)))
         {
             Hub.currentWordList.Add(w);
             generator?.ToFind.Add(w);
@@ -330,13 +335,14 @@ public sealed class CreateBoard : Component
         var text = code?.ToString() ?? "";
         foreach (var label in codeLabels)
         {
-            label.Text = "Code " + text;
+            label.Text = (DailyBoard.Read(Daily) is { } day ? day.ToString("d MMM", CultureInfo.InvariantCulture) + " daily · " : "Code ") + text;
             label.Owner.SetActive(text.Length > 0);
         }
     }
 
     private void ContinueSavedBoard(GameInfo info)
     {
+        Daily = info.daily ?? "";
         ShowCode(PuzzleCode.Read(info.code).Code);
         var saved = info.words.Split(',', StringSplitOptions.RemoveEmptyEntries);
         if (BoardLayout.ForDifficulty(Gm.currentLevelChoice) is { } layout)

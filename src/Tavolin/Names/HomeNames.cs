@@ -61,6 +61,33 @@ public static class HomeNames
     public const string CreativeCommonLink = "creativecommonlink";
     public const string LeaderboardPanel = "leaderboardPanel";
 
+    /// <summary>The home page's entry of today's daily board, and its lines.</summary>
+    public const string DailyBtn = "dailyBtn";
+    public const string DailyTitleTxt = "dailyTitleTxt";
+    public const string DailyLineTxt = "dailyLineTxt";
+    public const string DailyStreakTxt = "dailyStreakTxt";
+
+    /// <summary>The statistics sheet, opened from the profile: the daily streak, the days of the strip, the times chart.</summary>
+    public const string StatisticsBtn = "statisticsBtn";
+    public const string StatisticsPanel = "statisticsPanel";
+    public const string StatisticsCrossBtn = "statisticsCrossBtn";
+    public const string StreakNowBox = "streakNowBox";
+    public const string StreakLongestBox = "streakLongestBox";
+    public const string StreakRecentBox = "streakRecentBox";
+    public const string TimesChart = "timesChart";
+    public const string TimesEmptyTxt = "timesEmptyTxt";
+    public const string TimesLegendTxt = "timesLegendTxt";
+    public const string TimesFinishedBox = "timesFinishedBox";
+    public const string TimesBestBox = "timesBestBox";
+    public const string TimesAverageBox = "timesAverageBox";
+    public const string TimesHintsTxt = "timesHintsTxt";
+
+    /// <summary>The statistics sheet's difficulty tabs, easy, medium and hard.</summary>
+    public static readonly IReadOnlyList<string> StatisticsTabs = ["statisticsEasyBtn", "statisticsMediumBtn", "statisticsHardBtn"];
+
+    /// <summary>The <paramref name="i"/>th day of the statistics sheet's strip, from the oldest (0) to today.</summary>
+    public static string StreakDay(int i) => "streakDay" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>A sheet's heading is named after its panel.</summary>
     public const string LeaderboardPanelHeading = LeaderboardPanel + "Heading";
 
@@ -72,6 +99,11 @@ public static class HomeNames
     public const string EasyLeaderboardBtn = "easyLeaderboardBtn";
     public const string MediumLeaderboardBtn = "mediumLeaderboardBtn";
     public const string HardLeaderboardBtn = "hardLeaderboardBtn";
+    public const string TodayLeaderboardBtn = "todayLeaderboardBtn";
+    public const string TodayLeaderboard = "todayLeaderboard";
+    public const string TodayScroll = "todayScroll";
+    public const string TodayOwnRow = "todayOwnRow";
+    public const string TodayEmptyTxt = "todayEmptyTxt";
     public const string EasyLeaderboard = "easyLeaderboard";
     public const string MediumLeaderboard = "mediumLeaderboard";
     public const string HardLeaderboard = "hardLeaderboard";
@@ -120,7 +152,11 @@ public static class HomeNames
         new(EasyLeaderboardBtn, EasyLeaderboard, EasyScroll, EasyOwnRow, EasyEmptyTxt),
         new(MediumLeaderboardBtn, MediumLeaderboard, MediumScroll, MediumOwnRow, MediumEmptyTxt),
         new(HardLeaderboardBtn, HardLeaderboard, HardScroll, HardOwnRow, HardEmptyTxt),
+        new(TodayLeaderboardBtn, TodayLeaderboard, TodayScroll, TodayOwnRow, TodayEmptyTxt),
     ];
+
+    /// <summary>The tab of today's daily board, after the three difficulties.</summary>
+    public const int TodayTab = 3;
 }
 
 /// <summary>The objects of one leaderboard tab: its button, its panel, its rows' list, the player's own row and the line of a tab without times.</summary>

@@ -11,6 +11,7 @@ public static class LongLivedNames
     public const string SaveManager = "saveManager";
     public const string BackendManager = "backend";
     public const string DocumentStoreManager = "documentStore";
+    public const string VerifiedTimesManager = "verifiedTimes";
     public const string SavedGameHandler = "savedGames";
     public const string NotificationManager = "notifications";
     public const string MusicManager = "music";

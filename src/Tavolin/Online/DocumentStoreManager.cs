@@ -2,6 +2,7 @@ using Tavolin.Backend;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
+using Tavolin.Names;
 using Tavolin.Online.Remote;
 using Tavolin.Platform;
 using Tavolin.Profile;
@@ -34,10 +35,36 @@ public sealed class DocumentStoreManager : Component, ILeaderboardWriter
     private BackendCalls Calls => Host.Services.Get<BackendCalls>();
 
     /// <summary>
-    /// Writes the player's document of a difficulty with <paramref name="time"/> and the record's profile fields,
-    /// unless the backend already holds exactly that document from this run's last write, or it is on its way.
+    /// Writes the player's document of a difficulty with the player's verified best of it and the record's profile
+    /// fields: the leaderboards hold verified times, so <paramref name="time"/> (the time that asked for the post)
+    /// is not what goes; nothing goes while no board of the difficulty is verified. Nothing goes either when the
+    /// backend already holds exactly that document from this run's last write, or it is on its way.
     /// </summary>
     public void CreateLeaderboardData(int difficultyIndex, float time)
+    {
+        _ = time;
+        var verified = VerifiedTimesManager.Instance?.Best(difficultyIndex) ?? 0;
+        if (verified > 0)
+        {
+            Post(Collection(difficultyIndex), verified);
+        }
+    }
+
+    /// <summary>
+    /// Writes the player's document on the daily board of <paramref name="date"/>: the verified time of that day,
+    /// or, with none, <paramref name="time"/> (a daily board finished offline), which the backend takes only when
+    /// its operator lets unverified daily boards in, and otherwise answers with a refusal that is not sent again.
+    /// </summary>
+    public void CreateDailyLeaderboardData(string date, float time)
+    {
+        var verified = VerifiedTimesManager.Instance?.DailyBest(date) ?? 0;
+        if (verified > 0 || time > 0)
+        {
+            Post(DatabaseReference.DailyLeaderboard(IsDevelopmentMode, date), verified > 0 ? verified : time);
+        }
+    }
+
+    private void Post(string collection, float time)
     {
         var pd = PlayerInfo.Instance.playerData;
         if (!pd.HasId)
@@ -52,7 +79,6 @@ public sealed class DocumentStoreManager : Component, ILeaderboardWriter
 
         // The seven fields from one moment of the record.
         var entry = new LeaderboardEntry(pd.playerId, pd.playerName, pd.profileLink, time, pd.avatarId, pd.Nickname ?? "", pd.IsNicknameSet);
-        var collection = Collection(difficultyIndex);
         var content = entry.ToFields().ToJsonString();
         if (written.TryGetValue(collection, out var same) && same == content)
         {
@@ -63,6 +89,10 @@ public sealed class DocumentStoreManager : Component, ILeaderboardWriter
         written[collection] = content;
         StartRoutine(CreateLeaderboardDataAPI(collection, entry, content));
     }
+
+    /// <summary>Reads the 100 fastest of the daily board of <paramref name="date"/>; as <see cref="GetLeaderboard"/>.</summary>
+    public void GetDailyLeaderboard(string date, Action<IReadOnlyList<StoredDocument>?> callback) =>
+        StartRoutine(GetCollectionAPI(DatabaseReference.DailyLeaderboard(IsDevelopmentMode, date), documents => callback(documents)));
 
     /// <summary>Reads the 100 fastest of a difficulty; <paramref name="callback"/> gets them fastest first, or null when the read failed.</summary>
     public void GetLeaderboard(int difficultyIndex, Action<int, IReadOnlyList<StoredDocument>?> callback) =>
@@ -110,6 +140,10 @@ public sealed class DocumentStoreManager : Component, ILeaderboardWriter
             return null;
         }
 
+        // Every daily board the player has a verified time of, or an entry from this run.
+        store.DailyDates = [.. (VerifiedTimesManager.Instance?.DailyDates ?? [])
+            .Concat(written.Keys.Select(LeaderboardCollections.DailyDate).OfType<string>())
+            .Distinct(StringComparer.Ordinal)];
         written.Clear();
         return store;
     }
@@ -179,13 +213,15 @@ public sealed class DocumentStoreManager : Component, ILeaderboardWriter
         }
     }
 
-    private IEnumerator<Wait> GetLeaderboardAPI(int difficultyIndex, Action<int, IReadOnlyList<StoredDocument>?> callback)
+    private IEnumerator<Wait> GetLeaderboardAPI(int difficultyIndex, Action<int, IReadOnlyList<StoredDocument>?> callback) =>
+        GetCollectionAPI(Collection(difficultyIndex), documents => callback(difficultyIndex, documents));
+
+    private IEnumerator<Wait> GetCollectionAPI(string collection, Action<IReadOnlyList<StoredDocument>?> callback)
     {
-        var collection = Collection(difficultyIndex);
         if (store is not { } leaderboards)
         {
             Host.Log.Error($"Reading the {collection} leaderboard failed: the backend is not up.");
-            callback(difficultyIndex, null);
+            callback(null);
             yield break;
         }
 
@@ -196,14 +232,33 @@ public sealed class DocumentStoreManager : Component, ILeaderboardWriter
             Host.Log.Error($"Reading the {collection} leaderboard failed: {read.Error!.Message}");
         }
 
-        callback(difficultyIndex, read.Value);
+        callback(read.Value);
+    }
+
+    /// <summary>
+    /// The collection of a leaderboard tab (0 easy, 1 medium, 2 hard, 3 today's daily board) and the player's own
+    /// time on it: the verified one, else the one on this computer until one is verified.
+    /// </summary>
+    public (string Collection, float Time) OwnTime(int tab)
+    {
+        if (tab == HomeNames.TodayTab)
+        {
+            var today = DailyBoard.Text(Host.Services.Get<IDeviceServices>().Today);
+            var daily = VerifiedTimesManager.Instance?.DailyBest(today) is > 0 and var verifiedDaily ? verifiedDaily
+                : Host.Services.TryGet<BoardHistory>()?.DailyTime(today) ?? 0;
+            return (DatabaseReference.DailyLeaderboard(IsDevelopmentMode, today), daily);
+        }
+
+        var times = PlayerInfo.Instance.playerData.fastestTime;
+        var best = VerifiedTimesManager.Instance?.Best(tab) is > 0 and var verified ? verified
+            : tab >= 0 && tab < times.Count ? times[tab] : 0;
+        return (Collection(tab), best);
     }
 
     private IEnumerator<Wait> GetRankAPI(int difficultyIndex, Action<int> callback)
     {
-        var times = PlayerInfo.Instance.playerData.fastestTime;
-        var best = difficultyIndex >= 0 && difficultyIndex < times.Count ? times[difficultyIndex] : 0;
-        var collection = Collection(difficultyIndex);
+        // The leaderboard holds the verified best; the record's best counts until one is known.
+        var (collection, best) = OwnTime(difficultyIndex);
 
         // Every stored time is above 0: nobody is faster than no time at all.
         if (best <= 0 || store is not { } leaderboards)

@@ -52,6 +52,7 @@ public static class LoadGamePage
         host.Create(LongLivedNames.SaveManager).AddComponent<SaveManager>();
         host.Create(LongLivedNames.BackendManager).AddComponent<BackendManager>();
         host.Create(LongLivedNames.DocumentStoreManager).AddComponent<DocumentStoreManager>();
+        host.Create(LongLivedNames.VerifiedTimesManager).AddComponent<VerifiedTimesManager>();
         host.Create(LongLivedNames.SavedGameHandler).AddComponent<SavedGameHandler>();
 
         // Here from the start, so they hear the backend come up: Facebook starts then, and Apple checks its user.

@@ -85,6 +85,9 @@ public sealed class BackendConnection : IBackendService, IAsyncDisposable
     /// <inheritdoc/>
     public IDocumentStore Documents => Client;
 
+    /// <inheritdoc/>
+    public IBoardChecks Boards => Client;
+
     private BackendClient Client => Volatile.Read(ref client) ?? throw new InvalidOperationException("The backend is not up yet.");
 
     /// <summary>"available" once the store has opened and answers; what went wrong otherwise.</summary>

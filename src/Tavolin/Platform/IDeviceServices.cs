@@ -21,6 +21,12 @@ public interface IDeviceServices
     /// <summary>Ends the application.</summary>
     void Quit();
 
+    /// <summary>The player's calendar date: the machine's clock in its own time zone.</summary>
+    DateOnly Today { get; }
+
+    /// <summary>Puts <paramref name="text"/> on the clipboard; false when the machine has none to take it.</summary>
+    bool CopyText(string text);
+
     /// <summary>The window's size in pixels.</summary>
     (int Width, int Height) ScreenSize { get; }
 

@@ -40,6 +40,19 @@ public sealed class OfflineDevice : IDeviceServices
     /// <inheritdoc/>
     public void Quit() => QuitRequested = true;
 
+    /// <summary>The day it is: a fixed date unless a test moves it.</summary>
+    public DateOnly Today { get; set; } = new(2027, 1, 3);
+
+    /// <summary>Texts copied to the clipboard, the latest last.</summary>
+    public List<string> Copied { get; } = [];
+
+    /// <inheritdoc/>
+    public bool CopyText(string text)
+    {
+        Copied.Add(text);
+        return true;
+    }
+
     /// <summary>What reading the screen gives; null when it cannot be read.</summary>
     public byte[]? ScreenPng { get; set; }
 

@@ -82,7 +82,7 @@ public sealed class CheckCorrectDraw : Component
                     hub.isGameComplete = true;
                 }
 
-                Host.Instances.Get<SavedGameHandler>()?.UpdateList(word);
+                Host.Instances.Get<SavedGameHandler>()?.UpdateList(word, Host.Find(GameNames.GameScreenManager)?.GetComponent<GameScreenManager>()?.current_timer);
             }
             catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException)
             {

@@ -169,6 +169,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
             }
         }
 
+        RecordFinishedBoard(d, t, pd);
         ShowResult(t, isNewBest, previousBest);
         IsResultRecorded = true;
         Host.Instances.Get<BackendManager>()?.UpdateStats(pd);
@@ -510,9 +511,9 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
                 written = true;
             });
             yield return Wait.Until(() => written);
-            if (problem is null && device?.Share("I found every word on a Tavolin board!", path) is { } kept)
+            if (problem is null && device?.Share(Result, path) is { } kept)
             {
-                LabelText.Show(shareSavedTxt, "Picture saved to " + kept);
+                LabelText.Show(shareSavedTxt, $"Picture saved to {kept}; \"{Result}\" copied");
                 shareSavedTxt?.Owner.Parent?.SetActive(true);
             }
             else
@@ -522,10 +523,41 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
         }
         else
         {
-            Host.Log.Warning("The screen could not be read; nothing was shared.");
+            // No picture to offer, the line at least.
+            Host.Log.Warning("The screen could not be read; only the result line was shared.");
+            if (device?.CopyText(Result) == true)
+            {
+                LabelText.Show(shareSavedTxt, $"\"{Result}\" copied to the clipboard");
+                shareSavedTxt?.Owner.Parent?.SetActive(true);
+            }
         }
 
         OnShareDone();
+    }
+
+    // The finished board as a line of text, as Share offers it.
+    private string Result => ResultText.Of(
+        Host.Instances.Get<SavedGameHandler>()?.currentCategorySaveData.gameInfo ?? new GameInfo(), Gm.currentLevelChoice, current_timer);
+
+    // The board in the history and, for a daily board, in the streak; its ticket's completion to the backend.
+    private void RecordFinishedBoard(int d, float t, PlayerData pd)
+    {
+        if (d < 0 || Host.Instances.Get<SavedGameHandler>()?.currentCategorySaveData.gameInfo is not { } board)
+        {
+            return;
+        }
+
+        var today = Host.Services.Get<IDeviceServices>().Today;
+        Host.Services.TryGet<BoardHistory>()?.Add(new FinishedBoard
+        {
+            time = t, difficulty = d, hintsUsed = board.hintsUsed, date = DailyBoard.Text(today), code = board.code, daily = board.daily,
+        });
+        if (DailyBoard.Read(board.daily) is { } date)
+        {
+            DailyStreak.Finish(pd, date);
+        }
+
+        Host.Instances.Get<VerifiedTimesManager>()?.Complete(board);
     }
 
     // The first entry of the category that has this difficulty done; one without it is passed over.

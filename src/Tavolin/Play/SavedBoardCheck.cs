@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tavolin.Board;
 
 namespace Tavolin.Play;
 

@@ -27,6 +27,15 @@ public sealed class PlayerData
     public List<float> fastestTime = [0, 0, 0];
     public List<CategoryCompletedLevel> categoryCompleted = [];
 
+    /// <summary>
+    /// Days in a row with the daily board finished, in the player's calendar, as of <see cref="dailyLastDate"/>; the
+    /// longest such run; and the last day a daily board was finished ("2027-01-03", "" for never). A record from
+    /// before daily boards reads 0, 0 and "".
+    /// </summary>
+    public int dailyStreak;
+    public int dailyLongest;
+    public string dailyLastDate = "";
+
     /// <summary>True when an account gave the record its id.</summary>
     public bool HasId => IsId(playerId);
 

@@ -5,7 +5,8 @@ namespace Tavolin.Profile;
 /// <summary>
 /// Brings two copies of one player's record together field by field, so that what either side earned stays:
 /// best times the smaller one that is not 0, play and completion counts the larger, category marks both sides'
-/// (each difficulty's best time the smaller again), and nickname, avatar and hints the newer change: this
+/// (each difficulty's best time the smaller again), the daily streak of the later last daily day (the longer one
+/// on the same day) and the longest streak the larger, and nickname, avatar and hints the newer change: this
 /// computer's when it changed them since the backend last confirmed them, else the backend's.
 /// </summary>
 public static class RecordMerge
@@ -24,6 +25,8 @@ public static class RecordMerge
         merged.hardCompleted = Larger(theirs.hardCompleted, mine.hardCompleted);
         merged.fastestTime = [.. Enumerable.Range(0, 3).Select(i => Faster(At(theirs.fastestTime, i), At(mine.fastestTime, i)))];
         merged.categoryCompleted = Marks(theirs.categoryCompleted, mine.categoryCompleted);
+        (merged.dailyStreak, merged.dailyLastDate) = Streak((theirs.dailyStreak, theirs.dailyLastDate ?? ""), (mine.dailyStreak, mine.dailyLastDate ?? ""));
+        merged.dailyLongest = Math.Max(Math.Max(theirs.dailyLongest, mine.dailyLongest), merged.dailyStreak);
         if (IsChanged(mine, confirmed, r => (r.Nickname ?? "", r.IsNicknameSet)))
         {
             merged.Nickname = mine.Nickname;
@@ -64,7 +67,17 @@ public static class RecordMerge
         Nickname = pd.Nickname ?? "",
         IsNicknameSet = pd.IsNicknameSet,
         categoryCompleted = pd.categoryCompleted ?? [],
+        dailyStreak = pd.dailyStreak,
+        dailyLongest = pd.dailyLongest,
+        dailyLastDate = pd.dailyLastDate ?? "",
     });
+
+    // The run that reaches the later day (dates compare as their text, 2027-01-03); on the same day the longer.
+    private static (int Streak, string LastDate) Streak((int Streak, string LastDate) a, (int Streak, string LastDate) b)
+    {
+        var order = string.CompareOrdinal(a.LastDate, b.LastDate);
+        return order > 0 || (order == 0 && a.Streak >= b.Streak) ? a : b;
+    }
 
     private static bool IsChanged<T>(PlayerData mine, PlayerData? confirmed, Func<PlayerData, T> field) =>
         confirmed is null || !EqualityComparer<T>.Default.Equals(field(mine), field(confirmed));

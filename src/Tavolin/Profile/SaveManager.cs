@@ -102,6 +102,7 @@ public sealed class SaveManager : Component
     {
         ClearPreferences();
         Host.Instances.Get<SavedGameHandler>()?.DeleteSavedGameInfo();
+        Host.Services.TryGet<BoardHistory>()?.Forget();
         isRecordRead = true;
         Host.Files.DeleteContents(Host.Folders.PersistentData);
     }

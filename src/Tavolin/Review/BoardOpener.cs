@@ -19,7 +19,7 @@ public static class BoardOpener
     }
 
     /// <summary>Opens the board a code names, as it was made; false when the code's category is not here.</summary>
-    public static bool OpenCode(GameHost host, Board.PuzzleCode code)
+    public static bool OpenCode(GameHost host, PuzzleCode code)
     {
         if (CategoryOf(host, code).Category is not { } category || !Choose(category, code.Difficulty, isContinue: false))
         {
@@ -32,7 +32,7 @@ public static class BoardOpener
     }
 
     /// <summary>The category a code names among the visible categories, or the message for the player.</summary>
-    public static (string? Category, string? Error) CategoryOf(GameHost host, Board.PuzzleCode code) =>
+    public static (string? Category, string? Error) CategoryOf(GameHost host, PuzzleCode code) =>
         code.CategoryIn(host.Instances.Get<AllLists>()?.categoriesList.Where(c => c.isVisible).Select(c => c.name) ?? []);
 
     /// <summary>

@@ -11,7 +11,7 @@ public sealed class ReviewBoardOpener : Component
 {
     public string category = "";
     public string difficulty = "";
-    public Board.PuzzleCode? code;
+    public PuzzleCode? code;
 
     /// <summary>Adds the opener to a host that has not started yet.</summary>
     public static void Add(Engine.Hosting.GameHost host, string category, string difficulty)
@@ -24,7 +24,7 @@ public sealed class ReviewBoardOpener : Component
     }
 
     /// <summary>Adds an opener of the board <paramref name="code"/> names to a host that has not started yet.</summary>
-    public static void Add(Engine.Hosting.GameHost host, Board.PuzzleCode code)
+    public static void Add(Engine.Hosting.GameHost host, PuzzleCode code)
     {
         var o = host.Create("reviewBoardOpener");
         o.KeepAcrossPages();

@@ -27,11 +27,11 @@ public sealed class Loader : Component
     // game's random draws untouched; whether it is finished does not matter.
     private static void WarmUpBoards(AllLists hub)
     {
-        var layout = Board.BoardLayout.HardBoard;
-        var category = Board.PrintableBoards.HostingCategories(layout, hub.categoriesList, hub.allWordsList).FirstOrDefault();
+        var layout = BoardLayout.HardBoard;
+        var category = PrintableBoards.HostingCategories(layout, hub.categoriesList, hub.allWordsList).FirstOrDefault();
         if (category is not null)
         {
-            _ = Board.PrintableBoards.MakeBoard(category, [.. hub.allWordsList.Where(w => w.category == category)], layout, 1, WarmUpAttempts);
+            _ = PrintableBoards.MakeBoard(category, [.. hub.allWordsList.Where(w => w.category == category)], layout, 1, WarmUpAttempts);
         }
     }
 

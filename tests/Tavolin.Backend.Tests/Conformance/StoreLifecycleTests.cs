@@ -55,7 +55,7 @@ public abstract class StoreLifecycleTests
         var storage = engine.OpenAdapter();
         await using var _ = storage;
         await storage.Migrate(CancellationToken.None);
-        var service = new BackendService(storage, signingKey);
+        var service = new BackendService(storage, signingKey, new BackendSettings { VerifiedTimesOnly = false });
         var operators = new OperatorCommands(storage);
         await operators.PublishCatalogue("""{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{"Pets":[{"name":"cat","difficulty":"easy"}]}}}""", 4, "1.2.3", false);
         var players = new List<BackendClient>();

@@ -57,6 +57,16 @@ public sealed class OpenApiTests(SqliteOverHttp backend) : IClassFixture<SqliteO
         await walk.Send("DELETE", record + "/gamesPlayed", token, null, expect: 204);
         await walk.Send("DELETE", record, null, null, expect: 401);
 
+        await BoardRoad.Publish(backend.Storage);
+        var code = BoardRoad.Code("Pets", "easy", 7);
+        var ticket = JsonNode.Parse(await walk.Send("POST", "/v1/boards/tickets", token, BoardWire.TicketRequest(code, false, null), valid: true, expect: 200))!;
+        await walk.Send("POST", "/v1/boards/tickets", token, BoardWire.TicketRequest("ABCDE-FGHJK", false, null), expect: 400);
+        backend.Clock.Advance(TimeSpan.FromMinutes(1));
+        var completion = BoardWire.Completion(new BoardCompletion((string)ticket["ticket"]!, BoardRoad.Lines(code, 5)));
+        await walk.Send("POST", "/v1/boards/completions", token, completion, valid: true, expect: 200);
+        await walk.Send("POST", "/v1/boards/completions", token, completion, expect: 409);
+        await walk.Send("GET", "/v1/boards/bests", token, null, expect: 200);
+
         await walk.Send("PUT", "/v1/docs/Production/Leaderboard/Easy/" + uid, token, document1, valid: true, expect: 204);
         await walk.Send("PUT", "/v1/docs/Production/Leaderboard/Easy/" + uid, token, document1.Replace("42.5", "0", StringComparison.Ordinal), expect: 400);
         await walk.Send("PUT", "/v1/docs/Production/Leaderboard/Easy/" + (string)other["user"]!["uid"]!, token, document1, expect: 403);

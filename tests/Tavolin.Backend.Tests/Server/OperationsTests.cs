@@ -143,7 +143,7 @@ public sealed class OperationsTests
     }
 
     private static ServerOptions Options(TestFolder folder, RateLimits limits) =>
-        new() { Urls = "http://127.0.0.1:0", SigningKey = folder.File("session-key.p8"), Limits = limits };
+        new() { Urls = "http://127.0.0.1:0", SigningKey = folder.File("session-key.p8"), Limits = limits, Backend = new BackendSettings { VerifiedTimesOnly = false } };
 
     private static ProviderCredential Mint()
     {

@@ -9,6 +9,9 @@ namespace Tavolin.Backend.Tests.Server;
 [Collection(ProcessEnvironment.Name)]
 public sealed class OperatorCommandLineTests
 {
+    // A schema version past every one this build knows.
+    private static readonly int Newer = Tavolin.Backend.Storage.SqliteSchema.Versions.Length + 1;
+
     private const string Good = """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{"Pets":[{"name":"cat","difficulty":"easy"}]}}}""";
 
     // What the game refuses, publish-catalogue refuses, with the game's words. An empty list is no value at all in
@@ -62,13 +65,13 @@ public sealed class OperatorCommandLineTests
         {
             engine.Open();
             using var later = engine.CreateCommand();
-            later.CommandText = "INSERT INTO schema_versions (version, applied_at) VALUES (3, 'by a later build')";
+            later.CommandText = $"INSERT INTO schema_versions (version, applied_at) VALUES ({Newer}, 'by a later build')";
             later.ExecuteNonQuery();
         }
 
         var serve = await ServerProcess.Run(folder.Path, "serve", "--sqlite", "store.db", "--signing-key", "key.p8", "--urls", "http://127.0.0.1:0");
         Assert.Equal(2, serve.Code);
-        Assert.Equal($"The store {folder.File("store.db")} is of schema version 3, newer than this build knows (up to 2): run a newer build on it, or restore a backup made by this one.\n",
+        Assert.Equal($"The store {folder.File("store.db")} is of schema version {Newer}, newer than this build knows (up to {Newer - 1}): run a newer build on it, or restore a backup made by this one.\n",
             serve.Errors);
     }
 }

@@ -23,7 +23,7 @@ public abstract class ScaleOutTests
     {
         await using var engine = CreateEngine();
         using var folder = new TestFolder();
-        var options = new ServerOptions { Urls = "http://127.0.0.1:0", SigningKey = folder.File("session-key.p8") };
+        var options = new ServerOptions { Urls = "http://127.0.0.1:0", SigningKey = folder.File("session-key.p8"), Backend = new BackendSettings { VerifiedTimesOnly = false } };
         await using var first = await ServerApp.Start(engine.OpenAdapter(), options);
         await using var second = await ServerApp.Start(engine.OpenAdapter(), options);
         using var writerKey = DeviceKey.CreateEphemeral();
@@ -65,7 +65,7 @@ public abstract class ScaleOutTests
     {
         await using var engine = CreateEngine();
         using var folder = new TestFolder();
-        var options = new ServerOptions { Urls = "http://127.0.0.1:0", SigningKey = folder.File("session-key.p8") };
+        var options = new ServerOptions { Urls = "http://127.0.0.1:0", SigningKey = folder.File("session-key.p8"), Backend = new BackendSettings { VerifiedTimesOnly = false } };
         await using var first = await ServerApp.Start(engine.OpenAdapter(), options);
         await using var second = await ServerApp.Start(engine.OpenAdapter(), options);
         await using var store = engine.OpenAdapter();

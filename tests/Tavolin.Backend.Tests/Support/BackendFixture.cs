@@ -26,7 +26,14 @@ public abstract class BackendFixture : IAsyncLifetime
 
     public LogRecorder Logs { get; } = new();
 
+    /// <summary>
+    /// The backend's settings. Leaderboard times are not held to verified bests here unless <see cref="ChecksTimes"/>:
+    /// these suites fill the leaderboards with the rows they test.
+    /// </summary>
     public BackendSettings Settings { get; } = new();
+
+    /// <summary>True when leaderboard times must be verified, as a real backend holds them.</summary>
+    protected virtual bool ChecksTimes => false;
 
     public IEngine Engine { get; private set; } = null!;
 
@@ -48,6 +55,7 @@ public abstract class BackendFixture : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
+        Settings.VerifiedTimesOnly = ChecksTimes;
         Engine = CreateEngine();
         Storage = Engine.OpenAdapter();
         await Storage.Migrate(CancellationToken.None);
@@ -122,4 +130,24 @@ public sealed class SqliteOverHttp : BackendFixture
     protected override IEngine CreateEngine() => new SqliteEngine();
 
     protected override bool OverHttp => true;
+}
+
+/// <summary>SQLite in process, leaderboard times held to verified bests as a real backend holds them.</summary>
+public sealed class SqliteCheckedInProcess : BackendFixture
+{
+    protected override IEngine CreateEngine() => new SqliteEngine();
+
+    protected override bool OverHttp => false;
+
+    protected override bool ChecksTimes => true;
+}
+
+/// <summary>The server on SQLite, leaderboard times held to verified bests.</summary>
+public sealed class SqliteCheckedOverHttp : BackendFixture
+{
+    protected override IEngine CreateEngine() => new SqliteEngine();
+
+    protected override bool OverHttp => true;
+
+    protected override bool ChecksTimes => true;
 }

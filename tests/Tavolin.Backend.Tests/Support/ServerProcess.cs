@@ -25,7 +25,8 @@ public sealed class ServerProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var argument in new[] { typeof(ServerApp).Assembly.Location, "serve", "--urls", "http://127.0.0.1:0", "--signing-key", signingKey }.Concat(storageArguments))
+        // These servers are filled with the rows their tests look for, not with verified times.
+        foreach (var argument in new[] { typeof(ServerApp).Assembly.Location, "serve", "--urls", "http://127.0.0.1:0", "--signing-key", signingKey, "--Backend:VerifiedTimesOnly=false" }.Concat(storageArguments))
         {
             start.ArgumentList.Add(argument);
         }

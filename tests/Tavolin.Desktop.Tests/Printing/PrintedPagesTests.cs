@@ -2,7 +2,6 @@ using PdfSharp.Pdf;
 using PdfSharp.Pdf.Content;
 using PdfSharp.Pdf.Content.Objects;
 using PdfSharp.Pdf.IO;
-using Tavolin.Board;
 using Tavolin.Boards;
 using Tavolin.Core;
 using Tavolin.Desktop.Printing;

@@ -40,7 +40,8 @@ public sealed class LeaderboardScreenshots
     public static async Task Seed(string dataDir)
     {
         var audience = new BackendSettings().Providers[ProviderCredential.Google].Audiences[0];
-        await using var backend = await EmbeddedBackend.Open(Path.Combine(dataDir, "backend"), null);
+        // The rows are written as they stand, not earned on boards: a store filled by other means.
+        await using var backend = await EmbeddedBackend.Open(Path.Combine(dataDir, "backend"), null, new BackendSettings { VerifiedTimesOnly = false });
         foreach (var (name, time, avatar, nickname) in Board)
         {
             ProviderCredential credential;

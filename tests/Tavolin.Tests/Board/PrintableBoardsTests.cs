@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Tavolin.Board;
 using Tavolin.Core;
 
 namespace Tavolin.Tests.Board;

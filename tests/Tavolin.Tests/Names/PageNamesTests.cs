@@ -44,6 +44,7 @@ public sealed class PageNamesTests
             [HomePanelTable.Mode] = HomeNames.ModePanel,
             [HomePanelTable.PlayCode] = HomeNames.CodePanel,
             [HomePanelTable.Nickname] = HomeNames.NicknamePanel,
+            [HomePanelTable.Statistics] = HomeNames.StatisticsPanel,
             [HomePanelTable.Quit] = SharedNames.QuitPanel,
             [HomePanelTable.SkipSignIn] = HomeNames.SkipLoginPanel,
             [HomePanelTable.HintReward] = SharedNames.HintRewardPanel,

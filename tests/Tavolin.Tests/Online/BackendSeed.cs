@@ -24,6 +24,19 @@ public static class BackendSeed
     public static JsonObject Document(string id, string name, float time, int avatar = 0, string nickname = "") =>
         new LeaderboardEntry(id, name, "default", time, avatar, nickname, nickname.Length > 0).ToFields();
 
+    /// <summary>
+    /// Gives the player <paramref name="uid"/> a verified best of <paramref name="time"/> on the board kind
+    /// <paramref name="board"/> ("easy", "daily/2027-01-03"), as a handed-in ticket would: for tests of what the
+    /// leaderboards show, not of the checks.
+    /// </summary>
+    public static async Task Verified(string folder, string uid, string board, float time)
+    {
+        await using var backend = await EmbeddedBackend.Open(folder, null);
+        var id = Guid.NewGuid().ToString("N");
+        await backend.Storage.AddTicket(new Backend.Storage.TicketRow(id, uid, "seeded", 0, long.MaxValue), CancellationToken.None);
+        await backend.Storage.UseTicket(id, uid, 1, [new Backend.Storage.VerifiedTime(board, LeaderboardEntry.StoredTime(time))], CancellationToken.None);
+    }
+
     /// <summary>Publishes <paramref name="catalogue"/> as the backend's, with the given versions.</summary>
     public static async Task Catalogue(string folder, string catalogue, double dbVersion, string storeVersion, bool development = false)
     {

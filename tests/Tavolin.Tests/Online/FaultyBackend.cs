@@ -5,13 +5,14 @@ using Tavolin.Platform;
 namespace Tavolin.Tests.Online;
 
 /// <summary>The real backend with switches that make some of its calls fail as a lost connection would.</summary>
-public sealed class FaultyBackend(IBackendService inner) : IBackendService, ITreeStore, IDocumentStore
+public sealed class FaultyBackend(IBackendService inner) : IBackendService, ITreeStore, IDocumentStore, IBoardChecks
 {
     private int treeReads;
     private int queries;
     private int treeWrites;
     private int documentWrites;
     private int catalogueReads;
+    private int completions;
 
     /// <summary>How many reads of a player's record still fail.</summary>
     public int FailRecordReads { get; set; }
@@ -24,6 +25,12 @@ public sealed class FaultyBackend(IBackendService inner) : IBackendService, ITre
 
     /// <summary>While set, every read and write of the record tree and the leaderboards fails: the server is down or the network gone.</summary>
     public bool IsDown { get; set; }
+
+    /// <summary>Changes each finished board on its way, as a forged one would arrive; none while null.</summary>
+    public Func<BoardCompletion, BoardCompletion>? Forge { get; set; }
+
+    /// <summary>Finished boards handed in, lost ones too.</summary>
+    public int Completions => Volatile.Read(ref completions);
 
     public int RecordReads => Volatile.Read(ref treeReads);
 
@@ -44,7 +51,21 @@ public sealed class FaultyBackend(IBackendService inner) : IBackendService, ITre
 
     public IDocumentStore Documents => this;
 
+    public IBoardChecks Boards => this;
+
     public Task<string> CheckDependencies() => inner.CheckDependencies();
+
+    public Task<BoardTicket> OpenBoard(string code, bool development, string? daily = null, CancellationToken cancel = default) =>
+        IsDown ? Lost<BoardTicket>() : inner.Boards.OpenBoard(code, development, daily, cancel);
+
+    public Task<CompletionResult> Complete(BoardCompletion completion, CancellationToken cancel = default)
+    {
+        Interlocked.Increment(ref completions);
+        return IsDown ? Lost<CompletionResult>() : inner.Boards.Complete(Forge?.Invoke(completion) ?? completion, cancel);
+    }
+
+    public Task<VerifiedBests> Bests(bool development, CancellationToken cancel = default) =>
+        IsDown ? Lost<VerifiedBests>() : inner.Boards.Bests(development, cancel);
 
     public Task<string?> ReadRaw(string path, CancellationToken cancel = default)
     {

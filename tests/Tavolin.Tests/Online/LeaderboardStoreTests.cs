@@ -17,7 +17,7 @@ public sealed class LeaderboardStoreTests
         Assert.Equal(collection, DatabaseReference.Leaderboard(development, index));
 
     [Fact]
-    public async Task A_new_best_time_is_posted_when_the_board_ends_and_the_home_page_posts_every_best_time()
+    public async Task A_verified_best_time_is_posted_when_the_board_ends_and_a_best_only_on_this_computer_stays_off()
     {
         using var game = OnlineGame.Embedded().StartFresh().SignInWithGoogle();
         var uid = game.Manager.CurrentUser!.Uid;
@@ -36,13 +36,14 @@ public sealed class LeaderboardStoreTests
         game.Fixture.FramesOnline(30);
         Assert.Equal(1, game.Faults.DocumentWrites);
 
-        // A best time only on the device (a hard one) goes up the next time the home page opens.
+        // A best time only on the device (a hard one, never verified) stays off the leaderboard, however often the
+        // home page asks: the leaderboards hold verified times.
         game.Record.fastestTime[2] = 200;
         game.Fixture.Game.Tap(SharedNames.ProfileBtn);
         game.Fixture.FramesOnline(10);
-        Assert.Equal(200, (float)Assert.Single(await game.Top(2)).Fields["time"]!);
+        Assert.Empty(await game.Top(2));
         Assert.Empty(await game.Top(1));
-        Assert.Equal(2, game.Faults.DocumentWrites);
+        Assert.Equal(1, game.Faults.DocumentWrites);
     }
 
     [Fact]
@@ -57,10 +58,10 @@ public sealed class LeaderboardStoreTests
         game.Fixture.FramesOnline(5);
         Assert.Empty(await game.Top(1));
 
+        // The verified time of a finished board goes up with the picture address the record lacked.
         game.Record.playerId = id;
         game.Record.profileLink = "";
-        store.CreateLeaderboardData(1, 50);
-        game.Fixture.FramesOnline(5);
+        game.FinishBoard("Animals", "medium", 50);
         Assert.Equal("default", (string?)Assert.Single(await game.Top(1)).Fields["profileLink"]);
         Assert.Equal("default", game.Record.profileLink);
     }

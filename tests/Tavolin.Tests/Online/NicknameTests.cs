@@ -15,8 +15,7 @@ public sealed class NicknameTests
         using var game = OnlineGame.Embedded().StartFresh().SignInWithGoogle();
         var uid = game.Manager.CurrentUser!.Uid;
         game.Record.fastestTime = [40, 0, 300];
-        DocumentStoreManager.Instance.CreateLeaderboardData(0, 40);
-        DocumentStoreManager.Instance.CreateLeaderboardData(2, 300);
+        game.WithVerifiedBest(0, 40).WithVerifiedBest(2, 300);
 
         SetNickname(game, "Speedy Ann");
 
@@ -91,7 +90,7 @@ public sealed class NicknameTests
     {
         using var game = OnlineGame.Embedded().StartFresh().SignInWithGoogle();
         game.Record.fastestTime = [40, 0, 0];
-        DocumentStoreManager.Instance.CreateLeaderboardData(0, 40);
+        game.WithVerifiedBest(0, 40);
 
         SetNickname(game, "Ann Lee");
 

@@ -216,6 +216,18 @@ public sealed class OnlineGame : IDisposable
     public static readonly (string Category, string Difficulty, float Seconds)[] FiveBoards =
         [("Animals", "easy", 20), ("Food", "easy", 15), ("Animals", "medium", 40), ("Animals", "hard", 70), ("Birds", "medium", 35)];
 
+    /// <summary>
+    /// Gives the signed-in player a verified best of <paramref name="time"/> on a difficulty (see
+    /// <see cref="BackendSeed.Verified"/>), which the game then learns and posts, as after a handed-in board.
+    /// </summary>
+    public OnlineGame WithVerifiedBest(int difficulty, float time)
+    {
+        BackendSeed.Verified(BackendFolder, Manager.CurrentUser!.Uid, Boards.Difficulty.Names[difficulty], time).GetAwaiter().GetResult();
+        VerifiedTimesManager.Instance!.Refresh();
+        Fixture.FramesOnline(10);
+        return this;
+    }
+
     /// <summary>Plays each of <paramref name="boards"/> to its end, as <see cref="FinishBoard"/> does.</summary>
     public OnlineGame FinishBoards(IEnumerable<(string Category, string Difficulty, float Seconds)> boards)
     {
@@ -295,8 +307,14 @@ public sealed class OnlineGame : IDisposable
     {
         _ = account;
         return BackendConnection.Embedded(backendFolder, SessionPath(fixture), () => File.ReadAllText(Path.Combine(GameAssets.Folder, "gameData.json")),
-            BackendManager.AppVersion, fixture.Host.Log, Credentials(fixture));
+            BackendManager.AppVersion, fixture.Host.Log, Credentials(fixture), Checks);
     }
+
+    /// <summary>
+    /// The backend's checks of finished boards, with the clock's left out: the headless game plays a board's
+    /// seconds in a few frames of real time. The backend's own suites hold the clock to them.
+    /// </summary>
+    public static BackendSettings Checks => new() { SecondsPerWord = 0, NetworkAllowance = TimeSpan.FromDays(1) };
 
     private static ICredentialSource Credentials(GameFixture fixture) => fixture.Host.Services.Get<ICredentialSource>();
 

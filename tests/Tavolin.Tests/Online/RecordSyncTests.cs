@@ -227,6 +227,8 @@ public sealed class RecordSyncTests
 
         public Backend.IDocumentStore Documents => throw new NotSupportedException();
 
+        public Backend.IBoardChecks Boards => throw new NotSupportedException();
+
         public Task<string> CheckDependencies() => Task.FromResult("the store is down");
     }
 }

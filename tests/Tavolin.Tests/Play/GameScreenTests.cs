@@ -320,9 +320,12 @@ public sealed class GameScreenTests
         Assert.Null(f.Host.Find(GameNames.ShareCaption));
         if (cacheTakesIt)
         {
+            // The result line goes with the picture: the board by its code, the clock time and the hints.
             Assert.Equal(device.ScreenPng, File.ReadAllBytes(path));
-            Assert.Equal(path, Assert.Single(device.Shared).ImagePath);
-            Assert.Equal("Picture saved to " + path, f.Game.Object(GameNames.ShareSavedTxt).GetComponent<Engine.Ui.Label>()!.PlainText);
+            var shared = Assert.Single(device.Shared);
+            Assert.Equal(path, shared.ImagePath);
+            Assert.Matches(@"^Tavolin easy [2-9A-Z]{5}-[2-9A-Z]{5} · 0:\d\d · no hints$", shared.Text);
+            Assert.Equal($"Picture saved to {path}; \"{shared.Text}\" copied", f.Game.Object(GameNames.ShareSavedTxt).GetComponent<Engine.Ui.Label>()!.PlainText);
         }
         else
         {

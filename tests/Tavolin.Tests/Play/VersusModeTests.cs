@@ -1,4 +1,3 @@
-using Tavolin.Board;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Randomness;

@@ -99,6 +99,8 @@ public sealed class LoaderTests
 
         public IDocumentStore Documents => throw new NotSupportedException();
 
+        public IBoardChecks Boards => throw new NotSupportedException();
+
         public Task<string> CheckDependencies() => new TaskCompletionSource<string>().Task;
     }
 
@@ -109,6 +111,8 @@ public sealed class LoaderTests
         public ITreeStore Tree => throw new NotSupportedException();
 
         public IDocumentStore Documents => throw new NotSupportedException();
+
+        public IBoardChecks Boards => throw new NotSupportedException();
 
         public Task<string> CheckDependencies() => Task.Run(() => status);
     }

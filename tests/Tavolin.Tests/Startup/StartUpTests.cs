@@ -61,6 +61,8 @@ public sealed class StartUpTests
 
         public IDocumentStore Documents => throw new NotSupportedException();
 
+        public IBoardChecks Boards => throw new NotSupportedException();
+
         public Task<string> CheckDependencies() => throw new InvalidOperationException("no backend here");
     }
 }

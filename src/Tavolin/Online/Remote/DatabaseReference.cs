@@ -26,4 +26,7 @@ public static class DatabaseReference
 
     /// <summary>The leaderboard collection of a difficulty (0 easy, 1 medium, 2 hard; any other index is easy).</summary>
     public static string Leaderboard(bool development, int difficultyIndex) => LeaderboardCollections.Of(development, difficultyIndex);
+
+    /// <summary>The leaderboard collection of the daily board of <paramref name="date"/> ("2027-01-03").</summary>
+    public static string DailyLeaderboard(bool development, string date) => LeaderboardCollections.Daily(development, date);
 }

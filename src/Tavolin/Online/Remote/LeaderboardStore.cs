@@ -52,12 +52,18 @@ public sealed class LeaderboardStore(IDocumentStore documents, bool development,
         }
     }
 
-    /// <summary>Deletes the player's easy, medium and hard documents in turn; a failure is logged and stops the rest.</summary>
+    /// <summary>The daily boards' dates the player may have an entry on, deleted with the rest.</summary>
+    public IReadOnlyList<string> DailyDates { get; set; } = [];
+
+    /// <summary>
+    /// Deletes the player's easy, medium and hard documents in turn, then those of <see cref="DailyDates"/>; a
+    /// failure is logged and stops the rest.
+    /// </summary>
     public async Task DeleteAll(string playerId)
     {
-        for (var i = 0; i < 3; i++)
+        var collections = Enumerable.Range(0, 3).Select(Collection).Concat(DailyDates.Select(date => DatabaseReference.DailyLeaderboard(development, date)));
+        foreach (var collection in collections)
         {
-            var collection = Collection(i);
             try
             {
                 await documents.Delete(collection, playerId).ConfigureAwait(false);

@@ -42,6 +42,9 @@ public static class RemoteRecord
             ["/avatarId"] = record.avatarId,
             ["/Nickname"] = record.Nickname ?? "",
             ["/IsNicknameSet"] = record.IsNicknameSet,
+            ["/dailyStreak"] = record.dailyStreak,
+            ["/dailyLongest"] = record.dailyLongest,
+            ["/dailyLastDate"] = record.dailyLastDate ?? "",
         };
         if (record.categoryCompleted is not null)
         {

@@ -10,8 +10,9 @@ using Tavolin.UI.Loading;
 namespace Tavolin.Pages.Home;
 
 /// <summary>
-/// The leaderboard panel (down 8): a sheet with three tabs; each tab a scrolling list of rows with the player's own
-/// row fixed below it; the loading dots, the sign-in prompt for guests, and the line of a tab without times.
+/// The leaderboard panel (down 8): a sheet with a tab per difficulty and one for today's daily board; each tab a
+/// scrolling list of rows with the player's own row fixed below it; the loading dots, the sign-in prompt for
+/// guests, and the line of a tab without times.
 /// </summary>
 public static class LeaderboardPanelBuilder
 {
@@ -29,18 +30,18 @@ public static class LeaderboardPanelBuilder
     {
         var (panel, sheet) = parts.SheetPanel(canvas, HomeNames.LeaderboardPanel, SheetHeight, "Leaderboards", HomeNames.CloseLeaderboardBtn);
         sheet.FindDescendant(HomeNames.LeaderboardPanelHeading)!.GetComponent<Label>()!.FontSize = 48;
-        Widgets.Text(sheet, "leaderboardCaption", "Fastest players, best time per difficulty", 0, Y(460), 880, 44, 30, Palette.PanelSecondaryText);
+        Widgets.Text(sheet, "leaderboardCaption", "Fastest players: best verified time per difficulty, and today's daily board", 0, Y(460), 960, 44, 28, Palette.PanelSecondaryText);
 
         var manager = host.Create("leaderboard").AddComponent<LeaderboardManager>();
         manager.leaderboardItemsHandler = RowTemplate();
-        string[] labels = ["Easy", "Medium", "Hard"];
-        for (var i = 0; i < 3; i++)
+        string[] labels = ["Easy", "Medium", "Hard", "Today"];
+        for (var i = 0; i < labels.Length; i++)
         {
-            var tab = parts.Secondary(sheet, HomeNames.LeaderboardTabs[i].Button, labels[i], (i - 1) * 336, Y(570), 312, 104);
+            var tab = parts.Secondary(sheet, HomeNames.LeaderboardTabs[i].Button, labels[i], (i - 1.5f) * 252, Y(570), 228, 104);
             manager.tabFaces.Add(tab.GetComponent<Picture>()!);
         }
 
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < labels.Length; i++)
         {
             var (tabPanel, container, own, ownBg, empty) = TabPanel(sheet, HomeNames.LeaderboardTabs[i]);
             manager.selfleaderboardItemsHandlers.Add(own);
@@ -55,6 +56,10 @@ public static class LeaderboardPanelBuilder
                 case 1:
                     manager.mediumLeaderboard = tabPanel;
                     manager.mediumContainer = container;
+                    break;
+                case HomeNames.TodayTab:
+                    manager.todayLeaderboard = tabPanel;
+                    manager.todayContainer = container;
                     break;
                 default:
                     manager.hardLeaderboard = tabPanel;

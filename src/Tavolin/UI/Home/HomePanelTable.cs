@@ -19,6 +19,7 @@ public static class HomePanelTable
     public static readonly PanelAddress Mode = new(PanelAddress.Down, 9);
     public static readonly PanelAddress PlayCode = new(PanelAddress.Down, 10);
     public static readonly PanelAddress Nickname = new(PanelAddress.Down, 11);
+    public static readonly PanelAddress Statistics = new(PanelAddress.Down, 12);
 
     public static readonly PanelAddress Quit = new(PanelAddress.Up, 0);
     public static readonly PanelAddress SkipSignIn = new(PanelAddress.Up, 1);

@@ -436,6 +436,9 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
                 Host.Services.TryGet<Platform.ILeaderboardWriter>()?.CreateLeaderboardData(i, pd.fastestTime[i]);
             }
         }
+
+        // The leaderboards show verified times: the backend's word on them, then the posts of them.
+        Host.Instances.Get<VerifiedTimesManager>()?.Refresh();
     }
 
     private void SyncHints()

@@ -118,6 +118,7 @@ public sealed class MainButtons : Component
             case HomeNames.EasyLeaderboardBtn: Leaderboard(0); break;
             case HomeNames.MediumLeaderboardBtn: Leaderboard(1); break;
             case HomeNames.HardLeaderboardBtn: Leaderboard(2); break;
+            case HomeNames.TodayLeaderboardBtn: Leaderboard(HomeNames.TodayTab); break;
             case GameNames.ShareScoreBtn: g?.ShareGameScore(); break;
             case SharedNames.WatchAdsBtn: h?.WatchAdsHints(); break;
         }

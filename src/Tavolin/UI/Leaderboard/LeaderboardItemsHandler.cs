@@ -75,7 +75,8 @@ public sealed class LeaderboardItemsHandler : Component
         if (time < 0)
         {
             var times = player.playerData.fastestTime;
-            time = index >= 0 && index < times.Count ? times[index] : 0;
+            time = index == Names.HomeNames.TodayTab ? DocumentStoreManager.Instance.OwnTime(index).Time
+                : index >= 0 && index < times.Count ? times[index] : 0;
         }
 
         LabelText.Show(scoreText, PlayerInfo.BestTimeText(time));

@@ -3,6 +3,7 @@ using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
 using Tavolin.Engine.Ui;
+using Tavolin.Names;
 using Tavolin.Online;
 using Tavolin.Profile;
 using Tavolin.UI.Home;
@@ -10,8 +11,9 @@ using Tavolin.UI.Home;
 namespace Tavolin.UI.Leaderboard;
 
 /// <summary>
-/// The leaderboard panel of the home page, on "leaderboard": three tabs of up to 100 rows, fastest first, with the
-/// player's own row below them; a sign-in prompt for guests, a short line for a tab nobody has finished.
+/// The leaderboard panel of the home page, on "leaderboard": a tab per difficulty and one for today's daily board,
+/// each of up to 100 rows, fastest first, with the player's own row below them; a sign-in prompt for guests, a
+/// short line for a tab nobody has finished.
 /// </summary>
 public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderboardScreen, ILeaderboardTabs
 {
@@ -32,20 +34,24 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
     public ScreenObject? easyContainer;
     public ScreenObject? mediumContainer;
     public ScreenObject? hardContainer;
+    public ScreenObject? todayContainer;
     public List<LeaderboardItemsHandler> easyleaderboardItemsHandlers = [];
     public List<LeaderboardItemsHandler> mediumleaderboardItemsHandlers = [];
     public List<LeaderboardItemsHandler> hardleaderboardItemsHandlers = [];
+    public List<LeaderboardItemsHandler> todayleaderboardItemsHandlers = [];
     public List<LeaderboardItemsHandler> selfleaderboardItemsHandlers = [];
     public List<ScreenObject> selfleaderboardItemBgs = [];
     public ScreenObject? easyLeaderboard;
     public ScreenObject? mediumLeaderboard;
     public ScreenObject? hardLeaderboard;
+    public ScreenObject? todayLeaderboard;
     public ScreenObject? loadingObj;
     public ScreenObject? signInObj;
     public ScreenObject? offlineObj;
     public List<LeaderboardEntry> leaderboardDatasEasy = [];
     public List<LeaderboardEntry> leaderboardDatasMedium = [];
     public List<LeaderboardEntry> leaderboardDatasHard = [];
+    public List<LeaderboardEntry> leaderboardDatasToday = [];
     public string selfId = "";
     public float referenceWidth = RowWidth;
     public int leaderboardRetrievalTries;
@@ -53,7 +59,7 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
     /// <summary>The line each tab shows when nobody has a time on it yet.</summary>
     public List<ScreenObject> emptyTexts = [];
 
-    /// <summary>The three tab buttons' faces, to mark the chosen one.</summary>
+    /// <summary>The tab buttons' faces (the difficulties, then today), to mark the chosen one.</summary>
     public List<Picture> tabFaces = [];
 
     private Routine? showing;
@@ -102,8 +108,18 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
             return;
         }
 
-        DocumentStoreManager.Instance.GetLeaderboard(tab, OnDataRetrived);
+        if (tab == HomeNames.TodayTab)
+        {
+            DocumentStoreManager.Instance.GetDailyLeaderboard(Today, documents => OnDataRetrived(tab, documents));
+        }
+        else
+        {
+            DocumentStoreManager.Instance.GetLeaderboard(tab, OnDataRetrived);
+        }
     }
+
+    /// <summary>The player's calendar date, whose daily board the Today tab shows.</summary>
+    public string Today => DailyBoard.Text(Host.Services.Get<Platform.IDeviceServices>().Today);
 
     /// <summary>The read of a tab answered: its entries (fastest first), or null when the read failed.</summary>
     public void OnDataRetrived(int tab, IReadOnlyList<StoredDocument>? documents)
@@ -117,6 +133,7 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
         leaderboardDatasEasy.Clear();
         leaderboardDatasMedium.Clear();
         leaderboardDatasHard.Clear();
+        leaderboardDatasToday.Clear();
         if (documents is null)
         {
             leaderboardRetrievalTries++;
@@ -218,12 +235,10 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
 
     private bool IsGuest => PlayerInfo.IsGuestOf(selfId, PlayerInfo.Instance.loginType);
 
-
-
     private IEnumerator<Wait> ShowAfterPause(int tab)
     {
         yield return Wait.Seconds(ShowDelaySeconds);
-        if (tab is >= 0 and <= 2)
+        if (tab is >= 0 and <= HomeNames.TodayTab)
         {
             ShowLeaderboard(tab);
         }
@@ -242,7 +257,7 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
 
     private void HideContent()
     {
-        foreach (var panel in new[] { easyLeaderboard, mediumLeaderboard, hardLeaderboard })
+        foreach (var panel in new[] { easyLeaderboard, mediumLeaderboard, hardLeaderboard, todayLeaderboard })
         {
             panel?.SetActive(false);
         }
@@ -255,6 +270,7 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
         DestroyRows(easyleaderboardItemsHandlers);
         DestroyRows(mediumleaderboardItemsHandlers);
         DestroyRows(hardleaderboardItemsHandlers);
+        DestroyRows(todayleaderboardItemsHandlers);
     }
 
     private void MarkTab(int tab)
@@ -281,6 +297,7 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
     {
         1 => leaderboardDatasMedium,
         2 => leaderboardDatasHard,
+        HomeNames.TodayTab => leaderboardDatasToday,
         _ => leaderboardDatasEasy,
     };
 
@@ -288,6 +305,7 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
     {
         1 => mediumleaderboardItemsHandlers,
         2 => hardleaderboardItemsHandlers,
+        HomeNames.TodayTab => todayleaderboardItemsHandlers,
         _ => easyleaderboardItemsHandlers,
     };
 
@@ -295,6 +313,7 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
     {
         1 => mediumContainer,
         2 => hardContainer,
+        HomeNames.TodayTab => todayContainer,
         _ => easyContainer,
     };
 
@@ -302,6 +321,7 @@ public sealed class LeaderboardManager : Singleton<LeaderboardManager>, ILeaderb
     {
         1 => mediumLeaderboard,
         2 => hardLeaderboard,
+        HomeNames.TodayTab => todayLeaderboard,
         _ => easyLeaderboard,
     };
 }

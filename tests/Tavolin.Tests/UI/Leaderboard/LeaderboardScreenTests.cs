@@ -1,6 +1,5 @@
 using Tavolin.Backend.Client;
 using Tavolin.Names;
-using Tavolin.Online;
 using Tavolin.Profile;
 using Tavolin.Tests.Online;
 using Tavolin.UI.Leaderboard;
@@ -29,7 +28,7 @@ public sealed class LeaderboardScreenTests
         game.Record.fastestTime = [best, 0, 0];
         if (ownStored)
         {
-            DocumentStoreManager.Instance.CreateLeaderboardData(0, best);
+            game.WithVerifiedBest(0, best);
         }
 
         var board = Open(game, HomeNames.EasyLeaderboardBtn);
@@ -71,7 +70,7 @@ public sealed class LeaderboardScreenTests
             await backend.Storage.SetDocument(Easy, "same", BackendSeed.Document("same", "Amy March", 26, nickname: "Amy March").ToJsonString(), CancellationToken.None);
         }).StartFresh().SignInWithGoogle();
         game.Record.fastestTime = [28, 0, 0];
-        DocumentStoreManager.Instance.CreateLeaderboardData(0, 28);
+        game.WithVerifiedBest(0, 28);
 
         var rows = Open(game, HomeNames.EasyLeaderboardBtn).easyleaderboardItemsHandlers;
 

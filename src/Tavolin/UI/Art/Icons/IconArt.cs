@@ -24,6 +24,7 @@ public sealed class IconArt(IconArt.Kind kind) : IPictureArt
         Podium,
         Gear,
         Play,
+        Check,
     }
 
     /// <inheritdoc/>
@@ -100,6 +101,11 @@ public sealed class IconArt(IconArt.Kind kind) : IPictureArt
                 break;
             case Kind.Play:
                 ctx.Polygon([c + new Vector2(-s * 0.12f, s * 0.18f), c + new Vector2(-s * 0.12f, -s * 0.18f), c + new Vector2(s * 0.2f, 0)], tint);
+                break;
+            case Kind.Check:
+                var kw = s * 0.1f;
+                ctx.Line(c + new Vector2(-s * 0.2f, 0), c + new Vector2(-s * 0.05f, -s * 0.16f), kw, tint);
+                ctx.Line(c + new Vector2(-s * 0.05f, -s * 0.16f), c + new Vector2(s * 0.22f, s * 0.16f), kw, tint);
                 break;
             default:
                 ctx.Circle(c, s * 0.5f, tint.Faded(0.35f));

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Tavolin.Board;
+namespace Tavolin.Boards;
 
 /// <summary>
 /// The short code of a board: the board maker's version, the difficulty, the category and the seed that board

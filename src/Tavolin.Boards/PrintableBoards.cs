@@ -2,9 +2,8 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Tavolin.Engine.Randomness;
 
-namespace Tavolin.Board;
+namespace Tavolin.Boards;
 
 /// <summary>How printed boards are written out.</summary>
 public enum PrintFormat
@@ -220,7 +219,7 @@ public static class PrintableBoards
 
     /// <summary>
     /// Makes and prints the requested boards from a catalogue. Without a category, one is drawn with
-    /// <c>SeededRandom(seed)</c> among the visible categories, in catalogue order, that can host the difficulty.
+    /// <c>BoardRandom(seed)</c> among the visible categories, in catalogue order, that can host the difficulty.
     /// </summary>
     public static PrintResult Print(PrintRequest request, IReadOnlyList<Categories> categories, IReadOnlyList<AllWords> words)
     {
@@ -285,7 +284,7 @@ public static class PrintableBoards
                 return PrintResult.Fail($"No visible category has enough words for a {layout.Difficulty} board.");
             }
 
-            name = candidates[new SeededRandom(request.Seed).Range(0, candidates.Count)];
+            name = candidates[new BoardRandom(request.Seed).Range(0, candidates.Count)];
         }
 
         var categoryWords = WordsOf(name, words);
@@ -318,13 +317,13 @@ public static class PrintableBoards
         [.. categories.Where(c => c.isVisible && WordPools.From(WordsOf(c.name, words)).CanHost(layout)).Select(c => c.name)];
 
     /// <summary>
-    /// One board of <paramref name="layout"/> from a category's words with a fresh <c>SeededRandom(seed)</c>: the
+    /// One board of <paramref name="layout"/> from a category's words with a fresh <c>BoardRandom(seed)</c>: the
     /// pools, the picked words, then the generator on the same source. Null when no attempt of
     /// <paramref name="maxAttempts"/> succeeded.
     /// </summary>
     public static PrintedBoard? MakeBoard(string category, IReadOnlyList<AllWords> categoryWords, BoardLayout layout, int seed, int maxAttempts = MaxAttempts)
     {
-        var random = new SeededRandom(seed);
+        var random = new BoardRandom(seed);
         var picked = WordPools.From(categoryWords).PickBoard(layout, random);
         var generator = new BoardGenerator(random) { cellSize = layout.Side, diagonalCount = layout.Diagonals };
         generator.ToFind.AddRange(picked);

@@ -1,8 +1,11 @@
 using System.Runtime.CompilerServices;
-using System.Text;
+using Tavolin.Boards;
 using Tavolin.Engine.Randomness;
 
-namespace Tavolin.Board;
+namespace Tavolin.Bench.Baseline;
+
+// The board maker as it was before it looked at its draws ahead (commit c211d6c), kept only to be timed beside
+// today's: the same steps draw for draw, from the engine's SeededRandom through its direct call.
 
 /// <summary>
 /// Makes the letters of a board: hides each word, scrambled, along a row, a column or a downward diagonal,
@@ -10,7 +13,7 @@ namespace Tavolin.Board;
 /// <see cref="BeginAttempt"/> then <see cref="RunPasses"/>; a failed one is followed by <see cref="Restart"/>.
 /// The working state lives in flat arrays so a pass allocates nothing.
 /// </summary>
-public sealed class BoardGenerator
+public sealed class BaselineBoardGenerator
 {
     /// <summary>The empty-cell marker.</summary>
     public const char Empty = '!';
@@ -33,12 +36,8 @@ public sealed class BoardGenerator
     private readonly int[] firstOccupiedWith = new int[26];
     private char[] scratch = new char[16];
 
-    // A hard board's words: long enough for the diagonals and the adjusted placement the real boards take.
-    private static readonly string[] WarmUpWords =
-        ["pelican", "giraffe", "hamster", "leopard", "ostrich", "buffalo", "penguin", "dolphin", "panther", "gorilla", "lobster", "octopus"];
-
     /// <summary>A generator drawing from <paramref name="random"/>.</summary>
-    public BoardGenerator(IRandomSource random)
+    public BaselineBoardGenerator(IRandomSource random)
     {
         this.random = random;
         seeded = random as SeededRandom;
@@ -105,28 +104,6 @@ public sealed class BoardGenerator
     /// a <see cref="SeededRandom"/> is called without the interface, as an attempt makes thousands of draws.
     /// </summary>
     public int Range(int min, int max) => seeded is { } s ? s.Range(min, max) : random.Range(min, max);
-
-    /// <summary>
-    /// Runs a few attempts of a throwaway hard board from its own source, so that the placing steps are compiled
-    /// before the first board of a run needs them (see <see cref="RunPasses"/>). Shares nothing: any thread may call it.
-    /// </summary>
-    public static void WarmUp()
-    {
-        var generator = new BoardGenerator(new SeededRandom(1)) { cellSize = 10, diagonalCount = DiagonalCount.hard };
-        generator.ToFind.AddRange(WarmUpWords);
-        generator.Prepare();
-        var placed = new List<string>(WarmUpWords.Length);
-        for (var attempt = 0; attempt < 3; attempt++)
-        {
-            generator.BeginAttempt();
-            if (generator.RunPasses(placed))
-            {
-                return;
-            }
-
-            generator.Restart(placed);
-        }
-    }
 
     /// <summary>Takes the word count and removes the words' letters from the filler alphabet.</summary>
     public void Prepare()
@@ -600,19 +577,5 @@ public sealed class BoardGenerator
         occupiedOrder = new int[cells];
         occupiedCount = 0;
         Array.Fill(firstOccupiedWith, int.MaxValue);
-    }
-
-    /// <summary>The board text as rows of upper-case letters, for printing.</summary>
-    public static string GridText(string boardText, int side)
-    {
-        var cells = boardText.Split(',');
-        var sb = new StringBuilder();
-        for (var r = 0; r < side; r++)
-        {
-            sb.AppendJoin(' ', cells.Skip(r * side).Take(side).Select(s => s.ToUpperInvariant()));
-            sb.Append('\n');
-        }
-
-        return sb.ToString();
     }
 }

@@ -1,6 +1,4 @@
-using Tavolin.Engine.Randomness;
-
-namespace Tavolin.Board;
+namespace Tavolin.Boards;
 
 /// <summary>
 /// A category's words sorted by difficulty, in catalogue order. A word too long for the boards its difficulty
@@ -64,7 +62,7 @@ public sealed class WordPools
     /// Picks <paramref name="count"/> distinct words at random from the pool named <paramref name="pool"/>,
     /// in the order drawn.
     /// </summary>
-    public List<string> GetWords(int count, string pool, IRandomSource random)
+    public List<string> GetWords(int count, string pool, IBoardRandom random)
     {
         var p = Pool(pool) ?? [];
         var candidates = Enumerable.Range(0, p.Count).ToList();
@@ -80,7 +78,7 @@ public sealed class WordPools
     }
 
     /// <summary>The words of a new board of <paramref name="layout"/>: its easy, then medium, then hard words.</summary>
-    public List<string> PickBoard(BoardLayout layout, IRandomSource random) =>
+    public List<string> PickBoard(BoardLayout layout, IBoardRandom random) =>
     [
         .. GetWords(layout.Easy, "easy", random),
         .. GetWords(layout.Medium, "medium", random),

@@ -1,4 +1,4 @@
-namespace Tavolin.Board;
+namespace Tavolin.Boards;
 
 /// <summary>What a difficulty asks of a board: its code, word counts, side, diagonal target and cell layout.</summary>
 public sealed record BoardLayout(

@@ -1,4 +1,4 @@
-namespace Tavolin.Board;
+namespace Tavolin.Boards;
 
 /// <summary>The diagonal target of a board: it needs more diagonal words than this. Its value is the side − 4.</summary>
 public enum DiagonalCount
