@@ -83,13 +83,13 @@ internal static class Endpoints
         var docs = v1.MapGroup("/docs").WithTags("leaderboards");
         docs.MapPost("/query", async Task<IResult> (HttpContext context) =>
             {
-                var (collection, filter, limit) = Wire.ReadQuery(await RequestReader.Json(context), "limit");
+                var (collection, filter, limit) = await RequestReader.Query(context, "limit");
                 return Results.Bytes(await service.QueryWire(RequestReader.Bearer(context), collection, filter, limit, context.RequestAborted), Json);
             })
             .WithSummary("The documents whose time passes the filter, by time then id.").Accepts<QueryRequest>(Json).Produces<DocumentsAnswer>().Errors(400, 401, 403, 413, 503);
         docs.MapPost("/count", async Task<IResult> (HttpContext context) =>
             {
-                var (collection, filter, upTo) = Wire.ReadQuery(await RequestReader.Json(context), "upTo");
+                var (collection, filter, upTo) = await RequestReader.Query(context, "upTo");
                 return Results.Bytes(CountAnswers[await service.Count(RequestReader.Bearer(context), collection, filter, upTo, context.RequestAborted)], Json);
             })
             .WithSummary("How many documents pass the filter, counting up to upTo.").Accepts<CountRequest>(Json).Produces<CountAnswer>().Errors(400, 401, 403, 413, 503);

@@ -46,7 +46,19 @@ internal static class RequestReader
     /// The body as a JSON tree, checked whole before anything reads it: UTF-8 only, every member named once,
     /// every text decodable (no bytes that are not UTF-8, no lone surrogate escape).
     /// </summary>
-    public static async Task<JsonNode?> Json(HttpContext context)
+    public static async Task<JsonNode?> Json(HttpContext context) => Parse(await Body(context).ConfigureAwait(false));
+
+    /// <summary>
+    /// A query or count body: the game's own shape read straight from its bytes, anything else through the JSON
+    /// tree, which refuses what it must.
+    /// </summary>
+    public static async Task<(string Collection, TimeFilter Filter, int Limit)> Query(HttpContext context, string limitName)
+    {
+        var body = await Body(context).ConfigureAwait(false);
+        return QueryReader.TryRead(body.Span, limitName, out var query) ? query : Wire.ReadQuery(Parse(body), limitName);
+    }
+
+    private static async Task<ReadOnlyMemory<byte>> Body(HttpContext context)
     {
         if (context.Request.ContentLength > InputLimits.MaxBodyBytes)
         {
@@ -61,12 +73,16 @@ internal static class RequestReader
 
         using var body = new MemoryStream((int)Math.Min(context.Request.ContentLength ?? 256, InputLimits.MaxBodyBytes));
         await context.Request.Body.CopyToAsync(body, context.RequestAborted).ConfigureAwait(false);
-        var bytes = body.GetBuffer().AsSpan(0, (int)body.Length);
+        return body.GetBuffer().AsMemory(0, (int)body.Length);
+    }
+
+    private static JsonNode? Parse(ReadOnlyMemory<byte> body)
+    {
         try
         {
-            RequireDecodable(bytes);
+            RequireDecodable(body.Span);
             // A member named twice is refused as the tree is parsed, before anything reads it.
-            return JsonNode.Parse(bytes, documentOptions: StrictJson);
+            return JsonNode.Parse(body.Span, documentOptions: StrictJson);
         }
         catch (JsonException)
         {
