@@ -52,6 +52,9 @@ public sealed class ServerApp : IAsyncDisposable
         // The server's settings come bound in options (ServerConfiguration); nothing is read from the folder it runs in.
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseUrls(options.Urls);
+        // A request goes on on the pool thread that received its bytes instead of being queued to another: a cached
+        // read costs about a third less of the server's time (bench/results/backend.md).
+        builder.WebHost.UseSockets(sockets => sockets.UnsafePreferInlineScheduling = true);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
