@@ -52,6 +52,17 @@ public sealed class EventSystem
         return best?.Object;
     }
 
+    /// <summary>
+    /// True when a press at the centre of <paramref name="o"/> lands on it: on <paramref name="o"/>, on something
+    /// inside it, or on what holds it (a label lets presses through to its button). <paramref name="hit"/> is what
+    /// lies on top there, as last drawn.
+    /// </summary>
+    public bool TakesPressAtCenter(ScreenObject o, out ScreenObject? hit)
+    {
+        hit = HitTest(o.Rect.WorldCenter);
+        return hit is not null && (hit.IsWithin(o) || o.IsWithin(hit));
+    }
+
     internal void NotifyClick(Button button) => ButtonClicked?.Invoke(button);
 
     internal void ClearHits() => hits.Clear();

@@ -190,8 +190,7 @@ public sealed class KeyboardFocus
             }
         }
 
-        var hit = host.Events.HitTest(c.Owner.Rect.WorldCenter);
-        return hit is not null && (hit.IsWithin(c.Owner) || c.Owner.IsWithin(hit));
+        return host.Events.TakesPressAtCenter(c.Owner, out _);
     }
 
 }

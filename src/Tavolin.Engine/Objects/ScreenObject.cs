@@ -204,12 +204,9 @@ public sealed class ScreenObject
             return;
         }
 
-        for (var p = parent; p is not null; p = p.Parent)
+        if (parent is not null && parent.IsWithin(this))
         {
-            if (p == this)
-            {
-                throw new InvalidOperationException($"{Name} cannot become its own descendant.");
-            }
+            throw new InvalidOperationException($"{Name} cannot become its own descendant.");
         }
 
         var wasActive = ActiveInHierarchy;

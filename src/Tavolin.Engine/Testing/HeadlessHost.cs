@@ -95,15 +95,13 @@ public sealed class HeadlessHost(GameHost host)
     {
         EnsurePainted();
         var o = Object(name);
-        var at = CenterOf(o);
-        var hit = Host.Events.HitTest(at);
-        if (hit is null || !(hit.IsWithin(o) || o.IsWithin(hit)))
+        if (!Host.Events.TakesPressAtCenter(o, out var hit))
         {
             throw new InvalidOperationException(
                 $"{name} cannot be tapped: {(hit is null ? "nothing" : hit.Path)} is on top at its centre.");
         }
 
-        return TapAt(at);
+        return TapAt(CenterOf(o));
     }
 
     /// <summary>Presses and releases at canvas point <paramref name="at"/>, one frame each.</summary>

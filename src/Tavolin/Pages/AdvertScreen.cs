@@ -21,14 +21,14 @@ public sealed class AdvertScreen(GameHost host) : IAdvertScreen
         var panel = host.Create(AdvertPanel);
         panel.Rect.Stretch();
         panel.DrawLayer = DrawLayers.Overlay + 50;
-        var parts = new DialogParts(_ => { });
-        var dim = Widgets.Panel(panel, "advertScrim", 0, 0, Canvas.Width, Canvas.Height, Palette.Scrim.WithAlpha(0.9f), 0, catchesPointer: true);
+        var parts = DialogParts.Unrouted;
+        var dim = DialogParts.Scrim(panel, "advertScrim", 0.9f);
         dim.Owner.AddComponent<DrawStopper>();
         var card = parts.Card(panel, "advertCard", 0, 888, 900);
         parts.Heading(card, "advertHeading", "A word from Tavolin", 330);
         Widgets.Logo(card, "advertLogo", 0, 110, 96, 8, 22, 64);
         parts.Message(card, "advertText", "New categories arrive with every update. Thanks for playing!", -80, 760, 110);
-        var countdown = Widgets.Text(card, "advertCountdown", "", 0, -200, 760, 48, 32, Palette.PanelSecondaryText);
+        var countdown = parts.Note(card, "advertCountdown", "", -200, 760, 48, 32);
         var skip = parts.Secondary(card, AdvertSkipBtn, "Skip", 0, -330, 384, 104);
         panel.AddComponent<LocalAdvertPlayer>().Begin(Seconds, countdown, skip.GetComponent<Button>()!, result =>
         {

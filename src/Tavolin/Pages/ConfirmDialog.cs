@@ -11,29 +11,26 @@ namespace Tavolin.Pages;
 /// <summary>The page's confirmation dialog and its controller.</summary>
 public static class ConfirmDialog
 {
+    private static readonly DialogLayout Layout = new(40, 760, 250, -20, 150, -180, -310, 96);
+
     /// <summary>Adds the dialog over <paramref name="page"/>.</summary>
     public static void Add(GameHost host, ScreenObject page)
     {
         var holder = page.CreateChild("modal");
         holder.Rect.Stretch();
         holder.DrawLayer = DrawLayers.Overlay + 10;
-        var parts = new DialogParts(_ => { });
-        var panel = parts.Panel(holder, "modalPanel");
-        var card = parts.Card(panel, "modalCard", 40, 888, 760);
+        var dialog = DialogParts.Unrouted.Dialog(holder, "modalPanel", Layout, "", "", (SharedNames.ActionButton, ""),
+            (SharedNames.CancelButton, ModalController.DefaultCancelText), SharedNames.HeaderText, "bodyText");
         var modal = host.Create("modalController").AddComponent<ModalController>();
-        modal.modalPanel = panel;
-        modal.headerText = parts.Heading(card, SharedNames.HeaderText, "", 250);
-        var image = Widgets.Box(card, "bodyImage", 0, 130, 120, 120).AddComponent<Picture>();
-        image.Art = new MedalArt();
-        image.HitTestable = false;
+        modal.modalPanel = dialog.Panel;
+        modal.headerText = dialog.Heading;
+        var image = Widgets.Art(dialog.Card, "bodyImage", new MedalArt(), 0, 130, 120, 120);
         modal.bodyImage = image;
         modal.defaultSprite = image.Art;
-        modal.bodyText = parts.Message(card, "bodyText", "", -20, 792, 150);
-        var action = parts.Primary(card, SharedNames.ActionButton, "", 0, -180);
-        modal.actionButton = action.GetComponent<Button>();
-        modal._actionButtonText = DialogParts.LabelOf(action);
-        var cancel = parts.Secondary(card, SharedNames.CancelButton, ModalController.DefaultCancelText, 0, -310, 792, 96);
-        modal.cancelButton = cancel.GetComponent<Button>();
-        modal._cancelButtonText = DialogParts.LabelOf(cancel);
+        modal.bodyText = dialog.Message;
+        modal.actionButton = dialog.Primary!.GetComponent<Button>();
+        modal._actionButtonText = DialogParts.LabelOf(dialog.Primary);
+        modal.cancelButton = dialog.Secondary!.GetComponent<Button>();
+        modal._cancelButtonText = DialogParts.LabelOf(dialog.Secondary);
     }
 }

@@ -75,9 +75,8 @@ public static class GamePageBuilder
         stopper.Color = Rgba.Transparent;
 
         Widgets.Text(page, "caption", "Drag across a row, column or diagonal", 0, Row(1868), 700, 40, 28, Palette.Tertiary);
-        var buttons = new DialogParts(o => o.AddComponent<GameButtons>());
-        buttons.IconButton(page, SharedNames.ProfileBtn, IconArt.Kind.Person, -540 + 48 + 44, Row(1868), 88);
-        buttons.IconButton(page, SharedNames.HelpBtn, IconArt.Kind.Help, 540 - 48 - 44, Row(1868), 88);
+        GamePanels.Parts.IconButton(page, SharedNames.ProfileBtn, IconArt.Kind.Person, -540 + 48 + 44, Row(1868), 88);
+        GamePanels.Parts.IconButton(page, SharedNames.HelpBtn, IconArt.Kind.Help, 540 - 48 - 44, Row(1868), 88);
         var tutorial = Widgets.Panel(page, GameNames.TutorialText, 0, Row(1868), 760, 64, Palette.Accent, 32);
         Widgets.Text(tutorial.Owner, "text", "Drag from a word's first letter to its last", 0, 0, 720, 56, 30, Palette.Ink);
         tutorial.Owner.DrawLayer = DrawLayers.Popups;
@@ -140,7 +139,7 @@ public static class GamePageBuilder
     private static Button AddTopBar(GameHost host, ScreenObject page, out Label catName, out Label level, out ScreenObject topbar)
     {
         topbar = Widgets.Box(page, GameNames.Topbar, 0, Row(96), Canvas.Width, 96);
-        var parts = new DialogParts(o => o.AddComponent<GameButtons>());
+        var parts = GamePanels.Parts;
         var back = parts.IconButton(topbar, GameNames.BackBtn, IconArt.Kind.Back, -540 + 48 + 48, 0);
         var hints = parts.IconButton(topbar, GameNames.HintsBtn, IconArt.Kind.Bulb, 540 - 48 - 48, 0);
         var hintBadge = Widgets.Box(hints, GameNames.HintBadge, 48, 48, 50, 50);
@@ -201,17 +200,14 @@ public static class GamePageBuilder
 
     private static ScreenObject AddNotEnoughWordsPanel(ScreenObject page, out Label text)
     {
-        var parts = new DialogParts(_ => { });
-        var panel = parts.Panel(page, GameNames.NotEnoughWords);
+        var dialog = DialogParts.Unrouted.Dialog(page, GameNames.NotEnoughWords, new DialogLayout(60, 560, 190, 30, 200, -170), "Not enough words", "",
+            (GameNames.NotEnoughWordsHomeButton, "Back home"), null);
 
         // Shown at once when the board cannot be made, without a panel's slide.
-        panel.GetComponent<OpacityGroup>()!.Opacity = 1;
-        var card = parts.Card(panel, "dialog", 60, 888, 560);
-        parts.Heading(card, "heading", "Not enough words", 190);
-        text = parts.Message(card, "message", "", 30, 792, 200);
-        var home = parts.Primary(card, GameNames.NotEnoughWordsHomeButton, "Back home", 0, -170);
-        home.GetComponent<Button>()!.Clicked += _ => GameManager.Instance.LoadLevel();
-        return panel;
+        dialog.Panel.GetComponent<OpacityGroup>()!.Opacity = 1;
+        text = dialog.Message;
+        dialog.Primary!.GetComponent<Button>()!.Clicked += _ => GameManager.Instance.LoadLevel();
+        return dialog.Panel;
     }
 
     private static Template TileTemplate(BoardLayout layout)

@@ -11,7 +11,8 @@ namespace Tavolin.Pages;
 /// <summary>The game page's dialogs and sheets, its screen manager, panel controller, help views and dialog.</summary>
 public static class GamePanels
 {
-    private static readonly DialogParts Parts = new(o => o.AddComponent<GameButtons>());
+    /// <summary>The page's parts: their buttons report to the page's button router.</summary>
+    internal static readonly DialogParts Parts = new(o => o.AddComponent<GameButtons>());
 
     /// <summary>Builds the panels over <paramref name="page"/> and wires them to a new game screen manager.</summary>
     public static GameScreenManager Build(GameHost host, ScreenObject page, Button backBtn, ScreenObject topbar)
@@ -60,28 +61,24 @@ public static class GamePanels
         const float codeRow = 72;
         const float L = codeRow / 2;
         var panel = Parts.Panel(canvas, GameNames.GameFinishPanel);
-        var confetti = Widgets.Box(panel, GameNames.Confetti, 0, 0, Canvas.Width, Canvas.Height).AddComponent<Picture>();
-        confetti.Art = new ConfettiArt();
-        confetti.HitTestable = false;
+        Widgets.Art(panel, GameNames.Confetti, new ConfettiArt(), 0, 0, Canvas.Width, Canvas.Height);
         var card = Parts.Card(panel, GameNames.GameCompletePopup, 960 - 420 - 438 - L, 888, 876 + codeRow);
         gsm.gameCompletePopup = card;
-        var medal = Widgets.Box(card, "medal", 0, 438 + L, 156, 156).AddComponent<Picture>();
-        medal.Art = new MedalArt();
-        medal.HitTestable = false;
+        Widgets.Art(card, "medal", new MedalArt(), 0, 438 + L, 156, 156);
         Parts.Heading(card, "completeHeading", "Board complete!", 300 + L, 64);
-        gsm.categoryTxt = Widgets.Text(card, "categoryTxt", "", 0, 222 + L, 792, 48, 32, Palette.PanelSecondaryText);
+        gsm.categoryTxt = Parts.Note(card, "categoryTxt", "", 222 + L, 792, 48, 32);
         gsm.completeTimeTxt = Parts.StatBox(card, "timeBox", "Time", -204, 60 + L);
         gsm.completeBestTxt = Parts.StatBox(card, "bestBox", "Best", 204, 60 + L);
         var chip = Widgets.Panel(card, "newBestChip", 204, 152 + L, 190, 48, Palette.Accent, 24);
         Widgets.Text(chip.Owner, "label", "New best!", 0, 1, 170, 40, 28, Palette.Ink);
         gsm.newBestChip = chip.Owner;
-        gsm.completeNoteTxt = Widgets.Text(card, "completeNote", "", 0, -70 + L, 792, 44, 30, Palette.PanelSecondaryText);
+        gsm.completeNoteTxt = Parts.Note(card, "completeNote", "", -70 + L, 792, 44, 30);
         Parts.Primary(card, GameNames.ReplayGameBtn, "Replay", 0, -190 + L);
         Parts.Secondary(card, GameNames.ShareScoreBtn, "Share", -204, -340 + L);
         Parts.Secondary(card, GameNames.HomeBtn, "Home", 204, -340 + L);
 
         // The code to give a friend who wants to race this board.
-        var code = Widgets.Text(card, GameNames.CompleteCodeTxt, "", 0, -438 - L + 64, 792, 44, 30, Palette.PanelSecondaryText);
+        var code = Parts.Note(card, GameNames.CompleteCodeTxt, "", -438 - L + 64, 792, 44, 30);
         code.Tracking = 1;
         // Where a shared picture went: a light note under the card, over whatever the scrim dims there.
         var saved = Widgets.Panel(panel, GameNames.ShareSavedTxt + "Note", 0, -560, 984, 112, Palette.PanelLight, 36);
@@ -110,8 +107,7 @@ public static class GamePanels
 
     private static ScreenObject HintMessagePanel(ScreenObject canvas)
     {
-        var panel = Parts.Panel(canvas, GameNames.HintMessagePanel, 0.62f);
-        var sheet = Parts.Sheet(panel, "hintMessageSheet", 420);
+        var (panel, sheet) = Parts.SheetPanel(canvas, GameNames.HintMessagePanel, 420, null, null);
         Parts.Message(sheet, GameNames.CompleteMessageTxt, "", 100, 880, 120, 36);
         Parts.Primary(sheet, GameNames.CompleteOkBtn, "OK", 0, -80);
         return panel;
@@ -120,11 +116,11 @@ public static class GamePanels
     private static ScreenObject HintChooserPanel(ScreenObject canvas)
     {
         var (panel, sheet) = Parts.SheetPanel(canvas, GameNames.HintChooserPanel, 720, "Need a hint?", GameNames.RevealCrossBtn);
-        Widgets.Text(sheet, GameNames.HintCountTxt, "", 0, 190, 880, 48, 32, Palette.PanelSecondaryText);
+        Parts.Note(sheet, GameNames.HintCountTxt, "", 190, 880, 48, 32);
         Parts.Primary(sheet, GameNames.ShowLetterBtn, "Show a letter", 0, 60, 880, 140);
-        Widgets.Text(sheet, "letterHintNote", "Marks the next letter of a word", 0, -40, 880, 40, 28, Palette.PanelSecondaryText);
+        Parts.Note(sheet, "letterHintNote", "Marks the next letter of a word", -40, 880, 40, 28);
         Parts.Secondary(sheet, GameNames.ShowWordBtn, "Show a word", 0, -150, 880, 128);
-        Widgets.Text(sheet, "wordHintNote", "Needs at least 3 hints", 0, -250, 880, 40, 28, Palette.PanelSecondaryText);
+        Parts.Note(sheet, "wordHintNote", "Needs at least 3 hints", -250, 880, 40, 28);
         var cancel = Parts.Secondary(sheet, GameNames.CancelBtn, "Cancel", 0, -250, 384, 88);
         cancel.SetActive(false);
         return panel;
@@ -140,13 +136,9 @@ public static class GamePanels
     private static ScreenObject ProfilePanel(ScreenObject canvas, GameScreenManager gsm)
     {
         var (panel, sheet) = Parts.SheetPanel(canvas, SharedNames.ProfilePanel, 1180, null, SharedNames.ProfileCrossBtn);
-        var avatar = Widgets.Box(sheet, "profileImage", 0, 450, 150, 150).AddComponent<Picture>();
-        avatar.Art = new AvatarRingArt();
-        avatar.HitTestable = false;
-        gsm.profileImage = avatar;
+        gsm.profileImage = Widgets.Art(sheet, "profileImage", new AvatarRingArt(), 0, 450, 150, 150);
         gsm.playerNameTxt = Widgets.Text(sheet, SharedNames.PlayerNameTxt, "", 0, 330, 880, 60, 44, Palette.Ink);
-        var hint = Widgets.Text(sheet, "selectAvatarText", "Choose an avatar on the home page", 0, 280, 880, 40, 28, Palette.PanelSecondaryText);
-        gsm.selectAvatarText = hint.Owner;
+        gsm.selectAvatarText = Parts.Note(sheet, "selectAvatarText", "Choose an avatar on the home page", 280, 880, 40, 28).Owner;
         gsm.playedTxt = Parts.StatBox(sheet, SharedNames.PlayedBox, "Played", -330, 140, 300, 150);
         gsm.completedTxt = Parts.StatBox(sheet, SharedNames.CompletedBox, "Completed", 0, 140, 300, 150);
         gsm.hintsTxt = Parts.StatBox(sheet, "hintsBox", "Hints", 330, 140, 300, 150);

@@ -45,10 +45,7 @@ public static class HelpPanels
     /// <summary>Builds the sheet under <paramref name="canvas"/> with its help component on "hsm".</summary>
     public static HelpViews Build(GameHost host, ScreenObject canvas, DialogParts parts)
     {
-        var panel = parts.Panel(canvas, SharedNames.HelpPanel, 0.62f);
-        var sheet = parts.Sheet(panel, "helpSheet", 1560);
-        parts.Heading(sheet, "helpHeading", "Help", 700);
-        parts.Cross(sheet, SharedNames.HelpCrossBtn, 420, 700);
+        var (panel, sheet) = parts.SheetPanel(canvas, SharedNames.HelpPanel, 1560, "Help", SharedNames.HelpCrossBtn, 700);
         var back = parts.Cross(sheet, SharedNames.HelpBackBtn, -420, 700);
         back.FindChild(DialogParts.IconPart)!.GetComponent<Picture>()!.Art = new IconArt(IconArt.Kind.Back);
 

@@ -1,5 +1,4 @@
 using Tavolin.Engine.Objects;
-using Tavolin.Engine.Ui;
 using Tavolin.Names;
 using Tavolin.Play;
 
@@ -15,7 +14,7 @@ public static class PauseCover
     public static BoardPause Build(ScreenObject page, ScreenObject board)
     {
         var pause = page.Host.Create("boardPause").AddComponent<BoardPause>();
-        var dim = Widgets.Panel(page, "pauseCover", 0, 0, Canvas.Width, Canvas.Height, Palette.Scrim.WithAlpha(0.35f), 0, catchesPointer: true);
+        var dim = DialogParts.Scrim(page, "pauseCover", 0.35f);
         var cover = dim.Owner;
         cover.DrawLayer = Layer;
         cover.AddComponent<PauseCatcher>().pause = pause;
@@ -30,8 +29,7 @@ public static class PauseCover
         Widgets.Panel(icon, "barLeft", -24, 0, 28, 72, Palette.Ink, 8);
         Widgets.Panel(icon, "barRight", 24, 0, 28, 72, Palette.Ink, 8);
         Widgets.Text(card.Owner, "pausedHeading", "Paused", 0, -10, size.X - 96, 96, 64, Palette.Ink);
-        var note = Widgets.Text(card.Owner, "pausedNote", "Click anywhere or press P to go on", 0, -110, size.X - 96, 96, 34, Palette.PanelSecondaryText);
-        note.Wrap = true;
+        DialogParts.Unrouted.Message(card.Owner, "pausedNote", "Click anywhere or press P to go on", -110, size.X - 96, 96);
         pause.cover = cover;
         return pause;
     }

@@ -57,29 +57,19 @@ public static class VersusBuilder
 
         const float avatarX = 492 - 24 - 56;
         const float textX = avatarX - 56 - 20 - 60;
-        var player = Widgets.Box(bar.Owner, "livePlayerImage", -avatarX, 0, 112, 112).AddComponent<Picture>();
-        player.Art = new VersusAvatarArt(null, Palette.Accent);
-        player.HitTestable = false;
-        live.playerImage = player;
+        live.playerImage = Widgets.Art(bar.Owner, "livePlayerImage", new VersusAvatarArt(null, Palette.Accent), -avatarX, 0, 112, 112);
         Widgets.Text(bar.Owner, "playerName", "You", -textX, 26, 120, 40, 30, Palette.TextSecondary, TextAlign.Left);
         live.playerScore = Widgets.Text(bar.Owner, "playerScore", "0", -textX, -20, 120, 64, 56, Palette.TextPrimary, TextAlign.Left);
 
-        var robot = Widgets.Box(bar.Owner, "liveRobotImage", avatarX, 0, 112, 112).AddComponent<Picture>();
-        robot.Art = new RobotAvatarArt();
-        robot.HitTestable = false;
+        Widgets.Art(bar.Owner, "liveRobotImage", new RobotAvatarArt(), avatarX, 0, 112, 112);
         Widgets.Text(bar.Owner, "opponentName", "Veri", textX, 26, 120, 40, 30, Palette.TextSecondary, TextAlign.Right);
         live.aiScore = Widgets.Text(bar.Owner, "aiScore", "0", textX, -20, 120, 64, 56, Palette.Rival, TextAlign.Right);
 
-        var clock = Widgets.Box(bar.Owner, "versusClock", -96, 28, 40, 40).AddComponent<Picture>();
-        clock.Art = new IconArt(IconArt.Kind.Clock);
-        clock.Color = Palette.TextSecondary;
-        clock.HitTestable = false;
+        Widgets.Art(bar.Owner, "versusClock", new IconArt(IconArt.Kind.Clock), -96, 28, 40, 40).Color = Palette.TextSecondary;
         live.timeText = Widgets.Text(bar.Owner, "versusTime", "0m 0s", 22, 28, 220, 56, 44, Palette.TextPrimary);
 
-        var tug = Widgets.Box(bar.Owner, "tugBar", 0, -28, 340 + 40, 44).AddComponent<Picture>();
         live.tug = new VersusTugArt { TrackHeight = 24 };
-        tug.Art = live.tug;
-        tug.HitTestable = false;
+        Widgets.Art(bar.Owner, "tugBar", live.tug, 0, -28, 340 + 40, 44);
         bar.Owner.SetActive(false);
     }
 
@@ -104,39 +94,25 @@ public static class VersusBuilder
         badge.Shape = PictureShape.Ellipse;
         badge.ShadowOffset = 8;
         badge.ShadowColor = Palette.AccentLip;
-        var clock = Widgets.Box(badge.Owner, "clock", 0, 0, 100, 100).AddComponent<Picture>();
-        clock.Art = new IconArt(IconArt.Kind.Clock);
-        clock.Color = Palette.Ink;
-        clock.HitTestable = false;
+        Widgets.Art(badge.Owner, "clock", new IconArt(IconArt.Kind.Clock), 0, 0, 100, 100).Color = Palette.Ink;
         badge.Owner.SetActive(false);
         result.waitingBadge = badge.Owner;
 
-        var playerImage = Widgets.Box(card, GameNames.PlayerImage, 0, slot, 176, 176);
-        result.playerSprite = playerImage.AddComponent<Picture>();
-        result.playerSprite.Art = new VersusAvatarArt(null, Palette.Accent);
-        result.playerSprite.HitTestable = false;
-        playerImage.SetActive(false);
-        result.playerImage = playerImage;
-        var opponentImage = Widgets.Box(card, GameNames.OpponentImage, 0, slot, 176, 176);
-        var robot = opponentImage.AddComponent<Picture>();
-        robot.Art = new RobotAvatarArt();
-        robot.HitTestable = false;
-        opponentImage.SetActive(false);
-        result.opponentImage = opponentImage;
+        result.playerSprite = Widgets.Art(card, GameNames.PlayerImage, new VersusAvatarArt(null, Palette.Accent), 0, slot, 176, 176);
+        result.playerImage = result.playerSprite.Owner;
+        result.playerImage.SetActive(false);
+        result.opponentImage = Widgets.Art(card, GameNames.OpponentImage, new RobotAvatarArt(), 0, slot, 176, 176).Owner;
+        result.opponentImage.SetActive(false);
 
         result.messageText = parts.Heading(card, GameNames.MessageText, "", 290, 56);
 
         var waiting = Widgets.Box(card, "waitingPanel", 0, 0, 888, height);
-        var waitingRobot = Widgets.Box(waiting, "waitingRobot", 0, 90, 200, 200).AddComponent<Picture>();
-        waitingRobot.Art = new RobotAvatarArt();
-        waitingRobot.HitTestable = false;
-        Widgets.Text(waiting, "waitingName", "Veri", 0, -50, 400, 52, 36, Palette.PanelSecondaryText);
+        Widgets.Art(waiting, "waitingRobot", new RobotAvatarArt(), 0, 90, 200, 200);
+        parts.Note(waiting, "waitingName", "Veri", -50, 400, 52, 36);
         Widgets.Panel(waiting, "waitingTrack", 0, -120, result.waitingProgressWidth, 20, Palette.PanelLine, 10);
         result.waitingProgress = Widgets.Panel(waiting, "waitingProgress", -result.waitingProgressWidth / 2, -120, 0, 20, Palette.Rival, 10);
         var pill = Widgets.Panel(waiting, "waitingOwnTime", 0, -(height / 2) + 48 + 60, 792, 120, Palette.PanelFill, 40);
-        var face = Widgets.Box(pill.Owner, "avatar", -396 + 24 + 40, 0, 80, 80).AddComponent<Picture>();
-        face.Art = new VersusAvatarArt(null, Palette.Accent);
-        face.HitTestable = false;
+        Widgets.Art(pill.Owner, "avatar", new VersusAvatarArt(null, Palette.Accent), -396 + 24 + 40, 0, 80, 80);
         Widgets.Text(pill.Owner, "caption", "You", -396 + 128 + 100, 0, 200, 48, 36, Palette.PanelSecondaryText, TextAlign.Left);
         result.waitingOwnTimeText = Widgets.Text(pill.Owner, "time", "", 396 - 32 - 120, 0, 240, 72, 48, Palette.Ink, TextAlign.Right);
         waiting.SetActive(false);
@@ -159,9 +135,7 @@ public static class VersusBuilder
         var mark = Widgets.Panel(parent, name + "WinMark", x, y, w + 12, h + 12, Palette.Accent, 42);
         mark.Owner.SetActive(false);
         var box = Widgets.Panel(parent, name + "TimeBox", x, y, w, h, Palette.PanelFill, 36);
-        var face = Widgets.Box(box.Owner, "avatar", 0, 78, 104, 104).AddComponent<Picture>();
-        face.Art = avatar;
-        face.HitTestable = false;
+        Widgets.Art(box.Owner, "avatar", avatar, 0, 78, 104, 104);
         Widgets.Text(box.Owner, "caption", caption, 0, -10, w - 32, 44, 32, Palette.PanelSecondaryText);
         var time = Widgets.Text(box.Owner, timeName, "", 0, -84, w - 32, 90, 64, Palette.Ink);
         return (mark.Owner, time);

@@ -94,6 +94,39 @@ public sealed class PointerTests
     }
 
     [Theory]
+    // The button's own face, a picture on it, and a label on it that lets presses through to the button all take a
+    // press at their centre; a button under a popup does not, and names the popup; nothing drawn there takes none.
+    [InlineData("Button", true, "Button")]
+    [InlineData("Button", true, "Icon", true)]
+    [InlineData("Label", true, "Button")]
+    [InlineData("Button", false, "Popup", false, true)]
+    [InlineData("Blank", false, null)]
+    public void A_press_at_an_objects_centre_lands_on_it_inside_it_or_on_what_holds_it(string target, bool takes, string? onTop,
+        bool iconTakesPresses = false, bool popup = false)
+    {
+        using var t = new TestHost();
+        var button = t.Host.Create("Button");
+        button.Rect.Place(0, 0, 300, 120);
+        button.AddComponent<Picture>();
+        var icon = button.CreateChild("Icon");
+        icon.Rect.Place(0, 0, 60, 60);
+        icon.AddComponent<Picture>().HitTestable = iconTakesPresses;
+        button.CreateChild("Label").Rect.Place(0, 0, 200, 60);
+        t.Host.Create("Blank").Rect.Place(0, 600, 100, 100);
+        if (popup)
+        {
+            var cover = t.Host.Create("Popup");
+            cover.Rect.Place(0, 0, 500, 500);
+            cover.AddComponent<Picture>();
+        }
+
+        t.Driver.Frames();
+
+        Assert.Equal(takes, t.Host.Events.TakesPressAtCenter(t.Host.Find(target)!, out var hit));
+        Assert.Equal(onTop, hit?.Name);
+    }
+
+    [Theory]
     // A wobble under the threshold is still a tap and moves nothing.
     [InlineData(10, 1, 0f)]
     // Past it the press is a scroll, from where the drag began (the first 50 of 4 steps), and the card stays shut.

@@ -16,6 +16,9 @@ public sealed class DialogParts(Action<ScreenObject> attachRouter)
     public const string IconPart = "icon";
     public const string ValuePart = "value";
 
+    /// <summary>Parts whose buttons get no router: their page wires each button itself.</summary>
+    public static readonly DialogParts Unrouted = new(_ => { });
+
     /// <summary>A full-screen panel with a dim backdrop that catches presses; hidden until shown.</summary>
     public ScreenObject Panel(ScreenObject parent, string name, float scrim = 0.58f)
     {
@@ -23,12 +26,16 @@ public sealed class DialogParts(Action<ScreenObject> attachRouter)
         panel.Rect.Stretch();
         panel.DrawLayer = DrawLayers.Overlay;
         panel.AddComponent<OpacityGroup>().Opacity = 0;
-        var dim = Widgets.Panel(panel, "scrim", 0, 0, Canvas.Width, Canvas.Height, Palette.Scrim.WithAlpha(scrim), 0, catchesPointer: true);
+        var dim = Scrim(panel, "scrim", scrim);
         dim.Owner.AddComponent<ScrimPin>();
         dim.Owner.AddComponent<DrawStopper>();
         panel.SetActive(false);
         return panel;
     }
+
+    /// <summary>A dim layer over the whole canvas that takes the presses meant for what lies under it.</summary>
+    public static Picture Scrim(ScreenObject parent, string name, float alpha) =>
+        Widgets.Panel(parent, name, 0, 0, Canvas.Width, Canvas.Height, Palette.Scrim.WithAlpha(alpha), 0, catchesPointer: true);
 
     /// <summary>A light rounded card with its drop shadow.</summary>
     public ScreenObject Card(ScreenObject parent, string name, float y, float width, float height, float radius = 56)
@@ -51,10 +58,14 @@ public sealed class DialogParts(Action<ScreenObject> attachRouter)
     public Label Heading(ScreenObject parent, string name, string text, float y, float size = 56) =>
         Widgets.Text(parent, name, text, 0, y, 880, size * 1.5f, size, Palette.Ink);
 
+    /// <summary>A line in the panel's secondary colour.</summary>
+    public Label Note(ScreenObject parent, string name, string text, float y, float width, float height, float size) =>
+        Widgets.Text(parent, name, text, 0, y, width, height, size, Palette.PanelSecondaryText);
+
     /// <summary>A wrapped message in the panel's secondary colour.</summary>
     public Label Message(ScreenObject parent, string name, string text, float y, float width, float height, float size = 34)
     {
-        var label = Widgets.Text(parent, name, text, 0, y, width, height, size, Palette.PanelSecondaryText);
+        var label = Note(parent, name, text, y, width, height, size);
         label.Wrap = true;
         return label;
     }
@@ -71,10 +82,7 @@ public sealed class DialogParts(Action<ScreenObject> attachRouter)
     public ScreenObject Cross(ScreenObject parent, string name, float x, float y)
     {
         var button = Widgets.Panel(parent, name, x, y, 88, 88, Palette.PanelFill, 44, catchesPointer: true);
-        var icon = Widgets.Box(button.Owner, IconPart, 0, 0, 88, 88).AddComponent<Picture>();
-        icon.Art = new IconArt(IconArt.Kind.Cross);
-        icon.Color = Palette.Ink;
-        icon.HitTestable = false;
+        Widgets.Art(button.Owner, IconPart, new IconArt(IconArt.Kind.Cross), 0, 0, 88, 88).Color = Palette.Ink;
         button.Owner.AddComponent<Button>();
         attachRouter(button.Owner);
         return button.Owner;
@@ -86,9 +94,7 @@ public sealed class DialogParts(Action<ScreenObject> attachRouter)
         var button = Widgets.Panel(parent, name, x, y, side, side, Palette.Surface2, 30, catchesPointer: true);
         button.ShadowOffset = 4;
         button.ShadowColor = Palette.Scrim.WithAlpha(0.2f);
-        var art = Widgets.Box(button.Owner, IconPart, 0, 0, side, side).AddComponent<Picture>();
-        art.Art = new IconArt(icon);
-        art.HitTestable = false;
+        Widgets.Art(button.Owner, IconPart, new IconArt(icon), 0, 0, side, side);
         button.Owner.AddComponent<Button>();
         attachRouter(button.Owner);
         return button.Owner;
@@ -98,7 +104,7 @@ public sealed class DialogParts(Action<ScreenObject> attachRouter)
     public Label StatBox(ScreenObject parent, string name, string caption, float x, float y, float width = 384, float height = 184)
     {
         var box = Widgets.Panel(parent, name, x, y, width, height, Palette.PanelFill, 36);
-        Widgets.Text(box.Owner, "caption", caption, 0, (height / 2) - 44, width - 32, 44, 30, Palette.PanelSecondaryText);
+        Note(box.Owner, "caption", caption, (height / 2) - 44, width - 32, 44, 30);
         return Widgets.Text(box.Owner, ValuePart, "", 0, -22, width - 32, 90, 64, Palette.Ink);
     }
 
@@ -114,19 +120,47 @@ public sealed class DialogParts(Action<ScreenObject> attachRouter)
         return button.Owner;
     }
 
-    /// <summary>A bottom sheet in its panel, with a heading (none when null) and a close button.</summary>
-    public (ScreenObject Panel, ScreenObject Sheet) SheetPanel(ScreenObject canvas, string name, float height, string? heading, string crossName)
+    /// <summary>
+    /// A bottom sheet in its panel, with a heading and a close button (each none when null) on a row at
+    /// <paramref name="top"/>, 40 under the sheet's top edge when not given.
+    /// </summary>
+    public (ScreenObject Panel, ScreenObject Sheet) SheetPanel(ScreenObject canvas, string name, float height, string? heading, string? crossName,
+        float? top = null)
     {
         var panel = Panel(canvas, name, 0.62f);
         var sheet = Sheet(panel, name + "Sheet", height);
-        var top = (height / 2) - 40;
+        var row = top ?? ((height / 2) - 40);
         if (heading is not null)
         {
-            Heading(sheet, name + "Heading", heading, top);
+            Heading(sheet, name + "Heading", heading, row);
         }
 
-        Cross(sheet, crossName, 420, top);
+        if (crossName is not null)
+        {
+            Cross(sheet, crossName, 420, row);
+        }
+
         return (panel, sheet);
+    }
+
+    /// <summary>A dialog's panel, card and texts and its buttons, each button null when the dialog has none.</summary>
+    public sealed record DialogViews(ScreenObject Panel, ScreenObject Card, Label Heading, Label Message, ScreenObject? Primary, ScreenObject? Secondary);
+
+    /// <summary>
+    /// A card dialog laid out by <paramref name="layout"/>: a heading, a message, the accent button and a light one
+    /// under it (each button none when null). Its card is named by the panel's name and "Dialog", its heading and
+    /// message by the panel's name and "Heading" and "Text" unless named here.
+    /// </summary>
+    public DialogViews Dialog(ScreenObject parent, string name, DialogLayout layout, string heading, string message,
+        (string Name, string Text)? primary, (string Name, string Text)? secondary, string? headingName = null, string? messageName = null)
+    {
+        var panel = Panel(parent, name);
+        var card = Card(panel, name + "Dialog", layout.CardY, 888, layout.CardHeight);
+        var title = Heading(card, headingName ?? name + "Heading", heading, layout.HeadingY);
+        var text = Message(card, messageName ?? name + "Text", message, layout.MessageY, 792, layout.MessageHeight);
+        var yes = primary is { } p ? Primary(card, p.Name, p.Text, 0, layout.PrimaryY) : null;
+        var no = secondary is { } s ? Secondary(card, s.Name, s.Text, 0, layout.SecondaryY, 792, layout.SecondaryHeight) : null;
+        return new DialogViews(panel, card, title, text, yes, no);
     }
 
     /// <summary>
@@ -134,20 +168,10 @@ public sealed class DialogParts(Action<ScreenObject> attachRouter)
     /// null); its message is named <paramref name="messageName"/>, or the panel's name and "Text".
     /// </summary>
     public ScreenObject ConfirmPanel(ScreenObject canvas, string name, string heading, string message,
-        string yesName, string yesText, string? noName, string noText, string? messageName = null)
-    {
-        var panel = Panel(canvas, name);
-        var card = Card(panel, name + "Dialog", 40, 888, 640);
-        Heading(card, name + "Heading", heading, 220);
-        Message(card, messageName ?? name + "Text", message, 70, 792, 150);
-        Primary(card, yesName, yesText, 0, -110);
-        if (noName is not null)
-        {
-            Secondary(card, noName, noText, 0, -250, 792, 104);
-        }
+        string yesName, string yesText, string? noName, string noText, string? messageName = null) =>
+        Dialog(canvas, name, DialogLayout.Question, heading, message, (yesName, yesText), noName is null ? null : (noName, noText),
+            messageName: messageName).Panel;
 
-        return panel;
-    }
 
     /// <summary>The message of a dialog made by <see cref="ConfirmPanel"/>.</summary>
     public static Label MessageOf(ScreenObject panel, string? messageName = null) =>

@@ -39,6 +39,15 @@ public static class Widgets
         return picture;
     }
 
+    /// <summary>A picture of <paramref name="art"/> at (x, y) that lets presses through.</summary>
+    public static Picture Art(ScreenObject parent, string name, IPictureArt art, float x, float y, float width, float height)
+    {
+        var picture = Box(parent, name, x, y, width, height).AddComponent<Picture>();
+        picture.Art = art;
+        picture.HitTestable = false;
+        return picture;
+    }
+
     /// <summary>How far a tile's face stands above its edge.</summary>
     public const float TileLip = 6;
 
