@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Security.Cryptography;
+using Microsoft.Data.Sqlite;
 using Tavolin.Backend;
 using Tavolin.Backend.Client;
 using Tavolin.Backend.Credentials;
@@ -38,6 +39,7 @@ internal static class BackendEmbeddedBench
         await Measure("service top 100 (no thread hop)", calls, () => service.Query(token, BackendSeed.Collection, TimeFilter.Above(0), 100, CancellationToken.None));
         await Measure("engine top 100 (no cache)", calls / 4, () => storage.QueryByTime(BackendSeed.Collection, TimeFilter.Above(0), 100, CancellationToken.None));
         var uid = client.CurrentUser!.Uid;
+        await GiveVerifiedBest(file, uid);
         await Measure("client set own document", calls / 10, () => Write(client, uid, 8 + random.NextDouble() * 300));
         await Measure("client top 100 after each write", calls / 10, async () =>
         {
@@ -46,6 +48,16 @@ internal static class BackendEmbeddedBench
         });
         await Measure("engine capped count (no cache)", calls / 4, () => storage.CountByTime(BackendSeed.Collection, TimeFilter.Below(8 + random.NextDouble() * 292), 100, CancellationToken.None));
         return 0;
+    }
+
+    // A verified best of 8 s on the easy board, so the writes pass the check of times as a real player's do.
+    private static async Task GiveVerifiedBest(string file, string uid)
+    {
+        await using var connection = new SqliteConnection("Data Source=" + file);
+        await connection.OpenAsync();
+        await using var insert = new SqliteCommand("INSERT OR REPLACE INTO verified_times (uid, board, time, achieved_ms) VALUES ($u, 'easy', 8, 0)", connection);
+        insert.Parameters.AddWithValue("$u", uid);
+        await insert.ExecuteNonQueryAsync();
     }
 
     private static async Task<bool> Write(BackendClient client, string uid, double time)

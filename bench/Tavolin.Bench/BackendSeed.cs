@@ -89,6 +89,12 @@ internal static class BackendSeed
             }
         }
 
+        // Written behind the servers' backs: no collection's edge is known.
+        await using (var forget = new NpgsqlCommand("DELETE FROM document_edges", connection))
+        {
+            await forget.ExecuteNonQueryAsync();
+        }
+
         await using var analyze = new NpgsqlCommand("VACUUM ANALYZE documents", connection);
         await analyze.ExecuteNonQueryAsync();
     }

@@ -17,6 +17,7 @@ public sealed class PostgresAdapter : SqlStore, IRaceBusSource
     private readonly NpgsqlDataSource dataSource;
     private readonly NpgsqlConnectionStringBuilder connectionBuilder;
     private readonly ChangeListener changes;
+    private readonly EdgeKeeper edges;
     private readonly PostgresTools tools;
 
     public PostgresAdapter(string connectionString)
@@ -35,6 +36,7 @@ public sealed class PostgresAdapter : SqlStore, IRaceBusSource
         builder.NoResetOnClose = true;
         dataSource = NpgsqlDataSource.Create(builder);
         changes = new ChangeListener(NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connectionString) { Pooling = false }));
+        edges = new EdgeKeeper(dataSource);
         tools = new PostgresTools(connectionBuilder);
         races = new Lazy<PostgresRaceBus>(() => new PostgresRaceBus(dataSource, changes));
     }
@@ -62,19 +64,23 @@ public sealed class PostgresAdapter : SqlStore, IRaceBusSource
 
         await tools.Restore(copy, cancel).ConfigureAwait(false);
         await Migrate(cancel).ConfigureAwait(false);
-        // Everything may have changed: every process starts its caches again.
-        await Write(session => Notify(session, ChangeListener.Everything), cancel).ConfigureAwait(false);
+        // Everything may have changed: every process starts its caches again, and no edge is known.
+        await Write(async session =>
+        {
+            await session.Run(DocumentSql.ForgetEdges).ConfigureAwait(false);
+            return await Notify(session, ChangeListener.Everything).ConfigureAwait(false);
+        }, cancel).ConfigureAwait(false);
         changes.ChangedEverywhere();
     }
 
     public override Task<DocumentWrite> SetDocument(string collection, string id, string data, CancellationToken cancel) =>
-        DocumentWrite(collection, DocumentSql.Set, cancel, ("c", collection), ("i", id), ("d", new JsonText(data)));
+        DocumentWrite(collection, id, DocumentSql.Set, cancel, Jsonb(data));
 
     public override Task<DocumentWrite> ReplaceDocumentIfVersion(string collection, string id, string data, long version, CancellationToken cancel) =>
-        DocumentWrite(collection, DocumentSql.ReplaceIfVersion, cancel, ("c", collection), ("i", id), ("d", new JsonText(data)), ("v", version));
+        DocumentWrite(collection, id, DocumentSql.ReplaceIfVersion, cancel, Jsonb(data), new NpgsqlParameter { Value = version });
 
     public override Task<DocumentWrite> DeleteDocument(string collection, string id, CancellationToken cancel) =>
-        DocumentWrite(collection, DocumentSql.Delete, cancel, ("c", collection), ("i", id));
+        DocumentWrite(collection, id, DocumentSql.Delete, cancel);
 
     /// <summary>
     /// The fastest rows, read only once every writer that decided on an older state of the collection has
@@ -87,7 +93,7 @@ public sealed class PostgresAdapter : SqlStore, IRaceBusSource
         {
             BatchCommands =
             {
-                BatchCommand(DocumentSql.Barrier, ("c", collection)),
+                new NpgsqlBatchCommand(DocumentSql.Barrier) { Parameters = { new NpgsqlParameter { Value = collection } } },
                 BatchCommand(SharedSql.Fastest, ("c", collection), ("n", limit)),
             },
         };
@@ -111,6 +117,7 @@ public sealed class PostgresAdapter : SqlStore, IRaceBusSource
             await races.Value.DisposeAsync().ConfigureAwait(false);
         }
 
+        await edges.DisposeAsync().ConfigureAwait(false);
         await changes.DisposeAsync().ConfigureAwait(false);
         await dataSource.DisposeAsync().ConfigureAwait(false);
     }
@@ -158,7 +165,15 @@ public sealed class PostgresAdapter : SqlStore, IRaceBusSource
         return result;
     }
 
-    protected override Task Announce(SqlSession session, string name) => Notify(session, name);
+    // An operator's change of a collection (or a user's deletion, which names no collection) leaves its edge
+    // unknown, decided like a writer's so that no refresh runs meanwhile.
+    protected override async Task Announce(SqlSession session, string name)
+    {
+        // A parameter without a name is positional: $1.
+        await session.Run(DocumentSql.WriterLock, ("", name)).ConfigureAwait(false);
+        await session.Run(DocumentSql.ForgetEdge, ("", name)).ConfigureAwait(false);
+        await Notify(session, name).ConfigureAwait(false);
+    }
 
     protected override long? Counted(string name) => changes.Changed(name);
 
@@ -167,29 +182,50 @@ public sealed class PostgresAdapter : SqlStore, IRaceBusSource
     /// <summary>
     /// One document write, sent with its collection's writer lock in one round trip and one implicit transaction;
     /// it notifies the other processes, inside that transaction, only when it changed the fastest rows they keep,
-    /// and is counted here once it commits.
+    /// and is counted here once it commits. A write that found its collection's edge unknown or worn has it
+    /// refreshed after the commit, so the writes after it are told apart again.
     /// </summary>
-    private async Task<DocumentWrite> DocumentWrite(string collection, string sql, CancellationToken cancel, params (string Name, object Value)[] parameters)
+    private async Task<DocumentWrite> DocumentWrite(string collection, string id, string sql, CancellationToken cancel, params NpgsqlParameter[] more)
     {
         await using var connection = await dataSource.OpenConnectionAsync(cancel).ConfigureAwait(false);
-        await using var batch = new NpgsqlBatch(connection)
+        var write = new NpgsqlBatchCommand(sql)
         {
-            BatchCommands =
+            Parameters =
             {
-                BatchCommand(DocumentSql.WriterLock, ("c", collection)),
-                BatchCommand(sql, [.. parameters, ("channel", ChangeListener.Channel), ("notice", changes.Notice(collection))]),
+                new NpgsqlParameter { Value = collection },
+                new NpgsqlParameter { Value = id },
+                new NpgsqlParameter { Value = ChangeListener.Channel },
+                new NpgsqlParameter { Value = changes.Notice(collection) },
             },
         };
-        bool written, notified;
+        foreach (var parameter in more)
+        {
+            write.Parameters.Add(parameter);
+        }
+
+        await using var batch = new NpgsqlBatch(connection)
+        {
+            BatchCommands = { new NpgsqlBatchCommand(DocumentSql.WriterLock) { Parameters = { new NpgsqlParameter { Value = collection } } }, write },
+        };
+        bool written, notified, refresh;
         await using (var reader = await batch.ExecuteReaderAsync(cancel).ConfigureAwait(false))
         {
             await reader.NextResultAsync(cancel).ConfigureAwait(false);
             written = await reader.ReadAsync(cancel).ConfigureAwait(false);
             notified = written && reader.GetBoolean(0);
+            refresh = written && reader.GetBoolean(1);
         }
 
-        return new DocumentWrite(written, notified ? changes.Changed(collection) : changes.Version(collection));
+        var version = notified ? changes.Changed(collection) : changes.Version(collection);
+        if (refresh)
+        {
+            edges.Request(collection);
+        }
+
+        return new DocumentWrite(written, version);
     }
+
+    private static NpgsqlParameter Jsonb(string data) => new() { NpgsqlDbType = NpgsqlDbType.Jsonb, Value = data };
 
     private Task<int> Notify(SqlSession session, string name) =>
         session.Run("SELECT pg_notify('" + ChangeListener.Channel + "', @n)", ("n", changes.Notice(name)));

@@ -3,7 +3,7 @@ namespace Tavolin.Backend.Postgres;
 /// <summary>The PostgreSQL tables, version by version. Paths and ids use the "C" collation: binary order is what the tree's range reads rely on.</summary>
 internal static class PostgresSchema
 {
-    public static readonly string[] Versions = [Tables, ExpiryIndexes, PreviousTime, BoardTickets, RaceRooms];
+    public static readonly string[] Versions = [Tables, ExpiryIndexes, PreviousTime, BoardTickets, RaceRooms, Edges];
 
     private const string Tables = """
         CREATE TABLE IF NOT EXISTS tree_leaves (
@@ -103,5 +103,16 @@ internal static class PostgresSchema
           created_ms bigint NOT NULL
         );
         CREATE INDEX IF NOT EXISTS race_rooms_created_idx ON race_rooms (created_ms);
+        """;
+
+    // Each collection's edge and how many rows sort at or before it, so a write looks one key up instead of
+    // counting to the 101st fastest (DocumentSql); none is known at first.
+    private const string Edges = """
+        CREATE TABLE IF NOT EXISTS document_edges (
+          collection text COLLATE "C" PRIMARY KEY,
+          time_num double precision NOT NULL,
+          doc_id text COLLATE "C" NOT NULL,
+          rows_within bigint NOT NULL
+        );
         """;
 }

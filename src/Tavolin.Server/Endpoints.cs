@@ -16,13 +16,17 @@ internal static class Endpoints
 
     private const string Json = "application/json";
 
-    public static void Map(WebApplication app)
+    // Every answer a count can give, made once.
+    private static readonly byte[][] CountAnswers =
+        [.. Enumerable.Range(0, InputLimits.MaxResults + 1).Select(count => System.Text.Encoding.UTF8.GetBytes(Wire.CountOf(count)))];
+
+    public static void Map(WebApplication app, BackendService service)
     {
         var v1 = app.MapGroup(Wire.Prefix);
         var health = v1.MapGroup("").WithTags("health");
         health.MapGet("/health", () => Results.Text("""{"status":"available"}""", Json))
             .WithSummary("Liveness: the process answers (the store is not asked).").Produces<HealthAnswer>();
-        health.MapGet("/ready", async (BackendService service, CancellationToken cancel) =>
+        health.MapGet("/ready", async (CancellationToken cancel) =>
                 await service.Health(cancel) == "available"
                     ? Results.Text("""{"status":"available"}""", Json)
                     : throw new BackendException(BackendError.Unavailable, "The store does not answer."))
@@ -30,19 +34,19 @@ internal static class Endpoints
 
         var auth = v1.MapGroup("/auth").WithTags("accounts");
         var signIns = auth.MapGroup("").RequireRateLimiting(RateLimiting.SignIns);
-        signIns.MapPost("/sign-in", async (HttpContext context, BackendService service) =>
+        signIns.MapPost("/sign-in", async Task<IResult> (HttpContext context) =>
                 Results.Text(Wire.Session(await service.SignIn(Wire.ReadCredential(await RequestReader.Json(context)), context.RequestAborted)), Json))
             .WithSummary("Signs in with a provider's credential.").Accepts<CredentialRequest>(Json).Produces<SessionAnswer>().Errors(400, 401, 413, 429, 503);
-        signIns.MapPost("/refresh", async (HttpContext context, BackendService service) =>
+        signIns.MapPost("/refresh", async Task<IResult> (HttpContext context) =>
                 Results.Text(Wire.Session(await service.Refresh(Wire.ReadToken(await RequestReader.Json(context)), context.RequestAborted)), Json))
             .WithSummary("A new session for a refresh token, which is spent.").Accepts<RefreshRequest>(Json).Produces<SessionAnswer>().Errors(400, 401, 413, 429, 503);
-        auth.MapPost("/sign-out", async (HttpContext context, BackendService service) =>
+        auth.MapPost("/sign-out", async Task<IResult> (HttpContext context) =>
             {
                 await service.SignOut(Wire.ReadToken(await RequestReader.Json(context)), context.RequestAborted);
                 return Results.NoContent();
             })
             .WithSummary("Revokes the refresh token.").Accepts<RefreshRequest>(Json).Produces(StatusCodes.Status204NoContent).Errors(400, 413, 503);
-        auth.MapDelete("/user", async (HttpContext context, BackendService service) =>
+        auth.MapDelete("/user", async Task<IResult> (HttpContext context) =>
             {
                 await service.DeleteUser(RequestReader.Bearer(context), context.RequestAborted);
                 return Results.NoContent();
@@ -52,24 +56,24 @@ internal static class Endpoints
             .Produces(StatusCodes.Status204NoContent).Errors(401, 429, 503);
 
         var tree = v1.MapGroup("/tree").WithTags("player records and the catalogue");
-        tree.MapGet("/{**path}", async (HttpContext context, BackendService service, string path) =>
+        tree.MapGet("/{**path}", async (HttpContext context, string path) =>
                 Results.Text(await service.ReadTree(RequestReader.Bearer(context), TreePath(context, path), context.RequestAborted) ?? "null", Json))
             .WithSummary("A node's JSON, or null when it is absent.").Produces<JsonElement>().Errors(400, 401, 403, 503);
         var treeWrites = tree.MapGroup("").RequireRateLimiting(RateLimiting.Writes);
-        treeWrites.MapPut("/{**path}", async (HttpContext context, BackendService service, string path) =>
+        treeWrites.MapPut("/{**path}", async (HttpContext context, string path) =>
             {
                 await service.SetTree(RequestReader.Bearer(context), TreePath(context, path), await RequestReader.Json(context), context.RequestAborted);
                 return Results.NoContent();
             })
             .WithSummary("Replaces the node (null or {} removes it).").Accepts<JsonElement>(Json).Produces(StatusCodes.Status204NoContent).Errors(400, 401, 403, 413, 429, 503);
-        treeWrites.MapPatch("/{**path}", async (HttpContext context, BackendService service, string path) =>
+        treeWrites.MapPatch("/{**path}", async (HttpContext context, string path) =>
             {
                 var values = await RequestReader.JsonObject(context);
                 await service.UpdateTree(RequestReader.Bearer(context), TreePath(context, path), values.ToDictionary(p => p.Key, p => p.Value), context.RequestAborted);
                 return Results.NoContent();
             })
             .WithSummary("Sets every key below the node, all or none.").Accepts<TreeUpdate>(Json).Produces(StatusCodes.Status204NoContent).Errors(400, 401, 403, 413, 429, 503);
-        treeWrites.MapDelete("/{**path}", async (HttpContext context, BackendService service, string path) =>
+        treeWrites.MapDelete("/{**path}", async (HttpContext context, string path) =>
             {
                 await service.SetTree(RequestReader.Bearer(context), TreePath(context, path), null, context.RequestAborted);
                 return Results.NoContent();
@@ -77,20 +81,20 @@ internal static class Endpoints
             .WithSummary("Removes the node.").Produces(StatusCodes.Status204NoContent).Errors(400, 401, 403, 429, 503);
 
         var docs = v1.MapGroup("/docs").WithTags("leaderboards");
-        docs.MapPost("/query", async (HttpContext context, BackendService service) =>
+        docs.MapPost("/query", async Task<IResult> (HttpContext context) =>
             {
-                var (collection, filter, limit) = Wire.ReadQuery(await RequestReader.Json(context), "limit");
+                var (collection, filter, limit) = await RequestReader.Query(context, "limit");
                 return Results.Bytes(await service.QueryWire(RequestReader.Bearer(context), collection, filter, limit, context.RequestAborted), Json);
             })
             .WithSummary("The documents whose time passes the filter, by time then id.").Accepts<QueryRequest>(Json).Produces<DocumentsAnswer>().Errors(400, 401, 403, 413, 503);
-        docs.MapPost("/count", async (HttpContext context, BackendService service) =>
+        docs.MapPost("/count", async Task<IResult> (HttpContext context) =>
             {
-                var (collection, filter, upTo) = Wire.ReadQuery(await RequestReader.Json(context), "upTo");
-                return Results.Text(Wire.CountOf(await service.Count(RequestReader.Bearer(context), collection, filter, upTo, context.RequestAborted)), Json);
+                var (collection, filter, upTo) = await RequestReader.Query(context, "upTo");
+                return Results.Bytes(CountAnswers[await service.Count(RequestReader.Bearer(context), collection, filter, upTo, context.RequestAborted)], Json);
             })
             .WithSummary("How many documents pass the filter, counting up to upTo.").Accepts<CountRequest>(Json).Produces<CountAnswer>().Errors(400, 401, 403, 413, 503);
         var docWrites = docs.MapGroup("").RequireRateLimiting(RateLimiting.Writes);
-        docWrites.MapPut("/{**address}", async (HttpContext context, BackendService service, string address) =>
+        docWrites.MapPut("/{**address}", async (HttpContext context, string address) =>
             {
                 var (collection, id) = DocumentAddress(context, address);
                 await service.SetDocument(RequestReader.Bearer(context), collection, id, await RequestReader.JsonObject(context), context.RequestAborted);
@@ -98,7 +102,7 @@ internal static class Endpoints
             })
             .WithSummary("Replaces the caller's own document (its id is the caller's id).").Accepts<LeaderboardDocument>(Json)
             .Produces(StatusCodes.Status204NoContent).Errors(400, 401, 403, 413, 429, 503);
-        docWrites.MapPatch("/{**address}", async (HttpContext context, BackendService service, string address) =>
+        docWrites.MapPatch("/{**address}", async (HttpContext context, string address) =>
             {
                 var (collection, id) = DocumentAddress(context, address);
                 await service.UpdateDocument(RequestReader.Bearer(context), collection, id, await RequestReader.JsonObject(context), context.RequestAborted);
@@ -106,7 +110,7 @@ internal static class Endpoints
             })
             .WithSummary("Changes some fields of the caller's own document; 404 when there is none.").Accepts<LeaderboardChange>(Json)
             .Produces(StatusCodes.Status204NoContent).Errors(400, 401, 403, 404, 413, 429, 503);
-        docWrites.MapDelete("/{**address}", async (HttpContext context, BackendService service, string address) =>
+        docWrites.MapDelete("/{**address}", async (HttpContext context, string address) =>
             {
                 var (collection, id) = DocumentAddress(context, address);
                 await service.DeleteDocument(RequestReader.Bearer(context), collection, id, context.RequestAborted);

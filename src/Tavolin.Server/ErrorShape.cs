@@ -6,11 +6,11 @@ namespace Tavolin.Server;
 /// <summary>Turns every failure into the API's one error shape and its status; only our own faults are 500s.</summary>
 internal static class ErrorShape
 {
-    public static async Task Guard(HttpContext context, Func<Task> next, ILogger log)
+    public static async Task Guard(HttpContext context, RequestDelegate next, ILogger log)
     {
         try
         {
-            await next().ConfigureAwait(false);
+            await next(context).ConfigureAwait(false);
             if (context.Response.StatusCode == StatusCodes.Status404NotFound && !context.Response.HasStarted && context.Response.ContentLength is null)
             {
                 await Write(context, new BackendException(BackendError.NotFound, "There is no such address.")).ConfigureAwait(false);

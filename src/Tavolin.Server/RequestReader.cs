@@ -13,24 +13,52 @@ internal static class RequestReader
 {
     private static readonly JsonDocumentOptions StrictJson = new() { MaxDepth = Wire.ReadOptions.MaxDepth, AllowDuplicateProperties = false };
 
+    /// <summary>The request's bearer token, or null when it carries none.</summary>
     public static string? Bearer(HttpContext context)
+    {
+        var bearer = context.Features.Get<BearerToken>() ?? ReadBearer(context, null);
+        return bearer.IsMalformed
+            ? throw new BackendException(BackendError.Unauthenticated, "The Authorization header must be \"Bearer\" and a token.")
+            : bearer.Token;
+    }
+
+    /// <summary>
+    /// The Authorization header's token; a token <paramref name="service"/> has verified before is named by the
+    /// string it keeps, so the token is not copied out of the header on every request.
+    /// </summary>
+    public static BearerToken ReadBearer(HttpContext context, BackendService? service)
     {
         var header = context.Request.Headers.Authorization.ToString();
         if (header.Length == 0)
         {
-            return null;
+            return new BearerToken(null, false);
         }
 
-        return header.StartsWith("Bearer ", StringComparison.Ordinal) && header.Length > 7
-            ? header[7..]
-            : throw new BackendException(BackendError.Unauthenticated, "The Authorization header must be \"Bearer\" and a token.");
+        if (!header.StartsWith("Bearer ", StringComparison.Ordinal) || header.Length <= 7)
+        {
+            return new BearerToken(null, true);
+        }
+
+        return new BearerToken(service?.RememberedToken(header.AsSpan(7)) ?? header[7..], false);
     }
 
     /// <summary>
     /// The body as a JSON tree, checked whole before anything reads it: UTF-8 only, every member named once,
     /// every text decodable (no bytes that are not UTF-8, no lone surrogate escape).
     /// </summary>
-    public static async Task<JsonNode?> Json(HttpContext context)
+    public static async Task<JsonNode?> Json(HttpContext context) => Parse(await Body(context).ConfigureAwait(false));
+
+    /// <summary>
+    /// A query or count body: the game's own shape read straight from its bytes, anything else through the JSON
+    /// tree, which refuses what it must.
+    /// </summary>
+    public static async Task<(string Collection, TimeFilter Filter, int Limit)> Query(HttpContext context, string limitName)
+    {
+        var body = await Body(context).ConfigureAwait(false);
+        return QueryReader.TryRead(body.Span, limitName, out var query) ? query : Wire.ReadQuery(Parse(body), limitName);
+    }
+
+    private static async Task<ReadOnlyMemory<byte>> Body(HttpContext context)
     {
         if (context.Request.ContentLength > InputLimits.MaxBodyBytes)
         {
@@ -45,12 +73,16 @@ internal static class RequestReader
 
         using var body = new MemoryStream((int)Math.Min(context.Request.ContentLength ?? 256, InputLimits.MaxBodyBytes));
         await context.Request.Body.CopyToAsync(body, context.RequestAborted).ConfigureAwait(false);
-        var bytes = body.GetBuffer().AsSpan(0, (int)body.Length);
+        return body.GetBuffer().AsMemory(0, (int)body.Length);
+    }
+
+    private static JsonNode? Parse(ReadOnlyMemory<byte> body)
+    {
         try
         {
-            RequireDecodable(bytes);
+            RequireDecodable(body.Span);
             // A member named twice is refused as the tree is parsed, before anything reads it.
-            return JsonNode.Parse(bytes, documentOptions: StrictJson);
+            return JsonNode.Parse(body.Span, documentOptions: StrictJson);
         }
         catch (JsonException)
         {

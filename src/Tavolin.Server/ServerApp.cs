@@ -65,6 +65,9 @@ public sealed class ServerApp : IAsyncDisposable
         // The server's settings come bound in options (ServerConfiguration); nothing is read from the folder it runs in.
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseUrls(options.Urls);
+        // A request goes on on the pool thread that received its bytes instead of being queued to another: a cached
+        // read costs about a third less of the server's time (bench/results/backend.md).
+        builder.WebHost.UseSockets(sockets => sockets.UnsafePreferInlineScheduling = true);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -98,20 +101,26 @@ public sealed class ServerApp : IAsyncDisposable
         builder.Services.AddOpenApi(Endpoints.DocumentName, OpenApiDocument.Configure);
         builder.Services.AddOpenTelemetry().WithMetrics(metrics => metrics
             .AddAspNetCoreInstrumentation()
+            // The request duration histogram gives rate, latency and status codes; the framework's other per-request
+            // instruments (active requests, route matches, rate limiter leases) would cost every request and say little.
+            .AddView("http.server.active_requests", MetricStreamConfiguration.Drop)
+            .AddView("aspnetcore.routing.match_attempts", MetricStreamConfiguration.Drop)
+            .AddView("aspnetcore.rate_limiting.active_request_leases", MetricStreamConfiguration.Drop)
+            .AddView("aspnetcore.rate_limiting.request_lease.duration", MetricStreamConfiguration.Drop)
             .ConfigureResource(resource => resource.AddService("tavolin-server"))
             .AddMeter(BackendMetrics.MeterName, RaceMetrics.MeterName)
             .AddPrometheusExporter(prometheus => prometheus.ScrapeResponseCacheDurationMilliseconds = 0));
 
         var app = builder.Build();
         app.UseForwardedHeaders();
-        app.Use((context, next) => ErrorShape.Guard(context, next, app.Logger));
+        app.Use((HttpContext context, RequestDelegate next) => ErrorShape.Guard(context, next, app.Logger));
         app.UseRouting();
         var service = app.Services.GetRequiredService<BackendService>();
-        app.Use((context, next) => SessionAuthentication.Identify(context, next, service));
+        app.Use((HttpContext context, RequestDelegate next) => SessionAuthentication.Identify(context, next, service));
         app.UseRateLimiter();
         // Pings find a player whose network vanished without a word, so the away rule starts for it.
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(5), KeepAliveTimeout = TimeSpan.FromSeconds(10) });
-        Endpoints.Map(app);
+        Endpoints.Map(app, service);
         RaceChannel.Map(app);
         app.MapOpenApi("/openapi/{documentName}.json");
         app.MapPrometheusScrapingEndpoint("/metrics");
@@ -174,8 +183,10 @@ public sealed class ServerApp : IAsyncDisposable
             logging.AddProvider(extra);
         }
 
-        // Request logs would carry addresses with tokens' neighbours; keep the framework to warnings.
+        // Request logs would carry addresses with tokens' neighbours; keep the framework to warnings. The hosting
+        // layer's request log says nothing at that level, and while enabled it makes every request an Activity.
         logging.AddFilter("Microsoft", LogLevel.Warning);
+        logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
     }
 
     private static void TrustProxies(ForwardedHeadersOptions forwarded, List<string>? proxies)

@@ -1,29 +1,54 @@
-using System.Security.Claims;
+using Microsoft.AspNetCore.RateLimiting;
 using Tavolin.Backend.Service;
 
 namespace Tavolin.Server;
 
 /// <summary>
-/// Names the caller of a request from its bearer token's signature and time, so the rate limiter counts each
-/// player's requests under the player's id, however often the token is refreshed. It refuses nothing: every call
-/// checks its session in full in the service layer, which the embedded game runs too.
+/// Reads each request's bearer token once, and for a write names its caller from the token's signature and time,
+/// so the rate limiter counts each player's writes under the player's id, however often the token is refreshed. It
+/// refuses nothing: every call checks its session in full in the service layer, which the embedded game runs too.
 /// </summary>
 internal static class SessionAuthentication
 {
-    private const string Scheme = "TavolinSession";
+    /// <summary>The signed-in caller's id of a write, or null.</summary>
+    public static string? Caller(HttpContext context) => context.Features.Get<BearerToken>()?.Caller;
 
-    /// <summary>The signed-in caller's id, or null.</summary>
-    public static string? Caller(HttpContext context) =>
-        context.User.Identity?.IsAuthenticated == true ? context.User.FindFirstValue(ClaimTypes.NameIdentifier) : null;
-
-    public static async Task Identify(HttpContext context, Func<Task> next, BackendService service)
+    public static Task Identify(HttpContext context, RequestDelegate next, BackendService service)
     {
-        var header = context.Request.Headers.Authorization.ToString();
-        if (header.StartsWith("Bearer ", StringComparison.Ordinal) && await service.TokenUser(header[7..]).ConfigureAwait(false) is { } uid)
+        var bearer = RequestReader.ReadBearer(context, service);
+        context.Features.Set(bearer);
+        if (bearer.Token is not { } token || !IsCounted(context))
         {
-            context.User = new ClaimsPrincipal(new ClaimsIdentity([new Claim(ClaimTypes.NameIdentifier, uid)], Scheme));
+            return next(context);
         }
 
-        await next().ConfigureAwait(false);
+        var caller = service.TokenUser(token);
+        if (caller.IsCompletedSuccessfully)
+        {
+            bearer.Caller = caller.Result;
+            return next(context);
+        }
+
+        return IdentifyLater(context, next, bearer, caller);
     }
+
+    private static async Task IdentifyLater(HttpContext context, RequestDelegate next, BearerToken bearer, ValueTask<string?> caller)
+    {
+        bearer.Caller = await caller.ConfigureAwait(false);
+        await next(context).ConfigureAwait(false);
+    }
+
+    // Only writes are counted per player.
+    private static bool IsCounted(HttpContext context) =>
+        context.GetEndpoint()?.Metadata.GetMetadata<EnableRateLimitingAttribute>()?.PolicyName == RateLimiting.Writes;
+}
+
+/// <summary>A request's bearer token as its header gave it (null without one), and the caller it names when counted.</summary>
+internal sealed class BearerToken(string? token, bool isMalformed)
+{
+    public string? Token { get; } = token;
+
+    public bool IsMalformed { get; } = isMalformed;
+
+    public string? Caller { get; set; }
 }

@@ -63,7 +63,7 @@ public sealed class PostgresEngine : IEngine
         "DROP TRIGGER leaf_fault ON tree_leaves; DROP FUNCTION leaf_fault();");
 
     public string ClearDocuments =>
-        "DELETE FROM documents; DELETE FROM hidden_documents; " +
+        "DELETE FROM documents; DELETE FROM hidden_documents; DELETE FROM document_edges; " +
         string.Join(' ', LeaderboardCollections.All.Select(c => $"SELECT pg_notify('tavolin_changes', '{c}');"));
 
     public async Task<string> Plan(string sql, string collection, double time)
@@ -76,6 +76,8 @@ public sealed class PostgresEngine : IEngine
             SELECT '{collection}', 'p' || g, jsonb_build_object('time', 8 + (g * 7919) % 300, 'playerId', 'p' || g)
             FROM generate_series(1, 20000) g ON CONFLICT DO NOTHING
             """);
+        // Written behind the processes' backs: no edge is known.
+        await Run(connection, "DELETE FROM document_edges");
         await Run(connection, "VACUUM ANALYZE documents");
         await Run(connection, "SET plan_cache_mode = force_generic_plan");
         await Run(connection, "PREPARE q (text, float8, int) AS " + sql.Replace("@c", "$1", StringComparison.Ordinal)

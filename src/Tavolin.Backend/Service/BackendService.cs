@@ -58,7 +58,7 @@ public sealed class BackendService : IBackendApi
     /// The user an access token was issued to, from its signature and time alone (no store read), or null: what a
     /// request is counted against. Every call still checks the session in full.
     /// </summary>
-    public async Task<string?> TokenUser(string? accessToken)
+    public async ValueTask<string?> TokenUser(string? accessToken)
     {
         if (string.IsNullOrEmpty(accessToken))
         {
@@ -74,6 +74,9 @@ public sealed class BackendService : IBackendApi
             return null;
         }
     }
+
+    /// <summary>The string of an access token seen before that reads as <paramref name="accessToken"/>, or null.</summary>
+    public string? RememberedToken(ReadOnlySpan<char> accessToken) => tokens.Remembered(accessToken);
 
     public async Task<SessionGrant> SignIn(ProviderCredential credential, CancellationToken cancel)
     {
@@ -256,7 +259,16 @@ public sealed class BackendService : IBackendApi
     {
         await Authenticate(accessToken, cancel).ConfigureAwait(false);
         CheckQuery(collection, filter, limit);
-        var cached = await Stored(async () => await fastest.TryQuery(collection, filter, limit, cancel).ConfigureAwait(false)).ConfigureAwait(false);
+        CachedAnswer? cached;
+        try
+        {
+            cached = await fastest.TryQuery(collection, filter, limit, cancel).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not (BackendException or OperationCanceledException))
+        {
+            throw StoreFailed(e);
+        }
+
         if (cached is not null)
         {
             BackendMetrics.CacheHit();
@@ -291,7 +303,7 @@ public sealed class BackendService : IBackendApi
     {
         await Authenticate(accessToken, cancel).ConfigureAwait(false);
         CheckQuery(collection, filter, upTo);
-        return await Stored(async () =>
+        try
         {
             if (await fastest.TryCount(collection, filter, upTo, cancel).ConfigureAwait(false) is { } count)
             {
@@ -301,7 +313,11 @@ public sealed class BackendService : IBackendApi
 
             BackendMetrics.CacheMiss();
             return await storage.CountByTime(collection, filter, upTo, cancel).ConfigureAwait(false);
-        }).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not (BackendException or OperationCanceledException))
+        {
+            throw StoreFailed(e);
+        }
     }
 
     public async Task<BoardTicket> OpenBoard(string? accessToken, string code, bool development, string? daily, CancellationToken cancel)
@@ -348,7 +364,7 @@ public sealed class BackendService : IBackendApi
     public async Task<RacePlayer> RacePlayer(string? accessToken, CancellationToken cancel)
     {
         var caller = await Authenticate(accessToken, cancel).ConfigureAwait(false);
-        var user = await Stored(() => CurrentUser(caller.Uid, cancel)).ConfigureAwait(false);
+        var user = await Stored(() => CurrentUser(caller.Uid, cancel).AsTask()).ConfigureAwait(false);
         var root = "/PlayerData/Players/" + caller.Uid;
         var record = JsonTree.Rebuild(root, await Stored(() => storage.ReadLeaves(root, cancel)).ConfigureAwait(false));
         var fields = record is null ? null : JsonNode.Parse(record) as JsonObject;
@@ -360,10 +376,10 @@ public sealed class BackendService : IBackendApi
         static string? Text(JsonNode? node) => node is JsonValue v && v.TryGetValue<string>(out var text) && text.Length > 0 ? text : null;
     }
 
-    private async Task<string?> OptionalUid(string? accessToken, CancellationToken cancel) =>
+    private async ValueTask<string?> OptionalUid(string? accessToken, CancellationToken cancel) =>
         accessToken is null ? null : (await Authenticate(accessToken, cancel).ConfigureAwait(false)).Uid;
 
-    private async Task<AccessClaims> Authenticate(string? accessToken, CancellationToken cancel)
+    private async ValueTask<AccessClaims> Authenticate(string? accessToken, CancellationToken cancel)
     {
         if (string.IsNullOrEmpty(accessToken))
         {
@@ -371,7 +387,16 @@ public sealed class BackendService : IBackendApi
         }
 
         var claims = await tokens.Check(accessToken).ConfigureAwait(false);
-        var user = await Stored(() => CurrentUser(claims.Uid, cancel)).ConfigureAwait(false);
+        UserRow? user;
+        try
+        {
+            user = await CurrentUser(claims.Uid, cancel).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not (BackendException or OperationCanceledException))
+        {
+            throw StoreFailed(e);
+        }
+
         if (user is null || claims.IssuedAt < user.TokensValidAfter)
         {
             throw SessionEnded();
@@ -380,7 +405,8 @@ public sealed class BackendService : IBackendApi
         return claims;
     }
 
-    private async Task<UserRow?> CurrentUser(string uid, CancellationToken cancel)
+    // The user as the store has it, kept until any process changes a user.
+    private async ValueTask<UserRow?> CurrentUser(string uid, CancellationToken cancel)
     {
         var version = await storage.ChangeVersion(ChangeNames.Users, cancel).ConfigureAwait(false);
         if (version is { } v && users.TryGetValue(uid, out var known) && known.Version == v)
@@ -411,10 +437,15 @@ public sealed class BackendService : IBackendApi
         }
         catch (Exception e) when (e is not (BackendException or OperationCanceledException))
         {
-            BackendMetrics.StoreError();
-            log.Error("The store failed: " + e.GetType().Name + ": " + e.Message);
-            throw new BackendException(BackendError.Unavailable, "The store is unavailable.", null, e);
+            throw StoreFailed(e);
         }
+    }
+
+    private BackendException StoreFailed(Exception e)
+    {
+        BackendMetrics.StoreError();
+        log.Error("The store failed: " + e.GetType().Name + ": " + e.Message);
+        return new BackendException(BackendError.Unavailable, "The store is unavailable.", null, e);
     }
 
     private Task Stored(Func<Task> call) => Stored(async () =>

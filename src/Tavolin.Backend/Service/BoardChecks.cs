@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 using Tavolin.Backend.Storage;
@@ -21,7 +22,10 @@ public sealed class BoardChecks(IStorageAdapter storage, BackendSettings setting
 
     private const string DailyPrefix = "daily/";
 
+    private const int RememberedBests = 100_000;
+
     private readonly CatalogueSource catalogues = new(storage, time);
+    private readonly ConcurrentDictionary<(string Uid, string Board), (long Users, double Time)> knownBests = new();
 
     /// <summary>
     /// A ticket for <paramref name="code"/>'s board; for the daily board of <paramref name="daily"/> (the player's date),
@@ -130,15 +134,34 @@ public sealed class BoardChecks(IStorageAdapter storage, BackendSettings setting
             return;
         }
 
-        var best = (await storage.VerifiedTimes(uid, board, cancel).ConfigureAwait(false)).FirstOrDefault()?.Time;
+        // A best only ever gets faster while its user lives, so a time no faster than one seen before passes
+        // without asking the store; a deleted user or a restored store moves the users' change number on.
+        var users = await storage.ChangeVersion(ChangeNames.Users, cancel).ConfigureAwait(false);
+        if (users is { } now && knownBests.TryGetValue((uid, board), out var known) && known.Users == now && Passes(documentTime, known.Time))
+        {
+            return;
+        }
 
-        // A microsecond's grace for the float the game keeps a time in.
-        if (best is not { } verified || documentTime < verified - 1e-6)
+        var best = (await storage.VerifiedTimes(uid, board, cancel).ConfigureAwait(false)).FirstOrDefault()?.Time;
+        if (best is not { } verified || !Passes(documentTime, verified))
         {
             throw Refused(BackendError.Denied, BoardReasons.UnverifiedTime,
                 best is null ? "No board of this leaderboard has been verified for you yet." : "That time is faster than your verified best.");
         }
+
+        if (users is { } stamp)
+        {
+            if (knownBests.Count >= RememberedBests)
+            {
+                knownBests.Clear();
+            }
+
+            knownBests[(uid, board)] = (stamp, verified);
+        }
     }
+
+    // A microsecond's grace for the float the game keeps a time in.
+    private static bool Passes(double documentTime, double verified) => documentTime >= verified - 1e-6;
 
     /// <summary>The verified board kind a leaderboard collection holds, or null for another collection.</summary>
     public static string? BoardOfCollection(string collection)

@@ -51,7 +51,7 @@ public sealed class FastestCache(IStorageAdapter adapter)
 
     /// <summary>The answer of a capped count, or null when it must go to the store.</summary>
     public async ValueTask<int?> TryCount(string collection, TimeFilter filter, int upTo, CancellationToken cancel) =>
-        await Current(collection, cancel).ConfigureAwait(false) is { } entry && Answer(entry, filter, upTo) is { } rows ? rows.Count : null;
+        await Current(collection, cancel).ConfigureAwait(false) is { } entry ? Count(entry, filter, upTo) : null;
 
     /// <summary>
     /// This process's own write of one document, which made change number <paramref name="version"/>: when the
@@ -111,24 +111,34 @@ public sealed class FastestCache(IStorageAdapter adapter)
     private static List<DocumentRow>? Answer(Entry entry, TimeFilter filter, int limit)
     {
         var matches = new List<DocumentRow>(limit);
+        var end = Matching(entry, filter, limit, matches);
+        return end >= 0 ? matches : null;
+    }
+
+    private static int? Count(Entry entry, TimeFilter filter, int upTo) => Matching(entry, filter, upTo, null) is var count and >= 0 ? count : null;
+
+    // How many kept rows match, up to limit (collected into matches when given), or -1 when the kept rows cannot tell.
+    private static int Matching(Entry entry, TimeFilter filter, int limit, List<DocumentRow>? matches)
+    {
+        var count = 0;
         foreach (var row in entry.Rows)
         {
             if (filter.Matches(row.Time))
             {
-                matches.Add(row);
-                if (matches.Count == limit)
+                matches?.Add(row);
+                if (++count == limit)
                 {
-                    return matches;
+                    return count;
                 }
             }
             else if (filter.Comparison == TimeComparison.LessThan)
             {
                 // Rows are by time: nothing further down is below the bound either.
-                return matches;
+                return count;
             }
         }
 
-        return entry.IsWholeCollection ? matches : null;
+        return entry.IsWholeCollection ? count : -1;
     }
 
     private async ValueTask<Entry?> Current(string collection, CancellationToken cancel)

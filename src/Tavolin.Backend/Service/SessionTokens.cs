@@ -45,26 +45,33 @@ public sealed class SessionTokens(ECDsa signingKey, BackendSettings settings, Ti
         return (token, expires);
     }
 
-    public async Task<AccessClaims> Check(string token)
+    /// <summary>The claims of a valid, unexpired token; a token seen before is not verified again.</summary>
+    public ValueTask<AccessClaims> Check(string token) =>
+        checkedTokens.TryGetValue(token, out var claims) ? ValueTask.FromResult(Unexpired(claims)) : CheckFirst(token);
+
+    /// <summary>
+    /// The string of a token already verified that reads as <paramref name="token"/>, so a request names its token
+    /// without copying it out of its header; null for a token not seen before.
+    /// </summary>
+    public string? Remembered(ReadOnlySpan<char> token) =>
+        checkedTokens.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(token, out var known, out _) ? known : null;
+
+    private async ValueTask<AccessClaims> CheckFirst(string token)
     {
-        if (!checkedTokens.TryGetValue(token, out var claims))
+        var claims = await Validate(token).ConfigureAwait(false);
+        if (checkedTokens.Count >= RememberedTokens)
         {
-            claims = await Validate(token).ConfigureAwait(false);
-            if (checkedTokens.Count >= RememberedTokens)
-            {
-                checkedTokens.Clear();
-            }
-
-            checkedTokens[token] = claims;
+            checkedTokens.Clear();
         }
 
-        if (claims.ExpiresAt <= time.GetUtcNow().ToUnixTimeSeconds())
-        {
-            throw new BackendException(BackendError.Unauthenticated, "The access token has expired.", BackendException.Reasons.ExpiredToken);
-        }
-
-        return claims;
+        checkedTokens[token] = claims;
+        return Unexpired(claims);
     }
+
+    private AccessClaims Unexpired(AccessClaims claims) =>
+        claims.ExpiresAt > time.GetUtcNow().ToUnixTimeSeconds()
+            ? claims
+            : throw new BackendException(BackendError.Unauthenticated, "The access token has expired.", BackendException.Reasons.ExpiredToken);
 
     private async Task<AccessClaims> Validate(string token)
     {

@@ -37,6 +37,13 @@ public abstract class BoardCheckTests(BackendFixture backend)
         await player.Update(Easy, uid, LeaderboardEntry.Renamed("Ace"));
         Assert.Equal([27.0, 0, 0], (await player.Bests(development: false)).ByDifficulty);
 
+        // A faster board lets its time in, though 27 s was the best when the last time passed.
+        var faster = await player.OpenBoard(BoardRoad.Code("Farm", "easy", 5), development: false);
+        backend.Clock.Advance(TimeSpan.FromMinutes(1));
+        Assert.Equal(22.5, (await player.Complete(new BoardCompletion(faster.Ticket, BoardRoad.Lines(faster.Code, 3.75)))).Best);
+        await player.Set(Easy, uid, Documents.Of(uid, 22.5));
+        await AssertRefused(BoardReasons.UnverifiedTime, () => player.Set(Easy, uid, Documents.Of(uid, 22.4)));
+
         // A player with no verified board has no time to post.
         var stranger = await Player();
         var strangerId = stranger.CurrentUser!.Uid;
