@@ -145,6 +145,35 @@ public sealed class CredentialRefusalTests
         SignInSteps.SettleHome(game.Fixture);
     }
 
+    /// <summary>
+    /// The provider's sign-in with its user changed, on the thread that ends it. An await would go on on the thread
+    /// pool (the test thread's synchronisation context forbids running it in place), leaving a stretch in which the
+    /// game looks quiet, its frames run on and the answer is still to come.
+    /// </summary>
+    private static Task<GoogleSignInUser> Changed(Task<GoogleSignInUser> signIn, Func<GoogleSignInUser, GoogleSignInUser> change)
+    {
+        var changed = new TaskCompletionSource<GoogleSignInUser>();
+        _ = signIn.ContinueWith(ended =>
+        {
+            try
+            {
+                if (ended.IsCanceled)
+                {
+                    changed.SetCanceled();
+                }
+                else
+                {
+                    changed.SetResult(change(ended.GetAwaiter().GetResult()));
+                }
+            }
+            catch (Exception e)
+            {
+                changed.TrySetException(e);
+            }
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return changed.Task;
+    }
+
     private sealed class ShiftedClock(TimeSpan shift) : TimeProvider
     {
         public override DateTimeOffset GetUtcNow() => System.GetUtcNow() + shift;
@@ -155,16 +184,15 @@ public sealed class CredentialRefusalTests
     {
         public GoogleSignInConfiguration? Configuration { get => inner.Configuration; set => inner.Configuration = value; }
 
-        public async Task<GoogleSignInUser> SignIn()
+        public Task<GoogleSignInUser> SignIn() => Changed(inner.SignIn(), user =>
         {
-            var user = await inner.SignIn().ConfigureAwait(false);
             var parts = user.IdToken.Split('.');
             using var forger = ECDsa.Create(ECCurve.NamedCurves.nistP256);
             var header = (JsonObject)JsonNode.Parse(Base64Url.DecodeFromChars(parts[0]))!;
             var payload = (JsonObject)JsonNode.Parse(Base64Url.DecodeFromChars(parts[1]))!;
             payload["name"] = "Someone Else";
             return user with { IdToken = CompactJws.Sign(header, payload, forger) };
-        }
+        });
     }
 
     // Hands out the first id token it saw again and again.
@@ -174,12 +202,7 @@ public sealed class CredentialRefusalTests
 
         public GoogleSignInConfiguration? Configuration { get => inner.Configuration; set => inner.Configuration = value; }
 
-        public async Task<GoogleSignInUser> SignIn()
-        {
-            var user = await inner.SignIn().ConfigureAwait(false);
-            first ??= user;
-            return first;
-        }
+        public Task<GoogleSignInUser> SignIn() => Changed(inner.SignIn(), user => first ??= user);
     }
 
     // Passes Apple the hash of a nonce that is not the game's.
