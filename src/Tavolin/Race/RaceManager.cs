@@ -247,6 +247,12 @@ public sealed class RaceManager : Component, IRaceBoard
             case RaceResult result:
                 Result = result;
                 Phase = RacePhase.Over;
+                // The server forgets both seats' readiness when a race ends; from here it means a rematch asked for.
+                if (Room is { } over)
+                {
+                    Room = over with { Players = [.. over.Players.Select(p => p with { Ready = false })] };
+                }
+
                 for (var seat = 0; seat < 2 && seat < result.Found.Count; seat++)
                 {
                     (found[seat], hints[seat]) = (result.Found[seat], seat < result.Hints.Count ? result.Hints[seat] : hints[seat]);

@@ -49,8 +49,12 @@ public sealed class RaceRoadTests
         Assert.Contains("1 hint", Label(bo, RaceNames.HintsTxt), StringComparison.Ordinal);
         Assert.Null(bo.Host.Find(GameNames.VersusContinueBtn));
 
+        // Being ready for the race just run is no rematch offer: nobody has asked yet.
+        Assert.Equal(("Rematch", "Rematch"), (DialogParts.LabelOf(ann.Host.Find(RaceNames.RematchBtn)!).Text, DialogParts.LabelOf(bo.Host.Find(RaceNames.RematchBtn)!).Text));
         ann.Fixture.Game.Tap(RaceNames.RematchBtn);
         Until(() => Race(bo).Opponent is { Ready: true }, "Ann's rematch reaching Bo", ann, bo);
+        bo.Fixture.FramesOnline(2);
+        Assert.Equal("Accept rematch", DialogParts.LabelOf(bo.Host.Find(RaceNames.RematchBtn)!).Text);
         bo.Fixture.Game.Tap(RaceNames.RematchBtn);
         Until(() => Race(ann).Phase == RacePhase.Countdown && Race(bo).Phase == RacePhase.Countdown, "the rematch's countdown", ann, bo);
         Assert.True(ann.Host.Find(RaceNames.BoardCountdown)!.ActiveInHierarchy);

@@ -143,7 +143,7 @@ public sealed class RaceBoardView : Component
         var opponent = race.ClosedReason is null ? race.Opponent : null;
         var text = opponent is null ? $"{OpponentName} has left"
             : race.AskedRematch ? $"Waiting for {opponent.Name}"
-            : opponent.Ready && race.Phase == RacePhase.Over ? $"{opponent.Name} wants a rematch: Rematch"
+            : opponent.Ready && race.Phase == RacePhase.Over ? "Accept rematch"
             : "Rematch";
         LabelText.Show(rematchTxt, text);
         if (rematchButton is not null)
