@@ -98,6 +98,10 @@ public sealed class RaceManager : Component, IRaceBoard
     public float CountdownLeft => Phase == RacePhase.Countdown
         ? MathF.Max(0, (float)((startsAtTicks - Host.Clock.UnscaledTicks) / (double)Engine.Timing.GameClock.TicksPerSecond)) : 0;
 
+    /// <summary>Seconds since the server's start of the race under way, on the game's own clock.</summary>
+    public float SecondsRaced => Phase == RacePhase.Racing
+        ? MathF.Max(0, (float)((Host.Clock.UnscaledTicks - startsAtTicks) / (double)Engine.Timing.GameClock.TicksPerSecond)) : 0;
+
     /// <inheritdoc/>
     public bool IsRaceBoardOpen => Phase is RacePhase.Racing or RacePhase.Over && GameManager.Instance.isFriendRace;
 
@@ -283,7 +287,9 @@ public sealed class RaceManager : Component, IRaceBoard
 
     private void BeginCountdown(RaceStart start)
     {
-        var wait = Math.Clamp(start.At - start.Now, 0, 10_000);
+        // A start heard late (replayed after a reconnect) lies in the past: the board opens at once, its clock
+        // already at the time raced.
+        var wait = Math.Min(start.At - start.Now, 10_000);
         Start = start;
         Result = null;
         AskedRematch = false;

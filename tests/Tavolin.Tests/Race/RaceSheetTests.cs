@@ -31,6 +31,21 @@ public sealed class RaceSheetTests
         }
     }
 
+    [Fact]
+    public void A_start_heard_after_the_race_began_opens_the_board_with_its_clock_at_the_time_raced()
+    {
+        var (game, channel) = InRoom();
+        using (game)
+        {
+            // Replayed after a reconnect: the server started the race 20 s ago.
+            channel.Say(new RaceStart(Code(game), At: 1_000_000, Now: 1_020_000, Words: 6) { Seq = 2 });
+            game.Fixture.RunOnline(() => game.Host.ActivePage == GamePages.GamePage && Race(game).Phase == RacePhase.Racing, 300, "the board");
+            game.Fixture.FramesOnline(10);
+            var timer = game.Host.Find(GameNames.GameScreenManager)!.GetComponent<Tavolin.Play.GameScreenManager>()!.current_timer;
+            Assert.InRange(timer, 20f, 40f);
+        }
+    }
+
     [Theory]
     [InlineData(RaceErrors.NoRoom, "There is no race with that code")]
     [InlineData(RaceErrors.RoomFull, "That race has two players already")]

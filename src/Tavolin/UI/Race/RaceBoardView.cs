@@ -95,6 +95,12 @@ public sealed class RaceBoardView : Component
             return;
         }
 
+        // The board's clock keeps to the server's start (it opens late when the start was heard late).
+        if (gsm is { timerStatus: TimerStatus.on } && races.Phase == RacePhase.Racing && gsm.current_timer < races.SecondsRaced - 1)
+        {
+            gsm.current_timer = races.SecondsRaced;
+        }
+
         var opponent = races.Opponent;
         if (races.MySeat >= 0)
         {
