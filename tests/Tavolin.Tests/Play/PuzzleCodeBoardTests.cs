@@ -61,6 +61,7 @@ public sealed class PuzzleCodeBoardTests
         var cc = CanvasController.Instance!;
         Assert.Equal((HomePanelTable.Menu, true), (cc.LastPanel, cc.panelShow));
         f.Game.Tap(HomeNames.PlayCodeBtn).Seconds(0.4f);
+        Assert.False(cc.isMenuPanelActive);
 
         f.Game.Type(printed.Code[..^1] + (printed.Code[^1] == '2' ? "3" : "2")).Frames();
         Assert.Equal("That code has a typo: check its letters and digits.", Shown(f, "codeMessage"));

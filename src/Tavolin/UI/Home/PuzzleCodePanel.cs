@@ -36,6 +36,8 @@ public sealed class PuzzleCodePanel : Component
 
         Show("", noteColor);
         raceButton?.SetActive(SettingsDefaults.Read(Host.Preferences, PreferenceKeys.Timer));
+        // The menu it was opened from closes, as the race sheet's does, so closing the sheet shows the home page.
+        cc?.Transition(HomePanelTable.Menu, false);
         cc?.Transition(HomePanelTable.PlayCode, true);
         codeField?.Focus();
     }
