@@ -29,6 +29,7 @@ internal sealed class RaylibRenderer : IDisposable
     private FrameScene previous;
     private bool hasPrevious;
     private PixelRect scissor;
+    private Letterbox? shown;
 
     public RaylibRenderer(GameFonts fonts)
     {
@@ -41,16 +42,18 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>How many pixels of the canvas the last frame drew again (0 when it was still).</summary>
     public long RedrawnPixels { get; private set; }
 
-    /// <summary>Draws <paramref name="list"/> (canvas units) and shows it in <paramref name="box"/>; call between Raylib's begin and end of drawing.</summary>
-    public void Draw(DrawList list, Letterbox box)
+    /// <summary>
+    /// Brings the canvas up to <paramref name="list"/> (canvas units) for the window's <paramref name="box"/>,
+    /// drawing only what changed; true when the window's picture differs from the one <see cref="Show"/> last put up.
+    /// </summary>
+    public bool Prepare(DrawList list, Letterbox box)
     {
         var width = (int)MathF.Ceiling(box.Width - 0.01f);
         var height = (int)MathF.Ceiling(box.Height - 0.01f);
-        Raylib.ClearBackground(Bars);
         RedrawnPixels = 0;
         if (width <= 0 || height <= 0)
         {
-            return;
+            return box != shown;
         }
 
         var isNew = canvas.EnsureSize(width, height);
@@ -78,14 +81,26 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         arts.EndFrame();
+        (previous, scene) = (scene, previous);
+        hasPrevious = true;
+        return damage.Rects.Count > 0 || box != shown;
+    }
+
+    /// <summary>Puts the canvas up in the window's <paramref name="box"/>; call between Raylib's begin and end of drawing.</summary>
+    public void Show(Letterbox box)
+    {
+        shown = box;
+        Raylib.ClearBackground(Bars);
+        if (!canvas.IsLoaded || box.Width < 1 || box.Height < 1)
+        {
+            return;
+        }
 
         Blending.Premultiplied();
-        Raylib.DrawTextureRec(canvas.Texture.Texture, new Rectangle(0, 0, width, -height), new Vector2(box.OffsetX, box.OffsetY), Color.White);
+        Raylib.DrawTextureRec(canvas.Texture.Texture, new Rectangle(0, 0, canvas.Width, -canvas.Height), new Vector2(box.OffsetX, box.OffsetY), Color.White);
         Blending.Reset();
         // Hand the frame's vertices over now, so the cost of drawing falls in this step, not in the swap.
         Rlgl.DrawRenderBatchActive();
-        (previous, scene) = (scene, previous);
-        hasPrevious = true;
     }
 
     public void Dispose()
