@@ -11,6 +11,33 @@ namespace Tavolin.Bench;
 /// </summary>
 internal static class WindowShots
 {
+    /// <summary>Makes the signed-in player's data folder the pictures start from in <c>--out</c>, for a look by hand.</summary>
+    public static async Task<int> Profile(string[] args)
+    {
+        var options = new BenchOptions(args);
+        if (options.Text("--out") is not { } output || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("usage: Tavolin.Bench signed-in-profile --out FOLDER (under Xvfb)");
+            return 2;
+        }
+
+        var root = BoardsBench.RepositoryRoot();
+        var work = Directory.CreateTempSubdirectory("tavolin-profile-").FullName;
+        try
+        {
+            var windows = new WindowProcess(Path.Combine(root, "src", "Tavolin.Desktop", "bin", "Release", "net10.0"), "", work);
+            var profile = await WindowProfiles.SignedIn(windows);
+            Directory.CreateDirectory(output);
+            Directory.Move(profile, Path.Combine(Path.GetFullPath(output), "data"));
+            Console.WriteLine($"{Path.Combine(output, "data")}: --data-dir for a player signed in as {WindowProfiles.SignedInPlayer}, leaderboards full");
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(work, recursive: true);
+        }
+    }
+
     public static async Task<int> Run(string[] args)
     {
         var options = new BenchOptions(args);

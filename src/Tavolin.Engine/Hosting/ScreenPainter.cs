@@ -18,6 +18,20 @@ internal sealed class ScreenPainter(GameHost host)
         return new RectF(x, y, MathF.Max(0, MathF.Min(a.Right, b.Right) - x), MathF.Max(0, MathF.Min(a.Bottom, b.Bottom) - y));
     }
 
+    private static bool Overlaps(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    /// <summary>The canvas box of <paramref name="o"/>'s rectangle under a parent placed by <paramref name="parentWorld"/>.</summary>
+    private static RectF BoundsOf(ScreenObject o, Matrix3x2 parentWorld)
+    {
+        var m = o.Rect.LocalMatrix() * parentWorld;
+        var r = o.Rect.LocalRect;
+        Vector2 a = Vector2.Transform(new Vector2(r.X, r.Y), m), b = Vector2.Transform(new Vector2(r.Right, r.Y), m);
+        Vector2 c = Vector2.Transform(new Vector2(r.Right, r.Bottom), m), d = Vector2.Transform(new Vector2(r.X, r.Bottom), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
     public void Paint()
     {
         ctx.Measurer = host.TextMeasurer;
@@ -86,9 +100,14 @@ internal sealed class ScreenPainter(GameHost host)
             clip = clip is { } outer ? Intersect(outer, bounds) : bounds;
         }
 
+        var view = ScrollView.RowsShownIn(o);
         foreach (var child in o.Children.ToArray())
         {
-            Visit(child, world, opacity, blocks, clip);
+            // A row far outside its list's view is neither laid out nor drawn: the list costs what it shows.
+            if (view is not { } shown || Overlaps(shown, BoundsOf(child, world)))
+            {
+                Visit(child, world, opacity, blocks, clip);
+            }
         }
 
         if (clips)
