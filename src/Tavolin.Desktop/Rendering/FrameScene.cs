@@ -80,6 +80,9 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
     /// </summary>
     private const int ArtShapes = 2;
 
+    /// <summary>A lone shape is art when it takes at most this share of the canvas: a cell, a pill, a badge.</summary>
+    private const int AloneShare = 32;
+
     private readonly List<PixelRect> clips = [];
     private readonly List<PlacedGlyph> glyphs = [];
     private SceneItem[] items = new SceneItem[1024];
@@ -226,7 +229,8 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
         var first = runStart;
         var count = Count - first;
         runStart = Count;
-        if (count < ArtShapes)
+        var isAlone = count == 1 && IsCostlyAlone(items[first]);
+        if (count < ArtShapes && !isAlone)
         {
             return;
         }
@@ -237,14 +241,16 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
             extent = extent.Union(items[i].Extent);
         }
 
-        if (extent.IsEmpty || extent.Area > (long)Width * Height / 4)
+        if (extent.IsEmpty || extent.Area > (long)Width * Height / (isAlone ? AloneShare : 4))
         {
             return;
         }
 
+        // A run is moved onto a whole pixel; a lone shape keeps its place, so its drawing is one per sub-pixel
+        // place (the cells of a board take one or a few) and it looks as it did drawn anew.
         var anchor = AnchorOf(items[first]);
-        var whole = new Vector2(MathF.Round(anchor.X), MathF.Round(anchor.Y));
-        var shift = whole - anchor;
+        var whole = isAlone ? new Vector2(MathF.Floor(anchor.X), MathF.Floor(anchor.Y)) : new Vector2(MathF.Round(anchor.X), MathF.Round(anchor.Y));
+        var shift = isAlone ? Vector2.Zero : whole - anchor;
         if (ArtCount == arts.Length)
         {
             Array.Resize(ref arts, arts.Length * 2);
@@ -275,6 +281,19 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
             Extent = extent,
             Shape = shape.Value,
             IsOpaque = group >= 0,
+        };
+    }
+
+    /// <summary>True for one shape whose edges cost many more triangles than the quad of its drawing: anything curved.</summary>
+    private static bool IsCostlyAlone(in SceneItem item)
+    {
+        ref readonly var c = ref item.Command;
+        return c.Kind switch
+        {
+            DrawKind.Rect or DrawKind.RectOutline => c.Radius >= 2,
+            DrawKind.Circle or DrawKind.Ring => c.Radius >= 4,
+            DrawKind.Polygon => item.PointCount >= 5,
+            _ => false,
         };
     }
 
@@ -342,6 +361,10 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
         return true;
     }
 
+    /// <summary>True for a shape drawn as one fan or band, which puts each pixel down once.</summary>
+    private static bool IsOneLayer(DrawKind kind) =>
+        kind is DrawKind.Rect or DrawKind.RectOutline or DrawKind.VerticalGradient or DrawKind.Circle or DrawKind.Ring or DrawKind.Line or DrawKind.Polygon;
+
     private int OpenGroup(float opacity)
     {
         if (GroupCount == groups.Length)
@@ -362,6 +385,20 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
 
         ref var g = ref groups[group];
         g.Count = Count - g.First;
+        if (g.Count == 1 && IsOneLayer(items[g.First].Command.Kind))
+        {
+            // One shape covers each of its pixels once, so drawing it at the group's opacity puts down what the
+            // group would: no texture of its own (a found line, the line being dragged).
+            ref var only = ref items[g.First];
+            only.Command.Color = only.Command.Color.WithAlpha(g.Opacity);
+            only.Command.Color2 = only.Command.Color2.WithAlpha(g.Opacity);
+            only.Group = -1;
+            only.GroupOpacity = 0;
+            only.Hash = HashOf(only);
+            GroupCount--;
+            return;
+        }
+
         var bounds = default(PixelRect);
         for (var i = g.First; i < Count; i++)
         {
