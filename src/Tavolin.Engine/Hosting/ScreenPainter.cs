@@ -63,10 +63,21 @@ internal sealed class ScreenPainter(GameHost host)
         }
 
         var world = o.Rect.LocalMatrix() * parentWorld;
+        var (outerComposite, outerLayerOpacity) = (ctx.Composite, ctx.LayerOpacity);
         if (o.GetComponent<OpacityGroup>() is { IsActiveAndEnabled: true } group)
         {
-            opacity *= Math.Clamp(group.Opacity, 0, 1);
+            var groupOpacity = Math.Clamp(group.Opacity, 0, 1);
             blocks &= group.BlocksPointer;
+            if (ctx.Composite == 0)
+            {
+                // The outermost group: its subtree is one layer, seen at the group's opacity as a whole.
+                ctx.Composite = host.DrawList.AddLayer(new DrawLayer(o.Name, groupOpacity, Canvas.ToDraw(world.Translation)));
+                ctx.LayerOpacity = groupOpacity;
+            }
+            else
+            {
+                opacity *= groupOpacity;
+            }
         }
 
         ctx.Set(o, world, opacity);
@@ -78,7 +89,7 @@ internal sealed class ScreenPainter(GameHost host)
                 continue;
             }
 
-            if (c is IDrawable drawable && opacity > 0)
+            if (c is IDrawable drawable && opacity * ctx.LayerOpacity > 0)
             {
                 host.Guard(c, () => drawable.Draw(ctx));
             }
@@ -115,5 +126,7 @@ internal sealed class ScreenPainter(GameHost host)
             ctx.Set(o, world, opacity);
             ctx.PopClip();
         }
+
+        (ctx.Composite, ctx.LayerOpacity) = (outerComposite, outerLayerOpacity);
     }
 }
