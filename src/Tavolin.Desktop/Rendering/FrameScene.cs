@@ -160,6 +160,12 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
 
     public PixelRect Canvas => new(0, 0, Width, Height);
 
+    /// <summary>
+    /// The clip of what no object clips: not the canvas, so a layer that starts off the canvas (a dialog sliding in
+    /// from above) is drawn whole into its texture.
+    /// </summary>
+    public static readonly PixelRect Unclipped = new(-(1 << 20), -(1 << 20), 1 << 21, 1 << 21);
+
     public ref SceneItem this[int i] => ref items[i];
 
     public ref SceneGroup Group(int g) => ref groups[g];
@@ -191,7 +197,7 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
         Width = width;
         Height = height;
         clips.Clear();
-        clips.Add(Canvas);
+        clips.Add(Unclipped);
         var group = -1;
         var layer = -1;
         for (var i = 0; i < commands.Count; i++)
@@ -301,7 +307,7 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
 
             ref var first = ref items[layer.First];
             ref readonly var c = ref first.Command;
-            if (c.Kind == DrawKind.Rect && c.Radius <= 0 && c.Rotation == 0 && first.Group < 0 && first.Art < 0 && first.Clip == Canvas
+            if (c.Kind == DrawKind.Rect && c.Radius <= 0 && c.Rotation == 0 && first.Group < 0 && first.Art < 0 && first.Clip == Unclipped
                 && first.Extent.Intersect(Canvas) == Canvas)
             {
                 layer.Wash = layer.First;
@@ -498,12 +504,15 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
         }
 
         if (p.Kind != q.Kind || (x.Group < 0) != (y.Group < 0) || x.GroupOpacity != y.GroupOpacity || x.GroupSize != y.GroupSize
-            || !Near(x.Clip, a.Canvas, y.Clip, b.Canvas, by) || x.PointCount != y.PointCount)
+            || !Near(x.Clip, y.Clip, by) || x.PointCount != y.PointCount)
         {
             return false;
         }
 
-        if (!(Near(p.X + by.X, q.X) && Near(p.Y + by.Y, q.Y) && Near(p.X2 + by.X, q.X2) && Near(p.Y2 + by.Y, q.Y2)
+        // A polygon's place is its points; only a line has a second point.
+        var at = p.Kind == DrawKind.Polygon ? Vector2.Zero : by;
+        var end = p.Kind == DrawKind.Line ? by : Vector2.Zero;
+        if (!(Near(p.X + at.X, q.X) && Near(p.Y + at.Y, q.Y) && Near(p.X2 + end.X, q.X2) && Near(p.Y2 + end.Y, q.Y2)
             && p.Width == q.Width && p.Height == q.Height && p.Rotation == q.Rotation && p.Radius == q.Radius && p.Thickness == q.Thickness
             && p.RoundCaps == q.RoundCaps && p.Color == q.Color && p.Color2 == q.Color2 && p.FontSize == q.FontSize
             && p.Font == q.Font && p.Align == q.Align && p.VAlign == q.VAlign && p.Tracking == q.Tracking && SameRuns(p.Runs, q.Runs)))
@@ -529,9 +538,9 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
 
     private static bool Near(float a, float b) => MathF.Abs(a - b) <= PlaceTolerance;
 
-    /// <summary>A clip moved with its layer: the whole canvas stays the whole canvas, any other clip lands within a pixel.</summary>
-    private static bool Near(PixelRect a, PixelRect canvasA, PixelRect b, PixelRect canvasB, Vector2 by) =>
-        (a == canvasA && b == canvasB)
+    /// <summary>A clip moved with its layer: no clip stays no clip, any other clip lands within a pixel.</summary>
+    private static bool Near(PixelRect a, PixelRect b, Vector2 by) =>
+        (a == Unclipped && b == Unclipped)
         || (Math.Abs(a.X + by.X - b.X) <= 1 && Math.Abs(a.Y + by.Y - b.Y) <= 1 && Math.Abs(a.Width - b.Width) <= 1 && Math.Abs(a.Height - b.Height) <= 1);
 
     private static bool SameRuns(TextRun[]? a, TextRun[]? b)
