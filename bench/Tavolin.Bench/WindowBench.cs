@@ -142,7 +142,9 @@ internal static class WindowBench
         List<(string Suffix, string Folder)> builds, Options o, List<double> loads)
     {
         var results = new Results();
-        if (o.Boards == 0 || !(o.Wants("completion card's entrance") || o.Wants("exit to home")))
+        var isBoards = o.Boards > 0 && (o.Wants("completion card's entrance") || o.Wants("exit to home"));
+        var isLeaderboard = o.Wants("leaderboard opened");
+        if (!isBoards && !isLeaderboard)
         {
             return results;
         }
@@ -152,9 +154,25 @@ internal static class WindowBench
             foreach (var (w, h) in o.Sizes)
             {
                 var size = Size(w, h);
-                Console.Error.WriteLine($"finished boards, round {r + 1} of {o.Rounds}, {size}");
+                Console.Error.WriteLine($"the leaderboard and finished boards, round {r + 1} of {o.Rounds}, {size}");
                 foreach (var (suffix, folder) in builds)
                 {
+                    var opened = !isLeaderboard ? null : await GameScripted(windows, folder, profiles[Profile.SignedIn], w, h, WindowScripts.Leaderboards,
+                        5 + r, "--watch", Tavolin.Pages.HomeNames.LeaderboardPanel);
+                    for (var i = 1; opened is not null && i < opened.Log.Frames.Count; i++)
+                    {
+                        if (opened.Log.Frames[i].IsWatchedThere && !opened.Log.Frames[i - 1].IsWatchedThere)
+                        {
+                            var end = opened.Log.Frames.FindIndex(i, f => !f.IsWatchedThere);
+                            results.Add(size, "leaderboard opened, tabs turned, closed" + suffix, WindowFigures.Of(opened.Log, i, end < 0 ? opened.Log.Frames.Count : end + 1));
+                        }
+                    }
+
+                    if (!isBoards)
+                    {
+                        continue;
+                    }
+
                     var run = await GameScripted(windows, folder, profiles[Profile.Guest], w, h, WindowScripts.Boards(o.Boards, leaderboards: false),
                         5 + r, "--watch", Tavolin.Pages.GameNames.GameCompletePopup);
                     var log = run.Log;
@@ -319,8 +337,8 @@ internal static class WindowBench
             var canvas = steady.Median(size, CanvasWindow);
             s.AppendLine(Inv, $"## {size}");
             s.AppendLine();
-            s.AppendLine("| subject | frames/s | of the canvas window's | shown/s | main thread ms a frame | of it, frame + draw | process ms a frame | process ms a second | of the empty window's | longest frame, ms | frames over 33 ms | canvas drawn again |");
-            s.AppendLine("|---|--:|--:|--:|--:|--:|--:|--:|--:|--:|--:|--:|");
+            s.AppendLine("| subject | frames/s | of the canvas window's | shown/s | main thread ms a frame | of it, frame + draw | process ms a frame | process ms a second | of the empty window's | longest frame, ms | frames over 16.7 ms | over 33 ms | canvas drawn again |");
+            s.AppendLine("|---|--:|--:|--:|--:|--:|--:|--:|--:|--:|--:|--:|--:|");
             foreach (var (results, subject) in steady.Subjects.Select(n => (steady, n)).Concat(episodes.Subjects.Select(n => (episodes, n))))
             {
                 if (results.Median(size, subject) is not { } m)
@@ -328,7 +346,7 @@ internal static class WindowBench
                     continue;
                 }
 
-                s.AppendLine(Inv, $"| {subject} | {m.Fps:F1} | {m.Fps / (canvas?.Fps ?? double.NaN):P0} | {m.ShownFps:F1} | {m.ThreadCpuMs:F2} | {m.WorkCpuMs:F2} | {m.ProcessCpuMs:F1} | {m.ProcessCpuMsPerSecond:F0} | {m.ProcessCpuMsPerSecond / (empty?.ProcessCpuMsPerSecond ?? double.NaN):F2} x | {m.LongestMs:F1} | {m.Slow} of {m.Frames} | {m.RedrawnShare:P1} |");
+                s.AppendLine(Inv, $"| {subject} | {m.Fps:F1} | {m.Fps / (canvas?.Fps ?? double.NaN):P0} | {m.ShownFps:F1} | {m.ThreadCpuMs:F2} | {m.WorkCpuMs:F2} | {m.ProcessCpuMs:F1} | {m.ProcessCpuMsPerSecond:F0} | {m.ProcessCpuMsPerSecond / (empty?.ProcessCpuMsPerSecond ?? double.NaN):F2} x | {m.LongestMs:F1} | {m.Late} of {m.Frames} | {m.Slow} | {m.RedrawnShare:P1} |");
             }
 
             s.AppendLine();
@@ -336,7 +354,7 @@ internal static class WindowBench
 
         if (episodes.Subjects.Count > 0)
         {
-            s.AppendLine(Inv, $"The completion card's entrance is the first {EntranceFrames} frames in which the card exists, the exit to home the {ExitFrames} frames before the home page is built again (its cover fades in over one second), over {o.Boards} hard boards a round at each size.");
+            s.AppendLine(Inv, $"The completion card's entrance is the first {EntranceFrames} frames in which the card exists, the exit to home the {ExitFrames} frames before the home page is built again (its cover fades in over one second), over {o.Boards} hard boards a round at each size. The leaderboard is opened by a signed-in player whose leaderboards hold 120 players each, its hard and medium tabs turned to (their rows loading) and closed, twice a round: every frame from the tap that opens it to the one that closes it. A frame is \"over\" when the next began that much later, the pacer's own sleep and the machine's load included.");
             s.AppendLine();
         }
 

@@ -6,9 +6,11 @@ namespace Tavolin.Bench;
 /// </summary>
 internal sealed record WindowFigures(
     double Fps, double ShownFps, double ThreadCpuMs, double WorkCpuMs, double ProcessCpuMs, double ProcessCpuMsPerSecond,
-    double LongestMs, int Slow, int Frames, double RedrawnShare)
+    double LongestMs, int Late, int Slow, int Frames, double RedrawnShare)
 {
-    /// <summary>Frames longer than this miss two vertical blanks.</summary>
+    /// <summary>Frames longer than this miss a vertical blank, and than <see cref="SlowMs"/> two.</summary>
+    public const double LateMs = 1000.0 / 60;
+
     public const double SlowMs = 1000.0 / 30;
 
     /// <summary>The last <paramref name="frames"/> frames of <paramref name="log"/>.</summary>
@@ -31,6 +33,8 @@ internal sealed record WindowFigures(
             rows.Average(f => f.ProcessCpuMs),
             rows.Sum(f => f.ProcessCpuMs) / seconds,
             lengths.Max(),
+            // Half a millisecond over: a frame paced at 60 a second is never exactly on time.
+            lengths.Count(l => l > LateMs + 0.5),
             lengths.Count(l => l > SlowMs),
             rows.Count,
             rows.Average(f => f.RedrawnPixels / canvas));
@@ -40,7 +44,7 @@ internal sealed record WindowFigures(
     public static WindowFigures Median(IReadOnlyList<WindowFigures> runs) => new(
         Median(runs.Select(r => r.Fps)), Median(runs.Select(r => r.ShownFps)), Median(runs.Select(r => r.ThreadCpuMs)),
         Median(runs.Select(r => r.WorkCpuMs)), Median(runs.Select(r => r.ProcessCpuMs)), Median(runs.Select(r => r.ProcessCpuMsPerSecond)),
-        runs.Max(r => r.LongestMs), runs.Sum(r => r.Slow), runs.Sum(r => r.Frames), Median(runs.Select(r => r.RedrawnShare)));
+        runs.Max(r => r.LongestMs), runs.Sum(r => r.Late), runs.Sum(r => r.Slow), runs.Sum(r => r.Frames), Median(runs.Select(r => r.RedrawnShare)));
 
     public static double Median(IEnumerable<double> values)
     {

@@ -58,6 +58,15 @@ internal static class WindowScripts
         return [.. steps];
     }
 
+    /// <summary>The leaderboard opened from the home page once its loading cover has gone, its tabs turned, and closed, twice.</summary>
+    public static readonly string[] Leaderboards =
+    [
+        .. ToHome, "wait 180",
+        .. Enumerable.Repeat<string[]>(
+            [$"tap {HomeNames.LeaderboardBtn}", "wait 60", $"tap {HomeNames.HardLeaderboardBtn}", "wait 90", $"tap {HomeNames.MediumLeaderboardBtn}", "wait 90",
+             $"tap {HomeNames.CloseLeaderboardBtn}", "wait 60"], 2).SelectMany(r => r),
+    ];
+
     /// <summary>Enough rounds of <paramref name="round"/> to fill <paramref name="frames"/> frames.</summary>
     private static IEnumerable<string> Repeated(int frames, string[] round)
     {

@@ -84,6 +84,7 @@ internal sealed class GameWindow : IDisposable
         var pacer = new FramePacer();
         var picture = new WindowPicture();
         long frames = 0;
+        var page = host.ActivePage;
         var exitCode = 0;
         while (!isQuitRequested && !host.IsQuitRequested && !Raylib.WindowShouldClose())
         {
@@ -130,6 +131,13 @@ internal sealed class GameWindow : IDisposable
             }
 
             Present(pacer, targetRate, isShown);
+            if (host.ActivePage != page)
+            {
+                // What the old page held is garbage now: give it back to the system at once, or the collector keeps
+                // it committed for the run (about 5 MB after twenty boards; a frame of a few milliseconds more).
+                page = host.ActivePage;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }
             stats?.EndFrame(host.ActivePage, options.Watch is { } watched && host.Find(watched) is not null);
             if (ready?.Check(host, stats) == true || isLast || script is { IsQuitRequested: true })
             {

@@ -65,33 +65,43 @@ internal sealed class Damage
 
     /// <summary>
     /// Finds what differs inside a layer that moved <paramref name="by"/> pixels from <paramref name="before"/> to
-    /// <paramref name="now"/>, item for item, as rectangles where <paramref name="now"/> has them.
+    /// <paramref name="now"/>, as rectangles where <paramref name="now"/> has them: the items the two share at their
+    /// start and at their end drew the same; between, item for item when as many are there, else all of them (rows
+    /// that arrived in a list).
     /// </summary>
     public void Moved(FrameScene before, ReadOnlySpan<int> b, FrameScene now, ReadOnlySpan<int> n, Vector2 by)
     {
         rects.Clear();
-        if (b.Length != n.Length)
+        var shared = Math.Min(b.Length, n.Length);
+        var start = 0;
+        while (start < shared && FrameScene.SameMoved(before, b[start], now, n[start], by))
         {
-            foreach (var j in n)
-            {
-                Add(now[j].Extent);
-            }
-
-            foreach (var i in b)
-            {
-                Add(Shifted(before[i].Extent, by));
-            }
+            start++;
         }
-        else
+
+        var tail = 0;
+        while (tail < shared - start && FrameScene.SameMoved(before, b[b.Length - 1 - tail], now, n[n.Length - 1 - tail], by))
         {
-            for (var k = 0; k < n.Length; k++)
+            tail++;
+        }
+
+        var isPaired = b.Length == n.Length;
+        for (var k = start; k < b.Length - tail; k++)
+        {
+            // The same number of items between: item for item, so two labels that changed leave the rest alone.
+            if (!isPaired || !FrameScene.SameMoved(before, b[k], now, n[k], by))
             {
-                if (!FrameScene.SameMoved(before, b[k], now, n[k], by))
+                Add(Shifted(before[b[k]].Extent, by));
+                if (isPaired)
                 {
                     Add(now[n[k]].Extent);
-                    Add(Shifted(before[b[k]].Extent, by));
                 }
             }
+        }
+
+        for (var k = start; k < n.Length - tail && !isPaired; k++)
+        {
+            Add(now[n[k]].Extent);
         }
 
         if (rects.Count > 0)

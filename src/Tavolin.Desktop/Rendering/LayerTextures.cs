@@ -17,8 +17,8 @@ internal sealed class LayerTextures : IDisposable
 
     public void BeginFrame() => frame++;
 
-    /// <summary>The texture of <paramref name="layer"/>, made for a <paramref name="width"/> x <paramref name="height"/> canvas; empty when new.</summary>
-    public LayerTexture For(in SceneLayer layer, int width, int height)
+    /// <summary>The texture of <paramref name="layer"/>, with room for its items; empty when new.</summary>
+    public LayerTexture For(in SceneLayer layer)
     {
         var key = (layer.Source, layer.Ordinal);
         if (!byLayer.TryGetValue(key, out var texture))
@@ -28,7 +28,8 @@ internal sealed class LayerTextures : IDisposable
             byLayer[key] = texture;
         }
 
-        if (texture.Target.EnsureSize(width, height))
+        // A little room to spare, so a layer that grows by a row is not given a texture anew.
+        if (texture.Target.EnsureRoom(RoundUp(layer.Content.Width + (2 * Edge)), RoundUp(layer.Content.Height + (2 * Edge))))
         {
             texture.IsDrawn = false;
         }
@@ -40,6 +41,11 @@ internal sealed class LayerTextures : IDisposable
     /// <summary>The texture <paramref name="layer"/> was shown from, drawn, or null.</summary>
     public LayerTexture? Drawn(in SceneLayer layer) =>
         byLayer.TryGetValue((layer.Source, layer.Ordinal), out var t) && t.IsDrawn ? t : null;
+
+    /// <summary>Pixels kept free around a layer's items in its texture.</summary>
+    public const int Edge = 2;
+
+    private static int RoundUp(int pixels) => (pixels + 63) & ~63;
 
     /// <summary>Lets go of the textures no frame has used for a while; the spare ones are freed.</summary>
     public void EndFrame()
@@ -77,6 +83,9 @@ internal sealed class LayerTextures : IDisposable
 
         /// <summary>True once it holds the layer's items.</summary>
         public bool IsDrawn { get; set; }
+
+        /// <summary>The part of it drawn so far, in its pixels: what of the layer has been on the canvas.</summary>
+        public PixelRect Drawn { get; set; }
 
         public int LastUsed { get; set; }
 

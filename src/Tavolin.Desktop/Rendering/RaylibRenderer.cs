@@ -22,7 +22,10 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>How far off a whole pixel, in pixels, a layer's texture may be shown at rest: rounding as it moved.</summary>
     private const float Rest = 1f / 64;
 
-    /// <summary>Set to 1, every frame is drawn whole by shapes, with no atlas and no layer textures: the reference picture.</summary>
+    /// <summary>
+    /// Set to 1, every frame is drawn whole by shapes, and each layer shown from a texture is drawn into it anew,
+    /// with no atlas: the reference picture the drawing that keeps what it can is compared with.
+    /// </summary>
     public const string DrawWholeVariable = "TAVOLIN_DRAW_WHOLE";
 
     private readonly CanvasTarget canvas = new();
@@ -36,7 +39,7 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly bool isWhole = Environment.GetEnvironmentVariable(DrawWholeVariable) == "1";
     private int[] beforeItems = new int[1024];
     private int[] nowItems = new int[1024];
-    private readonly List<PixelRect> oneRect = [default];
+    private readonly List<PixelRect> layerRects = [];
     private FrameScene scene;
     private FrameScene previous;
     private bool hasPrevious;
@@ -72,8 +75,14 @@ internal sealed class RaylibRenderer : IDisposable
         var wasComposited = composited.Count > 0;
         layerTextures.BeginFrame();
         composited.Clear();
-        var top = isWhole ? scene.Count : CompositedTop();
-        painter.Prepare(scene, width, height);
+        var top = CompositedTop();
+        var (roomX, roomY) = (width, height);
+        foreach (var (_, texture) in composited)
+        {
+            (roomX, roomY) = texture is null ? (roomX, roomY) : (Math.Max(roomX, texture.Target.Width), Math.Max(roomY, texture.Target.Height));
+        }
+
+        painter.Prepare(scene, roomX, roomY);
         if (isNew || !hasPrevious || isWhole)
         {
             damage.All(scene);
@@ -111,6 +120,8 @@ internal sealed class RaylibRenderer : IDisposable
         {
             if (texture is not null)
             {
+                // The reference draws every layer anew, as it draws the canvas.
+                texture.IsDrawn &= !isWhole;
                 RedrawnPixels += DrawLayer(layer, texture, mustBeExact: false);
             }
         }
@@ -151,7 +162,7 @@ internal sealed class RaylibRenderer : IDisposable
             painter.Batch.End();
             Blending.Reset();
             first = 1;
-            ShowBody(frame, lowest, composited[0].Texture, at);
+            ShowBody(lowest, composited[0].Texture, at);
         }
         else
         {
@@ -179,7 +190,7 @@ internal sealed class RaylibRenderer : IDisposable
                 Blending.Reset();
             }
 
-            ShowBody(frame, layer, composited[k].Texture, at);
+            ShowBody(layer, composited[k].Texture, at);
         }
 
         // Hand the frame's vertices over now, so the cost of drawing falls in this step, not in the swap.
@@ -200,7 +211,7 @@ internal sealed class RaylibRenderer : IDisposable
     private static byte Premultiplied(byte channel, byte alpha) => (byte)(((channel * alpha) + 127) / 255);
 
     /// <summary>Shows a layer's items but its wash from its texture, at its opacity and its place now.</summary>
-    private void ShowBody(FrameScene frame, in SceneLayer layer, LayerTextures.LayerTexture? texture, Vector2 at)
+    private void ShowBody(in SceneLayer layer, LayerTextures.LayerTexture? texture, Vector2 at)
     {
         if (texture is null || layer.Content.IsEmpty)
         {
@@ -217,7 +228,6 @@ internal sealed class RaylibRenderer : IDisposable
         painter.Batch.End();
         Raylib.EndScissorMode();
         Blending.Reset();
-        _ = frame;
     }
 
     /// <summary>
@@ -237,7 +247,7 @@ internal sealed class RaylibRenderer : IDisposable
 
             layer.IsComposited = true;
             top = layer.First;
-            composited.Insert(0, (l, layer.Content.IsEmpty ? null : layerTextures.For(layer, canvas.Width, canvas.Height)));
+            composited.Insert(0, (l, layer.Content.IsEmpty ? null : layerTextures.For(layer)));
         }
 
         return top;
@@ -254,10 +264,10 @@ internal sealed class RaylibRenderer : IDisposable
         return hasPrevious && Previous(layer) is { } p && previous.Layer(p).Origin != layer.Origin;
     }
 
-    /// <summary>True for a layer worth a texture of its own, that one can hold: a dialog with its backdrop, a panel, a cover.</summary>
+    /// <summary>True for a layer worth a texture of its own, of no more than twice the canvas: a dialog with its backdrop, a sheet, a cover.</summary>
     private bool Fits(in SceneLayer layer) =>
         (layer.Wash >= 0 || layer.Content.Area * 8 >= scene.Canvas.Area)
-        && layer.Content.Width + 4 <= canvas.Width && layer.Content.Height + 4 <= canvas.Height;
+        && layer.Content.Width <= 2 * canvas.Width && layer.Content.Height <= 2 * canvas.Height;
 
     /// <summary>The previous frame's layer that <paramref name="layer"/> continues, or null.</summary>
     private int? Previous(in SceneLayer layer)
@@ -322,7 +332,7 @@ internal sealed class RaylibRenderer : IDisposable
                 continue;
             }
 
-            var texture = layer.Content.IsEmpty ? null : layerTextures.For(layer, canvas.Width, canvas.Height);
+            var texture = layer.Content.IsEmpty ? null : layerTextures.For(layer);
             if (texture is not null)
             {
                 RedrawnPixels += DrawLayer(l, texture, mustBeExact: true);
@@ -353,9 +363,11 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     /// <summary>
-    /// Brings the texture of layer <paramref name="l"/> up to this frame: what changed in it since the frame before,
-    /// or all of it when the texture is new, the layer was drawn with the page, or (<paramref name="mustBeExact"/>)
-    /// the texture's pixels lie off the whole pixels where the layer now rests. Returns the pixels drawn.
+    /// Brings the texture of layer <paramref name="l"/> up to this frame where the layer is on the canvas: what
+    /// changed in it since the frame before, and what came onto the canvas since. All of it is drawn anew when the
+    /// texture is new, the layer was drawn with the page, or (<paramref name="mustBeExact"/>) the texture's pixels lie
+    /// off the whole pixels where the layer now rests. A dialog sliding in is so drawn a strip a frame. Returns the
+    /// pixels drawn.
     /// </summary>
     private long DrawLayer(int l, LayerTextures.LayerTexture texture, bool mustBeExact)
     {
@@ -363,7 +375,7 @@ internal sealed class RaylibRenderer : IDisposable
         var (from, to) = layer.Body;
         var into = texture.Into(layer.Origin);
         var isOff = MathF.Abs(into.X - MathF.Round(into.X)) > Rest || MathF.Abs(into.Y - MathF.Round(into.Y)) > Rest;
-        IReadOnlyList<PixelRect> rects;
+        layerRects.Clear();
         if (texture.IsDrawn && !(mustBeExact && isOff) && Previous(layer) is { } p && previous.Layer(p).IsComposited)
         {
             ref var before = ref previous.Layer(p);
@@ -381,34 +393,32 @@ internal sealed class RaylibRenderer : IDisposable
             }
 
             layerDamage.Moved(previous, beforeItems.AsSpan(0, bTo - bFrom), scene, nowItems.AsSpan(0, to - from), layer.Origin - before.Origin);
-            if (layerDamage.Rects.Count == 0)
-            {
-                return 0;
-            }
-
-            var list = new List<PixelRect>(layerDamage.Rects.Count);
-            var bounds = new PixelRect(0, 0, texture.Target.Width, texture.Target.Height);
             foreach (var r in layerDamage.Rects)
             {
-                if (Damage.Shifted(r, into).Intersect(bounds) is { IsEmpty: false } inTexture)
+                if (Damage.Shifted(r, into).Intersect(texture.Drawn) is { IsEmpty: false } inTexture)
                 {
-                    list.Add(inTexture);
+                    layerRects.Add(inTexture);
                 }
             }
-
-            rects = list;
         }
         else
         {
             // Drawn anew, the layer's items land on whole pixels of the texture, just inside its top left.
-            texture.Shift = layer.Origin - new Vector2(layer.Content.X - 2, layer.Content.Y - 2);
+            const int edge = LayerTextures.Edge;
+            texture.Shift = layer.Origin - new Vector2(layer.Content.X - edge, layer.Content.Y - edge);
             into = texture.Into(layer.Origin);
             texture.IsDrawn = true;
-            oneRect[0] = new PixelRect(0, 0, Math.Min(texture.Target.Width, layer.Content.Width + 4), Math.Min(texture.Target.Height, layer.Content.Height + 4));
-            rects = oneRect;
+            texture.Drawn = default;
         }
 
-        return painter.Paint(scene, from, to, texture.Target.Texture, rects, into, asLayer: true, Color.Blank);
+        // What of the layer is on the canvas now and was not drawn before.
+        var onCanvas = Damage.Shifted(new PixelRect(0, 0, canvas.Width, canvas.Height), into)
+            .Intersect(Damage.Shifted(layer.Content, into))
+            .Intersect(new PixelRect(0, 0, texture.Target.Width, texture.Target.Height));
+        var drawn = texture.Drawn.Union(onCanvas);
+        drawn.Minus(texture.Drawn, layerRects);
+        texture.Drawn = drawn;
+        return layerRects.Count == 0 ? 0 : painter.Paint(scene, from, to, texture.Target.Texture, layerRects, into, asLayer: true, Color.Blank);
     }
 
     /// <summary>True when <paramref name="art"/> is painted this frame: in the canvas's damage, or in a layer drawn into its texture.</summary>

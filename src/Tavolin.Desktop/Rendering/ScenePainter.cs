@@ -33,12 +33,12 @@ internal sealed class ScenePainter : IDisposable
 
     public VertexBatch Batch => batch;
 
-    /// <summary>Makes the group texture ready for a canvas of this size; call before any target is bound.</summary>
+    /// <summary>Makes the group texture ready for targets up to this size; call before any target is bound.</summary>
     public void Prepare(FrameScene of, int width, int height)
     {
         if (of.GroupCount > 0)
         {
-            group.EnsureSize(width, height);
+            group.EnsureRoom(width, height);
         }
     }
 
@@ -158,18 +158,9 @@ internal sealed class ScenePainter : IDisposable
     public void Blit(Texture2D texture, PixelRect source, Vector2 at, byte alpha)
     {
         batch.UseTexture(texture.Id, Vector2.Zero);
-        VertexBatch.Reserve(6);
         float w = texture.Width, h = texture.Height;
-        Vector2 uvA = new(source.X / w, 1 - (source.Y / h)), uvC = new(source.Right / w, 1 - (source.Bottom / h));
-        Vector2 uvB = new(uvC.X, uvA.Y), uvD = new(uvA.X, uvC.Y);
-        Vector2 a = at, b = at + new Vector2(source.Width, 0), c = at + new Vector2(source.Width, source.Height), d = at + new Vector2(0, source.Height);
-        var tint = new Color((byte)255, (byte)255, (byte)255, alpha);
-        batch.Textured(a, uvA, tint);
-        batch.Textured(b, uvB, tint);
-        batch.Textured(c, uvC, tint);
-        batch.Textured(a, uvA, tint);
-        batch.Textured(c, uvC, tint);
-        batch.Textured(d, uvD, tint);
+        batch.TexturedQuad(at, at + new Vector2(source.Width, 0), at + new Vector2(source.Width, source.Height), at + new Vector2(0, source.Height),
+            new Vector2(source.X / w, 1 - (source.Y / h)), new Vector2(source.Right / w, 1 - (source.Bottom / h)), new Color((byte)255, (byte)255, (byte)255, alpha));
     }
 
     /// <summary>Draws item <paramref name="i"/> of <paramref name="items"/> as it is, into whatever is bound.</summary>
@@ -263,16 +254,8 @@ internal sealed class ScenePainter : IDisposable
     private void Show(PixelRect slot, PixelRect at)
     {
         batch.UseTexture(Atlas.TextureId, Atlas.WhiteUv);
-        VertexBatch.Reserve(6);
         var (uvA, uvC) = Atlas.Uv(slot);
-        Vector2 uvB = new(uvC.X, uvA.Y), uvD = new(uvA.X, uvC.Y);
-        Vector2 a = new(at.X, at.Y), b = new(at.Right, at.Y), c = new(at.Right, at.Bottom), d = new(at.X, at.Bottom);
-        batch.Textured(a, uvA, Color.White);
-        batch.Textured(b, uvB, Color.White);
-        batch.Textured(c, uvC, Color.White);
-        batch.Textured(a, uvA, Color.White);
-        batch.Textured(c, uvC, Color.White);
-        batch.Textured(d, uvD, Color.White);
+        batch.TexturedQuad(new(at.X, at.Y), new(at.Right, at.Y), new(at.Right, at.Bottom), new(at.X, at.Bottom), uvA, uvC, Color.White);
     }
 
     /// <summary>Limits drawing to <paramref name="rect"/> (the target's pixels); a change ends the batch's run, so it is made only when needed.</summary>

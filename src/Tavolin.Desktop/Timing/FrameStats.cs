@@ -74,6 +74,8 @@ internal sealed class FrameStats(string path)
         }
 
         s.AppendLine(c, $"# managed_heap_kb\t{GC.GetTotalMemory(forceFullCollection: false) / 1024}");
+        s.AppendLine(c, $"# gc_committed_kb\t{GC.GetGCMemoryInfo().TotalCommittedBytes / 1024}");
+        s.AppendLine(c, $"# render_targets_kb\t{Rendering.CanvasTarget.LiveBytes / 1024}");
         s.AppendLine(c, $"# gc_collections\t{GC.CollectionCount(0)}\t{GC.CollectionCount(1)}\t{GC.CollectionCount(2)}");
         s.AppendLine("start_s\tgame_ms\tgame_cpu_ms\tdraw_ms\tdraw_cpu_ms\tpresent_ms\tpresent_cpu_ms\tthread_cpu_ms\tprocess_cpu_ms\tredrawn_px\tcommands\tpage\twatched\tshown");
         foreach (var f in frames)
