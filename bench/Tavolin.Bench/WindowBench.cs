@@ -337,7 +337,7 @@ internal static class WindowBench
             var canvas = steady.Median(size, CanvasWindow);
             s.AppendLine(Inv, $"## {size}");
             s.AppendLine();
-            s.AppendLine("| subject | frames/s | of the canvas window's | shown/s | main thread ms a frame | of it, frame + draw | process ms a frame | process ms a second | of the empty window's | longest frame, ms | frames over 16.7 ms | over 33 ms | canvas drawn again |");
+            s.AppendLine("| subject | frames/s | of the canvas window's | shown/s | main thread ms a frame | of it, frame + draw | process ms a frame | process ms a second | of the empty window's | longest frame shown, ms | shown over 16.7 ms | over 33 ms | canvas drawn again |");
             s.AppendLine("|---|--:|--:|--:|--:|--:|--:|--:|--:|--:|--:|--:|--:|");
             foreach (var (results, subject) in steady.Subjects.Select(n => (steady, n)).Concat(episodes.Subjects.Select(n => (episodes, n))))
             {
@@ -346,7 +346,7 @@ internal static class WindowBench
                     continue;
                 }
 
-                s.AppendLine(Inv, $"| {subject} | {m.Fps:F1} | {m.Fps / (canvas?.Fps ?? double.NaN):P0} | {m.ShownFps:F1} | {m.ThreadCpuMs:F2} | {m.WorkCpuMs:F2} | {m.ProcessCpuMs:F1} | {m.ProcessCpuMsPerSecond:F0} | {m.ProcessCpuMsPerSecond / (empty?.ProcessCpuMsPerSecond ?? double.NaN):F2} x | {m.LongestMs:F1} | {m.Late} of {m.Frames} | {m.Slow} | {m.RedrawnShare:P1} |");
+                s.AppendLine(Inv, $"| {subject} | {m.Fps:F1} | {m.Fps / (canvas?.Fps ?? double.NaN):P0} | {m.ShownFps:F1} | {m.ThreadCpuMs:F2} | {m.WorkCpuMs:F2} | {m.ProcessCpuMs:F1} | {m.ProcessCpuMsPerSecond:F0} | {m.ProcessCpuMsPerSecond / (empty?.ProcessCpuMsPerSecond ?? double.NaN):F2} x | {m.LongestMs:F1} | {m.Late} of {m.Shown} | {m.Slow} | {m.RedrawnShare:P1} |");
             }
 
             s.AppendLine();
@@ -354,7 +354,7 @@ internal static class WindowBench
 
         if (episodes.Subjects.Count > 0)
         {
-            s.AppendLine(Inv, $"The completion card's entrance is the first {EntranceFrames} frames in which the card exists, the exit to home the {ExitFrames} frames before the home page is built again (its cover fades in over one second), over {o.Boards} hard boards a round at each size. The leaderboard is opened by a signed-in player whose leaderboards hold 120 players each, its hard and medium tabs turned to (their rows loading) and closed, twice a round: every frame from the tap that opens it to the one that closes it. A frame is \"over\" when the next began that much later, the pacer's own sleep and the machine's load included.");
+            s.AppendLine(Inv, $"The completion card's entrance is the first {EntranceFrames} frames in which the card exists, the exit to home the {ExitFrames} frames before the home page is built again (its cover fades in over one second), over {o.Boards} hard boards a round at each size. The leaderboard is opened by a signed-in player whose leaderboards hold 120 players each, its hard and medium tabs turned to (their rows loading) and closed, twice a round: every frame from the tap that opens it to the one that closes it. The pacer's own sleep and the machine's load are in every frame's length.");
             s.AppendLine();
         }
 

@@ -2,11 +2,12 @@ namespace Tavolin.Bench;
 
 /// <summary>
 /// The figures of a stretch of frames of one run: frames a second (the game's, and those shown in the window),
-/// processor time a frame and a second, the longest frame, and how much of the canvas was drawn again.
+/// processor time a frame and a second, the longest frame shown and how many were late, and how much of the canvas
+/// was drawn again.
 /// </summary>
 internal sealed record WindowFigures(
     double Fps, double ShownFps, double ThreadCpuMs, double WorkCpuMs, double ProcessCpuMs, double ProcessCpuMsPerSecond,
-    double LongestMs, int Late, int Slow, int Frames, double RedrawnShare)
+    double LongestMs, int Late, int Slow, int Frames, int Shown, double RedrawnShare)
 {
     /// <summary>Frames longer than this miss a vertical blank, and than <see cref="SlowMs"/> two.</summary>
     public const double LateMs = 1000.0 / 60;
@@ -23,7 +24,9 @@ internal sealed record WindowFigures(
         var end = Math.Min(to, log.Frames.Count - 1);
         var rows = log.Frames.GetRange(from, end - from);
         var seconds = log.Frames[end].Start - log.Frames[from].Start;
-        var lengths = Enumerable.Range(from, end - from).Select(i => (log.Frames[i + 1].Start - log.Frames[i].Start) * 1000).ToList();
+        // How long each frame shown in the window took: a frame left unshown is seen by no one, however late it wakes.
+        var lengths = Enumerable.Range(from, end - from).Where(i => log.Frames[i].IsShown)
+            .Select(i => (log.Frames[i + 1].Start - log.Frames[i].Start) * 1000).DefaultIfEmpty(0).ToList();
         var canvas = Math.Max(1.0, (double)log.Width * log.Height);
         return new WindowFigures(
             rows.Count / seconds,
@@ -37,6 +40,7 @@ internal sealed record WindowFigures(
             lengths.Count(l => l > LateMs + 0.5),
             lengths.Count(l => l > SlowMs),
             rows.Count,
+            rows.Count(f => f.IsShown),
             rows.Average(f => f.RedrawnPixels / canvas));
     }
 
@@ -44,7 +48,7 @@ internal sealed record WindowFigures(
     public static WindowFigures Median(IReadOnlyList<WindowFigures> runs) => new(
         Median(runs.Select(r => r.Fps)), Median(runs.Select(r => r.ShownFps)), Median(runs.Select(r => r.ThreadCpuMs)),
         Median(runs.Select(r => r.WorkCpuMs)), Median(runs.Select(r => r.ProcessCpuMs)), Median(runs.Select(r => r.ProcessCpuMsPerSecond)),
-        runs.Max(r => r.LongestMs), runs.Sum(r => r.Late), runs.Sum(r => r.Slow), runs.Sum(r => r.Frames), Median(runs.Select(r => r.RedrawnShare)));
+        runs.Max(r => r.LongestMs), runs.Sum(r => r.Late), runs.Sum(r => r.Slow), runs.Sum(r => r.Frames), runs.Sum(r => r.Shown), Median(runs.Select(r => r.RedrawnShare)));
 
     public static double Median(IEnumerable<double> values)
     {
