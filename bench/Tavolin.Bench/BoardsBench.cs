@@ -2,15 +2,17 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
+using Tavolin.Bench.Baseline;
 using Tavolin.Board;
+using Tavolin.Boards;
 using Tavolin.Core;
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Randomness;
 using Tavolin.Engine.Storage;
 using Tavolin.Engine.Testing;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Platform;
-using Tavolin.UI;
+using Tavolin.Review;
 
 namespace Tavolin.Bench;
 
@@ -30,6 +32,7 @@ internal static class BoardsBench
     {
         var count = 2000;
         var budgetMs = WindowBudgetMs;
+        var page = true;
         string? output = null;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
@@ -40,6 +43,9 @@ internal static class BoardsBench
                     break;
                 case "--out":
                     output = args[i + 1];
+                    break;
+                case "--page":
+                    page = args[i + 1] != "no";
                     break;
                 case "--budget":
                     budgetMs = double.Parse(args[i + 1], Inv);
@@ -58,8 +64,8 @@ internal static class BoardsBench
             Console.Error.WriteLine($"{layout.Difficulty}: generator, {count} boards");
             var generator = MeasureGenerator(layout, catalogue, count);
             Console.Error.WriteLine($"{layout.Difficulty}: game page, {count} boards");
-            var page = MeasurePage(layout, catalogue, count, budgetMs);
-            results.Add((layout.Difficulty, generator, page));
+            var pageFigures = page ? MeasurePage(layout, catalogue, count, budgetMs) : new PageFigures([0], [0], [0]);
+            results.Add((layout.Difficulty, generator, pageFigures));
         }
 
         var markdown = Report(results, count, budgetMs);
@@ -71,7 +77,8 @@ internal static class BoardsBench
     }
 
     private sealed record GeneratorFigures(
-        List<double> Attempts, List<double> AttemptMs, List<double> BoardMs, List<double> FirstAttemptBytes, List<double> LaterAttemptBytes);
+        List<double> Attempts, List<double> AttemptMs, List<double> BoardMs, List<double> BaselineMs, List<double> FirstAttemptBytes,
+        List<double> LaterAttemptBytes);
 
     private sealed record PageFigures(List<double> GenerationFrames, List<double> BoardFrame, List<double> FrameMs);
 
@@ -81,15 +88,18 @@ internal static class BoardsBench
     {
         var hosting = PrintableBoards.HostingCategories(layout, catalogue.Categories, catalogue.Words);
         var words = hosting.ToDictionary(c => c, c => catalogue.Words.Where(w => w.category == c).ToList());
-        var figures = new GeneratorFigures([], [], [], [], []);
+        var figures = new GeneratorFigures([], [], [], [], [], []);
         var placed = new List<string>(16);
         for (var seed = 1 - Warmup; seed <= count; seed++)
         {
             var measured = seed >= 1;
             var s = measured ? seed : seed + int.MaxValue;
             var category = CategoryFor(hosting, s);
+
+            // The board maker before this one first, then today's, each timed on its own board of the seed.
+            var (baselineText, baselineAttempts, baselineMs) = BaselineBoard(layout, words[category], s);
             var board = Stopwatch.StartNew();
-            var random = new SeededRandom(s);
+            var random = new BoardRandom(s);
             var generator = new BoardGenerator(random) { cellSize = layout.Side, diagonalCount = layout.Diagonals };
             generator.ToFind.AddRange(WordPools.From(words[category]).PickBoard(layout, random));
             generator.Prepare();
@@ -128,8 +138,14 @@ internal static class BoardsBench
                 continue;
             }
 
+            if (text != baselineText || attempts != baselineAttempts)
+            {
+                throw new InvalidOperationException($"seed {s}: the board maker made another board than before");
+            }
+
             figures.Attempts.Add(attempts);
             figures.BoardMs.Add(board.Elapsed.TotalMilliseconds);
+            figures.BaselineMs.Add(baselineMs);
             if (seed <= 20)
             {
                 // The bench must measure the boards the printing command makes.
@@ -142,6 +158,34 @@ internal static class BoardsBench
         }
 
         return figures;
+    }
+
+    // One board by the board maker as it was, from the engine's SeededRandom: its text, attempts and time.
+    private static (string Text, int Attempts, double Ms) BaselineBoard(BoardLayout layout, List<AllWords> words, int seed)
+    {
+        var watch = Stopwatch.StartNew();
+        var random = new SeededRandom(seed);
+        var generator = new BaselineBoardGenerator(random) { cellSize = layout.Side, diagonalCount = layout.Diagonals };
+        generator.ToFind.AddRange(WordPools.From(words).PickBoard(layout, new EngineDraws(random)));
+        generator.Prepare();
+        var placed = new List<string>(16);
+        for (var attempts = 1; ; attempts++)
+        {
+            generator.BeginAttempt();
+            placed.Clear();
+            if (generator.RunPasses(placed))
+            {
+                var text = generator.Fill(placed);
+                return (text, attempts, watch.Elapsed.TotalMilliseconds);
+            }
+
+            generator.Restart(placed);
+        }
+    }
+
+    private sealed class EngineDraws(SeededRandom random) : IBoardRandom
+    {
+        public int Range(int minInclusive, int maxExclusive) => random.Range(minInclusive, maxExclusive);
     }
 
     private static PageFigures MeasurePage(BoardLayout layout, Catalogue catalogue, int count, double budgetMs)
@@ -238,9 +282,13 @@ internal static class BoardsBench
             ("ms per attempt: mean", (g, _) => F(Mean(g.AttemptMs), 3)),
             ("ms per attempt: p90", (g, _) => F(P(g.AttemptMs, 0.90), 3)),
             ("ms per attempt: p99", (g, _) => F(P(g.AttemptMs, 0.99), 3)),
-            ("ms per board: mean", (g, _) => F(Mean(g.BoardMs), 2)),
-            ("ms per board: p90", (g, _) => F(P(g.BoardMs, 0.90), 2)),
-            ("ms per board: p99", (g, _) => F(P(g.BoardMs, 0.99), 2)),
+            ("ms per board: mean", (g, _) => F(Mean(g.BoardMs), 3)),
+            ("ms per board: p90", (g, _) => F(P(g.BoardMs, 0.90), 3)),
+            ("ms per board: p99", (g, _) => F(P(g.BoardMs, 0.99), 3)),
+            ("ms per board, the board maker before it looked ahead: mean", (g, _) => F(Mean(g.BaselineMs), 3)),
+            ("ms per board, the board maker before it looked ahead: p90", (g, _) => F(P(g.BaselineMs, 0.90), 3)),
+            ("ms per board, the board maker before it looked ahead: p99", (g, _) => F(P(g.BaselineMs, 0.99), 3)),
+            ("the same boards, the same attempts", (g, _) => $"{g.BoardMs.Count} of {g.BoardMs.Count}"),
             ("bytes allocated in RunPasses, first attempt of a board: mean", (g, _) => F(Mean(g.FirstAttemptBytes), 0)),
             ("bytes allocated in RunPasses, first attempt of a board: max", (g, _) => F(g.FirstAttemptBytes.Max(), 0)),
             ("bytes allocated in RunPasses, later attempts: mean", (g, _) => F(Mean(g.LaterAttemptBytes), 2)),

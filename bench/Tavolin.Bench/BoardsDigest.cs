@@ -3,14 +3,15 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Tavolin.Board;
+using Tavolin.Boards;
 using Tavolin.Core;
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Randomness;
 using Tavolin.Engine.Storage;
 using Tavolin.Engine.Testing;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Platform;
-using Tavolin.UI;
+using Tavolin.Review;
 
 namespace Tavolin.Bench;
 

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Tavolin.Board;
+using Tavolin.Boards;
 using Tavolin.Core;
-using Tavolin.Engine.Randomness;
 
 namespace Tavolin.Bench;
 
@@ -24,7 +23,7 @@ public class RunPassesBenchmark
         var catalogue = PrintableBoards.ParseCatalogue(GameAssets.DefaultCatalogue);
         var layout = BoardLayout.ForDifficulty(Difficulty)!;
         var category = PrintableBoards.HostingCategories(layout, catalogue.Categories, catalogue.Words)[0];
-        var random = new SeededRandom(1);
+        var random = new BoardRandom(1);
         var words = catalogue.Words.Where(w => w.category == category).ToList();
         generator = new BoardGenerator(random) { cellSize = layout.Side, diagonalCount = layout.Diagonals };
         generator.ToFind.AddRange(WordPools.From(words).PickBoard(layout, random));

@@ -158,7 +158,7 @@ internal static class WindowBench
                 foreach (var (suffix, folder) in builds)
                 {
                     var opened = !isLeaderboard ? null : await GameScripted(windows, folder, profiles[Profile.SignedIn], w, h, WindowScripts.Leaderboards,
-                        5 + r, "--watch", Tavolin.Pages.HomeNames.LeaderboardPanel);
+                        5 + r, "--watch", Tavolin.Names.HomeNames.LeaderboardPanel);
                     for (var i = 1; opened is not null && i < opened.Log.Frames.Count; i++)
                     {
                         if (opened.Log.Frames[i].IsWatchedThere && !opened.Log.Frames[i - 1].IsWatchedThere)
@@ -174,7 +174,7 @@ internal static class WindowBench
                     }
 
                     var run = await GameScripted(windows, folder, profiles[Profile.Guest], w, h, WindowScripts.Boards(o.Boards, leaderboards: false),
-                        5 + r, "--watch", Tavolin.Pages.GameNames.GameCompletePopup);
+                        5 + r, "--watch", Tavolin.Names.GameNames.GameCompletePopup);
                     var log = run.Log;
                     for (var i = 1; i < log.Frames.Count; i++)
                     {

@@ -4,7 +4,7 @@ using Tavolin.Backend;
 using Tavolin.Backend.Client;
 using Tavolin.Backend.Credentials;
 using Tavolin.Backend.Service;
-using Tavolin.Pages;
+using Tavolin.Names;
 
 namespace Tavolin.Bench;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Tavolin.Engine.Testing;
-using Tavolin.Pages;
+using Tavolin.Names;
 
 namespace Tavolin.Bench;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Tavolin.Pages;
+using Tavolin.Names;
 
 namespace Tavolin.Bench;
 

@@ -4,13 +4,16 @@ using Tavolin.Backend.Storage;
 namespace Tavolin.Backend.Postgres;
 
 /// <summary>
-/// Change numbers kept right across server processes: every write notifies the channel in its transaction, and
-/// every process listens. While the listening connection is down no number is given, so nothing is cached on a
+/// Change numbers kept right across server processes: every write that changes what the others keep notifies the
+/// channel in its transaction, and every process listens. While the listening connection is down no number is given, so nothing is cached on a
 /// guess; on reconnecting every number moves on.
 /// </summary>
 internal sealed class ChangeListener : IAsyncDisposable
 {
     public const string Channel = "tavolin_changes";
+
+    /// <summary>The notice that anything may have changed (a restored store).</summary>
+    public const string Everything = "*";
 
     private readonly NpgsqlDataSource dataSource;
     private const char Separator = '|';
@@ -20,7 +23,9 @@ internal sealed class ChangeListener : IAsyncDisposable
     private readonly CancellationTokenSource stop = new();
     private readonly TaskCompletionSource firstListen = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Task? loop;
+    private int disposed;
 
+    /// <summary>Listens through <paramref name="dataSource"/>, which is its own (unpooled) and disposed with it.</summary>
     public ChangeListener(NpgsqlDataSource dataSource) => this.dataSource = dataSource;
 
     /// <summary>Starts listening; completes once the first LISTEN is in place (or after a few seconds without).</summary>
@@ -37,18 +42,34 @@ internal sealed class ChangeListener : IAsyncDisposable
 
     public long? Changed(string name) => counters.Changed(name);
 
+    public void ChangedEverywhere() => counters.ChangedElsewhere();
+
     /// <summary>A notice from another process; this process's own are counted when they commit.</summary>
     private void Heard(string payload)
     {
         var cut = payload.IndexOf(Separator, StringComparison.Ordinal);
         if (cut < 0 || payload[..cut] != tag)
         {
-            counters.Changed(cut < 0 ? payload : payload[(cut + 1)..]);
+            var name = cut < 0 ? payload : payload[(cut + 1)..];
+            if (name == Everything)
+            {
+                counters.ChangedElsewhere();
+            }
+            else
+            {
+                counters.Changed(name);
+            }
         }
     }
 
+    // The server disposes its store, and so may the command that opened it: the second time does nothing.
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref disposed, 1) == 1)
+        {
+            return;
+        }
+
         await stop.CancelAsync().ConfigureAwait(false);
         if (loop is not null)
         {
@@ -56,6 +77,7 @@ internal sealed class ChangeListener : IAsyncDisposable
         }
 
         stop.Dispose();
+        await dataSource.DisposeAsync().ConfigureAwait(false);
     }
 
     private async Task Listen()

@@ -8,15 +8,20 @@ namespace Tavolin.Backend.Postgres;
 /// <summary>
 /// The server's engine. READ COMMITTED; a tree write first takes a transaction lock per record root it touches,
 /// in sorted order, so one record's writes are serialised and players never wait on each other. Statements are
-/// prepared automatically. Every document and user change notifies the other server processes.
+/// prepared automatically. A document write notifies the other server processes only when it changes the fastest
+/// rows they keep (<see cref="DocumentSql"/>); a user's deletion and an operator's change always do. The operations
+/// are <see cref="SqlStore"/>'s; this class keeps PostgreSQL's opening, locks, notices, bulk statements and tools.
 /// </summary>
-public sealed class PostgresAdapter : IStorageAdapter
+public sealed class PostgresAdapter : SqlStore
 {
     private readonly NpgsqlDataSource dataSource;
+    private readonly NpgsqlConnectionStringBuilder connectionBuilder;
     private readonly ChangeListener changes;
+    private readonly PostgresTools tools;
 
     public PostgresAdapter(string connectionString)
     {
+        connectionBuilder = new NpgsqlConnectionStringBuilder(connectionString);
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         if (builder.MaxAutoPrepare == 0)
         {
@@ -24,345 +29,171 @@ public sealed class PostgresAdapter : IStorageAdapter
             builder.AutoPrepareMinUsages = 2;
         }
 
+        // Nothing here leaves state on a connection (locks end with their transaction, the listener has a
+        // connection of its own), so a pooled connection is handed on without the reset statements Npgsql would
+        // otherwise send first on every use.
+        builder.NoResetOnClose = true;
         dataSource = NpgsqlDataSource.Create(builder);
-        changes = new ChangeListener(dataSource);
+        changes = new ChangeListener(NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connectionString) { Pooling = false }));
+        tools = new PostgresTools(connectionBuilder);
     }
 
-    public async Task Migrate(CancellationToken cancel)
+    /// <summary>Where the store is, without its password.</summary>
+    public override string Description => $"PostgreSQL {connectionBuilder.Host}:{connectionBuilder.Port}/{connectionBuilder.Database}";
+
+    protected override IReadOnlyList<string> SchemaVersionSteps => PostgresSchema.Versions;
+
+    public override Task Backup(string file, CancellationToken cancel) => tools.Dump(Path.GetFullPath(file), cancel);
+
+    public override async Task Restore(string file, CancellationToken cancel)
     {
-        await Write(async (connection, transaction) =>
+        var copy = Path.GetFullPath(file);
+        var version = await tools.DumpedSchemaVersion(copy, cancel).ConfigureAwait(false);
+        if (version > PostgresSchema.Versions.Length)
         {
-            // Two servers starting at once must not both create the tables.
-            await Run(connection, transaction, "SELECT pg_advisory_xact_lock(7245117)").ConfigureAwait(false);
-            await Run(connection, transaction, PostgresSchema.Create).ConfigureAwait(false);
-            return true;
-        }, cancel).ConfigureAwait(false);
-        await changes.Start().ConfigureAwait(false);
+            throw SchemaVersions.Newer(copy, version, PostgresSchema.Versions.Length);
+        }
+
+        await tools.Restore(copy, cancel).ConfigureAwait(false);
+        await Migrate(cancel).ConfigureAwait(false);
+        // Everything may have changed: every process starts its caches again.
+        await Write(session => Notify(session, ChangeListener.Everything), cancel).ConfigureAwait(false);
+        changes.ChangedEverywhere();
     }
 
-    public async Task<IReadOnlyList<TreeLeaf>> ReadLeaves(string nodePath, CancellationToken cancel)
+    public override Task<DocumentWrite> SetDocument(string collection, string id, string data, CancellationToken cancel) =>
+        DocumentWrite(collection, DocumentSql.Set, cancel, ("c", collection), ("i", id), ("d", new JsonText(data)));
+
+    public override Task<DocumentWrite> ReplaceDocumentIfVersion(string collection, string id, string data, long version, CancellationToken cancel) =>
+        DocumentWrite(collection, DocumentSql.ReplaceIfVersion, cancel, ("c", collection), ("i", id), ("d", new JsonText(data)), ("v", version));
+
+    public override Task<DocumentWrite> DeleteDocument(string collection, string id, CancellationToken cancel) =>
+        DocumentWrite(collection, DocumentSql.Delete, cancel, ("c", collection), ("i", id));
+
+    /// <summary>
+    /// The fastest rows, read only once every writer that decided on an older state of the collection has
+    /// committed (see <see cref="DocumentSql"/>): what they left unannounced is in what this reads.
+    /// </summary>
+    public override async Task<IReadOnlyList<DocumentRow>> Fastest(string collection, int limit, CancellationToken cancel)
     {
         await using var connection = await dataSource.OpenConnectionAsync(cancel).ConfigureAwait(false);
-        await using var command = Command(connection, null, SharedSql.ReadNode, ("p", nodePath));
-        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
-        var leaves = new List<TreeLeaf>();
-        while (await reader.ReadAsync(cancel).ConfigureAwait(false))
+        await using var batch = new NpgsqlBatch(connection)
         {
-            leaves.Add(new TreeLeaf(reader.GetString(0), reader.GetString(1)));
-        }
-
-        return leaves;
-    }
-
-    public Task WriteTree(IReadOnlyList<TreeWrite> writes, IReadOnlyList<string> roots, CancellationToken cancel) =>
-        Write(async (connection, transaction) =>
-        {
-            foreach (var root in roots)
+            BatchCommands =
             {
-                await Run(connection, transaction, "SELECT pg_advisory_xact_lock(hashtextextended(@r, 0))", ("r", root)).ConfigureAwait(false);
-            }
-
-            foreach (var write in writes)
-            {
-                await Run(connection, transaction, SharedSql.DeleteNode, ("p", write.Path)).ConfigureAwait(false);
-                if (write.Ancestors.Count > 0)
-                {
-                    await Run(connection, transaction, "DELETE FROM tree_leaves WHERE path = ANY(@a)", ("a", write.Ancestors.ToArray())).ConfigureAwait(false);
-                }
-
-                if (write.Leaves.Count > 0)
-                {
-                    await Run(connection, transaction, "INSERT INTO tree_leaves (path, value) SELECT * FROM unnest(@p::text[], @v::text[])",
-                        ("p", write.Leaves.Select(l => l.Path).ToArray()), ("v", write.Leaves.Select(l => l.Value).ToArray())).ConfigureAwait(false);
-                }
-            }
-
-            return true;
-        }, cancel);
-
-    public Task<DocumentWrite> SetDocument(string collection, string id, string data, CancellationToken cancel) =>
-        DocumentWrite(collection, async (connection, transaction) => await Run(connection, transaction, """
-            INSERT INTO documents (collection, doc_id, data)
-            SELECT @c, @i, @d WHERE NOT EXISTS (SELECT 1 FROM hidden_documents WHERE collection = @c AND doc_id = @i)
-            ON CONFLICT (collection, doc_id) DO UPDATE SET data = excluded.data, version = documents.version + 1, update_time = now()
-            """, ("c", collection), ("i", id), ("d", Json(data))).ConfigureAwait(false) > 0, cancel);
-
-    public async Task<DocumentState> GetDocument(string collection, string id, CancellationToken cancel)
-    {
-        await using var connection = await dataSource.OpenConnectionAsync(cancel).ConfigureAwait(false);
-        await using (var command = Command(connection, null, SharedSql.GetDocument, ("c", collection), ("i", id)))
-        await using (var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false))
-        {
-            if (await reader.ReadAsync(cancel).ConfigureAwait(false))
-            {
-                return new DocumentState(reader.GetString(0), reader.GetInt64(1), false);
-            }
-        }
-
-        await using var hidden = Command(connection, null, SharedSql.IsHidden, ("c", collection), ("i", id));
-        return await hidden.ExecuteScalarAsync(cancel).ConfigureAwait(false) is null ? DocumentState.Missing : new DocumentState(null, 0, true);
-    }
-
-    public Task<DocumentWrite> ReplaceDocumentIfVersion(string collection, string id, string data, long version, CancellationToken cancel) =>
-        DocumentWrite(collection, async (connection, transaction) =>
-            await Run(connection, transaction, SharedSql.ReplaceIfVersion, ("c", collection), ("i", id), ("d", Json(data)), ("v", version)).ConfigureAwait(false) > 0,
-            cancel);
-
-    public Task<DocumentWrite> DeleteDocument(string collection, string id, CancellationToken cancel) =>
-        DocumentWrite(collection, async (connection, transaction) =>
-            await Run(connection, transaction, SharedSql.DeleteDocument, ("c", collection), ("i", id)).ConfigureAwait(false) > 0, cancel);
-
-    public Task<IReadOnlyList<DocumentRow>> QueryByTime(string collection, TimeFilter filter, int limit, CancellationToken cancel) =>
-        ReadDocuments(filter.Comparison == TimeComparison.GreaterThan ? SharedSql.QueryAbove : SharedSql.QueryBelow, cancel,
-            ("c", collection), ("t", filter.Bound), ("n", limit));
-
-    public Task<IReadOnlyList<DocumentRow>> Fastest(string collection, int limit, CancellationToken cancel) =>
-        ReadDocuments(SharedSql.Fastest, cancel, ("c", collection), ("n", limit));
-
-    public async Task<int> CountByTime(string collection, TimeFilter filter, int upTo, CancellationToken cancel)
-    {
-        await using var connection = await dataSource.OpenConnectionAsync(cancel).ConfigureAwait(false);
-        await using var command = Command(connection, null,
-            filter.Comparison == TimeComparison.GreaterThan ? SharedSql.CountAbove : SharedSql.CountBelow,
-            ("c", collection), ("t", filter.Bound), ("n", upTo));
-        return Convert.ToInt32(await command.ExecuteScalarAsync(cancel).ConfigureAwait(false), System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    public ValueTask<long?> ChangeVersion(string name, CancellationToken cancel) => ValueTask.FromResult(changes.Version(name));
-
-    public async Task<SignInOutcome> SignIn(SignInRecord record, CancellationToken cancel)
-    {
-        try
-        {
-            return await Write((connection, transaction) => SignIn(connection, transaction, record, cancel), cancel).ConfigureAwait(false);
-        }
-        catch (ReplayedCredential)
-        {
-            return new SignInOutcome(SignInStatus.Replayed, null);
-        }
-    }
-
-    public async Task<UserRow?> GetUser(string uid, CancellationToken cancel)
-    {
-        await using var connection = await dataSource.OpenConnectionAsync(cancel).ConfigureAwait(false);
-        return await ReadUser(connection, null, uid, cancel).ConfigureAwait(false);
-    }
-
-    public Task<RefreshedSession?> RotateRefreshToken(string oldHash, string newHash, DateTimeOffset now, DateTimeOffset newExpiry, CancellationToken cancel) =>
-        Write<RefreshedSession?>(async (connection, transaction) =>
-        {
-            RefreshedSession session;
-            await using (var command = Command(connection, transaction, SharedSql.UseRefreshToken, ("h", oldHash), ("nh", newHash), ("now", now.ToUnixTimeSeconds())))
-            await using (var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false))
-            {
-                if (!await reader.ReadAsync(cancel).ConfigureAwait(false))
-                {
-                    return null;
-                }
-
-                session = new RefreshedSession(reader.GetString(0), reader.GetInt64(1));
-            }
-
-            await Run(connection, transaction, SharedSql.InsertRefreshToken,
-                ("h", newHash), ("u", session.Uid), ("e", newExpiry.ToUnixTimeSeconds()), ("a", session.AuthTime)).ConfigureAwait(false);
-            return session;
-        }, cancel);
-
-    public Task RevokeRefreshToken(string hash, CancellationToken cancel) =>
-        Write(async (connection, transaction) => await Run(connection, transaction, SharedSql.RevokeRefreshToken, ("h", hash)).ConfigureAwait(false), cancel);
-
-    public async Task DeleteUser(string uid, CancellationToken cancel)
-    {
-        await Write(async (connection, transaction) =>
-        {
-            await Run(connection, transaction, SharedSql.DeleteRefreshTokens, ("u", uid)).ConfigureAwait(false);
-            await Run(connection, transaction, SharedSql.DeleteIdentities, ("u", uid)).ConfigureAwait(false);
-            await Run(connection, transaction, SharedSql.DeleteUser, ("u", uid)).ConfigureAwait(false);
-            await Notify(connection, transaction, ChangeNames.Users).ConfigureAwait(false);
-            return true;
-        }, cancel).ConfigureAwait(false);
-        changes.Changed(ChangeNames.Users);
-    }
-
-    public async Task<IReadOnlyList<UserRow>> ListUsers(CancellationToken cancel)
-    {
-        await using var connection = await dataSource.OpenConnectionAsync(cancel).ConfigureAwait(false);
-        await using var command = Command(connection, null, SharedSql.ListUsers);
-        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
-        var users = new List<UserRow>();
-        while (await reader.ReadAsync(cancel).ConfigureAwait(false))
-        {
-            users.Add(ReadUserRow(reader));
-        }
-
-        return users;
-    }
-
-    public Task<bool> HideDocument(string collection, string id, string reason, CancellationToken cancel) =>
-        OperatorWrite(collection, async (connection, transaction) =>
-        {
-            var moved = await Run(connection, transaction, """
-                INSERT INTO hidden_documents (collection, doc_id, data, reason)
-                SELECT collection, doc_id, data, @r FROM documents WHERE collection = @c AND doc_id = @i
-                ON CONFLICT (collection, doc_id) DO UPDATE SET data = excluded.data, reason = excluded.reason
-                """, ("c", collection), ("i", id), ("r", reason)).ConfigureAwait(false) > 0;
-            await Run(connection, transaction, SharedSql.DeleteDocument, ("c", collection), ("i", id)).ConfigureAwait(false);
-            return moved;
-        }, cancel);
-
-    public Task<bool> UnhideDocument(string collection, string id, CancellationToken cancel) =>
-        OperatorWrite(collection, async (connection, transaction) =>
-        {
-            var moved = await Run(connection, transaction, """
-                INSERT INTO documents (collection, doc_id, data)
-                SELECT collection, doc_id, data FROM hidden_documents WHERE collection = @c AND doc_id = @i
-                ON CONFLICT (collection, doc_id) DO UPDATE SET data = excluded.data, version = documents.version + 1
-                """, ("c", collection), ("i", id)).ConfigureAwait(false) > 0;
-            await Run(connection, transaction, SharedSql.DeleteHidden, ("c", collection), ("i", id)).ConfigureAwait(false);
-            return moved;
-        }, cancel);
-
-    public Task<bool> PurgeDocument(string collection, string id, CancellationToken cancel) =>
-        OperatorWrite(collection, async (connection, transaction) =>
-            await Run(connection, transaction, SharedSql.DeleteDocument, ("c", collection), ("i", id)).ConfigureAwait(false)
-            + await Run(connection, transaction, SharedSql.DeleteHidden, ("c", collection), ("i", id)).ConfigureAwait(false) > 0, cancel);
-
-    public async ValueTask DisposeAsync()
-    {
-        await changes.DisposeAsync().ConfigureAwait(false);
-        await dataSource.DisposeAsync().ConfigureAwait(false);
-    }
-
-    private async Task<SignInOutcome> SignIn(NpgsqlConnection connection, NpgsqlTransaction transaction, SignInRecord record, CancellationToken cancel)
-    {
-        await Run(connection, transaction, SharedSql.PruneUsedCredentials, ("now", record.Now)).ConfigureAwait(false);
-        foreach (var hash in record.CredentialIdHashes)
-        {
-            if (await Run(connection, transaction, "INSERT INTO used_credentials (id_sha256, expires_at) VALUES (@h, @e) ON CONFLICT DO NOTHING",
-                    ("h", hash), ("e", record.CredentialsExpireAt)).ConfigureAwait(false) == 0)
-            {
-                throw new ReplayedCredential();
-            }
-        }
-
-        string? uid = null;
-        await using (var find = Command(connection, transaction, SharedSql.FindIdentity, ("pr", record.Provider), ("is", record.Issuer), ("su", record.Subject)))
-        await using (var reader = await find.ExecuteReaderAsync(cancel).ConfigureAwait(false))
-        {
-            if (await reader.ReadAsync(cancel).ConfigureAwait(false))
-            {
-                uid = reader.GetString(0);
-                if (reader.GetString(1) != record.PublicJwk)
-                {
-                    return new SignInOutcome(SignInStatus.KeyMismatch, null);
-                }
-            }
-        }
-
-        if (uid is null)
-        {
-            uid = record.NewUid;
-            await Run(connection, transaction, SharedSql.InsertUser, ("u", uid), ("pr", record.Provider), ("dn", record.DisplayName), ("ph", record.PhotoAddress), ("now", record.Now)).ConfigureAwait(false);
-            await Run(connection, transaction, SharedSql.InsertIdentity, ("pr", record.Provider), ("is", record.Issuer), ("su", record.Subject), ("u", uid), ("jwk", record.PublicJwk)).ConfigureAwait(false);
-        }
-        else
-        {
-            await Run(connection, transaction, SharedSql.UpdateUserLabels, ("u", uid), ("dn", record.DisplayName), ("ph", record.PhotoAddress)).ConfigureAwait(false);
-        }
-
-        await Run(connection, transaction, SharedSql.PruneRefreshTokens, ("now", record.Now)).ConfigureAwait(false);
-        await Run(connection, transaction, SharedSql.InsertRefreshToken, ("h", record.RefreshTokenHash), ("u", uid), ("e", record.RefreshExpiresAt), ("a", record.Now)).ConfigureAwait(false);
-        return new SignInOutcome(SignInStatus.SignedIn, await ReadUser(connection, transaction, uid, cancel).ConfigureAwait(false));
-    }
-
-    /// <summary>A document write that notifies the other processes in its transaction and counts itself once it commits.</summary>
-    private async Task<DocumentWrite> DocumentWrite(string collection, Func<NpgsqlConnection, NpgsqlTransaction, Task<bool>> work, CancellationToken cancel)
-    {
-        var written = await Write(async (connection, transaction) =>
-        {
-            var result = await work(connection, transaction).ConfigureAwait(false);
-            if (result)
-            {
-                await Notify(connection, transaction, collection).ConfigureAwait(false);
-            }
-
-            return result;
-        }, cancel).ConfigureAwait(false);
-        return new DocumentWrite(written, written ? changes.Changed(collection) : null);
-    }
-
-    private async Task<bool> OperatorWrite(string collection, Func<NpgsqlConnection, NpgsqlTransaction, Task<bool>> work, CancellationToken cancel)
-    {
-        var changed = await Write(async (connection, transaction) =>
-        {
-            var result = await work(connection, transaction).ConfigureAwait(false);
-            await Notify(connection, transaction, collection).ConfigureAwait(false);
-            return result;
-        }, cancel).ConfigureAwait(false);
-        changes.Changed(collection);
-        return changed;
-    }
-
-    private async Task<T> Write<T>(Func<NpgsqlConnection, NpgsqlTransaction, Task<T>> work, CancellationToken cancel)
-    {
-        await using var connection = await dataSource.OpenConnectionAsync(cancel).ConfigureAwait(false);
-        await using var transaction = await connection.BeginTransactionAsync(System.Data.IsolationLevel.ReadCommitted, cancel).ConfigureAwait(false);
-        var result = await work(connection, transaction).ConfigureAwait(false);
-        await transaction.CommitAsync(cancel).ConfigureAwait(false);
-        return result;
-    }
-
-    private Task Write(Func<NpgsqlConnection, NpgsqlTransaction, Task<int>> work, CancellationToken cancel) => Write<int>(work, cancel);
-
-    private async Task<IReadOnlyList<DocumentRow>> ReadDocuments(string sql, CancellationToken cancel, params (string Name, object Value)[] parameters)
-    {
-        await using var connection = await dataSource.OpenConnectionAsync(cancel).ConfigureAwait(false);
-        await using var command = Command(connection, null, sql, parameters);
-        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+                BatchCommand(DocumentSql.Barrier, ("c", collection)),
+                BatchCommand(SharedSql.Fastest, ("c", collection), ("n", limit)),
+            },
+        };
+        await using var reader = await batch.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+        await reader.NextResultAsync(cancel).ConfigureAwait(false);
         var rows = new List<DocumentRow>();
         while (await reader.ReadAsync(cancel).ConfigureAwait(false))
         {
-            rows.Add(new DocumentRow(reader.GetString(0), reader.GetString(1), reader.GetDouble(2)));
+            rows.Add(DocumentRowOf(reader));
         }
 
         return rows;
     }
 
-    private static async Task<UserRow?> ReadUser(NpgsqlConnection connection, NpgsqlTransaction? transaction, string uid, CancellationToken cancel)
+    public override ValueTask<long?> ChangeVersion(string name, CancellationToken cancel) => ValueTask.FromResult(changes.Version(name));
+
+    public override async ValueTask DisposeAsync()
     {
-        await using var command = Command(connection, transaction, SharedSql.GetUser, ("u", uid));
-        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
-        return await reader.ReadAsync(cancel).ConfigureAwait(false) ? ReadUserRow(reader) : null;
+        await changes.DisposeAsync().ConfigureAwait(false);
+        await dataSource.DisposeAsync().ConfigureAwait(false);
     }
 
-    private static UserRow ReadUserRow(DbDataReader reader) =>
-        new(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetInt64(4), reader.GetInt64(5));
+    protected override Task WatchOtherProcesses(CancellationToken cancel) => changes.Start();
 
-    private Task<int> Notify(NpgsqlConnection connection, NpgsqlTransaction transaction, string name) =>
-        Run(connection, transaction, "SELECT pg_notify('" + ChangeListener.Channel + "', @n)", ("n", changes.Notice(name)));
+    // Two servers starting at once must not both apply a version.
+    protected override Task LockSchema(SqlSession session) => session.Run("SELECT pg_advisory_xact_lock(7245117)");
 
-    private static async Task<int> Run(NpgsqlConnection connection, NpgsqlTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
+    protected override async Task LockRecords(SqlSession session, IReadOnlyList<string> roots)
     {
-        await using var command = Command(connection, transaction, sql, parameters);
-        return await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+        foreach (var root in roots)
+        {
+            await session.Run("SELECT pg_advisory_xact_lock(hashtextextended(@r, 0))", ("r", root)).ConfigureAwait(false);
+        }
     }
 
-    private static NpgsqlCommand Command(NpgsqlConnection connection, NpgsqlTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
+    protected override async Task DeleteLeaves(SqlSession session, IReadOnlyList<string> paths)
     {
-        var command = new NpgsqlCommand(sql, connection, transaction);
+        if (paths.Count > 0)
+        {
+            await session.Run("DELETE FROM tree_leaves WHERE path = ANY(@a)", ("a", paths.ToArray())).ConfigureAwait(false);
+        }
+    }
+
+    protected override async Task InsertLeaves(SqlSession session, IReadOnlyList<TreeLeaf> leaves)
+    {
+        if (leaves.Count > 0)
+        {
+            await session.Run("INSERT INTO tree_leaves (path, value) SELECT * FROM unnest(@p::text[], @v::text[])",
+                ("p", leaves.Select(l => l.Path).ToArray()), ("v", leaves.Select(l => l.Value).ToArray())).ConfigureAwait(false);
+        }
+    }
+
+    protected override async Task<DbConnection> OpenReader(CancellationToken cancel) =>
+        await dataSource.OpenConnectionAsync(cancel).ConfigureAwait(false);
+
+    protected override async Task<T> InWriteTransaction<T>(Func<DbConnection, DbTransaction, Task<T>> work, Action committed, CancellationToken cancel)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancel).ConfigureAwait(false);
+        await using var transaction = await connection.BeginTransactionAsync(System.Data.IsolationLevel.ReadCommitted, cancel).ConfigureAwait(false);
+        var result = await work(connection, transaction).ConfigureAwait(false);
+        await transaction.CommitAsync(cancel).ConfigureAwait(false);
+        committed();
+        return result;
+    }
+
+    protected override Task Announce(SqlSession session, string name) => Notify(session, name);
+
+    protected override long? Counted(string name) => changes.Changed(name);
+
+    protected override DbParameter Parameter(DbCommand command, string name, object value) => NpgsqlParameterOf(name, value);
+
+    /// <summary>
+    /// One document write, sent with its collection's writer lock in one round trip and one implicit transaction;
+    /// it notifies the other processes, inside that transaction, only when it changed the fastest rows they keep,
+    /// and is counted here once it commits.
+    /// </summary>
+    private async Task<DocumentWrite> DocumentWrite(string collection, string sql, CancellationToken cancel, params (string Name, object Value)[] parameters)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancel).ConfigureAwait(false);
+        await using var batch = new NpgsqlBatch(connection)
+        {
+            BatchCommands =
+            {
+                BatchCommand(DocumentSql.WriterLock, ("c", collection)),
+                BatchCommand(sql, [.. parameters, ("channel", ChangeListener.Channel), ("notice", changes.Notice(collection))]),
+            },
+        };
+        bool written, notified;
+        await using (var reader = await batch.ExecuteReaderAsync(cancel).ConfigureAwait(false))
+        {
+            await reader.NextResultAsync(cancel).ConfigureAwait(false);
+            written = await reader.ReadAsync(cancel).ConfigureAwait(false);
+            notified = written && reader.GetBoolean(0);
+        }
+
+        return new DocumentWrite(written, notified ? changes.Changed(collection) : changes.Version(collection));
+    }
+
+    private Task<int> Notify(SqlSession session, string name) =>
+        session.Run("SELECT pg_notify('" + ChangeListener.Channel + "', @n)", ("n", changes.Notice(name)));
+
+    private static NpgsqlBatchCommand BatchCommand(string sql, params (string Name, object Value)[] parameters)
+    {
+        var command = new NpgsqlBatchCommand(sql);
         foreach (var (name, value) in parameters)
         {
-            command.Parameters.Add(value is JsonText json
-                ? new NpgsqlParameter(name, NpgsqlDbType.Jsonb) { Value = json.Text }
-                : new NpgsqlParameter(name, value));
+            command.Parameters.Add(NpgsqlParameterOf(name, value));
         }
 
         return command;
     }
 
-    private static JsonText Json(string text) => new(text);
-
-    private sealed record JsonText(string Text);
-
-    private sealed class ReplayedCredential : Exception;
+    private static NpgsqlParameter NpgsqlParameterOf(string name, object value) =>
+        value is JsonText json ? new NpgsqlParameter(name, NpgsqlDbType.Jsonb) { Value = json.Text } : new NpgsqlParameter(name, value);
 }

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Tavolin.Board;
+using Tavolin.Boards;
 using Tavolin.Desktop.Text;
-using Tavolin.UI;
+using Tavolin.Review;
 using Tavolin.Engine.Diagnostics;
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Randomness;
@@ -51,7 +52,7 @@ internal static class DesktopApp
                 // The fonts and the game's first page are made on other threads while the window opens, which
                 // would otherwise come one after the other before the first frame. Frames all run on this thread.
                 var fonts = GameFonts.RasteriseAsync(GameFonts.DefaultFolder);
-                var device = new DesktopDevice((options.Width, options.Height), Environment.GetEnvironmentVariable, network);
+                var device = new DesktopDevice((options.Width, options.Height), Environment.GetEnvironmentVariable, network) { FixedToday = options.Today };
                 starting = Task.Run(async () => StartGame(options, device, network, await fonts.ConfigureAwait(false)));
                 window = GameWindow.Open(options.Width, options.Height, fonts);
                 host = Started(starting);

@@ -7,6 +7,38 @@ namespace Tavolin.Desktop;
 /// <summary>The command line of the tavolin executable.</summary>
 internal static class DesktopCommandLine
 {
+    /// <summary>Exit code of a command line that is refused.</summary>
+    public const int UsageError = 2;
+
+    /// <summary>
+    /// Parses <paramref name="args"/> and runs them: a refused command line is one line on
+    /// <paramref name="error"/> and exit code 2, before any window opens; help and the version print as usual.
+    /// </summary>
+    public static int Run(IReadOnlyList<string> args, Func<DesktopOptions, int> run, TextWriter output, TextWriter error)
+    {
+        var parsed = Create(run).Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            error.WriteLine($"tavolin: {Describe(parsed.Errors[0])} (tavolin --help lists the options)");
+            return UsageError;
+        }
+
+        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+
+    /// <summary>One line for a parse error; the parser's own words for an unknown token name no option.</summary>
+    private static string Describe(ParseError error)
+    {
+        var message = error.Message.ReplaceLineEndings(" ").Trim();
+        const string Unrecognised = "Unrecognized command or argument '";
+        const string Missing = "Required argument missing for option: '";
+        return message.EndsWith("'.", StringComparison.Ordinal) && message.StartsWith(Unrecognised, StringComparison.Ordinal)
+            ? $"unknown option {message[Unrecognised.Length..^2]}"
+            : message.EndsWith("'.", StringComparison.Ordinal) && message.StartsWith(Missing, StringComparison.Ordinal)
+            ? $"{message[Missing.Length..^2]} needs a value"
+            : message.TrimEnd('.');
+    }
+
     /// <summary>The root command; invoking it calls <paramref name="run"/> with the parsed options.</summary>
     public static Command Create(Func<DesktopOptions, int> run)
     {
@@ -19,6 +51,7 @@ internal static class DesktopCommandLine
         {
             Description = "Seed the random source, for reproducible boards",
             HelpName = "N",
+            CustomParser = result => Whole(result, minimum: int.MinValue),
         };
         var screenshot = new Option<string?>("--screenshot")
         {
@@ -29,18 +62,21 @@ internal static class DesktopCommandLine
         {
             Description = "Run N frames, each advancing the game by exactly one frame, then exit",
             HelpName = "N",
+            CustomParser = result => Whole(result, minimum: 1),
         };
         var width = new Option<int>("--width")
         {
             Description = "Window width in pixels",
             HelpName = "W",
             DefaultValueFactory = _ => DesktopOptions.DefaultWidth,
+            CustomParser = result => Whole(result, minimum: 1) ?? 0,
         };
         var height = new Option<int>("--height")
         {
             Description = "Window height in pixels",
             HelpName = "H",
             DefaultValueFactory = _ => DesktopOptions.DefaultHeight,
+            CustomParser = result => Whole(result, minimum: 1) ?? 0,
         };
 
         var category = new Option<string?>("--category")
@@ -52,8 +88,18 @@ internal static class DesktopCommandLine
         {
             Description = "The difficulty of the board --category opens",
             HelpName = "easy|medium|hard",
+            CustomParser = result =>
+            {
+                var name = result.Tokens.Single().Value.ToLowerInvariant();
+                if (name is "easy" or "medium" or "hard")
+                {
+                    return name;
+                }
+
+                result.AddError($"--difficulty must be easy, medium or hard, not \"{result.Tokens.Single().Value}\".");
+                return null;
+            },
         };
-        difficulty.AcceptOnlyFromAmong("easy", "medium", "hard");
 
         var code = new Option<string?>("--code")
         {
@@ -62,11 +108,27 @@ internal static class DesktopCommandLine
         };
         code.Validators.Add(result =>
         {
-            if (Board.PuzzleCode.Read(result.GetValueOrDefault<string?>()).Error is { } error)
+            if (Boards.PuzzleCode.Read(result.GetValueOrDefault<string?>()).Error is { } error)
             {
                 result.AddError($"--code: {error}");
             }
         });
+
+        var today = new Option<DateOnly?>("--today")
+        {
+            Description = "Take DATE (2027-01-03) as today's date, for the daily board (for reviews and scripts)",
+            HelpName = "DATE",
+            CustomParser = result =>
+            {
+                if (Boards.DailyBoard.Read(result.Tokens.Single().Value) is { } date)
+                {
+                    return date;
+                }
+
+                result.AddError($"--today needs a date written 2027-01-03, not \"{result.Tokens.Single().Value}\".");
+                return null;
+            },
+        };
 
         var script = new Option<string?>("--script")
         {
@@ -122,36 +184,39 @@ internal static class DesktopCommandLine
             HelpName = "NAME",
         };
 
-        MustBePositive(frames);
-        MustBePositive(width);
-        MustBePositive(height);
-
         // Named by hand: a root command takes the assembly's name, which is not the command players type.
         var root = new Command("tavolin", "Tavolin, a word-search puzzle game.")
         {
-            dataDir, seed, screenshot, frames, width, height, category, difficulty, code, script, frameStats, quitWhenReady, watch,
+            dataDir, seed, screenshot, frames, width, height, category, difficulty, code, today, script, frameStats, quitWhenReady, watch,
             backend, offline, signIn, new HelpOption(), new VersionOption(),
         };
         root.Validators.Add(result =>
         {
-            if (result.GetValue(screenshot) is not null && result.GetValue(frames) is null)
+            try
             {
-                result.AddError("--screenshot needs --frames N: the frame to save.");
-            }
+                if (result.GetValue(screenshot) is not null && result.GetValue(frames) is null)
+                {
+                    result.AddError("--screenshot needs --frames N: the frame to save.");
+                }
 
-            if ((result.GetValue(category) is null) != (result.GetValue(difficulty) is null))
-            {
-                result.AddError("--category and --difficulty go together.");
-            }
+                if ((result.GetValue(category) is null) != (result.GetValue(difficulty) is null))
+                {
+                    result.AddError("--category and --difficulty go together.");
+                }
 
-            if (result.GetValue(code) is not null && result.GetValue(category) is not null)
-            {
-                result.AddError("--code names the board: leave out --category and --difficulty.");
-            }
+                if (result.GetValue(code) is not null && result.GetValue(category) is not null)
+                {
+                    result.AddError("--code names the board: leave out --category and --difficulty.");
+                }
 
-            if (result.GetValue(offline) && (result.GetValue(backend) is not null || result.GetValue(signIn) is not null))
+                if (result.GetValue(offline) && (result.GetValue(backend) is not null || result.GetValue(signIn) is not null))
+                {
+                    result.AddError("--offline has no backend: leave out --backend and --sign-in.");
+                }
+            }
+            catch (InvalidOperationException)
             {
-                result.AddError("--offline has no backend: leave out --backend and --sign-in.");
+                // An option whose own value was refused has said so already; reading it throws.
             }
         });
         root.SetAction(parsed => run(new DesktopOptions
@@ -163,7 +228,8 @@ internal static class DesktopCommandLine
             Script = parsed.GetValue(script),
             Category = parsed.GetValue(category),
             Difficulty = parsed.GetValue(difficulty),
-            Code = parsed.GetValue(code) is { } text ? Board.PuzzleCode.Read(text).Code : null,
+            Code = parsed.GetValue(code) is { } text ? Boards.PuzzleCode.Read(text).Code : null,
+            Today = parsed.GetValue(today),
             Backend = parsed.GetValue(backend),
             Offline = parsed.GetValue(offline),
             SignIn = parsed.GetValue(signIn),
@@ -176,17 +242,26 @@ internal static class DesktopCommandLine
         return root;
     }
 
-    private static void MustBePositive(Option<int> option) =>
-        option.Validators.Add(result => CheckPositive(result, result.GetValueOrDefault<int>()));
-
-    private static void MustBePositive(Option<int?> option) =>
-        option.Validators.Add(result => CheckPositive(result, result.GetValueOrDefault<int?>()));
-
-    private static void CheckPositive(OptionResult result, int? value)
+    /// <summary>
+    /// A whole number of at least <paramref name="minimum"/>, or null with the option's error: the parser's own
+    /// failure would surface as an exception in the validators that read the value.
+    /// </summary>
+    private static int? Whole(ArgumentResult result, int minimum)
     {
-        if (value is <= 0)
+        var option = ((OptionResult)result.Parent!).Option.Name;
+        var text = result.Tokens.Single().Value;
+        if (!int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var value))
         {
-            result.AddError($"{result.Option.Name} must be at least 1.");
+            result.AddError($"{option} needs a whole number, not \"{text}\".");
+            return null;
         }
+
+        if (value < minimum)
+        {
+            result.AddError($"{option} must be at least {minimum}.");
+            return null;
+        }
+
+        return value;
     }
 }

@@ -58,7 +58,24 @@ internal sealed class DesktopDevice((int Width, int Height) requestedSize, Func<
         Open(new Uri(url).AbsoluteUri);
     }
 
-    public void Share(string text, string? imagePath)
+    /// <summary>The date --today gives, for reviews and scripts; null for the computer's own.</summary>
+    public DateOnly? FixedToday { get; init; }
+
+    /// <summary>The player's date: the computer's local calendar, so the daily board turns at the player's midnight.</summary>
+    public DateOnly Today => FixedToday ?? DateOnly.FromDateTime(DateTime.Now);
+
+    public bool CopyText(string text)
+    {
+        if (window is null)
+        {
+            return false;
+        }
+
+        Raylib.SetClipboardText(text);
+        return true;
+    }
+
+    public string? Share(string text, string? imagePath)
     {
         if (!string.IsNullOrEmpty(text) && window is not null)
         {
@@ -68,22 +85,46 @@ internal sealed class DesktopDevice((int Width, int Height) requestedSize, Func<
 
         if (imagePath is null)
         {
-            return;
+            return null;
         }
 
         try
         {
             var folder = DesktopFolders.Pictures(environment);
             Directory.CreateDirectory(folder);
-            var saved = Path.Combine(folder, Path.GetFileName(imagePath));
-            File.Copy(imagePath, saved, overwrite: true);
+            var saved = PictureName(folder, DateTime.Now);
+            File.Copy(imagePath, saved, overwrite: false);
             Info($"Saved the shared picture to {saved}.");
             Open(saved);
+            return Shown(saved);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Warn($"Could not save the shared picture {imagePath}: {e.Message}");
+            return null;
         }
+    }
+
+    /// <summary>A picture's file in <paramref name="folder"/>, named by when it was taken; never one already there.</summary>
+    internal static string PictureName(string folder, DateTime taken)
+    {
+        var name = Path.Combine(folder, $"Tavolin {taken:yyyy-MM-dd HH-mm-ss}");
+        var path = name + ".png";
+        for (var n = 2; File.Exists(path); n++)
+        {
+            path = $"{name} ({n}).png";
+        }
+
+        return path;
+    }
+
+    /// <summary><paramref name="path"/> with the home folder written as ~, as a player reads it.</summary>
+    private string Shown(string path)
+    {
+        var home = environment("HOME");
+        return home is { Length: > 1 } && path.StartsWith(home.TrimEnd('/') + "/", StringComparison.Ordinal)
+            ? "~" + path[home.TrimEnd('/').Length..]
+            : path;
     }
 
     public void Quit()

@@ -11,6 +11,9 @@ internal sealed record DesktopOptions
 
     public int? Seed { get; init; }
 
+    /// <summary>The date taken as today's (--today), or null for the computer's calendar.</summary>
+    public DateOnly? Today { get; init; }
+
     /// <summary>Where to save the window as a PNG once <see cref="Frames"/> frames are drawn.</summary>
     public string? Screenshot { get; init; }
 
@@ -23,7 +26,7 @@ internal sealed record DesktopOptions
     public string? Difficulty { get; init; }
 
     /// <summary>Open the board this code names once the game has started.</summary>
-    public Board.PuzzleCode? Code { get; init; }
+    public Boards.PuzzleCode? Code { get; init; }
 
     /// <summary>The backend server to use instead of the embedded one.</summary>
     public Uri? Backend { get; init; }

@@ -16,6 +16,7 @@ internal sealed class GameWindow : IDisposable
 {
     private readonly Queue<Action<byte[]?>> captures = new();
     private readonly InputMapper input = new();
+    private readonly CanvasScroll scroll = new();
     private readonly RaylibRenderer renderer;
     private bool isQuitRequested;
 
@@ -91,7 +92,8 @@ internal sealed class GameWindow : IDisposable
             var elapsed = pacer.BeginFrame();
             stats?.BeginFrame();
             var targetRate = host.Clock.TargetFrameRate;
-            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var (windowWidth, windowHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var box = Letterbox.Fit(windowWidth, windowHeight, scroll.Offset);
             if (script is null)
             {
                 input.Poll(host.Input, box);
@@ -103,6 +105,7 @@ internal sealed class GameWindow : IDisposable
 
             host.RunFrame(fixedStep?.Next(targetRate) ?? (long)Math.Round(elapsed * TimeSpan.TicksPerSecond));
             stats?.AfterGame();
+            scroll.Update(host.Input.UnclaimedWheel, windowWidth, windowHeight, readsKeys: script is null);
 
             frames++;
             var isLast = frames == options.Frames;
@@ -114,6 +117,7 @@ internal sealed class GameWindow : IDisposable
             if (isShown)
             {
                 renderer.Show(box);
+                scroll.DrawThumb(box, windowWidth, windowHeight);
             }
 
             stats?.AfterDraw(renderer.RedrawnPixels, host.DrawList.Commands.Count, isShown);
@@ -181,7 +185,7 @@ internal sealed class GameWindow : IDisposable
             return;
         }
 
-        var png = ScreenCapture.WindowPng();
+        var png = ScreenCapture.CanvasPng(renderer.CanvasTexture);
         while (captures.TryDequeue(out var onPng))
         {
             try

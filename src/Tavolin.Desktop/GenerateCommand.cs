@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Tavolin.Board;
+using Tavolin.Boards;
 using Tavolin.Core;
 
 namespace Tavolin.Desktop;

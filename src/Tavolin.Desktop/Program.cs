@@ -10,6 +10,11 @@ internal static class Program
             return GenerateCommand.Run(options, Console.Out, Console.Error, bound => Random.Shared.Next(bound));
         }
 
+        if (args is [Install.IconCommand.Name, .. var iconOptions])
+        {
+            return Install.IconCommand.Run(iconOptions, Console.Error);
+        }
+
         // The launcher starts the window process straight away and leaves the command line to it: help, errors
         // and the version end that process before it opens a window, and their exit code comes back through here.
         if (WindowProcess.IsLauncher)
@@ -18,6 +23,6 @@ internal static class Program
         }
 
         // The window stays on the main thread: nothing before this awaits.
-        return DesktopCommandLine.Create(DesktopApp.Run).Parse(args).Invoke();
+        return DesktopCommandLine.Run(args, DesktopApp.Run, Console.Out, Console.Error);
     }
 }

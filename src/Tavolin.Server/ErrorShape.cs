@@ -1,14 +1,12 @@
-using Microsoft.AspNetCore.Http;
 using Tavolin.Backend;
-using Tavolin.Backend.Client;
-using Tavolin.Backend.Service;
+using Tavolin.Backend.WireFormat;
 
 namespace Tavolin.Server;
 
 /// <summary>Turns every failure into the API's one error shape and its status; only our own faults are 500s.</summary>
 internal static class ErrorShape
 {
-    public static async Task Guard(HttpContext context, Func<Task> next, IBackendLog log)
+    public static async Task Guard(HttpContext context, Func<Task> next, ILogger log)
     {
         try
         {
@@ -16,6 +14,10 @@ internal static class ErrorShape
             if (context.Response.StatusCode == StatusCodes.Status404NotFound && !context.Response.HasStarted && context.Response.ContentLength is null)
             {
                 await Write(context, new BackendException(BackendError.NotFound, "There is no such address.")).ConfigureAwait(false);
+            }
+            else if (context.Response.StatusCode == StatusCodes.Status415UnsupportedMediaType && !context.Response.HasStarted)
+            {
+                await Write(context, new BackendException(BackendError.InvalidInput, "The body must be JSON: Content-Type application/json.")).ConfigureAwait(false);
             }
             else if (context.Response.StatusCode == StatusCodes.Status405MethodNotAllowed && !context.Response.HasStarted)
             {
@@ -36,7 +38,7 @@ internal static class ErrorShape
         }
         catch (Exception e)
         {
-            log.Error("Request failed: " + e.GetType().Name + ": " + e.Message);
+            log.LogError("Request failed: {Kind}: {Message}", e.GetType().Name, e.Message);
             if (!context.Response.HasStarted)
             {
                 context.Response.StatusCode = StatusCodes.Status500InternalServerError;
@@ -46,7 +48,7 @@ internal static class ErrorShape
         }
     }
 
-    private static async Task Write(HttpContext context, BackendException error)
+    public static async Task Write(HttpContext context, BackendException error)
     {
         if (context.Response.HasStarted)
         {

@@ -1,8 +1,10 @@
-using System.Security.Cryptography;
+using System.Net;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
-using Tavolin.Backend;
-using Tavolin.Backend.Client;
+using System.Text.Json.Serialization;
+using OpenTelemetry.Metrics;
+using OpenTelemetry.Resources;
 using Tavolin.Backend.Credentials;
 using Tavolin.Backend.Service;
 using Tavolin.Backend.Storage;
@@ -10,33 +12,45 @@ using Tavolin.Backend.Storage;
 namespace Tavolin.Server;
 
 /// <summary>
-/// The server: the service layer behind a small versioned JSON API on Kestrel. It keeps no state of its own but
-/// caches that every process keeps right, so several can stand in front of one database.
+/// The server: the service layer behind a small versioned JSON API on Kestrel, with its OpenAPI document, its
+/// metrics and rate limits. It keeps no state of its own but caches that every process keeps right, so several
+/// can stand in front of one database.
 /// </summary>
 public sealed class ServerApp : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly IStorageAdapter storage;
-    private readonly ECDsa signingKey;
-    private readonly RateLimiters limiters;
+    private readonly System.Security.Cryptography.ECDsa signingKey;
 
-    private ServerApp(WebApplication app, IStorageAdapter storage, ECDsa signingKey, RateLimiters limiters)
+    private ServerApp(WebApplication app, IStorageAdapter storage, System.Security.Cryptography.ECDsa signingKey)
     {
         this.app = app;
         this.storage = storage;
         this.signingKey = signingKey;
-        this.limiters = limiters;
     }
 
     /// <summary>The addresses it listens on, with the ports the system chose.</summary>
     public IReadOnlyList<Uri> Addresses =>
         app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Select(a => new Uri(a)).ToList();
 
-    public static async Task<ServerApp> Start(IStorageAdapter storage, ServerOptions options, TimeProvider? time = null, CancellationToken cancel = default)
+    /// <summary>Every route of the API, as method and pattern.</summary>
+    public IReadOnlyList<(string Method, string Pattern)> Routes =>
+        app.Services.GetRequiredService<EndpointDataSource>().Endpoints.OfType<RouteEndpoint>()
+            .SelectMany(e => (e.Metadata.GetMetadata<HttpMethodMetadata>()?.HttpMethods ?? []).Select(m => (m, "/" + e.RoutePattern.RawText!.TrimStart('/'))))
+            .ToList();
+
+    /// <summary>
+    /// Migrates the store, then starts listening. <paramref name="logs"/> receives the log too (tests read it);
+    /// <paramref name="description"/> names the store in the first line.
+    /// </summary>
+    public static async Task<ServerApp> Start(IStorageAdapter storage, ServerOptions options, TimeProvider? time = null,
+        ILoggerProvider? logs = null, string? description = null, CancellationToken cancel = default)
     {
+        ArgumentNullException.ThrowIfNull(options);
         await storage.Migrate(cancel).ConfigureAwait(false);
-        var signingKey = SigningKeyFile.LoadOrCreate(options.SigningKeyPath);
-        var builder = WebApplication.CreateSlimBuilder();
+        var signingKey = SigningKeyFile.LoadOrCreate(Path.GetFullPath(options.SigningKey));
+        // The server's settings come bound in options (ServerConfiguration); nothing is read from the folder it runs in.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
@@ -44,18 +58,38 @@ public sealed class ServerApp : IAsyncDisposable
             kestrel.Limits.MaxRequestBodySize = InputLimits.MaxBodyBytes;
             kestrel.Limits.MaxRequestHeadersTotalSize = 32 * 1024;
         });
-        builder.Logging.ClearProviders();
-        builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
-        // Request logs would carry addresses with tokens' neighbours; keep the framework to warnings.
-        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        ConfigureLogs(builder.Logging, options.LogFormat, logs);
+        builder.Services.AddSingleton(services => new BackendService(storage, signingKey, options.Backend, time,
+            new ServerLog(services.GetRequiredService<ILoggerFactory>().CreateLogger("Tavolin.Server"))));
+        builder.Services.Configure<ForwardedHeadersOptions>(forwarded => TrustProxies(forwarded, options.TrustedProxies));
+        // Numbers are numbers on this API, in what it reads and in what its OpenAPI document says.
+        builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.NumberHandling = JsonNumberHandling.Strict);
+        builder.Services.AddRateLimiter(limiter => RateLimiting.Configure(limiter, options.Limits));
+        builder.Services.Configure<RouteHandlerOptions>(handlers => handlers.ThrowOnBadRequest = true);
+        builder.Services.AddOpenApi(Endpoints.DocumentName, OpenApiDocument.Configure);
+        builder.Services.AddOpenTelemetry().WithMetrics(metrics => metrics
+            .AddAspNetCoreInstrumentation()
+            .ConfigureResource(resource => resource.AddService("tavolin-server"))
+            .AddMeter(BackendMetrics.MeterName)
+            .AddPrometheusExporter(prometheus => prometheus.ScrapeResponseCacheDurationMilliseconds = 0));
+
         var app = builder.Build();
-        var log = new ServerLog(app.Logger);
-        var service = new BackendService(storage, signingKey, options.Backend, time, log);
-        var limiters = new RateLimiters(options.Limits);
-        app.Use((context, next) => ErrorShape.Guard(context, next, log));
-        Endpoints.Map(app, service, limiters);
+        app.UseForwardedHeaders();
+        app.Use((context, next) => ErrorShape.Guard(context, next, app.Logger));
+        app.UseRouting();
+        var service = app.Services.GetRequiredService<BackendService>();
+        app.Use((context, next) => SessionAuthentication.Identify(context, next, service));
+        app.UseRateLimiter();
+        Endpoints.Map(app);
+        app.MapOpenApi("/openapi/{documentName}.json");
+        app.MapPrometheusScrapingEndpoint("/metrics");
         await app.StartAsync(cancel).ConfigureAwait(false);
-        return new ServerApp(app, storage, signingKey, limiters);
+        var server = new ServerApp(app, storage, signingKey);
+        if (app.Logger.IsEnabled(LogLevel.Information))
+        {
+            app.Logger.LogInformation("Tavolin server listening on {Addresses} ({Store})", string.Join(' ', server.Addresses), description ?? "its store");
+        }
+        return server;
     }
 
     public Task WaitForShutdown() => app.WaitForShutdownAsync();
@@ -65,8 +99,48 @@ public sealed class ServerApp : IAsyncDisposable
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
         await storage.DisposeAsync().ConfigureAwait(false);
-        limiters.Dispose();
         signingKey.Dispose();
+    }
+
+    private static void ConfigureLogs(ILoggingBuilder logging, string format, ILoggerProvider? extra)
+    {
+        logging.ClearProviders();
+        if (format == "json")
+        {
+            logging.AddJsonConsole(json =>
+            {
+                json.UseUtcTimestamp = true;
+                json.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
+            });
+        }
+        else
+        {
+            logging.AddSimpleConsole(console => console.SingleLine = true);
+        }
+
+        if (extra is not null)
+        {
+            logging.AddProvider(extra);
+        }
+
+        // Request logs would carry addresses with tokens' neighbours; keep the framework to warnings.
+        logging.AddFilter("Microsoft", LogLevel.Warning);
+    }
+
+    private static void TrustProxies(ForwardedHeadersOptions forwarded, List<string>? proxies)
+    {
+        forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
+        if (proxies is null)
+        {
+            return;
+        }
+
+        forwarded.KnownProxies.Clear();
+        forwarded.KnownIPNetworks.Clear();
+        foreach (var proxy in proxies)
+        {
+            forwarded.KnownProxies.Add(IPAddress.Parse(proxy));
+        }
     }
 
     private sealed class ServerLog(ILogger logger) : IBackendLog

@@ -1,6 +1,7 @@
 using Tavolin.Board;
 using Tavolin.Core;
 using Tavolin.Engine.Hosting;
+using Tavolin.Names;
 using Tavolin.Pages;
 using Tavolin.Platform;
 using Tavolin.Platform.Providers;
@@ -36,8 +37,9 @@ public static class TavolinGame
         var calls = new Online.BackendCalls();
         host.Services.Set(calls);
         host.Services.Set<IOwedAnswers>(calls);
+        host.Services.Set(new Profile.BoardHistory(host.Files, Path.Combine(host.Folders.PersistentData, Profile.BoardHistory.FileName), host.Log));
         AddProviders(host);
-        GamePages.Register(host.Pages);
+        PageBuilders.Register(host.Pages);
         return host;
     }
 
@@ -47,7 +49,9 @@ public static class TavolinGame
     // Our own stand-ins for the three providers: accounts are device keys in the config folder.
     private static void AddProviders(GameHost host)
     {
-        var picker = new AccountPicker(host, new DeviceAccounts(AccountsFolder(host)), new ProviderScreenPage(host));
+        var accounts = new DeviceAccounts(AccountsFolder(host));
+        var picker = new AccountPicker(host, accounts, new ProviderScreenPage(host));
+        host.Services.Set<IAccountLinks>(new DeviceAccountLinks(accounts, host.Log));
         BuildSettings Settings() => host.Services.Get<BuildSettings>();
         host.Services.Set<IFacebookPlatform>(new LocalFacebook(host, picker, () => Settings().facebookAppId));
         host.Services.Set<IGoogleSignIn>(new LocalGoogleSignIn(picker));

@@ -1,6 +1,4 @@
 using Npgsql;
-using Tavolin.Backend.Postgres;
-using Tavolin.Backend.Service;
 using Tavolin.Backend.Storage;
 using Tavolin.Backend.Tests.Support;
 using Conformance = Tavolin.Backend.Tests.Conformance;
@@ -44,6 +42,18 @@ public sealed class PostgresEngine : IEngine
         await command.ExecuteNonQueryAsync();
     }
 
+    public async Task<object?> Scalar(string sql)
+    {
+        await using var connection = new NpgsqlConnection(ConnectionString);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(sql, connection);
+        return await command.ExecuteScalarAsync();
+    }
+
+    public string FirstSchema => PostgresSchema.Versions[0];
+
+    public int LatestSchemaVersion => PostgresSchema.Versions.Length;
+
     public (string Install, string Remove) LeafWriteFault(string suffix) => (
         $"""
         CREATE FUNCTION leaf_fault() RETURNS trigger LANGUAGE plpgsql AS $$
@@ -54,7 +64,7 @@ public sealed class PostgresEngine : IEngine
 
     public string ClearDocuments =>
         "DELETE FROM documents; DELETE FROM hidden_documents; " +
-        string.Join(' ', LeaderboardRules.Collections.Select(c => $"SELECT pg_notify('tavolin_changes', '{c}');"));
+        string.Join(' ', LeaderboardCollections.All.Select(c => $"SELECT pg_notify('tavolin_changes', '{c}');"));
 
     public async Task<string> Plan(string sql, string collection, double time)
     {
@@ -117,3 +127,25 @@ public sealed class PostgresStoreOverHttp(PostgresOverHttp backend) : Conformanc
 public sealed class PostgresAuthInProcess(PostgresInProcess backend) : Conformance.AuthConformanceTests(backend), IClassFixture<PostgresInProcess>;
 
 public sealed class PostgresAuthOverHttp(PostgresOverHttp backend) : Conformance.AuthConformanceTests(backend), IClassFixture<PostgresOverHttp>;
+
+public sealed class PostgresCheckedInProcess : BackendFixture
+{
+    protected override IEngine CreateEngine() => new PostgresEngine();
+
+    protected override bool OverHttp => false;
+
+    protected override bool ChecksTimes => true;
+}
+
+public sealed class PostgresCheckedOverHttp : BackendFixture
+{
+    protected override IEngine CreateEngine() => new PostgresEngine();
+
+    protected override bool OverHttp => true;
+
+    protected override bool ChecksTimes => true;
+}
+
+public sealed class PostgresBoardChecksInProcess(PostgresCheckedInProcess backend) : Conformance.BoardCheckTests(backend), IClassFixture<PostgresCheckedInProcess>;
+
+public sealed class PostgresBoardChecksOverHttp(PostgresCheckedOverHttp backend) : Conformance.BoardCheckTests(backend), IClassFixture<PostgresCheckedOverHttp>;

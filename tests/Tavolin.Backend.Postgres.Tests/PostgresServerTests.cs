@@ -16,3 +16,8 @@ public sealed class PostgresScaleOutTests : ScaleOutTests
 {
     protected override IEngine CreateEngine() => new PostgresEngine();
 }
+
+public sealed class PostgresStoreLifecycleTests : Tavolin.Backend.Tests.Conformance.StoreLifecycleTests
+{
+    protected override IEngine CreateEngine() => new PostgresEngine();
+}

@@ -84,11 +84,11 @@ public sealed class GenerateCommandTests
         // The highest seed the source may give, just below its bound, still leaves a seed with a code for every board.
         string[] args = ["--difficulty", "easy", "--count", "4", "--format", "json"];
         var drawn = Generate(args, bound => bound - 1);
-        var given = Generate([.. args, "--seed", $"{Tavolin.Board.PuzzleCode.SeedCount - 4}"], _ => 1);
+        var given = Generate([.. args, "--seed", $"{Tavolin.Boards.PuzzleCode.SeedCount - 4}"], _ => 1);
 
         Assert.Equal((0, ""), (drawn.ExitCode, drawn.Errors));
         var seeds = drawn.Output.TrimEnd('\n').Split('\n').Select(line => JsonDocument.Parse(line).RootElement.GetProperty("seed").GetInt32());
-        var last = Tavolin.Board.PuzzleCode.SeedCount - 1;
+        var last = Tavolin.Boards.PuzzleCode.SeedCount - 1;
         Assert.Equal([last - 3, last - 2, last - 1, last], seeds);
         Assert.Equal(drawn.Output, given.Output);
     }
@@ -116,7 +116,7 @@ public sealed class GenerateCommandTests
     public async Task The_executable_writes_a_code_s_board_and_its_solution_as_a_pdf_and_says_where()
     {
         using var folder = new TempFolder();
-        var code = Tavolin.Board.PuzzleCode.For("Animals", "medium", 321).ToString();
+        var code = Tavolin.Boards.PuzzleCode.For("Animals", "medium", 321).ToString();
         var file = folder.File("board.pdf");
 
         var run = await TavolinProcess.RunWithoutDisplayAsync("generate", "--code", code, "--format", "pdf", "--paper", "letter", "--output", file);

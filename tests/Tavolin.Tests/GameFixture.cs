@@ -1,8 +1,9 @@
+using Tavolin.Core;
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Randomness;
 using Tavolin.Engine.Storage;
 using Tavolin.Engine.Testing;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Platform;
 
 namespace Tavolin.Tests;
@@ -68,15 +69,15 @@ public sealed class GameFixture : IDisposable
     public GameFixture StartToHome()
     {
         var prefs = Host.Preferences;
-        if (!prefs.HasKey(Tavolin.UI.Home.HomeScreenManager.CurrentAppVersionKey))
+        if (!prefs.HasKey(PreferenceKeys.CurrentAppVersion))
         {
-            prefs.SetString(Tavolin.UI.Home.HomeScreenManager.CurrentAppVersionKey, Tavolin.Online.BackendManager.AppVersion);
-            prefs.SetInt(Tavolin.UI.Home.HomeScreenManager.AppOpenFirstTimeKey, 0);
-            prefs.SetInt(Tavolin.UI.Home.HomeScreenManager.FirstTimeKey, 1);
+            prefs.SetString(PreferenceKeys.CurrentAppVersion, Tavolin.Online.BackendManager.AppVersion);
+            prefs.SetInt(PreferenceKeys.AppOpenFirstTime, 0);
+            prefs.SetInt(PreferenceKeys.FirstTime, 1);
         }
 
         Start();
-        RunOnline(() => Host.ActivePage == Tavolin.Pages.GamePages.MainPage, 900, "reaching the home page");
+        RunOnline(() => Host.ActivePage == Tavolin.Names.GamePages.MainPage, 900, "reaching the home page");
         return this;
     }
 
@@ -84,13 +85,13 @@ public sealed class GameFixture : IDisposable
     public GameFixture OpenBoard(string category, string difficulty)
     {
         Host.MakeCurrent();
-        if (!Tavolin.UI.BoardOpener.Open(Host, category, difficulty))
+        if (!Tavolin.Review.BoardOpener.Open(Host, category, difficulty))
         {
             throw new InvalidOperationException($"No category {category}.");
         }
 
-        RunOnline(() => Host.ActivePage == Tavolin.Pages.GamePages.GamePage, 5, "the game page");
-        var words = Tavolin.Board.BoardLayout.ForDifficulty(difficulty)!.WordCount;
+        RunOnline(() => Host.ActivePage == Tavolin.Names.GamePages.GamePage, 5, "the game page");
+        var words = Tavolin.Boards.BoardLayout.ForDifficulty(difficulty)!.WordCount;
         RunOnline(() => Tavolin.Core.AllLists.Instance.assignedWordList.Count == words, 900, "a playable board");
         return this;
     }
@@ -98,7 +99,7 @@ public sealed class GameFixture : IDisposable
     /// <summary>Runs until the home page is up again after leaving a board.</summary>
     public GameFixture GoHome()
     {
-        RunOnline(() => Host.ActivePage == Tavolin.Pages.GamePages.MainPage, 180, "the home page");
+        RunOnline(() => Host.ActivePage == Tavolin.Names.GamePages.MainPage, 180, "the home page");
         return this;
     }
 

@@ -7,7 +7,7 @@ namespace Tavolin.Backend.Client;
 /// <see cref="SessionFile"/> across runs), refreshes the access token when it runs out, reports state changes,
 /// and runs every call off the caller's thread.
 /// </summary>
-public sealed class BackendClient : IAuthService, ITreeStore, IDocumentStore
+public sealed class BackendClient : IAuthService, ITreeStore, IDocumentStore, IBoardChecks
 {
     private static readonly TimeSpan RefreshMargin = TimeSpan.FromMinutes(1);
 
@@ -154,6 +154,15 @@ public sealed class BackendClient : IAuthService, ITreeStore, IDocumentStore
 
     public Task<int> Count(string collection, TimeFilter filter, int upTo, CancellationToken cancel = default) =>
         Run(() => Authorised(token => api.Count(token, collection, filter, upTo, cancel), cancel));
+
+    public Task<BoardTicket> OpenBoard(string code, bool development, string? daily = null, CancellationToken cancel = default) =>
+        Run(() => Authorised(token => api.OpenBoard(token, code, development, daily, cancel), cancel));
+
+    public Task<CompletionResult> Complete(BoardCompletion completion, CancellationToken cancel = default) =>
+        Run(() => Authorised(token => api.CompleteBoard(token, completion, cancel), cancel));
+
+    public Task<VerifiedBests> Bests(bool development, CancellationToken cancel = default) =>
+        Run(() => Authorised(token => api.VerifiedBests(token, development, cancel), cancel));
 
     /// <summary>A call that works signed out too (the catalogue), with the session's token when there is one.</summary>
     private async Task<T> Optional<T>(Func<string?, Task<T>> call, CancellationToken cancel) =>

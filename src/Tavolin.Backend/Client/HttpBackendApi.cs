@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
+using Tavolin.Backend.WireFormat;
 
 namespace Tavolin.Backend.Client;
 
@@ -11,9 +12,10 @@ namespace Tavolin.Backend.Client;
 /// </summary>
 public sealed class HttpBackendApi(HttpClient http) : IBackendApi
 {
+    /// <summary>The server's readiness: "available" when its store answers; a server that cannot serve throws.</summary>
     public async Task<string> Health(CancellationToken cancel)
     {
-        var body = await Send(HttpMethod.Get, Wire.Prefix + "/health", null, null, cancel).ConfigureAwait(false);
+        var body = await Send(HttpMethod.Get, Wire.Prefix + "/ready", null, null, cancel).ConfigureAwait(false);
         return Wire.Text(Wire.Object(JsonNode.Parse(body)), "status");
     }
 
@@ -63,6 +65,27 @@ public sealed class HttpBackendApi(HttpClient http) : IBackendApi
 
     public async Task<int> Count(string? accessToken, string collection, TimeFilter filter, int upTo, CancellationToken cancel) =>
         Wire.ReadCount(await Send(HttpMethod.Post, Wire.DocsPrefix + "count", accessToken, Wire.Query(collection, filter, upTo, "upTo"), cancel).ConfigureAwait(false));
+
+    public async Task<BoardTicket> OpenBoard(string? accessToken, string code, bool development, string? daily, CancellationToken cancel) =>
+        BoardWire.ReadTicket(await Send(HttpMethod.Post, BoardWire.Prefix + "/tickets", accessToken, BoardWire.TicketRequest(code, development, daily), cancel).ConfigureAwait(false));
+
+    public async Task<CompletionResult> CompleteBoard(string? accessToken, BoardCompletion completion, CancellationToken cancel)
+    {
+        string body;
+        try
+        {
+            body = BoardWire.Completion(completion);
+        }
+        catch (ArgumentException)
+        {
+            throw new BackendException(BackendError.InvalidInput, "A number is not finite.", BoardReasons.TimesRefused);
+        }
+
+        return BoardWire.ReadResult(await Send(HttpMethod.Post, BoardWire.Prefix + "/completions", accessToken, body, cancel).ConfigureAwait(false));
+    }
+
+    public async Task<VerifiedBests> VerifiedBests(string? accessToken, bool development, CancellationToken cancel) =>
+        BoardWire.ReadBests(await Send(HttpMethod.Get, BoardWire.Prefix + "/bests" + (development ? "?development=true" : ""), accessToken, null, cancel).ConfigureAwait(false));
 
     /// <summary>The JSON text of a body; a value JSON cannot carry (NaN, infinity) is the caller's invalid input.</summary>
     private static string Body(JsonNode? value)

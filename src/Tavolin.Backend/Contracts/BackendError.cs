@@ -7,6 +7,7 @@ public enum BackendError
     Unauthenticated = 401,
     Denied = 403,
     NotFound = 404,
+    Conflict = 409,
     TooLarge = 413,
     RateLimited = 429,
     Unavailable = 503,

@@ -41,6 +41,7 @@ public sealed class BackendException : Exception
         BackendError.Unauthenticated => "unauthenticated",
         BackendError.Denied => "denied",
         BackendError.NotFound => "not-found",
+        BackendError.Conflict => "conflict",
         BackendError.TooLarge => "too-large",
         BackendError.RateLimited => "rate-limited",
         _ => "unavailable",

@@ -33,4 +33,10 @@ public interface IBackendApi
     Task<IReadOnlyList<StoredDocument>> Query(string? accessToken, string collection, TimeFilter filter, int limit, CancellationToken cancel);
 
     Task<int> Count(string? accessToken, string collection, TimeFilter filter, int upTo, CancellationToken cancel);
+
+    Task<BoardTicket> OpenBoard(string? accessToken, string code, bool development, string? daily, CancellationToken cancel);
+
+    Task<CompletionResult> CompleteBoard(string? accessToken, BoardCompletion completion, CancellationToken cancel);
+
+    Task<VerifiedBests> VerifiedBests(string? accessToken, bool development, CancellationToken cancel);
 }

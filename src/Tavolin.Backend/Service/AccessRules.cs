@@ -24,7 +24,7 @@ public static class AccessRules
     {
         if (!CanRead(path, uid))
         {
-            throw new BackendException(BackendError.Denied, "This path may not be read.");
+            throw Refusal(path, uid, "This path may not be read.");
         }
     }
 
@@ -32,14 +32,26 @@ public static class AccessRules
     {
         if (!CanWrite(path, uid))
         {
-            throw new BackendException(BackendError.Denied, "This path may not be written.");
+            throw Refusal(path, uid, "This path may not be written.");
         }
+    }
+
+    /// <summary>A player's record asked for without a session needs a sign-in, as documents do; "not yours" is denied.</summary>
+    private static BackendException Refusal(TreePath path, string? uid, string denied) =>
+        uid is null && IsPlayerRecord(path)
+            ? new BackendException(BackendError.Unauthenticated, "Sign in first.")
+            : new BackendException(BackendError.Denied, denied);
+
+    private static bool IsPlayerRecord(TreePath path)
+    {
+        var segments = WithoutTwin(path.Segments, out _);
+        return segments.Count >= 3 && segments[0] == "PlayerData" && segments[1] == "Players";
     }
 
     private static Access Grant(TreePath path, string? uid)
     {
         var segments = WithoutTwin(path.Segments, out _);
-        if (segments.Count >= 3 && segments[0] == "PlayerData" && segments[1] == "Players")
+        if (IsPlayerRecord(path))
         {
             return uid is not null && segments[2] == uid ? Access.ReadWrite : Access.None;
         }

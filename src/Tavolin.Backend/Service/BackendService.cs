@@ -23,6 +23,7 @@ public sealed class BackendService : IBackendApi
     private readonly CredentialVerifier verifier;
     private readonly SessionTokens tokens;
     private readonly FastestCache fastest;
+    private readonly BoardChecks boards;
     private readonly ConcurrentDictionary<string, (long Version, UserRow? User)> users = new(StringComparer.Ordinal);
 
     public BackendService(IStorageAdapter storage, ECDsa signingKey, BackendSettings? settings = null, TimeProvider? time = null, IBackendLog? log = null)
@@ -34,6 +35,7 @@ public sealed class BackendService : IBackendApi
         verifier = new CredentialVerifier(this.settings, this.time);
         tokens = new SessionTokens(signingKey, this.settings, this.time);
         fastest = new FastestCache(storage);
+        boards = new BoardChecks(storage, this.settings, this.time, new TicketSigner(signingKey, this.settings), this.log);
     }
 
     public IStorageAdapter Storage => storage;
@@ -49,6 +51,27 @@ public sealed class BackendService : IBackendApi
         {
             log.Error("Health check: the store failed: " + e.Message);
             return "storage unavailable";
+        }
+    }
+
+    /// <summary>
+    /// The user an access token was issued to, from its signature and time alone (no store read), or null: what a
+    /// request is counted against. Every call still checks the session in full.
+    /// </summary>
+    public async Task<string?> TokenUser(string? accessToken)
+    {
+        if (string.IsNullOrEmpty(accessToken))
+        {
+            return null;
+        }
+
+        try
+        {
+            return (await tokens.Check(accessToken).ConfigureAwait(false)).Uid;
+        }
+        catch (BackendException)
+        {
+            return null;
         }
     }
 
@@ -154,6 +177,7 @@ public sealed class BackendService : IBackendApi
         var caller = await Authenticate(accessToken, cancel).ConfigureAwait(false);
         CheckDocumentAddress(collection, id);
         LeaderboardRules.RequireValid(fields, id, caller.Uid);
+        await Stored(() => boards.RequireVerified(collection, caller.Uid, TimeOf(fields), cancel)).ConfigureAwait(false);
         var data = fields.ToJsonString();
         var write = await Stored(() => storage.SetDocument(collection, id, data, cancel)).ConfigureAwait(false);
         if (!write.Written)
@@ -190,6 +214,7 @@ public sealed class BackendService : IBackendApi
             }
 
             LeaderboardRules.RequireValid(merged, id, caller.Uid);
+            await Stored(() => boards.RequireVerified(collection, caller.Uid, TimeOf(merged), cancel)).ConfigureAwait(false);
             var data = merged.ToJsonString();
             var write = await Stored(() => storage.ReplaceDocumentIfVersion(collection, id, data, state.Version, cancel)).ConfigureAwait(false);
             if (write.Written)
@@ -232,28 +257,75 @@ public sealed class BackendService : IBackendApi
         await Authenticate(accessToken, cancel).ConfigureAwait(false);
         CheckQuery(collection, filter, limit);
         var cached = await Stored(async () => await fastest.TryQuery(collection, filter, limit, cancel).ConfigureAwait(false)).ConfigureAwait(false);
-        return cached is not null
-            ? cached.Wire(WireDocuments)
-            : WireDocuments(await Stored(() => storage.QueryByTime(collection, filter, limit, cancel)).ConfigureAwait(false));
+        if (cached is not null)
+        {
+            BackendMetrics.CacheHit();
+            return cached.Wire(WireDocuments);
+        }
+
+        BackendMetrics.CacheMiss();
+        return WireDocuments(await Stored(() => storage.QueryByTime(collection, filter, limit, cancel)).ConfigureAwait(false));
     }
 
     private async Task<IReadOnlyList<DocumentRow>> QueryRows(string? accessToken, string collection, TimeFilter filter, int limit, CancellationToken cancel)
     {
         await Authenticate(accessToken, cancel).ConfigureAwait(false);
         CheckQuery(collection, filter, limit);
-        return await Stored(async () => (await fastest.TryQuery(collection, filter, limit, cancel).ConfigureAwait(false))?.Rows
-            ?? await storage.QueryByTime(collection, filter, limit, cancel).ConfigureAwait(false)).ConfigureAwait(false);
+        return await Stored(async () =>
+        {
+            if ((await fastest.TryQuery(collection, filter, limit, cancel).ConfigureAwait(false))?.Rows is { } rows)
+            {
+                BackendMetrics.CacheHit();
+                return rows;
+            }
+
+            BackendMetrics.CacheMiss();
+            return await storage.QueryByTime(collection, filter, limit, cancel).ConfigureAwait(false);
+        }).ConfigureAwait(false);
     }
 
     private static byte[] WireDocuments(IReadOnlyList<DocumentRow> rows) =>
-        System.Text.Encoding.UTF8.GetBytes(Client.Wire.Documents(rows.Select(row => new StoredDocument(row.Id, row.Data)).ToList()));
+        System.Text.Encoding.UTF8.GetBytes(WireFormat.Wire.Documents(rows.Select(row => new StoredDocument(row.Id, row.Data)).ToList()));
 
     public async Task<int> Count(string? accessToken, string collection, TimeFilter filter, int upTo, CancellationToken cancel)
     {
         await Authenticate(accessToken, cancel).ConfigureAwait(false);
         CheckQuery(collection, filter, upTo);
-        return await Stored(async () => await fastest.TryCount(collection, filter, upTo, cancel).ConfigureAwait(false)
-            ?? await storage.CountByTime(collection, filter, upTo, cancel).ConfigureAwait(false)).ConfigureAwait(false);
+        return await Stored(async () =>
+        {
+            if (await fastest.TryCount(collection, filter, upTo, cancel).ConfigureAwait(false) is { } count)
+            {
+                BackendMetrics.CacheHit();
+                return count;
+            }
+
+            BackendMetrics.CacheMiss();
+            return await storage.CountByTime(collection, filter, upTo, cancel).ConfigureAwait(false);
+        }).ConfigureAwait(false);
+    }
+
+    public async Task<BoardTicket> OpenBoard(string? accessToken, string code, bool development, string? daily, CancellationToken cancel)
+    {
+        var caller = await Authenticate(accessToken, cancel).ConfigureAwait(false);
+        return await Stored(() => boards.OpenBoard(caller.Uid, code ?? "", development, daily, cancel)).ConfigureAwait(false);
+    }
+
+    public async Task<CompletionResult> CompleteBoard(string? accessToken, BoardCompletion completion, CancellationToken cancel)
+    {
+        ArgumentNullException.ThrowIfNull(completion);
+        var caller = await Authenticate(accessToken, cancel).ConfigureAwait(false);
+        if (completion.Lines.Count > InputLimits.MaxResults)
+        {
+            throw new BackendException(BackendError.InvalidInput, "A board has far fewer lines than that.", BoardReasons.LinesRefused);
+        }
+
+        return await Stored(() => boards.Complete(caller.Uid, completion, cancel)).ConfigureAwait(false);
+    }
+
+    public async Task<VerifiedBests> VerifiedBests(string? accessToken, bool development, CancellationToken cancel)
+    {
+        var caller = await Authenticate(accessToken, cancel).ConfigureAwait(false);
+        return await Stored(() => boards.Bests(caller.Uid, development, cancel)).ConfigureAwait(false);
     }
 
     private async Task WriteTree(string? accessToken, IReadOnlyList<(TreePath Path, JsonNode? Value)> targets, CancellationToken cancel)
@@ -320,6 +392,7 @@ public sealed class BackendService : IBackendApi
         }
         catch (Exception e) when (e is not (BackendException or OperationCanceledException))
         {
+            BackendMetrics.StoreError();
             log.Error("The store failed: " + e.GetType().Name + ": " + e.Message);
             throw new BackendException(BackendError.Unavailable, "The store is unavailable.", null, e);
         }

@@ -22,6 +22,27 @@ public sealed class BackendSettings
     /// <summary>Allowed clock difference; set here because the token library's own default is five minutes.</summary>
     public TimeSpan ClockSkew { get; set; } = TimeSpan.FromSeconds(60);
 
+    /// <summary>How long a board ticket can be spent: a board may be left and finished later.</summary>
+    public TimeSpan TicketLifetime { get; set; } = TimeSpan.FromHours(4);
+
+    /// <summary>
+    /// The least time a found word takes, in seconds: a board finished faster than this times its words is refused.
+    /// A floor no hand beats; raise it as play shows the fastest honest times.
+    /// </summary>
+    public double SecondsPerWord { get; set; } = 0.35;
+
+    /// <summary>What a board's time may exceed the backend's own time since its ticket by: the ticket's way to the player.</summary>
+    public TimeSpan NetworkAllowance { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// True when a leaderboard time must not be faster than the writer's verified best for it. Off only for a
+    /// store filled by other means (a test of its rows, an operator's copy).
+    /// </summary>
+    public bool VerifiedTimesOnly { get; set; } = true;
+
+    /// <summary>True when a daily board finished without a ticket (offline) may reach the day's leaderboard unverified.</summary>
+    public bool UnverifiedDaily { get; set; }
+
     public Dictionary<string, ProviderSettings> Providers { get; set; } = new(StringComparer.Ordinal)
     {
         [ProviderCredential.Facebook] = ProviderSettings.DeviceKey(ProviderCredential.Facebook, "tavolin-facebook-app"),

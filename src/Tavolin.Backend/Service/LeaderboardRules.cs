@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Field = Tavolin.Backend.LeaderboardEntry.Field;
 
 namespace Tavolin.Backend.Service;
 
@@ -11,19 +12,13 @@ namespace Tavolin.Backend.Service;
 /// </summary>
 public static class LeaderboardRules
 {
-    public static readonly IReadOnlyList<string> Collections =
-    [
-        "Production/Leaderboard/Easy", "Production/Leaderboard/Medium", "Production/Leaderboard/Hard",
-        "Development/Leaderboard/Easy", "Development/Leaderboard/Medium", "Development/Leaderboard/Hard",
-    ];
+    private static readonly HashSet<string> KnownCollections = new(LeaderboardCollections.All, StringComparer.Ordinal);
 
-    private static readonly HashSet<string> KnownCollections = new(Collections, StringComparer.Ordinal);
-
-    private static readonly string[] FieldNames = ["time", "avatarId", "playerId", "playerName", "Nickname", "profileLink", "IsNicknameSet"];
+    private static IReadOnlyList<string> FieldNames => LeaderboardEntry.FieldNames;
 
     public static void RequireCollection(string collection)
     {
-        if (!KnownCollections.Contains(collection))
+        if (!KnownCollections.Contains(collection) && LeaderboardCollections.DailyDate(collection) is null)
         {
             throw new BackendException(BackendError.Denied, "There is no such collection.");
         }
@@ -37,30 +32,30 @@ public static class LeaderboardRules
             throw new BackendException(BackendError.Denied, "A player writes only its own document.");
         }
 
-        if (fields.Count != FieldNames.Length || FieldNames.Any(name => !fields.ContainsKey(name)))
+        if (fields.Count != FieldNames.Count || FieldNames.Any(name => !fields.ContainsKey(name)))
         {
             throw Invalid("A leaderboard document has exactly the fields " + string.Join(", ", FieldNames) + ".");
         }
 
-        if (!TryNumber(fields["time"], out var time) || !double.IsFinite(time) || time <= 0)
+        if (!TryNumber(fields[Field.Time], out var time) || !double.IsFinite(time) || time <= 0)
         {
             throw Invalid("\"time\" must be a number greater than 0.");
         }
 
-        if (!TryNumber(fields["avatarId"], out var avatar) || avatar != Math.Floor(avatar) || avatar < int.MinValue || avatar > int.MaxValue)
+        if (!TryNumber(fields[Field.AvatarId], out var avatar) || avatar != Math.Floor(avatar) || avatar < int.MinValue || avatar > int.MaxValue)
         {
             throw Invalid("\"avatarId\" must be a whole number.");
         }
 
-        if (Text(fields, "playerId", 128) != uid)
+        if (Text(fields, Field.PlayerId, 128) != uid)
         {
             throw new BackendException(BackendError.Denied, "\"playerId\" must be the writer's own id.");
         }
 
-        Text(fields, "playerName", 256);
-        Text(fields, "Nickname", InputLimits.MaxNameLength);
-        Text(fields, "profileLink", InputLimits.MaxProfileLinkLength);
-        if (fields["IsNicknameSet"]?.GetValueKind() is not (JsonValueKind.True or JsonValueKind.False))
+        Text(fields, Field.PlayerName, 256);
+        Text(fields, Field.Nickname, InputLimits.MaxNameLength);
+        Text(fields, Field.ProfileLink, InputLimits.MaxProfileLinkLength);
+        if (fields[Field.IsNicknameSet]?.GetValueKind() is not (JsonValueKind.True or JsonValueKind.False))
         {
             throw Invalid("\"IsNicknameSet\" must be true or false.");
         }

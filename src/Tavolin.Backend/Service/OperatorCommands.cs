@@ -13,9 +13,12 @@ public sealed class OperatorCommands(IStorageAdapter storage)
 {
     /// <summary>
     /// Replaces "GameData" (or its development twin) with the catalogue, its "Settings" carrying the given
-    /// "dbVersion" (a number) and "PlayStoreVersion", in one transaction.
+    /// "dbVersion" (a number) and "PlayStoreVersion", in one transaction. When <paramref name="problemFor"/> is
+    /// given, it judges the catalogue exactly as a game will download it (rebuilt from the stored tree, where an
+    /// empty list or object is no value at all); a problem refuses the publication and nothing is written.
     /// </summary>
-    public async Task PublishCatalogue(string catalogueJson, double dbVersion, string storeVersion, bool development, CancellationToken cancel = default)
+    public async Task PublishCatalogue(string catalogueJson, double dbVersion, string storeVersion, bool development,
+        Func<string, string?>? problemFor = null, CancellationToken cancel = default)
     {
         if (!double.IsFinite(dbVersion))
         {
@@ -27,23 +30,32 @@ public sealed class OperatorCommands(IStorageAdapter storage)
             throw new BackendException(BackendError.InvalidInput, "The store version must be three whole numbers: a.b.c.");
         }
 
-        JsonObject catalogue;
+        var root = TreePath.Parse(development ? AccessRules.DevelopmentRoot + "/GameData" : "GameData");
+        IReadOnlyList<TreeLeaf> leaves;
         try
         {
-            catalogue = JsonNode.Parse(catalogueJson, documentOptions: new JsonDocumentOptions { MaxDepth = InputLimits.MaxDepth }) as JsonObject
+            var catalogue = JsonNode.Parse(catalogueJson, documentOptions: new JsonDocumentOptions { MaxDepth = InputLimits.MaxDepth, AllowDuplicateProperties = false }) as JsonObject
                 ?? throw new BackendException(BackendError.InvalidInput, "The catalogue must be a JSON object.");
+            var settings = catalogue["Settings"] as JsonObject ?? [];
+            catalogue["Settings"] = settings;
+            settings["dbVersion"] = dbVersion;
+            settings["PlayStoreVersion"] = storeVersion;
+            leaves = JsonTree.Flatten(root, catalogue);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            throw new BackendException(BackendError.InvalidInput, "The catalogue is not valid JSON: " + e.Message);
+            // Not JSON, a member given twice, a text that cannot be decoded: the tree is never built.
+            throw problemFor?.Invoke(catalogueJson) is { } flaw
+                ? Refused(flaw)
+                : new BackendException(BackendError.InvalidInput, "The catalogue is not valid JSON: " + e.Message);
         }
 
-        var settings = catalogue["Settings"] as JsonObject ?? [];
-        catalogue["Settings"] = settings;
-        settings["dbVersion"] = dbVersion;
-        settings["PlayStoreVersion"] = storeVersion;
-        var root = TreePath.Parse(development ? AccessRules.DevelopmentRoot + "/GameData" : "GameData");
-        await storage.WriteTree([new TreeWrite(root.LeafPath, JsonTree.Flatten(root, catalogue), [])], [root.LeafPath], cancel).ConfigureAwait(false);
+        if (problemFor?.Invoke(JsonTree.Rebuild(root.LeafPath, leaves) ?? "null") is { } problem)
+        {
+            throw Refused(problem);
+        }
+
+        await storage.WriteTree([new TreeWrite(root.LeafPath, leaves, [])], [root.LeafPath], cancel).ConfigureAwait(false);
     }
 
     /// <summary>Publishes the catalogue only when the store holds none yet (a new embedded store).</summary>
@@ -55,7 +67,7 @@ public sealed class OperatorCommands(IStorageAdapter storage)
             return false;
         }
 
-        await PublishCatalogue(catalogueJson, dbVersion, storeVersion, development, cancel).ConfigureAwait(false);
+        await PublishCatalogue(catalogueJson, dbVersion, storeVersion, development, cancel: cancel).ConfigureAwait(false);
         return true;
     }
 
@@ -77,12 +89,21 @@ public sealed class OperatorCommands(IStorageAdapter storage)
         return await storage.PurgeDocument(collection, id, cancel).ConfigureAwait(false);
     }
 
+    /// <summary>A consistent copy of the whole store, taken while it serves.</summary>
+    public Task Backup(string file, CancellationToken cancel = default) => storage.Backup(file, cancel);
+
+    /// <summary>Replaces the whole store with a copy <see cref="Backup"/> made.</summary>
+    public Task Restore(string file, CancellationToken cancel = default) => storage.Restore(file, cancel);
+
     /// <summary>One line per player: id, provider, display name and when it signed up.</summary>
     public async Task<IReadOnlyList<string>> ListPlayers(CancellationToken cancel = default) =>
         (await storage.ListUsers(cancel).ConfigureAwait(false))
         .Select(user => string.Join('\t', user.Uid, user.Provider, user.DisplayName,
             DateTimeOffset.FromUnixTimeSeconds(user.CreatedAt).ToString("u", CultureInfo.InvariantCulture)))
         .ToList();
+
+    private static BackendException Refused(string problem) =>
+        new(BackendError.InvalidInput, $"The game would refuse this catalogue ({problem}); nothing was published.");
 
     private static bool IsStoreVersion(string text)
     {

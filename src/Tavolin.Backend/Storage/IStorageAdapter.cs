@@ -6,8 +6,20 @@ namespace Tavolin.Backend.Storage;
 /// </summary>
 public interface IStorageAdapter : IAsyncDisposable
 {
-    /// <summary>Creates the tables when they are missing.</summary>
+    /// <summary>
+    /// Brings the store's schema up to this build's version, applying the missing versions in order; a store of a
+    /// newer version is left as it is (<see cref="StoreVersionException"/>).
+    /// </summary>
     Task Migrate(CancellationToken cancel);
+
+    /// <summary>A consistent copy of the whole store in <paramref name="file"/>, taken while it is in use.</summary>
+    Task Backup(string file, CancellationToken cancel);
+
+    /// <summary>
+    /// Replaces the whole store with the copy in <paramref name="file"/> (made by <see cref="Backup"/>), then brings it
+    /// up to this build's version; every process's caches start again. A copy of a newer version is refused.
+    /// </summary>
+    Task Restore(string file, CancellationToken cancel);
 
     /// <summary>The leaves at and below <paramref name="nodePath"/>, in binary path order.</summary>
     Task<IReadOnlyList<TreeLeaf>> ReadLeaves(string nodePath, CancellationToken cancel);
@@ -69,6 +81,20 @@ public interface IStorageAdapter : IAsyncDisposable
 
     /// <summary>Removes a document, hidden or not; false when there was none.</summary>
     Task<bool> PurgeDocument(string collection, string id, CancellationToken cancel);
+
+    /// <summary>Records a ticket that has been issued, and forgets the tickets past their expiry.</summary>
+    Task AddTicket(TicketRow ticket, CancellationToken cancel);
+
+    /// <summary>
+    /// Spends the ticket <paramref name="ticketId"/> of <paramref name="uid"/> at <paramref name="nowMs"/> and, in the
+    /// same transaction, keeps each of <paramref name="times"/> that is faster than the player's verified time of
+    /// its board. The player's verified times of those boards after it; or, spending nothing, why the ticket
+    /// could not be spent.
+    /// </summary>
+    Task<TicketUse> UseTicket(string ticketId, string uid, long nowMs, IReadOnlyList<VerifiedTime> times, CancellationToken cancel);
+
+    /// <summary>The player's verified times, of every board or of <paramref name="board"/> alone, by board.</summary>
+    Task<IReadOnlyList<VerifiedTime>> VerifiedTimes(string uid, string? board, CancellationToken cancel);
 }
 
 /// <summary>Names of <see cref="IStorageAdapter.ChangeVersion"/> that are not collections.</summary>
@@ -119,3 +145,23 @@ public enum SignInStatus
 public sealed record RefreshedSession(string Uid, long AuthTime);
 
 public sealed record SignInOutcome(SignInStatus Status, UserRow? User);
+
+/// <summary>An issued ticket: its id (the signed ticket's "jti"), its player and board, and the backend's clock.</summary>
+public sealed record TicketRow(string Id, string Uid, string Code, long IssuedMs, long ExpiresMs);
+
+/// <summary>
+/// A player's fastest verified time of a board kind: a difficulty ("easy"; "Development/easy" for the development
+/// twin) or a day's daily board ("daily/2027-01-03").
+/// </summary>
+public sealed record VerifiedTime(string Board, double Time);
+
+public enum TicketStatus
+{
+    Spent,
+    Unknown,
+    Used,
+    Expired,
+    Foreign,
+}
+
+public sealed record TicketUse(TicketStatus Status, IReadOnlyList<VerifiedTime> Times);

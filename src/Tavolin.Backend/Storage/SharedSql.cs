@@ -1,7 +1,7 @@
 namespace Tavolin.Backend.Storage;
 
 /// <summary>
-/// The statements both engines share. A node is its own row and every row between "p/" and "p0": '0' follows '/'
+/// The statements of every engine. A node is its own row and every row between "p/" and "p0": '0' follows '/'
 /// in binary order, so that range is exactly the paths below p.
 /// </summary>
 internal static class SharedSql
@@ -31,6 +31,24 @@ internal static class SharedSql
 
     public const string CountBelow =
         "SELECT count(*) FROM (SELECT 1 FROM documents WHERE collection = @c AND time_num < @t ORDER BY time_num LIMIT @n) s";
+
+    public const string SetDocument = """
+        INSERT INTO documents (collection, doc_id, data) VALUES (@c, @i, @d)
+        ON CONFLICT (collection, doc_id) DO UPDATE SET data = excluded.data, version = documents.version + 1,
+          update_time = excluded.update_time
+        """;
+
+    public const string HideDocument = """
+        INSERT INTO hidden_documents (collection, doc_id, data, reason)
+        SELECT collection, doc_id, data, @r FROM documents WHERE collection = @c AND doc_id = @i
+        ON CONFLICT (collection, doc_id) DO UPDATE SET data = excluded.data, reason = excluded.reason
+        """;
+
+    public const string UnhideDocument = """
+        INSERT INTO documents (collection, doc_id, data)
+        SELECT collection, doc_id, data FROM hidden_documents WHERE collection = @c AND doc_id = @i
+        ON CONFLICT (collection, doc_id) DO UPDATE SET data = excluded.data, version = documents.version + 1
+        """;
 
     public const string GetDocument = "SELECT data, version FROM documents WHERE collection = @c AND doc_id = @i";
 
@@ -70,6 +88,8 @@ internal static class SharedSql
 
     public const string PruneRefreshTokens = "DELETE FROM refresh_tokens WHERE expires_at <= @now";
 
+    public const string UseCredential = "INSERT INTO used_credentials (id_sha256, expires_at) VALUES (@h, @e) ON CONFLICT DO NOTHING";
+
     public const string PruneUsedCredentials = "DELETE FROM used_credentials WHERE expires_at <= @now";
 
     public const string DeleteUser = "DELETE FROM users WHERE uid = @u";
@@ -77,4 +97,27 @@ internal static class SharedSql
     public const string DeleteIdentities = "DELETE FROM identities WHERE uid = @u";
 
     public const string DeleteRefreshTokens = "DELETE FROM refresh_tokens WHERE uid = @u";
+
+    public const string InsertTicket =
+        "INSERT INTO board_tickets (ticket_id, uid, code, issued_ms, expires_ms) VALUES (@id, @u, @code, @at, @exp)";
+
+    public const string PruneTickets = "DELETE FROM board_tickets WHERE expires_ms <= @now";
+
+    public const string SpendTicket =
+        "UPDATE board_tickets SET used_ms = @now WHERE ticket_id = @id AND uid = @u AND used_ms IS NULL AND expires_ms > @now";
+
+    public const string GetTicket = "SELECT uid, used_ms, expires_ms FROM board_tickets WHERE ticket_id = @id";
+
+    // A time is kept only when it is faster than the one kept.
+    public const string KeepVerifiedTime =
+        "INSERT INTO verified_times (uid, board, time, achieved_ms) VALUES (@u, @b, @t, @now) " +
+        "ON CONFLICT (uid, board) DO UPDATE SET time = excluded.time, achieved_ms = excluded.achieved_ms WHERE excluded.time < verified_times.time";
+
+    public const string VerifiedTimesOf = "SELECT board, time FROM verified_times WHERE uid = @u ORDER BY board";
+
+    public const string VerifiedTimeOf = "SELECT board, time FROM verified_times WHERE uid = @u AND board = @b";
+
+    public const string DeleteTickets = "DELETE FROM board_tickets WHERE uid = @u";
+
+    public const string DeleteVerifiedTimes = "DELETE FROM verified_times WHERE uid = @u";
 }

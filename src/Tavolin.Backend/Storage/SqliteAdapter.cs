@@ -7,16 +7,15 @@ namespace Tavolin.Backend.Storage;
 /// The embedded engine: one SQLite file in WAL mode. Every write is BEGIN IMMEDIATE behind an in-process gate, so a
 /// read-then-write never fails busy halfway; other processes on the same file wait up to five seconds. Change
 /// numbers move with this adapter's commits at once, and with anyone else's within a tenth of a second (a watch on
-/// the file's data version).
+/// the file's data version). The operations are <see cref="SqlStore"/>'s.
 /// </summary>
-public sealed class SqliteAdapter : IStorageAdapter
+public sealed class SqliteAdapter : SqlStore
 {
     private static readonly TimeSpan WatchInterval = TimeSpan.FromMilliseconds(100);
 
     private readonly string connectionString;
     private readonly SemaphoreSlim writerGate = new(1, 1);
     private readonly ChangeCounters changes = new();
-    private readonly List<string> pendingChanges = [];
     private SqliteConnection? watch;
     private Timer? watchTimer;
     private long dataVersion;
@@ -36,284 +35,68 @@ public sealed class SqliteAdapter : IStorageAdapter
 
     public string DatabaseFile { get; }
 
-    public async Task Migrate(CancellationToken cancel)
+    public override string Description => DatabaseFile;
+
+    protected override IReadOnlyList<string> SchemaVersionSteps => SqliteSchema.Versions;
+
+    public override Task Backup(string file, CancellationToken cancel)
     {
-        var folder = Path.GetDirectoryName(DatabaseFile);
-        if (!string.IsNullOrEmpty(folder))
+        var target = Path.GetFullPath(file);
+        var partial = target + ".partial";
+        File.Delete(partial);
+        using (var source = Open())
+        using (var destination = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = partial, Pooling = false }.ToString()))
         {
-            Directory.CreateDirectory(folder);
+            destination.Open();
+            // SQLite's online backup: a consistent copy while others read and write.
+            source.BackupDatabase(destination);
         }
 
-        await using (var connection = Open())
-        {
-            Execute(connection, "PRAGMA journal_mode=WAL");
-        }
-
-        await Write(connection => Execute(connection, SqliteSchema.Create), cancel);
-        if (watch is null)
-        {
-            watch = Open();
-            dataVersion = ReadDataVersion(watch);
-            changes.Watching(true);
-            watchTimer = new Timer(_ => CheckOutsideChanges(), null, WatchInterval, WatchInterval);
-        }
+        File.Move(partial, target, overwrite: true);
+        return Task.CompletedTask;
     }
 
-    public Task<IReadOnlyList<TreeLeaf>> ReadLeaves(string nodePath, CancellationToken cancel)
+    public override async Task Restore(string file, CancellationToken cancel)
     {
-        using var connection = Open();
-        using var command = Command(connection, SharedSql.ReadNode, ("@p", nodePath));
-        using var reader = command.ExecuteReader();
-        var leaves = new List<TreeLeaf>();
-        while (reader.Read())
+        var copy = Path.GetFullPath(file);
+        if (!File.Exists(copy))
         {
-            leaves.Add(new TreeLeaf(reader.GetString(0), reader.GetString(1)));
+            throw new FileNotFoundException("There is no backup " + copy + ".", copy);
         }
 
-        return Task.FromResult<IReadOnlyList<TreeLeaf>>(leaves);
-    }
-
-    public Task WriteTree(IReadOnlyList<TreeWrite> writes, IReadOnlyList<string> roots, CancellationToken cancel) =>
-        Write(connection =>
+        using (var source = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = copy, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString()))
         {
-            foreach (var write in writes)
+            source.Open();
+            if (!HasTable(source, "tree_leaves"))
             {
-                Run(connection, SharedSql.DeleteNode, ("@p", write.Path));
-                foreach (var ancestor in write.Ancestors)
-                {
-                    Run(connection, SharedSql.DeleteLeaf, ("@p", ancestor));
-                }
-
-                using var insert = Command(connection, SharedSql.InsertLeaf, ("@p", ""), ("@v", ""));
-                foreach (var leaf in write.Leaves)
-                {
-                    insert.Parameters["@p"].Value = leaf.Path;
-                    insert.Parameters["@v"].Value = leaf.Value;
-                    insert.ExecuteNonQuery();
-                }
-            }
-        }, cancel);
-
-    public Task<DocumentWrite> SetDocument(string collection, string id, string data, CancellationToken cancel) =>
-        WriteDocument(connection =>
-        {
-            if (Exists(connection, SharedSql.IsHidden, collection, id))
-            {
-                return false;
+                throw new InvalidDataException(copy + " is not a backup of a Tavolin store.");
             }
 
-            Run(connection, """
-                INSERT INTO documents (collection, doc_id, data) VALUES (@c, @i, @d)
-                ON CONFLICT (collection, doc_id) DO UPDATE SET data = excluded.data, version = documents.version + 1,
-                  update_time = excluded.update_time
-                """, ("@c", collection), ("@i", id), ("@d", data));
-            WillChange(collection);
-            return true;
-        }, cancel);
-
-    public Task<DocumentState> GetDocument(string collection, string id, CancellationToken cancel)
-    {
-        using var connection = Open();
-        using var command = Command(connection, SharedSql.GetDocument, ("@c", collection), ("@i", id));
-        using var reader = command.ExecuteReader();
-        if (reader.Read())
-        {
-            return Task.FromResult(new DocumentState(reader.GetString(0), reader.GetInt64(1), false));
-        }
-
-        return Task.FromResult(Exists(connection, SharedSql.IsHidden, collection, id) ? new DocumentState(null, 0, true) : DocumentState.Missing);
-    }
-
-    public Task<DocumentWrite> ReplaceDocumentIfVersion(string collection, string id, string data, long version, CancellationToken cancel) =>
-        WriteDocument(connection =>
-        {
-            var changed = Run(connection, SharedSql.ReplaceIfVersion, ("@c", collection), ("@i", id), ("@d", data), ("@v", version)) > 0;
-            if (changed)
+            var version = HasTable(source, "schema_versions") ? SchemaVersion(source) : 0;
+            if (version > SqliteSchema.Versions.Length)
             {
-                WillChange(collection);
+                throw SchemaVersions.Newer(copy, version, SqliteSchema.Versions.Length);
             }
 
-            return changed;
-        }, cancel);
-
-    public Task<DocumentWrite> DeleteDocument(string collection, string id, CancellationToken cancel) =>
-        WriteDocument(connection =>
-        {
-            var deleted = Run(connection, SharedSql.DeleteDocument, ("@c", collection), ("@i", id)) > 0;
-            if (deleted)
+            await writerGate.WaitAsync(cancel).ConfigureAwait(false);
+            try
             {
-                WillChange(collection);
+                using var destination = Open();
+                source.BackupDatabase(destination);
             }
-
-            return deleted;
-        }, cancel);
-
-    public Task<IReadOnlyList<DocumentRow>> QueryByTime(string collection, TimeFilter filter, int limit, CancellationToken cancel) =>
-        Task.FromResult(ReadDocuments(
-            filter.Comparison == TimeComparison.GreaterThan ? SharedSql.QueryAbove : SharedSql.QueryBelow,
-            ("@c", collection), ("@t", filter.Bound), ("@n", limit)));
-
-    public Task<IReadOnlyList<DocumentRow>> Fastest(string collection, int limit, CancellationToken cancel) =>
-        Task.FromResult(ReadDocuments(SharedSql.Fastest, ("@c", collection), ("@n", limit)));
-
-    public Task<int> CountByTime(string collection, TimeFilter filter, int upTo, CancellationToken cancel)
-    {
-        using var connection = Open();
-        using var command = Command(connection,
-            filter.Comparison == TimeComparison.GreaterThan ? SharedSql.CountAbove : SharedSql.CountBelow,
-            ("@c", collection), ("@t", filter.Bound), ("@n", upTo));
-        return Task.FromResult(Convert.ToInt32(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture));
-    }
-
-    public ValueTask<long?> ChangeVersion(string name, CancellationToken cancel) => ValueTask.FromResult(changes.Version(name));
-
-    public async Task<SignInOutcome> SignIn(SignInRecord record, CancellationToken cancel)
-    {
-        try
-        {
-            return await Write(connection => SignIn(connection, record), cancel).ConfigureAwait(false);
-        }
-        catch (ReplayedCredential)
-        {
-            return new SignInOutcome(SignInStatus.Replayed, null);
-        }
-    }
-
-    private static SignInOutcome SignIn(SqliteConnection connection, SignInRecord record)
-    {
-        Run(connection, SharedSql.PruneUsedCredentials, ("@now", record.Now));
-        foreach (var hash in record.CredentialIdHashes)
-        {
-            var inserted = Run(connection,
-                "INSERT INTO used_credentials (id_sha256, expires_at) VALUES (@h, @e) ON CONFLICT DO NOTHING",
-                ("@h", hash), ("@e", record.CredentialsExpireAt));
-            if (inserted == 0)
+            finally
             {
-                throw new ReplayedCredential();
+                writerGate.Release();
             }
         }
 
-        string uid;
-        using (var find = Command(connection, SharedSql.FindIdentity, ("@pr", record.Provider), ("@is", record.Issuer), ("@su", record.Subject)))
-        using (var reader = find.ExecuteReader())
-        {
-            if (reader.Read())
-            {
-                uid = reader.GetString(0);
-                if (reader.GetString(1) != record.PublicJwk)
-                {
-                    return new SignInOutcome(SignInStatus.KeyMismatch, null);
-                }
-            }
-            else
-            {
-                uid = "";
-            }
-        }
-
-        if (uid.Length == 0)
-        {
-            uid = record.NewUid;
-            Run(connection, SharedSql.InsertUser, ("@u", uid), ("@pr", record.Provider), ("@dn", record.DisplayName), ("@ph", record.PhotoAddress), ("@now", record.Now));
-            Run(connection, SharedSql.InsertIdentity, ("@pr", record.Provider), ("@is", record.Issuer), ("@su", record.Subject), ("@u", uid), ("@jwk", record.PublicJwk));
-        }
-        else
-        {
-            Run(connection, SharedSql.UpdateUserLabels, ("@u", uid), ("@dn", record.DisplayName), ("@ph", record.PhotoAddress));
-        }
-
-        Run(connection, SharedSql.PruneRefreshTokens, ("@now", record.Now));
-        Run(connection, SharedSql.InsertRefreshToken, ("@h", record.RefreshTokenHash), ("@u", uid), ("@e", record.RefreshExpiresAt), ("@a", record.Now));
-        return new SignInOutcome(SignInStatus.SignedIn, ReadUser(connection, uid));
+        changes.ChangedElsewhere();
+        await Migrate(cancel).ConfigureAwait(false);
     }
 
-    public Task<UserRow?> GetUser(string uid, CancellationToken cancel)
-    {
-        using var connection = Open();
-        return Task.FromResult(ReadUser(connection, uid));
-    }
+    public override ValueTask<long?> ChangeVersion(string name, CancellationToken cancel) => ValueTask.FromResult(changes.Version(name));
 
-    public Task<RefreshedSession?> RotateRefreshToken(string oldHash, string newHash, DateTimeOffset now, DateTimeOffset newExpiry, CancellationToken cancel) =>
-        Write(connection =>
-        {
-            RefreshedSession session;
-            using (var command = Command(connection, SharedSql.UseRefreshToken, ("@h", oldHash), ("@nh", newHash), ("@now", now.ToUnixTimeSeconds())))
-            using (var reader = command.ExecuteReader())
-            {
-                if (!reader.Read())
-                {
-                    return null;
-                }
-
-                session = new RefreshedSession(reader.GetString(0), reader.GetInt64(1));
-            }
-
-            Run(connection, SharedSql.InsertRefreshToken, ("@h", newHash), ("@u", session.Uid), ("@e", newExpiry.ToUnixTimeSeconds()), ("@a", session.AuthTime));
-            return session;
-        }, cancel);
-
-    public Task RevokeRefreshToken(string hash, CancellationToken cancel) =>
-        Write(connection => Run(connection, SharedSql.RevokeRefreshToken, ("@h", hash)), cancel);
-
-    public Task DeleteUser(string uid, CancellationToken cancel) =>
-        Write(connection =>
-        {
-            Run(connection, SharedSql.DeleteRefreshTokens, ("@u", uid));
-            Run(connection, SharedSql.DeleteIdentities, ("@u", uid));
-            Run(connection, SharedSql.DeleteUser, ("@u", uid));
-            WillChange(ChangeNames.Users);
-        }, cancel);
-
-    public Task<IReadOnlyList<UserRow>> ListUsers(CancellationToken cancel)
-    {
-        using var connection = Open();
-        using var command = Command(connection, SharedSql.ListUsers);
-        using var reader = command.ExecuteReader();
-        var users = new List<UserRow>();
-        while (reader.Read())
-        {
-            users.Add(ReadUserRow(reader));
-        }
-
-        return Task.FromResult<IReadOnlyList<UserRow>>(users);
-    }
-
-    public Task<bool> HideDocument(string collection, string id, string reason, CancellationToken cancel) =>
-        Write(connection =>
-        {
-            var moved = Run(connection, """
-                INSERT INTO hidden_documents (collection, doc_id, data, reason)
-                SELECT collection, doc_id, data, @r FROM documents WHERE collection = @c AND doc_id = @i
-                ON CONFLICT (collection, doc_id) DO UPDATE SET data = excluded.data, reason = excluded.reason
-                """, ("@c", collection), ("@i", id), ("@r", reason)) > 0;
-            Run(connection, SharedSql.DeleteDocument, ("@c", collection), ("@i", id));
-            WillChange(collection);
-            return moved;
-        }, cancel);
-
-    public Task<bool> UnhideDocument(string collection, string id, CancellationToken cancel) =>
-        Write(connection =>
-        {
-            var moved = Run(connection, """
-                INSERT INTO documents (collection, doc_id, data)
-                SELECT collection, doc_id, data FROM hidden_documents WHERE collection = @c AND doc_id = @i
-                ON CONFLICT (collection, doc_id) DO UPDATE SET data = excluded.data, version = documents.version + 1
-                """, ("@c", collection), ("@i", id)) > 0;
-            Run(connection, SharedSql.DeleteHidden, ("@c", collection), ("@i", id));
-            WillChange(collection);
-            return moved;
-        }, cancel);
-
-    public Task<bool> PurgeDocument(string collection, string id, CancellationToken cancel) =>
-        Write(connection =>
-        {
-            var removed = Run(connection, SharedSql.DeleteDocument, ("@c", collection), ("@i", id))
-                + Run(connection, SharedSql.DeleteHidden, ("@c", collection), ("@i", id));
-            WillChange(collection);
-            return removed > 0;
-        }, cancel);
-
-    public async ValueTask DisposeAsync()
+    public override async ValueTask DisposeAsync()
     {
         if (watchTimer is not null)
         {
@@ -330,6 +113,55 @@ public sealed class SqliteAdapter : IStorageAdapter
         SqliteConnection.ClearAllPools();
     }
 
+    protected override Task PrepareStore(CancellationToken cancel)
+    {
+        var folder = Path.GetDirectoryName(DatabaseFile);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        using var connection = Open();
+        Execute(connection, "PRAGMA journal_mode=WAL");
+        return Task.CompletedTask;
+    }
+
+    protected override Task WatchOtherProcesses(CancellationToken cancel)
+    {
+        if (watch is null)
+        {
+            watch = Open();
+            dataVersion = ReadDataVersion(watch);
+            changes.Watching(true);
+            watchTimer = new Timer(_ => CheckOutsideChanges(), null, WatchInterval, WatchInterval);
+        }
+
+        return Task.CompletedTask;
+    }
+
+    protected override Task<DbConnection> OpenReader(CancellationToken cancel) => Task.FromResult<DbConnection>(Open());
+
+    protected override async Task<T> InWriteTransaction<T>(Func<DbConnection, DbTransaction, Task<T>> work, Action committed, CancellationToken cancel)
+    {
+        await writerGate.WaitAsync(cancel).ConfigureAwait(false);
+        try
+        {
+            await using var connection = Open();
+            Execute(connection, "PRAGMA busy_timeout=5000; PRAGMA synchronous=NORMAL");
+            using var transaction = connection.BeginTransaction(deferred: false);
+            var result = await work(connection, transaction).ConfigureAwait(false);
+            transaction.Commit();
+            committed();
+            return result;
+        }
+        finally
+        {
+            writerGate.Release();
+        }
+    }
+
+    protected override long? Counted(string name) => changes.Changed(name);
+
     private SqliteConnection Open()
     {
         var connection = new SqliteConnection(connectionString);
@@ -337,9 +169,25 @@ public sealed class SqliteAdapter : IStorageAdapter
         return connection;
     }
 
+    private static long SchemaVersion(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = SchemaVersions.Current;
+        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static bool HasTable(SqliteConnection connection, string table)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = @t";
+        command.Parameters.AddWithValue("@t", table);
+        return command.ExecuteScalar() is not null;
+    }
+
     private static long ReadDataVersion(SqliteConnection connection)
     {
-        using var command = Command(connection, "PRAGMA data_version");
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA data_version";
         return (long)command.ExecuteScalar()!;
     }
 
@@ -369,105 +217,10 @@ public sealed class SqliteAdapter : IStorageAdapter
         }
     }
 
-    private Task Write(Action<SqliteConnection> work, CancellationToken cancel) =>
-        Write<bool>(connection =>
-        {
-            work(connection);
-            return true;
-        }, cancel);
-
-    private async Task<T> Write<T>(Func<SqliteConnection, T> work, CancellationToken cancel) =>
-        (await WriteCounted(work, cancel).ConfigureAwait(false)).Result;
-
-    private async Task<DocumentWrite> WriteDocument(Func<SqliteConnection, bool> work, CancellationToken cancel)
-    {
-        var (written, version) = await WriteCounted(work, cancel).ConfigureAwait(false);
-        return new DocumentWrite(written, version);
-    }
-
-    /// <summary>One write transaction; the result, and the change number its last change made.</summary>
-    private async Task<(T Result, long? Version)> WriteCounted<T>(Func<SqliteConnection, T> work, CancellationToken cancel)
-    {
-        await writerGate.WaitAsync(cancel).ConfigureAwait(false);
-        try
-        {
-            await using var connection = Open();
-            Execute(connection, "PRAGMA busy_timeout=5000; PRAGMA synchronous=NORMAL");
-            using var transaction = connection.BeginTransaction(deferred: false);
-            var result = work(connection);
-            transaction.Commit();
-            long? version = null;
-            foreach (var name in pendingChanges)
-            {
-                version = changes.Changed(name);
-            }
-
-            return (result, version);
-        }
-        finally
-        {
-            pendingChanges.Clear();
-            writerGate.Release();
-        }
-    }
-
-    private IReadOnlyList<DocumentRow> ReadDocuments(string sql, params (string Name, object Value)[] parameters)
-    {
-        using var connection = Open();
-        using var command = Command(connection, sql, parameters);
-        using var reader = command.ExecuteReader();
-        var rows = new List<DocumentRow>();
-        while (reader.Read())
-        {
-            rows.Add(new DocumentRow(reader.GetString(0), reader.GetString(1), reader.GetDouble(2)));
-        }
-
-        return rows;
-    }
-
-    private static UserRow? ReadUser(SqliteConnection connection, string uid)
-    {
-        using var command = Command(connection, SharedSql.GetUser, ("@u", uid));
-        using var reader = command.ExecuteReader();
-        return reader.Read() ? ReadUserRow(reader) : null;
-    }
-
-    private static UserRow ReadUserRow(DbDataReader reader) =>
-        new(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetInt64(4), reader.GetInt64(5));
-
-    /// <summary>Notes that the write under way changes <paramref name="name"/>; its number moves once the write commits.</summary>
-    private void WillChange(string name) => pendingChanges.Add(name);
-
-    private static bool Exists(SqliteConnection connection, string sql, string collection, string id)
-    {
-        using var command = Command(connection, sql, ("@c", collection), ("@i", id));
-        return command.ExecuteScalar() is not null;
-    }
-
     private static void Execute(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
     }
-
-    private static int Run(SqliteConnection connection, string sql, params (string Name, object Value)[] parameters)
-    {
-        using var command = Command(connection, sql, parameters);
-        return command.ExecuteNonQuery();
-    }
-
-    private static SqliteCommand Command(SqliteConnection connection, string sql, params (string Name, object Value)[] parameters)
-    {
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
-        foreach (var (name, value) in parameters)
-        {
-            command.Parameters.AddWithValue(name, value);
-        }
-
-        return command;
-    }
-
-    private sealed class ReplayedCredential : Exception;
 }

@@ -1,9 +1,11 @@
 namespace Tavolin.Backend.Storage;
 
-/// <summary>The SQLite tables: one row per tree leaf, one per document, and the account tables.</summary>
+/// <summary>The SQLite tables, version by version: one row per tree leaf, one per document, and the account tables.</summary>
 internal static class SqliteSchema
 {
-    public const string Create = """
+    public static readonly string[] Versions = [Tables, ExpiryIndexes, BoardTickets];
+
+    private const string Tables = """
         CREATE TABLE IF NOT EXISTS tree_leaves (
           path TEXT PRIMARY KEY,
           value TEXT NOT NULL
@@ -56,5 +58,33 @@ internal static class SqliteSchema
           id_sha256 TEXT PRIMARY KEY,
           expires_at INTEGER NOT NULL
         );
+        """;
+
+    // Every sign-in prunes spent credentials and expired refresh tokens by their expiry.
+    private const string ExpiryIndexes = """
+        CREATE INDEX IF NOT EXISTS used_credentials_expires_idx ON used_credentials (expires_at);
+        CREATE INDEX IF NOT EXISTS refresh_tokens_expires_idx ON refresh_tokens (expires_at);
+        """;
+
+    // Times the backend checks: each ticket issued, spent once, forgotten after its expiry; and each player's
+    // fastest verified time per board kind (see IStorageAdapter.UseTicket).
+    private const string BoardTickets = """
+        CREATE TABLE IF NOT EXISTS board_tickets (
+          ticket_id TEXT PRIMARY KEY,
+          uid TEXT NOT NULL,
+          code TEXT NOT NULL,
+          issued_ms INTEGER NOT NULL,
+          expires_ms INTEGER NOT NULL,
+          used_ms INTEGER
+        );
+        CREATE INDEX IF NOT EXISTS board_tickets_expires_idx ON board_tickets (expires_ms);
+        CREATE INDEX IF NOT EXISTS board_tickets_uid_idx ON board_tickets (uid);
+        CREATE TABLE IF NOT EXISTS verified_times (
+          uid TEXT NOT NULL,
+          board TEXT NOT NULL,
+          time REAL NOT NULL,
+          achieved_ms INTEGER NOT NULL,
+          PRIMARY KEY (uid, board)
+        ) WITHOUT ROWID;
         """;
 }

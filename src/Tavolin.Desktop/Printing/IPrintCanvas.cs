@@ -20,6 +20,9 @@ internal interface IPrintCanvas
     /// <summary>A filled circle.</summary>
     void Circle(double centerX, double centerY, double radius, Rgba color);
 
+    /// <summary>A filled polygon whose outline does not cross itself (a star is one).</summary>
+    void Polygon(IReadOnlyList<(double X, double Y)> points, Rgba color);
+
     /// <summary>One line of text whose capital letters are centred on <paramref name="centerY"/>.</summary>
     void Text(string text, FontFace face, double size, double x, double centerY, TextAlign align, Rgba color);
 

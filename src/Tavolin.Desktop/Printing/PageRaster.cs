@@ -65,6 +65,34 @@ internal sealed class PageRaster
         Cover(cx - radius - 1, cy - radius - 1, cx + radius + 1, cy + radius + 1, color,
             (px, py) => radius + 0.5 - Math.Sqrt(((px - cx) * (px - cx)) + ((py - cy) * (py - cy))));
 
+    /// <summary>A filled polygon that does not cross itself, its edge smoothed by its distance to each pixel's centre.</summary>
+    public void Polygon((double X, double Y)[] points, Rgba color)
+    {
+        if (points.Length < 3)
+        {
+            return;
+        }
+
+        double left = points.Min(p => p.X), top = points.Min(p => p.Y), right = points.Max(p => p.X), bottom = points.Max(p => p.Y);
+        Cover(left - 1, top - 1, right + 1, bottom + 1, color, (px, py) =>
+        {
+            var inside = false;
+            var nearest = double.MaxValue;
+            for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
+            {
+                var (a, b) = (points[j], points[i]);
+                if ((b.Y > py) != (a.Y > py) && px < ((a.X - b.X) * (py - b.Y) / (a.Y - b.Y)) + b.X)
+                {
+                    inside = !inside;
+                }
+
+                nearest = Math.Min(nearest, DistanceToSegment(px, py, a, b));
+            }
+
+            return (inside ? nearest : -nearest) + 0.5;
+        });
+    }
+
     /// <summary>Blends a coverage bitmap (<paramref name="w"/> × <paramref name="h"/>) with its top left at (x, y).</summary>
     public void Mask(int x, int y, int w, int h, byte[] coverage, Rgba color)
     {
@@ -114,5 +142,14 @@ internal sealed class PageRaster
         rgb[i] = (byte)Math.Round((rgb[i] * (1 - a)) + (color.R * a));
         rgb[i + 1] = (byte)Math.Round((rgb[i + 1] * (1 - a)) + (color.G * a));
         rgb[i + 2] = (byte)Math.Round((rgb[i + 2] * (1 - a)) + (color.B * a));
+    }
+
+    private static double DistanceToSegment(double px, double py, (double X, double Y) a, (double X, double Y) b)
+    {
+        var (dx, dy) = (b.X - a.X, b.Y - a.Y);
+        var length = (dx * dx) + (dy * dy);
+        var t = length == 0 ? 0 : Math.Clamp((((px - a.X) * dx) + ((py - a.Y) * dy)) / length, 0, 1);
+        var (x, y) = (a.X + (t * dx) - px, a.Y + (t * dy) - py);
+        return Math.Sqrt((x * x) + (y * y));
     }
 }

@@ -28,6 +28,10 @@ internal sealed class PdfCanvas(XGraphics graphics) : IPrintCanvas
         graphics.DrawEllipse(Brush(color), centerX - radius, centerY - radius, 2 * radius, 2 * radius);
 
     /// <inheritdoc/>
+    public void Polygon(IReadOnlyList<(double X, double Y)> points, Rgba color) =>
+        graphics.DrawPolygon(Brush(color), [.. points.Select(p => new XPoint(p.X, p.Y))], XFillMode.Winding);
+
+    /// <inheritdoc/>
     public void Text(string text, FontFace face, double size, double x, double centerY, TextAlign align, Rgba color)
     {
         var font = Font(face, size);

@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using PdfSharp.Drawing;
 using PdfSharp.Pdf;
-using Tavolin.Board;
+using Tavolin.Boards;
 
 namespace Tavolin.Desktop.Printing;
 

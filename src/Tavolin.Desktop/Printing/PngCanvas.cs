@@ -38,6 +38,10 @@ internal sealed class PngCanvas : IPrintCanvas
         Raster.Circle(centerX * Scale, centerY * Scale, radius * Scale, color);
 
     /// <inheritdoc/>
+    public void Polygon(IReadOnlyList<(double X, double Y)> points, Rgba color) =>
+        Raster.Polygon([.. points.Select(p => (p.X * Scale, p.Y * Scale))], color);
+
+    /// <inheritdoc/>
     public void Text(string text, FontFace face, double size, double x, double centerY, TextAlign align, Rgba color)
     {
         var glyphs = Glyphs(face, size);

@@ -1,4 +1,4 @@
-using Tavolin.Board;
+using Tavolin.Boards;
 
 namespace Tavolin.Desktop.Printing;
 

@@ -1,7 +1,8 @@
 using System.Globalization;
-using Tavolin.Board;
+using System.Numerics;
+using Tavolin.Boards;
 using Tavolin.Engine.Drawing;
-using Tavolin.UI;
+using Tavolin.Play;
 using Tavolin.UI.Kit;
 
 namespace Tavolin.Desktop.Printing;
@@ -106,6 +107,20 @@ internal static class PuzzleSheet
                 canvas.Text(letter, FontFace.Tile, pitch * 0.5, CenterX(c), CenterY(r), TextAlign.Center, Palette.Ink);
             }
         }
+
+        if (solved)
+        {
+            // Over the letters, as the board draws them: each line's shape, placed by the game's rule.
+            var tiles = (Left: left + pad, Top: top + pad, Size: n * pitch);
+            for (var i = 0; i < board.Words.Count; i++)
+            {
+                var w = board.Words[i];
+                var spot = LineCue.Spot(
+                    new Vector2((float)CenterX(w.StartIndexY), (float)CenterY(w.StartIndexX)), new Vector2((float)CenterX(w.EndIndexY), (float)CenterY(w.EndIndexX)),
+                    (float)pitch, p => p.X >= tiles.Left && p.Y >= tiles.Top && p.X <= tiles.Left + tiles.Size && p.Y <= tiles.Top + tiles.Size);
+                PrintedCue.Draw(canvas, i, spot.X, spot.Y, pitch * 0.22, LineColor(i));
+            }
+        }
     }
 
     private static void DrawWords(IPrintCanvas canvas, PrintedBoard board, double left, double top, double width, bool solved)
@@ -118,7 +133,7 @@ internal static class PuzzleSheet
             var y = top + 24 + ((i / WordColumns) * WordRow) + (WordRow / 2);
             if (solved)
             {
-                canvas.Circle(x + 5, y, 5, LineColor(i));
+                PrintedCue.Draw(canvas, i, x + 5, y, 6, LineColor(i));
             }
             else
             {

@@ -29,6 +29,7 @@ internal sealed class RaylibRenderer : IDisposable
     public const string DrawWholeVariable = "TAVOLIN_DRAW_WHOLE";
 
     private readonly CanvasTarget canvas = new();
+    private readonly GameFonts fonts;
     private readonly Damage damage = new();
     private readonly Damage layerDamage = new();
     private readonly ArtCatalogue arts = new();
@@ -47,10 +48,14 @@ internal sealed class RaylibRenderer : IDisposable
 
     public RaylibRenderer(GameFonts fonts)
     {
+        this.fonts = fonts;
         painter = new ScenePainter(fonts, atlas);
         scene = new FrameScene(fonts.Metrics) { IsPlain = isWhole };
         previous = new FrameScene(fonts.Metrics) { IsPlain = isWhole };
     }
+
+    /// <summary>The whole canvas as last drawn, at the size it is shown, whatever part of it the window shows.</summary>
+    public Texture2D CanvasTexture => canvas.Texture.Texture;
 
     /// <summary>How many pixels of the canvas and of layer textures the last frame drew again (0 when it was still).</summary>
     public long RedrawnPixels { get; private set; }
@@ -70,7 +75,9 @@ internal sealed class RaylibRenderer : IDisposable
             return box != shown;
         }
 
-        var isNew = canvas.EnsureSize(width, height);
+        // Texts drawn with "?" for glyphs that have come since look the same to the damage: draw all again.
+        var hasNewGlyphs = fonts.TakeArrivedGlyphs();
+        var isNew = canvas.EnsureSize(width, height) | hasNewGlyphs;
         scene.Build(list.Commands, list.Layers, box.Scale, width, height);
         var wasComposited = composited.Count > 0;
         layerTextures.BeginFrame();
@@ -120,8 +127,8 @@ internal sealed class RaylibRenderer : IDisposable
         {
             if (texture is not null)
             {
-                // The reference draws every layer anew, as it draws the canvas.
-                texture.IsDrawn &= !isWhole;
+                // The reference draws every layer anew, as it draws the canvas; so does a glyph come since.
+                texture.IsDrawn &= !isWhole && !hasNewGlyphs;
                 RedrawnPixels += DrawLayer(layer, texture, mustBeExact: false);
             }
         }

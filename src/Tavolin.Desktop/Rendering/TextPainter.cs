@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Tavolin.Desktop.Text;
 using Tavolin.Engine.Drawing;
@@ -29,12 +28,27 @@ internal sealed class TextPainter(GameFonts fonts, VertexBatch batch, SmoothShap
             {
                 SymbolPainter.Draw(shapes, glyph, metrics.CapHeight, color, frame);
             }
-            else if (!FontMetrics.IsBlank(glyph.Codepoint))
+            else if (!FontMetrics.IsBlank(glyph.Codepoint) && !FontMetrics.IsIgnorable(glyph.Codepoint))
             {
-                var quad = atlas.Quad(glyph.Codepoint);
-                var scale = glyph.Size / atlas.BaseSize;
+                GlyphQuad quad;
+                float scale, top;
+                if (atlas.Has(glyph.Codepoint) || fonts.FallbackTextureId == 0 || fonts.Fallback?.TryGet(glyph.Codepoint, out var other) != true)
+                {
+                    batch.UseTexture(atlas.TextureId, atlas.WhiteUv);
+                    quad = atlas.Quad(glyph.Codepoint);
+                    scale = glyph.Size / atlas.BaseSize;
+                    top = glyph.Baseline - (metrics.Baseline * glyph.Size) + (quad.OffsetY * scale);
+                }
+                else
+                {
+                    // A glyph of the machine's fonts: its quad is placed from the baseline.
+                    batch.UseTexture(fonts.FallbackTextureId, fonts.Fallback.Current!.WhiteUv);
+                    quad = other.Quad;
+                    scale = glyph.Size / FallbackGlyphs.LoadSize;
+                    top = glyph.Baseline + (quad.OffsetY * scale);
+                }
+
                 var left = glyph.X + (quad.OffsetX * scale);
-                var top = glyph.Baseline - (metrics.Baseline * glyph.Size) + (quad.OffsetY * scale);
                 var right = left + (quad.Width * scale);
                 var bottom = top + (quad.Height * scale);
                 batch.TexturedQuad(frame.Place(left, top), frame.Place(right, top), frame.Place(right, bottom), frame.Place(left, bottom),

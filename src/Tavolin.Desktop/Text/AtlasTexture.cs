@@ -19,12 +19,15 @@ internal static unsafe class AtlasTexture
     private static readonly Lazy<Gl?> OpenGl = new(Gl.Load);
 
     /// <summary>Uploads <paramref name="raster"/>; needs the window's context.</summary>
-    public static Texture2D Upload(FontRaster raster)
+    public static Texture2D Upload(FontRaster raster) => Upload(raster.Levels, raster.Width, raster.Height, raster.LevelCount);
+
+    /// <summary>Uploads an atlas of <paramref name="levelCount"/> coverage levels, the first <paramref name="width"/> x <paramref name="height"/>.</summary>
+    public static Texture2D Upload(ReadOnlySpan<byte> levels, int width, int height, int levelCount)
     {
         var gl = OpenGl.Value;
         var texture = gl is null
-            ? Load(Expanded(raster.Levels), raster, PixelFormat.UncompressedGrayAlpha)
-            : Load(raster.Levels, raster, PixelFormat.UncompressedGrayscale);
+            ? Load(Expanded(levels), width, height, levelCount, PixelFormat.UncompressedGrayAlpha)
+            : Load(levels, width, height, levelCount, PixelFormat.UncompressedGrayscale);
         if (texture.Id == 0)
         {
             throw new InvalidOperationException("The font atlas could not be made into a texture.");
@@ -35,7 +38,7 @@ internal static unsafe class AtlasTexture
             int* swizzle = stackalloc int[] { Red, Red, Red, Red };
             gl.BindTexture(Texture2D, texture.Id);
             gl.TexParameteriv(Texture2D, SwizzleRgba, swizzle);
-            gl.TexParameteri(Texture2D, MaxLevel, raster.LevelCount - 1);
+            gl.TexParameteri(Texture2D, MaxLevel, levelCount - 1);
             gl.BindTexture(Texture2D, 0);
         }
 
@@ -43,12 +46,12 @@ internal static unsafe class AtlasTexture
         return texture;
     }
 
-    private static Texture2D Load(ReadOnlySpan<byte> levels, FontRaster raster, PixelFormat format)
+    private static Texture2D Load(ReadOnlySpan<byte> levels, int width, int height, int levelCount, PixelFormat format)
     {
         fixed (byte* data = levels)
         {
-            var id = Rlgl.LoadTexture(data, raster.Width, raster.Height, format, raster.LevelCount);
-            return new Texture2D { Id = id, Width = raster.Width, Height = raster.Height, Mipmaps = raster.LevelCount, Format = format };
+            var id = Rlgl.LoadTexture(data, width, height, format, levelCount);
+            return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levelCount, Format = format };
         }
     }
 

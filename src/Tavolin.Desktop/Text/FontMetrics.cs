@@ -23,6 +23,9 @@ internal sealed class FontMetrics
         CapHeight = capHeight;
     }
 
+    /// <summary>Where characters the font lacks come from; null draws them as its "?".</summary>
+    public FallbackGlyphs? Fallback { get; set; }
+
     public float CapTop { get; }
 
     public float CapHeight { get; }
@@ -34,13 +37,23 @@ internal sealed class FontMetrics
     public float Advance(int codepoint) =>
         Symbols.IsSymbol(codepoint) ? Symbols.Advance(codepoint, CapHeight)
         : advances.TryGetValue(codepoint, out var advance) ? advance
+        : IsIgnorable(codepoint) ? 0
+        : Fallback is { } fallback && fallback.TryGet(codepoint, out var glyph) ? glyph.Advance
         : fallbackAdvance;
+
+    /// <summary>
+    /// True for the format characters a name may carry that are never drawn: joiners, direction marks and
+    /// emoji variation selectors.
+    /// </summary>
+    public static bool IsIgnorable(int codepoint) =>
+        codepoint is (>= 0x200B and <= 0x200F) or (>= 0x202A and <= 0x202E) or (>= 0x2060 and <= 0x206F)
+            or (>= 0xFE00 and <= 0xFE0F) or 0xFEFF or (>= 0xE0000 and <= 0xE0FFF);
 
     /// <summary>The width of <paramref name="text"/> per unit of font size, without letter spacing.</summary>
     public float Width(string text)
     {
         float width = 0;
-        foreach (var rune in text.EnumerateRunes())
+        foreach (var rune in DrawnText.Of(text).EnumerateRunes())
         {
             width += Advance(rune.Value);
         }

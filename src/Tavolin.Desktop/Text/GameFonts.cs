@@ -3,7 +3,10 @@ using Tavolin.Engine.Drawing;
 
 namespace Tavolin.Desktop.Text;
 
-/// <summary>The game's two bundled fonts, loaded into the window's context, with their metrics.</summary>
+/// <summary>
+/// The game's two bundled fonts, loaded into the window's context, with their metrics, and the glyphs of the
+/// machine's fonts for characters the two lack.
+/// </summary>
 internal sealed class GameFonts : IDisposable
 {
     /// <summary>Glyphs are rasterised this large, so the biggest letters (100 units) are drawn downscaled.</summary>
@@ -14,6 +17,7 @@ internal sealed class GameFonts : IDisposable
 
     private readonly Texture2D ui;
     private readonly Texture2D tile;
+    private Texture2D fallbackTexture;
 
     private GameFonts(FontRaster ui, Texture2D uiTexture, FontRaster tile, Texture2D tileTexture)
     {
@@ -23,7 +27,14 @@ internal sealed class GameFonts : IDisposable
         TileMetrics = tile.Metrics;
         UiAtlas = new GlyphAtlas(ui, uiTexture.Id);
         TileAtlas = new GlyphAtlas(tile, tileTexture.Id);
+        Fallback = ui.Metrics.Fallback;
     }
+
+    /// <summary>Glyphs of the machine's fonts, shared by both faces; null when none are looked for.</summary>
+    public FallbackGlyphs? Fallback { get; }
+
+    /// <summary>The texture of <see cref="FallbackGlyphs.Current"/>; 0 before the first fallback glyph arrives.</summary>
+    public uint FallbackTextureId => fallbackTexture.Id;
 
     public FontMetrics UiMetrics { get; }
 
@@ -43,9 +54,31 @@ internal sealed class GameFonts : IDisposable
     public static Task<FontRaster[]> RasteriseAsync(string folder)
     {
         var codepoints = Codepoints();
+        var fallback = new FallbackGlyphs(new FontconfigFinder());
         return Task.WhenAll(
-            Task.Run(() => FontRaster.Rasterise(Checked(Path.Combine(folder, UiFile)), LoadSize, codepoints)),
-            Task.Run(() => FontRaster.Rasterise(Checked(Path.Combine(folder, TileFile)), LoadSize, codepoints)));
+            Task.Run(() => WithFallback(FontRaster.Rasterise(Checked(Path.Combine(folder, UiFile)), LoadSize, codepoints), fallback)),
+            Task.Run(() => WithFallback(FontRaster.Rasterise(Checked(Path.Combine(folder, TileFile)), LoadSize, codepoints), fallback)));
+    }
+
+    /// <summary>
+    /// Takes up the fallback glyphs that arrived since the last frame, at the start of a frame, before anything
+    /// is drawn with the old texture. True when there were some: what was drawn with "?" must be drawn again.
+    /// </summary>
+    public bool TakeArrivedGlyphs()
+    {
+        if (Fallback is null || !Fallback.TryTakeSheet(out var sheet))
+        {
+            return false;
+        }
+
+        var texture = AtlasTexture.Upload(sheet.Levels, sheet.Size, sheet.Size, sheet.LevelCount);
+        if (fallbackTexture.Id != 0)
+        {
+            Raylib.UnloadTexture(fallbackTexture);
+        }
+
+        fallbackTexture = texture;
+        return true;
     }
 
     /// <summary>Puts the fonts <see cref="RasteriseAsync"/> made into the window's context; needs an open window.</summary>
@@ -88,6 +121,12 @@ internal sealed class GameFonts : IDisposable
     {
         Raylib.UnloadTexture(ui);
         Raylib.UnloadTexture(tile);
+        if (fallbackTexture.Id != 0)
+        {
+            Raylib.UnloadTexture(fallbackTexture);
+        }
+
+        Fallback?.Dispose();
     }
 
     /// <summary>
@@ -100,6 +139,12 @@ internal sealed class GameFonts : IDisposable
         .. Enumerable.Range(160, 256 - 160),
         '–', '—', '‘', '’', '“', '”', '•', '…', '−', '€',
     ];
+
+    private static FontRaster WithFallback(FontRaster raster, FallbackGlyphs fallback)
+    {
+        raster.Metrics.Fallback = fallback;
+        return raster;
+    }
 
     private static string Checked(string path) =>
         // Raylib would quietly fall back to its built-in bitmap font for a file that is missing.

@@ -33,4 +33,7 @@ internal sealed class GlyphAtlas
 
     /// <summary>The quad of <paramref name="codepoint"/>, or of '?' for one the atlas lacks (as Raylib draws it).</summary>
     public GlyphQuad Quad(int codepoint) => quads.TryGetValue(codepoint, out var quad) ? quad : fallback;
+
+    /// <summary>True when the atlas holds <paramref name="codepoint"/> itself.</summary>
+    public bool Has(int codepoint) => quads.ContainsKey(codepoint);
 }

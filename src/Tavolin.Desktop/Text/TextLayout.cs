@@ -8,7 +8,8 @@ internal readonly record struct PlacedGlyph(int Codepoint, float X, float Baseli
 /// <summary>
 /// Places the runs of a text command on one common baseline. Middle alignment centres the cap height of 'H' of
 /// the largest run in the box, so capitals look centred whatever the font's line box says; top and bottom
-/// alignment keep the whole line box of the largest run inside the box.
+/// alignment keep the whole line box of the largest run inside the box. Glyphs go in their drawing order
+/// (<see cref="DrawnText"/>).
 /// </summary>
 internal static class TextLayout
 {
@@ -26,7 +27,7 @@ internal static class TextLayout
         foreach (var run in runs)
         {
             var size = text.FontSize * run.Scale;
-            foreach (var rune in run.Text.EnumerateRunes())
+            foreach (var rune in DrawnText.Of(run.Text).EnumerateRunes())
             {
                 width += metrics.Advance(rune.Value) * size;
                 count++;
@@ -60,7 +61,7 @@ internal static class TextLayout
         foreach (var run in runs)
         {
             var size = text.FontSize * run.Scale;
-            foreach (var rune in run.Text.EnumerateRunes())
+            foreach (var rune in DrawnText.Of(run.Text).EnumerateRunes())
             {
                 placed.Add(new PlacedGlyph(rune.Value, x, baseline, size));
                 x += (metrics.Advance(rune.Value) * size) + text.Tracking;

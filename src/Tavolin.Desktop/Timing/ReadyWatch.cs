@@ -1,5 +1,4 @@
 using Tavolin.Engine.Hosting;
-using Tavolin.Engine.Objects;
 using Tavolin.Engine.Testing;
 
 namespace Tavolin.Desktop.Timing;
@@ -35,7 +34,7 @@ internal sealed class ReadyWatch(string name)
             stats.FoundFrame = index;
         }
 
-        if (host.Events.HitTest(InputScript.CenterOf(target)) is not { } hit || !IsWithin(hit, target))
+        if (host.Events.HitTest(InputScript.CenterOf(target)) is not { } hit || !hit.IsWithin(target))
         {
             return false;
         }
@@ -44,19 +43,6 @@ internal sealed class ReadyWatch(string name)
         if (stats is not null)
         {
             stats.ReadyFrame = index;
-        }
-
-        return false;
-    }
-
-    private static bool IsWithin(ScreenObject o, ScreenObject ancestor)
-    {
-        for (var at = o; at is not null; at = at.Parent)
-        {
-            if (at == ancestor)
-            {
-                return true;
-            }
         }
 
         return false;

@@ -71,6 +71,10 @@ public sealed class EventSystem
                 var notches = e.Amount;
                 host.Guard((Component)wheel, () => wheel.OnWheel(notches));
             }
+            else
+            {
+                host.Input.UnclaimedWheel += e.Amount;
+            }
 
             return;
         }

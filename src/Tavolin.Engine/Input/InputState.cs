@@ -68,6 +68,12 @@ public sealed class InputState
         }
     }
 
+    /// <summary>
+    /// Notches of the wheel this frame that nothing under the pointer scrolls with: the host may scroll its own
+    /// view of the canvas with them.
+    /// </summary>
+    public float UnclaimedWheel { get; internal set; }
+
     /// <summary>Queues an event for the next frame. Safe from any thread.</summary>
     public void Enqueue(InputEvent e) => queue.Enqueue(e);
 
@@ -75,6 +81,7 @@ public sealed class InputState
     {
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
+        UnclaimedWheel = 0;
         WindowWentAwayThisFrame = false;
         wasAway = IsWindowAway;
         pressed.Clear();

@@ -43,7 +43,7 @@ public sealed class KeyboardFocus
     public ScreenObject? FocusedObject => (Focused as Component)?.Owner;
 
     /// <summary>True when <paramref name="o"/> is the focused widget's object or lies inside it.</summary>
-    public bool IsOnFocused(ScreenObject o) => FocusedObject is { } focused && IsWithin(o, focused);
+    public bool IsOnFocused(ScreenObject o) => FocusedObject is { } focused && o.IsWithin(focused);
 
     /// <summary>The widgets Tab can reach now, in the order it visits them.</summary>
     public List<IFocusable> Reachable()
@@ -60,7 +60,7 @@ public sealed class KeyboardFocus
             {
                 if (c is IFocusable f && IsReachable(f))
                 {
-                    found.Add((f, CenterOf(o)));
+                    found.Add((f, o.Rect.WorldCenter));
                     break;
                 }
             }
@@ -190,22 +190,8 @@ public sealed class KeyboardFocus
             }
         }
 
-        var hit = host.Events.HitTest(CenterOf(c.Owner));
-        return hit is not null && (IsWithin(hit, c.Owner) || IsWithin(c.Owner, hit));
+        var hit = host.Events.HitTest(c.Owner.Rect.WorldCenter);
+        return hit is not null && (hit.IsWithin(c.Owner) || c.Owner.IsWithin(hit));
     }
 
-    private static Vector2 CenterOf(ScreenObject o) => Vector2.Transform(o.Rect.LocalRect.Center, o.Rect.WorldMatrix);
-
-    private static bool IsWithin(ScreenObject o, ScreenObject ancestor)
-    {
-        for (var p = o; p is not null; p = p.Parent)
-        {
-            if (p == ancestor)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 }

@@ -68,7 +68,7 @@ public interface IBeginDragHandler
     void OnBeginDrag(PointerEventData e);
 }
 
-/// <summary>Told when the mouse wheel turns over it: <paramref name="notches"/> positive away from the player.</summary>
+/// <summary>Told when the mouse wheel turns over it: notches positive away from the player.</summary>
 public interface IWheelHandler
 {
     void OnWheel(float notches);

@@ -38,6 +38,20 @@ public sealed class ScreenObject
     /// <summary>Its parent, or null for a root.</summary>
     public ScreenObject? Parent { get; private set; }
 
+    /// <summary>True when this is <paramref name="ancestor"/> or lies somewhere below it.</summary>
+    public bool IsWithin(ScreenObject ancestor)
+    {
+        for (var at = this; at is not null; at = at.Parent)
+        {
+            if (at == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Its children, in drawing order.</summary>
     public IReadOnlyList<ScreenObject> Children => children;
 

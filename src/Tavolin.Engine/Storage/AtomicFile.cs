@@ -30,20 +30,33 @@ public static class AtomicFile
     }
 
     /// <summary>
-    /// Removes the temporary files an interrupted run left in <paramref name="folder"/>; returns how many. Only
-    /// regular files go: anything else of that name is no leftover of ours.
+    /// Clears away what an interrupted run left in <paramref name="folder"/> where temporary files go; returns how
+    /// many. A regular file is removed. Anything else of that name (a folder, a link, a pipe) is no leftover of
+    /// ours, but it would make every save of its file fail: it is set aside (<see cref="KeptAside"/>), never deleted.
     /// </summary>
     public static int RemoveLeftovers(string folder)
     {
         var removed = 0;
         try
         {
-            foreach (var file in Directory.EnumerateFiles(folder, "*" + TemporarySuffix))
+            foreach (var entry in Directory.GetFileSystemEntries(folder, "*" + TemporarySuffix))
             {
-                if (PathProbe.Look(file).Kind == PathKind.RegularFile)
+                try
                 {
-                    File.Delete(file);
+                    if (PathProbe.Look(entry).Kind == PathKind.RegularFile)
+                    {
+                        File.Delete(entry);
+                    }
+                    else
+                    {
+                        KeptAside.Move(entry);
+                    }
+
                     removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // The save it blocks reports it; the others still go.
                 }
             }
         }

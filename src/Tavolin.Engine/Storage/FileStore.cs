@@ -39,8 +39,8 @@ public sealed class FileStore
 
     /// <summary>
     /// Reads a record with <see cref="RecordReader"/>, then lets <paramref name="check"/> tidy it and add its own
-    /// repairs. A record used with repairs leaves a copy of the file as it was; one that is not a JSON object is set
-    /// aside. <paramref name="frame"/> turns the file's text into the record's JSON first, when the two differ.
+    /// repairs. A record used with repairs leaves a copy of the file as it was; one that is not a JSON object, or
+    /// holds none of the record's members, is set aside. <paramref name="frame"/> turns the file's text into the record's JSON first, when the two differ.
     /// </summary>
     public StoredRecord<T> ReadRecord<T>(string path, long maxBytes, Action<T, List<string>>? check = null,
         Func<string, string>? frame = null) where T : new()
@@ -59,14 +59,23 @@ public sealed class FileStore
         }
 
         T record;
+        bool isRecognised;
         try
         {
-            record = RecordReader.Read<T>(frame is null ? read.Text : frame(read.Text), repairs);
+            record = RecordReader.Read<T>(frame is null ? read.Text : frame(read.Text), repairs, out isRecognised);
         }
         catch (JsonException e)
         {
             SetAside(path, e.Message);
             return new StoredRecord<T>(StoredOutcome.Unusable, new T(), e.Message);
+        }
+
+        // Read as a fresh record, it would be saved over at the next change, and whatever it holds with it.
+        if (!isRecognised)
+        {
+            const string Foreign = "none of its members is one of the record's";
+            SetAside(path, Foreign);
+            return new StoredRecord<T>(StoredOutcome.Unusable, new T(), Foreign);
         }
 
         check?.Invoke(record, repairs);
@@ -108,6 +117,16 @@ public sealed class FileStore
         }
     }
 
+    /// <summary>
+    /// Moves a good file aside under a dated name, as <see cref="SetAside"/> does with a bad one, after the writes
+    /// still waiting for it: what it holds is kept while something else takes its place.
+    /// </summary>
+    public void KeepAside(string path, string why)
+    {
+        var name = Path.GetFileName(path);
+        Writer.MoveAside(path, aside => log.Warning($"{name} is kept aside as {Path.GetFileName(aside)}: {why}."));
+    }
+
     /// <summary>Keeps a dated copy of the file at <paramref name="path"/>, which stays in use, with a log line saying why.</summary>
     public void KeepCopy(string path, string why)
     {
@@ -123,8 +142,15 @@ public sealed class FileStore
         }
     }
 
+    /// <summary>Raised on the caller's thread with each file's path and content as its write is queued.</summary>
+    public event Action<string, string>? Writing;
+
     /// <summary>Queues <paramref name="text"/> as the file's whole new content.</summary>
-    public void Write(string path, string text) => Writer.Write(path, text);
+    public void Write(string path, string text)
+    {
+        Writing?.Invoke(path, text);
+        Writer.Write(path, text);
+    }
 
     /// <summary>Queues <paramref name="bytes"/> as the content of a file the game does not read back; see <see cref="FileWriter.WriteBytes"/>.</summary>
     public void WriteBytes(string path, byte[] bytes, Action<string?> onDone) => Writer.WriteBytes(path, bytes, onDone);

@@ -63,7 +63,10 @@ public sealed class FileWriter
     /// <summary>Queues the removal of the file at <paramref name="path"/>.</summary>
     public void Delete(string path) => Enqueue(FileOperationKind.Delete, path);
 
-    /// <summary>Queues the removal of everything inside <paramref name="folder"/>, which stays.</summary>
+    /// <summary>
+    /// Queues the removal of everything inside <paramref name="folder"/>, which stays, but the copies set aside there
+    /// (<see cref="KeptAside"/>): they are what a damaged file or a replaced record left to go back to.
+    /// </summary>
     public void DeleteContents(string folder) => Enqueue(FileOperationKind.DeleteContents, folder);
 
     /// <summary>
@@ -255,6 +258,11 @@ public sealed class FileWriter
 
         foreach (var entry in folder.EnumerateFileSystemInfos())
         {
+            if (KeptAside.IsKeptName(entry.Name))
+            {
+                continue;
+            }
+
             if (entry is DirectoryInfo { LinkTarget: null } sub)
             {
                 sub.Delete(recursive: true);

@@ -46,6 +46,19 @@ public static class KeptAside
         return target;
     }
 
+    /// <summary>True when <paramref name="name"/> is the name of a set-aside copy of some file.</summary>
+    public static bool IsKeptName(string name)
+    {
+        if (!name.EndsWith(Suffix, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        var parts = name[..^Suffix.Length].Split('.');
+        return parts.Length >= 2 && (Stamp(name, string.Join('.', parts[..^1]) + ".") is not null
+            || (parts.Length >= 3 && Stamp(name, string.Join('.', parts[..^2]) + ".") is not null));
+    }
+
     /// <summary>The set-aside copies of <paramref name="path"/>, oldest first.</summary>
     public static IReadOnlyList<string> Of(string path)
     {

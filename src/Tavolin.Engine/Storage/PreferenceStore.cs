@@ -6,13 +6,16 @@ namespace Tavolin.Engine.Storage;
 
 /// <summary>
 /// Small values by key: integers, floats and texts. Kept in memory and written to one JSON file, atomically and
-/// off the frame, on <see cref="Save"/>. A file that does not parse is set aside and the store starts empty; a
-/// value of the wrong kind is dropped and the file as it was kept aside.
+/// off the frame, on <see cref="Save"/>. A file that does not parse, or holds none of the store's sections, is set
+/// aside and the store starts empty; a value of the wrong kind, or a section missing or unknown, is a repair: the
+/// rest is read and the file as it was kept aside.
 /// </summary>
 public sealed class PreferenceStore
 {
     /// <summary>The largest preference file read; a bigger one is set aside unread.</summary>
     public const long MaxFileBytes = 1 << 20;
+
+    private static readonly string[] Sections = ["ints", "floats", "texts"];
 
     private readonly Dictionary<string, object> values = [];
     private readonly string? path;
@@ -143,9 +146,24 @@ public sealed class PreferenceStore
                 throw new JsonException("not an object");
             }
 
+            var found = new HashSet<string>(StringComparer.Ordinal);
             foreach (var section in document.RootElement.EnumerateObject())
             {
-                ReadSection(section, repairs);
+                if (ReadSection(section, repairs) is { } name)
+                {
+                    found.Add(name);
+                }
+            }
+
+            // Every save writes all three: one missing lost its values, and with them the marks of a returning player.
+            if (found.Count == 0)
+            {
+                throw new JsonException("none of its sections is one of the store's");
+            }
+
+            foreach (var missing in Sections.Where(n => !found.Contains(n)))
+            {
+                repairs.Add($"{missing} is missing");
             }
         }
         catch (JsonException e)
@@ -163,7 +181,8 @@ public sealed class PreferenceStore
         }
     }
 
-    private void ReadSection(JsonProperty section, List<string> repairs)
+    // The section's name when it is one of the store's.
+    private string? ReadSection(JsonProperty section, List<string> repairs)
     {
         var name = TextOf(() => section.Name);
         Func<JsonElement, object?>? read = name switch
@@ -175,18 +194,14 @@ public sealed class PreferenceStore
         };
         if (read is null)
         {
-            if (name is null)
-            {
-                repairs.Add("a section whose name cannot be read");
-            }
-
-            return;
+            repairs.Add(name is null ? "a section whose name cannot be read" : $"a section it does not know ({name})");
+            return null;
         }
 
         if (section.Value.ValueKind != JsonValueKind.Object)
         {
             repairs.Add($"{name} is not an object");
-            return;
+            return name;
         }
 
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -207,6 +222,8 @@ public sealed class PreferenceStore
 
             values[key] = value;
         }
+
+        return name;
     }
 
     private static string? TextOf(JsonElement e)

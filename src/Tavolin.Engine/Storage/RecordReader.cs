@@ -22,7 +22,14 @@ public static class RecordReader
     /// The record in <paramref name="json"/>; throws <see cref="JsonException"/> when the text is not JSON or not
     /// an object, which leaves nothing to repair.
     /// </summary>
-    public static T Read<T>(string json, List<string> repairs) where T : new()
+    public static T Read<T>(string json, List<string> repairs) where T : new() => Read<T>(json, repairs, out _);
+
+    /// <summary>
+    /// As <see cref="Read{T}(string, List{string})"/>; <paramref name="isRecognised"/> tells whether the object held
+    /// any member of the record at all. One that holds none (another program's file, the record wrapped in
+    /// something else) is not the record, however whole it reads.
+    /// </summary>
+    public static T Read<T>(string json, List<string> repairs, out bool isRecognised) where T : new()
     {
         using var document = JsonDocument.Parse(json);
         if (document.RootElement.ValueKind != JsonValueKind.Object)
@@ -31,14 +38,16 @@ public static class RecordReader
         }
 
         var record = new T();
-        Fill(record, document.RootElement, "", repairs);
+        isRecognised = Fill(record, document.RootElement, "", repairs) > 0;
         return record;
     }
 
-    private static void Fill(object record, JsonElement element, string at, List<string> repairs)
+    // The number of the record's own members the object held.
+    private static int Fill(object record, JsonElement element, string at, List<string> repairs)
     {
         var fields = FieldsByType.GetOrAdd(record.GetType(), FieldsOf);
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var recognised = 0;
         foreach (var member in element.EnumerateObject())
         {
             string name;
@@ -57,6 +66,7 @@ public static class RecordReader
                 continue;
             }
 
+            recognised++;
             if (!seen.Add(name))
             {
                 Note(repairs, $"{at}{name}: given more than once");
@@ -71,6 +81,8 @@ public static class RecordReader
                 Note(repairs, $"{at}{name}: {Describe(member.Value)} where {Expected(field.FieldType)} belongs");
             }
         }
+
+        return recognised;
     }
 
     private static bool TryRead(Type type, JsonElement e, string at, List<string> repairs, out object? value)
@@ -124,7 +136,7 @@ public static class RecordReader
         if (type.IsClass && type.GetConstructor(Type.EmptyTypes) is { } make && e.ValueKind == JsonValueKind.Object)
         {
             value = make.Invoke(null);
-            Fill(value, e, at + ".", repairs);
+            _ = Fill(value, e, at + ".", repairs);
             return true;
         }
 

@@ -88,7 +88,7 @@ public sealed class HeadlessHost(GameHost host)
         Host.Find(name) ?? throw new InvalidOperationException($"No active object named {name} on {Host.ActivePage}.");
 
     /// <summary>The centre of <paramref name="o"/> on the canvas.</summary>
-    public static Vector2 CenterOf(ScreenObject o) => Vector2.Transform(o.Rect.LocalRect.Center, o.Rect.WorldMatrix);
+    public static Vector2 CenterOf(ScreenObject o) => o.Rect.WorldCenter;
 
     /// <summary>Presses and releases over the centre of the object named <paramref name="name"/>, one frame each.</summary>
     public HeadlessHost Tap(string name)
@@ -97,7 +97,7 @@ public sealed class HeadlessHost(GameHost host)
         var o = Object(name);
         var at = CenterOf(o);
         var hit = Host.Events.HitTest(at);
-        if (hit is null || !(IsWithin(hit, o) || IsWithin(o, hit)))
+        if (hit is null || !(hit.IsWithin(o) || o.IsWithin(hit)))
         {
             throw new InvalidOperationException(
                 $"{name} cannot be tapped: {(hit is null ? "nothing" : hit.Path)} is on top at its centre.");
@@ -197,16 +197,4 @@ public sealed class HeadlessHost(GameHost host)
         Host.Repaint();
     }
 
-    private static bool IsWithin(ScreenObject o, ScreenObject ancestor)
-    {
-        for (var p = o; p is not null; p = p.Parent)
-        {
-            if (p == ancestor)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 }

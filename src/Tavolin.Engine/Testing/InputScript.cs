@@ -268,7 +268,7 @@ public sealed class InputScript
     }
 
     /// <summary>The centre of <paramref name="o"/> on the canvas.</summary>
-    public static Vector2 CenterOf(ScreenObject o) => Vector2.Transform(o.Rect.LocalRect.Center, o.Rect.WorldMatrix);
+    public static Vector2 CenterOf(ScreenObject o) => o.Rect.WorldCenter;
 
     private static InputKind? WindowChange(string word) => word.ToLowerInvariant() switch
     {

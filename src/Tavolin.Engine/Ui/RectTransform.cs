@@ -84,6 +84,9 @@ public sealed class RectTransform
     /// <summary>Maps the object's own coordinates to canvas coordinates.</summary>
     public Matrix3x2 WorldMatrix => LocalMatrix() * (owner.Parent?.Rect.WorldMatrix ?? Matrix3x2.Identity);
 
+    /// <summary>The centre of its rectangle on the canvas.</summary>
+    public Vector2 WorldCenter => Vector2.Transform(LocalRect.Center, WorldMatrix);
+
     /// <summary>The pivot's position on the canvas. Setting it moves the anchored position.</summary>
     public Vector2 WorldPosition
     {

@@ -1,10 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
-using Tavolin.Engine.Randomness;
-using Tavolin.Engine.Tweens;
 using Tavolin.Engine.Ui;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Play;
 using Tavolin.Profile;
 
@@ -17,8 +16,6 @@ namespace Tavolin.Board;
 /// </summary>
 public sealed class CreateBoard : Component
 {
-    public const string TutorialKey = "tutorial";
-
     public AllLists? al;
     public GameManager? gm;
     public PlayerInfo? pi;
@@ -51,7 +48,7 @@ public sealed class CreateBoard : Component
     /// <summary>The labels that show the board's code ("Code 7KQ2M-9XPRT"); hidden when the board has none.</summary>
     public List<Label> codeLabels = [];
 
-    private SeededRandom? boardRandom;
+    private BoardRandom? boardRandom;
 
     /// <summary>The code of the board on the page; null for a board saved before boards had codes.</summary>
     public PuzzleCode? Code { get; private set; }
@@ -62,9 +59,9 @@ public sealed class CreateBoard : Component
     /// <summary>Sets the board up: labels, pools, a game played, then a continued or a new board.</summary>
     public void CBoard()
     {
-        al = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>() ?? AllLists.Instance;
-        gm = Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>() ?? GameManager.Instance;
-        pi = Host.Find(LongLivedNames.PlayerInfo)?.GetComponent<PlayerInfo>();
+        al = AllLists.Instance;
+        gm = GameManager.Instance;
+        pi = PlayerInfo.Instance;
         gameScreenManager = Host.Find(GameNames.GameScreenManager)?.Components.FirstOrDefault();
         al.isInGame = true;
         if (catNameTxt is not null)
@@ -110,6 +107,9 @@ public sealed class CreateBoard : Component
         SetNewGame();
     }
 
+    /// <summary>The date of the daily board this new board is ("2027-01-03"), or "" for any other.</summary>
+    public string Daily { get; private set; } = "";
+
     /// <summary>The pools of the current board's category.</summary>
     public WordPools Pools { get; private set; } = new();
 
@@ -127,8 +127,10 @@ public sealed class CreateBoard : Component
         {
             // Every word and letter of the board comes from its seed alone, so its code can make it again.
             var category = Gm.currentCategoryChoice;
-            var seed = BoardSeedRequest.Take(Host, category, layout.Difficulty) ?? Host.Random.Range(0, PuzzleCode.SeedCount);
-            boardRandom = new SeededRandom(seed);
+            var asked = BoardSeedRequest.TakeRequest(Host, category, layout.Difficulty);
+            var seed = asked?.Seed ?? Host.Random.Range(0, PuzzleCode.SeedCount);
+            Daily = asked?.Daily ?? "";
+            boardRandom = new BoardRandom(seed);
             generator?.UseBoardRandom(boardRandom);
             ShowCode(PuzzleCode.For(category, layout.Difficulty, seed));
             boardNum = layout.BoardNum;
@@ -150,7 +152,7 @@ public sealed class CreateBoard : Component
     /// <summary>Picks <paramref name="words"/> words at random from the pool named <paramref name="pool"/>.</summary>
     public void GetWords(int words, string pool)
     {
-        foreach (var w in Pools.GetWords(words, pool, boardRandom ?? Host.Random))
+        foreach (var w in Pools.GetWords(words, pool, (IBoardRandom?)boardRandom ?? new HostBoardRandom(Host)))
         {
             Hub.currentWordList.Add(w);
             generator?.ToFind.Add(w);
@@ -239,7 +241,7 @@ public sealed class CreateBoard : Component
     public void ShowTutorial()
     {
         var prefs = Host.Preferences;
-        if (prefs.HasKey(TutorialKey) || Hub.assignedWordList.Count == 0 || handObj is null)
+        if (prefs.HasKey(PreferenceKeys.Tutorial) || Hub.assignedWordList.Count == 0 || handObj is null)
         {
             return;
         }
@@ -260,7 +262,7 @@ public sealed class CreateBoard : Component
         handObj.Rect.WorldPosition = a;
         MoveHand(b, a);
         tutTxtObj?.SetActive(true);
-        prefs.SetString(TutorialKey, "shown");
+        prefs.SetString(PreferenceKeys.Tutorial, "shown");
         prefs.Save();
     }
 
@@ -272,7 +274,7 @@ public sealed class CreateBoard : Component
         isSkipped = true;
     }
 
-    /// <summary>Counts a completed board of the current difficulty.</summary>
+    /// <summary>Counts a completed board of the current difficulty; the completion that follows sends and saves the record once, whole.</summary>
     public void UpdateData()
     {
         var index = Gm.currentLevelChoice switch
@@ -284,7 +286,7 @@ public sealed class CreateBoard : Component
         };
         if (index > 0)
         {
-            (pi ?? PlayerInfo.Instance).UpdatePlayerStat(index, 1);
+            PlayerInfo.Instance.AddToStat(index, 1);
         }
     }
 
@@ -333,13 +335,14 @@ public sealed class CreateBoard : Component
         var text = code?.ToString() ?? "";
         foreach (var label in codeLabels)
         {
-            label.Text = "Code " + text;
+            label.Text = (DailyBoard.Read(Daily) is { } day ? day.ToString("d MMM", CultureInfo.InvariantCulture) + " daily · " : "Code ") + text;
             label.Owner.SetActive(text.Length > 0);
         }
     }
 
     private void ContinueSavedBoard(GameInfo info)
     {
+        Daily = info.daily ?? "";
         ShowCode(PuzzleCode.Read(info.code).Code);
         var saved = info.words.Split(',', StringSplitOptions.RemoveEmptyEntries);
         if (BoardLayout.ForDifficulty(Gm.currentLevelChoice) is { } layout)

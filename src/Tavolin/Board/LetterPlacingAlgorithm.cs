@@ -1,7 +1,7 @@
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Play;
 
 namespace Tavolin.Board;
@@ -13,7 +13,6 @@ namespace Tavolin.Board;
 public sealed class LetterPlacingAlgorithm : Component
 {
     private readonly List<string> addedWords = [];
-    private Engine.Randomness.SeededRandom? boardRandom;
 
     public AllLists? allLists;
     public CreateBoard? createBoard;
@@ -65,7 +64,7 @@ public sealed class LetterPlacingAlgorithm : Component
             Attempts++;
             thisFrame++;
             addedWords.Clear();
-            if (RunAttempt())
+            if (Generator.RunPasses(addedWords))
             {
                 BoardReady();
                 yield break;
@@ -84,11 +83,7 @@ public sealed class LetterPlacingAlgorithm : Component
     }
 
     /// <summary>Makes the board from <paramref name="random"/> alone, the source its words were picked with.</summary>
-    public void UseBoardRandom(Engine.Randomness.SeededRandom random)
-    {
-        boardRandom = random;
-        Generator.Random = random;
-    }
+    public void UseBoardRandom(BoardRandom random) => Generator.Random = random;
 
     /// <summary>Starts a new attempt with the failed one's words put back at the end.</summary>
     public void Restart(List<string> Added_Words)
@@ -101,13 +96,7 @@ public sealed class LetterPlacingAlgorithm : Component
     /// <summary>Records the new board's placed words, saves it as the category's unfinished board, then the tutorial.</summary>
     public IEnumerator<Wait> SaveCurrentGameInfo(string _string)
     {
-        if (allLists is null)
-        {
-            allLists = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
-            yield return Wait.EndOfFrame;
-        }
-
-        var hub = allLists ?? AllLists.Instance;
+        var hub = allLists ??= AllLists.Instance;
         if (hub.assignedWordList.Count > 0)
         {
             createBoard?.ShowTutorial();
@@ -141,8 +130,10 @@ public sealed class LetterPlacingAlgorithm : Component
         }
 
         info.code = createBoard?.Code?.ToString() ?? "";
+        info.daily = createBoard?.Daily ?? "";
 
         saves.SaveProgress();
+        Host.Instances.Get<Online.VerifiedTimesManager>()?.OpenBoard(info);
         createBoard?.ShowTutorial();
     }
 
@@ -189,12 +180,12 @@ public sealed class LetterPlacingAlgorithm : Component
     public void StartTutorial() => createBoard?.ShowTutorial();
 
     /// <summary>Forgets the placed words of the board.</summary>
-    public void ClearAssignedCategoriesList() => (allLists ?? AllLists.Instance).assignedWordList.Clear();
+    public void ClearAssignedCategoriesList() => AllLists.Instance.assignedWordList.Clear();
 
     /// <inheritdoc/>
     protected override void OnCreated()
     {
-        Generator = new BoardGenerator(new HostRandom(Host));
+        Generator = new BoardGenerator(new HostBoardRandom(Host));
         if (Host.Instances.Get<LetterPlacingAlgorithm>() is null)
         {
             Host.Instances.Register(this);
@@ -204,7 +195,7 @@ public sealed class LetterPlacingAlgorithm : Component
     /// <inheritdoc/>
     protected override void OnFirstActivated()
     {
-        allLists = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
+        allLists = AllLists.Instance;
         Generator.Prepare();
     }
 
@@ -224,33 +215,5 @@ public sealed class LetterPlacingAlgorithm : Component
         StartRoutine(SaveCurrentGameInfo(text));
     }
 
-    // An attempt runs within one frame, so the host's source of that moment serves all its draws, called directly.
-    private bool RunAttempt()
-    {
-        if (boardRandom is not null || Host.Random is not Engine.Randomness.SeededRandom seeded)
-        {
-            return Generator.RunPasses(addedWords);
-        }
-
-        var adapter = Generator.Random;
-        Generator.Random = seeded;
-        try
-        {
-            return Generator.RunPasses(addedWords);
-        }
-        finally
-        {
-            Generator.Random = adapter;
-        }
-    }
-
     private static string Join(string list, string item) => list.Length == 0 ? item : list + "," + item;
-
-    // Draws from the host's source at the moment of the draw, so a test may swap the source.
-    private sealed class HostRandom(Engine.Hosting.GameHost host) : Engine.Randomness.IRandomSource
-    {
-        public int Range(int minInclusive, int maxExclusive) => host.Random.Range(minInclusive, maxExclusive);
-
-        public float Range(float min, float max) => host.Random.Range(min, max);
-    }
 }

@@ -8,6 +8,9 @@ public sealed class BuildSettings
 {
     public bool isDevelopmentMode;
     public string storePage = "";
+
+    /// <summary>Where a desktop player downloads a newer version; empty when the build has none, and the update panel says how to update instead.</summary>
+    public string downloadPage = "";
     public string webPage = "";
     public string privacyPage = "";
     public string termsPage = "";

@@ -1,6 +1,6 @@
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Platform;
 using Tavolin.Profile;
 
@@ -12,10 +12,6 @@ namespace Tavolin.Core;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public const string GameRatedKey = "gameRated";
-    public const string ReplayGameKey = "replayGame";
-    public const string AvatarSelectedKey = "avatarSelected";
-
     public string currentCategoryChoice = "";
     public string currentLevelChoice = "";
     public IPictureArt? currentCategorySprite;
@@ -76,7 +72,7 @@ public sealed class GameManager : Component
     /// <summary>Records that an avatar was chosen and shows it on the open page and the leaderboards.</summary>
     public void UpdateAvatar(int avatarId)
     {
-        Host.Preferences.SetInt(AvatarSelectedKey, 1);
+        Host.Preferences.SetInt(PreferenceKeys.AvatarSelected, 1);
         var page = PageController();
         (page as IAvatarView)?.UpdateAvatar(avatarId);
         UpdateAvatarInLeaderboard();
@@ -129,7 +125,7 @@ public sealed class GameManager : Component
     /// <summary>Remembers that the player went to rate the game, so the rate-us panel stops coming, and opens the store page.</summary>
     public void RememberRatingAndOpenStore()
     {
-        Host.Preferences.SetInt(GameRatedKey, 1);
+        Host.Preferences.SetInt(PreferenceKeys.GameRated, 1);
         Host.Preferences.Save();
         gameRated = true;
         OutsidePage.Open(Host, s => s.storePage);
@@ -143,10 +139,10 @@ public sealed class GameManager : Component
             return;
         }
 
-        adsObj = Host.Find(LongLivedNames.AdsManager)?.GetComponent<AdsManager>();
+        adsObj = AdsManager.Instance;
         IsDevelopmentMode = Host.Services.TryGet<BuildSettings>()?.isDevelopmentMode ?? false;
-        gameRated = ReadFlag(GameRatedKey);
-        replayGame = ReadFlag(ReplayGameKey);
+        gameRated = ReadFlag(PreferenceKeys.GameRated);
+        replayGame = ReadFlag(PreferenceKeys.ReplayGame);
     }
 
     private bool ReadFlag(string key)

@@ -1,6 +1,5 @@
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Storage;
-using Tavolin.Pages;
 
 namespace Tavolin.Core;
 
@@ -104,7 +103,7 @@ public sealed class JsonReader : Component
             return;
         }
 
-        al = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
+        al = AllLists.Instance;
     }
 
     private void ReadStored(string fileName)

@@ -1,35 +1,8 @@
+using Tavolin.Backend;
+
 namespace Tavolin.Core;
 
 // The small records several parts of the game exchange. Field order is the order of their JSON members.
-
-/// <summary>One catalogue word with its category and difficulty.</summary>
-public sealed class AllWords
-{
-    public string category = "";
-    public string word = "";
-    public string difficulty = "";
-}
-
-/// <summary>One word as the catalogue stores it under its category.</summary>
-public sealed class ServerWords
-{
-    public string name = "";
-    public string difficulty = "";
-}
-
-/// <summary>One catalogue category.</summary>
-public sealed class Categories
-{
-    public string name = "";
-    public bool isVisible;
-}
-
-/// <summary>The catalogue's settings node.</summary>
-public sealed class Settings
-{
-    public string appVersion = "";
-    public string dbVersion = "";
-}
 
 /// <summary>One word placed on the current board: rows (X) and columns (Y) of its first and last cell.</summary>
 public sealed class AssignedWord
@@ -54,22 +27,10 @@ public sealed class CurrentLineIndex
     public int endIndexY;
 }
 
-/// <summary>One leaderboard entry.</summary>
-public sealed class LeaderboardData
-{
-    public string playerId = "";
-    public string playerName = "";
-    public string profileLink = "";
-    public float time;
-    public int avatarId;
-    public string Nickname = "";
-    public bool IsNicknameSet;
-}
-
-/// <summary>The three difficulty boards, by player id.</summary>
+/// <summary>The three difficulty boards, by player id; an entry is the backend's <see cref="LeaderboardEntry"/>.</summary>
 public sealed class Leaderboard
 {
-    public Dictionary<string, LeaderboardData> Easy = [];
-    public Dictionary<string, LeaderboardData> Medium = [];
-    public Dictionary<string, LeaderboardData> Hard = [];
+    public Dictionary<string, LeaderboardEntry> Easy = [];
+    public Dictionary<string, LeaderboardEntry> Medium = [];
+    public Dictionary<string, LeaderboardEntry> Hard = [];
 }

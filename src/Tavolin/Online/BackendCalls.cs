@@ -10,15 +10,16 @@ namespace Tavolin.Online;
 /// </summary>
 public sealed class BackendCalls : IOwedAnswers
 {
-    private int outstanding;
+    private int running;
+    private int owed;
 
     /// <summary>Answers not yet posted to the frame thread: calls running, and state reports the backend owes.</summary>
-    public int Outstanding => Volatile.Read(ref outstanding);
+    public int Outstanding => Volatile.Read(ref running) + Volatile.Read(ref owed);
 
     /// <summary>Runs <paramref name="done"/> or <paramref name="failed"/> on the frame thread once <paramref name="task"/> ends.</summary>
     public void Then<T>(Component owner, Task<T> task, Action<T> done, Action<Exception> failed)
     {
-        Interlocked.Increment(ref outstanding);
+        Interlocked.Increment(ref running);
         _ = Continue();
 
         async Task Continue()
@@ -34,7 +35,7 @@ public sealed class BackendCalls : IOwedAnswers
             }
             finally
             {
-                Interlocked.Decrement(ref outstanding);
+                Interlocked.Decrement(ref running);
             }
         }
     }
@@ -52,21 +53,39 @@ public sealed class BackendCalls : IOwedAnswers
     }
 
     /// <summary>
+    /// Like <see cref="Ask{T}"/>, for a task that waits on the player (a provider's own screen): it counts as owed
+    /// only once it has ended, so that nobody waiting for the game to be quiet waits for the player too.
+    /// </summary>
+    public Answer<T> AskOfPlayer<T>(Component owner, Task<T> task)
+    {
+        // Counted the moment it ends, on the thread that ends it: a continuation queued for later would leave a gap
+        // in which the game looks quiet with an answer still to come.
+        var answer = new Answer<T>();
+        _ = task.ContinueWith(ended => Then(owner, ended, answer.Succeed, answer.Fail), CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return answer;
+    }
+
+    /// <summary>Like <see cref="Ask{T}"/>, for a call without a result: its answer only says that it ended.</summary>
+    public Answer<bool> Ask(Component owner, Task task) => Ask(owner, Completion(task));
+
+    /// <summary>
     /// An answer owed outside a task is on its way: a state report the backend promised (on subscribing, signing in
     /// or out), a provider's reply.
     /// </summary>
-    public void Expect() => Interlocked.Increment(ref outstanding);
+    public void Expect() => Interlocked.Increment(ref owed);
 
     /// <summary>An owed answer has been posted to the frame thread, or will never come.</summary>
     public void Arrived()
     {
-        // A report nobody asked for (a session the backend ended by itself) must not make the count negative.
+        // A report nobody asked for (a session the backend ended by itself) must not make the count negative, nor
+        // take the place of a call still running: owed answers are counted apart from running calls.
         int seen;
         do
         {
-            seen = Volatile.Read(ref outstanding);
+            seen = Volatile.Read(ref owed);
         }
-        while (seen > 0 && Interlocked.CompareExchange(ref outstanding, seen - 1, seen) != seen);
+        while (seen > 0 && Interlocked.CompareExchange(ref owed, seen - 1, seen) != seen);
     }
 
     private static async Task<bool> Completion(Task task)

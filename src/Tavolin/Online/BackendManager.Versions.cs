@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tavolin.Core;
 using Tavolin.Engine.Routines;
+using Tavolin.Online.Remote;
 
 namespace Tavolin.Online;
 
@@ -11,7 +12,8 @@ public sealed partial class BackendManager
 {
     /// <summary>
     /// Reads the backend's settings node: raises <see cref="updateAvailable"/> for a newer store version, and
-    /// downloads the catalogue when its version differs from the device's, else loads the device's.
+    /// downloads the catalogue when its version differs from the device's (unless that version's catalogue was
+    /// downloaded before and refused), else loads the device's.
     /// </summary>
     public IEnumerator<Wait> RetriveVersion()
     {
@@ -31,7 +33,12 @@ public sealed partial class BackendManager
         }
 
         updateAvailable = IsNewer(store, current);
-        if (serverDbVersion != currentDbVersion)
+        if (serverDbVersion != currentDbVersion && IsRefused(serverDbVersion))
+        {
+            // The same catalogue would fail the same check: only a new version is worth its download.
+            JsonReader.Instance.LoadInternalJson();
+        }
+        else if (serverDbVersion != currentDbVersion)
         {
             Host.Log.Info($"The catalogue changed from version {currentDbVersion} to {serverDbVersion}; downloading it.");
             StartRoutine(DownloadDatabase());
@@ -58,6 +65,13 @@ public sealed partial class BackendManager
         if (problem is not null)
         {
             Host.Log.Error($"Downloading the catalogue failed ({problem}); using the one on this device.");
+            if (!read.Failed && read.Value is not null)
+            {
+                // A catalogue that arrived and was refused, not one that did not arrive: it is not asked for again.
+                Host.Preferences.SetFloat(PreferenceKeys.RefusedDbVersion, version);
+                Host.Preferences.Save();
+            }
+
             reader.LoadInternalJson();
             yield break;
         }
@@ -65,7 +79,7 @@ public sealed partial class BackendManager
         reader.gameDataJson = read.Value!;
         reader.WriteJson(JsonReader.FileName);
         currentDbVersion = version;
-        Host.Preferences.SetFloat(DbVersionKey, version);
+        Host.Preferences.SetFloat(PreferenceKeys.DbVersion, version);
         Host.Preferences.Save();
     }
 
@@ -102,6 +116,9 @@ public sealed partial class BackendManager
 
         return numbers;
     }
+
+    private bool IsRefused(float version) =>
+        Host.Preferences.HasKey(PreferenceKeys.RefusedDbVersion) && Host.Preferences.GetFloat(PreferenceKeys.RefusedDbVersion) == version;
 
     private Answer<string?> ReadNode(string path)
     {

@@ -1,7 +1,8 @@
 using Tavolin.Backend;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
-using Tavolin.Pages;
+using Tavolin.Names;
+using Tavolin.Online.Remote;
 using Tavolin.Platform;
 using Tavolin.Profile;
 
@@ -15,12 +16,6 @@ namespace Tavolin.Online;
 /// </summary>
 public sealed partial class BackendManager : Component
 {
-    public const string DbVersionKey = "dbVersion";
-    public const string LoggedInKey = "loggedIn";
-    public const string OfflineLoggedKey = "offlineLogged";
-    public const string AppleUserIdKey = "AppleUserIdKey";
-    public const string AppleUserFullNameKey = "AppleUserFullName";
-
     /// <summary>The application's version.</summary>
     public const string AppVersion = "1.0.0";
 
@@ -38,10 +33,19 @@ public sealed partial class BackendManager : Component
 
     /// <summary>The device-only start has tried the local record, whether or not there was one it could use.</summary>
     public bool isLocalRecordChecked;
+
+    /// <summary>
+    /// This run plays as the account this computer was signed in with, without the backend: its record is this
+    /// computer's, and what it earns waits in the outbox for the next run that reaches the backend.
+    /// </summary>
+    public bool isOfflineAccount;
     public List<CategoryCompletedLevel> cdata = [];
 
+    private bool hasDeviceRecord;
     private IAuthService? _auth;
     private ITreeStore? _secondaryDatabase;
+    private RecordStore? records;
+    private SessionSignIn? signIns;
     private string dependencyStatus = "unavailable";
 
     /// <summary>Raised once the backend is up.</summary>
@@ -66,35 +70,33 @@ public sealed partial class BackendManager : Component
     public void Init()
     {
         var prefs = Host.Preferences;
-        if (prefs.HasKey(DbVersionKey))
+        if (prefs.HasKey(PreferenceKeys.DbVersion))
         {
-            currentDbVersion = prefs.GetFloat(DbVersionKey);
+            currentDbVersion = prefs.GetFloat(PreferenceKeys.DbVersion);
         }
         else
         {
             currentDbVersion = 1;
-            prefs.SetFloat(DbVersionKey, 1);
+            prefs.SetFloat(PreferenceKeys.DbVersion, 1);
             prefs.Save();
         }
 
-        if (prefs.HasKey(LoggedInKey))
+        if (prefs.HasKey(PreferenceKeys.LoggedIn))
         {
-            isLoginSuccessful = prefs.GetInt(LoggedInKey) != 0;
+            isLoginSuccessful = prefs.GetInt(PreferenceKeys.LoggedIn) != 0;
         }
         else
         {
-            prefs.SetInt(LoggedInKey, 0);
+            prefs.SetInt(PreferenceKeys.LoggedIn, 0);
             isLoginSuccessful = false;
         }
 
+        // Whatever the backend answers, and before anything may save over it, the record kept here is the one in play.
+        TakeDeviceRecord();
         if (!InternetAvailable())
         {
             JsonReader.Instance.LoadInternalJson();
-            if (prefs.HasKey(OfflineLoggedKey))
-            {
-                OfflineLogin();
-            }
-
+            PlayOnThisComputer(asReturningGuest: true);
             return;
         }
 
@@ -111,6 +113,7 @@ public sealed partial class BackendManager : Component
     public void AuthStateChanged(BackendUser? user)
     {
         isLoginSuccessful = user is not null;
+        isOfflineAccount = false;
         AuthStateChangedUEvent?.Invoke(user);
         if (user is not null)
         {
@@ -120,7 +123,7 @@ public sealed partial class BackendManager : Component
             // The backend knows what the account signed in with; a restart would otherwise lose the label.
             Player.loginType = user.Provider is ProviderCredential.Google or ProviderCredential.Apple or ProviderCredential.Facebook
                 ? user.Provider
-                : Player.loginType == "google" ? "google" : Player.appleLogin ? "apple" : "facebook";
+                : Player.loginType == LoginKind.Google ? LoginKind.Google : Player.appleLogin ? LoginKind.Apple : LoginKind.Facebook;
             try
             {
                 StartSync();
@@ -131,6 +134,9 @@ public sealed partial class BackendManager : Component
             }
 
             isLoginSuccessful = true;
+
+            // An offline start plays as this account: the provider is what it needs to know of it.
+            Host.Preferences.SetString(PreferenceKeys.LoginKind, Player.loginType);
         }
         else
         {
@@ -139,14 +145,15 @@ public sealed partial class BackendManager : Component
             StartRoutine(RetriveVersion());
         }
 
-        Host.Preferences.SetInt(LoggedInKey, isLoginSuccessful ? 1 : 0);
+        Host.Preferences.SetInt(PreferenceKeys.LoggedIn, isLoginSuccessful ? 1 : 0);
+        Host.Preferences.Save();
     }
 
     /// <summary>A returning guest: the record kept on the device, or a fresh one when there is none.</summary>
     public void OfflineLogin()
     {
         var player = Player;
-        player.loginType = "anonymous";
+        player.loginType = LoginKind.Guest;
         player.profileT2D = player.defaultProfileSprite;
         var saves = SaveManager.Instance;
         if (saves.isSaveExists() && saves.RetrivePlayerInfo() is { } record)
@@ -160,7 +167,7 @@ public sealed partial class BackendManager : Component
             ResetPlayerData();
         }
 
-        Host.Preferences.SetInt(OfflineLoggedKey, 1);
+        Host.Preferences.SetInt(PreferenceKeys.OfflineLogged, 1);
         Host.Preferences.Save();
         AuthStateChangedUEvent?.Invoke(null);
     }
@@ -169,18 +176,23 @@ public sealed partial class BackendManager : Component
     public void NewUserLogin()
     {
         var player = Player;
-        player.loginType = "anonymous";
+        player.loginType = LoginKind.Guest;
         player.profileT2D = player.defaultProfileSprite;
         ResetPlayerData();
-        Host.Preferences.SetInt(OfflineLoggedKey, 1);
+        Host.Preferences.SetInt(PreferenceKeys.OfflineLogged, 1);
         Host.Preferences.Save();
         SaveManager.Instance.SavePlayerInfo(player.playerData);
         AuthStateChangedUEvent?.Invoke(null);
     }
 
-    /// <summary>Starts the device's player over with a fresh guest record, saved at once.</summary>
+    /// <summary>Starts the device's player over with a fresh guest record, saved at once; one with progress is kept aside first.</summary>
     public void ResetPlayerData()
     {
+        if (RecordMerge.HasProgress(Player.playerData) && SaveManager.Instance.isSaveExists())
+        {
+            SaveManager.Instance.KeepRecordAside("a fresh guest record takes its place");
+        }
+
         // The category screen exists only on the home page; elsewhere there are no marks to clear.
         foreach (var marks in Host.Find(HomeNames.CategoryManager)?.Components.OfType<ILevelMarks>() ?? [])
         {
@@ -190,7 +202,7 @@ public sealed partial class BackendManager : Component
         var fresh = NewRecord("Tavolin Player");
         var player = Player;
         player.profileT2D = player.defaultProfileSprite;
-        player.loginType = "anonymous";
+        player.loginType = LoginKind.Guest;
         SaveManager.Instance.SavePlayerInfo(fresh);
         player.playerData = fresh;
         isLoginSuccessful = true;
@@ -201,18 +213,8 @@ public sealed partial class BackendManager : Component
     public void InCaseOfOfflineLoading()
     {
         JsonReader.Instance.LoadInternalJson();
-        var player = Player;
-        player.profileT2D = player.defaultProfileSprite;
-        var saves = SaveManager.Instance;
-        if (saves.isSaveExists() && saves.RetrivePlayerInfo() is { } record)
-        {
-            player.loginType = "anonymous";
-            player.playerData = record;
-            isPlayerDataLoaded = true;
-        }
-
-        // Nothing more will come for the record on this road, so nobody needs to wait for it.
-        isLocalRecordChecked = true;
+        TakeDeviceRecord();
+        PlayOnThisComputer(asReturningGuest: false);
         isLoginSuccessful = true;
         AuthStateChangedUEvent?.Invoke(null);
     }
@@ -222,6 +224,12 @@ public sealed partial class BackendManager : Component
 
     /// <summary>True when the backend is up and has a signed-in user.</summary>
     public bool IsUserLoggedIn() => _auth?.CurrentUser is not null;
+
+    /// <summary>
+    /// The record in play is a signed-in account's, but the backend, which is up, has no session for it (expired,
+    /// revoked, made for another backend): the player is asked to sign in again, over that record.
+    /// </summary>
+    public bool IsSessionLost => isBackendInitialized && !IsUserLoggedIn() && !isOfflineAccount && LoginKind.IsSocial(Player.loginType) && Player.playerData.HasId;
 
     /// <summary>The signed-in user, or null.</summary>
     public BackendUser? CurrentUser => _auth?.CurrentUser;
@@ -239,27 +247,18 @@ public sealed partial class BackendManager : Component
     }
 
     /// <summary>
-    /// Signs in to the backend with a provider's credential; <paramref name="done"/> hears on the frame thread whether
-    /// it worked. The state report that follows a sign-in starts the record sync.
+    /// The backend's session for a provider's credential, to be asked for through the backend calls: the state
+    /// report that follows a sign-in starts the record sync. Fails when the backend is not up.
     /// </summary>
-    public void SignInWithCredential(ProviderCredential credential, Action<bool> done)
+    public Task<BackendUser> SignInWith(ProviderCredential credential)
     {
-        if (_auth is not { } auth)
+        if (signIns is not { } chain)
         {
             Host.Log.Error("Cannot sign in: the backend is not up.");
-            done(false);
-            return;
+            return Task.FromException<BackendUser>(new InvalidOperationException("The backend is not up."));
         }
 
-        // A sign-in owes a state report; a refused one never sends it, which is known as soon as it is refused.
-        Calls.Expect();
-        var signIn = auth.SignIn(credential);
-        _ = signIn.ContinueWith(_ => Calls.Arrived(), CancellationToken.None, TaskContinuationOptions.NotOnRanToCompletion, TaskScheduler.Default);
-        Calls.Then(this, signIn, _ => done(true), e =>
-        {
-            Host.Log.Error($"The backend sign-in with {credential.Provider} failed: {e.Message}");
-            done(false);
-        });
+        return chain.SignIn(credential);
     }
 
     /// <inheritdoc/>
@@ -275,7 +274,7 @@ public sealed partial class BackendManager : Component
         isLoginSuccessful = false;
         updateAvailable = false;
         isBackendInitialized = false;
-        pi = Host.Find(LongLivedNames.PlayerInfo)?.GetComponent<PlayerInfo>();
+        pi = PlayerInfo.Instance;
     }
 
     /// <inheritdoc/>
@@ -285,6 +284,49 @@ public sealed partial class BackendManager : Component
         {
             _auth.StateChanged -= OnStateReport;
         }
+    }
+
+    // The record kept on this computer becomes the one in play, as the account it was signed in with when the
+    // backend last answered (the record holds that account's id), or else as a guest's.
+    private void TakeDeviceRecord()
+    {
+        var player = Player;
+        player.profileT2D = player.defaultProfileSprite;
+        var saves = SaveManager.Instance;
+        if (!saves.isSaveExists() || saves.RetrivePlayerInfo() is not { } record)
+        {
+            return;
+        }
+
+        var prefs = Host.Preferences;
+        var kind = prefs.GetString(PreferenceKeys.LoginKind);
+        player.playerData = record;
+        player.loginType = prefs.GetInt(PreferenceKeys.LoggedIn) == 1 && LoginKind.IsSocial(kind) && record.HasId ? kind : LoginKind.Guest;
+        player.appleLogin = player.loginType == LoginKind.Apple;
+        hasDeviceRecord = true;
+    }
+
+    // No backend this run: the record taken from this computer is the one played, a returning guest's or an
+    // account's, whose updates wait in the outbox. The online start's roads sign a returning guest in as one.
+    private void PlayOnThisComputer(bool asReturningGuest)
+    {
+        isOfflineAccount = LoginKind.IsSocial(Player.loginType) && hasDeviceRecord;
+        if (isOfflineAccount)
+        {
+            isPlayerDataLoaded = true;
+            Host.Log.Info("No backend: playing as the account this computer was signed in with; its progress is sent once the backend answers.");
+        }
+        else if (asReturningGuest && Host.Preferences.HasKey(PreferenceKeys.OfflineLogged))
+        {
+            OfflineLogin();
+        }
+        else if (hasDeviceRecord)
+        {
+            isPlayerDataLoaded = true;
+        }
+
+        // Nothing more will come for the record on this road, so nobody needs to wait for it.
+        isLocalRecordChecked = true;
     }
 
     // A fresh record: the counters at zero, ten hints, no best times.
@@ -310,25 +352,29 @@ public sealed partial class BackendManager : Component
             Host.Log.Error($"Could not resolve all backend dependencies: {status}");
             JsonReader.Instance.LoadInternalJson();
 
-            // A returning guest keeps the device record: without this the sign-in page's "skip" would start over.
-            if (prefs.HasKey(OfflineLoggedKey))
+            // The record kept here plays on: a returning guest's (without this the sign-in page's "skip" would start
+            // over) or the signed-in account's, which must not show as a blank guest.
+            PlayOnThisComputer(asReturningGuest: true);
+            if (isOfflineAccount)
             {
-                OfflineLogin();
+                isLoginSuccessful = true;
+                AuthStateChangedUEvent?.Invoke(null);
             }
 
-            isLocalRecordChecked = true;
             return;
         }
 
         var backend = Host.Services.Get<IBackendService>();
         _auth = backend.Auth;
         _secondaryDatabase = backend.Tree;
+        records = new RecordStore(backend.Tree, IsDevelopmentMode, Host.Log);
+        signIns = new SessionSignIn(backend.Auth, Calls, Host.Log);
         if (SignIn.AppleSignInManager.Instance is { } apple)
         {
             apple.auth = this;
         }
 
-        if (prefs.HasKey(AppleUserIdKey))
+        if (prefs.HasKey(PreferenceKeys.AppleUserId))
         {
             Player.appleLogin = true;
             SignIn.AppleSignInManager.Instance?.CheckCredentialStatus();
@@ -338,7 +384,7 @@ public sealed partial class BackendManager : Component
         _auth.StateChanged += OnStateReport;
         isBackendInitialized = true;
         BackendInitUEvent?.Invoke();
-        if (prefs.HasKey(OfflineLoggedKey))
+        if (prefs.HasKey(PreferenceKeys.OfflineLogged))
         {
             OfflineLogin();
         }

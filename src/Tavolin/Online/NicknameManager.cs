@@ -20,7 +20,11 @@ public sealed class NicknameManager : Component
     /// <summary>The longest nickname the leaderboards take.</summary>
     public const int MaxLength = PlayerRecordCheck.MaxNameLength;
 
+    /// <summary>What the player sees when there is nothing to save.</summary>
+    public const string EmptyText = "Type a nickname first: an empty one cannot be saved.";
+
     public TextInput? nameInputField;
+    public Label? problemTxt;
     public CanvasController? cc;
 
     private bool wasTyping;
@@ -33,6 +37,7 @@ public sealed class NicknameManager : Component
             nameInputField.Text = PlayerInfo.Instance.playerData.IsNicknameSet ? PlayerInfo.Instance.playerData.Nickname : "";
         }
 
+        problemTxt?.Owner.SetActive(false);
         cc?.Transition("down", PanelId, true);
         nameInputField?.Focus();
     }
@@ -56,8 +61,13 @@ public sealed class NicknameManager : Component
 
         if (text.Length == 0)
         {
+            // Nothing is kept; the player is told why the button did nothing.
+            LabelText.Show(problemTxt, EmptyText);
+            problemTxt?.Owner.SetActive(true);
             return;
         }
+
+        problemTxt?.Owner.SetActive(false);
 
         var record = PlayerInfo.Instance.playerData;
         record.Nickname = text;
@@ -65,7 +75,7 @@ public sealed class NicknameManager : Component
         BackendManager.Instance.UpdateNickname(record);
         GameManager.Instance.UpdateNickname();
         SaveManager.Instance.SavePlayerInfo(record);
-        if (record.playerId != "n/a")
+        if (record.playerId != PlayerData.NoId)
         {
             Host.Services.Get<BackendCalls>().Then(this, OnSetNickNameClickedAsync(record), () => { },
                 e => Host.Log.Error($"Renaming on the leaderboards failed: {e.Message}"));
@@ -75,25 +85,14 @@ public sealed class NicknameManager : Component
     }
 
     /// <summary>
-    /// Renames the player on the leaderboards of every difficulty with a best time, one after the other, on a worker
-    /// task; the record's times and name are taken as they are now.
+    /// Renames the player on the leaderboards of every difficulty with a best time, one after the other, off the
+    /// frame thread; the record's times and name are taken as they are now.
     /// </summary>
     public Task OnSetNickNameClickedAsync(PlayerData record)
     {
         var times = record.fastestTime.ToArray();
         var name = record == PlayerInfo.Instance.playerData ? PlayerInfo.Instance.GetDisplayName() : record.playerName;
-        var id = record.playerId;
-        var documents = DocumentStoreManager.Instance;
-        return Task.Run(async () =>
-        {
-            for (var i = 0; i < 3 && i < times.Length; i++)
-            {
-                if (times[i] > 0)
-                {
-                    await documents.UpdateNameInLeaderboardDataAPI(i, name, id).ConfigureAwait(false);
-                }
-            }
-        });
+        return DocumentStoreManager.Instance.RenameWhereTimed(times, name, record.playerId);
     }
 
     /// <inheritdoc/>

@@ -2,7 +2,7 @@ using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Ui;
 using Tavolin.Platform;
 using Tavolin.Play;
-using Tavolin.UI;
+using Tavolin.UI.Panels;
 
 namespace Tavolin.Pages;
 

@@ -3,7 +3,6 @@ using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
-using Tavolin.UI;
 
 namespace Tavolin.Pages;
 

@@ -1,8 +1,10 @@
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Names;
 using Tavolin.Play;
-using Tavolin.UI;
+using Tavolin.UI.Art.Icons;
+using Tavolin.UI.Panels;
 
 namespace Tavolin.Pages;
 
@@ -30,6 +32,8 @@ public static class ConfirmDialog
         var action = parts.Primary(card, SharedNames.ActionButton, "", 0, -180);
         modal.actionButton = action.GetComponent<Button>();
         modal._actionButtonText = DialogParts.LabelOf(action);
-        modal.cancelButton = parts.Secondary(card, "cancelButton", "Cancel", 0, -310, 792, 96).GetComponent<Button>();
+        var cancel = parts.Secondary(card, SharedNames.CancelButton, ModalController.DefaultCancelText, 0, -310, 792, 96);
+        modal.cancelButton = cancel.GetComponent<Button>();
+        modal._cancelButtonText = DialogParts.LabelOf(cancel);
     }
 }

@@ -1,3 +1,5 @@
+using Tavolin.Names;
+using Tavolin.UI.Art;
 using System.Numerics;
 using Tavolin.Board;
 using Tavolin.Core;
@@ -6,7 +8,7 @@ using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
 using Tavolin.Play;
-using Tavolin.UI;
+using Tavolin.UI.Art.Icons;
 
 namespace Tavolin.Pages;
 
@@ -90,6 +92,9 @@ public static class GamePageBuilder
 
         var notEnough = AddNotEnoughWordsPanel(page, out var notEnoughText);
         var gsm = GamePanels.Build(host, page, backBtn, topbar);
+        // In the top bar's place on a shared picture.
+        gsm.shareCaption = Widgets.Text(page, GameNames.ShareCaption, "", 0, Row(96), 984, 96, 44, Palette.TextPrimary);
+        gsm.shareCaption.Owner.SetActive(false);
         var pause = PauseCover.Build(page, board);
         gsm.boardPause = pause;
         cursor.pause = pause;
@@ -150,7 +155,8 @@ public static class GamePageBuilder
         var title = Widgets.Box(topbar, "title", 0, 0, 700, 96);
         var category = host.Instances.Get<GameManager>()?.currentCategoryChoice ?? "";
         var badge = Widgets.Box(title, "categoryBadge", -250, 0, 76, 76).AddComponent<Picture>();
-        badge.Art = new CategoryInitialArt(category, Rgba.Hex("#FFD6A5"));
+        // The category's own picture, as on its card; a category without one shows its initial.
+        badge.Art = CategoryArt.For(category);
         badge.HitTestable = false;
         catName = Widgets.Text(title, GameNames.CatNameTxt, "", 20, 0, 420, 64, 44, Palette.TextPrimary, TextAlign.Left);
         var chip = Widgets.Panel(title, "levelChip", 0, 0, 150, 56, Palette.Surface2, 28);

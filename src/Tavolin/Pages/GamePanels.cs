@@ -1,9 +1,10 @@
-using Tavolin.Core;
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Names;
 using Tavolin.Play;
-using Tavolin.UI;
+using Tavolin.UI.Art.Icons;
+using Tavolin.UI.Panels;
 
 namespace Tavolin.Pages;
 
@@ -47,12 +48,9 @@ public static class GamePanels
 
     private static ScreenObject QuitPanel(ScreenObject canvas, GameScreenManager gsm)
     {
-        var panel = Parts.Panel(canvas, SharedNames.QuitPanel);
-        var card = Parts.Card(panel, "quitDialog", 40, 888, 640);
-        Parts.Heading(card, "quitHeading", "Leave the board?", 220);
-        gsm.quitDescriptionText = Parts.Message(card, "quitDescriptionText", GameScreenManager.QuitSavedText, 70, 792, 150);
-        Parts.Primary(card, GameNames.BackYesBtn, "Leave", 0, -110);
-        Parts.Secondary(card, GameNames.BackNoBtn, "Keep playing", 0, -250, 792, 104);
+        var panel = Parts.ConfirmPanel(canvas, SharedNames.QuitPanel, "Leave the board?", GameScreenManager.QuitSavedText,
+            GameNames.BackYesBtn, "Leave", GameNames.BackNoBtn, "Keep playing");
+        gsm.quitDescriptionText = DialogParts.MessageOf(panel);
         return panel;
     }
 
@@ -62,6 +60,9 @@ public static class GamePanels
         const float codeRow = 72;
         const float L = codeRow / 2;
         var panel = Parts.Panel(canvas, GameNames.GameFinishPanel);
+        var confetti = Widgets.Box(panel, GameNames.Confetti, 0, 0, Canvas.Width, Canvas.Height).AddComponent<Picture>();
+        confetti.Art = new ConfettiArt();
+        confetti.HitTestable = false;
         var card = Parts.Card(panel, GameNames.GameCompletePopup, 960 - 420 - 438 - L, 888, 876 + codeRow);
         gsm.gameCompletePopup = card;
         var medal = Widgets.Box(card, "medal", 0, 438 + L, 156, 156).AddComponent<Picture>();
@@ -82,6 +83,11 @@ public static class GamePanels
         // The code to give a friend who wants to race this board.
         var code = Widgets.Text(card, GameNames.CompleteCodeTxt, "", 0, -438 - L + 64, 792, 44, 30, Palette.PanelSecondaryText);
         code.Tracking = 1;
+        // Where a shared picture went: a light note under the card, over whatever the scrim dims there.
+        var saved = Widgets.Panel(panel, GameNames.ShareSavedTxt + "Note", 0, -560, 984, 112, Palette.PanelLight, 36);
+        gsm.shareSavedTxt = Widgets.Text(saved.Owner, GameNames.ShareSavedTxt, "", 0, 0, 920, 96, 28, Palette.Ink);
+        gsm.shareSavedTxt.Wrap = true;
+        saved.Owner.SetActive(false);
         var reward = Widgets.Box(card, GameNames.HintsReward, 0, 0, 10, 10);
         reward.SetActive(false);
         gsm.rewardPanel = reward;
@@ -90,23 +96,15 @@ public static class GamePanels
 
     private static ScreenObject HintRewardPanel(ScreenObject canvas)
     {
-        var panel = Parts.Panel(canvas, SharedNames.HintRewardPanel);
-        var card = Parts.Card(panel, "hintRewardDialog", 40, 888, 480);
-        Parts.Heading(card, "hintRewardHeading", "Thanks for watching", 150);
-        Parts.Message(card, GameNames.HintsRewardTxt, "", 30, 792, 90);
-        Parts.Primary(card, SharedNames.OkHintsRewardBtn, "OK", 0, -140);
-        return panel;
+        return Parts.ConfirmPanel(canvas, SharedNames.HintRewardPanel, "Thanks for watching", "", SharedNames.OkHintsRewardBtn, "OK", null, "",
+            GameNames.HintsRewardTxt);
     }
 
     private static ScreenObject RateUsPanel(ScreenObject canvas, GameScreenManager gsm)
     {
-        var panel = Parts.Panel(canvas, SharedNames.RateUsPanel);
+        var panel = Parts.ConfirmPanel(canvas, SharedNames.RateUsPanel, "Enjoying Tavolin?", "A rating in the store helps other players find the game.",
+            SharedNames.RateUsBtn, "Rate us", SharedNames.CloseRateUsBtn, "Not now");
         gsm.rateUsPanel = panel;
-        var card = Parts.Card(panel, "rateUsDialog", 40, 888, 620);
-        Parts.Heading(card, "rateUsHeading", "Enjoying Tavolin?", 210);
-        Parts.Message(card, "rateUsText", "A rating in the store helps other players find the game.", 70, 792, 120);
-        Parts.Primary(card, SharedNames.RateUsBtn, "Rate us", 0, -100);
-        Parts.Secondary(card, SharedNames.CloseRateUsBtn, "Not now", 0, -236, 792, 104);
         return panel;
     }
 
@@ -121,10 +119,7 @@ public static class GamePanels
 
     private static ScreenObject HintChooserPanel(ScreenObject canvas)
     {
-        var panel = Parts.Panel(canvas, GameNames.HintChooserPanel, 0.62f);
-        var sheet = Parts.Sheet(panel, "hintChooserSheet", 720);
-        Parts.Heading(sheet, "hintChooserHeading", "Need a hint?", 280);
-        Parts.Cross(sheet, GameNames.RevealCrossBtn, 420, 280);
+        var (panel, sheet) = Parts.SheetPanel(canvas, GameNames.HintChooserPanel, 720, "Need a hint?", GameNames.RevealCrossBtn);
         Widgets.Text(sheet, GameNames.HintCountTxt, "", 0, 190, 880, 48, 32, Palette.PanelSecondaryText);
         Parts.Primary(sheet, GameNames.ShowLetterBtn, "Show a letter", 0, 60, 880, 140);
         Widgets.Text(sheet, "letterHintNote", "Marks the next letter of a word", 0, -40, 880, 40, 28, Palette.PanelSecondaryText);
@@ -137,19 +132,14 @@ public static class GamePanels
 
     private static ScreenObject MoreHintsPanel(ScreenObject canvas)
     {
-        var panel = Parts.Panel(canvas, GameNames.MoreHintsPanel, 0.62f);
-        var sheet = Parts.Sheet(panel, "moreHintsSheet", 620);
-        Parts.Heading(sheet, "moreHintsHeading", "More hints", 230);
-        Parts.Cross(sheet, SharedNames.MoreHintsCrossBtn, 420, 230);
+        var (panel, sheet) = Parts.SheetPanel(canvas, GameNames.MoreHintsPanel, 620, "More hints", SharedNames.MoreHintsCrossBtn);
         HintAdvertOffer.Add(sheet, Parts);
         return panel;
     }
 
     private static ScreenObject ProfilePanel(ScreenObject canvas, GameScreenManager gsm)
     {
-        var panel = Parts.Panel(canvas, SharedNames.ProfilePanel, 0.62f);
-        var sheet = Parts.Sheet(panel, "profileSheet", 1180);
-        Parts.Cross(sheet, SharedNames.ProfileCrossBtn, 420, 510);
+        var (panel, sheet) = Parts.SheetPanel(canvas, SharedNames.ProfilePanel, 1180, null, SharedNames.ProfileCrossBtn);
         var avatar = Widgets.Box(sheet, "profileImage", 0, 450, 150, 150).AddComponent<Picture>();
         avatar.Art = new AvatarRingArt();
         avatar.HitTestable = false;

@@ -1,8 +1,9 @@
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Names;
 using Tavolin.Play;
-using Tavolin.UI;
+using Tavolin.UI.Art.Icons;
 using Tavolin.UI.HowToPlay;
 
 namespace Tavolin.Pages;

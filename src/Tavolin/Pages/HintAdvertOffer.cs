@@ -1,6 +1,7 @@
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
-using Tavolin.UI;
+using Tavolin.Names;
+using Tavolin.UI.Panels;
 
 namespace Tavolin.Pages;
 

@@ -4,10 +4,14 @@ using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Names;
 using Tavolin.Online;
 using Tavolin.Play;
 using Tavolin.Profile;
-using Tavolin.UI;
+using Tavolin.Startup;
+using Tavolin.UI.Art.Icons;
+using Tavolin.UI.Loading;
+using Tavolin.UI.Panels;
 
 namespace Tavolin.Pages;
 
@@ -48,6 +52,7 @@ public static class LoadGamePage
         host.Create(LongLivedNames.SaveManager).AddComponent<SaveManager>();
         host.Create(LongLivedNames.BackendManager).AddComponent<BackendManager>();
         host.Create(LongLivedNames.DocumentStoreManager).AddComponent<DocumentStoreManager>();
+        host.Create(LongLivedNames.VerifiedTimesManager).AddComponent<VerifiedTimesManager>();
         host.Create(LongLivedNames.SavedGameHandler).AddComponent<SavedGameHandler>();
 
         // Here from the start, so they hear the backend come up: Facebook starts then, and Apple checks its user.

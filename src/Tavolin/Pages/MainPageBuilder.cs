@@ -3,9 +3,12 @@ using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Names;
 using Tavolin.Pages.Home;
-using Tavolin.UI;
+using Tavolin.UI.Art.Icons;
 using Tavolin.UI.Home;
+using Tavolin.UI.Loading;
+using Tavolin.UI.Panels;
 
 namespace Tavolin.Pages;
 
@@ -26,6 +29,7 @@ public static class MainPageBuilder
         var categories = host.Create(HomeNames.CategoryManager).AddComponent<CategoryManager>();
         AddTopBar(page, parts, home);
         AddLogo(page);
+        AddDaily(page, home);
         AddCategories(page, categories, home);
         AddBottomBar(page, parts);
 
@@ -79,13 +83,41 @@ public static class MainPageBuilder
         Widgets.Text(page, "tagline", "Find the hidden words, letters in any order", 0, Row(396), 984, 48, 32, Palette.TextSecondary);
     }
 
+    // Today's daily board, between the tagline and the categories: a card like theirs, a tap opens the board.
+    private static void AddDaily(ScreenObject page, HomeScreenManager home)
+    {
+        var card = Widgets.Panel(page, HomeNames.DailyBtn, 0, Row(514), 984, 140, Palette.Surface, 36, catchesPointer: true);
+        card.ShadowOffset = 6;
+        card.ShadowColor = Palette.Scrim.WithAlpha(0.22f);
+        var entry = card.Owner.AddComponent<DailyEntry>();
+        card.Owner.AddComponent<Button>();
+        entry.home = home;
+
+        // A page of a calendar: the month over the day.
+        var leaf = Widgets.Panel(card.Owner, "dailyLeaf", -492 + 24 + 52, 0, 104, 112, Rgba.White, 22);
+        leaf.HitTestable = false;
+        entry.monthTxt = Widgets.Text(leaf.Owner, "dailyMonthTxt", "", 0, 30, 100, 36, 28, Palette.PanelSecondaryText);
+        entry.dayTxt = Widgets.Text(leaf.Owner, "dailyDayTxt", "", 0, -14, 100, 60, 52, Palette.Ink, face: FontFace.Tile);
+        entry.titleTxt = Widgets.Text(card.Owner, HomeNames.DailyTitleTxt, "Daily board", -492 + 160 + 250, 24, 500, 48, 36, Palette.TextPrimary, TextAlign.Left);
+        entry.lineTxt = Widgets.Text(card.Owner, HomeNames.DailyLineTxt, "", -492 + 160 + 250, -26, 500, 40, 30, Palette.TextSecondary, TextAlign.Left);
+        entry.lineTxt.Ellipsis = true;
+        entry.streakTxt = Widgets.Text(card.Owner, HomeNames.DailyStreakTxt, "", 492 - 120 - 130, 0, 240, 40, 28, Palette.Accent, TextAlign.Right);
+        var disc = Widgets.Panel(card.Owner, "dailyBadge", 492 - 24 - 40, 0, 80, 80, Palette.Accent, 40);
+        disc.HitTestable = false;
+        var badge = Widgets.Box(disc.Owner, "dailyBadgeIcon", 0, 0, 80, 80).AddComponent<Picture>();
+        badge.Art = new IconArt(IconArt.Kind.Play);
+        badge.Color = Palette.Ink;
+        badge.HitTestable = false;
+        entry.badge = badge;
+    }
+
     private static void AddCategories(ScreenObject page, CategoryManager categories, HomeScreenManager home)
     {
-        Widgets.Text(page, "categoriesHeader", "Categories", -492 + 250, Row(500), 500, 56, 40, Palette.TextPrimary, TextAlign.Left);
-        var progress = Widgets.Text(page, HomeNames.BoardsDone, "", 492 - 250, Row(500), 500, 56, 30, Palette.TextSecondary, TextAlign.Right);
+        Widgets.Text(page, "categoriesHeader", "Categories", -492 + 250, Row(634), 500, 56, 40, Palette.TextPrimary, TextAlign.Left);
+        var progress = Widgets.Text(page, HomeNames.BoardsDone, "", 492 - 250, Row(634), 500, 56, 30, Palette.TextSecondary, TextAlign.Right);
         progress.Owner.AddComponent<BoardsDoneCounter>();
 
-        const float top = 560;
+        const float top = 680;
         const float bottom = 1728;
         var scroll = Widgets.Box(page, HomeNames.CategoryScroll, 0, Row((top + bottom) / 2), 1032, bottom - top);
         scroll.AddComponent<ScrollView>();

@@ -1,7 +1,7 @@
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Names;
 using Tavolin.Play;
-using Tavolin.UI;
 
 namespace Tavolin.Pages;
 

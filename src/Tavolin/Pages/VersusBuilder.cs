@@ -3,9 +3,11 @@ using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Names;
 using Tavolin.Platform;
 using Tavolin.Play;
-using Tavolin.UI;
+using Tavolin.UI.Art.Icons;
+using Tavolin.UI.Versus;
 
 namespace Tavolin.Pages;
 
@@ -24,7 +26,8 @@ public static class VersusBuilder
         live.gameScreenManager = gsm;
         gsm.versusModeLiveScore = live;
         AddBar(page, live);
-        foreach (var row in new[] { gsm.timerText, gsm.current_time?.Owner, gsm.best_time_heading?.Owner.Parent })
+        // The whole stats line goes, the board's completion count with the best time: the bar lies over it.
+        foreach (var row in new[] { gsm.timerText, gsm.current_time?.Owner, gsm.best_time_heading?.Owner.Parent?.Parent })
         {
             if (row is not null)
             {

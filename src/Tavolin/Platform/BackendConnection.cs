@@ -33,7 +33,20 @@ public sealed class BackendConnection : IBackendService, IAsyncDisposable
         var backendLog = log is null ? null : new GameLogLines(log);
         var open = Task.Run(async () =>
         {
-            var backend = await EmbeddedBackend.Open(folder, sessionPath, settings, credentials, time, backendLog).ConfigureAwait(false);
+            EmbeddedBackend backend;
+            try
+            {
+                backend = await EmbeddedBackend.Open(folder, sessionPath, settings, credentials, time, backendLog).ConfigureAwait(false);
+            }
+            catch (EmbeddedStoreException e)
+            {
+                // Left in place it would fail every start and every sign-in. A fresh store takes its place, and the
+                // next sign-in fills it from the record on this computer (the key decides the account).
+                var kept = SetAside(folder, e.Part);
+                log?.Error($"The backend store could not be used ({e.Message}); {string.Join(", ", kept)} kept aside, and a new one is started.");
+                backend = await EmbeddedBackend.Open(folder, sessionPath, settings, credentials, time, backendLog).ConfigureAwait(false);
+            }
+
             var operators = new OperatorCommands(backend.Storage);
             var text = catalogue();
             await operators.SeedCatalogue(text, 1, appVersion, development: false).ConfigureAwait(false);
@@ -42,6 +55,21 @@ public sealed class BackendConnection : IBackendService, IAsyncDisposable
         });
         var embedded = new EmbeddedBackendTask(open);
         return new BackendConnection(embedded.Client(), embedded);
+    }
+
+    // The damaged part's files, moved aside beside themselves as the game does with its own; their new names.
+    private static List<string> SetAside(string folder, EmbeddedStorePart part)
+    {
+        var kept = new List<string>();
+        foreach (var file in EmbeddedBackend.FilesOf(folder, part))
+        {
+            if (Engine.Storage.PathProbe.Look(file).Kind != Engine.Storage.PathKind.Missing)
+            {
+                kept.Add(Path.GetFileName(Engine.Storage.KeptAside.Move(file)));
+            }
+        }
+
+        return kept;
     }
 
     /// <summary>The server at <paramref name="address"/>, the session kept in <paramref name="sessionPath"/>.</summary>
@@ -56,6 +84,9 @@ public sealed class BackendConnection : IBackendService, IAsyncDisposable
 
     /// <inheritdoc/>
     public IDocumentStore Documents => Client;
+
+    /// <inheritdoc/>
+    public IBoardChecks Boards => Client;
 
     private BackendClient Client => Volatile.Read(ref client) ?? throw new InvalidOperationException("The backend is not up yet.");
 

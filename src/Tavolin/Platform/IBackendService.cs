@@ -23,4 +23,7 @@ public interface IBackendService
 
     /// <summary>The leaderboard collections.</summary>
     IDocumentStore Documents { get; }
+
+    /// <summary>Tickets, completions and verified bests: the times the backend checks.</summary>
+    IBoardChecks Boards { get; }
 }

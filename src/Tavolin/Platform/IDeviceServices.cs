@@ -12,11 +12,20 @@ public interface IDeviceServices
     /// <summary>Opens a web, store or mail address with the machine's opener.</summary>
     void OpenUrl(string url);
 
-    /// <summary>Offers <paramref name="text"/>, and the picture at <paramref name="imagePath"/> if any, to the player's share sheet.</summary>
-    void Share(string text, string? imagePath);
+    /// <summary>
+    /// Offers <paramref name="text"/>, and the picture at <paramref name="imagePath"/> if any, to the player's share
+    /// sheet. Returns where the picture was kept, as the player would look for it, or null when it was not.
+    /// </summary>
+    string? Share(string text, string? imagePath);
 
     /// <summary>Ends the application.</summary>
     void Quit();
+
+    /// <summary>The player's calendar date: the machine's clock in its own time zone.</summary>
+    DateOnly Today { get; }
+
+    /// <summary>Puts <paramref name="text"/> on the clipboard; false when the machine has none to take it.</summary>
+    bool CopyText(string text);
 
     /// <summary>The window's size in pixels.</summary>
     (int Width, int Height) ScreenSize { get; }
@@ -24,6 +33,6 @@ public interface IDeviceServices
     /// <summary>Dots per inch of the screen.</summary>
     float Dpi { get; }
 
-    /// <summary>Reads the window's pixels after the next drawn frame and hands them over as PNG bytes (null when it cannot).</summary>
+    /// <summary>Reads the canvas's pixels (the window without the bars beside the canvas) after the next drawn frame and hands them over as PNG bytes (null when it cannot).</summary>
     void CaptureScreen(Action<byte[]?> onPng);
 }

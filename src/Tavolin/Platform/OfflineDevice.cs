@@ -31,14 +31,38 @@ public sealed class OfflineDevice : IDeviceServices
     public void OpenUrl(string url) => OpenedUrls.Add(url);
 
     /// <inheritdoc/>
-    public void Share(string text, string? imagePath) => Shared.Add((text, imagePath));
+    public string? Share(string text, string? imagePath)
+    {
+        Shared.Add((text, imagePath));
+        return imagePath;
+    }
 
     /// <inheritdoc/>
     public void Quit() => QuitRequested = true;
 
+    /// <summary>The day it is: a fixed date unless a test moves it.</summary>
+    public DateOnly Today { get; set; } = new(2027, 1, 3);
+
+    /// <summary>Texts copied to the clipboard, the latest last.</summary>
+    public List<string> Copied { get; } = [];
+
+    /// <inheritdoc/>
+    public bool CopyText(string text)
+    {
+        Copied.Add(text);
+        return true;
+    }
+
     /// <summary>What reading the screen gives; null when it cannot be read.</summary>
     public byte[]? ScreenPng { get; set; }
 
+    /// <summary>Called as the screen is read, so a test can see what the picture shows.</summary>
+    public Action? Capturing { get; set; }
+
     /// <inheritdoc/>
-    public void CaptureScreen(Action<byte[]?> onPng) => onPng(ScreenPng);
+    public void CaptureScreen(Action<byte[]?> onPng)
+    {
+        Capturing?.Invoke();
+        onPng(ScreenPng);
+    }
 }

@@ -3,8 +3,7 @@ using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Input;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
-using Tavolin.Pages;
-using Tavolin.UI;
+using Tavolin.Names;
 
 namespace Tavolin.Play;
 

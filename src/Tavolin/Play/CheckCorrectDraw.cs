@@ -1,8 +1,7 @@
 using Tavolin.Board;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
-using Tavolin.Engine.Ui;
-using Tavolin.Pages;
+using Tavolin.Names;
 
 namespace Tavolin.Play;
 
@@ -83,7 +82,7 @@ public sealed class CheckCorrectDraw : Component
                     hub.isGameComplete = true;
                 }
 
-                Host.Instances.Get<SavedGameHandler>()?.UpdateList(word);
+                Host.Instances.Get<SavedGameHandler>()?.UpdateList(word, Host.Find(GameNames.GameScreenManager)?.GetComponent<GameScreenManager>()?.current_timer);
             }
             catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException)
             {
@@ -95,13 +94,13 @@ public sealed class CheckCorrectDraw : Component
     /// <inheritdoc/>
     protected override void OnCreated()
     {
-        al = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
-        cb = Host.Find(GameNames.CreateBoard)?.GetComponent<CreateBoard>();
+        al = AllLists.Instance;
+        cb = CreateBoard.Instance;
     }
 
-    private AllLists Hub => al ??= AllLists.Instance;
+    private AllLists Hub => AllLists.Instance;
 
-    private CreateBoard? Board => cb ??= Host.Find(GameNames.CreateBoard)?.GetComponent<CreateBoard>() ?? CreateBoard.Instance;
+    private CreateBoard? Board => cb ??= CreateBoard.Instance;
 
     private IHintTracker? Hints => hm ??= Host.Find(GameNames.HintManager)?.GetComponent<IHintTracker>();
 }

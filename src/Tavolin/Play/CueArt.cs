@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tavolin.Engine.Drawing;
-using Tavolin.UI;
+using Tavolin.UI.Art.Icons;
 
 namespace Tavolin.Play;
 

@@ -6,8 +6,7 @@ using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
 using Tavolin.Engine.Ui;
-using Tavolin.Pages;
-using Tavolin.UI;
+using Tavolin.Names;
 
 namespace Tavolin.Play;
 
@@ -324,8 +323,8 @@ public sealed class DrawLine : Component
     {
         isMousePressed = false;
         pointsList = [];
-        gm = Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>();
-        al = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
+        gm = GameManager.Instance;
+        al = AllLists.Instance;
         ccd = Host.Find(GameNames.CheckCorrectDraw)?.GetComponent<CheckCorrectDraw>();
         StartRoutine(Delay());
     }

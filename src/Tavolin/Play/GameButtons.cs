@@ -1,9 +1,9 @@
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Platform;
-using Tavolin.UI;
+using Tavolin.UI.HowToPlay;
 
 namespace Tavolin.Play;
 

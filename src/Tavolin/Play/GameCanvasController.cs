@@ -1,6 +1,5 @@
-using System.Numerics;
 using Tavolin.Engine.Objects;
-using Tavolin.UI;
+using Tavolin.UI.Panels;
 
 namespace Tavolin.Play;
 

@@ -1,4 +1,4 @@
-using Tavolin.UI;
+using Tavolin.UI.Panels;
 
 namespace Tavolin.Play;
 

@@ -1,15 +1,14 @@
 using System.Globalization;
-using Tavolin.Board;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
 using Tavolin.Engine.Ui;
+using Tavolin.Names;
 using Tavolin.Online;
-using Tavolin.Pages;
 using Tavolin.Platform;
 using Tavolin.Profile;
-using Tavolin.UI;
 using Tavolin.UI.HowToPlay;
+using Tavolin.UI.Panels;
 
 namespace Tavolin.Play;
 
@@ -64,6 +63,8 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     public Label? completeTimeTxt;
     public Label? completeBestTxt;
     public Label? completeNoteTxt;
+    public Label? shareCaption;
+    public Label? shareSavedTxt;
     public ScreenObject? newBestChip;
     public Component? versusModeLiveScore;
     public Component? versusModeResultScreen;
@@ -95,8 +96,6 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
         return string.Create(CultureInfo.InvariantCulture, $"{minutes}<size=80%>m</size> {secs}<size=80%>s</size>");
     }
 
-    /// <summary>The per-device count key of a category at a difficulty.</summary>
-    public static string PlayCountKey(string category, string difficulty) => category + "/" + difficulty;
 
     /// <summary>Sets the start values once the board's cells exist: the saved time of a continued board, else 0.</summary>
     public void SetStartValues(GameInfo? continued)
@@ -128,7 +127,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
         gcc?.Transition(GamePanelTable.BoardComplete, true);
 
         var prefs = Host.Preferences;
-        var key = PlayCountKey(Gm.currentCategoryChoice, Gm.currentLevelChoice);
+        var key = PreferenceKeys.PlayCount(Gm.currentCategoryChoice, Gm.currentLevelChoice);
         prefs.SetInt(key, prefs.GetInt(key, 0) + 1);
 
         var d = Difficulty.IndexOf(Gm.currentLevelChoice);
@@ -170,6 +169,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
             }
         }
 
+        RecordFinishedBoard(d, t, pd);
         ShowResult(t, isNewBest, previousBest);
         IsResultRecorded = true;
         Host.Instances.Get<BackendManager>()?.UpdateStats(pd);
@@ -192,7 +192,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     /// <summary>Posts a time to a difficulty's leaderboard, unless the player is a guest.</summary>
     public void UpdateLeaderboard(int v, float time)
     {
-        if (Player.loginType != "anonymous")
+        if (Player.loginType != LoginKind.Guest)
         {
             Host.Services.TryGet<ILeaderboardWriter>()?.CreateLeaderboardData(v, time);
         }
@@ -305,11 +305,21 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     /// <summary>Remembers the rating and opens the store page.</summary>
     public void OnRateUsButtonClicked() => Gm.RememberRatingAndOpenStore();
 
-    /// <summary>Shares a picture of the result.</summary>
+    /// <summary>
+    /// Shares a picture of the solved board: the result card and its scrim step aside for the frame, and a caption
+    /// with the category and the time takes the top bar's place (the board's code is under the board).
+    /// </summary>
     public void ShareGameScore()
     {
         gameCompletePopup?.SetActive(false);
+        gameCompletePopup?.Parent?.SetActive(false);
         topbar?.SetActive(false);
+        if (shareCaption is not null)
+        {
+            LabelText.Show(shareCaption, $"{categoryTxt?.Text} · {current_time?.Text}");
+            shareCaption.Owner.SetActive(true);
+        }
+
         Gm.DestroyBanner();
         LabelText.Show(best_time2, best_time?.Text ?? "");
         TakeIt();
@@ -321,7 +331,9 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     /// <summary>Shows the top bar and the result again after sharing.</summary>
     public void OnShareDone()
     {
+        shareCaption?.Owner.SetActive(false);
         topbar?.SetActive(true);
+        gameCompletePopup?.Parent?.SetActive(true);
         gameCompletePopup?.SetActive(true);
     }
 
@@ -390,9 +402,9 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
     {
         Host.Clock.TargetFrameRate = 60;
         rewardPanel ??= Host.Find(GameNames.GameFinishPanel)?.FindDescendant(GameNames.HintsReward);
-        gm = Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>();
-        al = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
-        pi = Host.Find(LongLivedNames.PlayerInfo)?.GetComponent<PlayerInfo>();
+        gm = GameManager.Instance;
+        al = AllLists.Instance;
+        pi = PlayerInfo.Instance;
         hsm = Host.Find(SharedNames.HelpScreenManager)?.GetComponent<HelpScreenManager>();
         gcc ??= Host.FindComponent<GameCanvasController>();
         var level = Gm.currentLevelChoice;
@@ -403,7 +415,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
             levelStatImage.Art = levelImage[index];
         }
 
-        var key = PlayCountKey(Gm.currentCategoryChoice, level);
+        var key = PreferenceKeys.PlayCount(Gm.currentCategoryChoice, level);
         LabelText.Show(levelStatPlayCount, Host.Preferences.HasKey(key)
             ? Host.Preferences.GetInt(key).ToString(CultureInfo.InvariantCulture) : "0");
         LabelText.Show(categoryTxt, Gm.currentCategoryChoice + " - " + DifficultyName);
@@ -415,7 +427,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
         }
 
         timerStatus = TimerStatus.off;
-        if (Host.Preferences.GetInt("isTimerOn", 0) == 0)
+        if (Host.Preferences.GetInt(PreferenceKeys.Timer, 0) == 0)
         {
             timerText?.SetActive(false);
             current_time?.Owner.SetActive(false);
@@ -424,7 +436,7 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
             bestTimeRow?.SetActive(false);
         }
 
-        selectAvatarText?.SetActive(!Host.Preferences.HasKey(GameManager.AvatarSelectedKey));
+        selectAvatarText?.SetActive(!Host.Preferences.HasKey(PreferenceKeys.AvatarSelected));
     }
 
     /// <inheritdoc/>
@@ -499,9 +511,10 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
                 written = true;
             });
             yield return Wait.Until(() => written);
-            if (problem is null)
+            if (problem is null && device?.Share(Result, path) is { } kept)
             {
-                device?.Share("I found every word on a Tavolin board!", path);
+                LabelText.Show(shareSavedTxt, $"Picture saved to {kept}; \"{Result}\" copied");
+                shareSavedTxt?.Owner.Parent?.SetActive(true);
             }
             else
             {
@@ -510,10 +523,41 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
         }
         else
         {
-            Host.Log.Warning("The screen could not be read; nothing was shared.");
+            // No picture to offer, the line at least.
+            Host.Log.Warning("The screen could not be read; only the result line was shared.");
+            if (device?.CopyText(Result) == true)
+            {
+                LabelText.Show(shareSavedTxt, $"\"{Result}\" copied to the clipboard");
+                shareSavedTxt?.Owner.Parent?.SetActive(true);
+            }
         }
 
         OnShareDone();
+    }
+
+    // The finished board as a line of text, as Share offers it.
+    private string Result => ResultText.Of(
+        Host.Instances.Get<SavedGameHandler>()?.currentCategorySaveData.gameInfo ?? new GameInfo(), Gm.currentLevelChoice, current_timer);
+
+    // The board in the history and, for a daily board, in the streak; its ticket's completion to the backend.
+    private void RecordFinishedBoard(int d, float t, PlayerData pd)
+    {
+        if (d < 0 || Host.Instances.Get<SavedGameHandler>()?.currentCategorySaveData.gameInfo is not { } board)
+        {
+            return;
+        }
+
+        var today = Host.Services.Get<IDeviceServices>().Today;
+        Host.Services.TryGet<BoardHistory>()?.Add(new FinishedBoard
+        {
+            time = t, difficulty = d, hintsUsed = board.hintsUsed, date = DailyBoard.Text(today), code = board.code, daily = board.daily,
+        });
+        if (DailyBoard.Read(board.daily) is { } date)
+        {
+            DailyStreak.Finish(pd, date);
+        }
+
+        Host.Instances.Get<VerifiedTimesManager>()?.Complete(board);
     }
 
     // The first entry of the category that has this difficulty done; one without it is passed over.
@@ -531,9 +575,13 @@ public sealed class GameScreenManager : Component, IBoardCompletion, IAvatarView
         var best = StoredBest() ?? time;
         LabelText.Show(completeBestTxt, PlayerInfo.ConvertSecondsToTimeString(best));
         newBestChip?.SetActive(isNewBest);
-        LabelText.Show(completeNoteTxt, previousBest is { } was
+        var words = Hub.assignedWordList.Count;
+        LabelText.Show(categoryTxt, $"{Gm.currentCategoryChoice} - {DifficultyName} · {words} of {words} words");
+        var hints = Host.Instances.Get<SavedGameHandler>()?.currentCategorySaveData.gameInfo.hintsUsed ?? 0;
+        var hintNote = hints switch { 0 => "no hints used", 1 => "1 hint used", _ => $"{hints} hints used" };
+        LabelText.Show(completeNoteTxt, (previousBest is { } was
             ? (isNewBest ? "Was " : "Best stays ") + PlayerInfo.ConvertSecondsToTimeString(was)
-            : "Your first time on this board");
+            : "Your first time on this board") + " · " + hintNote);
     }
 
     private void ShowAvatar(int avatarId)

@@ -1,3 +1,4 @@
+using Tavolin.Core;
 using Tavolin.Engine.Hosting;
 using Tavolin.Online;
 using Tavolin.Profile;
@@ -5,7 +6,7 @@ using Tavolin.Profile;
 namespace Tavolin.Play;
 
 /// <summary>
-/// The player's hint count, kept alike in the record and in the preferences (<see cref="HintManager.HintCountKey"/>),
+/// The player's hint count, kept alike in the record and in the preferences (<see cref="PreferenceKeys.HintCount"/>),
 /// and the hint a watched advert pays on either page.
 /// </summary>
 public static class HintCount
@@ -17,7 +18,7 @@ public static class HintCount
     public static void Keep(GameHost host, PlayerData record, int count)
     {
         record.hintCount = Counter.Text(count);
-        host.Preferences.SetInt(HintManager.HintCountKey, count);
+        host.Preferences.SetInt(PreferenceKeys.HintCount, count);
         host.Preferences.Save();
     }
 

@@ -3,10 +3,9 @@ using System.Globalization;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Names;
 using Tavolin.Online;
-using Tavolin.Pages;
 using Tavolin.Profile;
-using Tavolin.UI;
 
 namespace Tavolin.Play;
 
@@ -16,8 +15,6 @@ namespace Tavolin.Play;
 /// </summary>
 public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPanels
 {
-    public const string HintCountKey = "hintCount";
-
     public AllLists? al;
     public DrawLine? dl;
     public PlayerInfo? pi;
@@ -190,10 +187,10 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
     protected override void OnFirstActivated()
     {
         singleHighlight = [];
-        al = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
+        al = AllLists.Instance;
         dl = Host.Find(GameNames.DrawLine)?.GetComponent<DrawLine>();
-        pi = Host.Find(LongLivedNames.PlayerInfo)?.GetComponent<PlayerInfo>();
-        gameManagerObj = Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>();
+        pi = PlayerInfo.Instance;
+        gameManagerObj = GameManager.Instance;
         gcc = GameCanvasController.Instance;
         isHintClicked = false;
         Bind(showLetterBtn, () => OnShowClicked("letter"));
@@ -242,6 +239,7 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
         isSingleHintActive = true;
         OnCancelClicked();
         oneHintUsed++;
+        CountHint();
     }
 
     private void ShowWord()
@@ -264,10 +262,20 @@ public sealed class HintManager : Component, IHintTracker, IHintButtons, IHintPa
                 line.InstantiateNewLine(DrawLine.WorldPosition(first), 1);
             }
 
+            CountHint();
             gcc?.Transition(GamePanelTable.HintChooser, false);
         }
 
         Host.Instances.Get<SavedGameHandler>()?.SaveProgress();
+    }
+
+    // For the completion card's "no hints used".
+    private void CountHint()
+    {
+        if (Host.Instances.Get<SavedGameHandler>() is { } saves)
+        {
+            saves.currentCategorySaveData.gameInfo.hintsUsed++;
+        }
     }
 
     private void Mark(int row, int column)

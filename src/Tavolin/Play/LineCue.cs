@@ -7,7 +7,7 @@ namespace Tavolin.Play;
 
 /// <summary>
 /// The cue shape of an accepted line, on a child of the line's object: in the gap just beyond the tile the line starts on, or beyond its last
-/// tile when that spot falls off the grid.
+/// tile when that spot falls off the grid, or in the gap after its first tile when both do.
 /// </summary>
 public sealed class LineCue : Component, IDrawable
 {
@@ -30,6 +30,28 @@ public sealed class LineCue : Component, IDrawable
         cellSize = cell;
     }
 
+    /// <summary>
+    /// Where the cue of the line from the centre of tile <paramref name="a"/> to that of <paramref name="b"/> sits,
+    /// tiles <paramref name="pitch"/> apart: in the gap just beyond the first tile, else beyond the last when
+    /// <paramref name="isOnTiles"/> says the first spot is off the tiles; a line with no gap on the tiles beyond either
+    /// end takes the gap after its first tile, on the line, rather than hang half off the tray. The printed
+    /// solution places its cues by the same rule.
+    /// </summary>
+    public static Vector2 Spot(Vector2 a, Vector2 b, float pitch, Func<Vector2, bool> isOnTiles)
+    {
+        var direction = Vector2.Normalize(b - a);
+        var diagonal = MathF.Abs(direction.X) > 0.3f && MathF.Abs(direction.Y) > 0.3f;
+        var distance = pitch / 2 * (diagonal ? MathF.Sqrt(2) : 1);
+        var before = a - (direction * distance);
+        if (isOnTiles(before))
+        {
+            return before;
+        }
+
+        var beyond = b + (direction * distance);
+        return isOnTiles(beyond) ? beyond : a + (direction * distance);
+    }
+
     /// <inheritdoc/>
     public void Draw(DrawContext ctx)
     {
@@ -48,16 +70,8 @@ public sealed class LineCue : Component, IDrawable
             return;
         }
 
-        var direction = Vector2.Normalize(axis);
-        var diagonal = MathF.Abs(direction.X) > 0.3f && MathF.Abs(direction.Y) > 0.3f;
-        var distance = (cellSize + Spacing) / 2 * (diagonal ? MathF.Sqrt(2) : 1);
-        var spot = a - (direction * distance);
-        var beyondEnd = b + (direction * distance);
-        if (TileArea is { } area && !area.Contains(spot) && area.Contains(beyondEnd))
-        {
-            spot = beyondEnd;
-        }
-
+        var area = TileArea;
+        var spot = Spot(a, b, cellSize + Spacing, p => area is not { } tiles || tiles.Contains(p));
         Position = spot;
         CueArt.Draw(ctx, material.Cue, spot, 22 + (0.05f * cellSize), material.Color);
     }

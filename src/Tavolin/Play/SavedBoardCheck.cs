@@ -1,6 +1,4 @@
 using System.Globalization;
-using Tavolin.Board;
-using Tavolin.Core;
 
 namespace Tavolin.Play;
 

@@ -1,7 +1,5 @@
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
-using Tavolin.Engine.Storage;
-using Tavolin.Pages;
 
 namespace Tavolin.Play;
 
@@ -90,16 +88,18 @@ public sealed class SavedGameHandler : Component
     }
 
     /// <summary>Adds a found word to the current record, once, and saves.</summary>
-    public void UpdateList(string word)
+    public void UpdateList(string word, float? seconds = null)
     {
         var info = currentCategorySaveData.gameInfo;
-        if (info.guessedWords.Length == 0)
+        var found = info.guessedWords.Length == 0 ? [] : info.guessedWords.Split(',');
+        if (!found.Contains(word))
         {
-            info.guessedWords = word;
-        }
-        else if (!info.guessedWords.Split(',').Contains(word))
-        {
-            info.guessedWords += "," + word;
+            info.guessedWords = found.Length == 0 ? word : info.guessedWords + "," + word;
+
+            // The time of each found word goes with the board's ticket to the backend; a board saved before times
+            // were kept has fewer times than words, and is then not handed in.
+            var time = (seconds ?? 0).ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+            info.foundTimes = found.Length == 0 ? time : info.foundTimes + "," + time;
         }
 
         SaveProgress();
@@ -108,17 +108,17 @@ public sealed class SavedGameHandler : Component
     /// <summary>True when <paramref name="cat"/> has a board left through the quit dialog and not completed; it becomes current.</summary>
     public bool CheckSavedGame(string cat)
     {
-        foreach (var record in categorySaveDataList)
+        if (UnfinishedBoard(cat) is not { } record)
         {
-            if (record.category == cat && record.gameInfo.unfinishedGameExist && record.gameInfo.assignedWordList.Count > 0)
-            {
-                currentCategorySaveData = record;
-                return true;
-            }
+            return false;
         }
 
-        return false;
+        currentCategorySaveData = record;
+        return true;
     }
+
+    /// <summary>True when <paramref name="cat"/> has a board to continue; nothing becomes current.</summary>
+    public bool HasUnfinishedBoard(string cat) => UnfinishedBoard(cat) is not null;
 
     /// <summary>Makes the last record of <paramref name="catName"/> current.</summary>
     public void GetSavedGameData(string catName)
@@ -182,7 +182,10 @@ public sealed class SavedGameHandler : Component
         file.items = [.. kept];
     }
 
-    private bool IsVersus => Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>()?.isVersusMode == true;
+    private CategorySaveData? UnfinishedBoard(string cat) =>
+        categorySaveDataList.Find(r => r.category == cat && r.gameInfo.unfinishedGameExist && r.gameInfo.assignedWordList.Count > 0);
+
+    private bool IsVersus => GameManager.Instance?.isVersusMode == true;
 
     // A record without a category is the empty one left after a delete or a wipe: nothing to save.
     private static bool IsSet(CategorySaveData? record) => record is { category.Length: > 0 };

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tavolin.Engine.Input;
 using Tavolin.Engine.Objects;
-using Tavolin.Pages;
+using Tavolin.Names;
 
 namespace Tavolin.Play;
 

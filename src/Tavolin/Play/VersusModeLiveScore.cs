@@ -5,7 +5,7 @@ using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
 using Tavolin.Engine.Ui;
 using Tavolin.Profile;
-using Tavolin.UI;
+using Tavolin.UI.Versus;
 
 namespace Tavolin.Play;
 
@@ -39,15 +39,6 @@ public sealed class VersusModeLiveScore : Component, IVersusLiveScore
     private int playerFinds;
     private int aiFinds;
 
-    /// <summary>The preference key of the player's average versus time at a difficulty, or null for any other text.</summary>
-    public static string? AverageKey(string difficulty) => difficulty switch
-    {
-        Difficulty.Easy => "EasyAverageTime",
-        Difficulty.Medium => "MediumAverageTime",
-        Difficulty.Hard => "HardAverageTime",
-        _ => null,
-    };
-
     /// <summary>The opponent's finishing times at a difficulty, in whole seconds, both ends included.</summary>
     public static (int Min, int Max)? OpponentTimeRange(string difficulty) => difficulty switch
     {
@@ -78,7 +69,7 @@ public sealed class VersusModeLiveScore : Component, IVersusLiveScore
         if (OpponentTimeRange(level) is { } range)
         {
             aiTimeToFinish = Range(range.Min, range.Max);
-            var key = AverageKey(level)!;
+            var key = PreferenceKeys.VersusAverage(level)!;
             var prefs = Host.Preferences;
             if (prefs.HasKey(key))
             {

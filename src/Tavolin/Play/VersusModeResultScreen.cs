@@ -3,7 +3,7 @@ using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
 using Tavolin.Engine.Ui;
 using Tavolin.Profile;
-using Tavolin.UI;
+using Tavolin.UI.Versus;
 
 namespace Tavolin.Play;
 
@@ -67,7 +67,7 @@ public sealed class VersusModeResultScreen : Component, IVersusResult
         }
 
         var level = GameManager.Instance.currentLevelChoice;
-        if (VersusModeLiveScore.AverageKey(level) is { } key)
+        if (PreferenceKeys.VersusAverage(level) is { } key)
         {
             var prefs = Host.Preferences;
             prefs.SetFloat(key, prefs.HasKey(key) ? ((int)prefs.GetFloat(key) + t) * 0.5f : t);

@@ -2,8 +2,7 @@ using Tavolin.Core;
 using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
-using Tavolin.Pages;
-using Tavolin.UI;
+using Tavolin.Names;
 
 namespace Tavolin.Play;
 

@@ -1,7 +1,8 @@
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Platform;
+using Tavolin.Startup;
 
 namespace Tavolin.Profile;
 
@@ -45,7 +46,7 @@ public sealed class AdsManager : Component, IAdvertListener
             REWARDED_VIDEO_PLACEMENT = settings.advertRewardedPlacement.Length > 0 ? settings.advertRewardedPlacement : REWARDED_VIDEO_PLACEMENT;
         }
 
-        gamemanagerobj = Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>();
+        gamemanagerobj = GameManager.Instance;
         testMode = true;
         Host.Log.Info("Advertising is supported here.");
         isStarted = service is not null;
@@ -102,7 +103,7 @@ public sealed class AdsManager : Component, IAdvertListener
     /// <summary>One hint, when a hints panel asked for the advert.</summary>
     public void RewardUser()
     {
-        var gm = gamemanagerobj ?? GameManager.Instance;
+        var gm = GameManager.Instance;
         if (gm.adsRewardCondition != 1)
         {
             return;
@@ -186,7 +187,7 @@ public sealed class AdsManager : Component, IAdvertListener
     protected override void OnCreated() => Host.Instances.RegisterLongLived(this);
 
     // A request that ended without a watched advert must not pay for an advert watched later unasked.
-    private void ForgetRewardRequest() => (gamemanagerobj ?? GameManager.Instance).adsRewardCondition = 0;
+    private void ForgetRewardRequest() => GameManager.Instance.adsRewardCondition = 0;
 
     /// <inheritdoc/>
     protected override void OnFirstActivated()

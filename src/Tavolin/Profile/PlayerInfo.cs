@@ -9,7 +9,7 @@ namespace Tavolin.Profile;
 public sealed class PlayerInfo : Component
 {
     public PlayerData playerData = new();
-    public string loginType = "n/a";
+    public string loginType = LoginKind.None;
     public bool appleLogin;
     public IPictureArt? profileT2D;
     public IPictureArt? defaultProfileSprite;
@@ -19,6 +19,12 @@ public sealed class PlayerInfo : Component
 
     /// <summary>The registered instance.</summary>
     public static PlayerInfo Instance => InstanceLookup.Required<PlayerInfo>();
+
+    /// <summary>True while the player has no account here: a guest, or a record no account has given an id.</summary>
+    public bool IsGuest => IsGuestOf(playerData.playerId, loginType);
+
+    /// <summary>The guest rule, for a player id and a login kind seen earlier.</summary>
+    public static bool IsGuestOf(string playerId, string loginType) => !PlayerData.IsId(playerId) || loginType == LoginKind.Guest;
 
     /// <summary>
     /// Seconds as the time text: "1&lt;size=80%&gt;m&lt;/size&gt; 5&lt;size=80%&gt;s&lt;/size&gt;", or only the seconds
@@ -32,6 +38,9 @@ public sealed class PlayerInfo : Component
             ? string.Create(CultureInfo.InvariantCulture, $"{minutes}<size=80%>m</size> {secs}<size=80%>s</size>")
             : string.Create(CultureInfo.InvariantCulture, $"{secs}<size=80%>s</size>");
     }
+
+    /// <summary>A best time as shown: "--" while there is none (0), as a rank without a place shows.</summary>
+    public static string BestTimeText(float seconds) => seconds > 0 ? ConvertSecondsToTimeString(seconds) : "--";
 
     /// <summary>The nickname once one is chosen and differs from the provider's name; else the name.</summary>
     public string GetDisplayName() => GetDisplayNameLeaderboard().DisplayName;
@@ -57,13 +66,24 @@ public sealed class PlayerInfo : Component
     public void ResetDataToDefault()
     {
         playerData = defaultPlayerData;
-        loginType = "n/a";
+        loginType = LoginKind.None;
         appleLogin = false;
         Host.Instances.Get<SaveManager>()?.SavePlayerInfo(playerData);
     }
 
     /// <summary>Adds <paramref name="value"/> to one counter (0 hints, 1 games played, 2-4 boards completed), then sends and saves the record.</summary>
     public void UpdatePlayerStat(int dataIndex, int value)
+    {
+        AddToStat(dataIndex, value);
+        Host.Instances.Get<Online.BackendManager>()?.UpdateStats(playerData);
+    }
+
+    /// <summary>
+    /// Adds <paramref name="value"/> to one counter and leaves the record to the caller to send and save: a board's
+    /// completion counts it and then records its mark and times, and a save between the two would be a record that
+    /// has the board without them.
+    /// </summary>
+    public void AddToStat(int dataIndex, int value)
     {
         var pd = playerData;
         switch (dataIndex)
@@ -84,8 +104,6 @@ public sealed class PlayerInfo : Component
                 pd.hardCompleted = Add(pd.hardCompleted, value);
                 break;
         }
-
-        Host.Instances.Get<Online.BackendManager>()?.UpdateStats(pd);
     }
 
     /// <inheritdoc/>

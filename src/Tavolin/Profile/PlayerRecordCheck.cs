@@ -39,6 +39,19 @@ public static class PlayerRecordCheck
         pd.facebookUserId = Bound(pd.facebookUserId, MaxTextLength, nameof(pd.facebookUserId), repairs);
         pd.appleId = Bound(pd.appleId, MaxTextLength, nameof(pd.appleId), repairs);
         pd.fbAccessToken = Bound(pd.fbAccessToken, MaxTextLength, nameof(pd.fbAccessToken), repairs);
+        if (pd.dailyLastDate.Length > 0 && DailyBoard.Read(pd.dailyLastDate) is null)
+        {
+            repairs.Add("dailyLastDate is not a date, so the daily streak starts again");
+            (pd.dailyLastDate, pd.dailyStreak) = ("", 0);
+        }
+
+        if (pd.dailyStreak < 0 || pd.dailyLongest < pd.dailyStreak)
+        {
+            repairs.Add("the daily streaks did not add up");
+            pd.dailyStreak = Math.Max(pd.dailyStreak, 0);
+            pd.dailyLongest = Math.Max(pd.dailyLongest, pd.dailyStreak);
+        }
+
         foreach (var entry in pd.categoryCompleted)
         {
             entry.category = Bound(entry.category, MaxTextLength, "categoryCompleted.category", repairs);

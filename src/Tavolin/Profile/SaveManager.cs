@@ -8,9 +8,6 @@ namespace Tavolin.Profile;
 /// <summary>Stores the player record as JSON in the persistent-data folder and wipes local data. Long-lived.</summary>
 public sealed class SaveManager : Component
 {
-    /// <summary>Setting keys a wipe of the preference store keeps.</summary>
-    public static readonly string[] KeptPreferences = ["isTimerOn", "isMusicOn", "isSoundOn", "isNotificationOn", "firstTime"];
-
     public string saveFileName = "playerData.data";
 
     /// <summary>The persistent-data folder followed by "/".</summary>
@@ -24,8 +21,32 @@ public sealed class SaveManager : Component
     /// <summary>The largest record file read; a bigger one is set aside unread.</summary>
     public const long MaxRecordBytes = 1 << 20;
 
-    /// <summary>Queues the record for its file; a kill mid-save leaves the old or the new file, never a broken one.</summary>
-    public void SavePlayerInfo(PlayerData pd) => Host.Files.Write(FilePath, RecordJson.ToJson(pd));
+    private bool isRecordRead;
+
+    /// <summary>
+    /// True once this run may save the record: the file was read (or set aside, or found missing), or wiped. Until
+    /// then a save is refused, since it would replace a record nobody has looked at.
+    /// </summary>
+    public bool HasReadRecord => isRecordRead || !isSaveExists();
+
+    /// <summary>
+    /// Queues the record for its file; a kill mid-save leaves the old or the new file, never a broken one. Refused,
+    /// with an error line, while a record file this run has not read is there.
+    /// </summary>
+    public void SavePlayerInfo(PlayerData pd)
+    {
+        if (!HasReadRecord)
+        {
+            Host.Log.Error("The player record was not saved: the one on this computer has not been read yet.");
+            return;
+        }
+
+        isRecordRead = true;
+        Host.Files.Write(FilePath, RecordJson.ToJson(pd));
+    }
+
+    /// <summary>Moves the record file aside as it stands (its copy kept like a damaged file's), before another record takes its place.</summary>
+    public void KeepRecordAside(string why) => Host.Files.KeepAside(FilePath, why);
 
     /// <summary>
     /// The stored record; null when there is none (a default one is written) or it cannot be used (it is kept
@@ -33,6 +54,7 @@ public sealed class SaveManager : Component
     /// </summary>
     public PlayerData? RetrivePlayerInfo()
     {
+        isRecordRead = true;
         if (!isSaveExists())
         {
             Host.Instances.Get<PlayerInfo>()?.ResetDataToDefault();
@@ -56,6 +78,7 @@ public sealed class SaveManager : Component
     /// <summary>Deletes the record file, then wipes the preferences but their settings.</summary>
     public void ClearSaveInfo()
     {
+        isRecordRead = true;
         Host.Files.Delete(FilePath);
         ClearPreferences();
     }
@@ -64,7 +87,7 @@ public sealed class SaveManager : Component
     public void ClearPreferences()
     {
         var prefs = Host.Preferences;
-        var kept = KeptPreferences.ToDictionary(k => k, k => prefs.HasKey(k) ? prefs.GetInt(k, 1) : 1);
+        var kept = PreferenceKeys.KeptByWipe.ToDictionary(k => k, k => prefs.HasKey(k) ? prefs.GetInt(k, 1) : 1);
         prefs.DeleteAll();
         foreach (var (key, value) in kept)
         {
@@ -79,6 +102,8 @@ public sealed class SaveManager : Component
     {
         ClearPreferences();
         Host.Instances.Get<SavedGameHandler>()?.DeleteSavedGameInfo();
+        Host.Services.TryGet<BoardHistory>()?.Forget();
+        isRecordRead = true;
         Host.Files.DeleteContents(Host.Folders.PersistentData);
     }
 

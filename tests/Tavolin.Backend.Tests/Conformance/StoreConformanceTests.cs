@@ -215,19 +215,22 @@ public abstract class StoreConformanceTests(BackendFixture backend)
         await other.Set(Record(root, other), JsonNode.Parse("""{"gamesPlayed":"5"}"""));
         var signedOut = backend.Client();
 
-        foreach (var attempt in new Func<Task>[]
+        // Not yours is denied; a record asked for without a session needs a sign-in, like the documents.
+        foreach (var (attempt, expected) in new (Func<Task>, BackendError)[]
         {
-            () => player.ReadRaw(root + "PlayerData/Players"),
-            () => player.ReadRaw(root + "PlayerData"),
-            () => player.ReadRaw(Record(root, other)),
-            () => player.ReadRaw(Record(root, other) + "/gamesPlayed"),
-            () => player.Set(Record(root, other) + "/gamesPlayed", "0"),
-            () => signedOut.ReadRaw(Record(root, other)),
-            () => player.ReadRaw(root + "Elsewhere"),
+            (() => player.ReadRaw(root + "PlayerData/Players"), BackendError.Denied),
+            (() => player.ReadRaw(root + "PlayerData"), BackendError.Denied),
+            (() => player.ReadRaw(Record(root, other)), BackendError.Denied),
+            (() => player.ReadRaw(Record(root, other) + "/gamesPlayed"), BackendError.Denied),
+            (() => player.Set(Record(root, other) + "/gamesPlayed", "0"), BackendError.Denied),
+            (() => player.ReadRaw(root + "Elsewhere"), BackendError.Denied),
+            (() => signedOut.ReadRaw(root + "PlayerData/Players"), BackendError.Denied),
+            (() => signedOut.ReadRaw(Record(root, other)), BackendError.Unauthenticated),
+            (() => signedOut.Set(Record(root, other) + "/gamesPlayed", "0"), BackendError.Unauthenticated),
         })
         {
             var refused = await Assert.ThrowsAsync<BackendException>(attempt);
-            Assert.Equal(BackendError.Denied, refused.Error);
+            Assert.Equal(expected, refused.Error);
         }
 
         Assert.Equal("""{"gamesPlayed":"5"}""", await other.ReadRaw(Record(root, other)));

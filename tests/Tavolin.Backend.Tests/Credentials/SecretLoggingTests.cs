@@ -2,7 +2,6 @@ using System.Security.Cryptography;
 using System.Text.Json.Nodes;
 using Tavolin.Backend.Credentials;
 using Tavolin.Backend.Service;
-using Tavolin.Backend.Storage;
 using Tavolin.Backend.Tests.Support;
 
 namespace Tavolin.Backend.Tests.Credentials;

@@ -1,17 +1,16 @@
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
-using Tavolin.Backend.Client;
 using Tavolin.Backend.Credentials;
-using Tavolin.Backend.Service;
-using Tavolin.Backend.Storage;
 using Tavolin.Backend.Tests.Support;
+using Tavolin.Backend.WireFormat;
 
 namespace Tavolin.Backend.Tests.Server;
 
 /// <summary>
 /// Ten thousand malformed and hostile requests, generated from a seeded source: every one is answered below 500
-/// in the one error shape, and the store is byte for byte what it was.
+/// in the one error shape (some with the one status they must have), no error is logged, and the store is byte
+/// for byte what it was.
 /// </summary>
 public abstract class HostileRequestTests(BackendFixture backend)
 {
@@ -31,7 +30,8 @@ public abstract class HostileRequestTests(BackendFixture backend)
         var spent = backend.Mint(spentKey);
         await backend.Client().SignIn(spent);
         var token = (await backend.Api.SignIn(backend.Mint(DeviceKey.CreateEphemeral()), CancellationToken.None)).AccessToken;
-        var before = await Snapshot(backend.Storage);
+        var before = await StoreSnapshot.Of(backend.Storage);
+        var errorsBefore = backend.ErrorLogLines;
 
         var generator = new BadRequests(uid, victimUid, token, backend, spent, new Random(20261224));
         using var http = new HttpClient { BaseAddress = backend.ServerAddress };
@@ -69,7 +69,8 @@ public abstract class HostileRequestTests(BackendFixture backend)
                 statuses[status] = statuses.GetValueOrDefault(status) + 1;
                 // Kestrel itself turns away a request line it cannot parse (a NUL in the path), with an empty 400.
                 var refusedByKestrel = status == 400 && body.Length == 0;
-                if (status is < 400 or >= 500 || !refusedByKestrel && !body.StartsWith("{\"error\":{\"status\":" + status, StringComparison.Ordinal))
+                if (status is < 400 or >= 500 || bad.Expected is { } expected && status != expected
+                    || !refusedByKestrel && !body.StartsWith("{\"error\":{\"status\":" + status, StringComparison.Ordinal))
                 {
                     failures.Add($"{bad.Kind} {bad.Method} {bad.Address} -> {status} {body[..Math.Min(body.Length, 120)]}");
                 }
@@ -78,38 +79,12 @@ public abstract class HostileRequestTests(BackendFixture backend)
 
         Assert.True(failures.Count == 0, string.Join('\n', failures.Take(20)));
         Assert.Equal(Requests, statuses.Values.Sum());
-        Assert.Equal(before, await Snapshot(backend.Storage));
+        Assert.Equal(before, await StoreSnapshot.Of(backend.Storage));
+        Assert.Equal(errorsBefore, backend.ErrorLogLines);
     }
 
-    /// <summary>Every leaf, document and account, as text.</summary>
-    private static async Task<string> Snapshot(IStorageAdapter storage)
-    {
-        var text = new StringBuilder();
-        foreach (var root in new[] { "/PlayerData", "/Development", "/GameData", "/Elsewhere" })
-        {
-            foreach (var leaf in await storage.ReadLeaves(root, CancellationToken.None))
-            {
-                text.Append(leaf.Path).Append('=').AppendLine(leaf.Value);
-            }
-        }
-
-        foreach (var collection in LeaderboardRules.Collections)
-        {
-            foreach (var row in await storage.Fastest(collection, 1000, CancellationToken.None))
-            {
-                text.Append(collection).Append('/').Append(row.Id).Append('=').AppendLine(row.Data);
-            }
-        }
-
-        foreach (var user in await storage.ListUsers(CancellationToken.None))
-        {
-            text.AppendLine(user.ToString());
-        }
-
-        return text.ToString();
-    }
-
-    private sealed record BadRequest(string Kind, HttpMethod Method, string Address, string? Bearer, string? Body, string? ContentType = "application/json")
+    private sealed record BadRequest(string Kind, HttpMethod Method, string Address, string? Bearer, string? Body, string? ContentType = "application/json",
+        int? Expected = null, byte[]? RawBody = null)
     {
         public HttpRequestMessage ToMessage()
         {
@@ -120,11 +95,11 @@ public abstract class HostileRequestTests(BackendFixture backend)
                 message.Headers.TryAddWithoutValidation("Authorization", Bearer);
             }
 
-            if (Body is not null)
+            if (Body is not null || RawBody is not null)
             {
                 // A body the server refuses unread is not sent at all: the refusal comes before it.
-                message.Headers.ExpectContinue = Body.Length > 1024 * 1024;
-                message.Content = new StringContent(Body, Encoding.UTF8);
+                message.Headers.ExpectContinue = Body?.Length > 1024 * 1024;
+                message.Content = RawBody is not null ? new ByteArrayContent(RawBody) : new StringContent(Body!, Encoding.UTF8);
                 message.Content.Headers.ContentType = ContentType is null ? null : MediaTypeHeaderValue.Parse(ContentType);
             }
 
@@ -143,7 +118,7 @@ public abstract class HostileRequestTests(BackendFixture backend)
             var own = "/v1/tree/PlayerData/Players/" + uid;
             var bearer = "Bearer " + token;
             var n = random.Next(1_000_000);
-            return (i % 24) switch
+            return (i % 36) switch
             {
                 0 => new("bad JSON", HttpMethod.Put, host + own + "/x", bearer, Truncated("{\"a\":[1,2,{\"b\":" + n + "}]}")),
                 1 => new("bad JSON", HttpMethod.Patch, host + own, bearer, "{\"/a\":" + n + ",}"),
@@ -168,7 +143,24 @@ public abstract class HostileRequestTests(BackendFixture backend)
                 20 => new("wrong-audience credential", HttpMethod.Post, host + "/v1/auth/sign-in", null, Wire.Credential(WrongAudience())),
                 21 => new("unknown refresh token", HttpMethod.Post, host + "/v1/auth/refresh", null, "{\"refreshToken\":\"" + n + "\"}"),
                 22 => new("the catalogue", HttpMethod.Put, host + "/v1/tree/GameData/Settings/dbVersion", bearer, n.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-                _ => new("signed out write", HttpMethod.Put, host + own + "/x", null, "1"),
+                23 => new("signed out write", HttpMethod.Put, host + own + "/x", null, "1", Expected: 401),
+                24 => new("repeated member", HttpMethod.Patch, host + own, bearer, "{\"/gamesPlayed\":\"" + n + "\",\"/gamesPlayed\":\"1\"}", Expected: 400),
+                25 => new("repeated member", HttpMethod.Put, host + "/v1/docs/Production/Leaderboard/Easy/" + uid, bearer,
+                    Documents.Of(uid, 5).ToJsonString()[..^1] + ",\"time\":" + (n % 90 + 1) + "}", Expected: 400),
+                26 => new("repeated member", HttpMethod.Post, host + "/v1/auth/sign-in", null, "{\"provider\":\"google\",\"provider\":\"apple\",\"token\":\"x\"}", Expected: 400),
+                27 => new("invalid UTF-8", HttpMethod.Put, host + own + "/name", bearer, null, Expected: 400,
+                    RawBody: [(byte)'"', (byte)'a', (byte)(0x80 + n % 64), (byte)'"']),
+                28 => new("invalid UTF-8", HttpMethod.Patch, host + own, bearer, null, Expected: 400,
+                    RawBody: [.. "{\"/"u8, 0xC0, 0xAF, .. "\":1}"u8]),
+                29 => new("lone surrogate", HttpMethod.Put, host + own + "/name", bearer, "\"a\\ud" + (800 + n % 200) + "b\"", Expected: 400),
+                30 => new("another encoding", HttpMethod.Put, host + own + "/name", bearer, null, Expected: 400,
+                    RawBody: Encoding.Unicode.GetBytes("\"" + n + "\""), ContentType: "application/json; charset=utf-16"),
+                31 => new("another encoding", HttpMethod.Patch, host + own, bearer, null, Expected: 400,
+                    RawBody: Encoding.Latin1.GetBytes("{\"/name\":\"caf\u00e9 " + n + "\"}")),
+                32 => new("escape not UTF-8", HttpMethod.Put, host + own + "/" + new[] { "%FF", "%ED%A0%80", "%C0%AF", "a%E2%82", "%G0" }[n % 5], bearer, "1", Expected: 400),
+                33 => new("escape not UTF-8", HttpMethod.Get, host + own + "/%ED%A0%80x", bearer, null, Expected: 400),
+                34 => new("record without a session", HttpMethod.Get, host + "/v1/tree/PlayerData/Players/" + (n % 2 == 0 ? uid : victim), null, null, Expected: 401),
+                _ => new("record without a session", HttpMethod.Patch, host + own, null, "{\"/gamesPlayed\":\"" + n + "\"}", Expected: 401),
             };
         }
 

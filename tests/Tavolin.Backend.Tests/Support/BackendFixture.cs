@@ -21,7 +21,19 @@ public abstract class BackendFixture : IAsyncLifetime
 
     public ManualClock Clock { get; } = new();
 
+    /// <summary>The server's error-level log lines so far (none in process).</summary>
+    public string ErrorLogLines => string.Join('\n', Logs.Errors);
+
+    public LogRecorder Logs { get; } = new();
+
+    /// <summary>
+    /// The backend's settings. Leaderboard times are not held to verified bests here unless <see cref="ChecksTimes"/>:
+    /// these suites fill the leaderboards with the rows they test.
+    /// </summary>
     public BackendSettings Settings { get; } = new();
+
+    /// <summary>True when leaderboard times must be verified, as a real backend holds them.</summary>
+    protected virtual bool ChecksTimes => false;
 
     public IEngine Engine { get; private set; } = null!;
 
@@ -34,12 +46,16 @@ public abstract class BackendFixture : IAsyncLifetime
 
     public Uri? ServerAddress => server?.Addresses[0];
 
+    /// <summary>The server, when the fixture runs over HTTP.</summary>
+    public ServerApp? Server => server;
+
     protected abstract IEngine CreateEngine();
 
     protected abstract bool OverHttp { get; }
 
     public async Task InitializeAsync()
     {
+        Settings.VerifiedTimesOnly = ChecksTimes;
         Engine = CreateEngine();
         Storage = Engine.OpenAdapter();
         await Storage.Migrate(CancellationToken.None);
@@ -48,10 +64,10 @@ public abstract class BackendFixture : IAsyncLifetime
             server = await ServerApp.Start(Engine.OpenAdapter(), new ServerOptions
             {
                 Urls = "http://127.0.0.1:0",
-                SigningKeyPath = folder.File("session-key.p8"),
+                SigningKey = folder.File("session-key.p8"),
                 Backend = Settings,
                 Limits = new RateLimits { WritesPerMinutePerUser = 1_000_000, WritesPerMinutePerAddress = 1_000_000, SignInsPerMinutePerAddress = 1_000_000 },
-            }, Clock);
+            }, Clock, Logs);
             http = new HttpClient { BaseAddress = server.Addresses[0] };
             Api = new HttpBackendApi(http);
         }
@@ -114,4 +130,24 @@ public sealed class SqliteOverHttp : BackendFixture
     protected override IEngine CreateEngine() => new SqliteEngine();
 
     protected override bool OverHttp => true;
+}
+
+/// <summary>SQLite in process, leaderboard times held to verified bests as a real backend holds them.</summary>
+public sealed class SqliteCheckedInProcess : BackendFixture
+{
+    protected override IEngine CreateEngine() => new SqliteEngine();
+
+    protected override bool OverHttp => false;
+
+    protected override bool ChecksTimes => true;
+}
+
+/// <summary>The server on SQLite, leaderboard times held to verified bests.</summary>
+public sealed class SqliteCheckedOverHttp : BackendFixture
+{
+    protected override IEngine CreateEngine() => new SqliteEngine();
+
+    protected override bool OverHttp => true;
+
+    protected override bool ChecksTimes => true;
 }

@@ -15,6 +15,15 @@ public interface IEngine : IAsyncDisposable
 
     Task Execute(string sql);
 
+    /// <summary>The first column of the first row of a query.</summary>
+    Task<object?> Scalar(string sql);
+
+    /// <summary>The tables of schema version 1, as a store from before versions were recorded has them.</summary>
+    string FirstSchema { get; }
+
+    /// <summary>The schema version this build brings a store up to.</summary>
+    int LatestSchemaVersion { get; }
+
     /// <summary>SQL that makes every leaf insert whose path ends in <paramref name="suffix"/> fail, and SQL undoing it.</summary>
     (string Install, string Remove) LeafWriteFault(string suffix);
 

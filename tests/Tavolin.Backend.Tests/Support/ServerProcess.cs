@@ -25,7 +25,8 @@ public sealed class ServerProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var argument in new[] { typeof(ServerApp).Assembly.Location, "serve", "--urls", "http://127.0.0.1:0", "--signing-key", signingKey }.Concat(storageArguments))
+        // These servers are filled with the rows their tests look for, not with verified times.
+        foreach (var argument in new[] { typeof(ServerApp).Assembly.Location, "serve", "--urls", "http://127.0.0.1:0", "--signing-key", signingKey, "--Backend:VerifiedTimesOnly=false" }.Concat(storageArguments))
         {
             start.ArgumentList.Add(argument);
         }
@@ -45,6 +46,30 @@ public sealed class ServerProcess : IDisposable
         }
 
         throw new InvalidOperationException("The server ended before it listened.");
+    }
+
+    /// <summary>Runs an operator command in <paramref name="folder"/> to its end (a minute at most).</summary>
+    public static async Task<(int Code, string Output, string Errors)> Run(string folder, params string[] arguments)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = folder,
+        };
+        start.ArgumentList.Add(typeof(ServerApp).Assembly.Location);
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("The command did not start.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await process.WaitForExitAsync(timeout.Token);
+        return (process.ExitCode, await output, await errors);
     }
 
     /// <summary>SIGKILL: no shutdown, no flush, nothing the server can do about it.</summary>

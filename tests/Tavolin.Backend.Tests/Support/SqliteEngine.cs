@@ -24,6 +24,19 @@ public sealed class SqliteEngine : IEngine
         return Task.CompletedTask;
     }
 
+    public Task<object?> Scalar(string sql)
+    {
+        using var connection = new SqliteConnection("Data Source=" + DatabaseFile);
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return Task.FromResult(command.ExecuteScalar());
+    }
+
+    public string FirstSchema => SqliteSchema.Versions[0];
+
+    public int LatestSchemaVersion => SqliteSchema.Versions.Length;
+
     public (string Install, string Remove) LeafWriteFault(string suffix) => (
         $"CREATE TRIGGER leaf_fault BEFORE INSERT ON tree_leaves WHEN NEW.path LIKE '%{suffix}' BEGIN SELECT RAISE(ABORT, 'injected fault'); END;",
         "DROP TRIGGER leaf_fault;");

@@ -2,10 +2,11 @@ using PdfSharp.Pdf;
 using PdfSharp.Pdf.Content;
 using PdfSharp.Pdf.Content.Objects;
 using PdfSharp.Pdf.IO;
-using Tavolin.Board;
+using Tavolin.Boards;
 using Tavolin.Core;
 using Tavolin.Desktop.Printing;
 using Tavolin.Desktop.Tests.Support;
+using Tavolin.Engine.Drawing;
 
 namespace Tavolin.Desktop.Tests.Printing;
 
@@ -47,6 +48,56 @@ public sealed class PrintedPagesTests
         Assert.Matches("/FontName/[A-Z]{6}\\+Quicksand", fonts);
         Assert.Matches("/FontName/[A-Z]{6}\\+Lato#20Black", fonts);
         Assert.Equal(2, System.Text.RegularExpressions.Regex.Count(fonts, "/FontFile2 "));
+    }
+
+    [Fact]
+    public void The_solution_draws_each_lines_cue_shape_on_the_tray_and_beside_its_word_as_the_game_does()
+    {
+        var board = Boards("hard", 300, 1)[0];
+        var canvas = new RecordingCanvas();
+
+        PuzzleSheet.DrawSolution(canvas, board, 0, 1, Paper.A4);
+
+        // Twelve words take the shapes 0 to 7 and then 0 to 3 again: a triangle for the 2nd and 10th, a diamond for
+        // the 4th and 12th, a star for the 5th and a hexagon for the 7th, each with its white outline, on the line
+        // and beside the word.
+        Assert.Equal(12, board.Words.Count);
+        Assert.Equal([(3, 8), (4, 8), (6, 4), (10, 4)], canvas.Polygons.CountBy(p => p.Points).Select(g => (g.Key, g.Value)).Order());
+        // The cues on the grid lie on the tray, none in its margin or off it.
+        var tray = canvas.Rects.First(r => r.Color == Rgba.Hex("#EEEDFB"));
+        var lines = canvas.Lines;
+        Assert.Equal(board.Words.Count, lines.Count);
+        var onGrid = canvas.Circles.Concat(canvas.Polygons.Select(p => (p.X, p.Y, p.Color)))
+            .Where(c => c.Y < tray.Y + tray.H && c.Color.A == 255 && c.Color != Rgba.White).ToList();
+        Assert.All(onGrid, c => Assert.True(c.X > tray.X && c.X < tray.X + tray.W && c.Y > tray.Y, $"A cue at {c} is off the tray."));
+    }
+
+    /// <summary>What a page drew, reduced to the shapes' kinds, places and colours.</summary>
+    private sealed class RecordingCanvas : IPrintCanvas
+    {
+        public List<(double X, double Y, double W, double H, Rgba Color)> Rects { get; } = [];
+        public List<(double X, double Y, Rgba Color)> Circles { get; } = [];
+        public List<(int Points, double X, double Y, Rgba Color)> Polygons { get; } = [];
+        public List<Rgba> Lines { get; } = [];
+
+        public void FillRoundedRect(double x, double y, double width, double height, double radius, Rgba color) => Rects.Add((x, y, width, height, color));
+
+        public void StrokeRoundedRect(double x, double y, double width, double height, double radius, double strokeWidth, Rgba color)
+        {
+        }
+
+        public void Line(double x1, double y1, double x2, double y2, double width, Rgba color) => Lines.Add(color);
+
+        public void Circle(double centerX, double centerY, double radius, Rgba color) => Circles.Add((centerX, centerY, color));
+
+        public void Polygon(IReadOnlyList<(double X, double Y)> points, Rgba color) =>
+            Polygons.Add((points.Count, points.Average(p => p.X), points.Average(p => p.Y), color));
+
+        public void Text(string text, Engine.Drawing.FontFace face, double size, double x, double centerY, Engine.Drawing.TextAlign align, Rgba color)
+        {
+        }
+
+        public double TextWidth(string text, Engine.Drawing.FontFace face, double size) => text.Length * size * 0.5;
     }
 
     [Fact]

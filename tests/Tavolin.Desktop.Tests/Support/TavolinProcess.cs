@@ -69,15 +69,37 @@ internal static class TavolinProcess
         }
     }
 
-    private static async Task<RunResult> Run(string[] arguments, bool withDisplay, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>
+    /// Runs <paramref name="program"/> (an installed launcher) once on the display, with <paramref name="environment"/>
+    /// set and the variables in <paramref name="unset"/> taken away.
+    /// </summary>
+    public static async Task<RunResult> RunProgramAsync(string program, IReadOnlyDictionary<string, string> environment, IReadOnlyList<string> unset, params string[] arguments)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        await WindowTurn.WaitAsync();
+        try
+        {
+            return await Run(arguments, withDisplay: true, environment, program, unset);
+        }
+        finally
+        {
+            WindowTurn.Release();
+        }
+    }
+
+    private static async Task<RunResult> Run(string[] arguments, bool withDisplay, IReadOnlyDictionary<string, string>? environment = null,
+        string? program = null, IReadOnlyList<string>? unset = null)
+    {
+        var start = new ProcessStartInfo(program ?? DotnetHost())
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        start.ArgumentList.Add(Dll.Value);
+        if (program is null)
+        {
+            start.ArgumentList.Add(Dll.Value);
+        }
+
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);
@@ -95,6 +117,11 @@ internal static class TavolinProcess
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
         {
             start.Environment[name] = value;
+        }
+
+        foreach (var name in unset ?? [])
+        {
+            start.Environment.Remove(name);
         }
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start dotnet.");

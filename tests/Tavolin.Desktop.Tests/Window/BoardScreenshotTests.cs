@@ -1,5 +1,5 @@
 using Tavolin.Desktop.Tests.Support;
-using Tavolin.Pages;
+using Tavolin.Names;
 
 namespace Tavolin.Desktop.Tests.Window;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tavolin.Desktop.Rendering;
 using Tavolin.Desktop.Tests.Support;
-using Tavolin.Pages;
+using Tavolin.Names;
 
 namespace Tavolin.Desktop.Tests.Window;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Tavolin.Desktop.Tests.Support;
-using Tavolin.Pages;
+using Tavolin.Names;
 
 namespace Tavolin.Desktop.Tests.Window;
 

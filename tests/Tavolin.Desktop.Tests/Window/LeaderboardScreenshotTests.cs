@@ -5,7 +5,7 @@ using Tavolin.Backend.Client;
 using Tavolin.Backend.Credentials;
 using Tavolin.Backend.Service;
 using Tavolin.Desktop.Tests.Support;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Platform.Providers;
 
 namespace Tavolin.Desktop.Tests.Window;
@@ -18,13 +18,18 @@ public sealed class LeaderboardScreenshots
 {
     public const string Player = "Ann Lee";
 
-    /// <summary>The players and their medium times, fastest first; the player of this computer is sixth.</summary>
+    /// <summary>
+    /// The players and their medium times, fastest first; the player of this computer is sixth. Their names are
+    /// in the scripts players write them in, so the rows show whether the machine's fonts fill in what the
+    /// game's own fonts lack, and whether right-to-left names read in their own order.
+    /// </summary>
     public static readonly (string Name, float Time, int Avatar, string Nickname)[] Board =
     [
-        ("Maya Ross", 41.2f, 1, ""), ("Tom Turner", 48.9f, 4, "Turbo Tom"), ("Priya Shah", 52.4f, 3, ""),
-        ("Jonas Klein", 59.1f, 8, ""), ("Wanda Smith", 63.5f, 11, "wordsmith"), (Player, 67.8f, 0, ""),
-        ("Sam Okafor", 72.3f, 6, ""), ("Lena Berg", 79.6f, 5, ""), ("Kofi Asante", 86.1f, 9, ""),
-        ("Bartholomew Featherstonehaugh-Wentworth", 93.0f, 12, ""), ("Cher", 99.9f, 14, ""),
+        ("Maya Ross", 41.2f, 1, ""), ("Tom Turner", 48.9f, 4, "Turbo Tom"), ("Γιώργος Παππάς", 52.4f, 3, ""),
+        ("Иван Петров", 59.1f, 8, ""), ("Wanda Smith", 63.5f, 11, "wordsmith 🦊"), (Player, 67.8f, 0, ""),
+        ("王小明", 72.3f, 6, ""), ("さくら 山田", 79.6f, 5, ""), ("김민준", 86.1f, 9, ""),
+        ("Bartholomew Featherstonehaugh-Wentworth", 93.0f, 12, ""), ("דוד כהן", 95.5f, 2, ""), ("محمد علي", 97.0f, 7, ""),
+        ("अमित कुमार", 98.4f, 10, ""), ("Cher", 99.9f, 14, ""),
     ];
 
     private readonly Lazy<Task<Dictionary<(int, int), (RunResult Run, string Folder)>>> runs = new(RunBoth);
@@ -35,7 +40,8 @@ public sealed class LeaderboardScreenshots
     public static async Task Seed(string dataDir)
     {
         var audience = new BackendSettings().Providers[ProviderCredential.Google].Audiences[0];
-        await using var backend = await EmbeddedBackend.Open(Path.Combine(dataDir, "backend"), null);
+        // The rows are written as they stand, not earned on boards: a store filled by other means.
+        await using var backend = await EmbeddedBackend.Open(Path.Combine(dataDir, "backend"), null, new BackendSettings { VerifiedTimesOnly = false });
         foreach (var (name, time, avatar, nickname) in Board)
         {
             ProviderCredential credential;
@@ -124,9 +130,37 @@ public sealed class LeaderboardScreenshotTests(LeaderboardScreenshots fixture) :
         Assert.False(HasGreen(scrolled, 706 + (5 * 114), scale), "The wheel did not scroll the list.");
         Assert.True(HasGreen(scrolled, 1790, scale), "The own row moved with the list.");
 
+        // The seventh name is three Chinese characters, which the game's fonts lack: drawn from the machine's
+        // fonts they take about 70 units, where three "?" would take under 40.
+        using var fonts = new Tavolin.Desktop.Text.FontconfigFinder();
+        if (fonts.Find('王') is not null)
+        {
+            var inked = InkWidth(medium, 706 + (6 * 114), scale) / scale;
+            Assert.True(inked > 55, $"The name 王小明 is {inked:F0} units wide: drawn as \"?\"?");
+        }
+
         var hard = PngImage.Read(Path.Combine(folder, "hard.png"));
         Assert.True(hard.ShareDifferingFrom(medium, tolerance: 24) > 0.05, "The hard tab looks like the medium one.");
         Assert.False(HasGreen(hard, 706 + (5 * 114), scale), "The empty hard tab shows the medium rows.");
+    }
+
+    // How wide the dark ink of a row's name is, in pixels: the name column from the avatar to the middle.
+    private static int InkWidth(PngImage shot, double rowCentreFromTop, double scale)
+    {
+        var ink = Rgb.Hex("#1E1B4B");
+        int left = int.MaxValue, right = int.MinValue;
+        for (var y = (int)((rowCentreFromTop - 25) * scale); y <= (int)((rowCentreFromTop + 25) * scale); y++)
+        {
+            for (var x = (int)(250 * scale); x < (int)(700 * scale); x++)
+            {
+                if (shot[x, y].DistanceTo(ink) < 90)
+                {
+                    (left, right) = (Math.Min(left, x), Math.Max(right, x));
+                }
+            }
+        }
+
+        return right < left ? 0 : right - left + 1;
     }
 
     // Some pixels of one layout row, across the row's width, close to the own colour.

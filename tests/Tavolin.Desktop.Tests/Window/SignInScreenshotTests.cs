@@ -1,6 +1,6 @@
 using System.Globalization;
 using Tavolin.Desktop.Tests.Support;
-using Tavolin.Pages;
+using Tavolin.Names;
 
 namespace Tavolin.Desktop.Tests.Window;
 

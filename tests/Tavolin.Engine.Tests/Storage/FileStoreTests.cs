@@ -118,6 +118,21 @@ public sealed class FileStoreTests : IDisposable
         Assert.Equal(Stored, File.ReadAllText(Assert.Single(KeptAside.Of(FilePath))));
     }
 
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("""{"saved": {"name": "Ann", "count": 4}}""")]
+    [InlineData("""{"Name": "Ann", "counts": 4}""")]
+    public void A_record_that_holds_none_of_its_members_is_set_aside_not_read_as_a_fresh_one(string stored)
+    {
+        File.WriteAllText(FilePath, stored);
+
+        var read = files.ReadRecord<Sample>(FilePath, 1024);
+
+        Assert.Equal(StoredOutcome.Unusable, read.Outcome);
+        Assert.False(File.Exists(FilePath));
+        Assert.Equal(stored, File.ReadAllText(Assert.Single(KeptAside.Of(FilePath))));
+    }
+
     [Fact]
     public void Reads_see_the_writes_still_waiting_and_a_file_set_aside_behind_them_holds_the_last_content()
     {
@@ -146,11 +161,18 @@ public sealed class FileStoreTests : IDisposable
         File.WriteAllText(folders.PreferencesFile + ".tmp", "{ half");
         File.WriteAllText(Path.Combine(folders.PersistentData, "keep.data"), "{}");
 
+        // A folder where a temporary file goes would fail every save of its file, run after run.
+        var blocking = Path.Combine(folders.PersistentData, "gameinfo.text.tmp");
+        File.WriteAllText(Path.Combine(Directory.CreateDirectory(blocking).FullName, "mine.txt"), "a player's own");
+
         var host = new GameHost(new HostOptions { Folders = folders, Random = new SeededRandom(1) });
 
         Assert.Equal(["keep.data"], Directory.GetFiles(folders.PersistentData).Select(Path.GetFileName));
         Assert.Empty(Directory.GetFiles(folders.PreferencesFolder));
         Assert.True(host.Log.Contains("temporary files"));
+        Assert.False(Directory.Exists(blocking));
+        Assert.Equal("a player's own", File.ReadAllText(Path.Combine(Assert.Single(KeptAside.Of(blocking)), "mine.txt")));
+        AtomicFile.WriteAllText(Path.Combine(folders.PersistentData, "gameinfo.text"), "[]");
     }
 
     [Theory]

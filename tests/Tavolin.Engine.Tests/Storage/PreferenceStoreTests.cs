@@ -139,6 +139,8 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{ this is not json")]
     [InlineData("[1, 2, 3]")]
     [InlineData("")]
+    [InlineData("{}")]
+    [InlineData("""{"saved": {"ints": {"a": 1}, "floats": {}, "texts": {}}}""")]
     public void A_file_that_does_not_parse_is_kept_aside_and_the_store_starts_empty(string content)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(File)!);
@@ -165,6 +167,8 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("""{"ints": {"b": 9, "a": 1, "b": 2}}""")]
     [InlineData("""{"ints": {"a": 1}, "texts": {"b": "\ud800"}}""")]
     [InlineData("""{"ints": {"a": 1}, "\ud800": {}, "texts": {"\udc00": "b"}}""")]
+    [InlineData("""{"ints": {"a": 1}, "floats": {}}""")]
+    [InlineData("""{"ints": {"a": 1}, "inus": {"b": 1}, "floats": {}, "texts": {}}""")]
     public void Values_that_do_not_read_are_dropped_the_rest_kept_and_the_file_copied_aside(string content)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(File)!);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
 

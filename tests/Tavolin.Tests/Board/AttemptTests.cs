@@ -1,13 +1,10 @@
-using Tavolin.Board;
-using Tavolin.Engine.Randomness;
-
 namespace Tavolin.Tests.Board;
 
 public sealed class AttemptTests
 {
     private const string FullAlphabet = "abcdefghijklmnopqrstuvwxyz";
 
-    private static BoardGenerator Easy(IRandomSource random, params string[] words)
+    private static BoardGenerator Easy(IBoardRandom random, params string[] words)
     {
         var g = new BoardGenerator(random) { cellSize = 6, diagonalCount = DiagonalCount.easy };
         g.ToFind.AddRange(words);
@@ -92,7 +89,7 @@ public sealed class AttemptTests
     public void Words_that_can_never_make_a_board_give_up_after_the_bound_on_attempts()
     {
         // One word can never give an easy board its three diagonal words.
-        var g = new BoardGenerator(new SeededRandom(3)) { cellSize = 6, diagonalCount = DiagonalCount.easy };
+        var g = new BoardGenerator(new BoardRandom(3)) { cellSize = 6, diagonalCount = DiagonalCount.easy };
         g.ToFind.Add("cat");
 
         var (board, attempts) = PrintableBoards.Generate(g, maxAttempts: 40);
@@ -108,7 +105,7 @@ public sealed class AttemptTests
         var used = string.Concat(words).ToHashSet();
         for (var seed = 1; seed <= 20; seed++)
         {
-            var g = new BoardGenerator(new SeededRandom(seed)) { cellSize = 6, diagonalCount = DiagonalCount.easy };
+            var g = new BoardGenerator(new BoardRandom(seed)) { cellSize = 6, diagonalCount = DiagonalCount.easy };
             g.ToFind.AddRange(words);
 
             var (board, _) = PrintableBoards.Generate(g);
@@ -140,7 +137,7 @@ public sealed class AttemptTests
     [Fact]
     public void A_medium_board_text_is_64_letters_joined_by_63_commas()
     {
-        var g = new BoardGenerator(new SeededRandom(5)) { cellSize = 8, diagonalCount = DiagonalCount.medium };
+        var g = new BoardGenerator(new BoardRandom(5)) { cellSize = 8, diagonalCount = DiagonalCount.medium };
         g.ToFind.AddRange(["cat", "dog", "cow", "pig", "owl", "bat", "fox", "rabbit", "turtle"]);
 
         var (board, _) = PrintableBoards.Generate(g);

@@ -1,8 +1,8 @@
 using Tavolin.Board;
 using Tavolin.Core;
 using Tavolin.Engine.Randomness;
-using Tavolin.Pages;
-using Tavolin.UI;
+using Tavolin.Names;
+using Tavolin.Review;
 
 namespace Tavolin.Tests.Board;
 

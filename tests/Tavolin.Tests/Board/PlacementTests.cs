@@ -1,5 +1,3 @@
-using Tavolin.Board;
-
 namespace Tavolin.Tests.Board;
 
 public sealed class PlacementTests

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Tavolin.Board;
 using Tavolin.Core;
 
 namespace Tavolin.Tests.Board;
@@ -222,8 +221,8 @@ public sealed class PrintableBoardsTests
         Assert.Equal(hub.categoriesList.Select(c => (c.name, c.isVisible)), Packaged.Categories.Select(c => (c.name, c.isVisible)));
         Assert.Equal(hub.allWordsList.Select(w => (w.category, w.word, w.difficulty)),
             Packaged.Words.Select(w => (w.category, w.word, w.difficulty)));
-        Assert.Empty(PrintableBoards.ParseCatalogue(
-            """{"words":{"Categories":{"Pets":[{"name":"cat","difficulty":"easy"}]}},"Categories":[{"name":"Pets","isVisible":true}]}""").Words);
+        Assert.Equal(["cat"], PrintableBoards.ParseCatalogue(
+            """{"words":{"Categories":{"Pets":[{"name":"cat","difficulty":"easy"}]}},"Categories":[{"name":"Pets","isVisible":true}]}""").Words.Select(w => w.word));
 
         // What the game would set aside is not printed either.
         var refused = Assert.Throws<JsonException>(() => PrintableBoards.ParseCatalogue(

@@ -1,4 +1,3 @@
-using Tavolin.Board;
 using Tavolin.Core;
 
 namespace Tavolin.Tests.Board;

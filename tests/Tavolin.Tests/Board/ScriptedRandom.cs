@@ -3,7 +3,7 @@ using Tavolin.Engine.Randomness;
 namespace Tavolin.Tests.Board;
 
 /// <summary>Hands out queued draws in order; a draw past the end, or out of its range, fails the test.</summary>
-public sealed class ScriptedRandom(params int[] draws) : IRandomSource
+public sealed class ScriptedRandom(params int[] draws) : IRandomSource, IBoardRandom
 {
     private readonly Queue<int> queue = new(draws);
 

@@ -1,6 +1,3 @@
-using Tavolin.Board;
-using Tavolin.Engine.Randomness;
-
 namespace Tavolin.Tests.Board;
 
 public sealed class ShuffleTests
@@ -31,7 +28,7 @@ public sealed class ShuffleTests
     public void Abc_gives_bac_or_acb_and_nothing_else()
     {
         var seen = Enumerable.Range(1, 200)
-            .Select(seed => new BoardGenerator(new SeededRandom(seed)).Shuffle("abc"))
+            .Select(seed => new BoardGenerator(new BoardRandom(seed)).Shuffle("abc"))
             .ToHashSet();
 
         Assert.Equal(["acb", "bac"], seen.Order());
@@ -58,7 +55,7 @@ public sealed class ShuffleTests
         string word, bool mayStartWithFirst, bool mayEndWithLast)
     {
         var scrambled = Enumerable.Range(1, 500)
-            .Select(seed => new BoardGenerator(new SeededRandom(seed)).Shuffle(word))
+            .Select(seed => new BoardGenerator(new BoardRandom(seed)).Shuffle(word))
             .ToList();
 
         Assert.All(scrambled, s => Assert.Equal(word.Order(), s.Order()));

@@ -33,18 +33,30 @@ public sealed class CatalogueTests
         Assert.Equal(stored, f.ReadData("gameData.data"));
     }
 
-    [Fact]
-    public void Words_listed_before_their_categories_are_not_loaded()
+    // Every order of the three members: a catalogue is read whole, words listed before their categories included.
+    [Theory]
+    [InlineData("Categories", "words", "Settings")]
+    [InlineData("Categories", "Settings", "words")]
+    [InlineData("words", "Categories", "Settings")]
+    [InlineData("words", "Settings", "Categories")]
+    [InlineData("Settings", "Categories", "words")]
+    [InlineData("Settings", "words", "Categories")]
+    public void A_catalogue_is_read_whole_whatever_the_order_of_its_members(string first, string second, string third)
     {
+        var members = System.Text.Json.Nodes.JsonNode.Parse(Small)!.AsObject();
+        var reordered = "{" + string.Join(",", new[] { first, second, third }.Select(name => $"\"{name}\":{members[name]!.ToJsonString()}")) + "}";
         using var f = new GameFixture();
         Directory.CreateDirectory(f.Folders.PersistentData);
-        File.WriteAllText(f.DataFile("gameData.data"),
-            """{"words":{"Categories":{"Pets":[{"name":"cat","difficulty":"easy"}]}},"Categories":[{"name":"Pets","isVisible":true}]}""");
+        File.WriteAllText(f.DataFile("gameData.data"), reordered);
 
         f.StartToHome();
 
-        Assert.Single(AllLists.Instance.categoriesList);
-        Assert.Empty(AllLists.Instance.allWordsList);
+        var hub = AllLists.Instance;
+        Assert.Equal(["Pets", "Secret"], hub.categoriesList.Select(c => c.name));
+        Assert.Equal(["Pets/cat/easy", "Pets/rabbit/medium", "Secret/key/easy"],
+            hub.allWordsList.Select(w => $"{w.category}/{w.word}/{w.difficulty}"));
+        Assert.Equal("7", hub._settings.dbVersion);
+        Assert.Empty(f.KeptAside("gameData.data"));
     }
 
     [Fact]
@@ -71,6 +83,9 @@ public sealed class CatalogueTests
         { "{\"Categories\": [", "not valid JSON" },
         { "[1, 2]", "not a JSON object" },
         { """{"Settings":{}}""", "no \"Categories\" array" },
+        { """{"Categories":[],"words":{"Categories":{}}}""", "the \"Categories\" array is empty" },
+        { """{"Categories":[{"name":"Pets","isVisible":false}],"words":{"Categories":{"Pets":[{"name":"cat","difficulty":"easy"}]}}}""", "no category is visible" },
+        { """{"Categories":[{"name":"Pets"}],"words":{"Categories":{"Pets":[{"name":"cat","difficulty":"easy"}]}}}""", "no category is visible" },
         { """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{}}}""", "has no word array" },
         { """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{"Pets":[{"name":"Cat","difficulty":"easy"}]}}}""", "letters a to z" },
         { """{"Categories":[{"name":"Pets","isVisible":true}],"words":{"Categories":{"Pets":[{"name":"hamster","difficulty":"easy"}]}}}""", "too long for easy boards" },

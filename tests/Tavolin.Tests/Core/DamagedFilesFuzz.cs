@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Tavolin.Core;
 using Tavolin.Engine.Storage;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Play;
 using Tavolin.Profile;
 using Tavolin.UI.Home;

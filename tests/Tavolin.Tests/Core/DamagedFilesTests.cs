@@ -1,10 +1,9 @@
 using Tavolin.Core;
 using Tavolin.Engine.Storage;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Play;
 using Tavolin.Profile;
-using Tavolin.UI;
-using Tavolin.UI.Home;
+using Tavolin.UI.Panels;
 
 namespace Tavolin.Tests.Core;
 
@@ -26,9 +25,9 @@ public sealed class DamagedFilesTests
         if (returning)
         {
             var prefs = f.Host.Preferences;
-            prefs.SetString(HomeScreenManager.CurrentAppVersionKey, Tavolin.Online.BackendManager.AppVersion);
-            prefs.SetInt(HomeScreenManager.AppOpenFirstTimeKey, 0);
-            prefs.SetInt(HomeScreenManager.FirstTimeKey, 1);
+            prefs.SetString(PreferenceKeys.CurrentAppVersion, Tavolin.Online.BackendManager.AppVersion);
+            prefs.SetInt(PreferenceKeys.AppOpenFirstTime, 0);
+            prefs.SetInt(PreferenceKeys.FirstTime, 1);
             prefs.Save();
             f.Game.FlushWrites();
         }
@@ -53,6 +52,13 @@ public sealed class DamagedFilesTests
     [InlineData("""{"texts":{"CurrentAppVersion":5}}""")]
     [InlineData("""{"ints":{"firstTime":1},"ints":{"firstTime":1}}""")]
     [InlineData(null)]
+
+    // Whole JSON that lost the integers, where the settings and the returning player's marks live.
+    [InlineData("""{"floats":{"dbVersion":1},"texts":{"CurrentAppVersion":"1.0.0"}}""")]
+    [InlineData("""{"ints":{},"floats":{"dbVersion":1},"texts":{"CurrentAppVersion":"1.0.0"}}""")]
+    [InlineData("""{"ints":{"AppOpenFirstTimf":0,"firstTimd":1},"floats":{},"texts":{"CurrentAppVersion":"1.0.0"}}""")]
+    [InlineData("""{"imts":{"AppOpenFirstTime":0,"firstTime":1,"isSoundOn":1},"floats":{},"texts":{"CurrentAppVersion":"1.0.0"}}""")]
+    [InlineData("""{"saved":{"ints":{"AppOpenFirstTime":0,"firstTime":1},"texts":{"CurrentAppVersion":"1.0.0"}}}""")]
     public void Lost_or_unreadable_preferences_keep_the_record_and_open_the_home_menu(string? preferences)
     {
         using var f = With(null, Ann, returning: false);
@@ -99,6 +105,7 @@ public sealed class DamagedFilesTests
     [InlineData("{ \"avatarId\": ")]
     [InlineData("folder")]
     [InlineData("huge")]
+    [InlineData("wrapped")]
     public void A_record_that_cannot_be_used_is_kept_aside_and_start_up_goes_on_at_once(string record)
     {
         using var f = With(null, null);
@@ -110,6 +117,9 @@ public sealed class DamagedFilesTests
                 break;
             case "huge":
                 File.WriteAllText(path, "{\"playerName\":\"" + new string('a', (int)SaveManager.MaxRecordBytes) + "\"}");
+                break;
+            case "wrapped":
+                File.WriteAllText(path, "{\"record\":" + Ann + "}");
                 break;
             default:
                 File.WriteAllText(path, record);

@@ -1,6 +1,5 @@
 using Tavolin.Core;
-using Tavolin.Engine.Objects;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Platform;
 using Tavolin.Profile;
 
@@ -33,16 +32,16 @@ public sealed class GameStateTests
 
         Assert.False(GameManager.Instance.gameRated);
         Assert.False(GameManager.Instance.replayGame);
-        Assert.Equal(0, f.Host.Preferences.GetInt(GameManager.GameRatedKey, -1));
-        Assert.Equal(0, f.Host.Preferences.GetInt(GameManager.ReplayGameKey, -1));
+        Assert.Equal(0, f.Host.Preferences.GetInt(PreferenceKeys.GameRated, -1));
+        Assert.Equal(0, f.Host.Preferences.GetInt(PreferenceKeys.ReplayGame, -1));
     }
 
     [Fact]
     public void Stored_flags_are_read_at_creation()
     {
         using var first = new GameFixture();
-        first.Host.Preferences.SetInt(GameManager.GameRatedKey, 1);
-        first.Host.Preferences.SetInt(GameManager.ReplayGameKey, 3);
+        first.Host.Preferences.SetInt(PreferenceKeys.GameRated, 1);
+        first.Host.Preferences.SetInt(PreferenceKeys.ReplayGame, 3);
         first.Host.Preferences.Save();
 
         using var second = first.Rerun().Start();
@@ -88,7 +87,7 @@ public sealed class GameStateTests
         GameManager.Instance.UpdateAvatar(3);
 
         Assert.Equal(GamePages.LoadGame, f.Host.ActivePage);
-        Assert.Equal(1, f.Host.Preferences.GetInt(GameManager.AvatarSelectedKey));
+        Assert.Equal(1, f.Host.Preferences.GetInt(PreferenceKeys.AvatarSelected));
         Assert.Equal([(1, 42.5f)], writer.Calls);
     }
 

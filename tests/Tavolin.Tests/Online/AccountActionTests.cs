@@ -1,9 +1,10 @@
-using Tavolin.Backend;
 using Tavolin.Backend.Client;
 using Tavolin.Backend.Service;
+using Tavolin.Names;
 using Tavolin.Online;
-using Tavolin.Pages;
+using Tavolin.Online.Remote;
 using Tavolin.Profile;
+using Tavolin.Tests.Online.SignIn;
 using Tavolin.UI.Home;
 
 namespace Tavolin.Tests.Online;
@@ -33,6 +34,24 @@ public sealed class AccountActionTests
         }
 
         Assert.DoesNotContain(await new OperatorCommands(backend.Storage).ListPlayers(), line => line.StartsWith(uid, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_reset_that_cannot_reach_the_backend_deletes_nothing_here_or_there_and_keeps_the_session()
+    {
+        using var game = OnlineGame.Embedded().StartFresh().SignInWithGoogle().FinishBoards(OnlineGame.FiveBoards[..2]);
+        var uid = game.Manager.CurrentUser!.Uid;
+        var played = RecordMerge.Copy(game.Record);
+        game.Faults.IsDown = true;
+
+        game.FromProfile(HomeNames.DeleteAccount, SharedNames.ActionButton);
+
+        Assert.Equal(HomeScreenManager.DeletionNeedsConnection, game.Fixture.Game.Object(LongLivedNames.SaveNoticeTxt).GetComponent<Engine.Ui.Label>()!.Text);
+        Assert.False(HomeScreenManager.Find(game.Host)!.loadingPanel!.ActiveSelf);
+        Assert.True(game.Manager.IsUserLoggedIn());
+        Assert.True(File.Exists(game.SessionFile));
+        ProgressAssert.Holds(played, game.RecordOnDisk, "this computer's record");
+        ProgressAssert.Holds(played, await game.StoredRecord(uid), "the backend's record");
     }
 
     [Fact]
@@ -74,12 +93,7 @@ public sealed class AccountActionTests
     {
         using var game = OnlineGame.Embedded().StartFresh().PlayAsGuest();
         game.FinishBoard("Animals", "easy", 5);
-        game.Fixture.Game.Tap(SharedNames.ProfileBtn);
-        game.Fixture.FramesOnline(30);
-        game.Fixture.Game.Tap(SharedNames.LoginLogoutBtn);
-        game.Fixture.FramesOnline(30);
-        game.Fixture.Game.Tap(HomeNames.LoginYesBtn);
-        game.Fixture.FramesOnline(30);
+        game.FromProfile(SharedNames.LoginLogoutBtn, HomeNames.LoginYesBtn);
 
         game.Fixture.Game.Tap(SignInNames.GoogleLoginBtn);
         SignInSteps.RunUntilScreen(game.Fixture);

@@ -21,11 +21,21 @@ public static class BackendSeed
     }
 
     /// <summary>A leaderboard document as the game writes it.</summary>
-    public static JsonObject Document(string id, string name, float time, int avatar = 0, string nickname = "") => new()
+    public static JsonObject Document(string id, string name, float time, int avatar = 0, string nickname = "") =>
+        new LeaderboardEntry(id, name, "default", time, avatar, nickname, nickname.Length > 0).ToFields();
+
+    /// <summary>
+    /// Gives the player <paramref name="uid"/> a verified best of <paramref name="time"/> on the board kind
+    /// <paramref name="board"/> ("easy", "daily/2027-01-03"), as a handed-in ticket would: for tests of what the
+    /// leaderboards show, not of the checks.
+    /// </summary>
+    public static async Task Verified(string folder, string uid, string board, float time)
     {
-        ["time"] = time, ["avatarId"] = avatar, ["playerId"] = id, ["playerName"] = name,
-        ["Nickname"] = nickname, ["profileLink"] = "default", ["IsNicknameSet"] = nickname.Length > 0,
-    };
+        await using var backend = await EmbeddedBackend.Open(folder, null);
+        var id = Guid.NewGuid().ToString("N");
+        await backend.Storage.AddTicket(new Backend.Storage.TicketRow(id, uid, "seeded", 0, long.MaxValue), CancellationToken.None);
+        await backend.Storage.UseTicket(id, uid, 1, [new Backend.Storage.VerifiedTime(board, LeaderboardEntry.StoredTime(time))], CancellationToken.None);
+    }
 
     /// <summary>Publishes <paramref name="catalogue"/> as the backend's, with the given versions.</summary>
     public static async Task Catalogue(string folder, string catalogue, double dbVersion, string storeVersion, bool development = false)
@@ -45,7 +55,7 @@ public static class BackendSeed
     }
 
     /// <summary>What the backend holds at <paramref name="path"/>, read by the game's signed-in player.</summary>
-    public static async Task<JsonNode?> Read(Platform.IBackendService backend, string path) =>
+    public static async Task<JsonNode?> Read(Tavolin.Platform.IBackendService backend, string path) =>
         await backend.Tree.ReadRaw(path) is { } raw ? JsonNode.Parse(raw) : null;
 
     /// <summary>The document of <paramref name="id"/> in <paramref name="collection"/>, or null.</summary>

@@ -24,11 +24,17 @@ public sealed class BackendServer : IDisposable
     {
         var folder = Path.Combine(Path.GetTempPath(), "tavolin-tests", "server-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
+
+        // The packaged catalogue, which the server makes the boards of tickets from, as an operator publishes it.
+        await BackendSeed.Catalogue(folder, File.ReadAllText(Path.Combine(Tavolin.Core.GameAssets.Folder, "gameData.json")), 1, Tavolin.Online.BackendManager.AppVersion);
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var argument in new[]
         {
             ServerDll(), "serve", "--urls", "http://127.0.0.1:0",
             "--sqlite", Path.Combine(folder, "tavolin.db"), "--signing-key", Path.Combine(folder, "session-key.p8"),
+
+            // The headless game plays a board's seconds in a few frames of real time (see OnlineGame.Checks).
+            "--Backend:SecondsPerWord=0", "--Backend:NetworkAllowance=1.00:00:00",
         })
         {
             start.ArgumentList.Add(argument);

@@ -1,6 +1,6 @@
-using Tavolin.Backend;
+using Tavolin.Names;
 using Tavolin.Online;
-using Tavolin.Pages;
+using Tavolin.Online.Remote;
 using Tavolin.Profile;
 
 namespace Tavolin.Tests.Online;
@@ -17,7 +17,7 @@ public sealed class LeaderboardStoreTests
         Assert.Equal(collection, DatabaseReference.Leaderboard(development, index));
 
     [Fact]
-    public async Task A_new_best_time_is_posted_when_the_board_ends_and_the_home_page_posts_every_best_time()
+    public async Task A_verified_best_time_is_posted_when_the_board_ends_and_a_best_only_on_this_computer_stays_off()
     {
         using var game = OnlineGame.Embedded().StartFresh().SignInWithGoogle();
         var uid = game.Manager.CurrentUser!.Uid;
@@ -28,12 +28,22 @@ public sealed class LeaderboardStoreTests
         Assert.Equal((uid, "Ann Lee", "default"), (easy.Id, (string?)easy.Fields["playerName"], (string?)easy.Fields["profileLink"]));
         Assert.Equal(game.Record.fastestTime[0], (float)easy.Fields["time"]!);
 
-        // A best time only on the device (a hard one) goes up the next time the home page opens.
+        // The home page's set-up, the menu and the profile each ask again: the same document travels once.
+        Assert.Equal(1, game.Faults.DocumentWrites);
+        game.Fixture.Game.Tap(HomeNames.MenuBtn);
+        game.Fixture.FramesOnline(30);
+        game.Fixture.Game.Tap(HomeNames.MenuCrossBtn);
+        game.Fixture.FramesOnline(30);
+        Assert.Equal(1, game.Faults.DocumentWrites);
+
+        // A best time only on the device (a hard one, never verified) stays off the leaderboard, however often the
+        // home page asks: the leaderboards hold verified times.
         game.Record.fastestTime[2] = 200;
         game.Fixture.Game.Tap(SharedNames.ProfileBtn);
         game.Fixture.FramesOnline(10);
-        Assert.Equal(200, (float)Assert.Single(await game.Top(2)).Fields["time"]!);
+        Assert.Empty(await game.Top(2));
         Assert.Empty(await game.Top(1));
+        Assert.Equal(1, game.Faults.DocumentWrites);
     }
 
     [Fact]
@@ -48,10 +58,10 @@ public sealed class LeaderboardStoreTests
         game.Fixture.FramesOnline(5);
         Assert.Empty(await game.Top(1));
 
+        // The verified time of a finished board goes up with the picture address the record lacked.
         game.Record.playerId = id;
         game.Record.profileLink = "";
-        store.CreateLeaderboardData(1, 50);
-        game.Fixture.FramesOnline(5);
+        game.FinishBoard("Animals", "medium", 50);
         Assert.Equal("default", (string?)Assert.Single(await game.Top(1)).Fields["profileLink"]);
         Assert.Equal("default", game.Record.profileLink);
     }

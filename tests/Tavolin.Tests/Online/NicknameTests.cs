@@ -1,7 +1,9 @@
-using Tavolin.Backend;
+using Tavolin.Engine.Ui;
+using Tavolin.Names;
 using Tavolin.Online;
 using Tavolin.Profile;
 using Tavolin.UI.Home;
+using Tavolin.UI.Leaderboard;
 
 namespace Tavolin.Tests.Online;
 
@@ -13,8 +15,7 @@ public sealed class NicknameTests
         using var game = OnlineGame.Embedded().StartFresh().SignInWithGoogle();
         var uid = game.Manager.CurrentUser!.Uid;
         game.Record.fastestTime = [40, 0, 300];
-        DocumentStoreManager.Instance.CreateLeaderboardData(0, 40);
-        DocumentStoreManager.Instance.CreateLeaderboardData(2, 300);
+        game.WithVerifiedBest(0, 40).WithVerifiedBest(2, 300);
 
         SetNickname(game, "Speedy Ann");
 
@@ -52,6 +53,29 @@ public sealed class NicknameTests
     }
 
     [Fact]
+    public void Saving_an_empty_nickname_says_why_and_the_sheet_stays_until_a_nickname_is_typed()
+    {
+        using var game = OnlineGame.Embedded().StartFresh().PlayAsGuest();
+        var f = game.Fixture;
+        f.Game.Tap(SharedNames.ProfileBtn);
+        f.FramesOnline(30);
+        f.Game.Tap(HomeNames.NicknameBtn);
+        f.FramesOnline(30);
+
+        f.Game.Tap(HomeNames.SetNicknameBtn);
+        f.FramesOnline(30);
+
+        Assert.Equal(NicknameManager.EmptyText, f.Game.Object(HomeNames.NicknameProblemTxt).GetComponent<Label>()!.PlainText);
+        Assert.NotNull(game.Host.Find(HomeNames.NicknameCrossBtn));
+        f.Game.Tap(HomeNames.NameInputField);
+        f.Game.Type("Wordsmith");
+        f.Game.Tap(HomeNames.SetNicknameBtn);
+        f.FramesOnline(30);
+        Assert.Equal("Wordsmith", game.Record.Nickname);
+        Assert.Null(game.Host.Find(HomeNames.NicknameProblemTxt));
+    }
+
+    [Fact]
     public void The_field_stops_at_64_characters()
     {
         using var game = OnlineGame.Embedded().StartFresh().PlayAsGuest();
@@ -66,17 +90,15 @@ public sealed class NicknameTests
     {
         using var game = OnlineGame.Embedded().StartFresh().SignInWithGoogle();
         game.Record.fastestTime = [40, 0, 0];
-        DocumentStoreManager.Instance.CreateLeaderboardData(0, 40);
+        game.WithVerifiedBest(0, 40);
 
         SetNickname(game, "Ann Lee");
 
         Assert.True(game.Record.IsNicknameSet);
         Assert.Equal("Ann Lee", PlayerInfo.Instance.GetDisplayName());
-        var entry = Assert.Single(await game.Top(0)).Fields;
-        Assert.Equal("Ann L", LeaderboardItemsHandler.RowName(new Tavolin.Core.LeaderboardData
-        {
-            playerName = (string)entry["playerName"]!, Nickname = (string)entry["Nickname"]!, IsNicknameSet = (bool)entry["IsNicknameSet"]!,
-        }));
+        var entry = Backend.LeaderboardEntry.Read(Assert.Single(await game.Top(0)));
+        Assert.NotNull(entry);
+        Assert.Equal("Ann L", LeaderboardItemsHandler.RowName(entry));
     }
 
     private static void SetNickname(OnlineGame game, string nickname) => game.SetNickname(nickname);

@@ -3,11 +3,13 @@ using Tavolin.Backend.Client;
 using Tavolin.Backend.Credentials;
 using Tavolin.Backend.Service;
 using Tavolin.Core;
+using Tavolin.Names;
 using Tavolin.Online;
-using Tavolin.Pages;
+using Tavolin.Online.Remote;
 using Tavolin.Platform;
 using Tavolin.Profile;
 using Tavolin.UI.Home;
+using Tavolin.UI.Leaderboard;
 
 namespace Tavolin.Tests.Online;
 
@@ -51,6 +53,9 @@ public sealed class OnlineGame : IDisposable
 
     public string BackendFolder { get; }
 
+    /// <summary>Where this computer keeps the signed-in session.</summary>
+    public string SessionFile => SessionPath(Fixture);
+
     public Engine.Hosting.GameHost Host => Fixture.Host;
 
     /// <summary>This computer's Google stand-in; <see cref="SignInWithGoogle"/> has it continue as <see cref="Account"/>.</summary>
@@ -73,6 +78,15 @@ public sealed class OnlineGame : IDisposable
         return new OnlineGame(fixture, Open(fixture, backendFolder, account), account, backendFolder);
     }
 
+    /// <summary>A game on the embedded backend of an existing data folder, as a later run of its player would be.</summary>
+    public static OnlineGame Reopen(string dataDir, int seed = 1234)
+    {
+        var fixture = new GameFixture(seed, dataDir, new OfflineDevice { IsNetworkReachable = true });
+        var backendFolder = Path.Combine(dataDir, "backend");
+        var account = new TestAccount("Ann Lee");
+        return new OnlineGame(fixture, Open(fixture, backendFolder, account), account, backendFolder);
+    }
+
     /// <summary>A game on the server at <paramref name="server"/>.</summary>
     public static OnlineGame Server(Uri server, TestAccount account, int seed = 1234)
     {
@@ -80,13 +94,48 @@ public sealed class OnlineGame : IDisposable
         return new OnlineGame(fixture, BackendConnection.Server(server, SessionPath(fixture), Credentials(fixture)), account, "");
     }
 
-    /// <summary>Another run of the same player on the same backend, begun once this one is closed.</summary>
-    public OnlineGame Rerun(int seed = 1234)
+    /// <summary>
+    /// Another run of the same player on the same backend, begun once this one is closed (after
+    /// <paramref name="meanwhile"/>, when given); without <paramref name="reachable"/> the computer has no network,
+    /// and the game starts on its own data.
+    /// </summary>
+    public OnlineGame Rerun(int seed = 1234, bool reachable = true, Action? meanwhile = null)
     {
         Fixture.Game.FlushWrites();
         Backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        var fixture = new GameFixture(seed, Fixture.DataDir, new OfflineDevice { IsNetworkReachable = true });
+        meanwhile?.Invoke();
+        var fixture = new GameFixture(seed, Fixture.DataDir, new OfflineDevice { IsNetworkReachable = reachable });
         return new OnlineGame(fixture, Open(fixture, BackendFolder, Account), Account, BackendFolder);
+    }
+
+    /// <summary>From the home menu, opens the profile, taps <paramref name="button"/> there, then <paramref name="confirm"/> on the question it asks.</summary>
+    public OnlineGame FromProfile(string button, string confirm)
+    {
+        Fixture.Game.Tap(SharedNames.ProfileBtn);
+        Fixture.FramesOnline(30);
+        Fixture.Game.Tap(button);
+        Fixture.FramesOnline(30);
+        Fixture.Game.Tap(confirm);
+        Fixture.FramesOnline(30);
+        return this;
+    }
+
+    /// <summary>From the home menu, asks to sign in from the profile and runs until the sign-in pages show.</summary>
+    public OnlineGame OpenSignInFromProfile()
+    {
+        FromProfile(SharedNames.LoginLogoutBtn, HomeNames.LoginYesBtn);
+        Fixture.RunOnline(() => Host.Find(SignInNames.LoginButtonsPage) is { ActiveInHierarchy: true }, 120, "the sign-in pages");
+        Fixture.FramesOnline(40);
+        return this;
+    }
+
+    /// <summary>The player record the backend holds for <paramref name="uid"/>, read from its store; null when it has none.</summary>
+    public async Task<PlayerData?> StoredRecord(string uid)
+    {
+        await using var store = await EmbeddedBackend.Open(BackendFolder, null);
+        var path = "/" + DatabaseReference.PlayerRecord(false, uid);
+        var raw = Tavolin.Backend.Service.JsonTree.Rebuild(path, await store.Storage.ReadLeaves(path, CancellationToken.None));
+        return RemoteRecord.Read(raw, _ => { })?.Record;
     }
 
     /// <summary>Starts as a returning player and runs until the home page has settled (sign-in pages or menu).</summary>
@@ -163,6 +212,33 @@ public sealed class OnlineGame : IDisposable
         return this;
     }
 
+    /// <summary>Five boards with a best time on each difficulty: real progress, which a blank record cannot pass for.</summary>
+    public static readonly (string Category, string Difficulty, float Seconds)[] FiveBoards =
+        [("Animals", "easy", 20), ("Food", "easy", 15), ("Animals", "medium", 40), ("Animals", "hard", 70), ("Birds", "medium", 35)];
+
+    /// <summary>
+    /// Gives the signed-in player a verified best of <paramref name="time"/> on a difficulty (see
+    /// <see cref="BackendSeed.Verified"/>), which the game then learns and posts, as after a handed-in board.
+    /// </summary>
+    public OnlineGame WithVerifiedBest(int difficulty, float time)
+    {
+        BackendSeed.Verified(BackendFolder, Manager.CurrentUser!.Uid, Boards.Difficulty.Names[difficulty], time).GetAwaiter().GetResult();
+        VerifiedTimesManager.Instance!.Refresh();
+        Fixture.FramesOnline(10);
+        return this;
+    }
+
+    /// <summary>Plays each of <paramref name="boards"/> to its end, as <see cref="FinishBoard"/> does.</summary>
+    public OnlineGame FinishBoards(IEnumerable<(string Category, string Difficulty, float Seconds)> boards)
+    {
+        foreach (var (category, difficulty, seconds) in boards)
+        {
+            FinishBoard(category, difficulty, seconds);
+        }
+
+        return this;
+    }
+
     /// <summary>From the home menu, sets a nickname through the profile's nickname panel.</summary>
     public OnlineGame SetNickname(string nickname)
     {
@@ -188,11 +264,7 @@ public sealed class OnlineGame : IDisposable
     /// <summary>From the home menu, resets the account from the profile, deletion included, and runs until the sign-in pages.</summary>
     public OnlineGame DeleteAccount()
     {
-        Fixture.Game.Tap(SharedNames.ProfileBtn);
-        Fixture.FramesOnline(30);
-        Fixture.Game.Tap(HomeNames.DeleteAccount);
-        Fixture.FramesOnline(30);
-        Fixture.Game.Tap(SharedNames.ActionButton);
+        FromProfile(HomeNames.DeleteAccount, SharedNames.ActionButton);
         Fixture.RunOnline(() => HomeSettled && Host.Find(SignInNames.LoginButtonsPage) is not null, 900, "the sign-in pages");
         return this;
     }
@@ -210,7 +282,7 @@ public sealed class OnlineGame : IDisposable
         }
 
         var board = Host.Instances.Get<LeaderboardManager>()!;
-        Fixture.RunOnline(() => Host.Find(HomeNames.LeaderboardLoading) is null && (Host.Find(HomeNames.LeaderboardSignIn) is not null
+        Fixture.RunOnline(() => Host.Find(HomeNames.LeaderboardLoading) is null && (Host.Find(HomeNames.LeaderboardSignIn) is not null || Host.Find(HomeNames.LeaderboardOffline) is not null
             || board.selfleaderboardItemsHandlers[board.ChosenTab].Owner.ActiveSelf || Host.Find(HomeNames.LeaderboardTabs[board.ChosenTab].EmptyTxt) is not null),
             600, "the tab's rows");
         Fixture.FramesOnline(2);
@@ -235,8 +307,14 @@ public sealed class OnlineGame : IDisposable
     {
         _ = account;
         return BackendConnection.Embedded(backendFolder, SessionPath(fixture), () => File.ReadAllText(Path.Combine(GameAssets.Folder, "gameData.json")),
-            BackendManager.AppVersion, fixture.Host.Log, Credentials(fixture));
+            BackendManager.AppVersion, fixture.Host.Log, Credentials(fixture), Checks);
     }
+
+    /// <summary>
+    /// The backend's checks of finished boards, with the clock's left out: the headless game plays a board's
+    /// seconds in a few frames of real time. The backend's own suites hold the clock to them.
+    /// </summary>
+    public static BackendSettings Checks => new() { SecondsPerWord = 0, NetworkAllowance = TimeSpan.FromDays(1) };
 
     private static ICredentialSource Credentials(GameFixture fixture) => fixture.Host.Services.Get<ICredentialSource>();
 

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
-using Tavolin.Backend.Client;
+using Tavolin.Core;
+using Tavolin.Names;
 using Tavolin.Online;
-using Tavolin.Pages;
 using Tavolin.Platform;
 using Tavolin.Profile;
 using Tavolin.UI.Home;
@@ -62,27 +62,71 @@ public sealed class RecordSyncTests
         Assert.Empty(game.Manager.cdata);
     }
 
-    // Reads: each look at the record, and the read of a record found.
+    [Fact]
+    public async Task Another_accounts_record_is_kept_aside_and_what_it_could_not_send_waits_for_its_next_sign_in()
+    {
+        var ann = new TestAccount("Ann Lee");
+        var bo = new TestAccount("Bo Reyes");
+        using var first = OnlineGame.Embedded(account: ann).StartFresh().SignInWithGoogle().FinishBoards(OnlineGame.FiveBoards[..4]);
+        first.Faults.IsDown = true;
+        first.FinishBoards(OnlineGame.FiveBoards[4..]);
+        var annPlayed = RecordMerge.Copy(first.Record);
+
+        // Ann's session is gone; Bo signs in on this computer and gets his own record, none of Ann's boards.
+        using var game = first.Rerun(meanwhile: () => File.Delete(first.SessionFile)).StartToHome();
+        game.UseAccount(bo).SignInWithGoogle();
+        Assert.Equal(("Bo Reyes", 0), (game.Record.playerName, Counter.Completed(game.Record)));
+        Assert.Equal(0, Counter.Completed((await game.StoredRecord(game.Manager.CurrentUser!.Uid))!));
+        var aside = Assert.Single(game.Fixture.KeptAside("playerData.data"));
+        ProgressAssert.Holds(annPlayed, Engine.Storage.RecordJson.FromJson<PlayerData>(File.ReadAllText(aside)), "the copy kept aside");
+
+        // Bo signs out, which wipes this computer's data but what was kept aside; Ann's next sign-in brings the
+        // board her outbox kept for her.
+        SignOut(game);
+        Assert.Equal(aside, Assert.Single(game.Fixture.KeptAside("playerData.data")));
+        game.UseAccount(ann).SignInWithGoogle();
+        ProgressAssert.Holds(annPlayed, game.Record, "Ann's record on this computer");
+        ProgressAssert.Holds(annPlayed, await game.StoredRecord(annPlayed.playerId), "Ann's record in the backend");
+    }
+
+    // Reads: each look at the record, and the read of a record found. The computer holds five boards, the last
+    // two of which never reached the backend, so a blank record or the backend's alone cannot pass for its record.
     [Theory]
     [InlineData(2, 4, true)]
     [InlineData(50, BackendManager.RecordRetries + 1, false)]
-    public void A_record_that_cannot_be_read_is_tried_again_and_a_look_that_keeps_failing_plays_on_with_the_devices(int failures, int reads, bool isFetched)
+    public async Task A_record_that_cannot_be_read_is_tried_again_and_a_look_that_keeps_failing_plays_on_with_this_computers(int failures, int reads, bool isFetched)
     {
-        var account = new TestAccount("Ann Lee");
-        using var game = OnlineGame.Embedded(folder => BackendSeed.Record(folder, account, new JsonObject { ["playerName"] = "Ann Lee", ["gamesPlayed"] = "9" }), account)
-            .StartFresh();
+        using var first = OnlineGame.Embedded().StartFresh().SignInWithGoogle().FinishBoards(OnlineGame.FiveBoards[..3]);
+        first.Faults.IsDown = true;
+        first.FinishBoards(OnlineGame.FiveBoards[3..]);
+        var played = RecordMerge.Copy(first.Record);
+        var uid = played.playerId;
+
+        using var game = first.Rerun(meanwhile: () => { });
         game.Faults.FailRecordReads = failures;
         var writes = game.Faults.TreeWrites;
-
-        game.SignInWithGoogle();
+        game.StartToHome();
 
         Assert.Equal(reads, game.Faults.RecordReads);
         Assert.True(game.Manager.isPlayerDataLoaded);
-        Assert.Equal(isFetched ? "9" : "0", game.Record.gamesPlayed);
-        Assert.Equal(!isFetched, game.Host.Log.Contains("playing on with the record on this device"));
+        ProgressAssert.Holds(played, game.Record, "this computer's record");
+        Assert.Equal(!isFetched, game.Host.Log.Contains("playing on with what this computer holds"));
 
-        // A failed look never makes a fresh record replace the stored one.
-        Assert.Equal(writes, game.Faults.TreeWrites);
+        // A look that fails writes nothing in the backend; what this computer holds goes up once the backend answers.
+        if (!isFetched)
+        {
+            Assert.Equal(writes, game.Faults.TreeWrites);
+            Assert.Equal(3, Counter.Completed((await game.StoredRecord(uid))!));
+            game.Faults.FailRecordReads = 0;
+            for (var waited = 0; waited < BackendManager.MaxOutboxWaitSeconds && game.Manager.Outbox.Pending(uid) is not null; waited++)
+            {
+                game.Fixture.Game.Seconds(1);
+                game.Fixture.Settle();
+            }
+        }
+
+        ProgressAssert.Holds(played, await game.StoredRecord(uid), "the backend's record");
+        Assert.Null(game.Manager.Outbox.Pending(uid));
     }
 
     [Fact]
@@ -117,7 +161,7 @@ public sealed class RecordSyncTests
 
         Assert.Equal(("anonymous", "1"), (PlayerInfo.Instance.loginType, again.Record.gamesPlayed));
         Assert.False(again.Manager.isLoginSuccessful);
-        Assert.Equal(0, again.Host.Preferences.GetInt(BackendManager.LoggedInKey, -1));
+        Assert.Equal(0, again.Host.Preferences.GetInt(PreferenceKeys.LoggedIn, -1));
         Assert.Null(again.Host.Find(SignInNames.LoginButtonsPage));
     }
 
@@ -138,6 +182,23 @@ public sealed class RecordSyncTests
     }
 
     [Fact]
+    public void A_signed_in_player_whose_backend_does_not_start_plays_on_with_the_record_as_the_account_offline()
+    {
+        using var game = OnlineGame.Embedded().StartFresh().SignInWithGoogle().FinishBoards(OnlineGame.FiveBoards[..2]);
+        var played = RecordMerge.Copy(game.Record);
+        game.Fixture.Game.FlushWrites();
+
+        using var again = new GameFixture(dataDir: game.Fixture.DataDir, device: new OfflineDevice { IsNetworkReachable = true });
+        again.Host.Services.Set<IBackendService>(new DownBackend());
+        again.StartToHome().RunOnline(() => HomeScreenManager.Find(again.Host) is { IsSetUp: true }, 900, "the home page");
+
+        ProgressAssert.Holds(played, PlayerInfo.Instance.playerData, "the record in play");
+        var home = HomeScreenManager.Find(again.Host)!;
+        Assert.Equal(("Ann Lee", "Google · offline"), (home.playerNameTxt!.Text, home.loginKindTxt!.Text));
+        Assert.Null(again.Host.Find(SignInNames.LoginButtonsPage));
+    }
+
+    [Fact]
     public async Task Development_builds_keep_the_record_and_the_leaderboards_under_development()
     {
         using var game = OnlineGame.Embedded(development: true).StartFresh().SignInWithGoogle();
@@ -153,11 +214,7 @@ public sealed class RecordSyncTests
 
     private static void SignOut(OnlineGame game)
     {
-        game.Fixture.Game.Tap(SharedNames.ProfileBtn);
-        game.Fixture.FramesOnline(30);
-        game.Fixture.Game.Tap(SharedNames.LoginLogoutBtn);
-        game.Fixture.FramesOnline(30);
-        game.Fixture.Game.Tap(HomeNames.LogoutYesBtn);
+        game.FromProfile(SharedNames.LoginLogoutBtn, HomeNames.LogoutYesBtn);
         game.Fixture.RunOnline(() => game.HomeSettled && game.Host.Find(SignInNames.LoginButtonsPage) is not null, 900, "the sign-in pages");
         Assert.False(game.Manager.IsUserLoggedIn());
     }
@@ -169,6 +226,8 @@ public sealed class RecordSyncTests
         public Backend.ITreeStore Tree => throw new NotSupportedException();
 
         public Backend.IDocumentStore Documents => throw new NotSupportedException();
+
+        public Backend.IBoardChecks Boards => throw new NotSupportedException();
 
         public Task<string> CheckDependencies() => Task.FromResult("the store is down");
     }

@@ -1,6 +1,6 @@
 using Tavolin.Backend.Client;
-using Tavolin.Online;
-using Tavolin.Pages;
+using Tavolin.Names;
+using Tavolin.UI.Leaderboard;
 
 namespace Tavolin.Tests.Online;
 

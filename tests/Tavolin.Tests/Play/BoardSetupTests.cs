@@ -1,10 +1,8 @@
 using Tavolin.Board;
 using Tavolin.Core;
-using Tavolin.Engine.Drawing;
-using Tavolin.Pages;
-using Tavolin.Play;
+using Tavolin.Names;
 using Tavolin.Profile;
-using Tavolin.UI;
+using Tavolin.Review;
 using Tavolin.UI.Kit;
 
 namespace Tavolin.Tests.Play;
@@ -77,7 +75,7 @@ public sealed class BoardSetupTests
         f.Game.Seconds(0.5f);
         var hand = f.Game.Object(GameNames.TutorialHand);
         Assert.NotNull(f.Host.Find(GameNames.TutorialText));
-        Assert.Equal("shown", f.Host.Preferences.GetString(CreateBoard.TutorialKey));
+        Assert.Equal("shown", f.Host.Preferences.GetString(PreferenceKeys.Tutorial));
         var before = hand.Rect.WorldPosition;
         f.Game.Seconds(0.5f);
         Assert.NotEqual(before, hand.Rect.WorldPosition);

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Tavolin.Core;
 using Tavolin.Engine.Testing;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Play;
-using Tavolin.UI;
 using Tavolin.UI.HowToPlay;
 
 namespace Tavolin.Tests.Play;
@@ -146,7 +145,7 @@ public sealed class GamePanelTests
 
         f.Game.Tap(SharedNames.RateUsBtn).Seconds(0.3f);
 
-        Assert.Equal(1, f.Host.Preferences.GetInt(GameManager.GameRatedKey));
+        Assert.Equal(1, f.Host.Preferences.GetInt(PreferenceKeys.GameRated));
         Assert.True(GameManager.Instance.gameRated);
         Assert.Contains("store", Assert.Single(f.Device.OpenedUrls), StringComparison.Ordinal);
         Assert.False(Shown(f, SharedNames.RateUsPanel));
@@ -164,7 +163,7 @@ public sealed class GamePanelTests
         f.GoHome();
 
         Assert.True(GameManager.Instance.IsDeleteAccountClicked);
-        Assert.Equal(Tavolin.Pages.GamePages.MainPage, f.Host.ActivePage);
+        Assert.Equal(Tavolin.Names.GamePages.MainPage, f.Host.ActivePage);
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using Tavolin.Core;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Platform;
 using Tavolin.Play;
 using Tavolin.Profile;
@@ -60,7 +60,7 @@ public sealed class GameScreenTests
         f.Game.Tap(GameNames.BackBtn).Seconds(0.3f).Tap(GameNames.BackYesBtn);
         f.GoHome();
 
-        Assert.True(Tavolin.UI.BoardOpener.Open(f.Host, "Food", "medium"));
+        Assert.True(Tavolin.Review.BoardOpener.Open(f.Host, "Food", "medium"));
         f.Game.RunUntil(() => f.Host.ActivePage == GamePages.GamePage, 5);
         var framesWithoutCells = f.Game.RunUntil(() =>
         {
@@ -95,7 +95,7 @@ public sealed class GameScreenTests
         Assert.Equal(gsm.current_time!.Text, entry.bestTimeEasy);
         Assert.Equal(first, PlayerInfo.Instance.playerData.fastestTime[0]);
         Assert.Equal([(0, first)], writer.Calls);
-        Assert.Equal(1, f.Host.Preferences.GetInt(GameScreenManager.PlayCountKey("Animals", "easy")));
+        Assert.Equal(1, f.Host.Preferences.GetInt(PreferenceKeys.PlayCount("Animals", "easy")));
 
         Replay(f);
         f.Game.Seconds(40);
@@ -112,7 +112,7 @@ public sealed class GameScreenTests
         Assert.Equal(faster, entry.timerEasy);
         Assert.Equal(Gsm(f).current_time!.Text, Gsm(f).best_time!.Text);
         Assert.Equal([(0, first), (0, faster)], writer.Calls);
-        Assert.Equal(3, f.Host.Preferences.GetInt(GameScreenManager.PlayCountKey("Animals", "easy")));
+        Assert.Equal(3, f.Host.Preferences.GetInt(PreferenceKeys.PlayCount("Animals", "easy")));
         var stored = Engine.Storage.RecordJson.FromJson<PlayerData>(File.ReadAllText(f.DataFile("playerData.data")));
         Assert.Equal(faster, stored.categoryCompleted.Single().timerEasy);
     }
@@ -137,6 +137,35 @@ public sealed class GameScreenTests
 
         Assert.Equal(shown, Gsm(f).best_time!.Text);
         Assert.Equal(shown, Gsm(f).best_time2!.Text);
+    }
+
+    [Fact]
+    public void The_last_word_writes_the_record_once_with_the_board_counted_marked_and_timed()
+    {
+        using var f = Board();
+        f.Game.Seconds(12);
+        var last = AllLists.Instance.assignedWordList[^1];
+        foreach (var w in AllLists.Instance.assignedWordList.Where(w => w != last).ToList())
+        {
+            f.Game.Drag(GameFixture.Cell(w.startIndexX, w.startIndexY), GameFixture.Cell(w.endIndexX, w.endIndexY));
+        }
+
+        // A kill lands between two writes of one frame: each write the completion makes must be the whole result.
+        var recordPath = Path.GetFullPath(f.DataFile("playerData.data"));
+        var writes = new List<PlayerData>();
+        f.Host.Files.Writing += (path, text) =>
+        {
+            if (Path.GetFullPath(path) == recordPath)
+            {
+                writes.Add(Engine.Storage.RecordJson.FromJson<PlayerData>(text));
+            }
+        };
+        f.Game.Drag(GameFixture.Cell(last.startIndexX, last.startIndexY), GameFixture.Cell(last.endIndexX, last.endIndexY));
+
+        var written = Assert.Single(writes);
+        Assert.Equal("1", written.easyCompleted);
+        Assert.True(written.categoryCompleted.Single(c => c.category == "Animals").isEasyCompleted);
+        Assert.Equal(Gsm(f).current_timer, written.fastestTime[0]);
     }
 
     [Fact]
@@ -250,7 +279,7 @@ public sealed class GameScreenTests
     {
         using var f = new GameFixture(seed: 21).StartToHome();
         f.Host.Preferences.SetInt("isTimerOn", 0);
-        f.Host.Preferences.SetInt(GameScreenManager.PlayCountKey("Animals", "easy"), 3);
+        f.Host.Preferences.SetInt(PreferenceKeys.PlayCount("Animals", "easy"), 3);
         f.OpenBoard("Animals", "easy");
         Assert.Null(f.Host.Find(GameNames.CurrentTime));
         Assert.Null(f.Host.Find(GameNames.BestTime));
@@ -279,13 +308,24 @@ public sealed class GameScreenTests
 
         FindAll(f);
         f.Game.Seconds(0.5f);
+        (bool Card, bool Scrim, bool Topbar, string? Caption)? seen = null;
+        device.Capturing = () => seen = (f.Host.Find(GameNames.GameCompletePopup) is not null, f.Host.Find(GameNames.GameFinishPanel) is not null,
+            f.Host.Find(GameNames.Topbar) is not null, f.Host.Find(GameNames.ShareCaption)?.GetComponent<Engine.Ui.Label>()?.PlainText);
 
         f.Game.Tap(GameNames.ShareScoreBtn).Frames(3);
 
+        // The picture is of the solved board itself: no card, no scrim, and the category and time in the top bar's place.
+        Assert.Equal((false, false, false), (seen?.Card, seen?.Scrim, seen?.Topbar));
+        Assert.Matches(@"^Animals - Easy · 6 of 6 words · \d+m \d+s$", seen?.Caption);
+        Assert.Null(f.Host.Find(GameNames.ShareCaption));
         if (cacheTakesIt)
         {
+            // The result line goes with the picture: the board by its code, the clock time and the hints.
             Assert.Equal(device.ScreenPng, File.ReadAllBytes(path));
-            Assert.Equal(path, Assert.Single(device.Shared).ImagePath);
+            var shared = Assert.Single(device.Shared);
+            Assert.Equal(path, shared.ImagePath);
+            Assert.Matches(@"^Tavolin easy [2-9A-Z]{5}-[2-9A-Z]{5} · 0:\d\d · no hints$", shared.Text);
+            Assert.Equal($"Picture saved to {path}; \"{shared.Text}\" copied", f.Game.Object(GameNames.ShareSavedTxt).GetComponent<Engine.Ui.Label>()!.PlainText);
         }
         else
         {
@@ -297,6 +337,79 @@ public sealed class GameScreenTests
 
         Assert.True(f.Game.Object(GameNames.GameCompletePopup).ActiveSelf);
         Assert.True(f.Game.Object(GameNames.Topbar).ActiveSelf);
+    }
+
+    [Fact]
+    public void A_difficulty_without_a_best_time_shows_dashes_on_both_profiles_and_a_finished_one_its_time()
+    {
+        using var f = Board();
+        Assert.Equal(["--", "--", "--"], new[] { Gsm(f).easyBestTime, Gsm(f).mediumBestTime, Gsm(f).hardBestTime }.Select(l => l!.Text));
+
+        FindAll(f);
+        f.Game.Seconds(0.5f);
+        f.Game.Tap(GameNames.HomeBtn);
+        f.GoHome().Game.Frames(5);
+
+        var home = Tavolin.UI.Home.HomeScreenManager.Find(f.Host)!;
+        Assert.Matches(@"^\d+<size=80%>s</size>$", home.easyBestTime!.Text);
+        Assert.Equal(("--", "--"), (home.mediumBestTime!.Text, home.hardBestTime!.Text));
+    }
+
+    [Theory]
+    [InlineData("easy")]
+    [InlineData("hard")]
+    public void A_cue_shape_sits_inside_the_tray_even_for_a_line_with_no_gap_on_the_tray_beyond_either_end(string difficulty)
+    {
+        var side = difficulty == "easy" ? 6 : 10;
+        // The first seed whose board has such a line, as a diagonal from the top edge to a side edge is.
+        for (var seed = 1; seed <= 80; seed++)
+        {
+            using var f = Board(difficulty, seed);
+            if (!AllLists.Instance.assignedWordList.Any(w => HasNoGapBeyond(w, side)))
+            {
+                continue;
+            }
+
+            FindAll(f);
+            f.Game.Frames(2);
+            var cues = f.Host.AllObjects().Select(o => o.GetComponent<LineCue>()).OfType<LineCue>().Where(c => c.Position is not null).ToList();
+            Assert.Equal(AllLists.Instance.assignedWordList.Count, cues.Count);
+            Assert.All(cues, c => Assert.True(c.TileArea!.Value.Contains(c.Position!.Value), $"A cue at {c.Position} is outside {c.TileArea}."));
+            return;
+        }
+
+        Assert.Fail($"No seed up to 80 gives a {difficulty} board with a line that has no gap beyond either end.");
+    }
+
+    // The cells before the first and after the last both off the grid.
+    private static bool HasNoGapBeyond(AssignedWord w, int side)
+    {
+        var (dx, dy) = (Math.Sign(w.endIndexX - w.startIndexX), Math.Sign(w.endIndexY - w.startIndexY));
+        bool Off(int x, int y) => x < 0 || y < 0 || x >= side || y >= side;
+        return Off(w.startIndexX - dx, w.startIndexY - dy) && Off(w.endIndexX + dx, w.endIndexY + dy);
+    }
+
+    [Theory]
+    [InlineData(0, "no hints used")]
+    [InlineData(1, "1 hint used")]
+    [InlineData(2, "2 hints used")]
+    public void The_completion_card_counts_the_words_and_the_hints_used_under_its_confetti(int letterHints, string hintNote)
+    {
+        using var f = Board();
+        var badge = f.Game.Object("categoryBadge").GetComponent<Engine.Ui.Picture>()!.Art;
+        Assert.Equal("animals", (badge as Tavolin.UI.Art.INamedPicture)?.Name);
+        for (var i = 0; i < letterHints; i++)
+        {
+            f.Game.Tap(GameNames.HintsBtn).Frames(20);
+            f.Game.Tap(GameNames.ShowLetterBtn).Frames(20);
+        }
+
+        FindAll(f);
+        f.Game.Seconds(0.5f);
+
+        Assert.Equal("Animals - Easy · 6 of 6 words", Gsm(f).categoryTxt!.Text);
+        Assert.Equal("Your first time on this board · " + hintNote, Gsm(f).completeNoteTxt!.Text);
+        Assert.NotNull(f.Host.Find(GameNames.Confetti));
     }
 
     private static void Replay(GameFixture f)

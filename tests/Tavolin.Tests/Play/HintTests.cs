@@ -1,5 +1,5 @@
 using Tavolin.Core;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Play;
 using Tavolin.Profile;
 
@@ -40,7 +40,7 @@ public sealed class HintTests
         Assert.Single(DrawLine.Find(f.Host)!.Lines);
         Assert.True(AllLists.Instance.wordBoxList.Single(b => b.word == w.word).isFound);
         Assert.Equal("10", PlayerInfo.Instance.playerData.hintCount);
-        Assert.Equal(10, f.Host.Preferences.GetInt(HintManager.HintCountKey));
+        Assert.Equal(10, f.Host.Preferences.GetInt(PreferenceKeys.HintCount));
         Assert.Equal(w.word, SavedGameHandler.Instance.currentCategorySaveData.gameInfo.guessedWords);
         Assert.Equal(1, Tavolin.Board.LetterPlacingAlgorithm.Instance!.numberOfCorrectAnswers);
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tavolin.Core;
 using Tavolin.Engine.Input;
 using Tavolin.Engine.Testing;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Play;
 using Tavolin.UI.Kit;
 

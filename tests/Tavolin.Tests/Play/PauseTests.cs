@@ -1,9 +1,8 @@
-using Tavolin.Board;
 using Tavolin.Core;
 using Tavolin.Engine.Input;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Play;
-using Tavolin.UI;
+using Tavolin.Review;
 
 namespace Tavolin.Tests.Play;
 

@@ -1,7 +1,7 @@
 using Tavolin.Core;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Play;
-using Tavolin.UI;
+using Tavolin.Review;
 
 namespace Tavolin.Tests.Play;
 
@@ -14,7 +14,7 @@ public sealed class PlayBoardTests
     public void A_whole_board_is_played_by_drags_until_complete(string difficulty, int side, int words)
     {
         using var f = new GameFixture(seed: 7);
-        var audio = new Tavolin.Tests.UI.RecordingOutput();
+        var audio = new Tavolin.Tests.UI.Audio.RecordingOutput();
         f.Host.Services.Set<Tavolin.UI.Audio.IAudioOutput>(audio);
         f.StartToHome();
         Assert.True(BoardOpener.Open(f.Host, "Animals", difficulty));

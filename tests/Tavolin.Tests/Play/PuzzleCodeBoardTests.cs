@@ -1,8 +1,8 @@
 using Tavolin.Board;
 using Tavolin.Core;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Play;
-using Tavolin.UI;
+using Tavolin.Review;
 using Tavolin.UI.Home;
 
 namespace Tavolin.Tests.Play;
@@ -56,7 +56,7 @@ public sealed class PuzzleCodeBoardTests
     public void Play_a_code_on_the_home_page_races_veri_on_that_board_and_a_bad_code_says_why_and_stays()
     {
         var printed = PrintableBoards.Print(new PrintRequest("Food", "medium", 2468), Packaged.Categories, Packaged.Words).Boards.Single();
-        using var f = Home.HomeRoadTests.GuestAtHome(3);
+        using var f = UI.Home.HomeRoadTests.GuestAtHome(3);
         f.Game.Tap(SharedNames.HelpCrossBtn).Seconds(0.4f).Tap(HomeNames.MenuBtn).Seconds(0.4f);
         var cc = CanvasController.Instance!;
         Assert.Equal((HomePanelTable.Menu, true), (cc.LastPanel, cc.panelShow));

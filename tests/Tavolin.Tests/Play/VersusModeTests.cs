@@ -1,13 +1,14 @@
-using Tavolin.Board;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Randomness;
 using Tavolin.Engine.Ui;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Play;
 using Tavolin.Profile;
+using Tavolin.Review;
 using Tavolin.Tests.Board;
-using Tavolin.UI;
+using Tavolin.UI.Art.Icons;
+using Tavolin.UI.Versus;
 
 namespace Tavolin.Tests.Play;
 
@@ -158,6 +159,8 @@ public sealed class VersusModeTests
         Assert.Null(f.Host.Find(GameNames.TimerText));
         Assert.Null(f.Host.Find(GameNames.CurrentTime));
         Assert.Null(f.Host.Find(GameNames.BestRow));
+        // The board's completion count shares the best time's line, which the bar lies over.
+        Assert.Null(f.Host.Find(GameNames.LevelStatPlayCount));
         Assert.Equal(Gsm(f).current_time!.Text, Shown(f, "versusTime"));
 
         f.Game.Tap(GameNames.BackBtn).Seconds(0.3f);
@@ -167,6 +170,7 @@ public sealed class VersusModeTests
         Assert.Null(f.Host.Find(GameNames.LiveScoreObject));
         Assert.NotNull(f.Host.Find(GameNames.TimerText));
         Assert.NotNull(f.Host.Find(GameNames.CurrentTime));
+        Assert.NotNull(f.Host.Find(GameNames.LevelStatPlayCount));
     }
 
     [Fact]

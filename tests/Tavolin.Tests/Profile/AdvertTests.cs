@@ -1,5 +1,6 @@
 using Tavolin.Core;
 using Tavolin.Engine.Ui;
+using Tavolin.Names;
 using Tavolin.Pages;
 using Tavolin.Platform;
 using Tavolin.Play;
@@ -49,7 +50,7 @@ public sealed class AdvertTests
 
         Assert.Null(f.Host.Find(AdvertScreen.AdvertPanel));
         Assert.Equal("1", PlayerInfo.Instance.playerData.hintCount);
-        Assert.Equal(1, f.Host.Preferences.GetInt(HintManager.HintCountKey));
+        Assert.Equal(1, f.Host.Preferences.GetInt(PreferenceKeys.HintCount));
         Assert.Equal("You received +1 hints.", HintManager.Instance!.hintsRewardTxt!.Text);
         Assert.Equal(0, GameManager.Instance.adsRewardCondition);
 
@@ -93,7 +94,7 @@ public sealed class AdvertTests
         var home = HomeScreenManager.Find(f.Host)!;
         Assert.Equal("5", PlayerInfo.Instance.playerData.hintCount);
         Assert.Equal(("5", "You received +1 hints."), (home.hintsTxt!.Text, home.hintsRewardTxt!.Text));
-        Assert.Equal(5, f.Host.Preferences.GetInt(HintManager.HintCountKey));
+        Assert.Equal(5, f.Host.Preferences.GetInt(PreferenceKeys.HintCount));
         Assert.True(f.Game.Object(SharedNames.HintRewardPanel).ActiveSelf);
         Assert.Null(f.Host.Find(HomeNames.HintsPanel));
         Assert.Equal(0, GameManager.Instance.adsRewardCondition);

@@ -10,7 +10,7 @@ public sealed class PlayerRecordTests
     {
         var json = RecordJson.ToJson(new PlayerData { password = null!, fbAccessToken = null! });
 
-        Assert.StartsWith("""{"avatarId":0,"playerName":"Tavolin Player","Nickname":"","IsNicknameSet":false,"firstName":"","lastName":"","playerId":"n/a","email":"","password":"","profileLink":"default","facebookUserId":"","appleId":"","fbAccessToken":"","gamesPlayed":"0","easyCompleted":"0","mediumCompleted":"0","hardCompleted":"0","hintCount":"10","fastestTime":[0,0,0],"categoryCompleted":[]}""", json, StringComparison.Ordinal);
+        Assert.StartsWith("""{"avatarId":0,"playerName":"Tavolin Player","Nickname":"","IsNicknameSet":false,"firstName":"","lastName":"","playerId":"n/a","email":"","password":"","profileLink":"default","facebookUserId":"","appleId":"","fbAccessToken":"","gamesPlayed":"0","easyCompleted":"0","mediumCompleted":"0","hardCompleted":"0","hintCount":"10","fastestTime":[0,0,0],"categoryCompleted":[],"dailyStreak":0,"dailyLongest":0,"dailyLastDate":""}""", json, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tavolin.Engine.Storage;
 using Tavolin.Profile;
 
@@ -11,48 +10,17 @@ public sealed class RecordCrashTests
     [Fact]
     public async Task A_process_killed_while_saving_the_record_leaves_a_whole_record_every_time_and_no_leftovers_after_the_next_start()
     {
-        var root = Path.Combine(Path.GetTempPath(), "tavolin-crash", Guid.NewGuid().ToString("N"));
-        var failures = new List<string>();
-        try
-        {
-            await Parallel.ForEachAsync(Enumerable.Range(0, Kills), new ParallelOptions { MaxDegreeOfParallelism = 8 }, async (i, _) =>
-            {
-                var folder = Path.Combine(root, i.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                var problem = await KillWhileSaving(folder, new Random(i).Next(0, 40));
-                if (problem is not null)
-                {
-                    lock (failures)
-                    {
-                        failures.Add($"run {i}: {problem}");
-                    }
-                }
-            });
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        var failures = await KillRuns.Run("tavolin-crash", Kills, (i, folder) => KillWhileSaving(folder, new Random(i).Next(0, 40)));
 
         Assert.Empty(failures);
     }
 
     private static async Task<string?> KillWhileSaving(string folder, int delayMs)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(typeof(SaveLoop).Assembly.Location);
-        start.ArgumentList.Add(SaveLoop.Command);
-        start.ArgumentList.Add(folder);
-        using var process = Process.Start(start)!;
-        var line = await process.StandardOutput.ReadLineAsync();
-        if (line != SaveLoop.Ready)
+        if (await KillRuns.KillAfter(SaveLoop.Command, folder, SaveLoop.Ready, delayMs) is { } problem)
         {
-            process.Kill(entireProcessTree: true);
-            return $"the save loop did not start ({line})";
+            return problem;
         }
-
-        await Task.Delay(delayMs);
-        process.Kill(entireProcessTree: true);
-        await process.WaitForExitAsync();
 
         var file = Path.Combine(folder, "game", "playerData.data");
         try

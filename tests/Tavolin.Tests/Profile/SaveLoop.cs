@@ -1,7 +1,7 @@
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Randomness;
 using Tavolin.Engine.Storage;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Profile;
 
 namespace Tavolin.Tests.Profile;

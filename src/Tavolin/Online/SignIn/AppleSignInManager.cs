@@ -4,10 +4,12 @@ using Tavolin.Backend;
 using Tavolin.Backend.Credentials;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
-using Tavolin.Pages;
+using Tavolin.Engine.Routines;
+using Tavolin.Names;
 using Tavolin.Platform;
 using Tavolin.Profile;
 using Tavolin.UI.Home;
+using Tavolin.UI.SignIn;
 
 namespace Tavolin.Online.SignIn;
 
@@ -47,13 +49,13 @@ public sealed class AppleSignInManager : Component
         }
 
         PlayerInfo.Instance.appleLogin = true;
-        var hadUserId = Host.Preferences.HasKey(BackendManager.AppleUserIdKey);
+        var hadUserId = Host.Preferences.HasKey(PreferenceKeys.AppleUserId);
         var rawNonce = GenerateRandomString(NonceLength);
         apple.QuickLogin(GenerateSHA256NonceFromRawNonce(rawNonce), credential =>
         {
             if (credential is AppleIdCredential appleId)
             {
-                Host.Preferences.SetString(BackendManager.AppleUserIdKey, appleId.User);
+                Host.Preferences.SetString(PreferenceKeys.AppleUserId, appleId.User);
                 PerformBackendAuthentication(appleId, rawNonce, callback, hadUserId);
             }
             else
@@ -79,7 +81,7 @@ public sealed class AppleSignInManager : Component
 
     /// <summary>The full login, asking for the full name and the e-mail.</summary>
     public void PerformLoginWithAppleIdAndBackend(Action<BackendUser?> callback) =>
-        PerformLoginWithAppleIdAndBackend(callback, Host.Preferences.HasKey(BackendManager.AppleUserIdKey));
+        PerformLoginWithAppleIdAndBackend(callback, Host.Preferences.HasKey(PreferenceKeys.AppleUserId));
 
     /// <summary>Signs in to the backend with <paramref name="credential"/> and the raw nonce its token is bound to.</summary>
     public void PerformBackendAuthentication(AppleIdCredential credential, string rawNonce, Action<BackendUser?> callback) =>
@@ -97,7 +99,7 @@ public sealed class AppleSignInManager : Component
     /// <summary>Asks whether the stored Apple user may still sign in: a revoked one is signed out.</summary>
     public void CheckCredentialStatus()
     {
-        var userId = Host.Preferences.GetString(BackendManager.AppleUserIdKey, "");
+        var userId = Host.Preferences.GetString(PreferenceKeys.AppleUserId, "");
         if (appleAuthManager is not { } apple || userId.Length == 0)
         {
             return;
@@ -187,12 +189,12 @@ public sealed class AppleSignInManager : Component
             }
 
             var prefs = Host.Preferences;
-            prefs.SetString(BackendManager.AppleUserIdKey, appleId.User);
-            if (!prefs.HasKey(BackendManager.AppleUserFullNameKey))
+            prefs.SetString(PreferenceKeys.AppleUserId, appleId.User);
+            if (!prefs.HasKey(PreferenceKeys.AppleUserFullName))
             {
                 if (appleId.FullName?.Formatted() is { Length: > 0 } fullName)
                 {
-                    prefs.SetString(BackendManager.AppleUserFullNameKey, fullName);
+                    prefs.SetString(PreferenceKeys.AppleUserFullName, fullName);
                 }
                 else
                 {
@@ -213,31 +215,34 @@ public sealed class AppleSignInManager : Component
     {
         var token = Encoding.UTF8.GetString(credential.IdentityToken);
         var code = Encoding.UTF8.GetString(credential.AuthorizationCode);
+        StartRoutine(BackendSignIn(new ProviderCredential(ProviderCredential.Apple, token, rawNonce, code), callback, hadUserId));
+    }
+
+    private IEnumerator<Wait> BackendSignIn(ProviderCredential credential, Action<BackendUser?> callback, bool hadUserId)
+    {
         var backend = auth ?? BackendManager.Instance;
-        backend.SignInWithCredential(new ProviderCredential(ProviderCredential.Apple, token, rawNonce, code), signedIn =>
+        var session = Host.Services.Get<BackendCalls>().Ask(this, backend.SignInWith(credential));
+        yield return Wait.Until(() => session.IsDone);
+        if (session.Failed)
         {
-            if (signedIn)
-            {
-                callback(backend.CurrentUser);
-            }
-            else
-            {
-                ShowError(cancelled: false, hadUserId);
-            }
-        });
+            ShowError(cancelled: false, hadUserId);
+            yield break;
+        }
+
+        callback(backend.CurrentUser);
     }
 
     // A login that ended without a signed-in user gives the sign-in page back and keeps the device's data. An
     // Apple user id stored by this attempt goes again, so that a guest is not taken for an Apple player.
     private void ShowError(bool cancelled, bool hadUserId)
     {
-        if (!hadUserId && Host.Preferences.HasKey(BackendManager.AppleUserIdKey))
+        if (!hadUserId && Host.Preferences.HasKey(PreferenceKeys.AppleUserId))
         {
-            Host.Preferences.DeleteKey(BackendManager.AppleUserIdKey);
+            Host.Preferences.DeleteKey(PreferenceKeys.AppleUserId);
             Host.Preferences.Save();
         }
 
-        PlayerInfo.Instance.appleLogin = Host.Preferences.HasKey(BackendManager.AppleUserIdKey);
+        PlayerInfo.Instance.appleLogin = Host.Preferences.HasKey(PreferenceKeys.AppleUserId);
         SignInMessages.ReturnToSignIn(Host, cancelled ? SignInMessages.Cancelled(Provider) : SignInMessages.Failed(Provider));
     }
 

@@ -1,10 +1,12 @@
+using Tavolin.Backend;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Platform;
 using Tavolin.Profile;
 using Tavolin.UI.Home;
+using Tavolin.UI.SignIn;
 
 namespace Tavolin.Online.SignIn;
 
@@ -34,7 +36,7 @@ public sealed class FacebookLoginManager : Component
     /// <summary>Starts the Facebook platform once the backend is up, unless this run has loaded its catalogue already.</summary>
     public void InitializeAfterUpdateCheck()
     {
-        pi = Host.Find(LongLivedNames.PlayerInfo)?.GetComponent<PlayerInfo>();
+        pi = PlayerInfo.Instance;
         if (AllLists.Instance.isFirstLoaded)
         {
             AllLists.Instance.isGameComplete = false;
@@ -99,7 +101,7 @@ public sealed class FacebookLoginManager : Component
     {
         if (Host.Instances.RegisterLongLived(this))
         {
-            pi = Host.Find(LongLivedNames.PlayerInfo)?.GetComponent<PlayerInfo>();
+            pi = PlayerInfo.Instance;
         }
     }
 
@@ -144,25 +146,34 @@ public sealed class FacebookLoginManager : Component
     // Facebook's screens cover the game: it stands still under them.
     private void OnGameShown(bool isGameShown) => Host.Clock.TimeScale = isGameShown ? 1 : 0;
 
+    // The access token from the Facebook login, then the backend's session for it. A cancelled or failed login
+    // tries no backend sign-in.
     private IEnumerator<Wait> Login()
     {
         HomeScreenManager.Find(Host)?.loadingPanel?.SetActive(true);
-        var authenticated = BackendManager.Instance.FacebookAuthenticate();
-        yield return Wait.Until(() => authenticated.IsDone);
-        if (authenticated.Value is FacebookAuthentication.SignedIn)
+        var token = GetFBAccessTokenAsync();
+        yield return Wait.Until(() => token.IsDone);
+        var answer = token.Value ?? ErrorAnswer;
+        if (answer is CancelAnswer or ErrorAnswer)
         {
-            if (PlayerInfo.Instance.loginType != "facebook")
-            {
-                PlayerInfo.Instance.loginType = "facebook";
-            }
-
-            Host.LoadPageInBackground(GamePages.LoadGame);
+            SignInMessages.ReturnToSignIn(Host, answer == CancelAnswer ? SignInMessages.Cancelled(Provider) : SignInMessages.Failed(Provider));
             yield break;
         }
 
-        SignInMessages.ReturnToSignIn(Host, authenticated.Value == FacebookAuthentication.Cancelled
-            ? SignInMessages.Cancelled(Provider)
-            : SignInMessages.Failed(Provider));
+        var session = Host.Services.Get<BackendCalls>().Ask(this, BackendManager.Instance.SignInWith(new ProviderCredential(ProviderCredential.Facebook, answer)));
+        yield return Wait.Until(() => session.IsDone);
+        if (session.Failed)
+        {
+            SignInMessages.ReturnToSignIn(Host, SignInMessages.Failed(Provider));
+            yield break;
+        }
+
+        if (PlayerInfo.Instance.loginType != LoginKind.Facebook)
+        {
+            PlayerInfo.Instance.loginType = LoginKind.Facebook;
+        }
+
+        Host.LoadPageInBackground(GamePages.LoadGame);
     }
 
     private void OnProfile(FacebookGraphResult result)

@@ -2,10 +2,11 @@ using Tavolin.Backend;
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Platform;
 using Tavolin.Profile;
 using Tavolin.UI.Home;
+using Tavolin.UI.SignIn;
 
 namespace Tavolin.Online.SignIn;
 
@@ -48,31 +49,28 @@ public sealed class GoogleSignInManager : Component
         google.Configuration = configuration;
         Host.Log.Info("Signing in with Google.");
 
-        // The provider may end on any thread, after the player's time on its screen: only an ended task is handed
-        // to the backend calls, which then bring its outcome to the next frame at once.
-        var provider = google.SignIn();
-        yield return Wait.Until(() => provider.IsCompleted);
-        var signIn = Host.Services.Get<BackendCalls>().Ask(this, provider);
+        // The provider may end on any thread, after the player's time on its screen.
+        var calls = Host.Services.Get<BackendCalls>();
+        var signIn = calls.AskOfPlayer(this, google.SignIn());
         yield return Wait.Until(() => signIn.IsDone);
         if (signIn.Value is not { } user)
         {
             var cancelled = signIn.Error is OperationCanceledException;
             Host.Log.Warning(cancelled ? "The Google sign-in was cancelled." : $"The Google sign-in failed: {signIn.Error?.Message}");
-            SignInMessages.ReturnToSignIn(Host, cancelled ? SignInMessages.Cancelled(Provider) : SignInMessages.Failed(Provider));
+            SignInMessages.ReturnToSignIn(Host, cancelled ? SignInMessages.Cancelled(Provider) : SignInMessages.Failed(Provider, signIn.Error?.Message));
             yield break;
         }
 
-        bool? signedIn = null;
-        BackendManager.Instance.SignInWithCredential(new ProviderCredential(ProviderCredential.Google, user.IdToken), ok => signedIn = ok);
-        yield return Wait.Until(() => signedIn is not null);
-        if (signedIn != true)
+        var session = calls.Ask(this, BackendManager.Instance.SignInWith(new ProviderCredential(ProviderCredential.Google, user.IdToken)));
+        yield return Wait.Until(() => session.IsDone);
+        if (session.Failed)
         {
             SignInMessages.ReturnToSignIn(Host, SignInMessages.Failed(Provider));
             yield break;
         }
 
         var player = PlayerInfo.Instance;
-        player.loginType = "google";
+        player.loginType = LoginKind.Google;
         player.appleLogin = false;
         SaveManager.Instance.SavePlayerInfo(player.playerData);
         Host.LoadPageInBackground(GamePages.LoadGame);

@@ -1,6 +1,6 @@
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
-using Tavolin.UI;
+using Tavolin.UI.Art.Icons;
 using Tavolin.UI.Home;
 
 namespace Tavolin.Pages.Home;

@@ -1,4 +1,5 @@
 using Tavolin.Engine.Objects;
+using Tavolin.Names;
 using Tavolin.UI.Contact;
 
 namespace Tavolin.Pages.Home;

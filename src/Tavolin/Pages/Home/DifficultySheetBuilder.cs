@@ -2,8 +2,10 @@ using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
-using Tavolin.UI;
+using Tavolin.Names;
+using Tavolin.UI.Art.Icons;
 using Tavolin.UI.Home;
+using Tavolin.UI.Versus;
 
 namespace Tavolin.Pages.Home;
 

@@ -2,7 +2,8 @@ using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
-using Tavolin.UI;
+using Tavolin.Names;
+using Tavolin.UI.Art.Icons;
 using Tavolin.UI.Home;
 
 namespace Tavolin.Pages.Home;
@@ -41,6 +42,9 @@ public static class HomePanels
         var nickname = NicknameSheet.Build(canvas, parts, controller);
         slider.Add(HomePanelTable.Nickname, nickname.Owner);
         canvas.FindDescendant(HomeNames.NicknameBtn)!.GetComponent<Button>()!.Clicked += _ => nickname.Open();
+        var statistics = StatisticsSheet.Build(canvas, parts, controller);
+        slider.Add(HomePanelTable.Statistics, statistics.Owner);
+        canvas.FindDescendant(HomeNames.StatisticsBtn)!.GetComponent<Button>()!.Clicked += _ => statistics.Open();
 
         slider.Add(HomePanelTable.Quit, parts.ConfirmPanel(canvas, SharedNames.QuitPanel, "Leave Tavolin?", "Your boards and times are kept for next time.",
             HomeNames.QuitYesBtn, "Quit", HomeNames.QuitNoBtn, "Keep playing"));
@@ -49,7 +53,7 @@ public static class HomePanels
             HomeNames.DoNotSkipGuestLoginBtn, "Go back");
         var skipButton = skip.FindDescendant(SignInNames.SkipBtn)!;
         skipButton.GetComponent<MainButtons>()?.Destroy();
-        skipButton.AddComponent<Online.SignIn.LoginPageButtons>();
+        skipButton.AddComponent<UI.SignIn.LoginPageButtons>();
         slider.Add(HomePanelTable.SkipSignIn, skip);
         var reward = parts.ConfirmPanel(canvas, SharedNames.HintRewardPanel, "Thanks for watching", "", SharedNames.OkHintsRewardBtn, "OK", HomeNames.OkHintsRewardClose, "");
         reward.FindDescendant(HomeNames.OkHintsRewardClose)!.SetActive(false);
@@ -93,35 +97,36 @@ public static class HomePanels
 
     private static ScreenObject Profile(ScreenObject canvas, DialogParts parts, HomeScreenManager home)
     {
-        var (panel, sheet) = parts.SheetPanel(canvas, SharedNames.ProfilePanel, 1500, "Profile", SharedNames.ProfileCrossBtn);
-        var avatar = Widgets.Box(sheet, "profileImage1", -330, 520, 150, 150).AddComponent<Picture>();
+        var (panel, sheet) = parts.SheetPanel(canvas, SharedNames.ProfilePanel, 1640, "Profile", SharedNames.ProfileCrossBtn);
+        var avatar = Widgets.Box(sheet, "profileImage1", -330, 590, 150, 150).AddComponent<Picture>();
         avatar.Art = new AvatarRingArt();
         avatar.HitTestable = false;
         home.profileImage1 = avatar;
-        home.playerNameTxt1 = Widgets.Text(sheet, "playerNameTxt1", "", 0, 540, 420, 60, 44, Palette.Ink, TextAlign.Left);
+        home.playerNameTxt1 = Widgets.Text(sheet, "playerNameTxt1", "", 0, 610, 420, 60, 44, Palette.Ink, TextAlign.Left);
         home.playerNameTxt1.Ellipsis = true;
-        home.selectAvatarText = Widgets.Text(sheet, "selectAvatarText", "Pick an avatar below", 0, 480, 420, 40, 30, Palette.PanelSecondaryText, TextAlign.Left).Owner;
-        parts.Secondary(sheet, HomeNames.NicknameBtn, "Nickname", 360, 520, 240, 88);
-        home.playedTxt = parts.StatBox(sheet, SharedNames.PlayedBox, "Played", -330, 330, 300, 150);
-        home.completedTxt = parts.StatBox(sheet, SharedNames.CompletedBox, "Completed", 0, 330, 300, 150);
-        home.easyTxt = parts.StatBox(sheet, "easyBox", "Easy boards", 330, 330, 300, 150);
-        home.mediumTxt = parts.StatBox(sheet, "mediumBox", "Medium boards", -330, 160, 300, 150);
-        home.hardTxt = parts.StatBox(sheet, "hardBox", "Hard boards", 0, 160, 300, 150);
-        home.easyBestTime = parts.StatBox(sheet, "easyBestBox", "Best easy", 330, 160, 300, 150);
-        home.mediumBestTime = parts.StatBox(sheet, "mediumBestBox", "Best medium", -330, -10, 300, 150);
-        home.hardBestTime = parts.StatBox(sheet, "hardBestBox", "Best hard", 0, -10, 300, 150);
-        var hints = parts.StatBox(sheet, "hintsBox", "Hints", 330, -10, 300, 150);
+        home.selectAvatarText = Widgets.Text(sheet, "selectAvatarText", "Pick an avatar below", 0, 550, 420, 40, 30, Palette.PanelSecondaryText, TextAlign.Left).Owner;
+        parts.Secondary(sheet, HomeNames.NicknameBtn, "Nickname", 360, 590, 240, 88);
+        home.playedTxt = parts.StatBox(sheet, SharedNames.PlayedBox, "Played", -330, 400, 300, 150);
+        home.completedTxt = parts.StatBox(sheet, SharedNames.CompletedBox, "Completed", 0, 400, 300, 150);
+        home.easyTxt = parts.StatBox(sheet, "easyBox", "Easy boards", 330, 400, 300, 150);
+        home.mediumTxt = parts.StatBox(sheet, "mediumBox", "Medium boards", -330, 230, 300, 150);
+        home.hardTxt = parts.StatBox(sheet, "hardBox", "Hard boards", 0, 230, 300, 150);
+        home.easyBestTime = parts.StatBox(sheet, "easyBestBox", "Best easy", 330, 230, 300, 150);
+        home.mediumBestTime = parts.StatBox(sheet, "mediumBestBox", "Best medium", -330, 60, 300, 150);
+        home.hardBestTime = parts.StatBox(sheet, "hardBestBox", "Best hard", 0, 60, 300, 150);
+        var hints = parts.StatBox(sheet, "hintsBox", "Hints", 330, 60, 300, 150);
         hints.Owner.AddComponent<HintBadge>();
         foreach (var label in new[] { home.easyBestTime, home.mediumBestTime, home.hardBestTime })
         {
             label.FontSize = 48;
         }
 
-        var avatars = Widgets.Box(sheet, "avatarArea", 0, -300, 984, 380);
+        parts.Secondary(sheet, HomeNames.StatisticsBtn, "Statistics and daily streak", 0, -80, 984, 104);
+        var avatars = Widgets.Box(sheet, "avatarArea", 0, -370, 984, 380);
         AvatarChooserSlot.Fill(avatars);
-        var login = parts.Secondary(sheet, SharedNames.LoginLogoutBtn, "LOGIN", -225, -580, 430, 104);
+        var login = parts.Secondary(sheet, SharedNames.LoginLogoutBtn, "LOGIN", -225, -650, 430, 104);
         home.loginLogoutTxt = DialogParts.LabelOf(login);
-        parts.Secondary(sheet, HomeNames.DeleteAccount, "Reset account", 225, -580, 430, 104);
+        parts.Secondary(sheet, HomeNames.DeleteAccount, "Reset account", 225, -650, 430, 104);
         return panel;
     }
 
@@ -165,9 +170,8 @@ public static class HomePanels
     private static ScreenObject Update(ScreenObject canvas, DialogParts parts, HomeScreenManager home)
     {
         var (panel, sheet) = parts.SheetPanel(canvas, HomeNames.UpdatePanel, 560, "A new version is out", HomeNames.UpdateCrossBtn);
-        sheet.FindDescendant(HomeNames.UpdateCrossBtn)!.SetActive(false);
-        parts.Message(sheet, "updateText", "Get the latest Tavolin for new words and fixes.", 60, 880, 100, 36);
-        parts.Primary(sheet, HomeNames.UpdateBtn, "Update", 0, -120, 880, 130);
+        home.updateText = parts.Message(sheet, HomeNames.UpdateText, "Get the latest Tavolin for new words and fixes.", 50, 880, 150, 34);
+        home.updateBtn = parts.Primary(sheet, HomeNames.UpdateBtn, "Download", 0, -130, 880, 130);
         home.updatePanel = panel;
         return panel;
     }

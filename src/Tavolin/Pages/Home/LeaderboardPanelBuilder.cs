@@ -3,14 +3,16 @@ using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Hosting;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
-using Tavolin.Online;
-using Tavolin.UI;
+using Tavolin.Names;
+using Tavolin.UI.Leaderboard;
+using Tavolin.UI.Loading;
 
 namespace Tavolin.Pages.Home;
 
 /// <summary>
-/// The leaderboard panel (down 8): a sheet with three tabs; each tab a scrolling list of rows with the player's own
-/// row fixed below it; the loading dots, the sign-in prompt for guests, and the line of a tab without times.
+/// The leaderboard panel (down 8): a sheet with a tab per difficulty and one for today's daily board; each tab a
+/// scrolling list of rows with the player's own row fixed below it; the loading dots, the sign-in prompt for
+/// guests, and the line of a tab without times.
 /// </summary>
 public static class LeaderboardPanelBuilder
 {
@@ -28,18 +30,18 @@ public static class LeaderboardPanelBuilder
     {
         var (panel, sheet) = parts.SheetPanel(canvas, HomeNames.LeaderboardPanel, SheetHeight, "Leaderboards", HomeNames.CloseLeaderboardBtn);
         sheet.FindDescendant(HomeNames.LeaderboardPanelHeading)!.GetComponent<Label>()!.FontSize = 48;
-        Widgets.Text(sheet, "leaderboardCaption", "Fastest players, best time per difficulty", 0, Y(460), 880, 44, 30, Palette.PanelSecondaryText);
+        Widgets.Text(sheet, "leaderboardCaption", "Fastest players: best verified time per difficulty, and today's daily board", 0, Y(460), 960, 44, 28, Palette.PanelSecondaryText);
 
         var manager = host.Create("leaderboard").AddComponent<LeaderboardManager>();
         manager.leaderboardItemsHandler = RowTemplate();
-        string[] labels = ["Easy", "Medium", "Hard"];
-        for (var i = 0; i < 3; i++)
+        string[] labels = ["Easy", "Medium", "Hard", "Today"];
+        for (var i = 0; i < labels.Length; i++)
         {
-            var tab = parts.Secondary(sheet, HomeNames.LeaderboardTabs[i].Button, labels[i], (i - 1) * 336, Y(570), 312, 104);
+            var tab = parts.Secondary(sheet, HomeNames.LeaderboardTabs[i].Button, labels[i], (i - 1.5f) * 252, Y(570), 228, 104);
             manager.tabFaces.Add(tab.GetComponent<Picture>()!);
         }
 
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < labels.Length; i++)
         {
             var (tabPanel, container, own, ownBg, empty) = TabPanel(sheet, HomeNames.LeaderboardTabs[i]);
             manager.selfleaderboardItemsHandlers.Add(own);
@@ -54,6 +56,10 @@ public static class LeaderboardPanelBuilder
                 case 1:
                     manager.mediumLeaderboard = tabPanel;
                     manager.mediumContainer = container;
+                    break;
+                case HomeNames.TodayTab:
+                    manager.todayLeaderboard = tabPanel;
+                    manager.todayContainer = container;
                     break;
                 default:
                     manager.hardLeaderboard = tabPanel;
@@ -73,6 +79,11 @@ public static class LeaderboardPanelBuilder
         parts.Primary(signIn, HomeNames.LeaderboardSignInBtn, "Sign in", 0, -110);
         signIn.SetActive(false);
         manager.signInObj = signIn;
+
+        var offline = Widgets.Box(sheet, HomeNames.LeaderboardOffline, 0, Y(1000), 984, 480);
+        parts.Message(offline, "leaderboardOfflineText", LeaderboardManager.OfflineLine, 60, 880, 200, 36);
+        offline.SetActive(false);
+        manager.offlineObj = offline;
         return panel;
     }
 

@@ -1,7 +1,7 @@
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Names;
 using Tavolin.Online;
-using Tavolin.UI;
 using Tavolin.UI.Home;
 
 namespace Tavolin.Pages.Home;
@@ -20,9 +20,12 @@ public static class NicknameSheet
         field.Placeholder = "A name for the leaderboards";
         field.MaxLength = NicknameManager.MaxLength;
         var save = parts.Primary(sheet, HomeNames.SetNicknameBtn, "Save", 0, -130, 880, 130);
+        var problem = Widgets.Text(sheet, HomeNames.NicknameProblemTxt, "", 0, -36, 880, 40, 28, Palette.ErrorInk);
+        problem.Owner.SetActive(false);
 
         var manager = panel.AddComponent<NicknameManager>();
         manager.nameInputField = field;
+        manager.problemTxt = problem;
         manager.cc = controller;
         save.GetComponent<Button>()!.Clicked += _ => manager.OnSetNickNameClicked();
         sheet.FindDescendant(HomeNames.NicknameCrossBtn)!.GetComponent<Button>()!.Clicked += _ => manager.Close();

@@ -67,13 +67,25 @@ public sealed class AccountPicker(GameHost host, DeviceAccounts accounts, IProvi
 
     /// <summary>
     /// Continues as the account of <paramref name="provider"/> named <paramref name="name"/> without asking,
-    /// adding it when this computer has none of that name.
+    /// adding it when this computer has none of that name. The account the provider signed in with last, when its
+    /// profile was lost with its name, is taken as that one: the provider remembers its signed-in user.
     /// </summary>
     public void Named<T>(string provider, string name, Func<ProviderAccount, DeviceKey, T> use, Action<Picked<T>> done)
         where T : class
     {
         var now = Now;
-        Run(() => Accounts.List(provider).FirstOrDefault(a => a.Name == name) ?? Accounts.Add(provider, name, "", now), use, done);
+        Run(() =>
+        {
+            var listed = Accounts.List(provider);
+            if (listed.FirstOrDefault(a => a.Name == name) is { } named)
+            {
+                return named;
+            }
+
+            return Accounts.Remembered(provider) is { Name.Length: 0 } nameless && listed.Any(a => a.Id == nameless.Id)
+                ? Accounts.Rename(nameless, name)
+                : Accounts.Add(provider, name, "", now);
+        }, use, done);
     }
 
     /// <summary>True for the failures of reading or making an account that end a sign-in instead of the game.</summary>

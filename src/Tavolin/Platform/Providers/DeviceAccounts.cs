@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tavolin.Backend.Credentials;
+using Tavolin.Engine.Storage;
 
 namespace Tavolin.Platform.Providers;
 
@@ -11,12 +12,13 @@ namespace Tavolin.Platform.Providers;
 /// device key ("ID.p8", PKCS#8) and its profile ("ID.json", the name and e-mail shown on the provider screen).
 /// Files are made 0600 and a key others may read is refused. Every call touches the disk: run them off the frame.
 /// </summary>
-public sealed class DeviceAccounts(string folder)
+public sealed partial class DeviceAccounts(string folder)
 {
     private const string KeyExtension = ".p8";
     private const string ProfileExtension = ".json";
     private const int MaxProfileBytes = 16 << 10;
     private const string CurrentFileName = "current";
+    private const string NewKeyPrefix = "new-";
 
     /// <summary>The folder all providers' accounts live under.</summary>
     public string Folder { get; } = folder;
@@ -28,8 +30,10 @@ public sealed class DeviceAccounts(string folder)
     public string KeyPath(ProviderAccount account) => Path.Combine(ProviderFolder(account.Provider), account.Id + KeyExtension);
 
     /// <summary>
-    /// The accounts of <paramref name="provider"/>, the latest added first. A profile that cannot be read is left
-    /// out and named in <paramref name="problems"/>; it is not deleted.
+    /// The accounts of <paramref name="provider"/>, the latest added first. The key decides the account: a key
+    /// whose profile is missing or cannot be read is offered again, with the name the damaged profile still shows
+    /// (or none), and the damaged profile is set aside beside it; each such repair is named in
+    /// <paramref name="problems"/>. A profile without its key is left out, and left where it is.
     /// </summary>
     public IReadOnlyList<ProviderAccount> List(string provider, ICollection<string>? problems = null)
     {
@@ -40,20 +44,67 @@ public sealed class DeviceAccounts(string folder)
             return found;
         }
 
-        foreach (var file in Directory.EnumerateFiles(providerFolder, "*" + ProfileExtension))
+        foreach (var key in Directory.EnumerateFiles(providerFolder, "*" + KeyExtension).ToList())
         {
-            var id = Path.GetFileNameWithoutExtension(file);
+            var id = Path.GetFileNameWithoutExtension(key);
+            if (!IsId(id) || id.StartsWith(NewKeyPrefix, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var profile = ProfilePath(provider, id);
             try
             {
-                found.Add(ReadProfile(provider, id, file));
+                found.Add(ReadProfile(provider, id, profile));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
             {
-                problems?.Add($"{file}: {e.Message}");
+                try
+                {
+                    found.Add(Recover(provider, id, profile));
+                    problems?.Add($"{profile}: {e.Message}; the account is offered again from its key and the profile set aside");
+                }
+                catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+                {
+                    problems?.Add($"{profile}: {e.Message}; it could not be made again ({again.Message})");
+                }
             }
         }
 
         return [.. found.OrderByDescending(a => a.AddedAt).ThenBy(a => a.Id, StringComparer.Ordinal)];
+    }
+
+    /// <summary>Gives <paramref name="account"/> (one offered again without a name) the name it goes by.</summary>
+    public ProviderAccount Rename(ProviderAccount account, string name)
+    {
+        var renamed = account with { Name = name };
+        WriteProfile(renamed, PlayerIds(account));
+        return renamed;
+    }
+
+    /// <summary>The player ids <paramref name="account"/> has signed in as on this computer.</summary>
+    public IReadOnlyList<string> PlayerIds(ProviderAccount account)
+    {
+        try
+        {
+            return JsonNode.Parse(KeyFile.ReadPrivate(ProfilePath(account.Provider, account.Id)))?["playerIds"] is JsonArray ids
+                ? [.. ids.Select(i => i is JsonValue v && v.TryGetValue<string>(out var text) ? text : null).OfType<string>()]
+                : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            return [];
+        }
+    }
+
+    /// <summary>Notes that <paramref name="account"/> signed in as <paramref name="playerId"/>.</summary>
+    public void AddPlayerId(ProviderAccount account, string playerId)
+    {
+        var ids = PlayerIds(account);
+        if (!ids.Contains(playerId))
+        {
+            WriteProfile(account, [.. ids, playerId]);
+        }
     }
 
     /// <summary>
@@ -67,7 +118,7 @@ public sealed class DeviceAccounts(string folder)
         MakeOwnFolder(providerFolder);
 
         // The file is named after the key's thumbprint, which is known only once the key is written.
-        var fresh = Path.Combine(providerFolder, "new-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + KeyExtension);
+        var fresh = Path.Combine(providerFolder, NewKeyPrefix + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + KeyExtension);
         if (key is null)
         {
             DeviceKey.Create(fresh).Dispose();
@@ -85,8 +136,7 @@ public sealed class DeviceAccounts(string folder)
 
         var account = new ProviderAccount(provider, id, name, email, now.ToUnixTimeSeconds());
         File.Move(fresh, KeyPath(account));
-        var profile = new JsonObject { ["name"] = name, ["email"] = email, ["addedAt"] = account.AddedAt };
-        KeyFile.CreateNew(Path.Combine(providerFolder, id + ProfileExtension), JsonSerializer.SerializeToUtf8Bytes(profile));
+        WriteProfile(account, []);
         return account;
     }
 
@@ -108,9 +158,7 @@ public sealed class DeviceAccounts(string folder)
 
     /// <summary>The account of <paramref name="provider"/> with <paramref name="id"/>, or null when there is none.</summary>
     public ProviderAccount? Find(string provider, string id) =>
-        IsId(id) && File.Exists(Path.Combine(ProviderFolder(provider), id + ProfileExtension))
-            ? ReadProfile(provider, id, Path.Combine(ProviderFolder(provider), id + ProfileExtension))
-            : null;
+        IsId(id) && File.Exists(ProfilePath(provider, id)) ? ReadProfile(provider, id, ProfilePath(provider, id)) : null;
 
     /// <summary>Marks <paramref name="account"/> as the one its provider signed in with last.</summary>
     public void Remember(ProviderAccount account)
@@ -131,6 +179,59 @@ public sealed class DeviceAccounts(string folder)
 
     /// <summary>The first characters of an account id, enough to tell accounts apart in a log.</summary>
     public static string Short(string id) => id.Length <= 8 ? id : id[..8];
+
+    private string ProfilePath(string provider, string id) => Path.Combine(ProviderFolder(provider), id + ProfileExtension);
+
+    // The profile, written whole under a name of its own, then moved over the old one.
+    private void WriteProfile(ProviderAccount account, IReadOnlyList<string> playerIds)
+    {
+        var profile = new JsonObject
+        {
+            ["name"] = account.Name, ["email"] = account.Email, ["addedAt"] = account.AddedAt,
+            ["playerIds"] = new JsonArray([.. playerIds.Select(id => (JsonNode?)id)]),
+        };
+        var path = ProfilePath(account.Provider, account.Id);
+        var temporary = path + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + ".tmp";
+        KeyFile.CreateNew(temporary, JsonSerializer.SerializeToUtf8Bytes(profile));
+        File.Move(temporary, path, overwrite: true);
+    }
+
+    // An account whose key is here and whose profile is not (or is damaged): the damaged profile goes aside, and a
+    // new one keeps what of the name can still be read.
+    private ProviderAccount Recover(string provider, string id, string profile)
+    {
+        var name = "";
+        if (PathProbe.Look(profile).Kind != PathKind.Missing)
+        {
+            if (PathProbe.Look(profile) is { Kind: PathKind.RegularFile, Size: < MaxProfileBytes })
+            {
+                name = SalvagedName(File.ReadAllText(profile));
+            }
+
+            KeptAside.Move(profile);
+        }
+
+        var account = new ProviderAccount(provider, id, name, "", new DateTimeOffset(File.GetLastWriteTimeUtc(Path.Combine(ProviderFolder(provider), id + KeyExtension))).ToUnixTimeSeconds());
+        WriteProfile(account, []);
+        return account;
+    }
+
+    // The name member of a profile that no longer parses as a whole, when it still does on its own.
+    private static string SalvagedName(string text)
+    {
+        var match = NameMember().Match(text);
+        try
+        {
+            return match.Success && JsonNode.Parse(match.Groups[1].Value) is JsonValue value && value.TryGetValue<string>(out var name) ? name : "";
+        }
+        catch (JsonException)
+        {
+            return "";
+        }
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"""name""\s*:\s*(""(?:[^""\\\u0000-\u001f]|\\.)*"")")]
+    private static partial System.Text.RegularExpressions.Regex NameMember();
 
     // Made readable by its owner alone; an existing folder is left as it is.
     private static void MakeOwnFolder(string path)

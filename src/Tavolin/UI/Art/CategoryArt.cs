@@ -1,5 +1,6 @@
 using Tavolin.Engine.Ui;
 using Tavolin.UI.Art.Categories;
+using Tavolin.UI.Art.Icons;
 
 namespace Tavolin.UI.Art;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tavolin.Engine.Drawing;
+using Tavolin.UI.Art.Icons;
 
 namespace Tavolin.UI.Art;
 

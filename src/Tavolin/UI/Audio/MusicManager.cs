@@ -66,7 +66,7 @@ public sealed class MusicManager : Component
 
         var source = GetComponent<AudioSource>() ?? Owner.AddComponent<AudioSource>();
         source.loop = true;
-        music = AudioSetting.Read(Host.Preferences, SettingsDefaults.Music);
+        music = AudioSetting.Read(Host.Preferences, PreferenceKeys.Music);
         Host.Services.Set<IAudioSettings>(new AudioSettings(Host));
     }
 

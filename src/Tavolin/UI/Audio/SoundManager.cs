@@ -43,7 +43,7 @@ public sealed class SoundManager : Component
         }
 
         soundSource = GetComponent<AudioSource>() ?? Owner.AddComponent<AudioSource>();
-        sound = AudioSetting.Read(Host.Preferences, SettingsDefaults.Sound);
+        sound = AudioSetting.Read(Host.Preferences, PreferenceKeys.Sound);
         Host.Services.Set<IUiSounds>(new UiSounds(Host));
         Host.Services.Set<IAudioSettings>(new AudioSettings(Host));
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
-using Tavolin.Pages;
 using Tavolin.UI.Art;
 
 namespace Tavolin.UI.Avatars;

@@ -1,6 +1,6 @@
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
-using Tavolin.Pages;
+using Tavolin.Names;
 
 namespace Tavolin.UI.Contact;
 

@@ -1,6 +1,5 @@
-using System.Numerics;
-using Tavolin.Core;
 using Tavolin.Engine.Objects;
+using Tavolin.UI.Panels;
 
 namespace Tavolin.UI.Home;
 

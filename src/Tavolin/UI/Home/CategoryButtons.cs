@@ -1,7 +1,7 @@
 using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Platform;
 
 namespace Tavolin.UI.Home;

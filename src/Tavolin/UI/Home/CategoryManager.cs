@@ -1,8 +1,9 @@
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Profile;
+using Tavolin.UI.Art.Icons;
 
 namespace Tavolin.UI.Home;
 
@@ -26,8 +27,8 @@ public sealed class CategoryManager : Component, ILevelMarks
     {
         if (gm is null || al is null)
         {
-            gm = Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>() ?? GameManager.Instance;
-            al = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>() ?? AllLists.Instance;
+            gm = GameManager.Instance;
+            al = AllLists.Instance;
             gm.currentCategoryChoice = "";
             gm.currentLevelChoice = "";
         }
@@ -79,7 +80,7 @@ public sealed class CategoryManager : Component, ILevelMarks
         currentCategory = categoryName;
         Gm.currentCategoryChoice = categoryName;
         hsm?.modeSelectionScreen?.SetActive(true);
-        if (Host.Preferences.GetInt(SettingsDefaults.Timer, 0) != 0)
+        if (Host.Preferences.GetInt(PreferenceKeys.Timer, 0) != 0)
         {
             cc?.Transition(HomePanelTable.Mode, true);
         }
@@ -94,7 +95,7 @@ public sealed class CategoryManager : Component, ILevelMarks
     /// <summary>The chosen category's catalogue words, in catalogue order.</summary>
     public void WordPool()
     {
-        var hub = al ?? AllLists.Instance;
+        var hub = AllLists.Instance;
         hub.currentCategoryWordList.Clear();
         hub.currentCategoryWordList.AddRange(hub.allWordsList.Where(w => w.category == currentCategory));
     }
@@ -120,8 +121,8 @@ public sealed class CategoryManager : Component, ILevelMarks
     /// <inheritdoc/>
     protected override void OnFirstActivated()
     {
-        gm = Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>();
-        al = Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
+        gm = GameManager.Instance;
+        al = AllLists.Instance;
         hsm = Host.Find(HomeNames.HomeScreenManager)?.GetComponent<HomeScreenManager>();
         cc = CanvasController.Instance;
         if (gm is not null)

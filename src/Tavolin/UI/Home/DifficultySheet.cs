@@ -75,7 +75,7 @@ public sealed class DifficultySheet : Component
         if (canContinue && continueSummary is not null)
         {
             var info = SavedGameHandler.Instance.currentCategorySaveData.gameInfo;
-            var layout = Board.BoardLayout.ForDifficulty(info.gameLevel);
+            var layout = BoardLayout.ForDifficulty(info.gameLevel);
             var found = info.assignedWordList.Count(w => w.isFound);
             var level = info.gameLevel.Length > 0 ? char.ToUpperInvariant(info.gameLevel[0]) + info.gameLevel[1..] : "";
             var size = layout is null ? "" : $" {layout.Side} × {layout.Side}";

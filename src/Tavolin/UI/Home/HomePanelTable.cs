@@ -1,3 +1,5 @@
+using Tavolin.UI.Panels;
+
 namespace Tavolin.UI.Home;
 
 /// <summary>The home page's panels by address.</summary>
@@ -17,6 +19,7 @@ public static class HomePanelTable
     public static readonly PanelAddress Mode = new(PanelAddress.Down, 9);
     public static readonly PanelAddress PlayCode = new(PanelAddress.Down, 10);
     public static readonly PanelAddress Nickname = new(PanelAddress.Down, 11);
+    public static readonly PanelAddress Statistics = new(PanelAddress.Down, 12);
 
     public static readonly PanelAddress Quit = new(PanelAddress.Up, 0);
     public static readonly PanelAddress SkipSignIn = new(PanelAddress.Up, 1);

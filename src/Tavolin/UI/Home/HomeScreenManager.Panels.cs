@@ -1,11 +1,12 @@
 using Tavolin.Core;
 using Tavolin.Engine.Routines;
+using Tavolin.Names;
 using Tavolin.Online;
-using Tavolin.Pages;
 using Tavolin.Platform;
 using Tavolin.Play;
 using Tavolin.Profile;
 using Tavolin.UI.HowToPlay;
+using Tavolin.UI.Panels;
 
 namespace Tavolin.UI.Home;
 
@@ -190,12 +191,25 @@ public sealed partial class HomeScreenManager
         Gm.showRateUs = false;
     }
 
+    /// <summary>Opens the build's download page; the panel does not come back for that version.</summary>
     public void OnUpdateGameClicked()
     {
-        OutsidePage.Open(Host, s => s.storePage);
+        OutsidePage.Open(Host, s => s.downloadPage);
         if (Host.Instances.Get<BackendManager>() is { } backend)
         {
             backend.updateAvailable = false;
+            UpdateNotice.Dismiss(Host.Preferences, backend.storeAppVersion);
+        }
+
+        cc?.Transition(HomePanelTable.Update, false);
+    }
+
+    /// <summary>Closes the update panel; it stays closed until the store offers a newer version again.</summary>
+    public void OnUpdateCrossClicked()
+    {
+        if (Host.Instances.Get<BackendManager>() is { } backend)
+        {
+            UpdateNotice.Dismiss(Host.Preferences, backend.storeAppVersion);
         }
 
         cc?.Transition(HomePanelTable.Update, false);
@@ -245,7 +259,7 @@ public sealed partial class HomeScreenManager
 
     public void OnSkipButtonYesClicked()
     {
-        if (Player.loginType == "anonymous" && Host.Preferences.HasKey(FirstTimeKey))
+        if (Player.loginType == LoginKind.Guest && Host.Preferences.HasKey(PreferenceKeys.FirstTime))
         {
             loadingPanel?.SetActive(true);
             Host.LoadPageInBackground(GamePages.MainPage);
@@ -259,18 +273,9 @@ public sealed partial class HomeScreenManager
 
     public void OnLoginLogoutButtonClicked()
     {
-        if (loginLogoutTxt?.Text == "LOGOUT")
-        {
-            cc?.Transition(HomePanelTable.SignOut, true);
-        }
-        else if (Player.loginType == "anonymous")
-        {
-            cc?.Transition(HomePanelTable.SignIn, true);
-        }
-        else
-        {
-            ResetData(isdelete: false);
-        }
+        // Signing in never wipes first: the record here stays until a sign-in has worked and its sync has
+        // decided what becomes of it.
+        cc?.Transition(loginLogoutTxt?.Text == "LOGOUT" ? HomePanelTable.SignOut : HomePanelTable.SignIn, true);
     }
 
     public void ConfirmLogin()
@@ -285,6 +290,14 @@ public sealed partial class HomeScreenManager
 
     public void ConfirmLogout()
     {
+        if (Host.Instances.Get<BackendManager>() is { isOfflineAccount: true })
+        {
+            // Without the backend the session would stay, and the next start would be signed in again.
+            cc?.Transition(HomePanelTable.SignOut, false);
+            TellPlayer(SignOutNeedsConnection);
+            return;
+        }
+
         ResetData(isdelete: false);
         OnProfileCrossButtonClicked();
     }
@@ -296,20 +309,43 @@ public sealed partial class HomeScreenManager
         "Be careful! All Data will be lost forever and your account will be deleted! Are you Sure?",
         "Reset All", () => ResetData(isdelete: true));
 
-    /// <summary>Wipes the device data (and, with <paramref name="isdelete"/>, the online account), then reloads the home page.</summary>
+    /// <summary>
+    /// Wipes the device data (and, with <paramref name="isdelete"/>, the online account), then reloads the home page.
+    /// An account is deleted first and the device wiped only once that worked: a deletion that cannot reach the
+    /// backend is refused with a line, and nothing is deleted, here or there.
+    /// </summary>
     public void ResetData(bool isdelete)
     {
         loadingPanel?.SetActive(true);
         ModalController.Instance?.HideModal();
-        SaveManager.Instance.ClearAllPersistentDatas();
-        if (!isdelete || Host.Instances.Get<BackendManager>() is not { } backend)
+        var backend = Host.Instances.Get<BackendManager>();
+        if (!isdelete || backend is null || !HasOnlineAccount(backend))
         {
+            SaveManager.Instance.ClearAllPersistentDatas();
             CompleteResetting();
             return;
         }
 
-        // The deletion runs off the frame; the reset completes on it, whether the deletion worked or not.
-        Host.Services.Get<BackendCalls>().Then(this, backend.ResetDataAndDeleteAccount(), _ => CompleteResetting(), _ => CompleteResetting());
+        if (!backend.IsUserLoggedIn())
+        {
+            RefuseDeletion();
+            return;
+        }
+
+        // The deletion runs off the frame; the reset completes on it once the account is gone.
+        var id = backend.CurrentUser!.Uid;
+        Host.Services.Get<BackendCalls>().Then(this, backend.ResetDataAndDeleteAccount(), deleted =>
+        {
+            if (!deleted)
+            {
+                RefuseDeletion();
+                return;
+            }
+
+            backend.Outbox.Forget(id);
+            SaveManager.Instance.ClearAllPersistentDatas();
+            CompleteResetting();
+        }, _ => RefuseDeletion());
     }
 
     public void CompleteResetting()
@@ -321,6 +357,22 @@ public sealed partial class HomeScreenManager
         cc?.Transition(HomePanelTable.Settings, false);
         Host.LoadPageInBackground(GamePages.MainPage);
     }
+
+    public const string DeletionNeedsConnection = "Deleting the account needs a connection. Nothing was deleted.";
+
+    public const string SignOutNeedsConnection = "Signing out needs a connection. You stay signed in on this computer.";
+
+    // An account this computer plays as: signed in now, or signed in when the game last reached the backend.
+    private bool HasOnlineAccount(BackendManager backend) => backend.IsUserLoggedIn() || backend.isOfflineAccount;
+
+    private void RefuseDeletion()
+    {
+        loadingPanel?.SetActive(false);
+        cc?.Transition(HomePanelTable.Settings, false);
+        TellPlayer(DeletionNeedsConnection);
+    }
+
+    private void TellPlayer(string line) => Host.Instances.Get<SaveProblemNotice>()?.Tell(line);
 
     private IEnumerator<Wait> AppShare()
     {

@@ -1,7 +1,7 @@
 using Tavolin.Core;
 using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Ui;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Play;
 
 namespace Tavolin.UI.Home;

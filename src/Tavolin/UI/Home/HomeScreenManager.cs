@@ -4,10 +4,13 @@ using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
 using Tavolin.Engine.Ui;
+using Tavolin.Names;
 using Tavolin.Online;
-using Tavolin.Pages;
 using Tavolin.Play;
 using Tavolin.Profile;
+using Tavolin.Review;
+using Tavolin.UI.HowToPlay;
+using Tavolin.UI.Versus;
 
 namespace Tavolin.UI.Home;
 
@@ -17,11 +20,6 @@ namespace Tavolin.UI.Home;
 /// </summary>
 public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficultyPanels, ILoadingPanelOwner, IHintReward, IHowToPlayPager, IVersusScreenHost
 {
-    public const string AppOpenFirstTimeKey = "AppOpenFirstTime";
-    public const string CurrentAppVersionKey = "CurrentAppVersion";
-    public const string FirstTimeKey = "firstTime";
-    public const string AvatarUpdatedLatestKey = "avatarUpdatedLatest";
-
     /// <summary>How long the home page waits for the player record after a sign-in before going on with the device's.</summary>
     public const float RecordWaitSeconds = 8f;
 
@@ -42,6 +40,11 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     public ScreenObject? musicTgl;
     public ScreenObject? timerTgl;
     public ScreenObject? updatePanel;
+
+    /// <summary>Whether the sign-in page had been used before the provider tap now under way; null before any.</summary>
+    public bool? wasSignInPageUsed;
+    public Label? updateText;
+    public ScreenObject? updateBtn;
     public ScreenObject? continuePanel;
     public ScreenObject? difficultyPanel;
     public ScreenObject? modeSelectionScreen;
@@ -95,11 +98,11 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     {
         var prefs = Host.Preferences;
         var version = BackendManager.AppVersion;
-        if (prefs.HasKey(CurrentAppVersionKey))
+        if (prefs.HasKey(PreferenceKeys.CurrentAppVersion))
         {
-            if (prefs.GetString(CurrentAppVersionKey) != version)
+            if (prefs.GetString(PreferenceKeys.CurrentAppVersion) != version)
             {
-                prefs.SetString(CurrentAppVersionKey, version);
+                prefs.SetString(PreferenceKeys.CurrentAppVersion, version);
             }
         }
         else
@@ -108,15 +111,15 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
             Host.Instances.Get<BackendManager>()?.OnLogOut();
             // The wipe writes "firstTime" when it is missing, which would keep a new player from ever
             // seeing the first how-to-play; a fresh install has not seen it yet.
-            var hadSeenTutorial = prefs.HasKey(FirstTimeKey);
+            var hadSeenTutorial = prefs.HasKey(PreferenceKeys.FirstTime);
             SaveManager.Instance.ClearPreferences();
             if (!hadSeenTutorial)
             {
-                prefs.DeleteKey(FirstTimeKey);
+                prefs.DeleteKey(PreferenceKeys.FirstTime);
             }
 
             Gm.gameRated = false;
-            prefs.SetString(CurrentAppVersionKey, version);
+            prefs.SetString(PreferenceKeys.CurrentAppVersion, version);
             prefs.Save();
             Host.LoadPageInBackground(GamePages.MainPage);
         }
@@ -127,8 +130,9 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
         signUpPage?.SetActive(false);
         signInPage?.SetActive(false);
         OnMenuCrossButtonClicked();
-        if (Host.Instances.Get<BackendManager>()?.updateAvailable == true)
+        if (Host.Instances.Get<BackendManager>() is { updateAvailable: true } backend && !UpdateNotice.IsDismissed(Host.Preferences, backend.storeAppVersion))
         {
+            UpdateNotice.Fill(this, backend, Host.Services.TryGet<BuildSettings>()?.downloadPage ?? "");
             cc?.Transition(HomePanelTable.Update, true);
         }
         else
@@ -141,12 +145,13 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
             loginSystemPanel?.SetActive(true);
             loginButtonsPage?.SetActive(true);
             loadingPanel?.SetActive(false);
+            TellIfSessionEnded();
         }
         else
         {
             loginSystemPanel?.SetActive(false);
             loadingPanel?.SetActive(false);
-            if (!prefs.HasKey(FirstTimeKey))
+            if (!prefs.HasKey(PreferenceKeys.FirstTime))
             {
                 OnHelpButtonClicked();
                 OnHowToPlayButtonClicked();
@@ -156,11 +161,11 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
                 }
 
                 SetGameStat(Player.playerData);
-                prefs.SetInt(FirstTimeKey, 1);
+                prefs.SetInt(PreferenceKeys.FirstTime, 1);
                 prefs.Save();
             }
 
-            if (Host.Instances.Get<BackendManager>()?.isLoginSuccessful == true && Player.loginType == "facebook")
+            if (Host.Instances.Get<BackendManager>()?.isLoginSuccessful == true && Player.loginType == LoginKind.Facebook)
             {
                 Host.Instances.Get<Online.SignIn.FacebookLoginManager>()?.ShowPicture();
             }
@@ -210,7 +215,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
         LabelText.Show(hintsTxt, pd.hintCount);
         LabelText.Show(loginKindTxt, LoginKindText());
         var prefs = Host.Preferences;
-        if (!prefs.HasKey(AvatarUpdatedLatestKey))
+        if (!prefs.HasKey(PreferenceKeys.AvatarUpdatedLatest))
         {
             if (pd.avatarId < 0)
             {
@@ -218,11 +223,11 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
                 Host.Instances.Get<BackendManager>()?.UpdateStats(pd);
             }
 
-            prefs.SetInt(AvatarUpdatedLatestKey, 1);
+            prefs.SetInt(PreferenceKeys.AvatarUpdatedLatest, 1);
         }
 
         ShowAvatar(pd.avatarId);
-        LabelText.Show(loginLogoutTxt, Host.Instances.Get<BackendManager>()?.IsUserLoggedIn() == true ? "LOGOUT" : "LOGIN");
+        LabelText.Show(loginLogoutTxt, Host.Instances.Get<BackendManager>() is { } signedIn && (signedIn.IsUserLoggedIn() || signedIn.isOfflineAccount) ? "LOGOUT" : "LOGIN");
     }
 
     /// <summary>The authentication state changed: the home menu once the record is in, else the sign-in pages.</summary>
@@ -279,16 +284,16 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
         }
 
         var prefs = Host.Preferences;
-        isSoundOn = SettingsDefaults.Read(prefs, SettingsDefaults.Sound);
+        isSoundOn = SettingsDefaults.Read(prefs, PreferenceKeys.Sound);
         Host.Services.TryGet<IAudioSettings>()?.SetSound(isSoundOn);
-        if (prefs.HasKey(SettingsDefaults.Notification))
+        if (prefs.HasKey(PreferenceKeys.Notification))
         {
-            isNotificationOn = prefs.GetInt(SettingsDefaults.Notification) == 1;
+            isNotificationOn = prefs.GetInt(PreferenceKeys.Notification) == 1;
         }
         else
         {
             isNotificationOn = true;
-            prefs.SetInt(SettingsDefaults.Notification, 1);
+            prefs.SetInt(PreferenceKeys.Notification, 1);
         }
 
         if (isNotificationOn)
@@ -300,9 +305,9 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
             DeleteNotification();
         }
 
-        isMusicOn = SettingsDefaults.Read(prefs, SettingsDefaults.Music);
+        isMusicOn = SettingsDefaults.Read(prefs, PreferenceKeys.Music);
         Host.Services.TryGet<IAudioSettings>()?.SetMusic(isMusicOn);
-        isTimerOn = SettingsDefaults.Read(prefs, SettingsDefaults.Timer);
+        isTimerOn = SettingsDefaults.Read(prefs, PreferenceKeys.Timer);
         prefs.Save();
         if (Hub.isFirstLoaded && Hub.isInGame)
         {
@@ -317,7 +322,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     protected override void OnFirstActivated()
     {
         cc ??= CanvasController.Instance;
-        selectAvatarText?.SetActive(!Host.Preferences.HasKey(GameManager.AvatarSelectedKey));
+        selectAvatarText?.SetActive(!Host.Preferences.HasKey(PreferenceKeys.AvatarSelected));
         StartRoutine(LoadHomeSetup());
     }
 
@@ -342,7 +347,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
         yield return Wait.Seconds(2.0f);
         var prefs = Host.Preferences;
         var backend = Host.Instances.Get<BackendManager>();
-        if (!prefs.HasKey(AppOpenFirstTimeKey))
+        if (!prefs.HasKey(PreferenceKeys.AppOpenFirstTime))
         {
             InitialSetup(0);
         }
@@ -354,7 +359,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
             ResetData(isdelete: true);
             yield break;
         }
-        else if (Gm.IsLoginLogoutAccountClicked && Player.loginType != "anonymous")
+        else if (Gm.IsLoginLogoutAccountClicked && backend?.IsUserLoggedIn() == true)
         {
             Gm.IsLoginLogoutAccountClicked = false;
             ResetData(isdelete: false);
@@ -362,23 +367,26 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
         }
         else
         {
-            // A guest asking to sign in keeps the device data: home first, then the sign-in pages over it.
+            // A player asking to sign in keeps the device data: home first, then the sign-in pages over it.
             var guestWantsSignIn = Gm.IsLoginLogoutAccountClicked;
             Gm.IsLoginLogoutAccountClicked = false;
             if (backend is { isLoginSuccessful: true })
             {
                 // A record that never arrives must not keep the player on the loading cover for good; on the
                 // device-only road the record's fate is known at once.
+                // The player's answer to the sync's question is not a record that never arrives.
                 var giveUp = Host.Clock.UnscaledTicks + Engine.Timing.GameClock.ToTicks(RecordWaitSeconds);
-                yield return Wait.Until(() => backend.isPlayerDataLoaded || backend.isLocalRecordChecked || Host.Clock.UnscaledTicks >= giveUp);
+                yield return Wait.Until(() => backend.isPlayerDataLoaded || backend.isLocalRecordChecked
+                    || (Host.Clock.UnscaledTicks >= giveUp && backend.PendingQuestion is null));
 
-                // The record may have come from the backend after this page showed the device's.
+                // The record may have come from the backend after this page showed the device's. A session that
+                // ended meanwhile gives the sign-in pages, over the home menu with the record kept here.
                 SetGameStat(Player.playerData);
-                InitialSetup(backend.isPlayerDataLoaded || SaveManager.Instance.isSaveExists() ? 3 : 0);
+                InitialSetup(backend.IsSessionLost ? 0 : backend.isPlayerDataLoaded || SaveManager.Instance.isSaveExists() ? 3 : 0);
             }
             else
             {
-                InitialSetup(SaveManager.Instance.isSaveExists() ? 3 : 0);
+                InitialSetup(backend?.IsSessionLost != true && SaveManager.Instance.isSaveExists() ? 3 : 0);
             }
 
             if (guestWantsSignIn)
@@ -409,7 +417,7 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
         var backend = Host.Instances.Get<BackendManager>();
         yield return Wait.Until(() => backend?.isBackendInitialized == true);
         var pd = Player.playerData;
-        if (pd.playerId.Length == 0 || pd.playerId == "n/a" || Player.loginType == "anonymous")
+        if (Player.IsGuest)
         {
             yield break;
         }
@@ -428,14 +436,17 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
                 Host.Services.TryGet<Platform.ILeaderboardWriter>()?.CreateLeaderboardData(i, pd.fastestTime[i]);
             }
         }
+
+        // The leaderboards show verified times: the backend's word on them, then the posts of them.
+        Host.Instances.Get<VerifiedTimesManager>()?.Refresh();
     }
 
     private void SyncHints()
     {
         var prefs = Host.Preferences;
-        if (prefs.HasKey(HintManager.HintCountKey) && prefs.GetInt(HintManager.HintCountKey) < Counter.Parse(Player.playerData.hintCount))
+        if (prefs.HasKey(PreferenceKeys.HintCount) && prefs.GetInt(PreferenceKeys.HintCount) < Counter.Parse(Player.playerData.hintCount))
         {
-            Player.playerData.hintCount = prefs.GetInt(HintManager.HintCountKey).ToString(CultureInfo.InvariantCulture);
+            Player.playerData.hintCount = prefs.GetInt(PreferenceKeys.HintCount).ToString(CultureInfo.InvariantCulture);
             Host.Instances.Get<BackendManager>()?.UpdateStats(Player.playerData);
         }
     }
@@ -466,9 +477,9 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
     private void FindLinks()
     {
         hsm ??= Host.Find(SharedNames.HelpScreenManager)?.GetComponent<HelpScreenManager>();
-        gm ??= Host.Find(LongLivedNames.GameManager)?.GetComponent<GameManager>();
-        al ??= Host.Find(LongLivedNames.AllLists)?.GetComponent<AllLists>();
-        pi ??= Host.Find(LongLivedNames.PlayerInfo)?.GetComponent<PlayerInfo>();
+        gm ??= GameManager.Instance;
+        al ??= AllLists.Instance;
+        pi ??= PlayerInfo.Instance;
         if (gm is not null)
         {
             gm.homeScreenManagerObj = this;
@@ -492,13 +503,17 @@ public sealed partial class HomeScreenManager : Component, IAvatarView, IDifficu
         }
     }
 
-    private string LoginKindText() => Player.loginType switch
+    private string LoginKindText()
     {
-        "google" => "Google",
-        "facebook" => "Facebook",
-        "apple" => "Apple",
-        _ => "Guest",
-    };
+        var kind = Player.loginType switch
+        {
+            LoginKind.Google => "Google",
+            LoginKind.Facebook => "Facebook",
+            LoginKind.Apple => "Apple",
+            _ => "Guest",
+        };
+        return Host.Instances.Get<BackendManager>()?.isOfflineAccount == true ? kind + " · offline" : kind;
+    }
 
 
 }

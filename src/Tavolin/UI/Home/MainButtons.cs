@@ -1,7 +1,7 @@
 using Tavolin.Core;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
-using Tavolin.Pages;
+using Tavolin.Names;
 using Tavolin.Play;
 using Tavolin.Platform;
 
@@ -107,6 +107,7 @@ public sealed class MainButtons : Component
                 break;
             case HomeNames.DoNotSkipGuestLoginBtn: h?.OnSkipNoClicked(); break;
             case HomeNames.UpdateBtn: h?.OnUpdateGameClicked(); break;
+            case HomeNames.UpdateCrossBtn: h?.OnUpdateCrossClicked(); break;
             case SharedNames.OkHintsRewardBtn: h?.OnCloseHintsReward(); gcc?.Transition(GamePanelTable.HintReward, false); break;
             case HomeNames.LeaderboardBtn: h?.ShowLeaderBoardClicked(); break;
             case HomeNames.CloseLeaderboardBtn: h?.HideLeaderBoardClicked(); break;
@@ -117,6 +118,7 @@ public sealed class MainButtons : Component
             case HomeNames.EasyLeaderboardBtn: Leaderboard(0); break;
             case HomeNames.MediumLeaderboardBtn: Leaderboard(1); break;
             case HomeNames.HardLeaderboardBtn: Leaderboard(2); break;
+            case HomeNames.TodayLeaderboardBtn: Leaderboard(HomeNames.TodayTab); break;
             case GameNames.ShareScoreBtn: g?.ShareGameScore(); break;
             case SharedNames.WatchAdsBtn: h?.WatchAdsHints(); break;
         }

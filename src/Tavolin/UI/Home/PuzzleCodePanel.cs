@@ -4,6 +4,8 @@ using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Input;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
+using Tavolin.Play;
+using Tavolin.Review;
 
 namespace Tavolin.UI.Home;
 
@@ -33,7 +35,7 @@ public sealed class PuzzleCodePanel : Component
         }
 
         Show("", noteColor);
-        raceButton?.SetActive(SettingsDefaults.Read(Host.Preferences, SettingsDefaults.Timer));
+        raceButton?.SetActive(SettingsDefaults.Read(Host.Preferences, PreferenceKeys.Timer));
         cc?.Transition(HomePanelTable.PlayCode, true);
         codeField?.Focus();
     }
@@ -51,23 +53,36 @@ public sealed class PuzzleCodePanel : Component
             return false;
         }
 
-        BoardOpener.Choose(category, c.Difficulty, isContinue: false);
-        BoardSeedRequest.Ask(Host, category, c.Difficulty, c.Seed);
-        var gm = GameManager.Instance;
-        gm.isVersusMode = versus;
-        codeField?.Blur();
-        Close();
-        home?.overlayLoadCanvas?.SetActive(true);
-        if (versus && home?.versusModeLoadingScreen is { } intro)
+        // The code of the board left unfinished goes on with it; a race is never saved, so it takes no board's place.
+        var saves = SavedGameHandler.Instance;
+        if (!versus && saves.CheckSavedGame(category) && saves.currentCategorySaveData.gameInfo.code == c.ToString())
         {
-            intro.SetActive(true);
-        }
-        else
-        {
-            home?.LoadLevel();
+            codeField?.Blur();
+            Close();
+            return BoardOpener.Continue(Host, category);
         }
 
-        return true;
+        return versus ? Open() : UnfinishedBoardQuestion.AskThen(category, () => Open());
+
+        bool Open()
+        {
+            BoardOpener.Choose(category, c.Difficulty, isContinue: false);
+            BoardSeedRequest.Ask(Host, category, c.Difficulty, c.Seed);
+            GameManager.Instance.isVersusMode = versus;
+            codeField?.Blur();
+            Close();
+            home?.overlayLoadCanvas?.SetActive(true);
+            if (versus && home?.versusModeLoadingScreen is { } intro)
+            {
+                intro.SetActive(true);
+            }
+            else
+            {
+                home?.LoadLevel();
+            }
+
+            return true;
+        }
     }
 
     /// <inheritdoc/>

@@ -1,8 +1,7 @@
 using Tavolin.Core;
 using Tavolin.Engine.Input;
 using Tavolin.Engine.Objects;
-using Tavolin.Pages;
-using Tavolin.Platform;
+using Tavolin.Names;
 
 namespace Tavolin.UI.Home;
 

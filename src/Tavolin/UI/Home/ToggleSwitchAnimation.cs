@@ -4,8 +4,7 @@ using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Input;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Routines;
-using Tavolin.Engine.Ui;
-using Tavolin.Pages;
+using Tavolin.Names;
 
 namespace Tavolin.UI.Home;
 
@@ -29,10 +28,10 @@ public sealed class ToggleSwitchAnimation : Component, IDrawable, IHitTarget, IP
     /// <summary>The preference key of this switch, by its object's name.</summary>
     public string Key => Owner.Name switch
     {
-        HomeNames.SoundTgl => SettingsDefaults.Sound,
-        HomeNames.MusicTgl => SettingsDefaults.Music,
-        HomeNames.NotificationTgl => SettingsDefaults.Notification,
-        HomeNames.TimerTgl => SettingsDefaults.Timer,
+        HomeNames.SoundTgl => PreferenceKeys.Sound,
+        HomeNames.MusicTgl => PreferenceKeys.Music,
+        HomeNames.NotificationTgl => PreferenceKeys.Notification,
+        HomeNames.TimerTgl => PreferenceKeys.Timer,
         _ => "",
     };
 

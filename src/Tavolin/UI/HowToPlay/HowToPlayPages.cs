@@ -1,7 +1,6 @@
 using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
-using Tavolin.Pages;
 
 namespace Tavolin.UI.HowToPlay;
 

@@ -3,6 +3,8 @@ using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
 using Tavolin.Play;
+using Tavolin.UI.Art.Icons;
+using Tavolin.UI.Panels;
 
 namespace Tavolin.UI.Kit;
 
@@ -112,29 +114,44 @@ public sealed class DialogParts(Action<ScreenObject> attachRouter)
         return button.Owner;
     }
 
-    /// <summary>A bottom sheet in its panel, with a heading and a close button.</summary>
-    public (ScreenObject Panel, ScreenObject Sheet) SheetPanel(ScreenObject canvas, string name, float height, string heading, string crossName)
+    /// <summary>A bottom sheet in its panel, with a heading (none when null) and a close button.</summary>
+    public (ScreenObject Panel, ScreenObject Sheet) SheetPanel(ScreenObject canvas, string name, float height, string? heading, string crossName)
     {
         var panel = Panel(canvas, name, 0.62f);
         var sheet = Sheet(panel, name + "Sheet", height);
         var top = (height / 2) - 40;
-        Heading(sheet, name + "Heading", heading, top);
+        if (heading is not null)
+        {
+            Heading(sheet, name + "Heading", heading, top);
+        }
+
         Cross(sheet, crossName, 420, top);
         return (panel, sheet);
     }
 
-    /// <summary>A dialog that asks a question, with a primary and a secondary answer.</summary>
+    /// <summary>
+    /// A dialog that asks a question, with a primary and a secondary answer (none when <paramref name="noName"/> is
+    /// null); its message is named <paramref name="messageName"/>, or the panel's name and "Text".
+    /// </summary>
     public ScreenObject ConfirmPanel(ScreenObject canvas, string name, string heading, string message,
-        string yesName, string yesText, string noName, string noText)
+        string yesName, string yesText, string? noName, string noText, string? messageName = null)
     {
         var panel = Panel(canvas, name);
         var card = Card(panel, name + "Dialog", 40, 888, 640);
         Heading(card, name + "Heading", heading, 220);
-        Message(card, name + "Text", message, 70, 792, 150);
+        Message(card, messageName ?? name + "Text", message, 70, 792, 150);
         Primary(card, yesName, yesText, 0, -110);
-        Secondary(card, noName, noText, 0, -250, 792, 104);
+        if (noName is not null)
+        {
+            Secondary(card, noName, noText, 0, -250, 792, 104);
+        }
+
         return panel;
     }
+
+    /// <summary>The message of a dialog made by <see cref="ConfirmPanel"/>.</summary>
+    public static Label MessageOf(ScreenObject panel, string? messageName = null) =>
+        panel.FindDescendant(messageName ?? panel.Name + "Text")!.GetComponent<Label>()!;
 
     /// <summary>The label of a button made here.</summary>
     public static Label LabelOf(ScreenObject button) => button.FindChild(LabelPart)!.GetComponent<Label>()!;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
