@@ -62,7 +62,8 @@ internal static class WindowProfiles
     private static async Task SeedLeaderboards(string folder)
     {
         var audience = new BackendSettings().Providers[ProviderCredential.Google].Audiences[0];
-        await using var backend = await EmbeddedBackend.Open(folder, null);
+        // The rows are written as they stand, not earned on boards.
+        await using var backend = await EmbeddedBackend.Open(folder, null, new BackendSettings { VerifiedTimesOnly = false });
         var random = new Random(24);
         for (var i = 0; i < Rivals; i++)
         {
