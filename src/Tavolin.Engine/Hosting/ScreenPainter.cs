@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Tavolin.Engine.Drawing;
 using Tavolin.Engine.Input;
@@ -91,7 +92,15 @@ internal sealed class ScreenPainter(GameHost host)
 
             if (c is IDrawable drawable && opacity * ctx.LayerOpacity > 0)
             {
-                host.Guard(c, () => drawable.Draw(ctx));
+                // Guarded in place: a closure a drawable a frame is what a long list would cost most.
+                try
+                {
+                    drawable.Draw(ctx);
+                }
+                catch (Exception e)
+                {
+                    host.Report(c, e);
+                }
             }
 
             isHit |= blocks && c is IHitTarget { IsHitTestable: true };
@@ -112,14 +121,21 @@ internal sealed class ScreenPainter(GameHost host)
         }
 
         var view = ScrollView.RowsShownIn(o);
-        foreach (var child in o.Children.ToArray())
+        // The children as they were when the visit began, in a pooled copy: painting every frame allocates nothing.
+        var count = o.MutableChildren.Count;
+        var children = ArrayPool<ScreenObject>.Shared.Rent(count);
+        o.MutableChildren.CopyTo(children);
+        for (var i = 0; i < count; i++)
         {
             // A row far outside its list's view is neither laid out nor drawn: the list costs what it shows.
-            if (view is not { } shown || Overlaps(shown, BoundsOf(child, world)))
+            if (view is not { } shown || Overlaps(shown, BoundsOf(children[i], world)))
             {
-                Visit(child, world, opacity, blocks, clip);
+                Visit(children[i], world, opacity, blocks, clip);
             }
         }
+
+        Array.Clear(children, 0, count);
+        ArrayPool<ScreenObject>.Shared.Return(children);
 
         if (clips)
         {
