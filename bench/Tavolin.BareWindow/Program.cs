@@ -42,7 +42,7 @@ for (var i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
     }
 
     Rlgl.DrawRenderBatchActive();
-    stats.AfterDraw(0, 0);
+    stats.AfterDraw(0, 0, isShown: true);
     Raylib.EndDrawing();
     stats.EndFrame(isCanvas ? "canvas" : "empty", isWatchedThere: false);
 }

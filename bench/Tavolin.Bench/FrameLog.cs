@@ -5,7 +5,7 @@ namespace Tavolin.Bench;
 /// <summary>One frame as the window's --frame-stats file records it.</summary>
 internal readonly record struct FrameRow(
     double Start, double GameMs, double GameCpuMs, double DrawMs, double DrawCpuMs, double PresentMs, double PresentCpuMs,
-    double ThreadCpuMs, double ProcessCpuMs, long RedrawnPixels, int Commands, string Page, bool IsWatchedThere);
+    double ThreadCpuMs, double ProcessCpuMs, long RedrawnPixels, int Commands, string Page, bool IsWatchedThere, bool IsShown);
 
 /// <summary>A --frame-stats file read back: its frames and its closing figures.</summary>
 internal sealed class FrameLog
@@ -41,7 +41,8 @@ internal sealed class FrameLog
             {
                 double D(int i) => double.Parse(cells[i], inv);
                 log.Frames.Add(new FrameRow(start, D(1), D(2), D(3), D(4), D(5), D(6), D(7), D(8),
-                    long.Parse(cells[9], inv), int.Parse(cells[10], inv), cells[11], cells.Length > 12 && cells[12] == "1"));
+                    long.Parse(cells[9], inv), int.Parse(cells[10], inv), cells[11], cells.Length > 12 && cells[12] == "1",
+                    cells.Length <= 13 || cells[13] == "1"));
             }
         }
 

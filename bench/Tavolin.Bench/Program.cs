@@ -11,6 +11,8 @@ return args.FirstOrDefault() switch
     "backend-tokens" => BackendTokens.Run(args[1..]).GetAwaiter().GetResult(),
     "window" => WindowBench.Run(args[1..]).GetAwaiter().GetResult(),
     "race" => RaceBench.Run(args[1..]).GetAwaiter().GetResult(),
+    "shots" => WindowShots.Run(args[1..]).GetAwaiter().GetResult(),
+    "signed-in-profile" => WindowShots.Profile(args[1..]).GetAwaiter().GetResult(),
     _ => Usage(),
 };
 
@@ -24,6 +26,7 @@ static int Usage()
 {
     Console.Error.WriteLine("usage: Tavolin.Bench boards [--count N] [--budget MS] [--out FILE] | digest [--count N] [--page-count M] [--out FILE] | bdn [BenchmarkDotNet options]\n" +
         "       Tavolin.Bench window [--repeats R] [--frames N] [--launches L] [--first-boards B] [--memory-runs M] [--out FILE] (under Xvfb)\n" +
+        "       Tavolin.Bench shots --out FOLDER [--game FOLDER] [--sizes WxH,WxH] | signed-in-profile --out FOLDER (under Xvfb)\n" +
         "       Tavolin.Bench backend-seed (--sqlite FILE | --postgres CONNECTION) [--documents N] | backend-embedded --sqlite FILE [--calls N]\n" +
         "       Tavolin.Bench backend-tokens --url URL [--users N] [--out FILE]\n" +
         "       Tavolin.Bench race [--races N] [--rounds R] [--pace MS] [--difficulty D] [--out FILE]");

@@ -72,7 +72,9 @@ internal sealed class GameWindow : IDisposable
     /// <summary>
     /// Runs frames until the window closes or the game quits, or until <see cref="DesktopOptions.Frames"/> frames
     /// when given; those frames advance the game by exactly one frame each, so a screenshot does not depend on the
-    /// machine's speed. Returns the exit code.
+    /// machine's speed. Every frame runs the game; a frame that changes nothing on screen is neither drawn nor
+    /// presented, the window keeping its picture, so a still page costs the game's step and the wait. Returns the
+    /// exit code.
     /// </summary>
     public int Run(GameHost host, DesktopOptions options, InputScript? script = null)
     {
@@ -81,7 +83,9 @@ internal sealed class GameWindow : IDisposable
         var stats = options.FrameStats is { } statsFile ? new FrameStats(statsFile) : null;
         var ready = options.QuitWhenReady is { } name ? new ReadyWatch(name) : null;
         var pacer = new FramePacer();
-        long drawn = 0;
+        var picture = new WindowPicture();
+        long frames = 0;
+        var page = host.ActivePage;
         var exitCode = 0;
         while (!isQuitRequested && !host.IsQuitRequested && !Raylib.WindowShouldClose())
         {
@@ -103,26 +107,41 @@ internal sealed class GameWindow : IDisposable
             stats?.AfterGame();
             scroll.Update(host.Input.UnclaimedWheel, windowWidth, windowHeight, readsKeys: script is null);
 
+            frames++;
+            var isLast = frames == options.Frames;
+            var shot = script?.TakeScreenshotRequest();
+            var isRead = captures.Count > 0 || shot is not null || (isLast && options.Screenshot is not null);
             Raylib.BeginDrawing();
-            renderer.Draw(host.DrawList, box);
-            scroll.DrawThumb(box, windowWidth, windowHeight);
-            drawn++;
-            stats?.AfterDraw(renderer.RedrawnPixels, host.DrawList.Commands.Count);
+            var isChanged = renderer.Prepare(host.DrawList, box);
+            var isShown = picture.IsShown(isChanged || isRead);
+            if (isShown)
+            {
+                renderer.Show(box);
+                scroll.DrawThumb(box, windowWidth, windowHeight);
+            }
+
+            stats?.AfterDraw(renderer.RedrawnPixels, host.DrawList.Commands.Count, isShown);
             DeliverCaptures(host);
-            var isLast = drawn == options.Frames;
             if (isLast && options.Screenshot is { } screenshot && !ScreenCapture.SaveWindow(screenshot))
             {
                 host.Log.Error($"Could not save the screenshot {screenshot}.");
                 exitCode = 1;
             }
 
-            if (script?.TakeScreenshotRequest() is { } shot && !ScreenCapture.SaveWindow(shot))
+            if (shot is not null && !ScreenCapture.SaveWindow(shot))
             {
                 host.Log.Error($"Could not save the screenshot {shot}.");
                 exitCode = 1;
             }
 
-            Present(pacer, targetRate);
+            Present(pacer, targetRate, isShown);
+            if (host.ActivePage != page)
+            {
+                // What the old page held is garbage now: give it back to the system at once, or the collector keeps
+                // it committed for the run (about 5 MB after twenty boards; a frame of a few milliseconds more).
+                page = host.ActivePage;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }
             stats?.EndFrame(host.ActivePage, options.Watch is { } watched && host.Find(watched) is not null);
             if (ready?.Check(host, stats) == true || isLast || script is { IsQuitRequested: true })
             {
@@ -136,13 +155,18 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// Shows the frame and waits for the next one. Raylib's end of drawing would swap, wait and poll too, but its
-    /// wait spins on the processor; this one sleeps, and the input is still read after the wait, fresh for the frame.
+    /// Shows the frame when it was drawn, and waits for the next one. Raylib's end of drawing would swap, wait and
+    /// poll too, but its wait spins on the processor; this one sleeps, and the input is still read after the wait,
+    /// fresh for the frame.
     /// </summary>
-    private static void Present(FramePacer pacer, int targetRate)
+    private static void Present(FramePacer pacer, int targetRate, bool isShown)
     {
-        Rlgl.DrawRenderBatchActive();
-        Raylib.SwapScreenBuffer();
+        if (isShown)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SwapScreenBuffer();
+        }
+
         pacer.WaitForNextFrame(targetRate);
         Raylib.PollInputEvents();
     }

@@ -12,5 +12,13 @@ internal static class Blending
 {
     public static void Premultiplied() => Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
 
+    /// <summary>Adds what is drawn to what the target holds: a faded picture over a clear of colour.</summary>
+    public static void Added()
+    {
+        // GL_ONE, GL_ONE, GL_FUNC_ADD.
+        Rlgl.SetBlendFactors(1, 1, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+    }
+
     public static void Reset() => Raylib.EndBlendMode();
 }

@@ -8,7 +8,11 @@ namespace Tavolin.Desktop.Rendering;
 /// </summary>
 internal sealed class CanvasTarget : IDisposable
 {
+    private static long liveBytes;
     private RenderTexture2D target;
+
+    /// <summary>The bytes every loaded target holds, for the window's frame statistics.</summary>
+    public static long LiveBytes => Interlocked.Read(ref liveBytes);
 
     public int Width => target.Texture.Width;
 
@@ -46,13 +50,19 @@ internal sealed class CanvasTarget : IDisposable
 
         // Shown pixel for pixel: no filtering wanted.
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        Interlocked.Add(ref liveBytes, 4L * width * height);
         return true;
     }
+
+    /// <summary>Makes the target at least <paramref name="width"/> x <paramref name="height"/>; true when it was made anew (its pixels are undefined).</summary>
+    public bool EnsureRoom(int width, int height) =>
+        (!IsLoaded || Width < width || Height < height) && EnsureSize(Math.Max(width, IsLoaded ? Width : 0), Math.Max(height, IsLoaded ? Height : 0));
 
     public void Dispose()
     {
         if (IsLoaded)
         {
+            Interlocked.Add(ref liveBytes, -4L * Width * Height);
             Rlgl.UnloadFramebuffer(target.Id);
             Rlgl.UnloadTexture(target.Texture.Id);
             target = default;

@@ -27,6 +27,51 @@ internal struct SceneItem
     public float GroupOpacity;
     public int GroupSize;
     public int Hash;
+
+    /// <summary>The layer it belongs to, or -1, and the opacity the layer is seen at (1 without one).</summary>
+    public int Layer;
+    public float LayerOpacity;
+}
+
+/// <summary>
+/// The commands of one outermost opacity group, seen at its opacity. While it fades or moves it can be drawn into a
+/// texture of its own once and shown from there; at rest it is drawn with the page.
+/// </summary>
+internal struct SceneLayer
+{
+    /// <summary>Its group's object, and how many layers of this frame came from an object of that name before it.</summary>
+    public string Source;
+    public int Ordinal;
+
+    public float Opacity;
+
+    /// <summary>Where its group's object is, in pixels: its commands keep their places from here as it moves.</summary>
+    public Vector2 Origin;
+
+    /// <summary>Its items: from <see cref="First"/> to <see cref="Last"/>, all of them when <see cref="Count"/> says so.</summary>
+    public int First;
+    public int Last;
+    public int Count;
+
+    /// <summary>
+    /// Its first item when that is a plain rectangle over the whole canvas (a dialog's dim backdrop), which is
+    /// shown as a wash of colour rather than kept in the texture; else -1.
+    /// </summary>
+    public int Wash;
+
+    /// <summary>The pixels its items other than the wash may touch, clip aside.</summary>
+    public PixelRect Content;
+
+    /// <summary>Set by the renderer: shown from a texture of its own this frame.</summary>
+    public bool IsComposited;
+
+    /// <summary>Its items lie together in drawing order, nothing else among them.</summary>
+    public readonly bool IsWhole => Count > 0 && Last - First + 1 == Count;
+
+    /// <summary>Its items apart from the wash.</summary>
+    public readonly (int From, int To) Body => (Wash == First ? First + 1 : First, Last + 1);
+
+    public readonly bool IsSameLayer(in SceneLayer other) => Ordinal == other.Ordinal && string.Equals(Source, other.Source, StringComparison.Ordinal);
 }
 
 /// <summary>Commands drawn opaque together and composited at one opacity.</summary>
@@ -80,17 +125,23 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
     /// </summary>
     private const int ArtShapes = 2;
 
+    /// <summary>A lone shape is art when it takes at most this share of the canvas: a cell, a pill, a badge.</summary>
+    private const int AloneShare = 32;
+
     private readonly List<PixelRect> clips = [];
     private readonly List<PlacedGlyph> glyphs = [];
     private SceneItem[] items = new SceneItem[1024];
     private Vector2[] points = new Vector2[1024];
     private SceneGroup[] groups = new SceneGroup[16];
     private SceneArt[] arts = new SceneArt[64];
+    private SceneLayer[] layers = new SceneLayer[8];
+    private int[] layerOfComposite = new int[8];
     private int pointCount;
     private int runStart;
     private string? runSource;
     private int runLayer;
     private int runOrder;
+    private int runComposite;
 
     public int Count { get; private set; }
 
@@ -98,11 +149,22 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
 
     public int ArtCount { get; private set; }
 
+    public int LayerCount { get; private set; }
+
+    /// <summary>Draws each group of one shape as a group too, and makes no lone shape art: the plain way, for a reference picture.</summary>
+    public bool IsPlain { get; set; }
+
     public int Width { get; private set; }
 
     public int Height { get; private set; }
 
     public PixelRect Canvas => new(0, 0, Width, Height);
+
+    /// <summary>
+    /// The clip of what no object clips: not the canvas, so a layer that starts off the canvas (a dialog sliding in
+    /// from above) is drawn whole into its texture.
+    /// </summary>
+    public static readonly PixelRect Unclipped = new(-(1 << 20), -(1 << 20), 1 << 21, 1 << 21);
 
     public ref SceneItem this[int i] => ref items[i];
 
@@ -110,34 +172,50 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
 
     public ref SceneArt Art(int a) => ref arts[a];
 
+    public ref SceneLayer Layer(int l) => ref layers[l];
+
     public ReadOnlySpan<Vector2> PointsOf(in SceneItem item) => points.AsSpan(item.PointStart, item.PointCount);
 
     /// <summary>Lays out <paramref name="commands"/> (canvas units) at <paramref name="scale"/> pixels a unit on a <paramref name="width"/> x <paramref name="height"/> canvas.</summary>
-    public void Build(IReadOnlyList<DrawCommand> commands, float scale, int width, int height)
+    public void Build(IReadOnlyList<DrawCommand> commands, float scale, int width, int height) => Build(commands, [], scale, width, height);
+
+    /// <summary>Lays out <paramref name="commands"/>, which belong to <paramref name="drawLayers"/>, as <see cref="Build(IReadOnlyList{DrawCommand}, float, int, int)"/> does.</summary>
+    public void Build(IReadOnlyList<DrawCommand> commands, IReadOnlyList<DrawLayer> drawLayers, float scale, int width, int height)
     {
         Count = 0;
         GroupCount = 0;
         ArtCount = 0;
+        LayerCount = 0;
+        if (layerOfComposite.Length <= drawLayers.Count)
+        {
+            layerOfComposite = new int[drawLayers.Count * 2];
+        }
+
+        layerOfComposite.AsSpan(0, drawLayers.Count + 1).Fill(-1);
         pointCount = 0;
         runStart = 0;
         Width = width;
         Height = height;
         clips.Clear();
-        clips.Add(Canvas);
+        clips.Add(Unclipped);
         var group = -1;
+        var layer = -1;
         for (var i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
             if (c.Kind is DrawKind.Text or DrawKind.BeginGroup or DrawKind.EndGroup or DrawKind.PushClip or DrawKind.PopClip
-                || (Count > runStart && !(c.Layer == runLayer && c.Order == runOrder && string.Equals(c.Source, runSource, StringComparison.Ordinal))))
+                || (Count > runStart && !(c.Layer == runLayer && c.Order == runOrder && c.Composite == runComposite
+                    && string.Equals(c.Source, runSource, StringComparison.Ordinal))))
             {
                 CloseRun(group);
             }
 
             if (Count == runStart)
             {
-                (runSource, runLayer, runOrder) = (c.Source, c.Layer, c.Order);
+                (runSource, runLayer, runOrder, runComposite) = (c.Source, c.Layer, c.Order, c.Composite);
             }
+
+            layer = LayerOf(c, drawLayers, scale);
 
             switch (c.Kind)
             {
@@ -163,17 +241,90 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
 
                     break;
                 case DrawKind.Text:
-                    Add(c, scale, group);
+                    Add(c, scale, group, layer);
                     runStart = Count;
                     break;
                 default:
-                    Add(c, scale, group);
+                    Add(c, scale, group, layer);
                     break;
             }
         }
 
         CloseRun(group);
         CloseGroup(group);
+        CloseLayers();
+    }
+
+    /// <summary>The scene layer of <paramref name="c"/>, opened the first time one of its commands comes; -1 for none.</summary>
+    private int LayerOf(in DrawCommand c, IReadOnlyList<DrawLayer> drawLayers, float scale)
+    {
+        if (c.Composite <= 0 || c.Composite > drawLayers.Count)
+        {
+            return -1;
+        }
+
+        if (layerOfComposite[c.Composite] is var known and >= 0)
+        {
+            return known;
+        }
+
+        if (LayerCount == layers.Length)
+        {
+            Array.Resize(ref layers, layers.Length * 2);
+        }
+
+        var source = drawLayers[c.Composite - 1];
+        var ordinal = 0;
+        for (var l = 0; l < LayerCount; l++)
+        {
+            ordinal += string.Equals(layers[l].Source, source.Source, StringComparison.Ordinal) ? 1 : 0;
+        }
+
+        layers[LayerCount] = new SceneLayer
+        {
+            Source = source.Source,
+            Ordinal = ordinal,
+            Opacity = Math.Clamp(source.Opacity, 0, 1),
+            Origin = source.Origin * scale,
+            First = Count,
+            Last = Count,
+            Wash = -1,
+        };
+        layerOfComposite[c.Composite] = LayerCount;
+        return LayerCount++;
+    }
+
+    /// <summary>Finds each layer's wash and the pixels of the rest.</summary>
+    private void CloseLayers()
+    {
+        for (var l = 0; l < LayerCount; l++)
+        {
+            ref var layer = ref layers[l];
+            if (layer.Count == 0)
+            {
+                continue;
+            }
+
+            ref var first = ref items[layer.First];
+            ref readonly var c = ref first.Command;
+            if (c.Kind == DrawKind.Rect && c.Radius <= 0 && c.Rotation == 0 && first.Group < 0 && first.Art < 0 && first.Clip == Unclipped
+                && first.Extent.Intersect(Canvas) == Canvas)
+            {
+                layer.Wash = layer.First;
+            }
+
+            var content = default(PixelRect);
+            var (from, to) = layer.Body;
+            for (var i = from; i < to; i++)
+            {
+                if (items[i].Layer == l)
+                {
+                    content = content.Union(items[i].Extent);
+                }
+            }
+
+            layer.Content = content;
+        }
     }
 
     /// <summary>The point art is placed by: its first point.</summary>
@@ -226,7 +377,8 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
         var first = runStart;
         var count = Count - first;
         runStart = Count;
-        if (count < ArtShapes)
+        var isAlone = count == 1 && !IsPlain && IsCostlyAlone(items[first]);
+        if (count < ArtShapes && !isAlone)
         {
             return;
         }
@@ -237,14 +389,16 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
             extent = extent.Union(items[i].Extent);
         }
 
-        if (extent.IsEmpty || extent.Area > (long)Width * Height / 4)
+        if (extent.IsEmpty || extent.Area > (long)Width * Height / (isAlone ? AloneShare : 4))
         {
             return;
         }
 
+        // A run is moved onto a whole pixel; a lone shape keeps its place, so its drawing is one per sub-pixel
+        // place (the cells of a board take one or a few) and it looks as it did drawn anew.
         var anchor = AnchorOf(items[first]);
-        var whole = new Vector2(MathF.Round(anchor.X), MathF.Round(anchor.Y));
-        var shift = whole - anchor;
+        var whole = isAlone ? new Vector2(MathF.Floor(anchor.X), MathF.Floor(anchor.Y)) : new Vector2(MathF.Round(anchor.X), MathF.Round(anchor.Y));
+        var shift = isAlone ? Vector2.Zero : whole - anchor;
         if (ArtCount == arts.Length)
         {
             Array.Resize(ref arts, arts.Length * 2);
@@ -278,6 +432,19 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
         };
     }
 
+    /// <summary>True for one shape whose edges cost many more triangles than the quad of its drawing: anything curved.</summary>
+    private static bool IsCostlyAlone(in SceneItem item)
+    {
+        ref readonly var c = ref item.Command;
+        return c.Kind switch
+        {
+            DrawKind.Rect or DrawKind.RectOutline => c.Radius >= 2,
+            DrawKind.Circle or DrawKind.Ring => c.Radius >= 4,
+            DrawKind.Polygon => item.PointCount >= 5,
+            _ => false,
+        };
+    }
+
     private void Move(ref SceneItem item, Vector2 by)
     {
         ref var c = ref item.Command;
@@ -305,7 +472,8 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
     {
         ref var x = ref a.items[i];
         ref var y = ref b.items[j];
-        if (x.Hash != y.Hash || x.Clip != y.Clip || (x.Group < 0) != (y.Group < 0) || x.GroupOpacity != y.GroupOpacity || x.GroupSize != y.GroupSize)
+        if (x.Hash != y.Hash || x.Clip != y.Clip || (x.Group < 0) != (y.Group < 0) || x.GroupOpacity != y.GroupOpacity || x.GroupSize != y.GroupSize
+            || x.LayerOpacity != y.LayerOpacity)
         {
             return false;
         }
@@ -318,6 +486,62 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
             && p.Font == q.Font && p.Align == q.Align && p.VAlign == q.VAlign && p.Tracking == q.Tracking
             && a.PointsOf(x).SequenceEqual(b.PointsOf(y)) && SameRuns(p.Runs, q.Runs);
     }
+
+    /// <summary>
+    /// True when item <paramref name="i"/> of <paramref name="a"/>, moved by <paramref name="by"/> pixels, and item
+    /// <paramref name="j"/> of <paramref name="b"/> put the same pixels down apart from their layer's opacity: the same
+    /// drawing in a layer that moved. Places may differ by rounding.
+    /// </summary>
+    public static bool SameMoved(FrameScene a, int i, FrameScene b, int j, Vector2 by)
+    {
+        ref var x = ref a.items[i];
+        ref var y = ref b.items[j];
+        ref var p = ref x.Command;
+        ref var q = ref y.Command;
+        if (x.Hash != y.Hash && by == Vector2.Zero)
+        {
+            return false;
+        }
+
+        if (p.Kind != q.Kind || (x.Group < 0) != (y.Group < 0) || x.GroupOpacity != y.GroupOpacity || x.GroupSize != y.GroupSize
+            || !Near(x.Clip, y.Clip, by) || x.PointCount != y.PointCount)
+        {
+            return false;
+        }
+
+        // A polygon's place is its points; only a line has a second point.
+        var at = p.Kind == DrawKind.Polygon ? Vector2.Zero : by;
+        var end = p.Kind == DrawKind.Line ? by : Vector2.Zero;
+        if (!(Near(p.X + at.X, q.X) && Near(p.Y + at.Y, q.Y) && Near(p.X2 + end.X, q.X2) && Near(p.Y2 + end.Y, q.Y2)
+            && p.Width == q.Width && p.Height == q.Height && p.Rotation == q.Rotation && p.Radius == q.Radius && p.Thickness == q.Thickness
+            && p.RoundCaps == q.RoundCaps && p.Color == q.Color && p.Color2 == q.Color2 && p.FontSize == q.FontSize
+            && p.Font == q.Font && p.Align == q.Align && p.VAlign == q.VAlign && p.Tracking == q.Tracking && SameRuns(p.Runs, q.Runs)))
+        {
+            return false;
+        }
+
+        var pa = a.PointsOf(x);
+        var pb = b.PointsOf(y);
+        for (var k = 0; k < pa.Length; k++)
+        {
+            if (!Near(pa[k].X + by.X, pb[k].X) || !Near(pa[k].Y + by.Y, pb[k].Y))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>How far apart, in pixels, two places may be and still count as one: rounding as a layer moves.</summary>
+    private const float PlaceTolerance = 1f / 64;
+
+    private static bool Near(float a, float b) => MathF.Abs(a - b) <= PlaceTolerance;
+
+    /// <summary>A clip moved with its layer: no clip stays no clip, any other clip lands within a pixel.</summary>
+    private static bool Near(PixelRect a, PixelRect b, Vector2 by) =>
+        (a == Unclipped && b == Unclipped)
+        || (Math.Abs(a.X + by.X - b.X) <= 1 && Math.Abs(a.Y + by.Y - b.Y) <= 1 && Math.Abs(a.Width - b.Width) <= 1 && Math.Abs(a.Height - b.Height) <= 1);
 
     private static bool SameRuns(TextRun[]? a, TextRun[]? b)
     {
@@ -342,6 +566,10 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
         return true;
     }
 
+    /// <summary>True for a shape drawn as one fan or band, which puts each pixel down once.</summary>
+    private static bool IsOneLayer(DrawKind kind) =>
+        kind is DrawKind.Rect or DrawKind.RectOutline or DrawKind.VerticalGradient or DrawKind.Circle or DrawKind.Ring or DrawKind.Line or DrawKind.Polygon;
+
     private int OpenGroup(float opacity)
     {
         if (GroupCount == groups.Length)
@@ -362,6 +590,20 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
 
         ref var g = ref groups[group];
         g.Count = Count - g.First;
+        if (g.Count == 1 && !IsPlain && IsOneLayer(items[g.First].Command.Kind))
+        {
+            // One shape covers each of its pixels once, so drawing it at the group's opacity puts down what the
+            // group would: no texture of its own (a found line, the line being dragged).
+            ref var only = ref items[g.First];
+            only.Command.Color = only.Command.Color.WithAlpha(g.Opacity);
+            only.Command.Color2 = only.Command.Color2.WithAlpha(g.Opacity);
+            only.Group = -1;
+            only.GroupOpacity = 0;
+            only.Hash = HashOf(only);
+            GroupCount--;
+            return;
+        }
+
         var bounds = default(PixelRect);
         for (var i = g.First; i < Count; i++)
         {
@@ -372,7 +614,7 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
         g.Bounds = bounds;
     }
 
-    private void Add(in DrawCommand c, float scale, int group)
+    private void Add(in DrawCommand c, float scale, int group, int layer)
     {
         if (Count == items.Length)
         {
@@ -411,6 +653,15 @@ internal sealed class FrameScene(Func<FontFace, FontMetrics> metricsOf)
         }
 
         item.Clip = clips[^1];
+        item.Layer = layer;
+        item.LayerOpacity = layer < 0 ? 1 : layers[layer].Opacity;
+        if (layer >= 0)
+        {
+            ref var l = ref layers[layer];
+            l.Last = Count - 1;
+            l.Count++;
+        }
+
         item.Group = group;
         item.GroupOpacity = group < 0 ? 0 : groups[group].Opacity;
         item.GroupSize = 0;

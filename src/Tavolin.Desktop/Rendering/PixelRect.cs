@@ -37,6 +37,35 @@ internal readonly record struct PixelRect(int X, int Y, int Width, int Height)
 
     public bool Overlaps(PixelRect other) => !Intersect(other).IsEmpty;
 
+    /// <summary>Adds to <paramref name="into"/> the parts of this rectangle outside <paramref name="other"/>: at most four.</summary>
+    public void Minus(PixelRect other, List<PixelRect> into)
+    {
+        var inside = Intersect(other);
+        if (inside.IsEmpty)
+        {
+            if (!IsEmpty)
+            {
+                into.Add(this);
+            }
+
+            return;
+        }
+
+        // Above and below the overlap, full width; beside it, its height.
+        Add(new PixelRect(X, Y, Width, inside.Y - Y));
+        Add(new PixelRect(X, inside.Bottom, Width, Bottom - inside.Bottom));
+        Add(new PixelRect(X, inside.Y, inside.X - X, inside.Height));
+        Add(new PixelRect(inside.Right, inside.Y, Right - inside.Right, inside.Height));
+
+        void Add(PixelRect part)
+        {
+            if (!part.IsEmpty)
+            {
+                into.Add(part);
+            }
+        }
+    }
+
     public PixelRect Union(PixelRect other)
     {
         if (IsEmpty)

@@ -8,280 +8,434 @@ namespace Tavolin.Desktop.Rendering;
 /// <summary>
 /// Executes a frame's draw list into a canvas texture at the size the canvas is shown, then shows that texture
 /// letterboxed in the window. The canvas is kept from frame to frame and only the parts that changed are drawn
-/// again, so a still page costs little more than showing it. Groups are drawn opaque into a second texture and
-/// composited at their opacity, so overlapping parts of a translucent line do not blend twice. Art (many shapes in
-/// a small box) that holds still in itself is drawn once into a texture of its own and shown from it as it moves.
+/// again, so a still page costs nothing but its comparison. Art (many shapes in a small box) that holds still in
+/// itself is drawn once into an atlas and shown from it as it moves. A layer at the top of the page that fades or
+/// moves (a dialog and its dim backdrop sliding in, the cover fading over a page) is drawn once into a texture of
+/// its own and shown over the canvas at its opacity and place, so the page under it is not drawn again; once it
+/// rests it is put into the canvas from that texture.
 /// </summary>
 internal sealed class RaylibRenderer : IDisposable
 {
     /// <summary>The bottom of the background gradient, so the letterbox bars read as part of the page.</summary>
     public static readonly Color Bars = new(0x18, 0x15, 0x43, 0xFF);
 
+    /// <summary>How far off a whole pixel, in pixels, a layer's texture may be shown at rest: rounding as it moved.</summary>
+    private const float Rest = 1f / 64;
+
+    /// <summary>
+    /// Set to 1, every frame is drawn whole by shapes, and each layer shown from a texture is drawn into it anew,
+    /// with no atlas: the reference picture the drawing that keeps what it can is compared with.
+    /// </summary>
+    public const string DrawWholeVariable = "TAVOLIN_DRAW_WHOLE";
+
     private readonly CanvasTarget canvas = new();
-    private readonly CanvasTarget group = new();
-    private readonly VertexBatch batch = new();
-    private readonly SmoothShapes shapes;
     private readonly GameFonts fonts;
-    private readonly TextPainter text;
     private readonly Damage damage = new();
+    private readonly Damage layerDamage = new();
     private readonly ArtCatalogue arts = new();
     private readonly ArtAtlas atlas = new();
+    private readonly LayerTextures layerTextures = new();
+    private readonly ScenePainter painter;
+    private readonly List<(int Layer, LayerTextures.LayerTexture? Texture)> composited = [];
+    private readonly bool isWhole = Environment.GetEnvironmentVariable(DrawWholeVariable) == "1";
+    private int[] beforeItems = new int[1024];
+    private int[] nowItems = new int[1024];
+    private readonly List<PixelRect> layerRects = [];
     private FrameScene scene;
     private FrameScene previous;
     private bool hasPrevious;
-    private PixelRect scissor;
+    private Letterbox? shown;
 
     public RaylibRenderer(GameFonts fonts)
     {
         this.fonts = fonts;
-        shapes = new SmoothShapes(batch);
-        text = new TextPainter(fonts, batch, shapes);
-        scene = new FrameScene(fonts.Metrics);
-        previous = new FrameScene(fonts.Metrics);
+        painter = new ScenePainter(fonts, atlas);
+        scene = new FrameScene(fonts.Metrics) { IsPlain = isWhole };
+        previous = new FrameScene(fonts.Metrics) { IsPlain = isWhole };
     }
 
     /// <summary>The whole canvas as last drawn, at the size it is shown, whatever part of it the window shows.</summary>
     public Texture2D CanvasTexture => canvas.Texture.Texture;
 
-    /// <summary>How many pixels of the canvas the last frame drew again (0 when it was still).</summary>
+    /// <summary>How many pixels of the canvas and of layer textures the last frame drew again (0 when it was still).</summary>
     public long RedrawnPixels { get; private set; }
 
-    /// <summary>Draws <paramref name="list"/> (canvas units) and shows it in <paramref name="box"/>; call between Raylib's begin and end of drawing.</summary>
-    public void Draw(DrawList list, Letterbox box)
+    /// <summary>
+    /// Brings the canvas and the layer textures up to <paramref name="list"/> (canvas units) for the window's
+    /// <paramref name="box"/>, drawing only what changed; true when the window's picture differs from the one
+    /// <see cref="Show"/> last put up.
+    /// </summary>
+    public bool Prepare(DrawList list, Letterbox box)
     {
         var width = (int)MathF.Ceiling(box.Width - 0.01f);
         var height = (int)MathF.Ceiling(box.Height - 0.01f);
-        Raylib.ClearBackground(Bars);
         RedrawnPixels = 0;
         if (width <= 0 || height <= 0)
         {
-            return;
+            return box != shown;
         }
 
         // Texts drawn with "?" for glyphs that have come since look the same to the damage: draw all again.
-        var isNew = canvas.EnsureSize(width, height) | fonts.TakeArrivedGlyphs();
-        scene.Build(list.Commands, box.Scale, width, height);
-        if (isNew || !hasPrevious)
+        var hasNewGlyphs = fonts.TakeArrivedGlyphs();
+        var isNew = canvas.EnsureSize(width, height) | hasNewGlyphs;
+        scene.Build(list.Commands, list.Layers, box.Scale, width, height);
+        var wasComposited = composited.Count > 0;
+        layerTextures.BeginFrame();
+        composited.Clear();
+        var top = CompositedTop();
+        var (roomX, roomY) = (width, height);
+        foreach (var (_, texture) in composited)
+        {
+            (roomX, roomY) = texture is null ? (roomX, roomY) : (Math.Max(roomX, texture.Target.Width), Math.Max(roomY, texture.Target.Height));
+        }
+
+        painter.Prepare(scene, roomX, roomY);
+        if (isNew || !hasPrevious || isWhole)
         {
             damage.All(scene);
         }
         else
         {
-            damage.Between(previous, scene);
+            CanvasDamage(top);
         }
 
         arts.BeginFrame();
         for (var a = 0; a < scene.ArtCount; a++)
         {
             ref var art = ref scene.Art(a);
-            art.Entry = arts.Find(scene, art);
+            art.Entry = isWhole ? null : arts.Find(scene, art);
         }
 
-        if (damage.Rects.Count > 0)
-        {
-            DrawNewArt();
-            Paint();
-        }
-
-        arts.EndFrame();
-
-        Blending.Premultiplied();
-        Raylib.DrawTextureRec(canvas.Texture.Texture, new Rectangle(0, 0, width, -height), new Vector2(box.OffsetX, box.OffsetY), Color.White);
-        Blending.Reset();
-        // Hand the frame's vertices over now, so the cost of drawing falls in this step, not in the swap.
-        Rlgl.DrawRenderBatchActive();
-        (previous, scene) = (scene, previous);
-        hasPrevious = true;
-    }
-
-    public void Dispose()
-    {
-        atlas.Dispose();
-        canvas.Dispose();
-        group.Dispose();
-    }
-
-    private void Paint()
-    {
-        // Made before drawing starts: making a target binds framebuffers, which would send vertices still
-        // waiting in the batch to the wrong one.
-        if (scene.GroupCount > 0)
-        {
-            group.EnsureSize(canvas.Width, canvas.Height);
-        }
-
-        Raylib.BeginTextureMode(canvas.Texture);
-        // Outlines come in either winding.
-        Rlgl.DisableBackfaceCulling();
-        Blending.Premultiplied();
-        foreach (var rect in damage.Rects)
-        {
-            RedrawnPixels += rect.Area;
-            SetScissor(rect, force: true);
-            Raylib.ClearBackground(Bars);
-            batch.Begin();
-            for (var i = 0; i < scene.Count;)
-            {
-                ref var item = ref scene[i];
-                if (item.Group >= 0)
-                {
-                    ref var g = ref scene.Group(item.Group);
-                    if (g.Bounds.Overlaps(rect))
-                    {
-                        PaintGroup(g, rect);
-                    }
-
-                    i = g.First + g.Count;
-                    continue;
-                }
-
-                i = PaintItem(i, rect, isOpaque: false);
-            }
-
-            batch.End();
-        }
-
-        Raylib.EndScissorMode();
-        Blending.Reset();
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndTextureMode();
-    }
-
-    private void PaintGroup(in SceneGroup g, PixelRect rect)
-    {
-        batch.End();
-        Raylib.EndTextureMode();
-        Raylib.BeginTextureMode(group.Texture);
-        SetScissor(rect, force: true);
-        Raylib.ClearBackground(Color.Blank);
-        batch.Begin();
-        for (var i = g.First; i < g.First + g.Count;)
-        {
-            i = PaintItem(i, rect, isOpaque: true);
-        }
-
-        batch.End();
-        Raylib.EndTextureMode();
-        Raylib.BeginTextureMode(canvas.Texture);
-        SetScissor(rect, force: true);
-        var o = (byte)MathF.Round(g.Opacity * 255);
-        Raylib.DrawTexturePro(group.Texture.Texture, new Rectangle(0, 0, group.Width, -group.Height),
-            new Rectangle(0, 0, canvas.Width, canvas.Height), Vector2.Zero, 0, new Color(o, o, o, o));
-        batch.Begin();
-    }
-
-    /// <summary>Paints item <paramref name="i"/> where it falls in <paramref name="rect"/>, or the whole art it starts from its texture; returns the next item's index.</summary>
-    private int PaintItem(int i, PixelRect rect, bool isOpaque)
-    {
-        ref var item = ref scene[i];
-        if (item.Art >= 0 && scene.Art(item.Art) is { Entry: { Slot.IsEmpty: false } entry } art && art.First == i)
-        {
-            var at = new PixelRect(art.AnchorX + entry.OffsetX, art.AnchorY + entry.OffsetY, entry.Width, entry.Height);
-            var visible = rect.Intersect(item.Clip);
-            if (at.Overlaps(visible))
-            {
-                SetScissor(visible);
-                Show(entry.Slot, at);
-            }
-
-            return art.First + art.Count;
-        }
-
-        if (item.Bounds.Overlaps(rect))
-        {
-            SetScissor(rect.Intersect(item.Clip));
-            Execute(item, isOpaque);
-        }
-
-        return i + 1;
-    }
-
-    /// <summary>Draws the art held in <paramref name="slot"/> of the atlas pixel for pixel at <paramref name="at"/>.</summary>
-    private void Show(PixelRect slot, PixelRect at)
-    {
-        batch.UseTexture(atlas.TextureId, atlas.WhiteUv);
-        VertexBatch.Reserve(6);
-        var (uvA, uvC) = atlas.Uv(slot);
-        Vector2 uvB = new(uvC.X, uvA.Y), uvD = new(uvA.X, uvC.Y);
-        Vector2 a = new(at.X, at.Y), b = new(at.Right, at.Y), c = new(at.Right, at.Bottom), d = new(at.X, at.Bottom);
-        batch.Textured(a, uvA, Color.White);
-        batch.Textured(b, uvB, Color.White);
-        batch.Textured(c, uvC, Color.White);
-        batch.Textured(a, uvA, Color.White);
-        batch.Textured(c, uvC, Color.White);
-        batch.Textured(d, uvD, Color.White);
-    }
-
-    /// <summary>
-    /// Draws into the atlas each art this frame paints that held still since an earlier frame and has no box yet,
-    /// before the canvas is drawn: switching targets mid-canvas would cost more. A full atlas is emptied and filled
-    /// again with this frame's art; art that still finds no room is drawn shape by shape.
-    /// </summary>
-    private void DrawNewArt()
-    {
         if (atlas.EnsureFor(canvas.Width, canvas.Height))
         {
             arts.ForgetSlots();
         }
 
-        var isDrawing = false;
-        var wasEmptied = false;
-        for (var a = 0; a < scene.ArtCount; a++)
+        painter.FillAtlas(scene, arts, a => IsPainted(scene.Art(a), top));
+        var isChanged = damage.Rects.Count > 0 || composited.Count > 0 || wasComposited;
+        if (!isNew && hasPrevious && !isWhole)
         {
-            ref var art = ref scene.Art(a);
-            if (art.Entry is not { Slot.IsEmpty: true } entry || !arts.IsSteady(entry) || !IsPainted(art))
-            {
-                continue;
-            }
-
-            if (!atlas.TryPlace(entry.Width, entry.Height, out var slot))
-            {
-                // Only when art gone from the page holds room: a page of more art than fits would empty it every frame.
-                if (!wasEmptied && arts.HoldsUnseen())
-                {
-                    wasEmptied = true;
-                    atlas.Empty();
-                    arts.ForgetSlots();
-                    a = -1;
-                }
-
-                continue;
-            }
-
-            if (!isDrawing)
-            {
-                Raylib.BeginTextureMode(atlas.Target);
-                Rlgl.DisableBackfaceCulling();
-                Blending.Premultiplied();
-                isDrawing = true;
-            }
-
-            Raylib.BeginScissorMode(slot.X, slot.Y, slot.Width, slot.Height);
-            Raylib.ClearBackground(Color.Blank);
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(slot.X - (art.AnchorX + entry.OffsetX), slot.Y - (art.AnchorY + entry.OffsetY), 0);
-            batch.Begin();
-            for (var i = art.First; i < art.First + art.Count; i++)
-            {
-                Execute(scene[i], art.IsOpaque);
-            }
-
-            batch.End();
-            Rlgl.PopMatrix();
-            arts.Keep(entry, slot);
+            Bake(top);
         }
 
-        if (isDrawing)
+        if (damage.Rects.Count > 0)
         {
+            RedrawnPixels += painter.Paint(scene, 0, top, canvas.Texture, damage.Rects, Vector2.Zero, asLayer: false, Bars);
+        }
+
+        foreach (var (layer, texture) in composited)
+        {
+            if (texture is not null)
+            {
+                // The reference draws every layer anew, as it draws the canvas; so does a glyph come since.
+                texture.IsDrawn &= !isWhole && !hasNewGlyphs;
+                RedrawnPixels += DrawLayer(layer, texture, mustBeExact: false);
+            }
+        }
+
+        arts.EndFrame();
+        layerTextures.EndFrame();
+        (previous, scene) = (scene, previous);
+        hasPrevious = true;
+        return isChanged || box != shown;
+    }
+
+    /// <summary>Puts the canvas and the layers over it up in the window's <paramref name="box"/>; call between Raylib's begin and end of drawing.</summary>
+    public void Show(Letterbox box)
+    {
+        shown = box;
+        Raylib.ClearBackground(Bars);
+        if (!canvas.IsLoaded || box.Width < 1 || box.Height < 1)
+        {
+            return;
+        }
+
+        // The frame just prepared is the previous scene now. Quads come in either winding.
+        var frame = previous;
+        Rlgl.DisableBackfaceCulling();
+        var at = new Vector2(box.OffsetX, box.OffsetY);
+        var first = 0;
+        if (composited.Count > 0 && frame.Layer(composited[0].Layer) is { Wash: >= 0 } lowest)
+        {
+            // The lowest layer's wash lies over the whole canvas: clear to it and add the canvas under it, faded.
+            var wash = Alpha(frame[lowest.Wash].Command.Color.A, lowest.Opacity);
+            var c = frame[lowest.Wash].Command.Color;
+            Raylib.BeginScissorMode((int)at.X, (int)at.Y, canvas.Width, canvas.Height);
+            Raylib.ClearBackground(new Color(Premultiplied(c.R, wash), Premultiplied(c.G, wash), Premultiplied(c.B, wash), wash));
             Raylib.EndScissorMode();
+            Blending.Added();
+            painter.Batch.Begin();
+            painter.Blit(canvas.Texture.Texture, new PixelRect(0, 0, canvas.Width, canvas.Height), at, (byte)(255 - wash));
+            painter.Batch.End();
+            Blending.Reset();
+            first = 1;
+            ShowBody(lowest, composited[0].Texture, at);
+        }
+        else
+        {
+            Blending.Premultiplied();
+            painter.Batch.Begin();
+            painter.Blit(canvas.Texture.Texture, new PixelRect(0, 0, canvas.Width, canvas.Height), at, 255);
+            painter.Batch.End();
+            Blending.Reset();
+        }
+
+        for (var k = first; k < composited.Count; k++)
+        {
+            ref var layer = ref frame.Layer(composited[k].Layer);
+            if (layer.Wash >= 0)
+            {
+                Blending.Premultiplied();
+                Raylib.BeginScissorMode((int)at.X, (int)at.Y, canvas.Width, canvas.Height);
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(at.X, at.Y, 0);
+                painter.Batch.Begin();
+                painter.Draw(frame, layer.Wash);
+                painter.Batch.End();
+                Rlgl.PopMatrix();
+                Raylib.EndScissorMode();
+                Blending.Reset();
+            }
+
+            ShowBody(layer, composited[k].Texture, at);
+        }
+
+        // Hand the frame's vertices over now, so the cost of drawing falls in this step, not in the swap.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose()
+    {
+        painter.Dispose();
+        layerTextures.Dispose();
+        atlas.Dispose();
+        canvas.Dispose();
+    }
+
+    private static byte Alpha(byte a, float opacity) => (byte)MathF.Round(a * Math.Clamp(opacity, 0, 1));
+
+    private static byte Premultiplied(byte channel, byte alpha) => (byte)(((channel * alpha) + 127) / 255);
+
+    /// <summary>Shows a layer's items but its wash from its texture, at its opacity and its place now.</summary>
+    private void ShowBody(in SceneLayer layer, LayerTextures.LayerTexture? texture, Vector2 at)
+    {
+        if (texture is null || layer.Content.IsEmpty)
+        {
+            return;
+        }
+
+        var into = texture.Into(layer.Origin);
+        var source = Damage.Shifted(layer.Content, into).Intersect(new PixelRect(0, 0, texture.Target.Width, texture.Target.Height));
+        var place = new Vector2(source.X - MathF.Round(into.X), source.Y - MathF.Round(into.Y)) + at;
+        Blending.Premultiplied();
+        Raylib.BeginScissorMode((int)at.X, (int)at.Y, canvas.Width, canvas.Height);
+        painter.Batch.Begin();
+        painter.Blit(texture.Target.Texture.Texture, source, place, Alpha(255, layer.Opacity));
+        painter.Batch.End();
+        Raylib.EndScissorMode();
+        Blending.Reset();
+    }
+
+    /// <summary>
+    /// Finds the layers at the top of the scene that fade or move and can be shown from a texture, marks them, and
+    /// returns where they begin: everything before is drawn into the canvas.
+    /// </summary>
+    private int CompositedTop()
+    {
+        var top = scene.Count;
+        while (top > 0 && scene[top - 1].Layer is var l and >= 0)
+        {
+            ref var layer = ref scene.Layer(l);
+            if (!layer.IsWhole || layer.Last != top - 1 || !IsMoving(layer) || !Fits(layer))
+            {
+                break;
+            }
+
+            layer.IsComposited = true;
+            top = layer.First;
+            composited.Insert(0, (l, layer.Content.IsEmpty ? null : layerTextures.For(layer)));
+        }
+
+        return top;
+    }
+
+    /// <summary>True for a layer that is seen through or has moved since the last frame.</summary>
+    private bool IsMoving(in SceneLayer layer)
+    {
+        if (layer.Opacity < 1)
+        {
+            return true;
+        }
+
+        return hasPrevious && Previous(layer) is { } p && previous.Layer(p).Origin != layer.Origin;
+    }
+
+    /// <summary>True for a layer worth a texture of its own, of no more than twice the canvas: a dialog with its backdrop, a sheet, a cover.</summary>
+    private bool Fits(in SceneLayer layer) =>
+        (layer.Wash >= 0 || layer.Content.Area * 8 >= scene.Canvas.Area)
+        && layer.Content.Width <= 2 * canvas.Width && layer.Content.Height <= 2 * canvas.Height;
+
+    /// <summary>The previous frame's layer that <paramref name="layer"/> continues, or null.</summary>
+    private int? Previous(in SceneLayer layer)
+    {
+        for (var l = 0; l < previous.LayerCount; l++)
+        {
+            if (previous.Layer(l).IsSameLayer(layer))
+            {
+                return l;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// What the canvas must draw again: the canvas held the previous frame's items but those of its layers shown
+    /// from textures; it will hold this frame's below <paramref name="top"/>. A layer put into the canvas from its
+    /// texture this frame is left out of both.
+    /// </summary>
+    private void CanvasDamage(int top)
+    {
+        var b = 0;
+        Grow(ref beforeItems, previous.Count);
+        for (var i = 0; i < previous.Count; i++)
+        {
+            if (previous[i].Layer is var l && (l < 0 || !previous.Layer(l).IsComposited))
+            {
+                beforeItems[b++] = i;
+            }
+        }
+
+        var n = 0;
+        Grow(ref nowItems, top);
+        for (var j = 0; j < top; j++)
+        {
+            if (scene[j].Layer is var l && (l < 0 || !IsBaked(l)))
+            {
+                nowItems[n++] = j;
+            }
+        }
+
+        damage.Between(previous, beforeItems.AsSpan(0, b), scene, nowItems.AsSpan(0, n));
+    }
+
+    /// <summary>True for a layer of this frame drawn with the page that was shown from its texture the frame before.</summary>
+    private bool IsBaked(int l)
+    {
+        ref var layer = ref scene.Layer(l);
+        return !layer.IsComposited && Previous(layer) is { } p && previous.Layer(p).IsComposited
+            && (layer.Content.IsEmpty || layerTextures.Drawn(layer) is not null);
+    }
+
+    /// <summary>Puts each layer that came to rest this frame into the canvas from its texture, drawn exactly where it rests.</summary>
+    private void Bake(int top)
+    {
+        for (var l = 0; l < scene.LayerCount; l++)
+        {
+            ref var layer = ref scene.Layer(l);
+            if (layer.First >= top || !IsBaked(l))
+            {
+                continue;
+            }
+
+            var texture = layer.Content.IsEmpty ? null : layerTextures.For(layer);
+            if (texture is not null)
+            {
+                RedrawnPixels += DrawLayer(l, texture, mustBeExact: true);
+            }
+
+            Raylib.BeginTextureMode(canvas.Texture);
+            Rlgl.DisableBackfaceCulling();
+            Blending.Premultiplied();
+            painter.Batch.Begin();
+            if (layer.Wash >= 0)
+            {
+                painter.Draw(scene, layer.Wash);
+            }
+
+            if (texture is not null)
+            {
+                var into = texture.Into(layer.Origin);
+                var source = Damage.Shifted(layer.Content, into).Intersect(new PixelRect(0, 0, texture.Target.Width, texture.Target.Height));
+                painter.Blit(texture.Target.Texture.Texture, source, new Vector2(source.X - MathF.Round(into.X), source.Y - MathF.Round(into.Y)), 255);
+            }
+
+            painter.Batch.End();
             Blending.Reset();
             Rlgl.EnableBackfaceCulling();
             Raylib.EndTextureMode();
+            RedrawnPixels += layer.Content.Area;
         }
     }
 
-    private bool IsPainted(in SceneArt art)
+    /// <summary>
+    /// Brings the texture of layer <paramref name="l"/> up to this frame where the layer is on the canvas: what
+    /// changed in it since the frame before, and what came onto the canvas since. All of it is drawn anew when the
+    /// texture is new, the layer was drawn with the page, or (<paramref name="mustBeExact"/>) the texture's pixels lie
+    /// off the whole pixels where the layer now rests. A dialog sliding in is so drawn a strip a frame. Returns the
+    /// pixels drawn.
+    /// </summary>
+    private long DrawLayer(int l, LayerTextures.LayerTexture texture, bool mustBeExact)
     {
+        ref var layer = ref scene.Layer(l);
+        var (from, to) = layer.Body;
+        var into = texture.Into(layer.Origin);
+        var isOff = MathF.Abs(into.X - MathF.Round(into.X)) > Rest || MathF.Abs(into.Y - MathF.Round(into.Y)) > Rest;
+        layerRects.Clear();
+        if (texture.IsDrawn && !(mustBeExact && isOff) && Previous(layer) is { } p && previous.Layer(p).IsComposited)
+        {
+            ref var before = ref previous.Layer(p);
+            var (bFrom, bTo) = before.Body;
+            Grow(ref beforeItems, bTo - bFrom);
+            Grow(ref nowItems, to - from);
+            for (var i = bFrom; i < bTo; i++)
+            {
+                beforeItems[i - bFrom] = i;
+            }
+
+            for (var j = from; j < to; j++)
+            {
+                nowItems[j - from] = j;
+            }
+
+            layerDamage.Moved(previous, beforeItems.AsSpan(0, bTo - bFrom), scene, nowItems.AsSpan(0, to - from), layer.Origin - before.Origin);
+            foreach (var r in layerDamage.Rects)
+            {
+                if (Damage.Shifted(r, into).Intersect(texture.Drawn) is { IsEmpty: false } inTexture)
+                {
+                    layerRects.Add(inTexture);
+                }
+            }
+        }
+        else
+        {
+            // Drawn anew, the layer's items land on whole pixels of the texture, just inside its top left.
+            const int edge = LayerTextures.Edge;
+            texture.Shift = layer.Origin - new Vector2(layer.Content.X - edge, layer.Content.Y - edge);
+            into = texture.Into(layer.Origin);
+            texture.IsDrawn = true;
+            texture.Drawn = default;
+        }
+
+        // What of the layer is on the canvas now and was not drawn before.
+        var onCanvas = Damage.Shifted(new PixelRect(0, 0, canvas.Width, canvas.Height), into)
+            .Intersect(Damage.Shifted(layer.Content, into))
+            .Intersect(new PixelRect(0, 0, texture.Target.Width, texture.Target.Height));
+        var drawn = texture.Drawn.Union(onCanvas);
+        drawn.Minus(texture.Drawn, layerRects);
+        texture.Drawn = drawn;
+        return layerRects.Count == 0 ? 0 : painter.Paint(scene, from, to, texture.Target.Texture, layerRects, into, asLayer: true, Color.Blank);
+    }
+
+    /// <summary>True when <paramref name="art"/> is painted this frame: in the canvas's damage, or in a layer drawn into its texture.</summary>
+    private bool IsPainted(in SceneArt art, int top)
+    {
+        if (art.First >= top)
+        {
+            return true;
+        }
+
         var visible = art.Extent.Intersect(scene[art.First].Clip);
         foreach (var rect in damage.Rects)
         {
@@ -294,57 +448,11 @@ internal sealed class RaylibRenderer : IDisposable
         return false;
     }
 
-    /// <summary>Limits drawing to <paramref name="rect"/>; a change ends the batch's run, so it is made only when needed.</summary>
-    private void SetScissor(PixelRect rect, bool force = false)
+    private static void Grow(ref int[] buffer, int count)
     {
-        if (!force && rect == scissor)
+        if (buffer.Length < count)
         {
-            return;
-        }
-
-        batch.End();
-        // In texture mode Raylib takes the scissor box in the target's own top-down pixels.
-        Raylib.BeginScissorMode(rect.X, rect.Y, rect.Width, rect.Height);
-        scissor = rect;
-        if (!force)
-        {
-            batch.Begin();
+            buffer = new int[Math.Max(count, buffer.Length * 2)];
         }
     }
-
-    private void Execute(in SceneItem item, bool isOpaque)
-    {
-        ref readonly var c = ref item.Command;
-        var color = ToColor(c.Color, isOpaque);
-        var centre = new Vector2(c.X, c.Y);
-        switch (c.Kind)
-        {
-            case DrawKind.Rect:
-                shapes.Rect(centre, c.Width, c.Height, c.Radius, c.Rotation, color);
-                break;
-            case DrawKind.RectOutline:
-                shapes.RectOutline(centre, c.Width, c.Height, c.Radius, c.Thickness, c.Rotation, color);
-                break;
-            case DrawKind.VerticalGradient:
-                shapes.VerticalGradient(centre, c.Width, c.Height, c.Rotation, color, ToColor(c.Color2, isOpaque));
-                break;
-            case DrawKind.Circle:
-                shapes.Circle(centre, c.Radius, color, ToColor(c.Color2, isOpaque));
-                break;
-            case DrawKind.Ring:
-                shapes.Ring(centre, c.Radius, c.Thickness, color);
-                break;
-            case DrawKind.Line:
-                shapes.Line(centre, new Vector2(c.X2, c.Y2), c.Thickness, c.RoundCaps, color);
-                break;
-            case DrawKind.Polygon:
-                shapes.Polygon(scene.PointsOf(item), color);
-                break;
-            case DrawKind.Text:
-                text.Draw(c, color);
-                break;
-        }
-    }
-
-    private static Color ToColor(Rgba c, bool isOpaque) => new(c.R, c.G, c.B, isOpaque ? (byte)255 : c.A);
 }

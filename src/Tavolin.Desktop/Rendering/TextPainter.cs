@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Tavolin.Desktop.Text;
 using Tavolin.Engine.Drawing;
@@ -52,16 +51,8 @@ internal sealed class TextPainter(GameFonts fonts, VertexBatch batch, SmoothShap
                 var left = glyph.X + (quad.OffsetX * scale);
                 var right = left + (quad.Width * scale);
                 var bottom = top + (quad.Height * scale);
-                Vector2 a = frame.Place(left, top), b = frame.Place(right, top), c = frame.Place(right, bottom), d = frame.Place(left, bottom);
-                Vector2 uvA = quad.UvTopLeft, uvC = quad.UvBottomRight;
-                Vector2 uvB = new(uvC.X, uvA.Y), uvD = new(uvA.X, uvC.Y);
-                VertexBatch.Reserve(6);
-                batch.Textured(a, uvA, color);
-                batch.Textured(b, uvB, color);
-                batch.Textured(c, uvC, color);
-                batch.Textured(a, uvA, color);
-                batch.Textured(c, uvC, color);
-                batch.Textured(d, uvD, color);
+                batch.TexturedQuad(frame.Place(left, top), frame.Place(right, top), frame.Place(right, bottom), frame.Place(left, bottom),
+                    quad.UvTopLeft, quad.UvBottomRight, color);
             }
         }
     }

@@ -74,6 +74,22 @@ internal sealed class VertexBatch
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
+    /// <summary>
+    /// A textured quad through its corners clockwise from the top left, <paramref name="uvA"/> at the first and
+    /// <paramref name="uvC"/> at the third; reserves its room.
+    /// </summary>
+    public void TexturedQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector2 uvA, Vector2 uvC, Color color)
+    {
+        Reserve(6);
+        Vector2 uvB = new(uvC.X, uvA.Y), uvD = new(uvA.X, uvC.Y);
+        Textured(a, uvA, color);
+        Textured(b, uvB, color);
+        Textured(c, uvC, color);
+        Textured(a, uvA, color);
+        Textured(c, uvC, color);
+        Textured(d, uvD, color);
+    }
+
     private void SetColor(Color c)
     {
         if (c.R != color.R || c.G != color.G || c.B != color.B || c.A != color.A)

@@ -34,12 +34,16 @@ internal sealed class FrameStats(string path)
     /// <summary>After the game's frame step: input, components, tweens, layout and the draw list.</summary>
     public void AfterGame() => (current.GameWall, current.GameCpu) = Stage();
 
-    /// <summary>After the draw list went to the canvas and the canvas to the window.</summary>
-    public void AfterDraw(long redrawnPixels, int commands)
+    /// <summary>
+    /// After the draw list went to the canvas and the canvas to the window; <paramref name="isShown"/> is false for
+    /// a frame that left the window's picture as it was.
+    /// </summary>
+    public void AfterDraw(long redrawnPixels, int commands, bool isShown)
     {
         (current.DrawWall, current.DrawCpu) = Stage();
         current.RedrawnPixels = redrawnPixels;
         current.Commands = commands;
+        current.IsShown = isShown;
     }
 
     /// <summary>
@@ -70,11 +74,13 @@ internal sealed class FrameStats(string path)
         }
 
         s.AppendLine(c, $"# managed_heap_kb\t{GC.GetTotalMemory(forceFullCollection: false) / 1024}");
+        s.AppendLine(c, $"# gc_committed_kb\t{GC.GetGCMemoryInfo().TotalCommittedBytes / 1024}");
+        s.AppendLine(c, $"# render_targets_kb\t{Rendering.CanvasTarget.LiveBytes / 1024}");
         s.AppendLine(c, $"# gc_collections\t{GC.CollectionCount(0)}\t{GC.CollectionCount(1)}\t{GC.CollectionCount(2)}");
-        s.AppendLine("start_s\tgame_ms\tgame_cpu_ms\tdraw_ms\tdraw_cpu_ms\tpresent_ms\tpresent_cpu_ms\tthread_cpu_ms\tprocess_cpu_ms\tredrawn_px\tcommands\tpage\twatched");
+        s.AppendLine("start_s\tgame_ms\tgame_cpu_ms\tdraw_ms\tdraw_cpu_ms\tpresent_ms\tpresent_cpu_ms\tthread_cpu_ms\tprocess_cpu_ms\tredrawn_px\tcommands\tpage\twatched\tshown");
         foreach (var f in frames)
         {
-            s.AppendLine(c, $"{f.Start:F6}\t{f.GameWall * 1e3:F3}\t{f.GameCpu * 1e3:F3}\t{f.DrawWall * 1e3:F3}\t{f.DrawCpu * 1e3:F3}\t{f.PresentWall * 1e3:F3}\t{f.PresentCpu * 1e3:F3}\t{f.ThreadCpu * 1e3:F3}\t{f.ProcessCpu * 1e3:F3}\t{f.RedrawnPixels}\t{f.Commands}\t{f.Page}\t{(f.IsWatchedThere ? 1 : 0)}");
+            s.AppendLine(c, $"{f.Start:F6}\t{f.GameWall * 1e3:F3}\t{f.GameCpu * 1e3:F3}\t{f.DrawWall * 1e3:F3}\t{f.DrawCpu * 1e3:F3}\t{f.PresentWall * 1e3:F3}\t{f.PresentCpu * 1e3:F3}\t{f.ThreadCpu * 1e3:F3}\t{f.ProcessCpu * 1e3:F3}\t{f.RedrawnPixels}\t{f.Commands}\t{f.Page}\t{(f.IsWatchedThere ? 1 : 0)}\t{(f.IsShown ? 1 : 0)}");
         }
 
         if (Path.GetDirectoryName(Path.GetFullPath(path)) is { Length: > 0 } folder)
@@ -132,5 +138,6 @@ internal sealed class FrameStats(string path)
         public int Commands;
         public string Page;
         public bool IsWatchedThere;
+        public bool IsShown;
     }
 }

@@ -59,9 +59,22 @@ public struct DrawCommand
     public float X2;
     public float Y2;
     public bool RoundCaps;
+    /// <summary>Its colour, faded by the opacity groups inside its layer (see <see cref="Composite"/>).</summary>
     public Rgba Color;
     public Rgba Color2;
+
+    /// <summary>
+    /// The opacity it is seen at: every opacity group above it, its layer's included. For
+    /// <see cref="DrawKind.BeginGroup"/>, what the group is composited at inside its layer.
+    /// </summary>
     public float Opacity;
+
+    /// <summary>
+    /// The layer it belongs to, 1 and up as <see cref="DrawList.Layers"/> lists them, or 0. A layer is the subtree of
+    /// an outermost opacity group: it is seen as one picture at its group's opacity, which its commands' colours
+    /// leave out.
+    /// </summary>
+    public int Composite;
     public Vector2[]? Points;
     public TextRun[]? Runs;
     public float FontSize;

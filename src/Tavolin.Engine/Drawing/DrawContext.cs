@@ -25,8 +25,14 @@ public sealed class DrawContext
     /// <summary>The object's rectangle in its own coordinates.</summary>
     public RectF Rect { get; private set; }
 
-    /// <summary>The opacity inherited from opacity groups.</summary>
+    /// <summary>The opacity inherited from opacity groups inside the layer being drawn, which fades the colours.</summary>
     public float Opacity { get; private set; } = 1;
+
+    /// <summary>The layer being drawn (see <see cref="DrawCommand.Composite"/>), or 0.</summary>
+    internal int Composite { get; set; }
+
+    /// <summary>The opacity of the layer being drawn, or 1.</summary>
+    internal float LayerOpacity { get; set; } = 1;
 
     /// <summary>Measures text for wrapping and fitting.</summary>
     public ITextMeasurer Measurer { get; internal set; } = new EstimatedTextMeasurer();
@@ -185,7 +191,9 @@ public sealed class DrawContext
         command.Layer = Object.DrawLayer;
         command.Order = Object.DrawOrder;
         command.Source = Object.Name;
-        command.Opacity = command.Kind == DrawKind.BeginGroup ? command.Opacity : Opacity;
+        // A group's opacity is what it is composited at inside its layer.
+        command.Opacity = command.Kind == DrawKind.BeginGroup ? command.Opacity : Opacity * LayerOpacity;
+        command.Composite = Composite;
         List.Add(command);
     }
 }

@@ -6,10 +6,15 @@ namespace Tavolin.Engine.Ui;
 
 /// <summary>
 /// A vertical scroll view: its content (the first child) moves up and down with drags on the view and is
-/// laid out from the view's top edge. <see cref="Position"/> 0 is the top, 1 the bottom.
+/// laid out from the view's top edge. <see cref="Position"/> 0 is the top, 1 the bottom. The content's children
+/// are its rows: a row whose rectangle lies farther than <see cref="RowMargin"/> outside the view is neither laid
+/// out nor drawn, so a row must draw within that margin of its rectangle.
 /// </summary>
 public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IWheelHandler, IHitTarget, IClipsChildren
 {
+    /// <summary>How far outside the view, in layout units, a row is still laid out and drawn: its shadow, its ring.</summary>
+    public const float RowMargin = 120;
+
     /// <summary>How far one notch of the mouse wheel moves the content, in layout units.</summary>
     public float WheelStep { get; set; } = 120;
 
@@ -60,6 +65,15 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IWh
         var offset = Math.Clamp((Position * Range) - (notches * WheelStep), 0, Range);
         Position = offset / Range;
     }
+
+    /// <summary>
+    /// When <paramref name="content"/> is the content of an active scroll view, the canvas box its rows must reach
+    /// into to be laid out and drawn; null for any other object.
+    /// </summary>
+    public static Drawing.RectF? RowsShownIn(ScreenObject content) =>
+        content.Parent is { } view && view.Children.Count > 0 && view.Children[0] == content
+            && view.GetComponent<ScrollView>() is { IsActiveAndEnabled: true }
+            ? view.Rect.WorldRect.Inflate(RowMargin) : null;
 
     /// <inheritdoc/>
     protected override void OnFrame()

@@ -104,14 +104,20 @@ public sealed class ArtCatalogueTests
         Assert.True(entries.Count <= 2, $"{entries.Count} entries for one spinning picture");
     }
 
+    /// <summary>A square without rounded corners: one shape too cheap to be art on its own.</summary>
+    private static DrawCommand Flat(float x, float y) => new() { Kind = DrawKind.Rect, X = x, Y = y, Width = 40, Height = 40, Color = Rgba.White, Source = "Animals", Layer = 1 };
+
     public static TheoryData<string, DrawCommand[], int> Runs => new()
     {
         { "one picture", Picture(300, 400), 1 },
         { "two objects side by side", [.. Picture(300, 400), .. Picture(600, 400, name: "Birds")], 2 },
-        { "one shape", Picture(300, 400)[..1], 0 },
-        { "text splits the run", [.. Picture(300, 400)[..1], Label(300, 500), .. Picture(300, 400)[1..2]], 0 },
-        { "a clip splits the run", [.. Picture(300, 400)[..1], new DrawCommand { Kind = DrawKind.PushClip, X = 300, Y = 400, Width = 100, Height = 100 }, .. Picture(300, 400)[1..2]], 0 },
-        { "another layer splits the run", [.. Picture(300, 400)[..1], Picture(300, 400)[1] with { Layer = 2 }], 0 },
+        { "one flat shape", [Flat(300, 400)], 0 },
+        { "one curved shape on its own", Picture(300, 400)[..1], 1 },
+        { "one curved shape over a 32nd of the canvas", [Picture(300, 400)[0] with { Radius = 150 }], 0 },
+        { "text splits the run", [Flat(300, 400), Label(300, 500), Flat(300, 450)], 0 },
+        { "a clip splits the run", [Flat(300, 400), new DrawCommand { Kind = DrawKind.PushClip, X = 300, Y = 400, Width = 100, Height = 100 }, Flat(300, 450)], 0 },
+        { "another drawing layer splits the run", [Flat(300, 400), Flat(300, 450) with { Layer = 2 }], 0 },
+        { "another opacity group's layer splits the run", [Flat(300, 400) with { Composite = 1 }, Flat(300, 450) with { Composite = 2 }], 0 },
         { "larger than a quarter of the canvas", [.. Picture(300, 400), Picture(300, 400)[0] with { Radius = 600 }], 0 },
     };
 
@@ -119,7 +125,27 @@ public sealed class ArtCatalogueTests
     [MemberData(nameof(Runs))]
     public void Art_is_a_run_of_enough_shapes_of_one_object_in_a_small_box(string runs, DrawCommand[] commands, int arts)
     {
-        Assert.True(Scene(commands).ArtCount == arts, runs);
+        var scene = new FrameScene(_ => Metrics);
+        scene.Build(commands, [new DrawLayer("a", 1, default), new DrawLayer("b", 1, default)], 1, 1080, 1920);
+        Assert.True(scene.ArtCount == arts, runs);
+    }
+
+    [Fact]
+    public void A_lone_shape_keeps_its_sub_pixel_place_and_shares_its_drawing_only_with_shapes_at_the_same_place_in_a_pixel()
+    {
+        var catalogue = new ArtCatalogue();
+        DrawCommand Cell(float x, float y) => new() { Kind = DrawKind.Rect, X = x, Y = y, Width = 95, Height = 95, Radius = 18, Color = Rgba.White, Source = $"cell{x}", Layer = 1 };
+        var row = Scene(Cell(100.25f, 200.75f), Cell(203.25f, 200.75f), Cell(306.5f, 200.75f));
+
+        catalogue.BeginFrame();
+        var entries = Enumerable.Range(0, row.ArtCount).Select(a => catalogue.Find(row, row.Art(a))).ToList();
+        catalogue.EndFrame();
+
+        // Drawn where it is, not moved onto a whole pixel: a cell looks as it did drawn by its shape.
+        Assert.Equal((100.25f, 200.75f), (row[0].Command.X, row[0].Command.Y));
+        Assert.Equal((100, 200), (row.Art(0).AnchorX, row.Art(0).AnchorY));
+        Assert.Same(entries[0], entries[1]);
+        Assert.NotSame(entries[0], entries[2]);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tavolin.Desktop.Rendering;
 using Tavolin.Desktop.Text;
 using Tavolin.Engine.Drawing;
@@ -78,6 +79,64 @@ public sealed class DamageTests
         var moved = everywhere.Select(c => c with { X = c.X + 10 }).ToArray();
 
         Assert.Equal([new PixelRect(0, 0, 1080, 1920)], Between(everywhere, moved));
+    }
+
+    /// <summary>A dialog as one layer: its dim backdrop over the whole canvas, a card, a star and a line on it, all at <paramref name="y"/>.</summary>
+    private static DrawCommand[] Dialog(float y, string star = "#FFC53D", float lineEnd = 700) =>
+    [
+        new() { Kind = DrawKind.Rect, X = 540, Y = 960, Width = 1080, Height = 1920, Color = Rgba.Hex("#0B0928"), Composite = 1 },
+        new() { Kind = DrawKind.Rect, X = 540, Y = y, Width = 888, Height = 900, Radius = 56, Color = Rgba.White, Composite = 1 },
+        new() { Kind = DrawKind.Polygon, Points = [new(500, y - 40), new(580, y - 40), new(540, y + 30)], Color = Rgba.Hex(star), Composite = 1 },
+        new() { Kind = DrawKind.Line, X = 300, Y = y + 200, X2 = lineEnd, Y2 = y + 200, Thickness = 8, RoundCaps = true, Color = Rgba.Hex("#5B4FE8"), Composite = 1 },
+    ];
+
+    public static TheoryData<string, float, DrawCommand[], (float X, float Y)[]> Slides => new()
+    {
+        // Down 123.4 pixels with its origin: the same drawing, though every place in it changed.
+        { "moved", 123.4f, Dialog(523.4f), [] },
+        { "moved and its star recoloured", 123.4f, Dialog(523.4f, star: "#E69F00"), [(540, 523.4f)] },
+        { "moved and its line longer", 123.4f, Dialog(523.4f, lineEnd: 900), [(850, 723.4f)] },
+        { "still, its line longer", 0, Dialog(400, lineEnd: 900), [(850, 600)] },
+        {
+            "moved and a row arrived in it", 123.4f,
+            [.. Dialog(523.4f)[..2], new() { Kind = DrawKind.Rect, X = 540, Y = 823.4f, Width = 600, Height = 100, Color = Rgba.Hex("#ECEAFB"), Composite = 1 }, .. Dialog(523.4f)[2..]],
+            [(540, 823.4f)]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Slides))]
+    public void A_layer_that_moved_is_compared_from_its_origin_and_what_changed_in_it_is_damaged_where_it_is_now(
+        string change, float by, DrawCommand[] now, (float X, float Y)[] mustCover)
+    {
+        var before = new FrameScene(_ => Metrics);
+        var after = new FrameScene(_ => Metrics);
+        before.Build(Dialog(400), [new DrawLayer("dialog", 1, new(540, 400))], 1, 1080, 1920);
+        after.Build(now, [new DrawLayer("dialog", 1, new(540, 400 + by))], 1, 1080, 1920);
+        var damage = new Damage();
+        ref var layer = ref after.Layer(0);
+        var (from, to) = layer.Body;
+        var (beforeFrom, beforeTo) = before.Layer(0).Body;
+
+        damage.Moved(before, [.. Enumerable.Range(beforeFrom, beforeTo - beforeFrom)], after, [.. Enumerable.Range(from, to - from)], new Vector2(0, by));
+
+        // The backdrop is the layer's wash, not part of its drawing; the card's top lies above the canvas, unclipped.
+        Assert.Equal((0, 1), (layer.Wash, from));
+        Assert.True(before[1].Bounds.Y < 0, $"the card is clipped to the canvas: {before[1].Bounds}");
+        foreach (var (x, y) in mustCover)
+        {
+            Assert.True(damage.Rects.Any(r => r.X <= x && x < r.Right && r.Y <= y && y < r.Bottom), $"{change}: ({x}, {y}) is not drawn again.");
+        }
+
+        if (mustCover.Length == 0)
+        {
+            Assert.True(damage.Rects.Count == 0, $"{change}: {string.Join(", ", damage.Rects)} drawn again.");
+        }
+        else
+        {
+            // Only the part that changed: not the card around it.
+            Assert.All(damage.Rects, r => Assert.True(r.Area < 888 * 900 / 4, $"{change}: {r} is most of the card."));
+        }
     }
 
     private static List<PixelRect> Between(DrawCommand[] before, DrawCommand[] now)

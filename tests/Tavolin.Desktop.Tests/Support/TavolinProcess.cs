@@ -17,7 +17,10 @@ internal static class TavolinProcess
 
     private static readonly Lazy<string> Dll = new(Locate);
 
-    public static async Task<RunResult> RunAsync(params string[] arguments)
+    public static Task<RunResult> RunAsync(params string[] arguments) => RunAsync(new Dictionary<string, string>(), arguments);
+
+    /// <summary>Runs the executable on the display with <paramref name="environment"/> added, tried once more when the display refuses it.</summary>
+    public static async Task<RunResult> RunAsync(IReadOnlyDictionary<string, string> environment, params string[] arguments)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -31,12 +34,12 @@ internal static class TavolinProcess
         await WindowTurn.WaitAsync();
         try
         {
-            var run = await Run(arguments, withDisplay: true);
+            var run = await Run(arguments, withDisplay: true, environment);
             if (run.ExitCode != 0 && run.Output.Contains("Failed to open display", StringComparison.Ordinal))
             {
                 // The display refused the connection (not the game failing): try once more.
                 await Task.Delay(500);
-                run = await Run(arguments, withDisplay: true);
+                run = await Run(arguments, withDisplay: true, environment);
             }
 
             return run;

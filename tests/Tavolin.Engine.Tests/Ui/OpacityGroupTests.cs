@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tavolin.Engine.Objects;
 using Tavolin.Engine.Ui;
 
@@ -6,10 +7,11 @@ namespace Tavolin.Engine.Tests.Ui;
 public sealed class OpacityGroupTests
 {
     [Fact]
-    public void Group_opacity_multiplies_down_the_tree_into_every_draw_command()
+    public void The_outermost_group_is_one_layer_at_its_opacity_and_groups_inside_it_fade_the_colours()
     {
         using var t = new TestHost();
         var outer = t.Host.Create("Outer");
+        outer.Rect.Place(100, 50, 200, 200);
         outer.AddComponent<OpacityGroup>().Opacity = 0.5f;
         outer.AddComponent<Picture>();
         var inner = outer.CreateChild("Inner");
@@ -18,14 +20,30 @@ public sealed class OpacityGroupTests
         var halfPicture = outer.CreateChild("HalfPicture").AddComponent<Picture>();
         halfPicture.Opacity = 0.5f;
         outer.CreateChild("Text").AddComponent<Label>().Text = "hi";
+        t.Host.Create("Outside").AddComponent<Picture>();
 
         t.Driver.Frames();
 
-        var byName = t.Host.DrawList.Commands.ToDictionary(c => c.Source);
-        Assert.Equal((128, 0.5f), (byName["Outer"].Color.A, byName["Outer"].Opacity));
-        Assert.Equal((64, 0.25f), (byName["Inner"].Color.A, byName["Inner"].Opacity));
-        Assert.Equal(64, byName["HalfPicture"].Color.A);
-        Assert.Equal(128, byName["Text"].Color.A);
+        var list = t.Host.DrawList;
+        var layer = Assert.Single(list.Layers);
+        Assert.Equal(("Outer", 0.5f), (layer.Source, layer.Opacity));
+        // Where the group's object is drawn from: canvas centre (540, 960) moved right 100 and up 50.
+        Assert.Equal(new Vector2(640, 910), layer.Origin);
+        var byName = list.Commands.ToDictionary(c => c.Source);
+        // The colour's alpha, and the alpha the layer shows it at.
+        Assert.Equal((255, 128), Seen("Outer"));
+        Assert.Equal((128, 64), Seen("Inner"));
+        Assert.Equal((128, 64), Seen("HalfPicture"));
+        Assert.Equal((255, 128), Seen("Text"));
+        Assert.Equal((0.5f, 0.25f), (byName["Outer"].Opacity, byName["Inner"].Opacity));
+        Assert.Equal((0, 1f), (byName["Outside"].Composite, list.LayerOpacityOf(byName["Outside"])));
+
+        (int, int) Seen(string name)
+        {
+            var c = byName[name];
+            Assert.Equal(1, c.Composite);
+            return (c.Color.A, (int)MathF.Round(c.Color.A * list.LayerOpacityOf(c)));
+        }
     }
 
     [Fact]
