@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tavolin.Engine.Drawing.Scene;
 
 namespace Tavolin.Desktop.Rendering;
 

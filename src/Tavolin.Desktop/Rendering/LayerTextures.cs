@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tavolin.Engine.Drawing.Scene;
 
 namespace Tavolin.Desktop.Rendering;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tavolin.Desktop.Text;
 using Tavolin.Engine.Drawing;
+using Tavolin.Engine.Drawing.Scene;
 
 namespace Tavolin.Desktop.Rendering;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Tavolin.Desktop.Text;
+using Tavolin.Engine.Drawing.Scene;
+using Tavolin.Engine.Drawing.Text;
 
 namespace Tavolin.Desktop.Rendering;
 

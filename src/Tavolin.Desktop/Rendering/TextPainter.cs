@@ -1,6 +1,8 @@
 using Raylib_cs;
 using Tavolin.Desktop.Text;
 using Tavolin.Engine.Drawing;
+using Tavolin.Engine.Drawing.Scene;
+using Tavolin.Engine.Drawing.Text;
 
 namespace Tavolin.Desktop.Rendering;
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Raylib_cs;
+using Tavolin.Engine.Drawing.Text;
 
 namespace Tavolin.Desktop.Text;
 
@@ -10,7 +11,7 @@ namespace Tavolin.Desktop.Text;
 /// (<see cref="TryTakeSheet"/>), so no frame ever waits for a font. A character no font has stays "?".
 /// Everything but the worker is called on one thread at a time.
 /// </summary>
-internal sealed unsafe class FallbackGlyphs(IFallbackFontFinder finder) : IDisposable
+internal sealed unsafe class FallbackGlyphs(IFallbackFontFinder finder) : IFallbackAdvances, IDisposable
 {
     /// <summary>
     /// Fallback glyphs are rasterised at half the size of the game's own: they serve names and captions, and twice
@@ -40,6 +41,14 @@ internal sealed unsafe class FallbackGlyphs(IFallbackFontFinder finder) : IDispo
         glyph = default;
         Want(codepoint);
         return false;
+    }
+
+    /// <inheritdoc/>
+    public bool TryAdvance(int codepoint, out float advance)
+    {
+        var found = TryGet(codepoint, out var glyph);
+        advance = glyph.Advance;
+        return found;
     }
 
     /// <summary>Takes up the newest sheet the worker published since the last call; false when there is none.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Tavolin.Engine.Drawing.Text;
 
 namespace Tavolin.Desktop.Text;
 

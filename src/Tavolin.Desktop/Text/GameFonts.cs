@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Tavolin.Engine.Drawing;
+using Tavolin.Engine.Drawing.Text;
 
 namespace Tavolin.Desktop.Text;
 
@@ -27,7 +28,7 @@ internal sealed class GameFonts : IDisposable
         TileMetrics = tile.Metrics;
         UiAtlas = new GlyphAtlas(ui, uiTexture.Id);
         TileAtlas = new GlyphAtlas(tile, tileTexture.Id);
-        Fallback = ui.Metrics.Fallback;
+        Fallback = ui.Metrics.Fallback as FallbackGlyphs;
     }
 
     /// <summary>Glyphs of the machine's fonts, shared by both faces; null when none are looked for.</summary>

@@ -1,4 +1,5 @@
 using Tavolin.Engine.Drawing;
+using Tavolin.Engine.Drawing.Text;
 
 namespace Tavolin.Desktop.Text;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tavolin.Desktop.Rendering;
+namespace Tavolin.Engine.Drawing.Scene;
 
 /// <summary>
 /// The parts of the canvas that differ between two frames' scenes. Commands the two share, in the same order, put

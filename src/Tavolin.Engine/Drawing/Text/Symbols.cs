@@ -1,4 +1,4 @@
-namespace Tavolin.Desktop.Text;
+namespace Tavolin.Engine.Drawing.Text;
 
 /// <summary>
 /// Characters the bundled fonts lack and the game writes in its texts (the star of "★ 12 of 36 boards" and the

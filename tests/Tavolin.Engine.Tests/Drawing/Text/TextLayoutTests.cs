@@ -1,7 +1,7 @@
-using Tavolin.Desktop.Text;
 using Tavolin.Engine.Drawing;
+using Tavolin.Engine.Drawing.Text;
 
-namespace Tavolin.Desktop.Tests.Text;
+namespace Tavolin.Engine.Tests.Drawing.Text;
 
 public sealed class TextLayoutTests
 {

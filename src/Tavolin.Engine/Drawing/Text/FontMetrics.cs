@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Tavolin.Desktop.Text;
+namespace Tavolin.Engine.Drawing.Text;
 
 /// <summary>
 /// Glyph widths and the cap band of one loaded font, in fractions of the font size, kept in managed memory so
@@ -24,7 +24,7 @@ internal sealed class FontMetrics
     }
 
     /// <summary>Where characters the font lacks come from; null draws them as its "?".</summary>
-    public FallbackGlyphs? Fallback { get; set; }
+    public IFallbackAdvances? Fallback { get; set; }
 
     public float CapTop { get; }
 
@@ -38,7 +38,7 @@ internal sealed class FontMetrics
         Symbols.IsSymbol(codepoint) ? Symbols.Advance(codepoint, CapHeight)
         : advances.TryGetValue(codepoint, out var advance) ? advance
         : IsIgnorable(codepoint) ? 0
-        : Fallback is { } fallback && fallback.TryGet(codepoint, out var glyph) ? glyph.Advance
+        : Fallback is { } fallback && fallback.TryAdvance(codepoint, out var found) ? found
         : fallbackAdvance;
 
     /// <summary>

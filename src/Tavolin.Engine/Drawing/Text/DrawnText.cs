@@ -1,4 +1,4 @@
-namespace Tavolin.Desktop.Text;
+namespace Tavolin.Engine.Drawing.Text;
 
 /// <summary>
 /// A text as its glyphs are drawn, left to right: Arabic and Devanagari shaped (<see cref="ScriptShaping"/>), then

@@ -1,6 +1,5 @@
-using Tavolin.Engine.Drawing;
 
-namespace Tavolin.Desktop.Text;
+namespace Tavolin.Engine.Drawing.Text;
 
 /// <summary>One glyph placed for drawing: pen position and baseline relative to the centre of the text box, y down.</summary>
 internal readonly record struct PlacedGlyph(int Codepoint, float X, float Baseline, float Size);

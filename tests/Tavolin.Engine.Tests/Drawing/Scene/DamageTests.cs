@@ -1,9 +1,9 @@
 using System.Numerics;
-using Tavolin.Desktop.Rendering;
-using Tavolin.Desktop.Text;
 using Tavolin.Engine.Drawing;
+using Tavolin.Engine.Drawing.Scene;
+using Tavolin.Engine.Drawing.Text;
 
-namespace Tavolin.Desktop.Tests.Rendering;
+namespace Tavolin.Engine.Tests.Drawing.Scene;
 
 /// <summary>
 /// What the window draws again between two frames. A part left out shows stale pixels, so each case checks that

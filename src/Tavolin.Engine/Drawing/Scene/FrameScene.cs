@@ -1,8 +1,7 @@
 using System.Numerics;
-using Tavolin.Desktop.Text;
-using Tavolin.Engine.Drawing;
+using Tavolin.Engine.Drawing.Text;
 
-namespace Tavolin.Desktop.Rendering;
+namespace Tavolin.Engine.Drawing.Scene;
 
 /// <summary>One drawing command of a frame in window pixels, with what else decides its pixels: its clip and its group.</summary>
 internal struct SceneItem

@@ -1,4 +1,4 @@
-namespace Tavolin.Desktop.Rendering;
+namespace Tavolin.Engine.Drawing.Scene;
 
 /// <summary>
 /// Places boxes in a square left to right on shelves, a new shelf under the last when a row is full. Nothing is

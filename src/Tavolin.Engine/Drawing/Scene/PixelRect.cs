@@ -1,4 +1,4 @@
-namespace Tavolin.Desktop.Rendering;
+namespace Tavolin.Engine.Drawing.Scene;
 
 /// <summary>A rectangle of whole window pixels, top left at (X, Y), y down; empty when either side is 0.</summary>
 internal readonly record struct PixelRect(int X, int Y, int Width, int Height)

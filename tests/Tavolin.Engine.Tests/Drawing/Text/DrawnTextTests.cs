@@ -1,6 +1,6 @@
-using Tavolin.Desktop.Text;
+using Tavolin.Engine.Drawing.Text;
 
-namespace Tavolin.Desktop.Tests.Text;
+namespace Tavolin.Engine.Tests.Drawing.Text;
 
 public sealed class DrawnTextTests
 {

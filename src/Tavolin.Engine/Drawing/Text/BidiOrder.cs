@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Tavolin.Desktop.Text;
+namespace Tavolin.Engine.Drawing.Text;
 
 /// <summary>
 /// Puts a line that holds right-to-left letters (Hebrew, Arabic and their neighbours) into the order it is drawn

@@ -1,6 +1,5 @@
-using Tavolin.Engine.Drawing;
 
-namespace Tavolin.Desktop.Rendering;
+namespace Tavolin.Engine.Drawing.Scene;
 
 /// <summary>
 /// A 64-bit hash of what a run of shapes draws apart from where: kinds, sizes, colours and point counts. Art that

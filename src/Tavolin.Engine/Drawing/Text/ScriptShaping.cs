@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Tavolin.Desktop.Text;
+namespace Tavolin.Engine.Drawing.Text;
 
 /// <summary>
 /// The little shaping the game does without a shaping engine, so names in two scripts that need it read as their

@@ -1,4 +1,4 @@
-namespace Tavolin.Desktop.Rendering;
+namespace Tavolin.Engine.Drawing.Scene;
 
 /// <summary>
 /// The art of recent frames, each piece by what it draws and where its points lie from its anchor, with the box

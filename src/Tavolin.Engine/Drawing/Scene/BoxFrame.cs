@@ -1,7 +1,6 @@
 using System.Numerics;
-using Tavolin.Engine.Drawing;
 
-namespace Tavolin.Desktop.Rendering;
+namespace Tavolin.Engine.Drawing.Scene;
 
 /// <summary>The placement of a command's box: points given about its centre, y down, come out turned and moved into place.</summary>
 internal readonly record struct BoxFrame(Vector2 Centre, float Sin, float Cos)
