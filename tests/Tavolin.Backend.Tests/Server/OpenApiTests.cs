@@ -107,6 +107,9 @@ public sealed class OpenApiTests(SqliteOverHttp backend) : IClassFixture<SqliteO
             if (body is not null)
             {
                 request.Content = new StringContent(body, Encoding.UTF8, "application/json");
+                // A body the server refuses by its length is answered before it is read; without waiting for
+                // the go-ahead the client may still be sending it when the server closes, and sees a broken pipe.
+                request.Headers.ExpectContinue = body.Length > 64 * 1024;
             }
 
             using var response = await http.SendAsync(request);
