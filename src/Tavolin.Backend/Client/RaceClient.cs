@@ -23,6 +23,9 @@ public sealed class RaceClient : IAsyncDisposable
 {
     private static readonly TimeSpan ConnectPatience = TimeSpan.FromSeconds(10);
 
+    // How long a closing client waits for its last messages to go before it drops them.
+    private static readonly TimeSpan DrainPatience = TimeSpan.FromSeconds(1);
+
     private readonly Uri address;
     private readonly Func<CancellationToken, Task<string?>> accessToken;
     private readonly RaceClientOptions options;
@@ -94,6 +97,16 @@ public sealed class RaceClient : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        // What was asked last (a leave, say) still goes out while the connection lasts a moment more.
+        outbox.Writer.TryComplete();
+        try
+        {
+            await outbox.Reader.Completion.WaitAsync(DrainPatience).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+        }
+
         await stop.CancelAsync().ConfigureAwait(false);
         if (loop is not null)
         {

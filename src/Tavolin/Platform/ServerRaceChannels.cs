@@ -17,11 +17,7 @@ public sealed class ServerRaceChannels(Uri server, Func<CancellationToken, Task<
 
         public bool TryTake(out RaceMessage message) => client.TryTake(out message);
 
-        // A leave just queued still goes out: the client closes once its connection has ended, off the frame.
-        public void Dispose() => _ = Task.Run(async () =>
-        {
-            await Task.Delay(TimeSpan.FromMilliseconds(250)).ConfigureAwait(false);
-            await client.DisposeAsync().ConfigureAwait(false);
-        });
+        // The client sends what is still queued (a leave) before it closes, so it closes off the frame.
+        public void Dispose() => _ = Task.Run(() => client.DisposeAsync().AsTask());
     }
 }
